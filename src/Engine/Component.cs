@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Override the callbacks you need; the loop calls only
+/// the ones a type overrides, in creation order.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal List<Routine>? RoutineList;
+
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    public EngineRuntime Runtime => Owner.Runtime;
+
+    public string Name => Owner.Name;
+
+    /// <summary>Creation order across the runtime; callbacks run in this order.</summary>
+    public long Order { get; internal set; }
+
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal CallbackMask Mask;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Disabling stops the per-frame callbacks but not the object's routines.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (Created && Owner.ActiveInHierarchy && !IsDestroyed)
+            {
+                if (value)
+                {
+                    Runtime.CallEnable(this);
+                }
+                else
+                {
+                    Runtime.CallDisable(this);
+                }
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    protected GameTime Time => Runtime.Time;
+
+    protected InputState Input => Runtime.Input;
+
+    protected DevLog Log => Runtime.Log;
+
+    /// <summary>Once, when the object is first active (after a whole scene or copy is built).</summary>
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnabled()
+    {
+    }
+
+    protected internal virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>Once, before the first frame or fixed step this component takes part in.</summary>
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    /// <summary>After every update and routine of the frame.</summary>
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnAppPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnAppFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnAppQuit()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Called on the copy after a template or object was copied, before its creation step.</summary>
+    protected internal virtual void OnCopied(Component source)
+    {
+    }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
+
+    /// <summary>Starts a routine on this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        routine?.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (RoutineList == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < RoutineList.Count; i++)
+        {
+            RoutineList[i].Stop();
+        }
+
+        RoutineList.Clear();
+    }
+
+    /// <summary>Destroys this component at the end of the frame.</summary>
+    public void Destroy() => Runtime.DestroyDeferred(this, 0);
+
+    public override string ToString() => $"{Owner?.Name} ({GetType().Name})";
+
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+}
+
+[Flags]
+internal enum CallbackMask
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    App = 8,
+    Start = 16,
+}
+
+internal static class CallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, CallbackMask> Masks = new();
+
+    public static CallbackMask For(Type type) => Masks.GetOrAdd(type, Compute);
+
+    private static CallbackMask Compute(Type type)
+    {
+        var mask = CallbackMask.None;
+        if (Overrides(type, nameof(Component.OnUpdate)))
+        {
+            mask |= CallbackMask.Update;
+        }
+
+        if (Overrides(type, nameof(Component.OnLateUpdate)))
+        {
+            mask |= CallbackMask.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.OnFixedUpdate)))
+        {
+            mask |= CallbackMask.FixedUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.OnAppPause)) || Overrides(type, nameof(Component.OnAppFocus)) || Overrides(type, nameof(Component.OnAppQuit)))
+        {
+            mask |= CallbackMask.App;
+        }
+
+        if (Overrides(type, nameof(Component.OnStart)))
+        {
+            mask |= CallbackMask.Start;
+        }
+
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,705 @@
+using System.Collections;
+
+namespace Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>Where preferences, caches and logs go; null means the user's data folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    public IDeviceClock Clock { get; set; } = new SystemClock();
+
+    public ulong Seed { get; set; } = 12345;
+
+    /// <summary>Tests set this so a failing callback fails the test instead of being logged.</summary>
+    public bool ThrowOnCallbackException { get; set; }
+
+    /// <summary>Application name, used for the default data folder.</summary>
+    public string AppName { get; set; } = "villagewars";
+}
+
+/// <summary>
+/// The engine: the frame loop and everything a scene needs. One runtime is current at a time
+/// (<see cref="Current"/>); the game's static managers reach it there.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? _current;
+
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _appListeners = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _deferredCreation = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly List<(object Target, double At)> _delayedDestroy = new();
+    private int _deferDepth;
+    private long _order;
+    private bool _listsDirty;
+    private double _fixedAccumulator;
+    private bool _throwOnException;
+
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _throwOnException = options.ThrowOnCallbackException;
+        Clock = options.Clock;
+        Random = new SeededRandom(options.Seed);
+        DataDirectory = options.DataDirectory ?? DataFolders.DefaultFor(options.AppName);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Prefs = new Preferences(Path.Combine(DataDirectory, "preferences.json"), Log);
+        Assets = new AssetRegistry(this);
+        Tweens = new TweenManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        _current = this;
+    }
+
+    /// <summary>The runtime the game's static code works with (the latest one created or made current).</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime has been created.");
+
+    public static bool HasCurrent => _current != null;
+
+    public void MakeCurrent() => _current = this;
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public DevLog Log { get; } = new();
+
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
+    public IDeviceClock Clock { get; set; }
+
+    public SeededRandom Random { get; }
+
+    public string DataDirectory { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Preferences Prefs { get; }
+
+    public AssetRegistry Assets { get; }
+
+    public TweenManager Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>True while the app is in the background: nothing runs and game time stands still.</summary>
+    public bool IsAway { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool HasQuit { get; private set; }
+
+    internal long NextOrder() => ++_order;
+
+    // --- the frame ---
+
+    /// <summary>Runs one frame of the given length in seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        if (HasQuit || IsAway)
+        {
+            return;
+        }
+
+        var t = Time;
+        t.FrameCount++;
+        Dispatcher.Drain(ex => ReportException("posted work", ex));
+        Input.BeginFrame();
+
+        if (frameSeconds < 0)
+        {
+            frameSeconds = 0;
+        }
+
+        var clamped = Math.Min(frameSeconds, t.MaximumDeltaTime);
+        t.UnscaledDeltaTime = frameSeconds;
+        t.UnscaledTime += frameSeconds;
+        var scaled = clamped * t.TimeScale;
+        t.DeltaTime = scaled;
+        t.Time += scaled;
+
+        Scenes.ProcessPending();
+        RunPendingStarts();
+
+        // fixed steps from the accumulator, in scaled time
+        _fixedAccumulator += scaled;
+        var fixedDelta = t.FixedDeltaTime;
+        var steps = 0;
+        while (_fixedAccumulator >= fixedDelta - 1e-9 && steps < t.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= fixedDelta;
+            steps++;
+            t.InFixedStep = true;
+            t.DeltaTime = fixedDelta;
+            t.FixedTime += fixedDelta;
+            for (var i = 0; i < _fixedUpdaters.Count; i++)
+            {
+                var c = _fixedUpdaters[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        c.OnFixedUpdate();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportException(c.ToString(), ex);
+                    }
+                }
+            }
+
+            Physics.FixedStep();
+            t.InFixedStep = false;
+        }
+
+        if (steps == t.MaxFixedStepsPerFrame && _fixedAccumulator >= fixedDelta)
+        {
+            // too far behind: drop the backlog rather than spiral
+            _fixedAccumulator %= fixedDelta;
+        }
+
+        t.InFixedStep = false;
+        t.DeltaTime = scaled;
+        LastFixedSteps = steps;
+
+        Ui.ProcessInput();
+        RunPendingStarts();
+
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            var c = _updaters[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnUpdate();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(c.ToString(), ex);
+                }
+            }
+        }
+
+        Routines.Resume(endOfFrame: false);
+        Tweens.Update(scaled, frameSeconds);
+
+        for (var i = 0; i < _lateUpdaters.Count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.OnLateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(c.ToString(), ex);
+                }
+            }
+        }
+
+        Routines.Resume(endOfFrame: true);
+        EndOfFrame?.Invoke();
+        ProcessDestroys();
+        Routines.RemoveFinished();
+        CompactLists();
+        Prefs.FlushIfDirty();
+        Input.EndFrame();
+    }
+
+    /// <summary>Fixed steps run in the latest frame.</summary>
+    public int LastFixedSteps { get; private set; }
+
+    /// <summary>Raised at the end of every frame, before deferred destruction.</summary>
+    public event Action? EndOfFrame;
+
+    /// <summary>Steps frames of equal length; handy in tests.</summary>
+    public void StepFrames(int count, float frameSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Step(frameSeconds);
+        }
+    }
+
+    /// <summary>Steps until a condition holds or the frame budget runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, float frameSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step(frameSeconds);
+        }
+
+        return condition();
+    }
+
+    // --- background, focus and quit ---
+
+    /// <summary>The app went to the background (a phone's home button, a minimised window).</summary>
+    public void GoToBackground()
+    {
+        if (IsAway || HasQuit)
+        {
+            return;
+        }
+
+        IsAway = true;
+        Broadcast(c => c.OnAppPause(true));
+        Broadcast(c => c.OnAppFocus(false));
+        Prefs.Flush();
+    }
+
+    /// <summary>The app is back in front.</summary>
+    public void ReturnFromBackground()
+    {
+        if (!IsAway || HasQuit)
+        {
+            return;
+        }
+
+        IsAway = false;
+        Broadcast(c => c.OnAppPause(false));
+        Broadcast(c => c.OnAppFocus(true));
+    }
+
+    /// <summary>Asks the loop to end after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Delivers the quit callbacks and saves preferences; the runtime does nothing after it.</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        Broadcast(c => c.OnAppQuit());
+        Prefs.Flush();
+        HasQuit = true;
+    }
+
+    private void Broadcast(Action<Component> call)
+    {
+        var snapshot = _appListeners.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.Created && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(c);
+                }
+                catch (Exception ex)
+                {
+                    ReportException(c.ToString(), ex);
+                }
+            }
+        }
+    }
+
+    // --- component life ---
+
+    internal void BeginDeferredCreation() => _deferDepth++;
+
+    internal void EndDeferredCreation()
+    {
+        if (--_deferDepth > 0)
+        {
+            return;
+        }
+
+        _deferDepth = 0;
+        while (_deferredCreation.Count > 0)
+        {
+            var batch = _deferredCreation.ToArray();
+            _deferredCreation.Clear();
+            Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
+            foreach (var c in batch)
+            {
+                if (!c.Created && !c.IsDestroyed && c.Owner.ActiveInHierarchy)
+                {
+                    Awaken(c);
+                }
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.Owner.ActiveInHierarchy)
+        {
+            return; // woken when the object first becomes active
+        }
+
+        if (_deferDepth > 0)
+        {
+            _deferredCreation.Add(c);
+        }
+        else
+        {
+            Awaken(c);
+        }
+    }
+
+    private void Awaken(Component c)
+    {
+        c.Created = true;
+        if ((c.Mask & CallbackMask.Update) != 0)
+        {
+            _updaters.Add(c);
+        }
+
+        if ((c.Mask & CallbackMask.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        if ((c.Mask & CallbackMask.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(c);
+        }
+
+        if ((c.Mask & CallbackMask.App) != 0)
+        {
+            _appListeners.Add(c);
+        }
+
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception ex)
+        {
+            ReportException(c.ToString(), ex);
+        }
+
+        if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy)
+        {
+            CallEnable(c);
+        }
+    }
+
+    internal void CallEnable(Component c)
+    {
+        c.EnabledCalled = true;
+        if (!c.Started)
+        {
+            _pendingStart.Add(c);
+        }
+
+        try
+        {
+            c.OnEnabled();
+        }
+        catch (Exception ex)
+        {
+            ReportException(c.ToString(), ex);
+        }
+    }
+
+    internal void CallDisable(Component c)
+    {
+        try
+        {
+            c.OnDisabled();
+        }
+        catch (Exception ex)
+        {
+            ReportException(c.ToString(), ex);
+        }
+    }
+
+    internal void OnObjectActivated(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.Created)
+            {
+                if (_deferDepth > 0)
+                {
+                    _deferredCreation.Add(c);
+                }
+                else
+                {
+                    Awaken(c);
+                }
+            }
+            else if (c.Enabled)
+            {
+                CallEnable(c);
+            }
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c.IsDestroyed || !c.Created)
+            {
+                continue;
+            }
+
+            c.StopAllRoutines();
+            if (c.Enabled)
+            {
+                CallDisable(c);
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var c in batch)
+        {
+            if (c.Started || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue; // started when next enabled
+            }
+
+            c.Started = true;
+            if ((c.Mask & CallbackMask.Start) != 0)
+            {
+                try
+                {
+                    c.OnStart();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(c.ToString(), ex);
+                }
+            }
+        }
+    }
+
+    // --- destruction ---
+
+    internal void DestroyDeferred(object target, float delay)
+    {
+        if (delay > 0)
+        {
+            _delayedDestroy.Add((target, Time.Time + delay));
+            return;
+        }
+
+        if (target is SceneObject o)
+        {
+            if (o.IsDestroyed || o.IsDestroyPending)
+            {
+                return;
+            }
+
+            o.IsDestroyPending = true;
+        }
+
+        _destroyQueue.Add(target);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroy[i].At <= Time.Time)
+                {
+                    DestroyDeferred(_delayedDestroy[i].Target, 0);
+                    _delayedDestroy.RemoveAt(i);
+                }
+            }
+        }
+
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                switch (target)
+                {
+                    case SceneObject o:
+                        DestroyNow(o);
+                        break;
+                    case Component c:
+                        DestroyComponentNow(c);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys an object tree at once (scene unload and end of frame).</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        o.DetachFromSceneLists();
+        DestroyTree(o);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        var wasActive = o.ActiveInHierarchy;
+        o.IsDestroyed = true;
+        foreach (var c in o.Components.ToArray())
+        {
+            FinishComponent(c, wasActive);
+        }
+
+        foreach (var child in o.Children.ToArray())
+        {
+            DestroyTree(child);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        FinishComponent(c, c.Owner.ActiveInHierarchy);
+        c.Owner.RemoveComponentFromList(c);
+    }
+
+    private void FinishComponent(Component c, bool ownerActive)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.StopAllRoutines();
+        if (c.Created)
+        {
+            if (ownerActive && c.Enabled)
+            {
+                CallDisable(c);
+            }
+
+            try
+            {
+                c.OnDestroyed();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c.ToString(), ex);
+            }
+        }
+
+        c.IsDestroyed = true;
+        _listsDirty = true;
+    }
+
+    private void CompactLists()
+    {
+        if (!_listsDirty)
+        {
+            return;
+        }
+
+        _listsDirty = false;
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _appListeners.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void ReportException(string where, Exception ex)
+    {
+        Log.Error($"Exception in {where}: {ex}");
+        if (_throwOnException)
+        {
+            throw new CallbackException(where, ex);
+        }
+    }
+
+    /// <summary>Starts a routine on a hidden persistent host, for code that has no component of its own.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (_routineHost == null || _routineHost.IsDestroyed)
+        {
+            var holder = new SceneObject(this, "RoutineHost");
+            holder.SurviveSceneChanges();
+            _routineHost = holder.AddComponent<RoutineHost>();
+        }
+
+        return _routineHost.StartRoutine(body);
+    }
+
+    private RoutineHost? _routineHost;
+
+    private sealed class RoutineHost : Component
+    {
+    }
+}
+
+public sealed class CallbackException : Exception
+{
+    public CallbackException(string where, Exception inner)
+        : base($"Exception in {where}: {inner.Message}", inner)
+    {
+    }
+}
+
+public static class DataFolders
+{
+    /// <summary>The user's data folder for the app (XDG_DATA_HOME on Linux).</summary>
+    public static string DefaultFor(string appName)
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, appName);
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
+        }
+
+        return Path.Combine(home, ".local", "share", appName);
+    }
+}

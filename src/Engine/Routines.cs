@@ -1,0 +1,259 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Waits a routine can yield. Yielding null waits for the next frame.</summary>
+public static class Wait
+{
+    public static readonly EndOfFrameWait EndOfFrame = new();
+
+    public static SecondsWait Seconds(float seconds) => new(seconds, unscaled: false);
+
+    public static SecondsWait UnscaledSeconds(float seconds) => new(seconds, unscaled: true);
+
+    public static ConditionWait Until(Func<bool> condition) => new(condition, until: true);
+
+    public static ConditionWait While(Func<bool> condition) => new(condition, until: false);
+}
+
+public sealed class EndOfFrameWait
+{
+    internal EndOfFrameWait()
+    {
+    }
+}
+
+public sealed class SecondsWait
+{
+    public SecondsWait(float seconds, bool unscaled)
+    {
+        Seconds = seconds;
+        Unscaled = unscaled;
+    }
+
+    public float Seconds { get; }
+
+    public bool Unscaled { get; }
+}
+
+public sealed class ConditionWait
+{
+    public ConditionWait(Func<bool> condition, bool until)
+    {
+        Condition = condition;
+        Until = until;
+    }
+
+    public Func<bool> Condition { get; }
+
+    public bool Until { get; }
+
+    internal bool Satisfied => Condition() == Until;
+}
+
+/// <summary>A running resumable routine (a C# iterator) owned by a component.</summary>
+public sealed class Routine : IAsyncOp
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private object? _wait;
+    private double _wakeAt;
+    private bool _wakeUnscaled;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsFinished { get; private set; }
+
+    public bool IsDone => IsFinished;
+
+    public float Progress => IsFinished ? 1f : 0f;
+
+    internal long StartedAtFrame;
+
+    public void Stop()
+    {
+        IsFinished = true;
+        _stack.Clear();
+        _wait = null;
+    }
+
+    internal bool WaitsForEndOfFrame => _wait is EndOfFrameWait;
+
+    /// <summary>True when the current wait lets the routine go on this pass.</summary>
+    internal bool Ready(GameTime time, bool endOfFramePass)
+    {
+        switch (_wait)
+        {
+            case null:
+                return !endOfFramePass;
+            case EndOfFrameWait:
+                return endOfFramePass;
+            case SecondsWait:
+                return !endOfFramePass && (_wakeUnscaled ? time.UnscaledTime : time.Time) >= _wakeAt;
+            case ConditionWait c:
+                return !endOfFramePass && c.Satisfied;
+            case IAsyncOp op:
+                return !endOfFramePass && op.IsDone;
+            default:
+                return !endOfFramePass;
+        }
+    }
+
+    /// <summary>Runs the routine until its next wait; false when it has ended.</summary>
+    internal bool Advance(EngineRuntime runtime)
+    {
+        while (!IsFinished && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                runtime.ReportException($"routine on {Owner}", ex);
+                Stop();
+                return false;
+            }
+
+            if (IsFinished)
+            {
+                return false;
+            }
+
+            if (!moved)
+            {
+                _stack.Pop();
+                _wait = null;
+                if (_stack.Count == 0)
+                {
+                    IsFinished = true;
+                    return false;
+                }
+
+                // the outer routine goes on at once, as if the inner one had returned
+                continue;
+            }
+
+            var current = top.Current;
+            switch (current)
+            {
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case SecondsWait s:
+                    _wait = s;
+                    _wakeUnscaled = s.Unscaled;
+                    _wakeAt = (s.Unscaled ? runtime.Time.UnscaledTime : runtime.Time.Time) + s.Seconds;
+                    return true;
+                case ConditionWait c when c.Satisfied:
+                    // a condition already met does not hold the routine for a frame
+                    continue;
+                case IAsyncOp op when op.IsDone && current is not Routine:
+                    continue;
+                case Routine other when other.IsFinished:
+                    continue;
+                default:
+                    _wait = current;
+                    return true;
+            }
+        }
+
+        IsFinished = true;
+        return false;
+    }
+}
+
+/// <summary>Keeps the running routines and resumes them once per frame in start order.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Routine> _running = new();
+    internal RoutineScheduler(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body) { StartedAtFrame = _runtime.Time.FrameCount };
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        {
+            _runtime.Log.Warning($"Routine not started: {owner} is inactive or destroyed.");
+            routine.Stop();
+            return routine;
+        }
+
+        owner.RoutineList ??= new List<Routine>();
+        owner.RoutineList.Add(routine);
+        if (routine.Advance(_runtime))
+        {
+            _running.Add(routine);
+        }
+        else
+        {
+            owner.RoutineList.Remove(routine);
+        }
+
+        return routine;
+    }
+
+    internal void Resume(bool endOfFrame)
+    {
+        var frame = _runtime.Time.FrameCount;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _running[i];
+
+            // a routine started this frame already ran to its first wait; it goes on next frame
+            if (r.IsFinished || (!endOfFrame && r.StartedAtFrame == frame))
+            {
+                continue;
+            }
+
+            if (r.Ready(_runtime.Time, endOfFrame))
+            {
+                r.Advance(_runtime);
+            }
+        }
+    }
+
+    internal void RemoveFinished()
+    {
+        var any = false;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].IsFinished)
+            {
+                any = true;
+                break;
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        _running.RemoveAll(static r =>
+        {
+            if (r.IsFinished)
+            {
+                r.Owner.RoutineList?.Remove(r);
+                return true;
+            }
+
+            return false;
+        });
+    }
+}
