@@ -66,64 +66,93 @@ public abstract class Component
     protected DevLog Log => Runtime.Log;
 
     /// <summary>Once, when the object is first active (after a whole scene or copy is built).</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
     /// <summary>Once, before the first frame or fixed step this component takes part in.</summary>
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
     /// <summary>After every update and routine of the frame.</summary>
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnAppPause(bool paused)
+    protected virtual void OnAppPause(bool paused)
     {
     }
 
-    protected internal virtual void OnAppFocus(bool focused)
+    protected virtual void OnAppFocus(bool focused)
     {
     }
 
-    protected internal virtual void OnAppQuit()
+    protected virtual void OnAppQuit()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Collider other)
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
     /// <summary>Called on the copy after a template or object was copied, before its creation step.</summary>
-    protected internal virtual void OnCopied(Component source)
+    protected virtual void OnCopied(Component source)
     {
     }
+
+    // The loop calls the protected callbacks through these, so overrides in any assembly stay protected.
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeEnabled() => OnEnabled();
+
+    internal void InvokeDisabled() => OnDisabled();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeUpdate() => OnUpdate();
+
+    internal void InvokeLateUpdate() => OnLateUpdate();
+
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+
+    internal void InvokeAppPause(bool paused) => OnAppPause(paused);
+
+    internal void InvokeAppFocus(bool focused) => OnAppFocus(focused);
+
+    internal void InvokeAppQuit() => OnAppQuit();
+
+    internal void InvokeDestroyed() => OnDestroyed();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCopied(Component source) => OnCopied(source);
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
@@ -180,27 +209,27 @@ internal static class CallbackTable
     private static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.None;
-        if (Overrides(type, nameof(Component.OnUpdate)))
+        if (Overrides(type, "OnUpdate"))
         {
             mask |= CallbackMask.Update;
         }
 
-        if (Overrides(type, nameof(Component.OnLateUpdate)))
+        if (Overrides(type, "OnLateUpdate"))
         {
             mask |= CallbackMask.LateUpdate;
         }
 
-        if (Overrides(type, nameof(Component.OnFixedUpdate)))
+        if (Overrides(type, "OnFixedUpdate"))
         {
             mask |= CallbackMask.FixedUpdate;
         }
 
-        if (Overrides(type, nameof(Component.OnAppPause)) || Overrides(type, nameof(Component.OnAppFocus)) || Overrides(type, nameof(Component.OnAppQuit)))
+        if (Overrides(type, "OnAppPause") || Overrides(type, "OnAppFocus") || Overrides(type, "OnAppQuit"))
         {
             mask |= CallbackMask.App;
         }
 
-        if (Overrides(type, nameof(Component.OnStart)))
+        if (Overrides(type, "OnStart"))
         {
             mask |= CallbackMask.Start;
         }

@@ -151,7 +151,7 @@ public sealed class EngineRuntime
                 {
                     try
                     {
-                        c.OnFixedUpdate();
+                        c.InvokeFixedUpdate();
                     }
                     catch (Exception ex)
                     {
@@ -184,7 +184,7 @@ public sealed class EngineRuntime
             {
                 try
                 {
-                    c.OnUpdate();
+                    c.InvokeUpdate();
                 }
                 catch (Exception ex)
                 {
@@ -203,7 +203,7 @@ public sealed class EngineRuntime
             {
                 try
                 {
-                    c.OnLateUpdate();
+                    c.InvokeLateUpdate();
                 }
                 catch (Exception ex)
                 {
@@ -263,8 +263,8 @@ public sealed class EngineRuntime
         }
 
         IsAway = true;
-        Broadcast(c => c.OnAppPause(true));
-        Broadcast(c => c.OnAppFocus(false));
+        Broadcast(c => c.InvokeAppPause(true));
+        Broadcast(c => c.InvokeAppFocus(false));
         Prefs.Flush();
     }
 
@@ -277,8 +277,8 @@ public sealed class EngineRuntime
         }
 
         IsAway = false;
-        Broadcast(c => c.OnAppPause(false));
-        Broadcast(c => c.OnAppFocus(true));
+        Broadcast(c => c.InvokeAppPause(false));
+        Broadcast(c => c.InvokeAppFocus(true));
     }
 
     /// <summary>Asks the loop to end after this frame.</summary>
@@ -292,7 +292,7 @@ public sealed class EngineRuntime
             return;
         }
 
-        Broadcast(c => c.OnAppQuit());
+        Broadcast(c => c.InvokeAppQuit());
         Prefs.Flush();
         HasQuit = true;
     }
@@ -385,7 +385,7 @@ public sealed class EngineRuntime
 
         try
         {
-            c.OnCreate();
+            c.InvokeCreate();
         }
         catch (Exception ex)
         {
@@ -408,7 +408,7 @@ public sealed class EngineRuntime
 
         try
         {
-            c.OnEnabled();
+            c.InvokeEnabled();
         }
         catch (Exception ex)
         {
@@ -420,7 +420,7 @@ public sealed class EngineRuntime
     {
         try
         {
-            c.OnDisabled();
+            c.InvokeDisabled();
         }
         catch (Exception ex)
         {
@@ -499,7 +499,7 @@ public sealed class EngineRuntime
             {
                 try
                 {
-                    c.OnStart();
+                    c.InvokeStart();
                 }
                 catch (Exception ex)
                 {
@@ -620,7 +620,7 @@ public sealed class EngineRuntime
 
             try
             {
-                c.OnDestroyed();
+                c.InvokeDestroyed();
             }
             catch (Exception ex)
             {

@@ -45,7 +45,7 @@ internal static class ObjectCopier
 
             foreach (var (source, copy) in pairs)
             {
-                copy.OnCopied(source);
+                copy.InvokeCopied(source);
             }
 
             foreach (var (_, copy) in pairs)

@@ -205,7 +205,7 @@ public sealed class SceneManager
         {
             foreach (var scene in _loaded.ToArray())
             {
-                UnloadNow(scene);
+                UnloadNow(scene, replacing: true);
             }
         }
 
@@ -241,7 +241,7 @@ public sealed class SceneManager
         return next;
     }
 
-    private void UnloadNow(Scene scene)
+    private void UnloadNow(Scene scene, bool replacing = false)
     {
         if (!_loaded.Remove(scene))
         {
@@ -255,7 +255,7 @@ public sealed class SceneManager
 
         scene.RootList.Clear();
         scene.IsLoaded = false;
-        if (ActiveScene == scene)
+        if (ActiveScene == scene && !replacing)
         {
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : new Scene("Untitled", _nextHandle++) { IsLoaded = true };
             if (_loaded.Count == 0)

@@ -1,0 +1,180 @@
+using System.Collections;
+
+namespace Engine.Tests;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly TestRuntime _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed class Host : Component
+    {
+    }
+
+    private static IEnumerator Steps(List<string> log, Func<object?> firstWait)
+    {
+        log.Add("begin");
+        yield return firstWait();
+        log.Add("after wait");
+        yield return null;
+        log.Add("end");
+    }
+
+    [Fact]
+    public void Started_routine_runs_at_once_up_to_its_first_wait()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var r = host.StartRoutine(Steps(log, () => null));
+        Assert.Equal(new[] { "begin" }, log);
+        _t.Runtime.Step(0.016f);
+        Assert.Equal(new[] { "begin", "after wait" }, log);
+        _t.Runtime.Step(0.016f);
+        Assert.True(r.IsFinished);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void Seconds_wait_in_scaled_time_and_unscaled_wait_ignores_time_scale()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var scaled = new List<string>();
+        var unscaled = new List<string>();
+        host.StartRoutine(Steps(scaled, () => Wait.Seconds(1f)));
+        host.StartRoutine(Steps(unscaled, () => Wait.UnscaledSeconds(1f)));
+
+        _t.Runtime.StepFrames(49, 0.02f);
+        Assert.Single(scaled);
+        _t.Runtime.StepFrames(2, 0.02f);
+        Assert.Contains("after wait", scaled);
+
+        var host2 = new SceneObject("h2").AddComponent<Host>();
+        var frozen = new List<string>();
+        var thawed = new List<string>();
+        _t.Runtime.Time.TimeScale = 0;
+        host2.StartRoutine(Steps(frozen, () => Wait.Seconds(0.5f)));
+        host2.StartRoutine(Steps(thawed, () => Wait.UnscaledSeconds(0.5f)));
+        _t.Runtime.StepFrames(60, 0.02f);
+        Assert.Single(frozen);
+        Assert.Contains("end", thawed);
+    }
+
+    [Fact]
+    public void Condition_routine_and_operation_waits()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var flag = false;
+        var op = new AsyncOp();
+        var log = new List<string>();
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            yield return null;
+            log.Add("inner done");
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Wait.Until(() => flag);
+            log.Add("flag");
+            yield return host.StartRoutine(Inner());
+            log.Add("after routine");
+            yield return op;
+            log.Add("after op");
+            yield return Inner(); // a nested iterator runs as part of this routine
+            log.Add("after nested");
+        }
+
+        host.StartRoutine(Outer());
+        _t.Runtime.StepFrames(5);
+        Assert.Empty(log);
+        flag = true;
+        _t.Runtime.StepFrames(5);
+        Assert.Equal(new[] { "flag", "inner done", "after routine" }, log);
+        op.Complete();
+        _t.Runtime.StepFrames(5);
+        Assert.Equal(new[] { "flag", "inner done", "after routine", "after op", "inner done", "after nested" }, log);
+    }
+
+    [Fact]
+    public void Routine_ends_when_stopped_destroyed_or_deactivated()
+    {
+        var log = new List<string>();
+
+        IEnumerator Forever(string name)
+        {
+            while (true)
+            {
+                log.Add(name);
+                yield return null;
+            }
+        }
+
+        var a = new SceneObject("a").AddComponent<Host>();
+        var b = new SceneObject("b").AddComponent<Host>();
+        var c = new SceneObject("c").AddComponent<Host>();
+        var ra = a.StartRoutine(Forever("a"));
+        var rb = b.StartRoutine(Forever("b"));
+        var rc = c.StartRoutine(Forever("c"));
+        _t.Runtime.Step(0.016f);
+        log.Clear();
+
+        a.StopRoutine(ra);
+        b.Owner.Destroy();
+        c.Owner.SetActive(false);
+        _t.Runtime.Step(0.016f); // the destroyed object's routine may still run in its last frame
+        log.Remove("b");
+        _t.Runtime.StepFrames(3);
+        Assert.Empty(log);
+        Assert.True(ra.IsFinished && rb.IsFinished && rc.IsFinished);
+
+        // disabling a component alone does not stop its routines
+        var d = new SceneObject("d").AddComponent<Host>();
+        d.StartRoutine(Forever("d"));
+        d.Enabled = false;
+        _t.Runtime.StepFrames(2);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void End_of_frame_wait_runs_after_the_frame_updates()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<long>();
+
+        IEnumerator Body()
+        {
+            yield return Wait.EndOfFrame;
+            log.Add(_t.Runtime.Time.FrameCount);
+        }
+
+        _t.Runtime.Step(0.016f);
+        host.StartRoutine(Body());
+        _t.Runtime.Step(0.016f);
+        Assert.Equal(new long[] { 2 }, log);
+    }
+
+    [Fact]
+    public void Exception_in_a_routine_is_logged_and_ends_only_that_routine()
+    {
+        var t = new TestRuntime(throwOnException: false);
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Bad()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        var bad = host.StartRoutine(Bad());
+        host.StartRoutine(Steps(log, () => null));
+        t.Runtime.StepFrames(3);
+        Assert.True(bad.IsFinished);
+        Assert.Contains("end", log);
+        Assert.Equal(1, t.Runtime.Log.ErrorCount);
+        t.Dispose();
+    }
+}
