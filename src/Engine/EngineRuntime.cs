@@ -39,6 +39,7 @@ public sealed class EngineRuntime
     private bool _listsDirty;
     private double _fixedAccumulator;
     private bool _throwOnException;
+    private Action<Exception>? _reportPostedWork;
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -115,7 +116,7 @@ public sealed class EngineRuntime
 
         var t = Time;
         t.FrameCount++;
-        Dispatcher.Drain(ex => ReportException("posted work", ex));
+        Dispatcher.Drain(_reportPostedWork ??= ex => ReportException("posted work", ex));
         Input.BeginFrame();
 
         if (frameSeconds < 0)

@@ -335,4 +335,27 @@ public sealed class LifecycleTests : IDisposable
         _t.Runtime.Step(0.016f);
         Assert.Equal(Environment.CurrentManagedThreadId, ran);
     }
+
+    private sealed class Ticker : Component
+    {
+        public float Total;
+
+        protected override void OnUpdate() => Total += Time.DeltaTime;
+
+        protected override void OnFixedUpdate() => Total += 0;
+    }
+
+    [Fact]
+    public void Steady_state_frames_allocate_nothing()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            new SceneObject($"t{i}").AddComponent<Ticker>();
+        }
+
+        _t.Runtime.StepFrames(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _t.Runtime.StepFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

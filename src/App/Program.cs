@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Engine;
+using Game;
+
+namespace App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppSettings settings;
+        try
+        {
+            settings = AppSettings.Parse(args);
+        }
+        catch (SettingsException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+
+        if (settings.ShowHelp)
+        {
+            Console.WriteLine(AppSettings.HelpText());
+            return 0;
+        }
+
+        var runtime = CreateRuntime(settings, out var logWriter);
+        try
+        {
+            DemoScene.Register(runtime);
+            runtime.Scenes.LoadNow(settings.FirstScene);
+            RunHeadless(runtime, settings);
+            runtime.Quit();
+            return runtime.Log.ErrorCount == 0 ? 0 : 1;
+        }
+        finally
+        {
+            logWriter?.Dispose();
+        }
+    }
+
+    internal static EngineRuntime CreateRuntime(AppSettings settings, out StreamWriter? logWriter)
+    {
+        var runtime = new EngineRuntime(new EngineOptions
+        {
+            DataDirectory = settings.DataDir,
+            AppName = GameInfo.AppName,
+            Seed = (ulong)Environment.TickCount64,
+        });
+        runtime.Screen.Width = settings.WindowWidth;
+        runtime.Screen.Height = settings.WindowHeight;
+        runtime.Log.AddSink(entry =>
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                Console.Error.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Text}");
+            }
+            else
+            {
+                Console.WriteLine(entry.Text);
+            }
+        });
+
+        logWriter = null;
+        if (settings.LogFile != null)
+        {
+            var dir = Path.GetDirectoryName(settings.LogFile);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            logWriter = new StreamWriter(settings.LogFile, append: false) { AutoFlush = true };
+            runtime.Log.AddSink(DevLog.TextWriterSink(logWriter));
+            runtime.Log.ForcedOn = true;
+        }
+
+        return runtime;
+    }
+
+    /// <summary>Steps the loop without a window: as fast as possible with --frames, else at 60 frames a second.</summary>
+    private static void RunHeadless(EngineRuntime runtime, AppSettings settings)
+    {
+        const float frame = 1f / 60f;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runtime.RequestQuit();
+        };
+
+        while (!runtime.QuitRequested && (settings.Frames == null || frames < settings.Frames))
+        {
+            runtime.Step(frame);
+            frames++;
+            if (settings.Frames == null)
+            {
+                var due = TimeSpan.FromSeconds(frames * frame) - clock.Elapsed;
+                if (due > TimeSpan.Zero)
+                {
+                    runtime.Dispatcher.WaitForWork(due);
+                }
+            }
+        }
+
+        runtime.Log.Info($"Stopped after {frames} frames.");
+    }
+}
