@@ -55,6 +55,7 @@ public sealed class EngineRuntime
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
         _current = this;
     }
 
@@ -94,6 +95,8 @@ public sealed class EngineRuntime
     public PhysicsWorld Physics { get; }
 
     public UiSystem Ui { get; }
+
+    public AudioSystem Audio { get; }
 
     /// <summary>True while the app is in the background: nothing runs and game time stands still.</summary>
     public bool IsAway { get; private set; }
@@ -215,6 +218,7 @@ public sealed class EngineRuntime
 
         Routines.Resume(endOfFrame: true);
         EndOfFrame?.Invoke();
+        Audio.Update();
         ProcessDestroys();
         Routines.RemoveFinished();
         CompactLists();

@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Copies the device's mouse and keyboard into the engine's input state once a frame.</summary>
+internal static class InputMapper
+{
+    private static readonly (KeyboardKey Native, Key Key)[] Keys = BuildKeys();
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.LeftShift, Key.LeftShift),
+            (KeyboardKey.LeftControl, Key.LeftControl),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add(((KeyboardKey)((int)KeyboardKey.A + i), (Key)((int)Key.A + i)));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add(((KeyboardKey)((int)KeyboardKey.Zero + i), (Key)((int)Key.D0 + i)));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add(((KeyboardKey)((int)KeyboardKey.F1 + i), (Key)((int)Key.F1 + i)));
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>Window pixels to engine screen pixels (they differ only when the drawable is scaled).</summary>
+    public static void Read(InputState input, float scaleX, float scaleY)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.SetPointer(new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY));
+        input.SetButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.AddWheel(wheel);
+        }
+
+        foreach (var (native, key) in Keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(native));
+        }
+
+        // Escape is the phone's back key
+        var escape = Raylib.IsKeyDown(KeyboardKey.Escape);
+        input.SetKey(Key.Escape, escape);
+        input.SetKey(Key.Back, escape);
+
+        // held editing keys repeat
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.TapKey(Key.Backspace);
+        }
+
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            if (c >= 32 && c != 127)
+            {
+                input.Type(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+}

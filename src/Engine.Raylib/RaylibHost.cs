@@ -1,0 +1,138 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Game";
+
+    /// <summary>Saved as PNG when the app quits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Quit after this many frames; frames are then stepped at exactly 1/60 s, so pictures repeat.</summary>
+    public int? MaxFrames { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+}
+
+/// <summary>Opens the window and runs the engine loop once per displayed frame.</summary>
+public static class RaylibHost
+{
+    private const float FixedFrame = 1f / 60f;
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget ends; returns the exit code.</summary>
+    public static int Run(EngineRuntime runtime, WindowOptions options, Action? onFirstFrame = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            runtime.Log.Error("The window could not be opened (is a display available?).");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        using var audio = RaylibAudioDevice.TryOpen(runtime.Log);
+        runtime.Audio.Device = audio;
+        using var textures = new TextureCache();
+        using var fonts = new FontProvider(runtime.Log);
+        var scene = new SceneRenderer(runtime, textures);
+        var ui = new UiRenderer(runtime, textures, fonts);
+        var wasMinimized = false;
+        long frames = 0;
+
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose() || runtime.QuitRequested)
+                {
+                    break;
+                }
+
+                var minimized = Raylib.IsWindowMinimized();
+                if (minimized != wasMinimized)
+                {
+                    if (minimized)
+                    {
+                        runtime.GoToBackground();
+                    }
+                    else
+                    {
+                        runtime.ReturnFromBackground();
+                    }
+
+                    wasMinimized = minimized;
+                }
+
+                runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+                runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+                if (!minimized)
+                {
+                    InputMapper.Read(runtime.Input, 1f, 1f);
+                }
+
+                var dt = options.MaxFrames != null || frames == 0 ? FixedFrame : Raylib.GetFrameTime();
+                runtime.Step(dt);
+                if (frames == 0)
+                {
+                    onFirstFrame?.Invoke();
+                }
+
+                DrawFrame(scene, ui, capture: null);
+                frames++;
+                if (options.MaxFrames is { } max && frames >= max)
+                {
+                    break;
+                }
+            }
+
+            if (options.ScreenshotPath != null)
+            {
+                // the last picture, drawn once more and read back before it is shown
+                DrawFrame(scene, ui, options.ScreenshotPath);
+                runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath}.");
+            }
+
+            runtime.Quit();
+        }
+        finally
+        {
+            runtime.Audio.Device = null;
+            ui.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void DrawFrame(SceneRenderer scene, UiRenderer ui, string? capture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(scene.Background.ToRaylib());
+        scene.Draw();
+        ui.Draw();
+        if (capture != null)
+        {
+            var dir = Path.GetDirectoryName(capture);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, capture);
+            Raylib.UnloadImage(image);
+        }
+
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,356 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Draws what the scene graph holds under the main camera: meshes, lines, then sprites and particles by order and depth.</summary>
+internal sealed class SceneRenderer
+{
+    private readonly EngineRuntime _runtime;
+    private readonly TextureCache _textures;
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<ParticleBurst> _particles = new();
+    private readonly List<(int Order, float Depth, int Kind, int Index, int Sub)> _transparent = new();
+    private readonly Sprite _dot;
+    private Camera3D _camera;
+    private Vector3 _camForward;
+
+    public SceneRenderer(EngineRuntime runtime, TextureCache textures)
+    {
+        _runtime = runtime;
+        _textures = textures;
+        _dot = new Sprite("Backend/ParticleDot", 32, 32, MakeDot);
+    }
+
+    public Color Background { get; private set; } = new(0.45f, 0.7f, 0.9f);
+
+    public bool HasCamera { get; private set; }
+
+    public int DrawnObjects { get; private set; }
+
+    public void Draw()
+    {
+        Collect();
+        HasCamera = CameraBridge.TryGet(_runtime, out _camera, out _camForward, out var background);
+        if (!HasCamera)
+        {
+            return;
+        }
+
+        Background = background;
+        Raylib.BeginMode3D(_camera);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var m in _meshes)
+        {
+            DrawMesh(m);
+        }
+
+        foreach (var l in _lines)
+        {
+            DrawLine(l);
+        }
+
+        DrawTransparent();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        DrawnObjects = _meshes.Count + _lines.Count + _sprites.Count;
+    }
+
+    private void Collect()
+    {
+        _meshes.Clear();
+        _lines.Clear();
+        _sprites.Clear();
+        _particles.Clear();
+        var scenes = _runtime.Scenes;
+        foreach (var scene in scenes.Loaded)
+        {
+            foreach (var root in scene.Roots)
+            {
+                Visit(root);
+            }
+        }
+
+        foreach (var root in scenes.PersistentScene.Roots)
+        {
+            Visit(root);
+        }
+    }
+
+    private void Visit(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer m when m.Enabled:
+                    _meshes.Add(m);
+                    break;
+                case SpriteRenderer s when s.Enabled && s.Sprite != null:
+                    _sprites.Add(s);
+                    break;
+                case LineRenderer l when l.Enabled && l.Points.Count > 1:
+                    _lines.Add(l);
+                    break;
+                case ParticleBurst p when p.Enabled && p.Live.Count > 0:
+                    _particles.Add(p);
+                    break;
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+
+    private static void PushTransform(Transform t, Vector3 offset)
+    {
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var scale = t.LossyScale;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pos.X, pos.Y, pos.Z);
+        var angle = 2f * MathF.Acos(Math.Clamp(rot.W, -1f, 1f));
+        var s = MathF.Sqrt(1f - (rot.W * rot.W));
+        if (angle > 1e-4f && s > 1e-4f)
+        {
+            Rlgl.Rotatef(angle * 180f / MathF.PI, rot.X / s, rot.Y / s, rot.Z / s);
+        }
+
+        Rlgl.Scalef(scale.X, scale.Y, scale.Z);
+        if (offset != Vector3.Zero)
+        {
+            Rlgl.Translatef(offset.X, offset.Y, offset.Z);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer m)
+    {
+        PushTransform(m.Transform, m.Offset);
+        var hasTexture = _textures.TryGet(m.Texture, out var tex);
+        switch (m.Shape)
+        {
+            case MeshShape.Box:
+                DrawShadedBox(m.Color, hasTexture ? tex.Id : 0u);
+                if (m.Outline)
+                {
+                    Raylib.DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, m.Color.Shade(0.45f));
+                }
+
+                break;
+            case MeshShape.Plane:
+                DrawQuad(
+                    new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f),
+                    m.Color.ToRaylib(), hasTexture ? tex.Id : 0u, 0, 0, 1, 1);
+                break;
+            case MeshShape.Cylinder:
+                Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, m.Color.Shade(0.85f));
+                Raylib.DrawCylinder(new Vector3(0, 0.49f, 0), 0.5f, 0.5f, 0.01f, 20, m.Color.ToRaylib());
+                if (m.Outline)
+                {
+                    Raylib.DrawCylinderWires(new Vector3(0, -0.5f, 0), 0.501f, 0.501f, 1f, 20, m.Color.Shade(0.6f));
+                }
+
+                break;
+            case MeshShape.Sphere:
+                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 10, 16, m.Color.ToRaylib());
+                break;
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    // a flat top light: each face a little darker than the one above it
+    private static readonly (Vector3 Normal, float Shade)[] Faces =
+    {
+        (Vector3.UnitY, 1.0f), (Vector3.UnitZ, 0.82f), (Vector3.UnitX, 0.72f),
+        (-Vector3.UnitX, 0.76f), (-Vector3.UnitZ, 0.86f), (-Vector3.UnitY, 0.5f),
+    };
+
+    private static void DrawShadedBox(Color color, uint texture)
+    {
+        foreach (var (n, shade) in Faces)
+        {
+            var c = color.Shade(shade);
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var center = n * 0.5f;
+            var hu = u * 0.5f;
+            var hv = v * 0.5f;
+            DrawQuad(center - hu - hv, center - hu + hv, center + hu + hv, center + hu - hv, c, texture, 0, 0, 1, 1);
+        }
+    }
+
+    private static void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color, uint texture, float u0, float v0, float u1, float v1)
+    {
+        if (texture != 0)
+        {
+            Rlgl.SetTexture(texture);
+        }
+
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+        if (texture != 0)
+        {
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void DrawLine(LineRenderer l)
+    {
+        var color = l.Color.ToRaylib();
+        var count = l.Points.Count;
+        var segments = l.Loop ? count : count - 1;
+        var half = Math.Max(l.Width, 0.005f) * 0.5f;
+        for (var i = 0; i < segments; i++)
+        {
+            var p0 = l.WorldPoint(i);
+            var p1 = l.WorldPoint((i + 1) % count);
+            var dir = p1 - p0;
+            if (dir.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            var side = Vector3.Cross(Vector3.Normalize(dir), Vector3.UnitY);
+            if (side.LengthSquared() < 1e-6f)
+            {
+                side = Vector3.UnitX;
+            }
+
+            side = Vector3.Normalize(side) * half;
+            var lift = new Vector3(0, 0.01f, 0);
+            DrawQuad(p0 - side + lift, p0 + side + lift, p1 + side + lift, p1 - side + lift, color, 0, 0, 0, 1, 1);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        _transparent.Clear();
+        var camPos = _camera.Position;
+        for (var i = 0; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            _transparent.Add((s.SortingOrder, Vector3.Dot(s.Transform.Position - camPos, _camForward), 0, i, 0));
+        }
+
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            var live = _particles[i].Live;
+            for (var j = 0; j < live.Count; j++)
+            {
+                _transparent.Add((int.MaxValue / 2, Vector3.Dot(live[j].Position - camPos, _camForward), 1, i, j));
+            }
+        }
+
+        // by order, then far to near, then by gathering order for a stable picture
+        _transparent.Sort(static (a, b) =>
+        {
+            var c = a.Order.CompareTo(b.Order);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : (a.Kind, a.Index, a.Sub).CompareTo((b.Kind, b.Index, b.Sub));
+        });
+
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent)
+        {
+            if (item.Kind == 0)
+            {
+                DrawSprite(_sprites[item.Index]);
+            }
+            else
+            {
+                DrawParticle(_particles[item.Index].Live[item.Sub]);
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        if (!_textures.TryGet(s.Sprite, out var tex))
+        {
+            return;
+        }
+
+        var size = s.WorldSize * new Vector2(MathF.Abs(s.Transform.LossyScale.X), MathF.Abs(s.Transform.LossyScale.Y));
+        var tint = (s.Greyed ? Greyed(s.Color) : s.Color).ToRaylib();
+        var source = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, tex.Height);
+        var pos = s.Transform.Position;
+        if (s.Billboard)
+        {
+            var up = Vector3.Normalize(_camera.Up);
+            var right = Vector3.Normalize(Vector3.Cross(_camForward, up));
+            // put the pivot on the object's position
+            var center = pos + (right * (0.5f - s.Pivot.X) * size.X) + (up * (0.5f - s.Pivot.Y) * size.Y);
+            Raylib.DrawBillboardPro(_camera, tex, source, center, up, size, size / 2, 0, tint);
+        }
+        else
+        {
+            var hx = size.X / 2;
+            var hz = size.Y / 2;
+            var u0 = s.FlipX ? 1f : 0f;
+            var u1 = s.FlipX ? 0f : 1f;
+            DrawQuad(pos + new Vector3(-hx, 0.01f, -hz), pos + new Vector3(-hx, 0.01f, hz), pos + new Vector3(hx, 0.01f, hz), pos + new Vector3(hx, 0.01f, -hz), tint, tex.Id, u0, 0, u1, 1);
+        }
+    }
+
+    private void DrawParticle(in Particle p)
+    {
+        if (_textures.TryGet(_dot, out var tex))
+        {
+            Raylib.DrawBillboard(_camera, tex, p.Position, p.Size, p.Color.ToRaylib());
+        }
+    }
+
+    internal static Color Greyed(Color c)
+    {
+        var l = (c.R * 0.3f) + (c.G * 0.59f) + (c.B * 0.11f);
+        return new Color(l * 0.8f, l * 0.8f, l * 0.8f, c.A);
+    }
+
+    private static ImageData MakeDot()
+    {
+        var img = new ImageData(32, 32);
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 32; x++)
+            {
+                var dx = (x + 0.5f - 16) / 16f;
+                var dy = (y + 0.5f - 16) / 16f;
+                var a = Math.Clamp(1.2f - MathF.Sqrt((dx * dx) + (dy * dy)) * 1.2f, 0, 1);
+                var i = ((y * 32) + x) * 4;
+                img.Pixels[i] = img.Pixels[i + 1] = img.Pixels[i + 2] = 255;
+                img.Pixels[i + 3] = (byte)(a * 255);
+            }
+        }
+
+        return img;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Uploads sprites' pixels as textures on first draw and again when they change.</summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
+    private readonly List<Texture2D> _all = new();
+
+    public bool TryGet(Sprite? sprite, out Texture2D texture)
+    {
+        texture = default;
+        if (sprite == null)
+        {
+            return false;
+        }
+
+        if (_entries.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version)
+        {
+            texture = entry.Texture;
+            return texture.Id != 0;
+        }
+
+        var pixels = sprite.GetPixels();
+        if (pixels == null)
+        {
+            return false;
+        }
+
+        if (entry != null && entry.Texture.Width == pixels.Width && entry.Texture.Height == pixels.Height)
+        {
+            fixed (byte* p = pixels.Pixels)
+            {
+                Raylib.UpdateTexture(entry.Texture, p);
+            }
+
+            entry.Version = sprite.Version;
+            texture = entry.Texture;
+            return true;
+        }
+
+        fixed (byte* p = pixels.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        _all.Add(texture);
+        var fresh = new Entry { Texture = texture, Version = sprite.Version };
+        _entries.AddOrUpdate(sprite, fresh);
+        return texture.Id != 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _all)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _all.Clear();
+    }
+}
