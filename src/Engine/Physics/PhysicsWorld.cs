@@ -1,21 +1,415 @@
+using System.Numerics;
+
 namespace Engine;
 
+/// <summary>
+/// The runtime's colliders: ray and overlap queries, and trigger overlap tracking once per fixed step.
+/// Results come in a fixed order (distance, then creation order) so game logic replays the same way.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly EngineRuntime _runtime;
+
+    // kept sorted by creation order; that order is every query's tie-break
+    private readonly List<Collider> _colliders = new();
+    private readonly uint[] _ignoredLayers = new uint[Layers.Count];
+    private HashSet<ColliderPair> _contacts = new();
+    private HashSet<ColliderPair> _nextContacts = new();
+    private readonly List<ColliderPair> _pendingExits = new();
+    private readonly List<ColliderPair> _exits = new();
+    private readonly List<ColliderPair> _enters = new();
+    private readonly List<Component> _callBuffer = new();
+    private Collider[] _stepColliders = Array.Empty<Collider>();
+    private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
+    private int[] _sweepOrder = Array.Empty<int>();
 
     internal PhysicsWorld(EngineRuntime runtime)
     {
         _runtime = runtime;
     }
 
+    /// <summary>Colliders taking part now, in creation order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Trigger pairs overlapping as of the latest fixed step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    // --- layers ---
+
+    /// <summary>Stops (or restarts) trigger reports between two layers. Queries are not affected.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+    }
+
+    private bool LayersIgnored(int a, int b) =>
+        (uint)a < Layers.Count && (uint)b < Layers.Count && (_ignoredLayers[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "Layers run from 0 to 31.");
+        }
+    }
+
+    // --- queries ---
+
+    /// <summary>The nearest hit along the ray within maxDistance; ties go to the older collider.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    {
+        hit = default;
+        var found = false;
+        var best = maxDistance;
+        foreach (var c in _colliders)
+        {
+            if (!Accepts(c, layerMask, includeTriggers))
+            {
+                continue;
+            }
+
+            var shape = c.ComputeShape();
+            if (Geometry.Raycast(ray, shape, out var distance, out var normal) && (distance < best || (!found && distance <= best)))
+            {
+                best = distance;
+                hit = new RaycastHit(c, ray.GetPoint(distance), normal, distance);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Every hit within maxDistance, nearest first; equal distances in creation order.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    {
+        var hits = new List<RaycastHit>();
+        foreach (var c in _colliders)
+        {
+            if (!Accepts(c, layerMask, includeTriggers))
+            {
+                continue;
+            }
+
+            var shape = c.ComputeShape();
+            if (Geometry.Raycast(ray, shape, out var distance, out var normal) && distance <= maxDistance)
+            {
+                hits.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
+            }
+        }
+
+        var array = hits.ToArray();
+        Array.Sort(array, static (a, b) =>
+        {
+            var byDistance = a.Distance.CompareTo(b.Distance);
+            return byDistance != 0 ? byDistance : a.Collider.Order.CompareTo(b.Collider.Order);
+        });
+        return array;
+    }
+
+    /// <summary>Colliders touching or inside the sphere, in creation order.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
+        Overlap(WorldShape.Sphere(center, radius), layerMask, includeTriggers);
+
+    /// <summary>Colliders touching or inside the oriented box, in creation order.</summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
+        Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), layerMask, includeTriggers);
+
+    private Collider[] Overlap(in WorldShape query, int layerMask, bool includeTriggers)
+    {
+        var result = new List<Collider>();
+        foreach (var c in _colliders)
+        {
+            if (Accepts(c, layerMask, includeTriggers) && Geometry.Overlap(query, c.ComputeShape()))
+            {
+                result.Add(c);
+            }
+        }
+
+        return result.ToArray();
+    }
+
+    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
+        (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.Owner.Layer) && c.IsActiveAndEnabled;
+
+    // --- membership ---
+
+    internal void Register(Collider c)
+    {
+        var index = IndexOf(c);
+        if (index < 0)
+        {
+            _colliders.Insert(~index, c);
+        }
+    }
+
+    /// <summary>Ends the collider's trigger contacts; the exits go out at the next fixed step.</summary>
+    internal void Unregister(Collider c)
+    {
+        var index = IndexOf(c);
+        if (index < 0)
+        {
+            return;
+        }
+
+        _colliders.RemoveAt(index);
+        if (_contacts.Count == 0)
+        {
+            return;
+        }
+
+        var start = _pendingExits.Count;
+        foreach (var pair in _contacts)
+        {
+            if (pair.A == c || pair.B == c)
+            {
+                _pendingExits.Add(pair);
+            }
+        }
+
+        for (var i = start; i < _pendingExits.Count; i++)
+        {
+            _contacts.Remove(_pendingExits[i]);
+        }
+
+        _pendingExits.Sort(start, _pendingExits.Count - start, ColliderPair.ByOrder);
+    }
+
+    private int IndexOf(Collider c)
+    {
+        int lo = 0, hi = _colliders.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var order = _colliders[mid].Order;
+            if (order == c.Order)
+            {
+                return mid;
+            }
+
+            if (order < c.Order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return ~lo;
+    }
+
+    // --- triggers ---
+
+    /// <summary>
+    /// Finds trigger pairs that began or stopped overlapping and tells both owners: first the
+    /// exits of colliders that left since the last step, then other exits, then enters, each in
+    /// pair creation order, the older collider's owner hearing first.
+    /// </summary>
     internal void FixedStep()
     {
-        _ = _runtime;
-    }
-}
+        var count = Snapshot(out var triggers);
+        _nextContacts.Clear();
+        if (triggers > 0)
+        {
+            FindOverlaps(count);
+        }
 
-public abstract class Collider : Component
-{
-    public bool IsTrigger { get; set; }
+        _exits.Clear();
+        _enters.Clear();
+        foreach (var pair in _contacts)
+        {
+            if (!_nextContacts.Contains(pair))
+            {
+                _exits.Add(pair);
+            }
+        }
+
+        foreach (var pair in _nextContacts)
+        {
+            if (!_contacts.Contains(pair))
+            {
+                _enters.Add(pair);
+            }
+        }
+
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        Array.Clear(_stepColliders, 0, count);
+
+        if (_pendingExits.Count == 0 && _exits.Count == 0 && _enters.Count == 0)
+        {
+            return;
+        }
+
+        _exits.Sort(ColliderPair.ByOrder);
+        _enters.Sort(ColliderPair.ByOrder);
+
+        // callbacks may disable colliders and so queue more exits; those wait for the next step
+        var pending = _pendingExits.ToArray();
+        _pendingExits.Clear();
+        var exits = _exits.ToArray();
+        var enters = _enters.ToArray();
+        foreach (var pair in pending)
+        {
+            Notify(pair, enter: false);
+        }
+
+        foreach (var pair in exits)
+        {
+            Notify(pair, enter: false);
+        }
+
+        foreach (var pair in enters)
+        {
+            Notify(pair, enter: true);
+        }
+    }
+
+    private int Snapshot(out int triggers)
+    {
+        var count = _colliders.Count;
+        if (_stepColliders.Length < count)
+        {
+            var size = Math.Max(count, _stepColliders.Length * 2);
+            _stepColliders = new Collider[size];
+            _stepShapes = new WorldShape[size];
+            _sweepOrder = new int[size];
+        }
+
+        triggers = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _colliders[i];
+            _stepColliders[i] = c;
+            if (c.IsTrigger)
+            {
+                triggers++;
+            }
+        }
+
+        if (triggers > 0)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                _stepShapes[i] = _stepColliders[i].ComputeShape();
+                _sweepOrder[i] = i;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Sort and sweep along X, then the exact test for pairs with a trigger.</summary>
+    private void FindOverlaps(int count)
+    {
+        var shapes = _stepShapes;
+        // indices follow creation order, so ties on X still sort the same way every run
+        Array.Sort(_sweepOrder, 0, count, Comparer<int>.Create((a, b) =>
+        {
+            var byX = shapes[a].Min.X.CompareTo(shapes[b].Min.X);
+            return byX != 0 ? byX : a.CompareTo(b);
+        }));
+
+        for (var i = 0; i < count; i++)
+        {
+            var ia = _sweepOrder[i];
+            ref readonly var sa = ref shapes[ia];
+            var ca = _stepColliders[ia];
+            for (var j = i + 1; j < count; j++)
+            {
+                var ib = _sweepOrder[j];
+                ref readonly var sb = ref shapes[ib];
+                if (sb.Min.X > sa.Max.X)
+                {
+                    break;
+                }
+
+                var cb = _stepColliders[ib];
+                if (!(ca.IsTrigger || cb.IsTrigger) || ca.Owner == cb.Owner || LayersIgnored(ca.Owner.Layer, cb.Owner.Layer))
+                {
+                    continue;
+                }
+
+                if (Geometry.Overlap(sa, sb))
+                {
+                    _nextContacts.Add(ColliderPair.Of(ca, cb));
+                }
+            }
+        }
+    }
+
+    private void Notify(ColliderPair pair, bool enter)
+    {
+        Deliver(pair.A, pair.B, enter);
+        Deliver(pair.B, pair.A, enter);
+    }
+
+    /// <summary>Every live component of an active owner hears it, enabled or not.</summary>
+    private void Deliver(Collider self, Collider other, bool enter)
+    {
+        var owner = self.Owner;
+        if (owner.IsDestroyed || !owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _callBuffer.Clear();
+        _callBuffer.AddRange(owner.Components);
+        foreach (var c in _callBuffer)
+        {
+            if (c.IsDestroyed || !c.Created)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    c.OnTriggerEnter(other);
+                }
+                else
+                {
+                    c.OnTriggerExit(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.ReportException(c.ToString(), ex);
+            }
+        }
+
+        _callBuffer.Clear();
+    }
+
+    /// <summary>Two colliders, the older first.</summary>
+    private readonly record struct ColliderPair(Collider A, Collider B)
+    {
+        public static readonly IComparer<ColliderPair> ByOrder = Comparer<ColliderPair>.Create(static (x, y) =>
+        {
+            var first = x.A.Order.CompareTo(y.A.Order);
+            return first != 0 ? first : x.B.Order.CompareTo(y.B.Order);
+        });
+
+        public static ColliderPair Of(Collider a, Collider b) => a.Order < b.Order ? new(a, b) : new(b, a);
+    }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A shape on a scene object that queries can hit and triggers can overlap. It takes part while
+/// it is enabled and its object is active; layer and tag are the owner's.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>A trigger reports overlaps through OnTriggerEnter/OnTriggerExit.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's centre in the owner's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public int Layer => Owner.Layer;
+
+    public string Tag => Owner.Tag;
+
+    internal abstract WorldShape ComputeShape();
+
+    /// <summary>This collider alone, whatever its layer or trigger flag.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        var shape = ComputeShape();
+        if (Geometry.Raycast(ray, shape, out var distance, out var normal) && distance <= maxDistance)
+        {
+            hit = new RaycastHit(this, ray.GetPoint(distance), normal, distance);
+            return true;
+        }
+
+        hit = default;
+        return false;
+    }
+
+    /// <summary>The point of this collider nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        var shape = ComputeShape();
+        if (shape.Kind == ShapeKind.Box)
+        {
+            return Geometry.ClosestPointOnBox(shape, point);
+        }
+
+        var rel = point - shape.Center;
+        var length = rel.Length();
+        return length <= shape.Radius ? point : shape.Center + (rel * (shape.Radius / length));
+    }
+
+    protected internal sealed override void OnEnabled() => Runtime.Physics.Register(this);
+
+    protected internal sealed override void OnDisabled() => Runtime.Physics.Unregister(this);
+
+    protected internal sealed override void OnDestroyed() => Runtime.Physics.Unregister(this);
+}
+
+/// <summary>An oriented box: Center and Size in local space, turned and scaled with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = Transform;
+        return WorldShape.Box(t.TransformPoint(Center), t.Rotation, Size * t.LossyScale * 0.5f);
+    }
+}
+
+/// <summary>A sphere whose radius grows with the largest scale axis of the object.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override WorldShape ComputeShape()
+    {
+        var t = Transform;
+        var scale = Vector3.Abs(t.LossyScale);
+        var largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return WorldShape.Sphere(t.TransformPoint(Center), Radius * largest);
+    }
+}
