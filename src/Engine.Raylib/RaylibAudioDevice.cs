@@ -43,7 +43,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 var wave = new Wave
                 {
-                    FrameCount = (uint)pcm.Length,
+                    SampleCount = (uint)pcm.Length,
                     SampleRate = (uint)clip.SampleRate,
                     SampleSize = 16,
                     Channels = 1,

@@ -15,8 +15,7 @@ internal sealed class SceneRenderer
     private readonly List<ParticleBurst> _particles = new();
     private readonly List<(int Order, float Depth, int Kind, int Index, int Sub)> _transparent = new();
     private readonly Sprite _dot;
-    private Camera3D _camera;
-    private Vector3 _camForward;
+    private CameraBridge.View _view;
 
     public SceneRenderer(EngineRuntime runtime, TextureCache textures)
     {
@@ -34,14 +33,15 @@ internal sealed class SceneRenderer
     public void Draw()
     {
         Collect();
-        HasCamera = CameraBridge.TryGet(_runtime, out _camera, out _camForward, out var background);
+        HasCamera = CameraBridge.TryGet(_runtime, out _view);
+        Background = _view.Background;
         if (!HasCamera)
         {
             return;
         }
 
-        Background = background;
-        Raylib.BeginMode3D(_camera);
+        Raylib.BeginMode3D(new Camera3D { Position = _view.Position, Target = _view.Position + _view.Forward, Up = _view.Up, FovY = 10, Projection = CameraProjection.Orthographic });
+        CameraBridge.Load(_runtime);
         Rlgl.DisableBackfaceCulling();
         foreach (var m in _meshes)
         {
@@ -247,11 +247,11 @@ internal sealed class SceneRenderer
     private void DrawTransparent()
     {
         _transparent.Clear();
-        var camPos = _camera.Position;
+        var camPos = _view.Position;
         for (var i = 0; i < _sprites.Count; i++)
         {
             var s = _sprites[i];
-            _transparent.Add((s.SortingOrder, Vector3.Dot(s.Transform.Position - camPos, _camForward), 0, i, 0));
+            _transparent.Add((s.SortingOrder, Vector3.Dot(s.Transform.Position - camPos, _view.Forward), 0, i, 0));
         }
 
         for (var i = 0; i < _particles.Count; i++)
@@ -259,7 +259,7 @@ internal sealed class SceneRenderer
             var live = _particles[i].Live;
             for (var j = 0; j < live.Count; j++)
             {
-                _transparent.Add((int.MaxValue / 2, Vector3.Dot(live[j].Position - camPos, _camForward), 1, i, j));
+                _transparent.Add((int.MaxValue / 2, Vector3.Dot(live[j].Position - camPos, _view.Forward), 1, i, j));
             }
         }
 
@@ -301,15 +301,12 @@ internal sealed class SceneRenderer
 
         var size = s.WorldSize * new Vector2(MathF.Abs(s.Transform.LossyScale.X), MathF.Abs(s.Transform.LossyScale.Y));
         var tint = (s.Greyed ? Greyed(s.Color) : s.Color).ToRaylib();
-        var source = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, tex.Height);
         var pos = s.Transform.Position;
         if (s.Billboard)
         {
-            var up = Vector3.Normalize(_camera.Up);
-            var right = Vector3.Normalize(Vector3.Cross(_camForward, up));
-            // put the pivot on the object's position
-            var center = pos + (right * (0.5f - s.Pivot.X) * size.X) + (up * (0.5f - s.Pivot.Y) * size.Y);
-            Raylib.DrawBillboardPro(_camera, tex, source, center, up, size, size / 2, 0, tint);
+            var u0 = s.FlipX ? 1f : 0f;
+            var u1 = s.FlipX ? 0f : 1f;
+            DrawBillboard(pos, size, s.Pivot, tint, tex.Id, u0, u1);
         }
         else
         {
@@ -325,8 +322,17 @@ internal sealed class SceneRenderer
     {
         if (_textures.TryGet(_dot, out var tex))
         {
-            Raylib.DrawBillboard(_camera, tex, p.Position, p.Size, p.Color.ToRaylib());
+            DrawBillboard(p.Position, new Vector2(p.Size, p.Size), new Vector2(0.5f, 0.5f), p.Color.ToRaylib(), tex.Id, 0, 1);
         }
+    }
+
+    /// <summary>A quad facing the camera, its pivot on the given point.</summary>
+    private void DrawBillboard(Vector3 pos, Vector2 size, Vector2 pivot, RColor tint, uint texture, float u0, float u1)
+    {
+        var right = _view.Right * size.X;
+        var up = _view.Up * size.Y;
+        var bottomLeft = pos - (right * pivot.X) - (up * pivot.Y);
+        DrawQuad(bottomLeft + up, bottomLeft, bottomLeft + right, bottomLeft + right + up, tint, texture, u0, 0, u1, 1);
     }
 
     internal static Color Greyed(Color c)

@@ -220,9 +220,9 @@ public class PhysicsTests
     {
         public List<string> Events { get; set; } = new();
 
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add($"{Name} enter {other.Name}");
+        protected override void OnTriggerEnter(Collider other) => Events.Add($"{Name} enter {other.Name}");
 
-        protected internal override void OnTriggerExit(Collider other) => Events.Add($"{Name} exit {other.Name}");
+        protected override void OnTriggerExit(Collider other) => Events.Add($"{Name} exit {other.Name}");
     }
 
     private static List<string> Record(params SceneObject[] objects)

@@ -48,11 +48,11 @@ public abstract class Collider : Component
         return length <= shape.Radius ? point : shape.Center + (rel * (shape.Radius / length));
     }
 
-    protected internal sealed override void OnEnabled() => Runtime.Physics.Register(this);
+    protected sealed override void OnEnabled() => Runtime.Physics.Register(this);
 
-    protected internal sealed override void OnDisabled() => Runtime.Physics.Unregister(this);
+    protected sealed override void OnDisabled() => Runtime.Physics.Unregister(this);
 
-    protected internal sealed override void OnDestroyed() => Runtime.Physics.Unregister(this);
+    protected sealed override void OnDestroyed() => Runtime.Physics.Unregister(this);
 }
 
 /// <summary>An oriented box: Center and Size in local space, turned and scaled with the object.</summary>

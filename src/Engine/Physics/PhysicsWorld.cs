@@ -385,11 +385,11 @@ public sealed class PhysicsWorld
             {
                 if (enter)
                 {
-                    c.OnTriggerEnter(other);
+                    c.InvokeTriggerEnter(other);
                 }
                 else
                 {
-                    c.OnTriggerExit(other);
+                    c.InvokeTriggerExit(other);
                 }
             }
             catch (Exception ex)

@@ -173,7 +173,7 @@ public sealed class Camera : Component
         return point with { Y = planeY };
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var cameras = Registry.GetOrCreateValue(Runtime);
         var index = cameras.FindIndex(c => c.Order > Order);
@@ -183,9 +183,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnDisabled() => Forget();
+    protected override void OnDisabled() => Forget();
 
-    protected internal override void OnDestroyed() => Forget();
+    protected override void OnDestroyed() => Forget();
 
     private void Forget()
     {
