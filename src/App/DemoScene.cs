@@ -3,7 +3,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>A small scene that shows the engine works: objects that turn and a counter.</summary>
+/// <summary>A small scene that shows the window works: a checkered ground, boxes, sprites, a text and a button.</summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
@@ -15,13 +15,50 @@ public static class DemoScene
 
     private static void Build(Scene scene)
     {
-        var root = new SceneObject("DemoRoot");
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 9f;
+        cam.BackgroundColor = new Color(0.42f, 0.66f, 0.86f);
+        camera.Transform.Rotation = Transform.FromEuler(new Vector3(40f, 45f, 0f));
+        camera.Transform.Position = Vector3.Zero - (camera.Transform.Forward * 40f);
+
+        var ground = new SceneObject("Ground");
+        for (var x = -6; x < 6; x++)
+        {
+            for (var z = -6; z < 6; z++)
+            {
+                var tile = new SceneObject($"Tile {x},{z}", ground);
+                tile.Transform.LocalPosition = new Vector3(x + 0.5f, 0, z + 0.5f);
+                var mesh = tile.AddComponent<MeshRenderer>();
+                mesh.Shape = MeshShape.Plane;
+                mesh.Color = ((x + z) & 1) == 0 ? new Color(0.45f, 0.72f, 0.3f) : new Color(0.4f, 0.66f, 0.27f);
+            }
+        }
+
+        var colors = new[] { new Color(0.85f, 0.3f, 0.25f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.5f, 0.9f), new Color(0.6f, 0.4f, 0.8f) };
         for (var i = 0; i < 4; i++)
         {
-            var box = new SceneObject($"Box{i}", root);
-            box.Transform.LocalPosition = new Vector3((i * 2.5f) - 3.75f, 0.5f, 0);
-            box.AddComponent<Spinner>().Speed = 30 + (i * 20);
+            var box = new SceneObject($"Box{i}");
+            box.Transform.LocalPosition = new Vector3((i * 3f) - 4.5f, 0.75f, (i % 2 * 3f) - 1.5f);
+            box.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+            box.AddComponent<MeshRenderer>().Color = colors[i];
+            box.AddComponent<Spinner>().Speed = 20 + (i * 15);
         }
+
+        var pillar = new SceneObject("Pillar");
+        pillar.Transform.LocalPosition = new Vector3(0, 1f, 4f);
+        pillar.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        var cyl = pillar.AddComponent<MeshRenderer>();
+        cyl.Shape = MeshShape.Cylinder;
+        cyl.Color = new Color(0.8f, 0.8f, 0.75f);
+
+        var ring = new SceneObject("Range");
+        ring.Transform.LocalPosition = new Vector3(0, 0.02f, 4f);
+        var line = ring.AddComponent<LineRenderer>();
+        line.SetCircle(2.5f);
+        line.Color = new Color(1, 1, 1, 0.8f);
+        line.Width = 0.08f;
     }
 
     public sealed class Spinner : Component

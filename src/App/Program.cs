@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.RaylibBackend;
 using Game;
 
 namespace App;
@@ -30,9 +31,26 @@ public static class Program
         {
             DemoScene.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
-            RunHeadless(runtime, settings);
-            runtime.Quit();
-            return runtime.Log.ErrorCount == 0 ? 0 : 1;
+            int code;
+            if (settings.Headless)
+            {
+                RunHeadless(runtime, settings);
+                runtime.Quit();
+                code = 0;
+            }
+            else
+            {
+                code = RaylibHost.Run(runtime, new WindowOptions
+                {
+                    Width = settings.WindowWidth,
+                    Height = settings.WindowHeight,
+                    Title = GameInfo.Title,
+                    MaxFrames = settings.Frames,
+                    ScreenshotPath = settings.ScreenshotPath,
+                });
+            }
+
+            return code != 0 ? code : runtime.Log.ErrorCount == 0 ? 0 : 1;
         }
         finally
         {

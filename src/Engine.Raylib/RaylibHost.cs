@@ -99,7 +99,7 @@ public static class RaylibHost
             {
                 // the last picture, drawn once more and read back before it is shown
                 DrawFrame(scene, ui, options.ScreenshotPath);
-                runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath}.");
+                runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath} ({scene.DrawnObjects} objects drawn).");
             }
 
             runtime.Quit();

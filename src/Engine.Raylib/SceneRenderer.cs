@@ -54,6 +54,9 @@ internal sealed class SceneRenderer
         }
 
         DrawTransparent();
+
+        // the batch is drawn later; culling must stay off until it is (our view is mirrored)
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnObjects = _meshes.Count + _lines.Count + _sprites.Count;
@@ -276,6 +279,7 @@ internal sealed class SceneRenderer
             return c != 0 ? c : (a.Kind, a.Index, a.Sub).CompareTo((b.Kind, b.Index, b.Sub));
         });
 
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent)
         {
@@ -289,6 +293,7 @@ internal sealed class SceneRenderer
             }
         }
 
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
