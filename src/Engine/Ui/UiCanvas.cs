@@ -62,9 +62,9 @@ public sealed class UiCanvas : Component
 
     internal UiFrame RootFrame => new(new UiBounds(0, 0, Size.X, Size.Y), Vector2.Zero, Vector2.One);
 
-    protected internal override void OnEnabled() => Runtime.Ui.Register(this);
+    protected override void OnEnabled() => Runtime.Ui.Register(this);
 
-    protected internal override void OnDisabled() => Runtime.Ui.Unregister(this);
+    protected override void OnDisabled() => Runtime.Ui.Unregister(this);
 }
 
 /// <summary>

@@ -72,9 +72,9 @@ public abstract class UiInteractable : Component
     {
     }
 
-    protected internal override void OnEnabled() => RefreshTint();
+    protected override void OnEnabled() => RefreshTint();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsHovered = false;
         IsPressed = false;

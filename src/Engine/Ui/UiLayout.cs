@@ -192,9 +192,9 @@ public abstract class UiLayoutGroup : Component
         }
     }
 
-    protected internal override void OnEnabled() => Runtime.Ui.Register(this);
+    protected override void OnEnabled() => Runtime.Ui.Register(this);
 
-    protected internal override void OnDisabled() => Runtime.Ui.Unregister(this);
+    protected override void OnDisabled() => Runtime.Ui.Unregister(this);
 }
 
 /// <summary>Children top to bottom.</summary>

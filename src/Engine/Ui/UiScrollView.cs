@@ -169,13 +169,13 @@ public sealed class UiScrollView : UiInteractable
         }
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         Runtime.Ui.Register(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         IsDragging = false;

@@ -230,6 +230,12 @@ public sealed class UiSystem
             return;
         }
 
+        // kept apart so the closures below are not allocated on frames without UI
+        ProcessPointerAndKeys();
+    }
+
+    private void ProcessPointerAndKeys()
+    {
         var input = _runtime.Input;
         RebuildLayouts();
         _drawList.Clear();

@@ -85,14 +85,14 @@ public sealed class UiToggle : UiInteractable
         }
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         RefreshCheckmark();
         _group?.Add(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         _group?.Remove(this);
@@ -152,7 +152,7 @@ public sealed class UiToggleGroup : Component
         }
     }
 
-    protected internal override void OnCopied(Component source)
+    protected override void OnCopied(Component source)
     {
         // members join again as they are enabled; the original's members are not ours
         _toggles = new List<UiToggle>();
