@@ -59,6 +59,34 @@ public static class DemoScene
         line.SetCircle(2.5f);
         line.Color = new Color(1, 1, 1, 0.8f);
         line.Width = 0.08f;
+
+        BuildUi();
+    }
+
+    private static void BuildUi()
+    {
+        var canvas = Ui.CreateCanvas("DemoCanvas");
+        var panel = Ui.CreateImage(canvas.Owner, "TitlePanel", color: new Color(0.1f, 0.12f, 0.2f, 0.75f), size: new Vector2(900, 120));
+        panel.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -30), new Vector2(900, 120));
+        var title = Ui.CreateText(panel.Owner, "Title", "Village Wars \u2013 Àpa kabar, désa!", 56, Color.White);
+        title.Rect.StretchToParent(0, 0, 0, 0);
+        title.Bold = true;
+
+        var clicks = 0;
+        UiText? label = null;
+        var button = Ui.CreateButton(canvas.Owner, "DemoButton", "Tap me", () =>
+        {
+            clicks++;
+            label!.Text = clicks == 1 ? "Tapped once" : $"Tapped {clicks} times";
+        }, new Vector2(360, 110), color: new Color(0.3f, 0.7f, 0.3f));
+        button.Rect.Place(UiAnchor.LowerRight, new Vector2(-60, 60), new Vector2(360, 110));
+        label = button.Owner.FindChild("Label")!.GetComponent<UiText>()!;
+        label.FontSize = 40;
+        label.Color = Color.White;
+        label.Bold = true;
+
+        var input = Ui.CreateInputField(canvas.Owner, "NameField", "Your name", characterLimit: 16, size: new Vector2(480, 90));
+        input.Rect.Place(UiAnchor.LowerLeft, new Vector2(60, 60), new Vector2(480, 90));
     }
 
     public sealed class Spinner : Component

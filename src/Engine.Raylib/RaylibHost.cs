@@ -99,7 +99,7 @@ public static class RaylibHost
             {
                 // the last picture, drawn once more and read back before it is shown
                 DrawFrame(scene, ui, options.ScreenshotPath);
-                runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath} ({scene.DrawnObjects} objects drawn).");
+                runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath} ({scene.DrawnObjects} objects, {ui.DrawnWidgets} widgets drawn).");
             }
 
             runtime.Quit();
@@ -128,6 +128,7 @@ public static class RaylibHost
                 Directory.CreateDirectory(dir);
             }
 
+            Rlgl.DrawRenderBatchActive(); // what is still batched must reach the frame before it is read
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, capture);
             Raylib.UnloadImage(image);
