@@ -26,6 +26,8 @@ public sealed class AppSettings
 
     public string FirstScene { get; private set; } = DemoScene.Name;
 
+    public bool Msaa { get; private set; }
+
     private sealed record Option(string Name, string? Arg, string Env, string Help, Action<AppSettings, string> Apply);
 
     private static readonly Option[] Options =
@@ -36,6 +38,7 @@ public sealed class AppSettings
         new("--size", "WxH", "VG_SIZE", "window size in pixels (default 1280x720)", (s, v) => s.ParseSize(v)),
         new("--screenshot", "PATH", "VG_SCREENSHOT", "save the window as PNG at PATH when the app quits", (s, v) => s.ScreenshotPath = Path.GetFullPath(v)),
         new("--scene", "NAME", "VG_SCENE", "first scene to load", (s, v) => s.FirstScene = v),
+        new("--msaa", null, "VG_MSAA", "smooth edges by multisampling (slow without a graphics card)", (s, _) => s.Msaa = true),
         new("--headless", null, "VG_HEADLESS", "run without a window", (s, _) => s.Headless = true),
         new("--help", null, "", "show this help", (s, _) => s.ShowHelp = true),
     };

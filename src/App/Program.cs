@@ -47,6 +47,7 @@ public static class Program
                     Title = GameInfo.Title,
                     MaxFrames = settings.Frames,
                     ScreenshotPath = settings.ScreenshotPath,
+                    Antialias = settings.Msaa,
                 });
             }
 

@@ -9,10 +9,14 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class FontProvider : IDisposable
 {
-    private static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80 };
+    // One atlas for every size: drawn scaled with mipmaps, so text and panels share a texture
+    // and the UI stays in few draw calls.
+    private const int AtlasSize = 64;
+    private const int FullBlock = 0x2588;
     private static readonly string[] Families = { "DejaVu Sans", "Liberation Sans", "Noto Sans", "sans-serif" };
 
-    private readonly Dictionary<(int Size, bool Bold), Font> _fonts = new();
+    private readonly Dictionary<bool, Font> _fonts = new();
+    private readonly Dictionary<bool, Rectangle> _white = new();
     private readonly int[] _codepoints;
     private readonly DevLog _log;
     private string? _regular;
@@ -34,13 +38,24 @@ internal sealed unsafe class FontProvider : IDisposable
         }
 
         // typographic marks that appear in game texts
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
+        cps.AddRange(new[] { FullBlock, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
         _codepoints = cps.ToArray();
     }
 
     public bool UsingFallback => _resolved && _regular == null;
 
     public string? FontPath => _regular;
+
+    /// <summary>Makes plain shapes draw from a solid part of the font atlas (same texture as text).</summary>
+    public void UseForShapes(bool bold = false)
+    {
+        var font = Get(AtlasSize, bold);
+        var key = bold && _bold != null;
+        if (_regular != null && _white.TryGetValue(key, out var white))
+        {
+            Raylib.SetShapesTexture(font.Texture, white);
+        }
+    }
 
     public Font Get(float pixelSize, bool bold = false)
     {
@@ -50,21 +65,11 @@ internal sealed unsafe class FontProvider : IDisposable
             return Raylib.GetFontDefault();
         }
 
-        var size = Sizes[^1];
-        foreach (var s in Sizes)
-        {
-            if (s >= pixelSize * 0.9f)
-            {
-                size = s;
-                break;
-            }
-        }
-
-        var key = (size, bold && _bold != null);
+        var key = bold && _bold != null;
         if (!_fonts.TryGetValue(key, out var font))
         {
-            var path = key.Item2 ? _bold! : _regular;
-            font = Raylib.LoadFontEx(path, size, _codepoints, _codepoints.Length);
+            var path = key ? _bold! : _regular;
+            font = Raylib.LoadFontEx(path, AtlasSize, _codepoints, _codepoints.Length);
             if (font.Texture.Id == 0)
             {
                 _log.Warning($"Font {path} could not be loaded; using the built-in font.");
@@ -72,8 +77,18 @@ internal sealed unsafe class FontProvider : IDisposable
                 return Raylib.GetFontDefault();
             }
 
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _fonts[key] = font;
+            var glyph = Raylib.GetGlyphIndex(font, FullBlock);
+            if (glyph > 0 && glyph < font.GlyphCount)
+            {
+                var r = font.Recs[glyph];
+                if (r.Width > 8 && r.Height > 8)
+                {
+                    _white[key] = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
+                }
+            }
         }
 
         return font;
@@ -158,6 +173,8 @@ internal sealed unsafe class FontProvider : IDisposable
         {
             Raylib.UnloadFont(f);
         }
+
+        Raylib.SetShapesTexture(default, default);
 
         _fonts.Clear();
     }

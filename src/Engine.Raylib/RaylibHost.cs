@@ -16,7 +16,14 @@ public sealed class WindowOptions
     /// <summary>Quit after this many frames; frames are then stepped at exactly 1/60 s, so pictures repeat.</summary>
     public int? MaxFrames { get; init; }
 
+    /// <summary>Smooth edges by multisampling (costly on a software renderer).</summary>
+    public bool Antialias { get; init; }
+
+    /// <summary>Frames a second to wait for; 0 runs as fast as the machine can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Told the milliseconds of each frame's own work: stepping, drawing and presenting.</summary>
+    public Action<double>? FrameTimed { get; init; }
 }
 
 /// <summary>Opens the window and runs the engine loop once per displayed frame.</summary>
@@ -28,7 +35,7 @@ public static class RaylibHost
     public static int Run(EngineRuntime runtime, WindowOptions options, Action? onFirstFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -38,12 +45,13 @@ public static class RaylibHost
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
 
-        using var audio = RaylibAudioDevice.TryOpen(runtime.Log);
+        // released in the finally below, before the window (and its graphics context) goes
+        var audio = RaylibAudioDevice.TryOpen(runtime.Log);
         runtime.Audio.Device = audio;
-        using var textures = new TextureCache();
-        using var fonts = new FontProvider(runtime.Log);
+        var textures = new TextureCache();
+        var fonts = new FontProvider(runtime.Log);
         var scene = new SceneRenderer(runtime, textures);
         var ui = new UiRenderer(runtime, textures, fonts);
         var wasMinimized = false;
@@ -80,6 +88,7 @@ public static class RaylibHost
                     InputMapper.Read(runtime.Input, 1f, 1f);
                 }
 
+                var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var dt = options.MaxFrames != null || frames == 0 ? FixedFrame : Raylib.GetFrameTime();
                 runtime.Step(dt);
                 if (frames == 0)
@@ -88,6 +97,7 @@ public static class RaylibHost
                 }
 
                 DrawFrame(scene, ui, capture: null);
+                options.FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
                 frames++;
                 if (options.MaxFrames is { } max && frames >= max)
                 {
@@ -108,6 +118,9 @@ public static class RaylibHost
         {
             runtime.Audio.Device = null;
             ui.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
 

@@ -197,11 +197,8 @@ internal sealed class SceneRenderer
 
     private static void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color, uint texture, float u0, float v0, float u1, float v1)
     {
-        if (texture != 0)
-        {
-            Rlgl.SetTexture(texture);
-        }
-
+        // always name the texture and never reset it, so quads that share one stay in one draw call
+        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0);
@@ -213,10 +210,6 @@ internal sealed class SceneRenderer
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
         Rlgl.End();
-        if (texture != 0)
-        {
-            Rlgl.SetTexture(0);
-        }
     }
 
     private static void DrawLine(LineRenderer l)

@@ -32,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiDrawItem> _items = new();
     private readonly List<string> _lines = new();
     private readonly StringBuilder _line = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private Shader _grey;
     private bool _greyReady;
     private bool _greyTried;
@@ -45,11 +46,27 @@ internal sealed class UiRenderer : IDisposable
 
     public int DrawnWidgets { get; private set; }
 
+    /// <summary>A text broken into lines at one size and width, kept until any of them changes.</summary>
+    private sealed class TextLayout
+    {
+        public string Text = "";
+        public float Width;
+        public float Height;
+        public float BaseSize;
+        public bool Bold;
+        public bool Wrap;
+        public bool BestFit;
+        public float Size;
+        public string[] Lines = Array.Empty<string>();
+        public float[] LineWidths = Array.Empty<float>();
+    }
+
     public void Draw()
     {
         _items.Clear();
         _runtime.Ui.CollectDrawList(_items);
         DrawnWidgets = _items.Count;
+        _fonts.UseForShapes();
         UiBounds? scissor = null;
         foreach (var item in _items)
         {
@@ -301,22 +318,65 @@ internal sealed class UiRenderer : IDisposable
         var (offset, _) = PressLook(text, item.PixelScale);
         rect = rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y };
         var scale = item.PixelScale.Y;
-        var size = text.FontSize * scale;
+        var layout = LayoutFor(text, content ?? string.Empty, rect, scale);
+        var size = layout.Size;
         var font = _fonts.Get(size, text.Bold);
         var spacing = size / 24f;
         var lineHeight = size * 1.15f;
+        var lines = layout.Lines;
 
-        Layout(font, content ?? string.Empty, size, spacing, text.Wrap ? rect.Width : float.PositiveInfinity);
+        var anchor = text.Alignment.ToVector();
+        var total = lines.Length * lineHeight;
+        var top = rect.Y + ((rect.Height - total) * (1f - anchor.Y));
+        var color = text.DrawColor.ToRaylib();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var y = top + (i * lineHeight);
+            if (text.VerticalOverflow == UiTextOverflow.Truncate && y + (lineHeight * 0.8f) > rect.YMax + 1 && i > 0)
+            {
+                break;
+            }
+
+            var x = rect.X + ((rect.Width - layout.LineWidths[i]) * anchor.X);
+            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2))), size, spacing, color);
+        }
+
+        if (field is { IsFocused: true, CaretVisible: true })
+        {
+            var caretLine = lines.Length > 0 ? lines[^1] : string.Empty;
+            var caretIndex = Math.Min(field.CaretPosition, caretLine.Length);
+            var prefix = caretLine[..caretIndex];
+            var w = lines.Length > 0 ? layout.LineWidths[^1] : 0;
+            var x = rect.X + ((rect.Width - w) * anchor.X) + Raylib.MeasureTextEx(font, prefix, size, spacing).X + 1;
+            var y = lines.Length > 0 ? top + ((lines.Length - 1) * lineHeight) : rect.Y + ((rect.Height - lineHeight) * (1f - anchor.Y));
+            Raylib.DrawRectangleRec(new Rectangle(x, y + (lineHeight * 0.1f), Math.Max(1.5f, 2f * scale), lineHeight * 0.8f), color);
+        }
+    }
+
+    private TextLayout LayoutFor(UiText text, string content, UiBounds rect, float scale)
+    {
+        var layout = _layouts.GetOrCreateValue(text);
+        var baseSize = text.FontSize * scale;
+        if (layout.Text == content && layout.Width == rect.Width && layout.Height == rect.Height && layout.BaseSize == baseSize
+            && layout.Bold == text.Bold && layout.Wrap == text.Wrap && layout.BestFit == text.BestFit && layout.Lines.Length > 0)
+        {
+            return layout;
+        }
+
+        var size = baseSize;
+        var font = _fonts.Get(size, text.Bold);
+        var spacing = size / 24f;
+        Layout(font, content, size, spacing, text.Wrap ? rect.Width : float.PositiveInfinity);
         if (text.BestFit)
         {
             var min = text.BestFitMinSize * scale;
             size = Math.Min(text.BestFitMaxSize * scale, size);
             while (size > min)
             {
+                font = _fonts.Get(size, text.Bold);
                 spacing = size / 24f;
-                lineHeight = size * 1.15f;
-                Layout(font, content ?? string.Empty, size, spacing, text.Wrap ? rect.Width : float.PositiveInfinity);
-                if (_lines.Count * lineHeight <= rect.Height + 0.5f && MaxWidth(font, size, spacing) <= rect.Width + 0.5f)
+                Layout(font, content, size, spacing, text.Wrap ? rect.Width : float.PositiveInfinity);
+                if (_lines.Count * size * 1.15f <= rect.Height + 0.5f && MaxWidth(font, size, spacing) <= rect.Width + 0.5f)
                 {
                     break;
                 }
@@ -325,35 +385,25 @@ internal sealed class UiRenderer : IDisposable
             }
 
             font = _fonts.Get(size, text.Bold);
+            spacing = size / 24f;
         }
 
-        var anchor = text.Alignment.ToVector();
-        var total = _lines.Count * lineHeight;
-        var top = rect.Y + ((rect.Height - total) * (1f - anchor.Y));
-        var color = text.DrawColor.ToRaylib();
-        for (var i = 0; i < _lines.Count; i++)
+        layout.Text = content;
+        layout.Width = rect.Width;
+        layout.Height = rect.Height;
+        layout.BaseSize = baseSize;
+        layout.Bold = text.Bold;
+        layout.Wrap = text.Wrap;
+        layout.BestFit = text.BestFit;
+        layout.Size = size;
+        layout.Lines = _lines.ToArray();
+        layout.LineWidths = new float[layout.Lines.Length];
+        for (var i = 0; i < layout.Lines.Length; i++)
         {
-            var y = top + (i * lineHeight);
-            if (text.VerticalOverflow == UiTextOverflow.Truncate && y + (lineHeight * 0.8f) > rect.YMax + 1 && i > 0)
-            {
-                break;
-            }
-
-            var w = Raylib.MeasureTextEx(font, _lines[i], size, spacing).X;
-            var x = rect.X + ((rect.Width - w) * anchor.X);
-            Raylib.DrawTextEx(font, _lines[i], new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2))), size, spacing, color);
+            layout.LineWidths[i] = Raylib.MeasureTextEx(font, layout.Lines[i], size, spacing).X;
         }
 
-        if (field is { IsFocused: true, CaretVisible: true })
-        {
-            var caretLine = _lines.Count > 0 ? _lines[^1] : string.Empty;
-            var caretIndex = Math.Min(field.CaretPosition, caretLine.Length);
-            var prefix = caretLine[..caretIndex];
-            var w = _lines.Count > 0 ? Raylib.MeasureTextEx(font, caretLine, size, spacing).X : 0;
-            var x = rect.X + ((rect.Width - w) * anchor.X) + Raylib.MeasureTextEx(font, prefix, size, spacing).X + 1;
-            var y = _lines.Count > 0 ? top + ((_lines.Count - 1) * lineHeight) : rect.Y + ((rect.Height - lineHeight) * (1f - anchor.Y));
-            Raylib.DrawRectangleRec(new Rectangle(x, y + (lineHeight * 0.1f), Math.Max(1.5f, 2f * scale), lineHeight * 0.8f), color);
-        }
+        return layout;
     }
 
     private static UiInputField? FieldOf(UiText text)

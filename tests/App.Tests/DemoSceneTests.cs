@@ -1,0 +1,28 @@
+using Engine;
+
+namespace App.Tests;
+
+public sealed class DemoSceneTests
+{
+    [Fact]
+    public void The_demo_button_reacts_to_a_click_through_the_same_hit_testing_a_player_uses()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "demo-tests", Guid.NewGuid().ToString("N"));
+        var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, ThrowOnCallbackException = true });
+        DemoScene.Register(runtime);
+        runtime.Scenes.LoadNow(DemoScene.Name);
+        runtime.Step(1 / 60f);
+
+        var label = SceneObject.Find("DemoButton/Label")!.GetComponent<UiText>()!;
+        Assert.Equal("Tap me", label.Text);
+        UiTestInput.ClickWidget(runtime, "DemoButton");
+        Assert.Equal("Tapped once", label.Text);
+        UiTestInput.ClickWidget(runtime, "DemoButton");
+        Assert.Equal("Tapped 2 times", label.Text);
+
+        // the title panel is not a button: a click there changes nothing
+        UiTestInput.ClickWidget(runtime, "TitlePanel");
+        Assert.Equal("Tapped 2 times", label.Text);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
