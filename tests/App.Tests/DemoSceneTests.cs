@@ -13,7 +13,7 @@ public sealed class DemoSceneTests
         runtime.Scenes.LoadNow(DemoScene.Name);
         runtime.Step(1 / 60f);
 
-        var label = SceneObject.Find("DemoButton/Label")!.GetComponent<UiText>()!;
+        var label = SceneObject.Find("DemoCanvas/DemoButton/Label")!.GetComponent<UiText>()!;
         Assert.Equal("Tap me", label.Text);
         UiTestInput.ClickWidget(runtime, "DemoButton");
         Assert.Equal("Tapped once", label.Text);
