@@ -21,7 +21,7 @@ public sealed class DemoSceneTests
         Assert.Equal("Tapped 2 times", label.Text);
 
         // the title panel is not a button: a click there changes nothing
-        UiTestInput.ClickWidget(runtime, "TitlePanel");
+        UiTestInput.Click(runtime, SceneObject.Find("DemoCanvas/TitlePanel")!);
         Assert.Equal("Tapped 2 times", label.Text);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
