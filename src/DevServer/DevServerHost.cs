@@ -1,50 +1,130 @@
+using System.Net;
+using DevServer.Api;
+using DevServer.Auth;
+using DevServer.Data;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace DevServer;
 
 /// <summary>
-/// The development API server: one POST endpoint at /api/v1 on loopback. Request handling
-/// grows with the client; until a code is handled it answers with status 0.
+/// The development API server: one POST endpoint at /api/v1 on loopback, answering each request
+/// code through its handler, with its state in SQLite.
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly Database _database;
+    private bool _disposed;
 
-    private DevServerHost(WebApplication app)
+    private DevServerHost(WebApplication app, Database database, Uri baseAddress)
     {
         _app = app;
+        _database = database;
+        BaseAddress = baseAddress;
     }
 
-    public Uri BaseAddress { get; private set; } = new("http://127.0.0.1:0/");
+    /// <summary>The address actually bound, such as "http://127.0.0.1:41234/", also when port 0 was asked.</summary>
+    public Uri BaseAddress { get; }
 
-    /// <summary>Starts the server on 127.0.0.1 at the given port (0 picks a free one).</summary>
-    public static async Task<DevServerHost> StartAsync(int port = 0, CancellationToken cancel = default)
+    /// <summary>Where the client posts its requests.</summary>
+    public Uri ApiAddress => new(BaseAddress, "api/v1");
+
+    /// <summary>Opens (and migrates) the database and starts listening.</summary>
+    public static async Task<DevServerHost> StartAsync(DevServerOptions options, CancellationToken cancel = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
-        var app = builder.Build();
-        app.MapPost("/api/v1", async (HttpContext ctx) =>
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+
+        var database = Database.Open(options);
+        WebApplication? app = null;
+        try
         {
-            using var reader = new StreamReader(ctx.Request.Body);
-            _ = await reader.ReadToEndAsync(ctx.RequestAborted);
-            ctx.Response.ContentType = "application/json";
-            await ctx.Response.WriteAsync("{\"status\":0,\"message\":\"not handled\",\"errorMessage\":\"\"}", ctx.RequestAborted);
-        });
-        var host = new DevServerHost(app);
-        await app.StartAsync(cancel);
-        var address = app.Urls.FirstOrDefault() ?? $"http://127.0.0.1:{port}";
-        host.BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
-        return host;
+            // The empty builder reads no configuration files or variables: only these options count.
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+            {
+                EnvironmentName = Environments.Production,
+            });
+            builder.WebHost.UseKestrelCore();
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Listen(options.Address, options.Port);
+            });
+            builder.Services.AddLogging(logging =>
+            {
+                logging.SetMinimumLevel(LogLevel.Information);
+                logging.AddFilter("Microsoft", LogLevel.Warning);
+                options.ConfigureLogging?.Invoke(logging);
+            });
+            builder.Services.AddSingleton(options);
+            builder.Services.AddSingleton(database);
+            builder.Services.AddSingleton(options.TimeProvider);
+            builder.Services.AddSingleton(options.IdTokenVerifier ?? new DevIdTokenVerifier(options.IdTokenSecret));
+            builder.Services.AddSingleton(services =>
+            {
+                var registry = HandlerRegistry.FromAssembly(services);
+                options.ConfigureHandlers?.Invoke(registry);
+                return registry;
+            });
+            builder.Services.AddSingleton<ApiEndpoint>();
+
+            app = builder.Build();
+            var endpoint = app.Services.GetRequiredService<ApiEndpoint>();
+            app.Run(endpoint.HandleAsync);
+            await app.StartAsync(cancel);
+
+            var host = new DevServerHost(app, database, BoundAddress(app));
+            app.Services.GetRequiredService<ILogger<DevServerHost>>()
+                .LogInformation("Development server listening on {Address}", host.ApiAddress);
+            return host;
+        }
+        catch
+        {
+            if (app != null)
+            {
+                await app.DisposeAsync();
+            }
+
+            database.Dispose();
+            throw;
+        }
+    }
+
+    private static Uri BoundAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var bound = addresses?.Select(a => new Uri(a)).FirstOrDefault()
+            ?? throw new InvalidOperationException("The server reported no bound address.");
+        if (bound.Port == 0 || !IPAddress.TryParse(bound.Host.Trim('[', ']'), out var ip) || !IPAddress.IsLoopback(ip))
+        {
+            throw new InvalidOperationException($"The server bound to {bound}, not a loopback port.");
+        }
+
+        return new UriBuilder(bound) { Path = "/" }.Uri;
     }
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            await _app.StopAsync();
+        }
+        finally
+        {
+            await _app.DisposeAsync();
+            _database.Dispose();
+        }
     }
 }

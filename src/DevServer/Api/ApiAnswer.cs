@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DevServer.Api;
+
+/// <summary>One answer: the envelope status, message, errorMessage and data, or data alone.</summary>
+internal sealed class ApiAnswer
+{
+    private ApiAnswer(int status, string message, string errorMessage, JsonNode? data, bool dataOnly)
+    {
+        Status = status;
+        Message = message;
+        ErrorMessage = errorMessage;
+        Data = data;
+        DataOnly = dataOnly;
+    }
+
+    public int Status { get; }
+
+    public string Message { get; }
+
+    public string ErrorMessage { get; }
+
+    public JsonNode? Data { get; }
+
+    /// <summary>The request's answer record has no envelope fields: only "data" is written.</summary>
+    public bool DataOnly { get; }
+
+    public static ApiAnswer Ok(JsonNode? data, string message = "") => new(ApiStatus.Ok, message, "", data, false);
+
+    public static ApiAnswer OkDataOnly(JsonNode? data) => new(ApiStatus.Ok, "", "", data, true);
+
+    public static ApiAnswer Refusal(int status, string errorMessage, JsonNode? data = null) =>
+        new(status, "", errorMessage, data, false);
+
+    public void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        if (!DataOnly)
+        {
+            writer.WriteNumber("status", Status);
+            writer.WriteString("message", Message);
+            writer.WriteString("errorMessage", ErrorMessage);
+        }
+
+        writer.WritePropertyName("data");
+        if (Data == null)
+        {
+            writer.WriteNullValue();
+        }
+        else
+        {
+            Data.WriteTo(writer);
+        }
+
+        writer.WriteEndObject();
+    }
+}

@@ -1,0 +1,52 @@
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Data;
+
+/// <summary>
+/// Ordered schema migrations. Version N is the state after the first N entries ran. Append new
+/// migrations at the end; never edit one that has shipped, since existing files already ran it.
+/// </summary>
+internal static class Schema
+{
+    private static readonly string[] Migrations =
+    [
+        // 1: accounts and the sessions their API keys open.
+        """
+        CREATE TABLE accounts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            email TEXT NOT NULL UNIQUE,
+            is_guest INTEGER NOT NULL,
+            created INTEGER NOT NULL
+        );
+        CREATE TABLE sessions (
+            key_hash BLOB PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            expires INTEGER NOT NULL
+        );
+        CREATE INDEX sessions_expires ON sessions(expires);
+        """,
+    ];
+
+    public static int LatestVersion => Migrations.Length;
+
+    public static int Migrate(SqliteConnection connection)
+    {
+        connection.Command("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)").ExecuteNonQuery();
+        var stored = connection.Command("SELECT max(version) FROM schema_version").ExecuteScalar();
+        var version = stored is long v ? (int)v : 0;
+        if (version > LatestVersion)
+        {
+            throw new InvalidOperationException(
+                $"The database is at schema version {version}, newer than this server's {LatestVersion}.");
+        }
+
+        for (; version < LatestVersion; version++)
+        {
+            connection.Command(Migrations[version]).ExecuteNonQuery();
+        }
+
+        connection.Command("DELETE FROM schema_version").ExecuteNonQuery();
+        connection.Command("INSERT INTO schema_version (version) VALUES ($v)", ("$v", version)).ExecuteNonQuery();
+        return version;
+    }
+}

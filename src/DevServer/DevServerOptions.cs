@@ -1,0 +1,90 @@
+using System.Net;
+using DevServer.Auth;
+using Microsoft.Extensions.Logging;
+
+namespace DevServer;
+
+/// <summary>Settings of one development server instance.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>
+    /// The request signature every client build sends unless configured otherwise. The client
+    /// keeps the same value in its own settings; the two must change together.
+    /// </summary>
+    public const string DefaultSignature = "3f7a9c2e5b8d1f4a6c0e9b2d7f5a3c8e1b4d6f9a";
+
+    /// <summary>
+    /// Secret shared with the local games-services stand-in, which signs the id tokens it hands
+    /// out with it (see <see cref="DevIdTokenVerifier"/>). Development only.
+    /// </summary>
+    public const string DefaultIdTokenSecret = "village-dev-games-services-secret";
+
+    /// <summary>The port the client's development address points at.</summary>
+    public const int DefaultPort = 8002;
+
+    /// <summary>Loopback address to listen on; anything else is refused at start.</summary>
+    public IPAddress Address { get; set; } = IPAddress.Loopback;
+
+    /// <summary>TCP port; 0 picks a free one (read the real one from <see cref="DevServerHost.BaseAddress"/>).</summary>
+    public int Port { get; set; }
+
+    /// <summary>Folder of the database file; null means <see cref="DefaultDataDirectory"/>.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Keep all state in memory for the lifetime of the host (tests).</summary>
+    public bool InMemoryDatabase { get; set; }
+
+    /// <summary>The request signature every request must carry.</summary>
+    public string Signature { get; set; } = DefaultSignature;
+
+    /// <summary>How long an API key works after its sign-in.</summary>
+    public TimeSpan ApiKeyLifetime { get; set; } = TimeSpan.FromHours(12);
+
+    /// <summary>Secret of the development id-token check; ignored when <see cref="IdTokenVerifier"/> is set.</summary>
+    public string IdTokenSecret { get; set; } = DefaultIdTokenSecret;
+
+    /// <summary>Checks games-services id tokens; null uses <see cref="DevIdTokenVerifier"/> with <see cref="IdTokenSecret"/>.</summary>
+    public IIdTokenVerifier? IdTokenVerifier { get; set; }
+
+    /// <summary>Clock for key expiry and creation times.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Adds log providers; without it the server logs nowhere.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>Lets tests add handlers beside the built-in ones.</summary>
+    internal Action<Api.HandlerRegistry>? ConfigureHandlers { get; set; }
+
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "VillageGame", "devserver");
+
+    internal string DatabasePath => Path.Combine(Path.GetFullPath(DataDirectory ?? DefaultDataDirectory), "devserver.db");
+
+    internal void Validate()
+    {
+        if (!IPAddress.IsLoopback(Address))
+        {
+            throw new ArgumentException($"The development server listens on loopback only, not {Address}.");
+        }
+
+        if (Port is < 0 or > 65535)
+        {
+            throw new ArgumentException($"Port {Port} is out of range.");
+        }
+
+        if (string.IsNullOrEmpty(Signature) || Signature.Length > Limits.Credential)
+        {
+            throw new ArgumentException("The request signature must be 1 to 256 characters.");
+        }
+
+        if (ApiKeyLifetime <= TimeSpan.Zero)
+        {
+            throw new ArgumentException("The API key lifetime must be positive.");
+        }
+
+        if (IdTokenVerifier == null && string.IsNullOrEmpty(IdTokenSecret))
+        {
+            throw new ArgumentException("The id-token secret must not be empty.");
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Text.Json.Nodes;
+using DevServer.Api;
+using DevServer.Auth;
+using DevServer.Data;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 1001 sign-in. An empty e-mail creates a guest account and answers its e-mail; a known guest
+/// e-mail signs in to that account; any other e-mail needs an id token that proves it, and gets
+/// an account on its first sign-in. Every sign-in opens a session under a fresh API key.
+/// </summary>
+[RequestCode("1001", Access = RequestAccess.SignatureOnly)]
+internal sealed class SignInHandler(Database database, DevServerOptions options, IIdTokenVerifier verifier) : IRequestHandler
+{
+    // The client reads the key from the first entry of a list, so a refusal keeps the list empty.
+    public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, new JsonArray());
+
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var auth = request.Field("auth", Limits.IdToken) ?? "";
+        var email = request.RequiredField("email", Limits.Email);
+        _ = request.Field("token_firebase", Limits.PushToken); // checked, not kept: nothing sends pushes yet
+
+        var refused = request.RefusalStatus;
+        var proven = false;
+        if (email.Length > 0 && !Credentials.IsGuestEmail(email))
+        {
+            if (!IsPlausibleEmail(email))
+            {
+                throw new RequestRefusedException(refused, "email is not an e-mail address");
+            }
+
+            proven = auth.Length > 0 && await verifier.VerifyAsync(auth, email, cancel);
+            if (!proven)
+            {
+                throw new RequestRefusedException(refused, "id token does not prove the e-mail");
+            }
+        }
+
+        var key = Credentials.NewApiKey();
+        var keyHash = Credentials.HashApiKey(key);
+        var now = options.TimeProvider.GetUtcNow();
+        var account = await database.RunAsync(c =>
+        {
+            Account? found;
+            if (email.Length == 0)
+            {
+                found = Accounts.Create(c, Credentials.NewGuestEmail(), isGuest: true, now);
+            }
+            else
+            {
+                found = Accounts.FindByEmail(c, email);
+                if (found == null && proven)
+                {
+                    found = Accounts.Create(c, email, isGuest: false, now);
+                }
+                else if (found is { IsGuest: false } && !proven)
+                {
+                    // Only a proven id token opens an account that is not a guest's.
+                    found = null;
+                }
+            }
+
+            if (found != null)
+            {
+                Sessions.DeleteExpired(c, now);
+                Sessions.Open(c, keyHash, found.Id, now + options.ApiKeyLifetime);
+            }
+
+            return found;
+        }, cancel);
+
+        if (account == null)
+        {
+            throw new RequestRefusedException(refused, "unknown guest account");
+        }
+
+        var entry = new JsonObject
+        {
+            ["iduser"] = account.Id,
+            ["apikey"] = key,
+            ["email"] = account.Email,
+        };
+        return ApiAnswer.Ok(new JsonArray(entry));
+    }
+
+    private static bool IsPlausibleEmail(string email)
+    {
+        var at = email.IndexOf('@');
+        return at > 0 && at == email.LastIndexOf('@') && at < email.Length - 1
+            && !email.Any(ch => char.IsControl(ch) || char.IsWhiteSpace(ch));
+    }
+}

@@ -1,0 +1,57 @@
+using Microsoft.Extensions.Logging;
+
+namespace DevServer;
+
+/// <summary>Runs the development server on its own, outside the game.</summary>
+internal static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, Environment.GetEnvironmentVariable, out var help, out var error);
+        if (help)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        options.ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true);
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+
+        DevServerHost host;
+        try
+        {
+            host = await DevServerHost.StartAsync(options, stop.Token);
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"The development server could not start: {ex.Message}");
+            return 1;
+        }
+
+        await using (host)
+        {
+            Console.WriteLine($"Development server at {host.ApiAddress}; Ctrl+C stops it.");
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Tests;
+
+public sealed class PersistenceTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task AccountsAndSessionsSurviveARestartAndKeysAreStoredOnlyAsHashes()
+    {
+        SignedIn signedIn;
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            signedIn = await server.SignInAsync();
+        }
+
+        var file = Path.Combine(_folder, "devserver.db");
+        var bytes = await File.ReadAllBytesAsync(file);
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(signedIn.Key)));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(signedIn.Key.ToUpperInvariant())));
+        Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(signedIn.Key))));
+
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            var again = await server.SignInAsync(signedIn.Email);
+            Assert.Equal(signedIn.Id, again.Id);
+            Assert.Equal(200, (await server.PostAsync(Bodies.Logout(signedIn.Key))).Status());
+        }
+    }
+
+    [Fact]
+    public async Task SchemaVersionIsRecordedOnceAndARestartDoesNotMigrateAgain()
+    {
+        await (await TestServer.StartAsync(FileDatabase)).DisposeAsync();
+        await (await TestServer.StartAsync(FileDatabase)).DisposeAsync();
+
+        await using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT group_concat(version) FROM schema_version";
+        Assert.Equal("1", await command.ExecuteScalarAsync());
+    }
+
+    [Fact]
+    public async Task ADatabaseFromANewerServerIsNotTouched()
+    {
+        Directory.CreateDirectory(_folder);
+        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (999);";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(FileDatabase));
+    }
+
+    private void FileDatabase(DevServerOptions options)
+    {
+        options.InMemoryDatabase = false;
+        options.DataDirectory = _folder;
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle) =>
+        haystack.AsSpan().IndexOf(needle);
+}

@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+using DevServer.Auth;
+
+namespace DevServer.Tests;
+
+public sealed class SignInTests
+{
+    [Fact]
+    public async Task GuestSignInCreatesAnAccountThatItsEmailSignsInToAgain()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var created = await server.SignInAsync(email: "");
+        Assert.Matches(new Regex("^guest-[0-9a-f]{32}@guest\\.local$"), created.Email);
+        Assert.Matches(new Regex("^[0-9a-f]{64}$"), created.Key);
+
+        var again = await server.SignInAsync(email: created.Email);
+        Assert.Equal(created.Id, again.Id);
+        Assert.Equal(created.Email, again.Email);
+        Assert.NotEqual(created.Key, again.Key);
+
+        var other = await server.SignInAsync(email: "");
+        Assert.NotEqual(created.Id, other.Id);
+        Assert.NotEqual(created.Email, other.Email);
+    }
+
+    [Fact]
+    public async Task AnIdTokenOfTheStandInOpensOneAccountForItsEmail()
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = DevIdTokenVerifier.CreateToken("ana@example.org", DevServerOptions.DefaultIdTokenSecret);
+
+        var first = await server.SignInAsync("ana@example.org", token);
+        var second = await server.SignInAsync("ana@example.org", token);
+
+        Assert.Equal(first.Id, second.Id);
+        Assert.Equal("ana@example.org", first.Email);
+    }
+
+    public static TheoryData<string, string> RefusedSignIns()
+    {
+        var secret = DevServerOptions.DefaultIdTokenSecret;
+        var ana = DevIdTokenVerifier.CreateToken("ana@example.org", secret);
+        var longEmail = new string('a', 250) + "@x.org";
+        return new TheoryData<string, string>
+        {
+            { "ana@example.org", "" },
+            { "ana@example.org", DevIdTokenVerifier.CreateToken("ana@example.org", "another secret") },
+            { "bob@example.org", ana },
+            { "ana@example.org", ana[..^2] + (ana[^2] == 'A' ? "B" : "A") + ana[^1] },
+            { "ana@example.org", "dev2" + ana[4..] },
+            { "ana@example.org", "not a token" },
+            { "guest-00000000000000000000000000000000@guest.local", "" },
+            { "guest-00000000000000000000000000000000@guest.local", DevIdTokenVerifier.CreateToken("guest-00000000000000000000000000000000@guest.local", secret) },
+            { longEmail, DevIdTokenVerifier.CreateToken(longEmail, secret) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedSignIns))]
+    public async Task SignInWithoutProofIsRefusedWithAnEmptyList(string email, string auth)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var answer = await server.PostAsync(Bodies.SignIn(email, auth));
+
+        Assert.Equal(100101, answer.Status());
+        Assert.Empty(answer.GetProperty("data").EnumerateArray());
+        Assert.NotEmpty(answer.GetProperty("errorMessage").GetString()!);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0000000000000000000000000000000000000000")]
+    public async Task SignInWithAWrongSignatureIsRefused(string signature)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var answer = await server.PostAsync(Bodies.SignIn("", signature: signature));
+
+        Assert.Equal(401, answer.Status());
+        Assert.Empty(answer.GetProperty("data").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task TheSignatureIsASetting()
+    {
+        await using var server = await TestServer.StartAsync(o => o.Signature = "feedface");
+
+        Assert.Equal(401, (await server.PostAsync(Bodies.SignIn(""))).Status());
+        Assert.Equal(200, (await server.PostAsync(Bodies.SignIn("", signature: "feedface"))).Status());
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace DevServer.Tests;
+
+/// <summary>A real server on a free loopback port and a client that posts bodies as the game writes them.</summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    public const string Signature = DevServerOptions.DefaultSignature;
+
+    private TestServer(DevServerHost host, LogCollector logs)
+    {
+        Host = host;
+        Logs = logs;
+        Client = new HttpClient { BaseAddress = host.ApiAddress };
+    }
+
+    public DevServerHost Host { get; }
+
+    public HttpClient Client { get; }
+
+    public LogCollector Logs { get; }
+
+    public static async Task<TestServer> StartAsync(Action<DevServerOptions>? configure = null)
+    {
+        var logs = new LogCollector();
+        var options = new DevServerOptions
+        {
+            InMemoryDatabase = true,
+            ConfigureLogging = logging => logging.AddProvider(logs),
+        };
+        configure?.Invoke(options);
+        return new TestServer(await DevServerHost.StartAsync(options), logs);
+    }
+
+    /// <summary>Posts a raw body the way the game's transport does and returns the answer object.</summary>
+    public async Task<JsonElement> PostAsync(string body)
+    {
+        using var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var response = await Client.PostAsync("", content);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        using var document = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return document.RootElement.Clone();
+    }
+
+    public async Task<SignedIn> SignInAsync(string email = "", string auth = "")
+    {
+        var answer = await PostAsync(Bodies.SignIn(email, auth));
+        Assert.Equal(200, answer.GetProperty("status").GetInt32());
+        var row = Assert.Single(answer.GetProperty("data").EnumerateArray());
+        return new SignedIn(row.GetProperty("iduser").GetInt64(), row.GetProperty("apikey").GetString()!, row.GetProperty("email").GetString()!);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Host.DisposeAsync();
+    }
+}
+
+internal sealed record SignedIn(long Id, string Key, string Email);
+
+/// <summary>Bodies written character for character as the game's transport writes them.</summary>
+internal static class Bodies
+{
+    public static string SignIn(string email, string auth = "", string signature = TestServer.Signature) =>
+        $$"""{"HeaderCode":"1001","data":{"auth" :"{{auth}}","email" :"{{email}}","token_firebase" :""},"signature":"{{signature}}"}""";
+
+    public static string Logout(string key, string signature = TestServer.Signature, string code = "1008") =>
+        $$"""{"HeaderCode":"{{code}}","data":{"HeaderCode" :"{{code}}"},"apikey":"{{key}}","signature":"{{signature}}"}""";
+}
+
+internal static class Answers
+{
+    public static int Status(this JsonElement answer) => answer.GetProperty("status").GetInt32();
+}
+
+internal sealed class LogCollector : ILoggerProvider
+{
+    private readonly ConcurrentQueue<(LogLevel Level, string Text)> _entries = new();
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Entries => _entries.ToArray();
+
+    public string AllText => string.Join('\n', _entries.Select(e => e.Text));
+
+    public ILogger CreateLogger(string categoryName) => new Logger(this);
+
+    public void Dispose()
+    {
+    }
+
+    private sealed class Logger(LogCollector owner) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            owner._entries.Enqueue((logLevel, formatter(state, exception) + (exception == null ? "" : "\n" + exception)));
+    }
+}
+
+internal sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = start;
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}
