@@ -28,6 +28,9 @@ public sealed class AppSettings
 
     public bool Msaa { get; private set; }
 
+    /// <summary>The API server to use; null starts the development server in-process.</summary>
+    public Uri? Server { get; private set; }
+
     private sealed record Option(string Name, string? Arg, string Env, string Help, Action<AppSettings, string> Apply);
 
     private static readonly Option[] Options =
@@ -38,6 +41,7 @@ public sealed class AppSettings
         new("--size", "WxH", "VG_SIZE", "window size in pixels (default 1280x720)", (s, v) => s.ParseSize(v)),
         new("--screenshot", "PATH", "VG_SCREENSHOT", "save the window as PNG at PATH when the app quits", (s, v) => s.ScreenshotPath = Path.GetFullPath(v)),
         new("--scene", "NAME", "VG_SCENE", "first scene to load", (s, v) => s.FirstScene = v),
+        new("--server", "URL", "VG_SERVER", "use the API server at URL (e.g. http://127.0.0.1:5002/api/v1) instead of the built-in one", (s, v) => s.Server = ParseServer(v)),
         new("--msaa", null, "VG_MSAA", "smooth edges by multisampling (slow without a graphics card)", (s, _) => s.Msaa = true),
         new("--headless", null, "VG_HEADLESS", "run without a window", (s, _) => s.Headless = true),
         new("--help", null, "", "show this help", (s, _) => s.ShowHelp = true),
@@ -113,6 +117,16 @@ public sealed class AppSettings
         }
 
         return n;
+    }
+
+    private static Uri ParseServer(string v)
+    {
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            throw new SettingsException($"--server needs an http or https address, not '{v}'.");
+        }
+
+        return uri;
     }
 
     private void ParseSize(string v)

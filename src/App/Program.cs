@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Engine;
 using Engine.RaylibBackend;
+using DevServer;
 using Game;
+using Game.Startup;
 
 namespace App;
 
@@ -27,8 +29,20 @@ public static class Program
         }
 
         var runtime = CreateRuntime(settings, out var logWriter);
+        DevServerHost? server = null;
         try
         {
+            GameSettings.Current = GameSettings.Load();
+            if (settings.Server != null)
+            {
+                GameSettings.Current.UseServer(settings.Server);
+            }
+            else
+            {
+                server = StartDevServer(runtime);
+                GameSettings.Current.UseServer(server.ApiAddress);
+            }
+
             DemoScene.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
             int code;
@@ -55,8 +69,22 @@ public static class Program
         }
         finally
         {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             logWriter?.Dispose();
         }
+    }
+
+    /// <summary>The built-in development server, on a free loopback port, keeping its state beside the game's.</summary>
+    private static DevServerHost StartDevServer(EngineRuntime runtime)
+    {
+        var host = DevServerHost.StartAsync(new DevServerOptions
+        {
+            Port = 0,
+            DataDirectory = Path.Combine(runtime.DataDirectory, "devserver"),
+            Signature = GameSettings.Current.Signature,
+        }).GetAwaiter().GetResult();
+        runtime.Log.Info($"Development server at {host.ApiAddress}.");
+        return host;
     }
 
     internal static EngineRuntime CreateRuntime(AppSettings settings, out StreamWriter? logWriter)

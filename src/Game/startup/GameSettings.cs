@@ -1,0 +1,78 @@
+using System.Text.Json;
+
+namespace Game.Startup;
+
+/// <summary>
+/// The client's settings: server host and ports, the request signature, the developer test
+/// address and the games-services app's package name. Read from the settings file shipped next
+/// to the program, then from environment variables; the app's command line may override them.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "gamesettings.json";
+
+    /// <summary>The settings in force; the app sets them before the first scene.</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    public string ServerHost { get; set; } = "127.0.0.1";
+
+    public string Scheme { get; set; } = "http";
+
+    public int ProductionPort { get; set; } = 5002;
+
+    public int DevelopmentPort { get; set; } = 8002;
+
+    public string ApiPath { get; set; } = "/api/v1";
+
+    /// <summary>The fixed request signature (40 lowercase hexadecimal characters).</summary>
+    public string Signature { get; set; } = string.Empty;
+
+    /// <summary>The address the login record starts with before sign-in clears it.</summary>
+    public string DeveloperTestEmail { get; set; } = string.Empty;
+
+    public string GamesServicesPackage { get; set; } = string.Empty;
+
+    public string ProductionAddress => $"{Scheme}://{ServerHost}:{ProductionPort}{ApiPath}";
+
+    public string DevelopmentAddress => $"{Scheme}://{ServerHost}:{DevelopmentPort}{ApiPath}";
+
+    /// <summary>Points both addresses at one server, e.g. "http://127.0.0.1:5002/api/v1".</summary>
+    public void UseServer(Uri apiAddress)
+    {
+        if (apiAddress.Scheme is not ("http" or "https"))
+        {
+            throw new ArgumentException($"The server address must be http or https, not '{apiAddress}'.", nameof(apiAddress));
+        }
+
+        Scheme = apiAddress.Scheme;
+        ServerHost = apiAddress.IsDefaultPort || apiAddress.HostNameType != UriHostNameType.IPv6 ? apiAddress.Host : $"[{apiAddress.Host}]";
+        ProductionPort = apiAddress.Port;
+        DevelopmentPort = apiAddress.Port;
+        var path = apiAddress.AbsolutePath.TrimEnd('/');
+        ApiPath = path.Length == 0 ? "/api/v1" : path;
+    }
+
+    /// <summary>Reads the settings file (when present) and then the environment.</summary>
+    public static GameSettings Load(string? directory = null, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var settings = new GameSettings();
+        var path = Path.Combine(directory ?? AppContext.BaseDirectory, FileName);
+        if (File.Exists(path))
+        {
+            var file = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions
+            {
+                PropertyNameCaseInsensitive = true,
+                ReadCommentHandling = JsonCommentHandling.Skip,
+            });
+            if (file != null)
+            {
+                settings = file;
+            }
+        }
+
+        settings.Signature = environment("VG_SIGNATURE") is { Length: > 0 } sig ? sig : settings.Signature;
+        settings.ServerHost = environment("VG_SERVER_HOST") is { Length: > 0 } host ? host : settings.ServerHost;
+        return settings;
+    }
+}

@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Game.Startup;
+
+/// <summary>
+/// The connection-problem pop-up's shared state. Callers set the problem and load the additive
+/// scene "InternetProblem"; while a problem shows, nothing replaces it.
+/// </summary>
+public sealed partial class InternetProblem : Component
+{
+    public const string SceneName = "InternetProblem";
+
+    public enum ProblemConnect
+    {
+        InternetStabil = 0,
+        internetConnection = 1,
+        UpdateGame = 2,
+        ConnectionTimeOut = 3,
+        GetEmailProblem = 4,
+        DebugError = 5,
+        BannedAccount = 6,
+        UnderMaintenance = 8,
+    }
+
+    public static ProblemConnect setProblemState = ProblemConnect.InternetStabil;
+
+    /// <summary>Text shown for a <see cref="ProblemConnect.DebugError"/>.</summary>
+    public static string headerCodeStatus = string.Empty;
+
+    /// <summary>How the screen is brought up; tests put a recorder here.</summary>
+    public static IProblemScreen Screen { get; set; } = new SceneProblemScreen();
+}
+
+/// <summary>Brings up the connection-problem screen.</summary>
+public interface IProblemScreen
+{
+    void Show();
+}
+
+/// <summary>Loads the problem scene over whatever shows.</summary>
+public sealed class SceneProblemScreen : IProblemScreen
+{
+    public void Show()
+    {
+        var scenes = EngineRuntime.Current.Scenes;
+        if (scenes.IsRegistered(InternetProblem.SceneName))
+        {
+            scenes.Load(InternetProblem.SceneName, LoadMode.Additive);
+        }
+        else
+        {
+            EngineRuntime.Current.Log.Error($"Connection problem ({InternetProblem.setProblemState}), and no problem screen to show it.");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Engine;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>A fresh headless runtime with the game's statics reset and a recording problem screen.</summary>
+public sealed class GameTestRuntime : IDisposable
+{
+    public GameTestRuntime()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new EngineRuntime(new EngineOptions { DataDirectory = DataDir, ThrowOnCallbackException = true });
+        Runtime.Log.ForcedOn = true;
+        Runtime.Log.AddSink(Memory.Add);
+        GameSettings.Current = new GameSettings { Signature = "0123456789abcdef0123456789abcdef01234567", DeveloperTestEmail = "dev@example.test" };
+        LoginData.ResetForTests();
+        APIGlobalCall._instance = null;
+        APIGlobalCall.LanguageText = key => "text of " + key;
+        InternetProblem.setProblemState = InternetProblem.ProblemConnect.InternetStabil;
+        InternetProblem.headerCodeStatus = string.Empty;
+        InternetProblem.Screen = Problems;
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public string DataDir { get; }
+
+    public DevLog.Memory Memory { get; } = new();
+
+    public RecordingProblemScreen Problems { get; } = new();
+
+    public void Dispose()
+    {
+        APIGlobalCall.Http = new HttpClientPoster();
+        InternetProblem.Screen = new SceneProblemScreen();
+        try
+        {
+            if (Directory.Exists(DataDir))
+            {
+                Directory.Delete(DataDir, true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+public sealed class RecordingProblemScreen : IProblemScreen
+{
+    public List<InternetProblem.ProblemConnect> Shown { get; } = new();
+
+    public void Show() => Shown.Add(InternetProblem.setProblemState);
+}
+
+/// <summary>A poster whose answers the test gives, when it likes.</summary>
+public sealed class ScriptedHttp : IHttpPoster
+{
+    public List<(string Url, byte[] Body, Action<HttpResult> Done)> Posts { get; } = new();
+
+    public string BodyText(int i) => System.Text.Encoding.ASCII.GetString(Posts[i].Body);
+
+    public void Post(string url, byte[] body, Action<HttpResult> done) => Posts.Add((url, body, done));
+
+    public void Answer(int i, string text) => Posts[i].Done(new HttpResult(text, null));
+
+    public void Fail(int i, string error, string? text = null) => Posts[i].Done(new HttpResult(text, error));
+}

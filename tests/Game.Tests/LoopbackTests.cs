@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text.Json;
+using DevServer;
+using Engine;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The transport against the real development server on a loopback port.</summary>
+public sealed class LoopbackTests : IAsyncLifetime
+{
+    private readonly GameTestRuntime _t = new();
+    private DevServerHost? _server;
+
+    public async Task InitializeAsync()
+    {
+        APIGlobalCall.Http = new HttpClientPoster();
+        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
+        GameSettings.Current.UseServer(_server.ApiAddress);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server != null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        _t.Dispose();
+    }
+
+    /// <summary>Steps frames by the real time passing, until the condition holds.</summary>
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "no answer from the development server");
+            Thread.Sleep(2);
+            var now = clock.Elapsed;
+            _t.Runtime.Step((float)(now - last).TotalSeconds);
+            last = now;
+        }
+    }
+
+    [Fact]
+    public void Guest_sign_in_stores_the_key_and_a_logout_with_a_wrong_key_is_refused()
+    {
+        var login = LoginData.InstanceLoginData;
+        var api = APIGlobalCall.Instance;
+        api.dataDictionary.Clear();
+        api.dataDictionary2.Clear();
+        api.dataDictionary2.Add("auth", login.accessToken);
+        api.dataDictionary2.Add("email", string.Empty);
+        api.dataDictionary2.Add("token_firebase", login.deviceToken);
+        api.dataDictionary.Add("HeaderCode", "1001");
+        api.dataDictionary.Add("data", api.ConvertKeyValuePair(api.dataDictionary2));
+        api.dataDictionary.Add("signature", login.signature);
+
+        string? answer = null;
+        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, () =>
+        {
+            answer = api.results;
+            using var doc = JsonDocument.Parse(api.results);
+            var row = doc.RootElement.GetProperty("data")[0];
+            login.apiKey = row.GetProperty("apikey").GetString();
+            login.id_user = row.GetProperty("iduser").GetInt32();
+            login.useremail = row.GetProperty("email").GetString()!;
+        });
+        StepUntil(() => answer != null);
+        Assert.Equal(64, login.apiKey!.Length);
+        Assert.StartsWith("guest-", login.useremail, StringComparison.Ordinal);
+        Assert.True(login.id_user > 0);
+
+        int? logoutStatus = null;
+        api.dataDictionary.Clear();
+        api.dataDictionary.Add("HeaderCode", "1008");
+        api.dataDictionary.Add("data", api.ConvertKeyValuePair(api.dataDictionary));
+        api.dataDictionary.Add("apikey", "0000" + login.apiKey[4..]);
+        api.dataDictionary.Add("signature", login.signature);
+        api.POST(12, 3, login.ipServer, api.dataDictionary, () =>
+        {
+            using var doc = JsonDocument.Parse(api.results);
+            logoutStatus = doc.RootElement.GetProperty("status").GetInt32();
+        });
+        StepUntil(() => logoutStatus != null);
+        Assert.NotEqual(200, logoutStatus);
+        Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+        Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(login.apiKey, StringComparison.Ordinal));
+    }
+}
