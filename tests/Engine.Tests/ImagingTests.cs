@@ -308,7 +308,7 @@ public class ImagingTests(ITestOutputHelper output)
         }
 
         var tx = 1064;
-        foreach (var tile in new[] { factory.GroundTile(), factory.GroundTile(checkered: true), factory.BorderTile() })
+        foreach (var tile in new[] { factory.GroundTile(size: 64), factory.GroundTile(checkered: true, size: 64), factory.BorderTile(64) })
         {
             for (var k = 0; k < 4; k++)
             {

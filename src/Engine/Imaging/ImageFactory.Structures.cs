@@ -266,6 +266,7 @@ public sealed partial class ImageFactory
         // Rails out of the tunnel and a cart full of gold.
         p.Fill(Shape.Line(44, 82, 40, 86, 1.2f), Ink);
         p.Fill(Shape.Line(56, 82, 60, 86, 1.2f), Ink);
+        p.PushTransform(Matrix3x2.CreateTranslation(-4, 0));
         var heap = Shape.Union(Shape.Circle(70, 66, 5), Shape.Circle(77, 64, 5.5f), Shape.Circle(84, 67, 4.5f), Shape.Circle(76, 60, 4));
         Part(p, heap, GoldColor, 1.2f);
         foreach (var (x, y) in new[] { (72f, 63f), (79f, 61f), (83f, 65f) })
@@ -277,6 +278,7 @@ public sealed partial class ImageFactory
         Detail(p, Box(64, 69, 26, 2, 0.8f), trim, 0.6f);
         Part(p, Shape.Circle(71, 80, 3.2f), Iron, 1f, 0f);
         Part(p, Shape.Circle(83, 80, 3.2f), Iron, 1f, 0f);
+        p.PopTransform();
 
         if (level >= 2)
         {
@@ -1074,13 +1076,28 @@ public sealed partial class ImageFactory
 
         Part(p, dome, Darken(stone, 0.05f));
         Bricks(p, dome, stone, 6f, 9f, 8);
-        p.Fill(Box(36, 52, 28, 4, 2), Ink);
-        var shield = Soft(0.6f, 43, 58, 57, 58, 57, 66, 50, 72, 43, 66);
-        Part(p, shield, Hex("#e8413b"), 1f);
-        p.Fill(Shape.Rect(49, 58.5f, 2, 12).Intersect(shield), Color.White);
+
+        // A banded dome with a crossbow on top and the guard's shield on the front.
+        var band = Box(22, 55, 56, 4, 1.5f).Intersect(dome.Offset(0.8f));
+        Part(p, band, trim, 0.9f, 0.2f);
+        foreach (var x in new[] { 30f, 40f, 60f, 70f })
+        {
+            p.Fill(Shape.Circle(x, 57, 0.9f), Ink.WithAlpha(0.7f));
+        }
+
+        Part(p, Box(47, 34, 6, 10, 1.5f), DarkWood, 1f, 0f);
+        Part(p, Shape.Arc(V(50, 40), 13, MathF.PI * 1.15f, MathF.PI * 0.7f, 2.6f), DarkWood, 1f, 0f);
+        p.Fill(Shape.Polyline([V(39.5f, 33.5f), V(50, 40), V(60.5f, 33.5f)], 0.8f), Hex("#f3ead8"));
+        Part(p, Shape.Line(50, 44, 50, 24, 2f), Hex("#e8eef5"), 0.8f, 0f);
+        Detail(p, Poly(47.5f, 25, 52.5f, 25, 50, 20), Hex("#e8eef5"), 0.7f);
+
+        var shield = Soft(0.8f, 40, 60, 60, 60, 60, 70, 50, 78, 40, 70);
+        Part(p, shield, Hex("#e8413b"), 1.1f);
+        p.Fill(Shape.Rect(48.6f, 60.5f, 2.8f, 17).Intersect(shield), Color.White);
+        p.Fill(Shape.Rect(40.5f, 65, 19, 2.8f).Intersect(shield), Color.White);
         if (Gem(level) is { } gem)
         {
-            Gemstone(p, 50, 45, 2.6f, gem);
+            Gemstone(p, 50, 50, 2.4f, gem);
         }
     }
 
@@ -1132,14 +1149,19 @@ public sealed partial class ImageFactory
     private static void Statue(Painter p)
     {
         GroundShadow(p, 50, 83, 24, 6);
-        var marble = Hex("#d8dce4");
-        Part(p, Box(34, 66, 32, 16, 2), Darken(marble, 0.1f));
-        Part(p, Box(32, 63, 36, 4, 1.5f), marble);
-        Part(p, Shape.Line(60, 40, 66, 18, 2.4f), marble, 1.1f, 0f);
-        Part(p, Soft(1f, 41, 63, 59, 63, 56, 38, 44, 38), marble);
-        Part(p, Shape.Circle(50, 31, 7), marble);
-        Part(p, Shape.Line(56, 42, 61, 38, 3), marble, 1f, 0f);
-        Part(p, Shape.Line(44, 42, 40, 54, 3), marble, 1f, 0f);
+        var bronze = Hex("#6fbfa0");
+        Part(p, Box(34, 66, 32, 16, 2), Stone);
+        Part(p, Box(31, 62, 38, 5, 1.5f), Lighten(Stone, 0.1f));
+        Detail(p, Box(40, 71, 20, 6, 1.5f), GoldColor, 0.8f);
+
+        // A hero with a cape, raising a sword.
+        Part(p, Soft(1f, 38, 62, 62, 62, 57, 36, 43, 36), Darken(bronze, 0.15f));
+        Part(p, Soft(1f, 43, 62, 57, 62, 55, 38, 45, 38), bronze);
+        Part(p, Shape.Line(56, 41, 63, 33, 3.2f), bronze, 1f, 0f);
+        Part(p, Shape.Line(63, 34, 66, 12, 2.4f), Lighten(bronze, 0.25f), 1f, 0f);
+        Part(p, Shape.Line(60.5f, 33, 66, 35, 1.6f), bronze, 0.8f, 0f);
+        Part(p, Shape.Circle(50, 30, 6.5f), bronze);
+        Part(p, Soft(0.5f, 44, 27, 56, 27, 54, 22, 46, 22), Darken(bronze, 0.1f), 0.9f, 0f);
     }
 
     private static void BigFlag(Painter p)
