@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Imaging;
 
 namespace App;
 
@@ -60,25 +61,61 @@ public static class DemoScene
         line.Color = new Color(1, 1, 1, 0.8f);
         line.Width = 0.08f;
 
-        BuildUi();
+        var images = new ImageFactory();
+        images.Register(EngineRuntime.Current.Assets);
+        var assets = EngineRuntime.Current.Assets;
+        (StructureKind Kind, int Level, Vector3 At)[] structures =
+        {
+            (StructureKind.Castle, 3, new Vector3(-3f, 0, 3.5f)),
+            (StructureKind.GoldMine, 2, new Vector3(3.5f, 0, 3.5f)),
+            (StructureKind.Cannon, 4, new Vector3(-4f, 0, -3.5f)),
+            (StructureKind.ObstacleTree, 1, new Vector3(4.5f, 0, -4f)),
+        };
+        foreach (var (kind, level, at) in structures)
+        {
+            var o = new SceneObject(kind.ToString());
+            o.Transform.Position = at;
+            var sprite = o.AddComponent<SpriteRenderer>();
+            sprite.Sprite = assets.Load<Sprite>(ImageFactory.StructurePath(kind, level));
+            sprite.Size = new Vector2(3.2f, 3.2f);
+            sprite.Pivot = new Vector2(0.5f, 0.12f);
+        }
+
+        BuildUi(assets);
     }
 
-    private static void BuildUi()
+    private static void BuildUi(AssetRegistry assets)
     {
         var canvas = Ui.CreateCanvas("DemoCanvas");
-        var panel = Ui.CreateImage(canvas.Owner, "TitlePanel", color: new Color(0.1f, 0.12f, 0.2f, 0.75f), size: new Vector2(900, 120));
+        var panel = Ui.CreateImage(canvas.Owner, "TitlePanel", assets.Load<Sprite>(ImageFactory.PanelPath), size: new Vector2(900, 120));
+        panel.ImageType = UiImageType.Sliced;
         panel.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -30), new Vector2(900, 120));
-        var title = Ui.CreateText(panel.Owner, "Title", "Village Wars \u2013 Àpa kabar, désa!", 56, Color.White);
+        var title = Ui.CreateText(panel.Owner, "Title", "Village Wars \u2013 Àpa kabar, désa!", 44, new Color(0.3f, 0.18f, 0.08f));
         title.Rect.StretchToParent(0, 0, 0, 0);
         title.Bold = true;
 
         var clicks = 0;
         UiText? label = null;
+        var click = new AudioClip("DemoClick", 0.12f, 22050, () =>
+        {
+            // a short falling blip, made here rather than loaded
+            var samples = new float[(int)(22050 * 0.12f)];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var t = i / 22050f;
+                samples[i] = MathF.Sin(MathF.Tau * (880f - (2000f * t)) * t) * (1f - (t / 0.12f)) * 0.4f;
+            }
+
+            return samples;
+        });
+        var speaker = canvas.Owner.AddComponent<AudioSource>();
         var button = Ui.CreateButton(canvas.Owner, "DemoButton", "Tap me", () =>
         {
             clicks++;
+            speaker.PlayOneShot(click);
             label!.Text = clicks == 1 ? "Tapped once" : $"Tapped {clicks} times";
-        }, new Vector2(360, 110), color: new Color(0.3f, 0.7f, 0.3f));
+        }, new Vector2(360, 110), assets.Load<Sprite>(ImageFactory.ButtonPath(ButtonColor.Green)));
+        button.Owner.GetComponent<UiImage>()!.ImageType = UiImageType.Sliced;
         button.Rect.Place(UiAnchor.LowerRight, new Vector2(-60, 60), new Vector2(360, 110));
         label = button.Owner.FindChild("Label")!.GetComponent<UiText>()!;
         label.FontSize = 40;

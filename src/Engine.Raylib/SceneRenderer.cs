@@ -272,8 +272,12 @@ internal sealed class SceneRenderer
             return c != 0 ? c : (a.Kind, a.Index, a.Sub).CompareTo((b.Kind, b.Index, b.Sub));
         });
 
+        // pictures stand upright while the camera looks down: against the depth buffer their tops
+        // would sink into what stands behind them, so they are ordered by depth among themselves
+        // and drawn over the meshes
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
         foreach (var item in _transparent)
         {
             if (item.Kind == 0)
@@ -287,6 +291,7 @@ internal sealed class SceneRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 

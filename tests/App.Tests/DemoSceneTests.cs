@@ -23,6 +23,7 @@ public sealed class DemoSceneTests
         // the title panel is not a button: a click there changes nothing
         UiTestInput.Click(runtime, SceneObject.Find("DemoCanvas/TitlePanel")!);
         Assert.Equal("Tapped 2 times", label.Text);
+        Assert.Equal(new[] { "DemoClick", "DemoClick" }, runtime.Audio.History); // silent without a device, but played
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 }
