@@ -32,7 +32,7 @@ var ways = new[] { "generated", "reflection", "FromJson" };
 
 Console.WriteLine($"village answer 2006: {answers["2006"].Length / 1024.0:F1} KiB, structure master 2002: {answers["2002"].Length / 1024.0:F1} KiB");
 Console.WriteLine();
-Console.WriteLine($"{"answer",-7} {"metadata",-11} {"first parse",12} {"median",10} {"p90",10} {"p99",10} {"allocated",12}");
+Console.WriteLine($"{"answer",-7} {"metadata",-11} {"first parse",12} {"best",10} {"median",10} {"p90",10} {"p99",10} {"allocated",12}");
 foreach (var (code, text) in answers)
 {
     var steady = Steady(code, text, ways);
@@ -41,12 +41,12 @@ foreach (var (code, text) in answers)
         var first = FirstParse(code, way, text);
         var (samples, allocated) = steady[way];
         Console.WriteLine(
-            $"{code,-7} {way,-11} {first,9:F0} us {Pick(samples, 0.5),7:F1} us {Pick(samples, 0.9),7:F1} us {Pick(samples, 0.99),7:F1} us {allocated / 1024.0,8:F1} KiB");
+            $"{code,-7} {way,-11} {first,9:F0} us {Pick(samples, 0),7:F1} us {Pick(samples, 0.5),7:F1} us {Pick(samples, 0.9),7:F1} us {Pick(samples, 0.99),7:F1} us {allocated / 1024.0,8:F1} KiB");
     }
 }
 
 Console.WriteLine();
-Console.WriteLine("first parse: median of 3 fresh processes; median, p90, p99: per parse after a warm-up.");
+Console.WriteLine("first parse: median of 3 fresh processes; best, median, p90, p99: per parse after a warm-up.");
 
 static object Parse(string code, string way, string text) => (code, way) switch
 {
