@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using DevServer;
 using Engine;
 using Game.Net;
@@ -63,11 +62,10 @@ public sealed class LoopbackTests : IAsyncLifetime
         api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, () =>
         {
             answer = api.results;
-            using var doc = JsonDocument.Parse(api.results);
-            var row = doc.RootElement.GetProperty("data")[0];
-            login.apiKey = row.GetProperty("apikey").GetString();
-            login.id_user = row.GetProperty("iduser").GetInt32();
-            login.useremail = row.GetProperty("email").GetString()!;
+            var row = GameJson.FromJson<CallBackAPIData>(api.results).data![0];
+            login.apiKey = row.apikey;
+            login.id_user = row.iduser;
+            login.useremail = row.email!;
         });
         StepUntil(() => answer != null);
         Assert.Equal(64, login.apiKey!.Length);
@@ -82,8 +80,7 @@ public sealed class LoopbackTests : IAsyncLifetime
         api.dataDictionary.Add("signature", login.signature);
         api.POST(12, 3, login.ipServer, api.dataDictionary, () =>
         {
-            using var doc = JsonDocument.Parse(api.results);
-            logoutStatus = doc.RootElement.GetProperty("status").GetInt32();
+            logoutStatus = GameJson.FromJson<CallBackAPIReset>(api.results).status;
         });
         StepUntil(() => logoutStatus != null);
         Assert.NotEqual(200, logoutStatus);

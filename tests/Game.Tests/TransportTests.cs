@@ -51,8 +51,8 @@ public sealed class TransportTests : IDisposable
     public void Non_ascii_characters_are_sent_as_question_marks()
     {
         var api = APIGlobalCall.Instance;
-        api.POST(12, 3, "http://127.0.0.1:1/api/v1", D("HeaderCode", "0000", "data", api.ConvertKeyValuePair(D("subject", "Désa ☺"))), () => { });
-        Assert.Equal("{\"HeaderCode\":\"0000\",\"data\":{\"subject\" :\"D?sa ?\"}}", _http.BodyText(0));
+        api.POST(12, 3, "http://127.0.0.1:1/api/v1", D("HeaderCode", "0000", "data", api.ConvertKeyValuePair(D("subject", "Désa ☺")), "signature", "S"), () => { });
+        Assert.Equal("{\"HeaderCode\":\"0000\",\"data\":{\"subject\" :\"D?sa ?\"},\"signature\":\"S\"}", _http.BodyText(0));
     }
 
     public static TheoryData<int, bool, string?> Statuses => new()

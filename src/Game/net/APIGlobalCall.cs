@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Game.Startup;
@@ -408,41 +407,17 @@ public sealed partial class APIGlobalCall : Component
 
     // --- reading and logging ---
 
-    /// <summary>Reads <c>status</c> from an answer; false when the text is not a JSON object.</summary>
+    /// <summary>Reads an answer as <see cref="CallBackAPIOnlyStatus"/>; false when the text is not a JSON object.</summary>
     internal static bool TryReadStatus(string text, out int status)
     {
         status = 0;
-        if (string.IsNullOrWhiteSpace(text))
+        if (!GameJson.TryFromJson<CallBackAPIOnlyStatus>(text, out var answer) || answer == null)
         {
             return false;
         }
 
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return false;
-            }
-
-            if (doc.RootElement.TryGetProperty("status", out var s))
-            {
-                if (s.ValueKind == JsonValueKind.Number && s.TryGetInt32(out var n))
-                {
-                    status = n;
-                }
-                else if (s.ValueKind == JsonValueKind.String && int.TryParse(s.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t))
-                {
-                    status = t;
-                }
-            }
-
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        status = answer.status;
+        return true;
     }
 
     [GeneratedRegex("(\"(?:apikey|signature|purchaseToken|auth|token_firebase)\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"")]
