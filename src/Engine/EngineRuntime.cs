@@ -229,6 +229,9 @@ public sealed class EngineRuntime
     /// <summary>Fixed steps run in the latest frame.</summary>
     public int LastFixedSteps { get; private set; }
 
+    /// <summary>Raised once when the app quits, before the components' quit callbacks.</summary>
+    public event Action? Quitting;
+
     /// <summary>Raised at the end of every frame, before deferred destruction.</summary>
     public event Action? EndOfFrame;
 
@@ -295,6 +298,15 @@ public sealed class EngineRuntime
         if (HasQuit)
         {
             return;
+        }
+
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            ReportException("the quitting notification", ex);
         }
 
         Broadcast(c => c.InvokeAppQuit());

@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Game.Core;
+
+/// <summary>The modal notice with a text, a category picture and an OK button.</summary>
+public sealed partial class SuperMessageManager : Component
+{
+    public static SuperMessageManager? instance;
+
+    /// <summary>The notice's default category picture.</summary>
+    public Sprite? notifLogo;
+
+    /// <summary>The latest notice shown, for checks and tests.</summary>
+    public string? lastMassage { get; private set; }
+
+    public int shownCount { get; private set; }
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Opens the notice with a text and a category picture.</summary>
+    public void DisplayMassage(string _infoText, Sprite? _massage)
+    {
+        lastMassage = _infoText;
+        shownCount++;
+        Log.Info($"Notice: {_infoText}");
+        OnDisplay(_infoText, _massage);
+    }
+
+    partial void OnDisplay(string text, Sprite? picture);
+}

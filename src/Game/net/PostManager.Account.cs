@@ -1,0 +1,189 @@
+using System.Collections;
+using Engine;
+using Game.Core;
+using Game.Model;
+using Game.Startup;
+
+namespace Game.Net;
+
+public partial class PostManager
+{
+    /// <summary>The logout, posted at once outside the lock (the app goes away or quits).</summary>
+    public static void ForceClosedApps()
+    {
+        Body("1008");
+        Send(new Answer<CallBackAPIReset>());
+        Analytics("logout");
+    }
+
+    /// <summary>The sign-in when the app comes back, outside the lock; the new key is kept.</summary>
+    private void SignInAgain()
+    {
+        var login = LoginData.InstanceLoginData;
+        var api = APIGlobalCall.Instance;
+        api.dataDictionary.Clear();
+        api.dataDictionary2.Clear();
+        Body("1001", null, ("auth", login.accessToken), ("email", login.useremail));
+        Send(new Answer<CallBackAPIData>(), RenewKey);
+    }
+
+    private static void RenewKey(Answer<CallBackAPIData> answer)
+    {
+        // an answer without rows leaves the key as it was
+        if (answer.record.data is { Count: > 0 } rows)
+        {
+            LoginData.InstanceLoginData.apiKey = rows[0].apikey;
+        }
+    }
+
+    /// <summary>The logout the player asks for: on success the app quits.</summary>
+    public IEnumerator Logout()
+    {
+        var ticket = new object();
+        yield return TakeLock(ticket);
+        Body("1008");
+        var answer = new Answer<CallBackAPIReset>();
+        Send(answer, a =>
+        {
+            switch (a.status)
+            {
+                case 200:
+                    ReleaseOwnLock(ticket);
+                    Log.Info("Application Quit");
+                    Runtime.RequestQuit();
+                    break;
+                case 100801:
+                    var notices = SuperMessageManager.instance;
+                    notices?.DisplayMassage(Text("gs_pu_097"), notices.notifLogo);
+                    break;
+                case 1002:
+                    APIGlobalCall.Instance._InternetProblemDebug(Text("gs_pu_043"));
+                    break;
+                default:
+                    LogUnhandledStatus("1008", a.status);
+                    break;
+            }
+        });
+
+        yield return Wait.Until(() => answer.status != 0);
+        Analytics("logout");
+    }
+
+    /// <summary>The games-services sign-in of a guest player, then the e-mail change.</summary>
+    public IEnumerator LoginGoogle()
+    {
+        var services = Platform.PlatformServices.GamesServices;
+        services.Configure(requestEmail: true);
+        services.Initialize();
+        yield return Wait.EndOfFrame;
+
+        var login = LoginData.InstanceLoginData;
+        if (services.IsSignedIn)
+        {
+            login.useremail = services.Email ?? string.Empty;
+            LoginData.isGoogle = true;
+        }
+        else
+        {
+            services.Authenticate(success =>
+            {
+                if (success)
+                {
+                    login.useremail = services.Email ?? string.Empty;
+                    LoginData.isGoogle = true;
+                    return;
+                }
+
+                LoginData.isGoogle = false;
+                login.CheckPlayGames();
+                if (LoginData.googlePlayGame != null)
+                {
+                    LoginGPlayManager.instance?.ShowHidePanelLogin(true);
+                }
+                else
+                {
+                    InternetProblem.setProblemState = InternetProblem.ProblemConnect.GetEmailProblem;
+                    InternetProblem.Screen.Show();
+                }
+            });
+        }
+
+        yield return Wait.Until(() => LoginData.isGoogle);
+        login.accessToken = services.IdToken ?? string.Empty;
+        Village.Editor.NewCameraController.frezeCameraController = false;
+        StartRoutine(ChangeEmail());
+    }
+
+    /// <summary>Tells the server the account's new e-mail, outside the lock; the prompt goes whatever the answer.</summary>
+    public IEnumerator ChangeEmail()
+    {
+        yield return Wait.EndOfFrame;
+        Body("1013", null, ("email", LoginData.InstanceLoginData.useremail));
+        Send(new Answer<CallBackAPIDataGlobal>(), _ => LoginGPlayManager.canvasLogin?.Destroy());
+    }
+
+    /// <summary>The purchase report of a bought crystal pack, after a fresh sign-in, under one lock.</summary>
+    public IEnumerator SendFinanceAnalyticAPI(PostFinanceData dataPost)
+    {
+        var ticket = new object();
+        yield return TakeLock(ticket);
+
+        var login = LoginData.InstanceLoginData;
+        Body("1001", null, ("auth", login.accessToken), ("email", login.useremail), ("token_firebase", login.deviceToken));
+        var signIn = new Answer<CallBackAPIData>();
+        Send(signIn, RenewKey);
+        yield return Wait.Until(() => signIn.status != 0);
+
+        Body("4001", GameJson.ToJson(dataPost));
+        Send(new Answer<CallBackAPIDataGlobal>(), a =>
+        {
+            var refusal = a.status switch
+            {
+                400101 => "gs_pu_092",
+                400102 => "gs_pu_093",
+                400103 => "gs_pu_094",
+                400104 => "gs_pu_095",
+                400105 => "gs_pu_096",
+                _ => null,
+            };
+            if (refusal != null)
+            {
+                APIGlobalCall.Instance._InternetProblemDebug(Text(refusal));
+                return;
+            }
+
+            if (a.status != 200)
+            {
+                // the store has taken the payment; the pack is credited all the same
+                Log.Warning($"The purchase report answered {a.status}; crediting the paid pack.");
+            }
+
+            ReleaseOwnLock(ticket);
+            CreditPurchasedPack();
+        });
+    }
+
+    private void CreditPurchasedPack()
+    {
+        var context = GameManager._instance;
+        var packs = context?.iapShopData?.ListDataShopIAP;
+        var index = context?.shopManager?.indexIAPurchase ?? -1;
+        if (context == null || packs == null || index < 0 || index >= packs.Count)
+        {
+            Log.Error($"The bought crystal pack {index} is not in the shop list; nothing was credited.");
+            return;
+        }
+
+        context.ConvertCrystal(packs[index].value_curency, true);
+        if (context.uiManager != null)
+        {
+            context.uiManager.StartRoutine(context.uiManager.GradualSubstractResources(TypePurchase.Crystal));
+        }
+
+        StartRoutine(PostUserSpecificStats(TypePurchase.Crystal));
+    }
+
+    private static string Text(string key) => APIGlobalCall.LanguageText(key);
+
+    private static void Analytics(string eventName) => Platform.PlatformServices.Analytics.LogEvent(eventName);
+}

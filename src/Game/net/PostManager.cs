@@ -1,0 +1,134 @@
+using System.Collections;
+using Engine;
+using Game.Startup;
+
+namespace Game.Net;
+
+/// <summary>
+/// The main scene's request routines. Each waits for the single request lock <see cref="isDone"/>,
+/// takes it, fills the transport's dictionaries in its code's body shape, posts, reacts to the
+/// parsed answer and releases the lock by its rule.
+/// </summary>
+public partial class PostManager : Component
+{
+    /// <summary>The answer placeholder of one request: status 0 until the answer is parsed.</summary>
+    public sealed class Answer<T>
+        where T : class, new()
+    {
+        public T record = new();
+        public int status;
+    }
+
+    public static bool isEvent;
+    public static CallBackAPIInbox? apiInbox;
+    public static CallBackAPICekProfile? cekProfileAPI;
+
+    private static bool _quitHooked;
+
+    public string? username;
+
+    /// <summary>The request lock: true = free.</summary>
+    public bool isDone = true;
+
+    public bool isAskingBuildingID;
+
+    private object? _lockHolder;
+
+    /// <summary>Registers the logout on the app's quitting; once per program.</summary>
+    public static void RunOnStart(EngineRuntime runtime)
+    {
+        if (_quitHooked)
+        {
+            return;
+        }
+
+        _quitHooked = true;
+        runtime.Quitting += ForceClosedApps;
+    }
+
+    protected override void OnStart()
+    {
+        username = null;
+    }
+
+    // --- the frame ---
+
+    /// <summary>Waits a frame at a time until the lock is free, then takes it for <paramref name="holder"/>.</summary>
+    protected IEnumerator TakeLock(object holder)
+    {
+        while (!isDone)
+        {
+            yield return null;
+        }
+
+        isDone = false;
+        _lockHolder = holder;
+    }
+
+    /// <summary>Sets the lock free whoever holds it.</summary>
+    public void ReleaseLock()
+    {
+        isDone = true;
+        _lockHolder = null;
+    }
+
+    /// <summary>Sets the lock free only when <paramref name="holder"/> holds it; another routine's lock stays taken.</summary>
+    public bool ReleaseOwnLock(object holder)
+    {
+        if (isDone || !ReferenceEquals(_lockHolder, holder))
+        {
+            return false;
+        }
+
+        ReleaseLock();
+        return true;
+    }
+
+    /// <summary>Fills the shared dictionaries for a request in its code's body shape.</summary>
+    protected static Dictionary<string, string> Body(string code, string? recordJson = null, params (string Key, string Value)[] fields) =>
+        RequestBody.Fill(APIGlobalCall.Instance, LoginData.InstanceLoginData, code, recordJson, fields);
+
+    /// <summary>Posts the filled body; the completion parses this exchange's answer into the placeholder, then reacts.</summary>
+    protected static void Send<T>(Answer<T> answer, Action<Answer<T>>? react = null)
+        where T : class, new()
+    {
+        var api = APIGlobalCall.Instance;
+        var code = api.dataDictionary.TryGetValue("HeaderCode", out var c) ? c : "?";
+        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, LoginData.InstanceLoginData.ipServer, api.dataDictionary, text =>
+        {
+            if (GameJson.TryFromJson<T>(text, out var record) && record != null)
+            {
+                answer.record = record;
+            }
+
+            APIGlobalCall.TryReadStatus(text, out answer.status);
+            if (answer.status == 0)
+            {
+                // a wait on this answer never ends; the lock it holds stays taken
+                api.Runtime.Log.Warning($"Request {code} was answered without a status.");
+            }
+
+            react?.Invoke(answer);
+        });
+    }
+
+    /// <summary>Logs a status the request's rules do not name, when it leaves the lock taken.</summary>
+    protected void LogUnhandledStatus(string code, int status)
+    {
+        Log.Warning($"Request {code} answered status {status}, which it has no rule for; the request lock stays taken.");
+    }
+
+    // --- pause handling ---
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+        {
+            ForceClosedApps();
+        }
+        else
+        {
+            SignInAgain();
+        }
+    }
+}
