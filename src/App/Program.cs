@@ -82,6 +82,7 @@ public static class Program
             Port = 0,
             DataDirectory = Path.Combine(runtime.DataDirectory, "devserver"),
             Signature = GameSettings.Current.Signature,
+            IdTokenSecret = GameSettings.Current.GamesServicesDevSecret,
         }).GetAwaiter().GetResult();
         runtime.Log.Info($"Development server at {host.ApiAddress}.");
         return host;

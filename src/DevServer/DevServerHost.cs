@@ -41,6 +41,7 @@ public sealed class DevServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
+        var products = ProductCatalog.Load();
         var database = Database.Open(options);
         WebApplication? app = null;
         try
@@ -64,6 +65,7 @@ public sealed class DevServerHost : IAsyncDisposable
             });
             builder.Services.AddSingleton(options);
             builder.Services.AddSingleton(database);
+            builder.Services.AddSingleton(products);
             builder.Services.AddSingleton(options.TimeProvider);
             builder.Services.AddSingleton(options.IdTokenVerifier ?? new DevIdTokenVerifier(options.IdTokenSecret));
             builder.Services.AddSingleton(services =>

@@ -10,4 +10,9 @@ internal static class Limits
     public const int Name = 32;
     public const int IdToken = 8192;
     public const int PushToken = 4096;
+    public const int OrderId = 128;
+    public const int PackageName = 255;
+    public const int ProductId = 128;
+    public const int PurchaseTime = 64;
+    public const int PurchaseToken = 4096;
 }

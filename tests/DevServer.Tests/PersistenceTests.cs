@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using DevServer.Data;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Tests;
@@ -40,6 +42,28 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
+    public async Task AReportedOrderStaysReportedAfterARestartAndItsTokenIsStoredOnlyAsAHash()
+    {
+        const string token = "cGVyc2lzdGVkLXB1cmNoYXNlLXRva2VuLTAwMQ";
+        const string report = $$$"""{"type":"google","detail":{"orderId":"TEST-77","packageName":"local.villagewars","productId":"crystal_pack_large","purchaseTime":"2026-01-01T12:00:00Z","purchaseState":0,"purchaseToken":"{{{token}}}"}}""";
+        SignedIn signedIn;
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            signedIn = await server.SignInAsync();
+            Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
+        }
+
+        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(token)));
+        Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(token))));
+
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
+        }
+    }
+
+    [Fact]
     public async Task SchemaVersionIsRecordedOnceAndARestartDoesNotMigrateAgain()
     {
         await (await TestServer.StartAsync(FileDatabase)).DisposeAsync();
@@ -49,7 +73,7 @@ public sealed class PersistenceTests : IDisposable
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = "SELECT group_concat(version) FROM schema_version";
-        Assert.Equal("1", await command.ExecuteScalarAsync());
+        Assert.Equal(Schema.LatestVersion.ToString(CultureInfo.InvariantCulture), await command.ExecuteScalarAsync());
     }
 
     [Fact]

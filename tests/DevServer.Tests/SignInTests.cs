@@ -1,5 +1,10 @@
+using System.Net;
+using System.Text.Json;
 using System.Text.RegularExpressions;
+using DevServer.Api;
 using DevServer.Auth;
+using DevServer.Data;
+using DevServer.Handlers;
 
 namespace DevServer.Tests;
 
@@ -89,5 +94,39 @@ public sealed class SignInTests
 
         Assert.Equal(401, (await server.PostAsync(Bodies.SignIn(""))).Status());
         Assert.Equal(200, (await server.PostAsync(Bodies.SignIn("", signature: "feedface"))).Status());
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("127.8.9.10", true)]
+    [InlineData("::1", true)]
+    [InlineData("::ffff:127.0.0.1", true)]
+    [InlineData("192.0.2.7", false)]
+    [InlineData("::ffff:192.0.2.7", false)]
+    [InlineData("2001:db8::7", false)]
+    [InlineData(null, false)]
+    public async Task AnIdTokenIsTrustedOnlyFromThisMachineWhileGuestsSignInFromAnywhere(string? remote, bool trusted)
+    {
+        var options = new DevServerOptions { InMemoryDatabase = true };
+        using var database = Database.Open(options);
+        IRequestHandler handler = new SignInHandler(database, options, new DevIdTokenVerifier(options.IdTokenSecret));
+        var address = remote == null ? null : IPAddress.Parse(remote);
+        var token = DevIdTokenVerifier.CreateToken("ana@example.org", options.IdTokenSecret);
+
+        async Task<int> SignIn(string email, string auth)
+        {
+            using var body = JsonDocument.Parse(Bodies.SignIn(email, auth));
+            try
+            {
+                return (await handler.HandleAsync(new ApiRequest("1001", body.RootElement, null, address), CancellationToken.None)).Status;
+            }
+            catch (RequestRefusedException refused)
+            {
+                return refused.Status;
+            }
+        }
+
+        Assert.Equal(trusted ? 200 : 100101, await SignIn("ana@example.org", token));
+        Assert.Equal(200, await SignIn("", ""));
     }
 }

@@ -74,6 +74,13 @@ internal static class Bodies
 
     public static string Logout(string key, string signature = TestServer.Signature, string code = "1008") =>
         $$"""{"HeaderCode":"{{code}}","data":{"HeaderCode" :"{{code}}"},"apikey":"{{key}}","signature":"{{signature}}"}""";
+
+    public static string EmailChange(string key, string email) =>
+        $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
+    /// <summary>4001 with its record data as the client's serializer writes it, "signature" before "apikey".</summary>
+    public static string PurchaseReport(string key, string recordData) =>
+        $$"""{"HeaderCode":"4001","data":{{recordData}},"signature":"{{TestServer.Signature}}","apikey":"{{key}}"}""";
 }
 
 internal static class Answers

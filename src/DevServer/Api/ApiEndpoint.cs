@@ -148,7 +148,7 @@ internal sealed class ApiEndpoint(
 
             try
             {
-                return await entry.Handler.HandleAsync(new ApiRequest(code, root, accountId), cancel);
+                return await entry.Handler.HandleAsync(new ApiRequest(code, root, accountId, context.Connection.RemoteIpAddress), cancel);
             }
             catch (RequestRefusedException refused)
             {

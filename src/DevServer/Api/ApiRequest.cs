@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 
 namespace DevServer.Api;
@@ -9,11 +10,12 @@ internal sealed class ApiRequest
 {
     private readonly long? _accountId;
 
-    public ApiRequest(string code, JsonElement body, long? accountId)
+    public ApiRequest(string code, JsonElement body, long? accountId, IPAddress? remoteAddress = null)
     {
         Code = code;
         Body = body;
         _accountId = accountId;
+        RemoteAddress = remoteAddress;
         Data = body.TryGetProperty("data", out var data) ? data : null;
     }
 
@@ -29,6 +31,16 @@ internal sealed class ApiRequest
     /// <summary>The caller's account, proven by its API key. Never take an id from the body.</summary>
     public long AccountId => _accountId
         ?? throw new InvalidOperationException($"Request {Code} is not checked by API key, so it has no caller.");
+
+    /// <summary>Where the request came from; null when the connection did not say.</summary>
+    public IPAddress? RemoteAddress { get; }
+
+    /// <summary>
+    /// The request came from this machine. The server binds loopback only, but what a request
+    /// may prove is decided by where it really came from, not by where we meant to listen.
+    /// </summary>
+    public bool IsFromLoopback => RemoteAddress is { } address
+        && IPAddress.IsLoopback(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address);
 
     /// <summary>The request's own refusal status.</summary>
     public int RefusalStatus => ApiStatus.RefusalOf(Code);

@@ -21,4 +21,12 @@ internal static class Credentials
     public const string GuestDomain = "guest.local";
 
     public static bool IsGuestEmail(string email) => email.EndsWith("@" + GuestDomain, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>One "@" with text on both sides and no blanks or control characters; length is checked where it is read.</summary>
+    public static bool IsPlausibleEmail(string email)
+    {
+        var at = email.IndexOf('@');
+        return at > 0 && at == email.LastIndexOf('@') && at < email.Length - 1
+            && !email.Any(ch => char.IsControl(ch) || char.IsWhiteSpace(ch));
+    }
 }

@@ -22,4 +22,23 @@ internal static class Accounts
             .ExecuteScalar()!;
         return new Account(id, email, isGuest);
     }
+
+    /// <summary>
+    /// Gives the account a player's e-mail, which also ends its guest status. False when another
+    /// account holds the e-mail in any letter case.
+    /// </summary>
+    public static bool ChangeEmail(SqliteConnection connection, long accountId, string email)
+    {
+        var taken = connection
+            .Command("SELECT 1 FROM accounts WHERE email = $email COLLATE NOCASE AND id <> $id", ("$email", email), ("$id", accountId))
+            .ExecuteScalar() != null;
+        if (taken)
+        {
+            return false;
+        }
+
+        return connection
+            .Command("UPDATE accounts SET email = $email, is_guest = 0 WHERE id = $id", ("$email", email), ("$id", accountId))
+            .ExecuteNonQuery() == 1;
+    }
 }

@@ -25,6 +25,21 @@ internal static class Schema
         );
         CREATE INDEX sessions_expires ON sessions(expires);
         """,
+
+        // 2: reported store purchases, each order and each purchase token once.
+        """
+        CREATE TABLE purchases (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            order_id TEXT NOT NULL UNIQUE,
+            token_hash BLOB NOT NULL UNIQUE,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            product_id TEXT NOT NULL,
+            crystals INTEGER NOT NULL,
+            purchase_time TEXT NOT NULL,
+            recorded INTEGER NOT NULL
+        );
+        CREATE INDEX purchases_account ON purchases(account_id);
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

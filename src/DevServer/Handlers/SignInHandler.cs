@@ -9,6 +9,8 @@ namespace DevServer.Handlers;
 /// 1001 sign-in. An empty e-mail creates a guest account and answers its e-mail; a known guest
 /// e-mail signs in to that account; any other e-mail needs an id token that proves it, and gets
 /// an account on its first sign-in. Every sign-in opens a session under a fresh API key.
+/// The development id tokens are signed with a secret every checkout shares, so they prove
+/// nothing beyond this machine: a sign-in that is not a guest's is trusted only from loopback.
 /// </summary>
 [RequestCode("1001", Access = RequestAccess.SignatureOnly)]
 internal sealed class SignInHandler(Database database, DevServerOptions options, IIdTokenVerifier verifier) : IRequestHandler
@@ -26,9 +28,14 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
         var proven = false;
         if (email.Length > 0 && !Credentials.IsGuestEmail(email))
         {
-            if (!IsPlausibleEmail(email))
+            if (!Credentials.IsPlausibleEmail(email))
             {
                 throw new RequestRefusedException(refused, "email is not an e-mail address");
+            }
+
+            if (!request.IsFromLoopback)
+            {
+                throw new RequestRefusedException(refused, "games-services sign-in is trusted from this machine only");
             }
 
             proven = auth.Length > 0 && await verifier.VerifyAsync(auth, email, cancel);
@@ -83,12 +90,5 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
             ["email"] = account.Email,
         };
         return ApiAnswer.Ok(new JsonArray(entry));
-    }
-
-    private static bool IsPlausibleEmail(string email)
-    {
-        var at = email.IndexOf('@');
-        return at > 0 && at == email.LastIndexOf('@') && at < email.Length - 1
-            && !email.Any(ch => char.IsControl(ch) || char.IsWhiteSpace(ch));
     }
 }

@@ -73,7 +73,8 @@ public partial class PostManager
     public IEnumerator LoginGoogle()
     {
         var services = Platform.PlatformServices.GamesServices;
-        services.Configure(requestEmail: true);
+        services.Configure(new Platform.GamesServicesConfiguration { RequestEmail = true });
+        services.DebugLog = true;
         services.Initialize();
         yield return Wait.EndOfFrame;
 

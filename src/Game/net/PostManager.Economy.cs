@@ -24,7 +24,7 @@ public partial class PostManager
         var record = new CallBackPostAPIPostCollect
         {
             nominal = total.ToString(CultureInfo.InvariantCulture),
-            idcost_currency = typePurchase,
+            idcost_currency = (int)typePurchase,
         };
         Body("3002", GameJson.ToJson(record));
         Send(new Answer<CallBackAPIDataGlobal>(), _ => ReleaseOwnLock(ticket));

@@ -13,8 +13,30 @@ public sealed class LocalAppLauncher : IAppLauncher
     public object? GetLaunchHandle(string packageName) => string.IsNullOrEmpty(packageName) ? null : packageName;
 }
 
-/// <summary>The outside services the game uses, each behind a small interface with a local implementation.</summary>
+/// <summary>
+/// The outside services the game uses, each behind a small interface with a local implementation
+/// that works on this machine. Tests put failing or recording ones here and call
+/// <see cref="UseLocal"/> when done. The games-services entry is the game's one social platform.
+/// </summary>
 public static class PlatformServices
 {
     public static IAppLauncher Apps { get; set; } = new LocalAppLauncher();
+
+    public static IGamesServices GamesServices { get; set; } = new LocalGamesServices();
+
+    public static IInAppPurchase InAppPurchase { get; set; } = new LocalInAppPurchase();
+
+    public static IAppPlatform AppPlatform { get; set; } = new LocalAppPlatform();
+
+    public static IAnalytics Analytics { get; set; } = new LocalAnalytics();
+
+    /// <summary>Fresh local services in every entry, with no state from before.</summary>
+    public static void UseLocal()
+    {
+        Apps = new LocalAppLauncher();
+        GamesServices = new LocalGamesServices();
+        InAppPurchase = new LocalInAppPurchase();
+        AppPlatform = new LocalAppPlatform();
+        Analytics = new LocalAnalytics();
+    }
 }

@@ -4,7 +4,7 @@ namespace Game.Startup;
 
 /// <summary>
 /// The client's settings: server host and ports, the request signature, the developer test
-/// address and the games-services app's package name. Read from the settings file shipped next
+/// address, the games-services app's package name and the local games-services account. Read from the settings file shipped next
 /// to the program, then from environment variables; the app's command line may override them.
 /// </summary>
 public sealed class GameSettings
@@ -31,6 +31,21 @@ public sealed class GameSettings
     public string DeveloperTestEmail { get; set; } = string.Empty;
 
     public string GamesServicesPackage { get; set; } = string.Empty;
+
+    /// <summary>
+    /// The account the local games-services stand-in signs in; empty means there is none, so its
+    /// sign-in fails and the game goes on as a guest.
+    /// </summary>
+    public string LocalAccountEmail { get; set; } = string.Empty;
+
+    /// <summary>
+    /// The secret the local games-services stand-in signs its id tokens with. The development
+    /// server checks them with its own copy (VG_ID_TOKEN_SECRET there too); the two must match.
+    /// Development only: a token signed with it proves nothing to any other server.
+    /// </summary>
+    public string GamesServicesDevSecret { get; set; } = DefaultGamesServicesDevSecret;
+
+    public const string DefaultGamesServicesDevSecret = "village-dev-games-services-secret";
 
     public string ProductionAddress => $"{Scheme}://{ServerHost}:{ProductionPort}{ApiPath}";
 
@@ -73,6 +88,7 @@ public sealed class GameSettings
 
         settings.Signature = environment("VG_SIGNATURE") is { Length: > 0 } sig ? sig : settings.Signature;
         settings.ServerHost = environment("VG_SERVER_HOST") is { Length: > 0 } host ? host : settings.ServerHost;
+        settings.GamesServicesDevSecret = environment("VG_ID_TOKEN_SECRET") is { Length: > 0 } secret ? secret : settings.GamesServicesDevSecret;
         return settings;
     }
 }

@@ -1,0 +1,111 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DevServer.Api;
+using DevServer.Data;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 4001 purchase report of a bought crystal pack, record data
+/// <c>{"type":"google","detail":{"orderId","packageName","productId","purchaseTime","purchaseState","purchaseToken"}}</c>.
+/// Records the purchase for the caller's account once; the client credits the pack's crystals
+/// when it reads 200. Statuses, checked in this order:
+/// <list type="table">
+/// <item><term>400101</term><description>data or detail missing or not an object, type not "google", orderId, packageName,
+/// productId or purchaseTime missing, not text, empty or too long, orderId with characters other than letters, digits
+/// and ".-_:", purchaseState not a whole number</description></item>
+/// <item><term>400102</term><description>productId not in data/products.json</description></item>
+/// <item><term>400104</term><description>purchaseState other than 0 (purchased): pending or cancelled purchases are not credited</description></item>
+/// <item><term>400105</term><description>purchaseToken missing, not text, or not 16 to 4096 letters, digits and ".-_:"</description></item>
+/// <item><term>400103</term><description>the order id, or the purchase token, was recorded before (by any account); nothing is credited</description></item>
+/// <item><term>200</term><description>recorded; data names the product and its crystals</description></item>
+/// </list>
+/// The token's shape is all this server can check (it cannot ask a store). It is kept only as its
+/// SHA-256 and never appears in an answer, a refusal reason or the log.
+/// </summary>
+[RequestCode("4001")]
+internal sealed class PurchaseReportHandler(Database database, ProductCatalog products, TimeProvider time) : IRequestHandler
+{
+    public const int Malformed = 400101;
+    public const int UnknownProduct = 400102;
+    public const int Repeated = 400103;
+    public const int NotPurchased = 400104;
+    public const int BadToken = 400105;
+
+    private const int MinTokenLength = 16;
+
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        if (request.Data is not { ValueKind: JsonValueKind.Object } data)
+        {
+            throw new RequestRefusedException(Malformed, "data must be the purchase record");
+        }
+
+        if (!data.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String || type.GetString() != "google")
+        {
+            throw new RequestRefusedException(Malformed, "type must be \"google\"");
+        }
+
+        if (!data.TryGetProperty("detail", out var detail) || detail.ValueKind != JsonValueKind.Object)
+        {
+            throw new RequestRefusedException(Malformed, "detail must be an object");
+        }
+
+        var orderId = Text(detail, "orderId", Limits.OrderId);
+        if (!orderId.All(IsTokenChar))
+        {
+            throw new RequestRefusedException(Malformed, "detail.orderId has characters an order id does not have");
+        }
+
+        _ = Text(detail, "packageName", Limits.PackageName);
+        var productId = Text(detail, "productId", Limits.ProductId);
+        var purchaseTime = Text(detail, "purchaseTime", Limits.PurchaseTime);
+        if (!detail.TryGetProperty("purchaseState", out var stateElement) || stateElement.ValueKind != JsonValueKind.Number
+            || !stateElement.TryGetInt32(out var state))
+        {
+            throw new RequestRefusedException(Malformed, "detail.purchaseState must be a whole number");
+        }
+
+        if (!products.TryGet(productId, out var product))
+        {
+            throw new RequestRefusedException(UnknownProduct, "detail.productId is not a product of this store");
+        }
+
+        if (state != 0)
+        {
+            throw new RequestRefusedException(NotPurchased, "detail.purchaseState is not purchased (0)");
+        }
+
+        if (!detail.TryGetProperty("purchaseToken", out var tokenElement) || tokenElement.ValueKind != JsonValueKind.String
+            || tokenElement.GetString() is not { Length: >= MinTokenLength and <= Limits.PurchaseToken } token
+            || !token.All(IsTokenChar))
+        {
+            throw new RequestRefusedException(BadToken, "detail.purchaseToken is empty or not a purchase token");
+        }
+
+        var purchase = new Purchase(orderId, SHA256.HashData(Encoding.UTF8.GetBytes(token)), request.AccountId,
+            product.ProductId, product.Crystals, purchaseTime);
+        var now = time.GetUtcNow();
+        if (!await database.RunAsync(c => Purchases.TryRecord(c, purchase, now), cancel))
+        {
+            throw new RequestRefusedException(Repeated, "this purchase was reported before");
+        }
+
+        return ApiAnswer.Ok(new JsonObject { ["productId"] = product.ProductId, ["crystals"] = product.Crystals });
+    }
+
+    private static string Text(JsonElement detail, string name, int maxLength)
+    {
+        if (!detail.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String
+            || value.GetString() is not { Length: > 0 } text || text.Length > maxLength)
+        {
+            throw new RequestRefusedException(Malformed, $"detail.{name} must be text of 1 to {maxLength} characters");
+        }
+
+        return text;
+    }
+
+    private static bool IsTokenChar(char ch) => char.IsAsciiLetterOrDigit(ch) || ch is '.' or '-' or '_' or ':';
+}

@@ -1,0 +1,121 @@
+using System.Text.Json.Nodes;
+
+namespace DevServer.Tests;
+
+public sealed class PurchaseTests
+{
+    private const string Token = "aGVsbG8tdGhpcy1pcy1hLXRlc3QtdG9rZW4tMDAx";
+
+    /// <summary>The record as the client serializes it: its fields in declaration order.</summary>
+    private static JsonObject Report(string orderId = "TEST-0001", string productId = "crystal_pack_medium", string token = Token) => new()
+    {
+        ["type"] = "google",
+        ["detail"] = new JsonObject
+        {
+            ["orderId"] = orderId,
+            ["packageName"] = "local.villagewars",
+            ["productId"] = productId,
+            ["purchaseTime"] = "2026-01-01T12:00:00Z",
+            ["purchaseState"] = 0,
+            ["purchaseToken"] = token,
+        },
+    };
+
+    [Fact]
+    public async Task APurchaseIsRecordedOnceAndARepeatOfItsOrderOrTokenCreditsNothing()
+    {
+        await using var server = await TestServer.StartAsync();
+        var ana = await server.SignInAsync();
+        var bob = await server.SignInAsync();
+
+        var recorded = await server.PostAsync(Bodies.PurchaseReport(ana.Key, Report().ToJsonString()));
+        Assert.Equal(200, recorded.Status());
+        Assert.Equal("crystal_pack_medium", recorded.GetProperty("data").GetProperty("productId").GetString());
+        Assert.Equal(500, recorded.GetProperty("data").GetProperty("crystals").GetInt32());
+
+        Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(ana.Key, Report().ToJsonString()))).Status());
+        Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(bob.Key, Report().ToJsonString()))).Status());
+        Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(bob.Key, Report(orderId: "TEST-0002").ToJsonString()))).Status());
+
+        var other = Report(orderId: "TEST-0002", productId: "crystal_pack_small", token: Token.Replace('a', 'b'));
+        var second = await server.PostAsync(Bodies.PurchaseReport(bob.Key, other.ToJsonString()));
+        Assert.Equal(200, second.Status());
+        Assert.Equal(80, second.GetProperty("data").GetProperty("crystals").GetInt32());
+    }
+
+    public static TheoryData<string, Action<JsonObject>, int> RefusedReports() => new()
+    {
+        { "no detail", r => r["detail"] = null, 400101 },
+        { "detail is text", r => r["detail"] = "{}", 400101 },
+        { "another store", r => r["type"] = "apple", 400101 },
+        { "no order id", r => Detail(r).Remove("orderId"), 400101 },
+        { "empty order id", r => Detail(r)["orderId"] = "", 400101 },
+        { "order id a number", r => Detail(r)["orderId"] = 7, 400101 },
+        { "order id with a blank", r => Detail(r)["orderId"] = "TEST 0001", 400101 },
+        { "order id too long", r => Detail(r)["orderId"] = new string('1', 129), 400101 },
+        { "absent package name", r => Detail(r)["packageName"] = null, 400101 },
+        { "no purchase time", r => Detail(r).Remove("purchaseTime"), 400101 },
+        { "state as text", r => Detail(r)["purchaseState"] = "0", 400101 },
+        { "state a fraction", r => Detail(r)["purchaseState"] = 0.5, 400101 },
+        { "unknown product", r => Detail(r)["productId"] = "crystal_pack_huge", 400102 },
+        { "product in another case", r => Detail(r)["productId"] = "Crystal_Pack_Medium", 400102 },
+        { "pending", r => Detail(r)["purchaseState"] = 2, 400104 },
+        { "cancelled", r => Detail(r)["purchaseState"] = 1, 400104 },
+        { "empty token", r => Detail(r)["purchaseToken"] = "", 400105 },
+        { "absent token", r => Detail(r)["purchaseToken"] = null, 400105 },
+        { "no token", r => Detail(r).Remove("purchaseToken"), 400105 },
+        { "short token", r => Detail(r)["purchaseToken"] = "abc", 400105 },
+        { "token with a quote", r => Detail(r)["purchaseToken"] = Token + "'", 400105 },
+        { "token too long", r => Detail(r)["purchaseToken"] = new string('t', 4097), 400105 },
+    };
+
+    private static JsonObject Detail(JsonObject report) => report["detail"]!.AsObject();
+
+    [Theory]
+    [MemberData(nameof(RefusedReports))]
+    public async Task AReportThatCannotBeTrustedIsRefusedWithItsStatusAndRecordsNothing(string what, Action<JsonObject> spoil, int status)
+    {
+        await using var server = await TestServer.StartAsync();
+        var key = (await server.SignInAsync()).Key;
+        var report = Report();
+        spoil(report);
+
+        var answer = await server.PostAsync(Bodies.PurchaseReport(key, report.ToJsonString()));
+
+        Assert.True(status == answer.Status(), $"{what}: {answer}");
+        Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(key, Report().ToJsonString()))).Status());
+    }
+
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("\"google\"")]
+    public async Task DataThatIsNoRecordIsMalformed(string data)
+    {
+        await using var server = await TestServer.StartAsync();
+        var key = (await server.SignInAsync()).Key;
+
+        Assert.Equal(400101, (await server.PostAsync(Bodies.PurchaseReport(key, data))).Status());
+        Assert.Equal(401, (await server.PostAsync(Bodies.PurchaseReport(new string('0', 64), Report().ToJsonString()))).Status());
+    }
+
+    [Fact]
+    public async Task ThePurchaseTokenReachesNeitherTheLogNorAnAnswer()
+    {
+        await using var server = await TestServer.StartAsync();
+        var key = (await server.SignInAsync()).Key;
+        var pending = Report();
+        Detail(pending)["purchaseState"] = 2;
+
+        var answers = new[]
+        {
+            await server.PostAsync(Bodies.PurchaseReport(key, Report().ToJsonString())),
+            await server.PostAsync(Bodies.PurchaseReport(key, Report().ToJsonString())),
+            await server.PostAsync(Bodies.PurchaseReport(key, pending.ToJsonString())),
+        };
+
+        Assert.Equal([200, 400103, 400104], answers.Select(a => a.Status()));
+        Assert.Contains("[4001]", server.Logs.AllText);
+        Assert.DoesNotContain(Token, server.Logs.AllText);
+        Assert.All(answers, a => Assert.DoesNotContain(Token, a.GetRawText()));
+    }
+}
