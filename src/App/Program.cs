@@ -3,6 +3,7 @@ using Engine;
 using Engine.RaylibBackend;
 using DevServer;
 using Game;
+using Game.Net;
 using Game.Startup;
 
 namespace App;
@@ -43,6 +44,7 @@ public static class Program
                 GameSettings.Current.UseServer(server.ApiAddress);
             }
 
+            PostManager.RunOnStart(runtime);
             DemoScene.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
             int code;
@@ -65,6 +67,8 @@ public static class Program
                 });
             }
 
+            // the logout sent on quitting gets a moment to leave
+            HttpClientPoster.WaitForPending(TimeSpan.FromSeconds(2));
             return code != 0 ? code : runtime.Log.ErrorCount == 0 ? 0 : 1;
         }
         finally

@@ -40,6 +40,16 @@ internal static class Schema
         );
         CREATE INDEX purchases_account ON purchases(account_id);
         """,
+
+        // 3: each player's purse, one row per currency, as the client last reported it.
+        """
+        CREATE TABLE purses (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            currency INTEGER NOT NULL,
+            amount INTEGER NOT NULL CHECK (amount >= 0),
+            PRIMARY KEY (account_id, currency)
+        );
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

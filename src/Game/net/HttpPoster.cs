@@ -17,9 +17,29 @@ public sealed class HttpClientPoster : IHttpPoster
     // waits and restarts are the transport's; this only keeps a dead connection from hanging forever
     private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(120) };
 
+    private static int _pending;
+
+    /// <summary>Exchanges still on the wire.</summary>
+    public static int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>Gives posts in flight (the logout on quit) a moment to leave before the process ends.</summary>
+    public static void WaitForPending(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (Pending > 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+        }
+    }
+
     public void Post(string url, byte[] body, Action<HttpResult> done)
     {
-        _ = Send(url, body, done);
+        Interlocked.Increment(ref _pending);
+        _ = Send(url, body, result =>
+        {
+            Interlocked.Decrement(ref _pending);
+            done(result);
+        });
     }
 
     private static async Task Send(string url, byte[] body, Action<HttpResult> done)

@@ -1,0 +1,20 @@
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Data;
+
+/// <summary>The currencies a player holds: 1 coin, 2 mana, 3 dark mana, 4 crystals.</summary>
+internal static class Purses
+{
+    public const int Coin = 1;
+    public const int Crystal = 4;
+
+    public static void Set(SqliteConnection connection, long accountId, int currency, long amount) =>
+        connection.Command(
+                "INSERT INTO purses (account_id, currency, amount) VALUES ($a, $c, $v) ON CONFLICT (account_id, currency) DO UPDATE SET amount = $v",
+                ("$a", accountId), ("$c", currency), ("$v", amount))
+            .ExecuteNonQuery();
+
+    public static long? Get(SqliteConnection connection, long accountId, int currency) =>
+        connection.Command("SELECT amount FROM purses WHERE account_id = $a AND currency = $c", ("$a", accountId), ("$c", currency))
+            .ExecuteScalar() is long v ? v : null;
+}

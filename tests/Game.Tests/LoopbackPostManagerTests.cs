@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using DevServer;
+using Engine;
+using Game.Model;
+using Game.Net;
+using Game.Platform;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The request frame and the account requests against the real development server on loopback.</summary>
+public sealed class LoopbackPostManagerTests : IAsyncLifetime
+{
+    private readonly GameTestRuntime _t = new();
+    private readonly RecordingAnalytics _analytics = new();
+    private DevServerHost? _server;
+    private MainSceneFixture _scene = null!;
+
+    public async Task InitializeAsync()
+    {
+        APIGlobalCall.Http = new HttpClientPoster();
+        PlatformServices.UseLocal();
+        PlatformServices.Analytics = _analytics;
+        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
+        GameSettings.Current.UseServer(_server.ApiAddress);
+        _scene = new MainSceneFixture(_t.Runtime);
+        SignInAsGuest();
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server != null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        PlatformServices.UseLocal();
+        _t.Dispose();
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the development server did not answer in time");
+            Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+            Thread.Sleep(2);
+            var now = clock.Elapsed;
+            _t.Runtime.Step((float)(now - last).TotalSeconds);
+            last = now;
+        }
+    }
+
+    private void SignInAsGuest()
+    {
+        var login = LoginData.InstanceLoginData;
+        login.useremail = string.Empty;
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", ""), ("token_firebase", ""));
+        var done = false;
+        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
+        {
+            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
+            login.apiKey = row.apikey;
+            login.useremail = row.email!;
+            done = true;
+        });
+        StepUntil(() => done);
+    }
+
+    private List<string> RequestLines() => _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> ", StringComparison.Ordinal) || l.StartsWith("<< ", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Three_routines_take_turns_each_posting_after_the_previous_answer()
+    {
+        var post = _scene.Post;
+        var before = RequestLines().Count;
+        post.StartRoutine(post.PostUserSpecificStats(TypePurchase.Coin));
+        post.StartRoutine(post.PostUserSpecificStats(TypePurchase.Mana));
+        post.StartRoutine(post.PostUserSpecificStats(TypePurchase.DarkMana));
+        StepUntil(() => RequestLines().Count - before == 6 && post.isDone);
+
+        var lines = RequestLines().Skip(before).ToList();
+        Assert.Equal(new[] { ">>", "<<", ">>", "<<", ">>", "<<" }, lines.Select(l => l[..2]));
+        Assert.Contains("\"idcost_currency\":1", lines[0]);
+        Assert.Contains("\"idcost_currency\":2", lines[2]);
+        Assert.Contains("\"idcost_currency\":3", lines[4]);
+        Assert.All(lines.Where(l => l.StartsWith("<<", StringComparison.Ordinal)), l => Assert.Contains("\"status\":200", l));
+    }
+
+    [Fact]
+    public void Background_logout_ends_the_session_and_the_return_sign_in_gives_a_new_working_key()
+    {
+        var login = LoginData.InstanceLoginData;
+        var firstKey = login.apiKey;
+        _t.Runtime.GoToBackground();
+        _t.Runtime.ReturnFromBackground();
+        StepUntil(() => login.apiKey != firstKey);
+        Assert.Equal(64, login.apiKey!.Length);
+
+        // the new key works for a locked request
+        var post = _scene.Post;
+        post.StartRoutine(post.PostUserSpecificStats(TypePurchase.Crystal));
+        StepUntil(() => post.isDone && RequestLines().Last().StartsWith("<< [3002]", StringComparison.Ordinal));
+        Assert.Contains("\"status\":200", RequestLines().Last());
+    }
+
+    [Fact]
+    public void Logout_200_quits_the_app()
+    {
+        var post = _scene.Post;
+        post.StartRoutine(post.Logout());
+        StepUntil(() => _t.Runtime.QuitRequested);
+        Assert.True(post.isDone);
+        Assert.Single(_analytics.Named("logout"));
+    }
+
+    [Fact]
+    public void Purchase_report_signs_in_reports_once_and_a_repeated_order_credits_nothing()
+    {
+        var store = new LocalInAppPurchase();
+        StorePurchase? bought = null;
+        store.Initialize(new[] { "crystal_pack_medium" }, _ => { });
+        StepUntil(() => store.IsInitialized);
+        store.BuyConsumable("crystal_pack_medium", r => bought = r.Purchase);
+        StepUntil(() => bought != null);
+
+        var report = new PostManager.PostFinanceData
+        {
+            detail = new PostManager.DetailPembelian
+            {
+                orderId = bought!.OrderId, packageName = bought.PackageName, productId = bought.ProductId,
+                purchaseTime = bought.PurchaseTime, purchaseState = bought.PurchaseState, purchaseToken = bought.PurchaseToken,
+            },
+        };
+        _scene.Context.shopManager!.indexIAPurchase = 1;
+        var post = _scene.Post;
+        var keyBefore = LoginData.InstanceLoginData.apiKey;
+        post.StartRoutine(post.SendFinanceAnalyticAPI(report));
+        StepUntil(() => post.isDone && RequestLines().Last().StartsWith("<< [3002]", StringComparison.Ordinal));
+        Assert.Equal("550", _scene.Stats.crystal);
+        Assert.NotEqual(keyBefore, LoginData.InstanceLoginData.apiKey);
+        var codes = RequestLines().Where(l => l.StartsWith(">>", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
+        Assert.Equal(new[] { "1001", "4001", "3002" }, codes.TakeLast(3)); // a fresh sign-in, the report, the new total
+
+        post.StartRoutine(post.SendFinanceAnalyticAPI(report));
+        StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil);
+        Assert.False(post.isDone);
+        Assert.Equal("text of gs_pu_094", InternetProblem.headerCodeStatus);
+        Assert.Equal("550", _scene.Stats.crystal);
+        Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(bought.PurchaseToken, StringComparison.Ordinal));
+    }
+}
