@@ -132,6 +132,13 @@ public sealed class Preferences
 
             var temp = FilePath + ".tmp";
             File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+
+            // preferences can hold what opens an account (a guest e-mail): only the owner may read them
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
             File.Move(temp, FilePath, overwrite: true);
             _dirty = false;
         }

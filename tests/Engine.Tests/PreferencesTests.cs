@@ -33,6 +33,10 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(7, second.Prefs.GetInt("missing", 7));
         Assert.Equal("", second.Prefs.GetString("LanguageChosenInt")); // wrong type reads as the default
         Assert.False(File.Exists(second.Prefs.FilePath + ".tmp"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(second.Prefs.FilePath));
+        }
     }
 
     [Theory]
