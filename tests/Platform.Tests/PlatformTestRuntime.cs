@@ -21,6 +21,9 @@ public sealed class PlatformTestRuntime : IDisposable
         });
         Runtime.Log.AddSink(Memory.Add);
         GameSettings.Current = GameSettings.Load(AppContext.BaseDirectory, _ => null);
+
+        // the shipped settings sign in as a guest; these tests use a local games-services account
+        GameSettings.Current.LocalAccountEmail = "local.player@village.test";
     }
 
     public EngineRuntime Runtime { get; }
