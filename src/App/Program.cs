@@ -46,6 +46,7 @@ public static class Program
 
             PostManager.RunOnStart(runtime);
             DemoScene.Register(runtime);
+            InternetProblem.RegisterScene(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
             int code;
             if (settings.Headless)

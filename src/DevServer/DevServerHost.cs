@@ -32,6 +32,9 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>The address actually bound, such as "http://127.0.0.1:41234/", also when port 0 was asked.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>The server's database, for tests that set up a player's stored state.</summary>
+    internal Database Database => _database;
+
     /// <summary>Where the client posts its requests.</summary>
     public Uri ApiAddress => new(BaseAddress, "api/v1");
 

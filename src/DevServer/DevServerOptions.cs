@@ -22,6 +22,18 @@ public sealed class DevServerOptions
     /// <summary>The port the client's development address points at.</summary>
     public const int DefaultPort = 8002;
 
+    /// <summary>The version the version check (1010) reports; the client's own version, which must change with it.</summary>
+    public const string DefaultApplicationVersion = "1.0.0";
+
+    /// <summary>
+    /// The one form of maintenance times, in the maintenance answer and in the language texts of the
+    /// window: local wall-clock time, written the same whatever the culture. The client reads this form.
+    /// </summary>
+    public const string MaintenanceTimeFormat = "yyyy-MM-dd HH:mm:ss";
+
+    /// <summary>How long maintenance lasts when it is switched on without an end.</summary>
+    public static readonly TimeSpan DefaultMaintenanceLength = TimeSpan.FromHours(1);
+
     /// <summary>Loopback address to listen on; anything else is refused at start.</summary>
     public IPAddress Address { get; set; } = IPAddress.Loopback;
 
@@ -49,6 +61,21 @@ public sealed class DevServerOptions
     /// <summary>Clock for key expiry and creation times.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
+    /// <summary>The current client version, answered by the version check.</summary>
+    public string ApplicationVersion { get; set; } = DefaultApplicationVersion;
+
+    /// <summary>The server reports maintenance (1015 answers status_maintenance 1). Off by default.</summary>
+    public bool UnderMaintenance { get; set; }
+
+    /// <summary>Start of the maintenance window in local time; null: from when it is asked.</summary>
+    public DateTime? MaintenanceStart { get; set; }
+
+    /// <summary>End of the maintenance window in local time; null: <see cref="DefaultMaintenanceLength"/> after its start.</summary>
+    public DateTime? MaintenanceEnd { get; set; }
+
+    /// <summary>The server's own word on the maintenance (status_maintenance_text).</summary>
+    public string MaintenanceText { get; set; } = "The server is under maintenance.";
+
     /// <summary>Adds log providers; without it the server logs nowhere.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
@@ -57,6 +84,16 @@ public sealed class DevServerOptions
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "VillageGame", "devserver");
+
+    /// <summary>The maintenance window as texts in <see cref="MaintenanceTimeFormat"/>, read on <see cref="TimeProvider"/>'s local clock.</summary>
+    internal (string Start, string End) MaintenanceWindowTexts()
+    {
+        var start = MaintenanceStart ?? TimeProvider.GetLocalNow().DateTime;
+        var end = MaintenanceEnd ?? start + DefaultMaintenanceLength;
+        return (Write(start), Write(end));
+
+        static string Write(DateTime time) => time.ToString(MaintenanceTimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     internal string DatabasePath => Path.Combine(Path.GetFullPath(DataDirectory ?? DefaultDataDirectory), "devserver.db");
 
@@ -80,6 +117,16 @@ public sealed class DevServerOptions
         if (ApiKeyLifetime <= TimeSpan.Zero)
         {
             throw new ArgumentException("The API key lifetime must be positive.");
+        }
+
+        if (string.IsNullOrEmpty(ApplicationVersion) || ApplicationVersion.Length > Limits.Credential)
+        {
+            throw new ArgumentException("The application version must be 1 to 256 characters.");
+        }
+
+        if (MaintenanceStart is { } from && MaintenanceEnd is { } until && until < from)
+        {
+            throw new ArgumentException("The maintenance window ends before it starts.");
         }
 
         if (IdTokenVerifier == null && string.IsNullOrEmpty(IdTokenSecret))

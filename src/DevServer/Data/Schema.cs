@@ -50,6 +50,14 @@ internal static class Schema
             PRIMARY KEY (account_id, currency)
         );
         """,
+
+        // 4: each player's tutorial checkpoint; no row is a player who has not started (0).
+        """
+        CREATE TABLE tutorial_progress (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            checkpoint INTEGER NOT NULL
+        );
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

@@ -30,6 +30,8 @@ public static class PlatformServices
 
     public static IAnalytics Analytics { get; set; } = new LocalAnalytics();
 
+    public static IWebPageOpener WebPages { get; set; } = new LocalWebPageOpener();
+
     /// <summary>Fresh local services in every entry, with no state from before.</summary>
     public static void UseLocal()
     {
@@ -38,5 +40,6 @@ public static class PlatformServices
         InAppPurchase = new LocalInAppPurchase();
         AppPlatform = new LocalAppPlatform();
         Analytics = new LocalAnalytics();
+        WebPages = new LocalWebPageOpener();
     }
 }

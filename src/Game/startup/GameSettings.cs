@@ -50,6 +50,18 @@ public sealed class GameSettings
 
     public const string DefaultGamesServicesDevSecret = "village-dev-games-services-secret";
 
+    /// <summary>The game's own store listing page (the update button opens it); empty: none.</summary>
+    public string StorePageAddress { get; set; } = string.Empty;
+
+    /// <summary>The store page of the games-services app (offered when it is missing); empty: none.</summary>
+    public string GamesServicesStorePageAddress { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Whether a store page is really opened in the desktop's browser; off, its address is only
+    /// logged (a development machine has no store to go to).
+    /// </summary>
+    public bool OpenStorePages { get; set; }
+
     public string ProductionAddress => $"{Scheme}://{ServerHost}:{ProductionPort}{ApiPath}";
 
     public string DevelopmentAddress => $"{Scheme}://{ServerHost}:{DevelopmentPort}{ApiPath}";

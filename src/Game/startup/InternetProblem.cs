@@ -37,19 +37,17 @@ public interface IProblemScreen
     void Show();
 }
 
-/// <summary>Loads the problem scene over whatever shows.</summary>
+/// <summary>Loads the problem scene over whatever shows, registering it first when no one has.</summary>
 public sealed class SceneProblemScreen : IProblemScreen
 {
     public void Show()
     {
-        var scenes = EngineRuntime.Current.Scenes;
-        if (scenes.IsRegistered(InternetProblem.SceneName))
+        var runtime = EngineRuntime.Current;
+        if (!runtime.Scenes.IsRegistered(InternetProblem.SceneName))
         {
-            scenes.Load(InternetProblem.SceneName, LoadMode.Additive);
+            InternetProblem.RegisterScene(runtime);
         }
-        else
-        {
-            EngineRuntime.Current.Log.Error($"Connection problem ({InternetProblem.setProblemState}), and no problem screen to show it.");
-        }
+
+        runtime.Scenes.Load(InternetProblem.SceneName, LoadMode.Additive);
     }
 }

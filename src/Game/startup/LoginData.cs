@@ -35,7 +35,10 @@ public sealed class LoginData : Component
     public string username = string.Empty;
     public string useremail = GameSettings.Current.DeveloperTestEmail;
     public string accessToken = string.Empty;
-    public string deviceToken = string.Empty;
+
+    /// <summary>The push token; the app platform stores it from its own threads.</summary>
+    public volatile string deviceToken = string.Empty;
+
     public string? gameCenterID;
     public string? gameCenterUserName;
     public string? myEmail;
