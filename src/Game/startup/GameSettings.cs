@@ -32,9 +32,6 @@ public sealed class GameSettings
 
     public string GamesServicesPackage { get; set; } = string.Empty;
 
-    /// <summary>The app's store listing page, read when the server reports another version.</summary>
-    public string StoreListingAddress { get; set; } = string.Empty;
-
     /// <summary>
     /// The account the local games-services stand-in signs in; empty means there is none, so its
     /// sign-in fails and the game goes on as a guest.
