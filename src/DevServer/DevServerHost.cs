@@ -45,6 +45,7 @@ public sealed class DevServerHost : IAsyncDisposable
         options.Validate();
 
         var products = ProductCatalog.Load();
+        var languages = LanguageTexts.Load();
         var database = Database.Open(options);
         WebApplication? app = null;
         try
@@ -69,6 +70,7 @@ public sealed class DevServerHost : IAsyncDisposable
             builder.Services.AddSingleton(options);
             builder.Services.AddSingleton(database);
             builder.Services.AddSingleton(products);
+            builder.Services.AddSingleton(languages);
             builder.Services.AddSingleton(options.TimeProvider);
             builder.Services.AddSingleton(options.IdTokenVerifier ?? new DevIdTokenVerifier(options.IdTokenSecret));
             builder.Services.AddSingleton(services =>

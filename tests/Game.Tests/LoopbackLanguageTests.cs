@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.Json;
+using DevServer;
+using Engine;
+using Game.Core;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The language manager against the real development server on a loopback port.</summary>
+public sealed class LoopbackLanguageTests : IAsyncLifetime
+{
+    private readonly GameTestRuntime _t = new();
+    private DevServerHost? _server;
+
+    public async Task InitializeAsync()
+    {
+        APIGlobalCall.Http = new HttpClientPoster();
+        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
+        GameSettings.Current.UseServer(_server.ApiAddress);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server != null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        _t.Dispose();
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "no answer from the development server");
+            Thread.Sleep(2);
+            var now = clock.Elapsed;
+            _t.Runtime.Step((float)(now - last).TotalSeconds);
+            last = now;
+        }
+    }
+
+    private void SignInAsGuest()
+    {
+        var login = LoginData.InstanceLoginData;
+        var api = APIGlobalCall.Instance;
+        RequestBody.Fill(api, login, "1001", null, ("auth", string.Empty), ("email", string.Empty), ("token_firebase", string.Empty));
+        var done = false;
+        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, text =>
+        {
+            login.apiKey = GameJson.FromJson<CallBackAPIData>(text).data![0].apikey;
+            done = true;
+        });
+        StepUntil(() => done);
+    }
+
+    [Fact]
+    public void The_list_comes_before_sign_in_and_the_Indonesian_texts_fill_the_table_after_it()
+    {
+        var m = new SceneObject("LanguageManager").AddComponent<LanguageManager>();
+        var titles = new List<string>();
+        var texts = 0;
+        m.onFinishedLanguageOneEvent.Subscribe(this, () =>
+            titles.AddRange(GameJson.FromJson<LanguageOptions>(APIGlobalCall.Instance.results).data!.Select(d => d.idlanguage_change + " " + d.title)));
+        m.onFinishedLanguageTwoEvent.Subscribe(this, m.AssignValueFromArrayToVariable);
+        m.onFinishedLanguageThreeEvent.Subscribe(this, () => texts++);
+
+        m.StartRoutine(m.GetLanguageList());
+        StepUntil(() => titles.Count > 0);
+        Assert.Equal(new[] { "1 Bahasa Indonesia", "2 English" }, titles);
+
+        m.clickedLanguageInt = 1;
+        m.StartRoutine(m.GetLanguageDatabase());
+        SignInAsGuest();
+        m.isLoginFinished = true;
+        StepUntil(() => texts > 0);
+
+        using var stream = typeof(DevServerHost).Assembly.GetManifestResourceStream("DevServer.data.languages.1.json")!;
+        var indonesian = JsonSerializer.Deserialize<Dictionary<string, string>>(stream)!;
+        var table = m.Table;
+        Assert.Equal("Mengunduh data permainan...", table.ls_001);
+        Assert.All(ListLanguageVariableClass.Keys, key => Assert.Equal(indonesian[key], table.Get(key)));
+        Assert.Same(table, LanguageMasterSO.For(_t.Runtime).languageMasterClass.listLanguageVariableClass);
+        Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+    }
+}
