@@ -24,7 +24,7 @@ public sealed class AppSettings
 
     public string? ScreenshotPath { get; private set; }
 
-    public string FirstScene { get; private set; } = DemoScene.Name;
+    public string FirstScene { get; private set; } = Game.GameBootstrap.FirstScene;
 
     public bool Msaa { get; private set; }
 

@@ -61,8 +61,6 @@ public static class DemoScene
         line.Color = new Color(1, 1, 1, 0.8f);
         line.Width = 0.08f;
 
-        var images = new ImageFactory();
-        images.Register(EngineRuntime.Current.Assets);
         var assets = EngineRuntime.Current.Assets;
         (StructureKind Kind, int Level, Vector3 At)[] structures =
         {

@@ -44,9 +44,8 @@ public static class Program
                 GameSettings.Current.UseServer(server.ApiAddress);
             }
 
-            PostManager.RunOnStart(runtime);
+            GameBootstrap.Register(runtime);
             DemoScene.Register(runtime);
-            InternetProblem.RegisterScene(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
             int code;
             if (settings.Headless)

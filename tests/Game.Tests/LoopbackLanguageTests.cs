@@ -84,7 +84,8 @@ public sealed class LoopbackLanguageTests : IAsyncLifetime
         var indonesian = JsonSerializer.Deserialize<Dictionary<string, string>>(stream)!;
         var table = m.Table;
         Assert.Equal("Mengunduh data permainan...", table.ls_001);
-        Assert.All(ListLanguageVariableClass.Keys, key => Assert.Equal(indonesian[key], table.Get(key)));
+        // the maintenance window's two texts are the server's settings, not the stored texts
+        Assert.All(ListLanguageVariableClass.Keys.Where(k => k is not ("mntnc_002" or "mntnc_003")), key => Assert.Equal(indonesian[key], table.Get(key)));
         Assert.Same(table, LanguageMasterSO.For(_t.Runtime).languageMasterClass.listLanguageVariableClass);
         Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
     }

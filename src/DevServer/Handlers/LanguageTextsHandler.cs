@@ -11,7 +11,7 @@ namespace DevServer.Handlers;
 /// in table order. An id that is not a number of an offered language is refused with 202101.
 /// </summary>
 [RequestCode("2021")]
-internal sealed class LanguageTextsHandler(LanguageTexts languages) : IRequestHandler
+internal sealed class LanguageTextsHandler(LanguageTexts languages, DevServerOptions options) : IRequestHandler
 {
     private const int MaxIdLength = 10;
 
@@ -23,10 +23,19 @@ internal sealed class LanguageTextsHandler(LanguageTexts languages) : IRequestHa
             throw new RequestRefusedException(request.RefusalStatus, "idlanguage_change is not an offered language");
         }
 
+        // the maintenance window's start and end are the server's settings, in the fixed time form
+        var (start, end) = options.MaintenanceWindowTexts();
         var records = new JsonArray();
         var position = 0;
-        foreach (var (key, title) in language.Texts)
+        foreach (var (key, stored) in language.Texts)
         {
+            var title = key switch
+            {
+                "mntnc_002" => start,
+                "mntnc_003" => end,
+                _ => stored,
+            };
+
             records.Add(new JsonObject
             {
                 ["idlanguage"] = language.Id,

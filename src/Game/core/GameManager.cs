@@ -27,7 +27,8 @@ public sealed partial class GameManager : Component
         {
             if (_instance == null || _instance.IsDestroyed)
             {
-                new SceneObject("GameManager").AddComponent<GameManager>();
+                // set at once: inside a scene being built the creation step runs only when the build ends
+                _instance = new SceneObject("GameManager").AddComponent<GameManager>();
             }
 
             return _instance!;

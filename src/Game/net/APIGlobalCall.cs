@@ -83,7 +83,8 @@ public sealed partial class APIGlobalCall : Component
         {
             if (_instance == null || _instance.IsDestroyed)
             {
-                new SceneObject("APIGlobalCall").AddComponent<APIGlobalCall>();
+                // set at once: inside a scene being built the creation step runs only when the build ends
+                _instance = new SceneObject("APIGlobalCall").AddComponent<APIGlobalCall>();
             }
 
             return _instance!;

@@ -49,8 +49,8 @@ public sealed class LoginData : Component
         {
             if (_instanceLoginData == null || _instanceLoginData.IsDestroyed)
             {
-                var holder = new SceneObject("LoginData");
-                holder.AddComponent<LoginData>();
+                // set at once: inside a scene being built the creation step runs only when the build ends
+                _instanceLoginData = new SceneObject("LoginData").AddComponent<LoginData>();
             }
 
             return _instanceLoginData!;

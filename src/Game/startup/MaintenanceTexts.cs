@@ -1,3 +1,4 @@
+using Game.Core;
 using System.Collections;
 using System.Globalization;
 using Engine;
@@ -47,9 +48,6 @@ public sealed class TransportMaintenanceTexts : IMaintenanceTexts
     public Routine StartRoutine(IEnumerator routine) => EngineRuntime.Current.StartRoutine(routine);
 }
 
-// TO WIRE when the language manager lands: define LANGUAGE_MANAGER (or drop the #if) and set
-// InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts() where the manager is made.
-#if LANGUAGE_MANAGER
 /// <summary>The maintenance texts from the language manager, which lives across scenes.</summary>
 public sealed class LanguageManagerMaintenanceTexts : IMaintenanceTexts
 {
@@ -79,7 +77,6 @@ public sealed class LanguageManagerMaintenanceTexts : IMaintenanceTexts
 
     public Routine StartRoutine(IEnumerator routine) => Manager.StartRoutine(routine);
 }
-#endif
 
 /// <summary>
 /// The one form maintenance times travel in, in the language texts of the window and in the

@@ -1,0 +1,325 @@
+using System.Collections;
+using Engine;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Brimvasse;
+
+namespace Game.Startup;
+
+/// <summary>
+/// The loader of the loading scene: the start-up chain (dependency check, sign-in, login,
+/// maintenance and version checks) and then the load sequence. It posts through the transport
+/// directly and orders its requests with one completion flag.
+/// </summary>
+public sealed partial class InitialMasterLoader : Component
+{
+    public const string GuestEmailKey = "guestEmail";
+
+    public static bool isNextCallAPI;
+
+    /// <summary>How the store listing page is read; tests put a scripted reader here.</summary>
+    public static IWebPageReader StorePage { get; set; } = new HttpWebPageReader();
+
+    public UiImage? barLoadingBlue;
+    public int divider = 19;
+    public bool isLoadingFinished;
+    public AppPlatformManager appPlatformManager = new();
+    public ObstacleListSO? obstacleListMaster;
+    public UserObstacle? userObstacleListMaster;
+
+    /// <summary>Resets done since the last tutorial check that needed none.</summary>
+    private int _resetsWithoutProgress;
+
+    protected override void OnStart()
+    {
+        obstacleListMaster = Runtime.Assets.Store<ObstacleListSO>("ListObstacle");
+        userObstacleListMaster = Runtime.Assets.Store<UserObstacle>("testUserObstacle");
+        StartRoutine(LoadStartInitial());
+    }
+
+    /// <summary>The start-up chain; each step clears the flag and waits for its request to set it.</summary>
+    public IEnumerator LoadStartInitial()
+    {
+        isLoadingFinished = false;
+        appPlatformManager.CheckAppPlatformDependencies();
+        yield return Wait.Until(() => appPlatformManager.checkAppPlatformDependenciesFinished);
+
+        StartRoutine(LoginGoogleAndAppPlatform());
+        yield return Wait.Until(() => isLoadingFinished);
+
+        isLoadingFinished = false;
+        StartRoutine(LoginServer(false));
+        yield return Wait.Until(() => isLoadingFinished);
+
+        isLoadingFinished = false;
+        StartRoutine(CheckMaintenance());
+        yield return Wait.Until(() => isLoadingFinished);
+
+        isLoadingFinished = false;
+        StartRoutine(CheckAPKVersion());
+        yield return Wait.Until(() => isNextCallAPI);
+        yield return Wait.Until(() => isLoadingFinished);
+
+        isLoadingFinished = false;
+        LoadAllInitial();
+    }
+
+    /// <summary>The sign-in: a games-services account, or else this device's guest account.</summary>
+    public IEnumerator LoginGoogleAndAppPlatform()
+    {
+        var services = Platform.PlatformServices.GamesServices;
+        services.Configure(new Platform.GamesServicesConfiguration { RequestEmail = true });
+        services.DebugLog = true;
+        services.Initialize();
+        yield return null;
+
+        var login = LoginData.InstanceLoginData;
+        login.useremail = string.Empty;
+        if (services.IsSignedIn)
+        {
+            login.useremail = services.Email;
+            LoginData.isGoogle = true;
+        }
+        else
+        {
+            services.Authenticate(success =>
+            {
+                if (success)
+                {
+                    login.useremail = services.Email;
+                    LoginData.isGoogle = true;
+                    return;
+                }
+
+                login.CheckPlayGames();
+                if (LoginData.googlePlayGame != null)
+                {
+                    login.useremail = Runtime.Prefs.GetString(GuestEmailKey);
+                    if (login.useremail.Length == 0)
+                    {
+                        StartRoutine(LoginServer(true));
+                    }
+
+                    LoginData.isGoogle = false;
+                }
+                else
+                {
+                    ShowProblem(InternetProblem.ProblemConnect.GetEmailProblem);
+                }
+            });
+        }
+
+        yield return Wait.Until(() => login.useremail.Length > 0);
+        login.accessToken = services.IdToken;
+        isLoadingFinished = true;
+    }
+
+    /// <summary>Request 1001; a guest creation also stores the answered e-mail on this device.</summary>
+    public IEnumerator LoginServer(bool isGuest)
+    {
+        yield return Wait.EndOfFrame;
+        var login = LoginData.InstanceLoginData;
+        Fill("1001", null, ("auth", login.accessToken), ("email", login.useremail), ("token_firebase", login.deviceToken));
+        Post(text =>
+        {
+            var status = GameJson.TryFromJson<CallBackAPIDataGlobal>(text, out var global) ? global!.status : 0;
+            if (status != 200)
+            {
+                APIGlobalCall.Instance.BannedAccount();
+                return;
+            }
+
+            var answer = GameJson.FromJson<CallBackAPIData>(text);
+            if (answer.data is not { Count: > 0 } rows)
+            {
+                Log.Warning("The login answer carries no account; the loading scene waits.");
+                return;
+            }
+
+            login.apiKey = rows[0].apikey;
+            login.id_user = rows[0].iduser;
+            if (isGuest)
+            {
+                login.useremail = rows[0].email ?? string.Empty;
+                Runtime.Prefs.SetString(GuestEmailKey, login.useremail);
+                Runtime.Prefs.Save();
+            }
+            else
+            {
+                UpdateBarLoadingBlue();
+            }
+
+            isLoadingFinished = true;
+        });
+    }
+
+    /// <summary>Request 1015: on maintenance the problem screen takes over.</summary>
+    public IEnumerator CheckMaintenance()
+    {
+        Fill("1015");
+        Post(text =>
+        {
+            if (!GameJson.TryFromJson<CallBackMaintenanceData>(text, out var answer) || answer!.status != 200)
+            {
+                Log.Warning("The maintenance check was refused; the loading scene waits.");
+                return;
+            }
+
+            switch (answer.data?.status_maintenance)
+            {
+                case 0:
+                    isLoadingFinished = true;
+                    break;
+                case 1:
+                    ShowProblem(InternetProblem.ProblemConnect.UnderMaintenance);
+                    break;
+                default:
+                    Log.Warning($"The maintenance check answered state {answer.data?.status_maintenance}; the loading scene waits.");
+                    break;
+            }
+        });
+        yield break;
+    }
+
+    /// <summary>Request 1010: the server's version against ours, then the store page when they differ.</summary>
+    public IEnumerator CheckAPKVersion()
+    {
+        Fill("1010");
+        var answer = new CallBackCheckAPKVersion();
+        Post(text =>
+        {
+            if (GameJson.TryFromJson<CallBackCheckAPKVersion>(text, out var parsed) && parsed != null)
+            {
+                answer = parsed;
+            }
+        });
+        yield return Wait.Until(() => answer.status != 0);
+
+        if (answer.data?.application_version != GameInfo.Version)
+        {
+            var page = StorePage.Read(GameSettings.Current.StorePageAddress);
+            yield return Wait.Until(() => page.IsDone);
+            if (page.Error != null)
+            {
+                APIGlobalCall.Instance._InternetProblem();
+                yield break;
+            }
+
+            var storeVersion = StoreListing.CurrentVersion(page.Text ?? string.Empty);
+            if (storeVersion != GameInfo.Version)
+            {
+                SetUpdateAPK();
+                yield break;
+            }
+        }
+
+        isLoadingFinished = true;
+        isNextCallAPI = true;
+        if (LanguageManager.instance != null)
+        {
+            LanguageManager.instance.isLoginFinished = true;
+        }
+    }
+
+    public void SetUpdateAPK() => ShowProblem(InternetProblem.ProblemConnect.UpdateGame);
+
+    /// <summary>Request 1004; a checkpoint inside a tutorial asks for that tutorial's reset first.</summary>
+    public IEnumerator CheckTutorial(string typeTutorial)
+    {
+        Fill("1004", null, ("type", typeTutorial));
+        Post(text =>
+        {
+            var answer = GameJson.TryFromJson<CallBackAPITutorial>(text, out var parsed) ? parsed : null;
+            if (answer?.data is not { Count: > 0 } rows)
+            {
+                Log.Warning("The tutorial check answered no row; the loading scene waits.");
+                return;
+            }
+
+            var checkpoint = rows[0].posisi;
+            LoginData.tutorialCheckpoint = checkpoint;
+            LoginData.InstanceLoginData.fristPlayVal = checkpoint;
+            var reset = checkpoint is >= 1 and <= 10 ? "1" : checkpoint is >= 12 and <= 34 ? "2" : null;
+            if (reset == null)
+            {
+                _resetsWithoutProgress = 0;
+                isLoadingFinished = true;
+                UpdateBarLoadingBlue();
+                return;
+            }
+
+            if (_resetsWithoutProgress > 0)
+            {
+                // a reset that left the checkpoint inside its tutorial would repeat for ever
+                Log.Warning($"The tutorial reset left checkpoint {checkpoint}; showing the problem screen.");
+                APIGlobalCall.Instance._InternetProblemDebug(APIGlobalCall.LanguageText("gs_pu_066"));
+                return;
+            }
+
+            StartRoutine(ResetAccount(reset));
+        });
+        yield break;
+    }
+
+    /// <summary>Request 1007 (first tutorial) or 1011 (second), then the check again.</summary>
+    public IEnumerator ResetAccount(string typeTutorial)
+    {
+        Fill(typeTutorial == "1" ? "1007" : "1011");
+        Post(text =>
+        {
+            var status = GameJson.TryFromJson<CallBackAPIReset>(text, out var answer) ? answer!.status : 0;
+            switch (status)
+            {
+                case 200:
+                    _resetsWithoutProgress++;
+                    StartRoutine(CheckTutorial(typeTutorial));
+                    break;
+                case 101101:
+                    APIGlobalCall.Instance._InternetProblemDebug(APIGlobalCall.LanguageText("gs_pu_066"));
+                    break;
+                default:
+                    Log.Warning($"The tutorial reset answered {status}; the loading scene waits.");
+                    break;
+            }
+        });
+        yield break;
+    }
+
+    public void UpdateBarLoadingBlue()
+    {
+        if (barLoadingBlue != null)
+        {
+            barLoadingBlue.FillAmount += 1f / divider;
+        }
+    }
+
+    /// <summary>The load sequence; its first step is the tutorial check.</summary>
+    public void LoadAllInitial()
+    {
+        StartRoutine(LoadSequence());
+    }
+
+    private partial IEnumerator LoadSequence();
+
+    private static void Fill(string code, string? record = null, params (string Key, string Value)[] fields)
+    {
+        var api = APIGlobalCall.Instance;
+        api.dataDictionary.Clear();
+        api.dataDictionary2.Clear();
+        RequestBody.Fill(api, LoginData.InstanceLoginData, code, record, fields);
+    }
+
+    private static void Post(Action<string> completion)
+    {
+        var api = APIGlobalCall.Instance;
+        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, LoginData.InstanceLoginData.ipServer, api.dataDictionary, completion);
+    }
+
+    /// <summary>The states the loader sets itself replace any shown state and load the screen again.</summary>
+    private static void ShowProblem(InternetProblem.ProblemConnect state)
+    {
+        InternetProblem.setProblemState = state;
+        InternetProblem.Screen.Show();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using DevServer;
+using Engine;
+using Game.Net;
+using Game.Platform;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The loading scene's start-up chain against the real development server.</summary>
+public sealed class StartupChainTests : IAsyncLifetime
+{
+    private readonly GameTestRuntime _t = new();
+    private DevServerHost? _server;
+
+    public async Task InitializeAsync()
+    {
+        APIGlobalCall.Http = new HttpClientPoster();
+        PlatformServices.UseLocal();
+        InitialMasterLoader.isNextCallAPI = false;
+        GameSettings.Current.LocalAccountEmail = string.Empty; // no games-services account: a guest
+        GameSettings.Current.GamesServicesPackage = "local.games.services";
+        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
+        GameSettings.Current.UseServer(_server.ApiAddress);
+        InternetProblem.RegisterScene(_t.Runtime);
+        LoadingScene.Register(_t.Runtime);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server != null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        PlatformServices.UseLocal();
+        _t.Dispose();
+    }
+
+    private InitialMasterLoader Start()
+    {
+        _t.Runtime.Scenes.LoadNow(LoadingScene.Name);
+        return _t.Runtime.Scenes.FindFirst<InitialMasterLoader>()!;
+    }
+
+    private void StepUntil(Func<bool> condition, bool problemAllowed = false)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the chain did not get there in time");
+            if (!problemAllowed)
+            {
+                Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+            }
+
+            Thread.Sleep(2);
+            var now = clock.Elapsed;
+            _t.Runtime.Step((float)(now - last).TotalSeconds);
+            last = now;
+        }
+    }
+
+    private List<string> Sent() => _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void A_first_start_creates_a_guest_then_a_second_start_signs_in_with_the_stored_account()
+    {
+        var loader = Start();
+        StepUntil(() => loader.IsReadyToLoad);
+
+        // the language list goes beside the chain; the chain itself is strictly ordered
+        var sent = Sent().Where(l => !l.StartsWith(">> [202", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "1001", "1001", "1015", "1010", "1004" }, sent.Select(l => l[4..8]));
+        Assert.Contains("\"email\" :\"\"", sent[0]);
+        var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        Assert.StartsWith("guest-", guest, StringComparison.Ordinal);
+        Assert.Contains($"\"email\" :\"{guest}\"", sent.Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).Last());
+        Assert.Equal(2f / 19f, loader.barLoadingBlue!.FillAmount, 4); // the second login and the tutorial check
+        Assert.True(InitialMasterLoader.isNextCallAPI);
+        Assert.Equal(64, LoginData.InstanceLoginData.apiKey!.Length);
+        var firstUser = LoginData.InstanceLoginData.id_user;
+
+        // the next start: one login, with the stored guest e-mail, to the same account
+        _t.Memory.Clear();
+        var again = Start();
+        StepUntil(() => again.IsReadyToLoad);
+        var logins = Sent().Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).ToList();
+        Assert.Single(logins);
+        Assert.Contains($"\"email\" :\"{guest}\"", logins[0]);
+        Assert.Equal(firstUser, LoginData.InstanceLoginData.id_user);
+    }
+
+    [Fact]
+    public async Task A_server_that_does_not_answer_ends_on_the_connection_problem_screen()
+    {
+        await _server!.DisposeAsync();
+        _server = null;
+        var loader = Start();
+        StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, problemAllowed: true);
+        Assert.Equal(InternetProblem.ProblemConnect.internetConnection, InternetProblem.setProblemState);
+        Assert.False(loader.IsReadyToLoad);
+    }
+}
