@@ -55,6 +55,7 @@ public static class RaylibHost
         var scene = new SceneRenderer(runtime, textures);
         var ui = new UiRenderer(runtime, textures, fonts);
         var wasMinimized = false;
+        var shown = false;
         long frames = 0;
 
         try
@@ -66,8 +67,14 @@ public static class RaylibHost
                     break;
                 }
 
+                // a window not yet shown reads as minimised; only a shown window can go away
                 var minimized = Raylib.IsWindowMinimized();
-                if (minimized != wasMinimized)
+                if (!minimized)
+                {
+                    shown = true;
+                }
+
+                if (shown && minimized != wasMinimized)
                 {
                     if (minimized)
                     {

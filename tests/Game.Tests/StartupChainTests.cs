@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DevServer;
 using Engine;
+using Game.Core;
 using Game.Net;
 using Game.Platform;
 using Game.Startup;
@@ -90,6 +91,34 @@ public sealed class StartupChainTests : IAsyncLifetime
         Assert.Single(logins);
         Assert.Contains($"\"email\" :\"{guest}\"", logins[0]);
         Assert.Equal(firstUser, LoginData.InstanceLoginData.id_user);
+    }
+
+    [Fact]
+    public void The_first_start_offers_the_languages_and_the_choice_is_kept_for_the_next_start()
+    {
+        var loader = Start();
+        var picker = _t.Runtime.Scenes.FindFirst<ChooseLanguageInitial>()!;
+        StepUntil(() => picker.languageParent!.ChildCount == 2 && loader.IsReadyToLoad);
+        Assert.True(picker.panelLanguageGo!.ActiveSelf);
+
+        var builtIn = picker.downloadText!.Text;
+        UiTestInput.Click(_t.Runtime, picker.languageParent!.GetChild(0)); // Bahasa Indonesia
+        UiTestInput.Click(_t.Runtime, picker.buttonOk!.Owner);
+        var indonesian = LanguageManager.instance!.languageStore!.languageMasterClass!.listLanguageVariableClass!;
+        StepUntil(() => picker.downloadText!.Text == indonesian.ls_001 && LanguageManager.instance.isDownloadLangForMaintenanceFinished);
+        Assert.False(picker.panelLanguageGo.ActiveSelf);
+        Assert.Equal(1, _t.Runtime.Prefs.GetInt("LanguageChosenInt"));
+        Assert.NotEqual(builtIn, picker.downloadText.Text);
+
+        // the next start (a reload in the same run) asks for no list, only the stored language's texts
+        _t.Memory.Clear();
+        LanguageManager.instance.isDownloadLangForMaintenanceFinished = false;
+        var again = Start();
+        StepUntil(() => again.IsReadyToLoad && LanguageManager.instance.isDownloadLangForMaintenanceFinished);
+        var codes = Sent().Select(l => l[4..8]).ToList();
+        Assert.DoesNotContain("2020", codes);
+        Assert.Contains("2021", codes);
+        Assert.False(_t.Runtime.Scenes.FindFirst<ChooseLanguageInitial>()!.panelLanguageGo!.ActiveSelf);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public static class LoadingScene
         bar.FillAmount = 0;
 
         var label = Ui.CreateText(canvas.Owner, "DownloadText", string.Empty, 40, Color.White);
-        label.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 190), new Vector2(1200, 64));
+        label.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 180), new Vector2(1200, 60));
 
         var loader = new SceneObject("InitialMasterLoader").AddComponent<InitialMasterLoader>();
         loader.barLoadingBlue = bar;
@@ -73,11 +73,11 @@ public static class LoadingScene
         // the picker
         var panel = Ui.CreateImage(canvas.Owner, "PanelLanguage", Load(ImageFactory.PanelPath));
         panel.ImageType = UiImageType.Sliced;
-        panel.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 0), new Vector2(680, 700));
+        panel.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 30), new Vector2(680, 620));
         var globe = Ui.CreateImage(panel.Owner, "Globe", Load(ImageFactory.IconPath(IconKind.Settings)));
         globe.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -40), new Vector2(96, 96));
-        var list = Ui.CreateScrollView(panel.Owner, "LanguageList", new Vector2(560, 400), spacing: 16);
-        list.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 10), new Vector2(560, 400));
+        var list = Ui.CreateScrollView(panel.Owner, "LanguageList", new Vector2(560, 330), spacing: 16);
+        list.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 10), new Vector2(560, 330));
         var ok = Ui.CreateButton(panel.Owner, "ButtonOk", string.Empty, size: new Vector2(260, 100), sprite: Load(ImageFactory.ButtonPath(ButtonColor.Grey)));
         ok.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 40), new Vector2(260, 100));
         ok.Owner.GetComponent<UiImage>()!.ImageType = UiImageType.Sliced;
