@@ -6,7 +6,7 @@ using Game.Net;
 namespace Game.Startup;
 
 /// <summary>
-/// The loading scene's loader. This part holds the master data requests (structures, units,
+/// The loading scene's loader. This file holds the master data requests (structures, units,
 /// shops, castle rules, map prices, experience, quests, pantheons), their conversions and the
 /// stores they fill. Each request routine posts once and returns; its completion fills the
 /// stores and, on the outcome its code allows, finishes the step for the load sequence.
