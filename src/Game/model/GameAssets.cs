@@ -1,0 +1,206 @@
+using System.Globalization;
+using Engine;
+using Engine.Imaging;
+using Game.Startup;
+
+namespace Game.Model;
+
+/// <summary>
+/// The game's structure pictures and templates under the names the master data load looks up:
+/// "SpriteStructure/&lt;category&gt;/&lt;folder&gt;/&lt;folder&gt;_LVL_&lt;n&gt;" (decorations without the inner
+/// folder) and "Prefabs/&lt;category&gt;/&lt;folder&gt;". Names are keys of the asset registry only; a name
+/// the answer brings that is not registered here gives no asset and a warning.
+/// </summary>
+public static class GameAssets
+{
+    /// <summary>Level pictures registered per structure type; more than the master data uses.</summary>
+    public const int LevelsRegistered = 15;
+
+    /// <summary>Pantheon ids whose altar look is registered ("id1" to "id9").</summary>
+    public const int PantheonsRegistered = 9;
+
+    // Category per fixed type id, as our development data sends it: the economy buildings and the
+    // clan house are Resource (their shop tab), the unit buildings and the hero altar Army, the
+    // towers and the wall Defense, the small scenery Decoration, the bush and the stone Obstacle.
+    private static readonly StructureType[] Categories =
+    {
+        StructureType.Resource, // 1 Castle
+        StructureType.Resource, // 2 Coin Digger
+        StructureType.Resource, // 3 Coin Storage
+        StructureType.Resource, // 4 Mana Collector
+        StructureType.Resource, // 5 Mana Storage
+        StructureType.Resource, // 6 Dark Mana Drill
+        StructureType.Resource, // 7 Dark Mana Storage
+        StructureType.Resource, // 8 Clan House
+        StructureType.Army, // 9 Barrack
+        StructureType.Army, // 10 Training Camp
+        StructureType.Army, // 11 Dark Training Camp
+        StructureType.Army, // 12 Lab
+        StructureType.Army, // 13 Potion Lab
+        StructureType.Army, // 14 Dark Potion Lab
+        StructureType.Resource, // 15 Workshop
+        StructureType.Defense, // 16 Howitzer
+        StructureType.Defense, // 17 Alleria Fort
+        StructureType.Defense, // 18 Catapult
+        StructureType.Defense, // 19 Fire Fly
+        StructureType.Defense, // 20 Warlock Minaret
+        StructureType.Defense, // 21 Skyscraper
+        StructureType.Defense, // 22 Pillar of Bolt
+        StructureType.Defense, // 23 Lavadillo Tower
+        StructureType.Defense, // 24 X-Bow
+        StructureType.Defense, // 25 Laser
+        StructureType.Defense, // 26 Wall
+        StructureType.Decoration, // 27 Flag
+        StructureType.Decoration, // 28 Torch
+        StructureType.Decoration, // 29 Flower Bed
+        StructureType.Decoration, // 30 Pond
+        StructureType.Decoration, // 31 Ruin
+        StructureType.Army, // 32 Altar
+        StructureType.Obstacle, // 33 Small Bush
+        StructureType.Obstacle, // 34 Small Stone
+    };
+
+    private static readonly StructureKind[] Kinds =
+    {
+        StructureKind.Castle,
+        StructureKind.GoldMine,
+        StructureKind.GoldStorage,
+        StructureKind.ManaMine,
+        StructureKind.ManaStorage,
+        StructureKind.DarkManaMine,
+        StructureKind.DarkManaStorage,
+        StructureKind.ClanHouse,
+        StructureKind.ArmyCamp,
+        StructureKind.TrainingCamp,
+        StructureKind.DarkTrainingCamp,
+        StructureKind.Laboratory,
+        StructureKind.PotionLab,
+        StructureKind.DarkPotionLab,
+        StructureKind.BuilderHut,
+        StructureKind.Cannon, // Howitzer
+        StructureKind.ArcherTower, // Alleria Fort
+        StructureKind.Mortar, // Catapult
+        StructureKind.MagicTower, // Fire Fly
+        StructureKind.MagicTower, // Warlock Minaret
+        StructureKind.ArcherTower, // Skyscraper
+        StructureKind.MagicTower, // Pillar of Bolt
+        StructureKind.Mortar, // Lavadillo Tower
+        StructureKind.Defense, // X-Bow
+        StructureKind.Defense, // Laser
+        StructureKind.Wall,
+        StructureKind.DecorationFlag, // Flag
+        StructureKind.DecorationStatue, // Torch
+        StructureKind.DecorationTree, // Flower Bed
+        StructureKind.DecorationTree, // Pond
+        StructureKind.DecorationStatue, // Ruin
+        StructureKind.HeroAltar,
+        StructureKind.ObstacleBush,
+        StructureKind.ObstacleRock,
+    };
+
+    /// <summary>Number of structure type ids with a fixed folder name and registered pictures.</summary>
+    public static int FixedTypeCount => Kinds.Length;
+
+    /// <summary>The category our data gives a fixed type id (1 to 34).</summary>
+    public static StructureType CategoryOf(int idStructure) => Categories[CheckId(idStructure)];
+
+    /// <summary>The generated picture a fixed type id (1 to 34) is drawn with.</summary>
+    public static StructureKind KindOf(int idStructure) => Kinds[CheckId(idStructure)];
+
+    /// <summary>The category's folder: the member name, or the decimal digits of a value without one.</summary>
+    public static string TypeName(StructureType type) =>
+        Enum.IsDefined(type) ? type.ToString() : ((int)type).ToString(CultureInfo.InvariantCulture);
+
+    public static string StructureSpritePath(StructureType type, string folder, int level)
+    {
+        var t = TypeName(type);
+        var n = level.ToString(CultureInfo.InvariantCulture);
+        return type == StructureType.Decoration
+            ? "SpriteStructure/" + t + "/" + folder + "_LVL_" + n
+            : "SpriteStructure/" + t + "/" + folder + "/" + folder + "_LVL_" + n;
+    }
+
+    public static string StructureTemplatePath(StructureType type, string folder) => "Prefabs/" + TypeName(type) + "/" + folder;
+
+    /// <summary>The altar's first picture for a pantheon key such as "id3".</summary>
+    public static string AltarSpritePath(StructureType type, string key) => "SpriteStructure/" + TypeName(type) + "/Altar/Altar_" + key;
+
+    public static string AltarTemplatePath(StructureType type, string key) => "Prefabs/" + TypeName(type) + "/Altar_" + key;
+
+    /// <summary>
+    /// Registers the structure pictures and templates of the fixed type ids (and the generated
+    /// pictures they show, when not yet registered). Names already registered are left as they are,
+    /// so a second call keeps the same instances.
+    /// </summary>
+    public static void Register(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var assets = runtime.Assets;
+        var images = new ImageFactory();
+        if (!assets.Contains(ImageFactory.StructurePath(StructureKind.Castle, 1)))
+        {
+            images.Register(assets);
+        }
+
+        for (var id = 1; id <= Kinds.Length; id++)
+        {
+            var type = CategoryOf(id);
+            var kind = KindOf(id);
+            var folder = InitialMasterLoader.ConvertIDToCurrentName(id);
+            for (var level = 1; level <= LevelsRegistered; level++)
+            {
+                var l = level;
+                AddOnce(assets, StructureSpritePath(type, folder, l), () => Picture(assets, images, kind, l));
+            }
+
+            var firstLevel = StructureSpritePath(type, folder, 1);
+            AddTemplateOnce(assets, StructureTemplatePath(type, folder), firstLevel);
+        }
+
+        // the altar's look for each pantheon, as chosen once the player's stats are known
+        var altarType = CategoryOf(32);
+        for (var p = 1; p <= PantheonsRegistered; p++)
+        {
+            var key = "id" + p.ToString(CultureInfo.InvariantCulture);
+            AddOnce(assets, AltarSpritePath(altarType, key), () => Picture(assets, images, StructureKind.HeroAltar, 1));
+            AddTemplateOnce(assets, AltarTemplatePath(altarType, key), AltarSpritePath(altarType, key));
+        }
+    }
+
+    private static int CheckId(int idStructure) =>
+        idStructure >= 1 && idStructure <= Kinds.Length
+            ? idStructure - 1
+            : throw new ArgumentOutOfRangeException(nameof(idStructure), idStructure, "Only the fixed structure type ids have registered pictures.");
+
+    private static void AddOnce(AssetRegistry assets, string path, Func<object> make)
+    {
+        if (!assets.Contains(path))
+        {
+            assets.Register(path, make);
+        }
+    }
+
+    private static void AddTemplateOnce(AssetRegistry assets, string path, string spritePath)
+    {
+        if (assets.Contains(path))
+        {
+            return;
+        }
+
+        // a plain picture for now; the structure behaviour is added to templates elsewhere
+        assets.RegisterTemplate(path, root => root.AddComponent<SpriteRenderer>().Sprite = assets.Load<Sprite>(spritePath));
+    }
+
+    /// <summary>The generated picture of a level; levels past the generated ones are drawn on first use.</summary>
+    private static Sprite Picture(AssetRegistry assets, ImageFactory images, StructureKind kind, int level)
+    {
+        var drawn = ImageFactory.HasLevels(kind) ? level : 1;
+        var generated = ImageFactory.StructurePath(kind, drawn);
+        if (assets.Contains(generated) && assets.Load<Sprite>(generated) is { } sprite)
+        {
+            return sprite;
+        }
+
+        return new Sprite(generated, images.StructureSize, images.StructureSize, () => images.Structure(kind, drawn));
+    }
+}
