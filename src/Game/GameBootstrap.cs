@@ -12,6 +12,7 @@ public static class GameBootstrap
     public static void Register(EngineRuntime runtime)
     {
         new ImageFactory().Register(runtime.Assets);
+        Model.GameAssets.Register(runtime);
         LoadingScene.Register(runtime);
         InternetProblem.RegisterScene(runtime);
         InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts();

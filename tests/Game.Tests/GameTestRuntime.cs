@@ -10,7 +10,7 @@ public sealed class GameTestRuntime : IDisposable
     public GameTestRuntime()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new EngineOptions { DataDirectory = DataDir, ThrowOnCallbackException = true });
+        Runtime = new EngineRuntime(new EngineOptions { DataDirectory = DataDir, ThrowOnCallbackException = true, Clock = Clock });
         Runtime.Log.ForcedOn = true;
         Runtime.Log.AddSink(Memory.Add);
         GameSettings.Current = new GameSettings { Signature = "0123456789abcdef0123456789abcdef01234567", DeveloperTestEmail = "dev@example.test" };
@@ -23,6 +23,9 @@ public sealed class GameTestRuntime : IDisposable
     }
 
     public EngineRuntime Runtime { get; }
+
+    /// <summary>The device clock; it starts at the real time and moves only when a test moves it.</summary>
+    public ManualClock Clock { get; } = new(DateTime.Now);
 
     public string DataDir { get; }
 

@@ -12,6 +12,10 @@ public sealed class MasterLoaderFixture : IDisposable
     public MasterLoaderFixture()
     {
         APIGlobalCall.Http = Http;
+
+        // the start-up chain waits at its first step, so only the requests under test are sent
+        Game.Platform.PlatformServices.UseLocal();
+        Game.Platform.PlatformServices.AppPlatform = new Game.Platform.LocalAppPlatform { CheckResult = null };
         var login = LoginData.InstanceLoginData;
         login.apiKey = "KEY-1";
         login.signature = "SIG-1";
@@ -24,6 +28,7 @@ public sealed class MasterLoaderFixture : IDisposable
     }
 
     public GameTestRuntime T { get; } = new();
+
 
     public ScriptedHttp Http { get; } = new();
 

@@ -1,21 +1,66 @@
 using System.Collections;
 using Engine;
+using Game.Model;
 
 namespace Game.Startup;
 
 public sealed partial class InitialMasterLoader
 {
-    /// <summary>Raised when the chain and the tutorial check are done and the data loads may start.</summary>
+    /// <summary>Raised when every load the game has so far is done and the hand-off may follow.</summary>
     public event Action? ReadyToLoad;
 
     public bool IsReadyToLoad { get; private set; }
+
+    /// <summary>Requests sent by the sequence so far, for checks: one step's request at a time.</summary>
+    public int StepsDone { get; private set; }
+
+    /// <summary>The player's stats store, whose pantheon decides the skips and the next scene.</summary>
+    public UserStatsStore userStatsStore => Runtime.Assets.Store<UserStatsStore>(StorePaths.UserStatsStore);
+
+    private int PantheonId => userStatsStore.userStatsData?.idpantheon ?? 0;
+
+    /// <summary>One step: clear the flag, start the step's request, wait for its completion to set the flag.</summary>
+    private IEnumerator Step(IEnumerator routine)
+    {
+        isLoadingFinished = false;
+        StartRoutine(routine);
+        yield return Wait.Until(() => isLoadingFinished);
+        StepsDone++;
+    }
 
     private partial IEnumerator LoadSequence()
     {
         StartRoutine(CheckTutorial("1"));
         yield return Wait.Until(() => isLoadingFinished);
+        StepsDone++;
+
+        yield return Step(LoadAllMasterBuilding());
+        yield return Step(LoadAllMasterArmy());
+        yield return Step(LoadAllMasterPotion());
+        yield return Step(LoadAllMasterHeroes());
+        yield return Step(LoadListShop());
+        yield return Step(LoadIAPShop());
+        yield return Step(LoadCastleRequirement());
+        yield return Step(LoadUnlockStructureMaster());
+        yield return Step(LoadMapCost());
+        yield return Step(MaxEXPData());
+        yield return Step(LoadListQuestMap());
+
+        if (PantheonId != 0)
+        {
+            UpdateBarLoadingBlue();
+        }
+        else
+        {
+            yield return Step(GetDataPantheon());
+        }
+
+        LoadAllMasterQuestStructureData();
+        yield return Wait.Until(() => isLoadingFinished);
+        StepsDone++;
+
         IsReadyToLoad = true;
-        Log.Info("Signed in and checked; ready to load the game data.");
+        Log.Info("Signed in and the master data loaded; the player's data comes next.");
         ReadyToLoad?.Invoke();
     }
 }

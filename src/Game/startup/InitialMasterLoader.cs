@@ -25,7 +25,6 @@ public sealed partial class InitialMasterLoader : Component
     public int divider = 19;
     public bool isLoadingFinished;
     public AppPlatformManager appPlatformManager = new();
-    public ObstacleListSO? obstacleListMaster;
     public UserObstacle? userObstacleListMaster;
 
     /// <summary>Resets done since the last tutorial check that needed none.</summary>
@@ -33,7 +32,7 @@ public sealed partial class InitialMasterLoader : Component
 
     protected override void OnStart()
     {
-        obstacleListMaster = Runtime.Assets.Store<ObstacleListSO>("ListObstacle");
+        _ = obstacleListMaster;
         userObstacleListMaster = Runtime.Assets.Store<UserObstacle>("testUserObstacle");
         StartRoutine(LoadStartInitial());
     }
@@ -45,8 +44,10 @@ public sealed partial class InitialMasterLoader : Component
         appPlatformManager.CheckAppPlatformDependencies();
         yield return Wait.Until(() => appPlatformManager.checkAppPlatformDependenciesFinished);
 
-        StartRoutine(LoginGoogleAndAppPlatform());
-        yield return Wait.Until(() => isLoadingFinished);
+        // a new guest's first login also sets the flag; only the sign-in's own end may close this step,
+        // or its late flag would end the next step's wait before that login is answered
+        var signIn = StartRoutine(LoginGoogleAndAppPlatform());
+        yield return Wait.Until(() => isLoadingFinished && signIn.IsFinished);
 
         isLoadingFinished = false;
         StartRoutine(LoginServer(false));
