@@ -24,6 +24,20 @@ public sealed class MasterDataRulesTests
         }
     }
 
+    [Fact]
+    public void Answers_carry_the_texts_of_the_language_asked_for_and_names_the_client_looks_up_stay_fixed()
+    {
+        var master = MasterData.Load();
+
+        var english = MasterAnswers.Structures(master, Language.English)[0]!;
+        var indonesian = MasterAnswers.Structures(master, Language.Indonesian)[0]!;
+        Assert.Equal("Castle", (string?)indonesian["structureName"]);
+        Assert.Equal(master.Structure(1).DescriptionId, (string?)indonesian["description"]);
+        Assert.NotEqual((string?)english["description"], (string?)indonesian["description"]);
+        Assert.Equal("Peta 1", (string?)MasterAnswers.MapPrices(master, Language.Indonesian)[0]!["description"]);
+        Assert.Equal("Pendekar", (string?)MasterAnswers.Units(master, master.Armies, Language.Indonesian)[0]!["armyName"]);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_file_that_breaks_a_rule_is_refused_naming_the_file_and_the_entry(string rule, string file, Action<JsonNode> breakIt, string refusal)
