@@ -2,6 +2,7 @@ using System.Net;
 using DevServer.Api;
 using DevServer.Auth;
 using DevServer.Data;
+using DevServer.Master;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -44,8 +45,9 @@ public sealed class DevServerHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
 
-        var products = ProductCatalog.Load();
         var languages = LanguageTexts.Load();
+        // Broken master data stops the start here, before anything listens.
+        var master = options.MasterFiles is { } files ? MasterData.Parse(files) : MasterData.Load();
         var database = Database.Open(options);
         WebApplication? app = null;
         try
@@ -69,8 +71,9 @@ public sealed class DevServerHost : IAsyncDisposable
             });
             builder.Services.AddSingleton(options);
             builder.Services.AddSingleton(database);
-            builder.Services.AddSingleton(products);
             builder.Services.AddSingleton(languages);
+            builder.Services.AddSingleton(master);
+            builder.Services.AddSingleton(master.Products);
             builder.Services.AddSingleton(options.TimeProvider);
             builder.Services.AddSingleton(options.IdTokenVerifier ?? new DevIdTokenVerifier(options.IdTokenSecret));
             builder.Services.AddSingleton(services =>

@@ -82,6 +82,9 @@ public sealed class DevServerOptions
     /// <summary>Lets tests add handlers beside the built-in ones.</summary>
     internal Action<Api.HandlerRegistry>? ConfigureHandlers { get; set; }
 
+    /// <summary>Master data files by name in place of the shipped ones; for tests.</summary>
+    internal IReadOnlyDictionary<string, string>? MasterFiles { get; set; }
+
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "VillageGame", "devserver");
 

@@ -5,7 +5,7 @@ namespace DevServer.Api;
 /// implements this interface and carries <see cref="RequestCodeAttribute"/> for each code it
 /// answers; the registry finds it by reflection at start and builds it once with constructor
 /// injection (<see cref="Data.Database"/>, <see cref="DevServerOptions"/>, <see cref="TimeProvider"/>,
-/// <see cref="Auth.IIdTokenVerifier"/>, <see cref="Data.ProductCatalog"/>, <see cref="Data.LanguageTexts"/>,
+/// <see cref="Auth.IIdTokenVerifier"/>, <see cref="Data.ProductCatalog"/>, <see cref="Data.LanguageTexts"/>, <see cref="Master.MasterData"/>,
 /// loggers). Handlers are shared by concurrent requests, so they keep no per-request state.
 /// </summary>
 internal interface IRequestHandler

@@ -16,7 +16,7 @@ namespace DevServer.Handlers;
 /// <item><term>400101</term><description>data or detail missing or not an object, type not "google", orderId, packageName,
 /// productId or purchaseTime missing, not text, empty or too long, orderId with characters other than letters, digits
 /// and ".-_:", purchaseState not a whole number</description></item>
-/// <item><term>400102</term><description>productId not in data/products.json</description></item>
+/// <item><term>400102</term><description>productId not among the crystal packs of data/master/shop.json</description></item>
 /// <item><term>400104</term><description>purchaseState other than 0 (purchased): pending or cancelled purchases are not credited</description></item>
 /// <item><term>400105</term><description>purchaseToken missing, not text, or not 16 to 4096 letters, digits and ".-_:"</description></item>
 /// <item><term>400103</term><description>the order id, or the purchase token, was recorded before (by any account); nothing is credited</description></item>
