@@ -144,10 +144,10 @@ public sealed class UnitMasterDataTests : IDisposable
     public void The_altar_takes_the_look_of_the_players_pantheon(string idText, string key)
     {
         _f.MasterOf(34);
-        if (!_f.Assets.Contains("Prefabs/Army/Altar_" + key))
+        if (!_f.Assets.Contains("Prefabs/Defense/Altar_" + key))
         {
-            _f.Assets.RegisterInstance("SpriteStructure/Army/Altar/Altar_" + key, new Sprite(key, 4, 4));
-            _f.Assets.RegisterTemplate("Prefabs/Army/Altar_" + key, _ => { });
+            _f.Assets.RegisterInstance("SpriteStructure/Defense/Altar/Altar_" + key, new Sprite(key, 4, 4));
+            _f.Assets.RegisterTemplate("Prefabs/Defense/Altar_" + key, _ => { });
         }
 
         _f.Loader.pantheonDataSO.pantheonDataList = new List<PantheonDataComplete> { new() { pantheonData = new PantheonData { idpantheon = idText } } };
@@ -159,8 +159,8 @@ public sealed class UnitMasterDataTests : IDisposable
         _f.Loader.ModifyAltarStructureList();
 
         Assert.NotNull(altar.structureSprites[0]);
-        Assert.Same(_f.Assets.Load<Sprite>("SpriteStructure/Army/Altar/Altar_" + key), altar.structureSprites[0]);
-        Assert.Same(_f.Assets.Load<SceneObject>("Prefabs/Army/Altar_" + key), altar.structureObject);
+        Assert.Same(_f.Assets.Load<Sprite>("SpriteStructure/Defense/Altar/Altar_" + key), altar.structureSprites[0]);
+        Assert.Same(_f.Assets.Load<SceneObject>("Prefabs/Defense/Altar_" + key), altar.structureObject);
         Assert.Same(levelTwo, altar.structureSprites[1]);
     }
 

@@ -8,5 +8,5 @@ namespace DevServer.Handlers;
 internal sealed class HeroMasterHandler(MasterData master) : IRequestHandler
 {
     public Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel) =>
-        Task.FromResult(ApiAnswer.OkDataOnly(MasterAnswers.Units(master, master.Heroes, MasterAnswers.Language)));
+        Task.FromResult(ApiAnswer.Ok(MasterAnswers.Units(master, master.Heroes, MasterAnswers.Language)));
 }

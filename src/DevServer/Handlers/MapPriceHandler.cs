@@ -8,5 +8,5 @@ namespace DevServer.Handlers;
 internal sealed class MapPriceHandler(MasterData master) : IRequestHandler
 {
     public Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel) =>
-        Task.FromResult(ApiAnswer.OkDataOnly(MasterAnswers.MapPrices(master, MasterAnswers.Language)));
+        Task.FromResult(ApiAnswer.Ok(MasterAnswers.MapPrices(master, MasterAnswers.Language)));
 }

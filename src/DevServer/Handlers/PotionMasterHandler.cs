@@ -8,5 +8,5 @@ namespace DevServer.Handlers;
 internal sealed class PotionMasterHandler(MasterData master) : IRequestHandler
 {
     public Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel) =>
-        Task.FromResult(ApiAnswer.OkDataOnly(MasterAnswers.Units(master, master.Potions, MasterAnswers.Language)));
+        Task.FromResult(ApiAnswer.Ok(MasterAnswers.Units(master, master.Potions, MasterAnswers.Language)));
 }

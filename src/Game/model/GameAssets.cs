@@ -20,8 +20,8 @@ public static class GameAssets
     public const int PantheonsRegistered = 9;
 
     // Category per fixed type id, as our development data sends it: the economy buildings and the
-    // clan house are Resource (their shop tab), the unit buildings and the hero altar Army, the
-    // towers and the wall Defense, the small scenery Decoration, the bush and the stone Obstacle.
+    // clan house are Resource (their shop tab), the unit buildings Army, the towers, the wall and
+    // the hero altar Defense, the small scenery Decoration, the bush and the stone Obstacle.
     private static readonly StructureType[] Categories =
     {
         StructureType.Resource, // 1 Castle
@@ -55,7 +55,7 @@ public static class GameAssets
         StructureType.Decoration, // 29 Flower Bed
         StructureType.Decoration, // 30 Pond
         StructureType.Decoration, // 31 Ruin
-        StructureType.Army, // 32 Altar
+        StructureType.Defense, // 32 Altar: its hero fights off attackers
         StructureType.Obstacle, // 33 Small Bush
         StructureType.Obstacle, // 34 Small Stone
     };
@@ -157,6 +157,18 @@ public static class GameAssets
             AddTemplateOnce(assets, StructureTemplatePath(type, folder), firstLevel);
         }
 
+        // kinds our own data adds beyond the fixed ones, named by the data
+        foreach (var (type, folder, kind) in NamedKinds)
+        {
+            for (var level = 1; level <= LevelsRegistered; level++)
+            {
+                var l = level;
+                AddOnce(assets, StructureSpritePath(type, folder, l), () => Picture(assets, images, kind, l));
+            }
+
+            AddTemplateOnce(assets, StructureTemplatePath(type, folder), StructureSpritePath(type, folder, 1));
+        }
+
         // the altar's look for each pantheon, as chosen once the player's stats are known
         var altarType = CategoryOf(32);
         for (var p = 1; p <= PantheonsRegistered; p++)
@@ -166,6 +178,14 @@ public static class GameAssets
             AddTemplateOnce(assets, AltarTemplatePath(altarType, key), AltarSpritePath(altarType, key));
         }
     }
+
+    /// <summary>Structure kinds of the shipped data past the fixed ids, known by the names the data gives them.</summary>
+    private static readonly (StructureType Type, string Folder, StructureKind Kind)[] NamedKinds =
+    {
+        (StructureType.Obstacle, "Big Stone", StructureKind.ObstacleRock),
+        (StructureType.Obstacle, "Old Stump", StructureKind.ObstacleTree),
+        (StructureType.Obstacle, "Thorn Thicket", StructureKind.ObstacleBush),
+    };
 
     private static int CheckId(int idStructure) =>
         idStructure >= 1 && idStructure <= Kinds.Length
