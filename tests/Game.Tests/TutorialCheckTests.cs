@@ -92,4 +92,27 @@ public sealed class TutorialCheckTests : IDisposable
         Answer("{\"status\":101101}");
         Assert.Equal("text of gs_pu_066", InternetProblem.headerCodeStatus);
     }
+
+    [Fact]
+    public void A_stopping_status_in_the_chain_raises_the_problem_screen_and_the_chain_stays()
+    {
+        _loader.StartRoutine(_loader.CheckMaintenance());
+        Answer("{\"status\":206}");
+        Assert.False(_loader.isLoadingFinished);
+        Assert.Equal(InternetProblem.ProblemConnect.DebugError, InternetProblem.setProblemState);
+        Assert.Equal("text of gs_pu_060", InternetProblem.headerCodeStatus);
+    }
+
+    [Theory]
+    [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":0}}", true, InternetProblem.ProblemConnect.InternetStabil)]
+    [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":1,\"time\":\"2026-01-01 10:00:00\"}}", false, InternetProblem.ProblemConnect.UnderMaintenance)]
+    [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":3}}", false, InternetProblem.ProblemConnect.InternetStabil)]
+    [InlineData("{\"status\":201}", false, InternetProblem.ProblemConnect.InternetStabil)]
+    public void Maintenance_answers(string answer, bool goesOn, InternetProblem.ProblemConnect state)
+    {
+        _loader.StartRoutine(_loader.CheckMaintenance());
+        Answer(answer);
+        Assert.Equal(goesOn, _loader.isLoadingFinished);
+        Assert.Equal(state, InternetProblem.setProblemState);
+    }
 }
