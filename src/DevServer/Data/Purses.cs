@@ -6,11 +6,20 @@ namespace DevServer.Data;
 internal static class Purses
 {
     public const int Coin = 1;
+    public const int Mana = 2;
+    public const int DarkMana = 3;
     public const int Crystal = 4;
 
     public static void Set(SqliteConnection connection, long accountId, int currency, long amount) =>
         connection.Command(
                 "INSERT INTO purses (account_id, currency, amount) VALUES ($a, $c, $v) ON CONFLICT (account_id, currency) DO UPDATE SET amount = $v",
+                ("$a", accountId), ("$c", currency), ("$v", amount))
+            .ExecuteNonQuery();
+
+    /// <summary>Stores the amount only when the player has none of that currency yet.</summary>
+    public static void SetIfAbsent(SqliteConnection connection, long accountId, int currency, long amount) =>
+        connection.Command(
+                "INSERT INTO purses (account_id, currency, amount) VALUES ($a, $c, $v) ON CONFLICT (account_id, currency) DO NOTHING",
                 ("$a", accountId), ("$c", currency), ("$v", amount))
             .ExecuteNonQuery();
 

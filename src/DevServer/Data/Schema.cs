@@ -58,6 +58,72 @@ internal static class Schema
             checkpoint INTEGER NOT NULL
         );
         """,
+
+        // 5: each player's village: profile, owned maps, structures, obstacles, army stock and battle logs.
+        """
+        CREATE TABLE players (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            username TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            experience INTEGER NOT NULL,
+            trophy INTEGER NOT NULL,
+            idpantheon INTEGER NOT NULL,
+            created INTEGER NOT NULL
+        );
+        CREATE TABLE player_maps (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            map_index INTEGER NOT NULL CHECK (map_index BETWEEN 0 AND 8),
+            PRIMARY KEY (account_id, map_index)
+        );
+        CREATE TABLE player_structures (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            map_index INTEGER NOT NULL CHECK (map_index BETWEEN 0 AND 8),
+            kind INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            x INTEGER NOT NULL,
+            z INTEGER NOT NULL,
+            progress REAL NOT NULL,
+            coin INTEGER NOT NULL,
+            mana INTEGER NOT NULL,
+            dark_mana INTEGER NOT NULL,
+            unit_capacity INTEGER NOT NULL,
+            hit_points INTEGER NOT NULL
+        );
+        CREATE INDEX player_structures_account ON player_structures(account_id, map_index);
+        CREATE TABLE player_obstacles (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            map_index INTEGER NOT NULL CHECK (map_index BETWEEN 0 AND 8),
+            kind INTEGER NOT NULL,
+            x INTEGER NOT NULL,
+            z INTEGER NOT NULL,
+            index_so INTEGER NOT NULL,
+            progress INTEGER NOT NULL,
+            reward INTEGER NOT NULL
+        );
+        CREATE INDEX player_obstacles_account ON player_obstacles(account_id);
+        CREATE TABLE player_armies (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            idcharacter INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            qty INTEGER NOT NULL,
+            in_progress INTEGER NOT NULL,
+            progress_counter REAL NOT NULL,
+            total_time REAL NOT NULL,
+            updated INTEGER NOT NULL,
+            UNIQUE (account_id, idcharacter)
+        );
+        CREATE TABLE battle_logs (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            attack_or_defense INTEGER NOT NULL CHECK (attack_or_defense IN (0, 1)),
+            log TEXT NOT NULL,
+            created INTEGER NOT NULL
+        );
+        CREATE INDEX battle_logs_account ON battle_logs(account_id, attack_or_defense, created);
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

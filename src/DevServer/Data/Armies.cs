@@ -1,0 +1,66 @@
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Data;
+
+/// <summary>The stock and training queue of one army or potion type of a player.</summary>
+internal sealed record ArmyRow(
+    long Id, int IdCharacter, int Level, int Qty, int InProgress, double ProgressCounter, double TotalTime, long Updated);
+
+/// <summary>What the client reports of one type (3006); <see cref="Id"/> 0 asks for a new row.</summary>
+internal readonly record struct ArmyReport(long Id, int IdCharacter, int Qty, int InProgress, double ProgressCounter, double TotalTime);
+
+/// <summary>Each player's army and potion stock, one row per type.</summary>
+internal static class Armies
+{
+    public static List<ArmyRow> List(SqliteConnection connection, long accountId)
+    {
+        var rows = new List<ArmyRow>();
+        using var reader = connection.Command(
+                """
+                SELECT id, idcharacter, level, qty, in_progress, progress_counter, total_time, updated
+                FROM player_armies WHERE account_id = $a ORDER BY id
+                """,
+                ("$a", accountId))
+            .ExecuteReader();
+        while (reader.Read())
+        {
+            rows.Add(new ArmyRow(
+                reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4),
+                reader.GetDouble(5), reader.GetDouble(6), reader.GetInt64(7)));
+        }
+
+        return rows;
+    }
+
+    /// <summary>
+    /// Creates or updates the caller's rows. A report with an id must name a row of the caller; one
+    /// without an id updates the caller's row of that type when there is one, so a repeated first
+    /// report never makes two rows of a type. False (and nothing stored) when an id is not the caller's.
+    /// </summary>
+    public static bool Save(SqliteConnection connection, long accountId, IReadOnlyList<ArmyReport> reports, DateTimeOffset now)
+    {
+        var own = List(connection, accountId);
+        var byId = own.ToDictionary(r => r.Id);
+        if (reports.Any(r => r.Id != 0 && (!byId.TryGetValue(r.Id, out var row) || row.IdCharacter != r.IdCharacter)))
+        {
+            return false;
+        }
+
+        var stamp = now.ToUnixTimeSeconds();
+        foreach (var report in reports)
+        {
+            connection.Command(
+                    """
+                    INSERT INTO player_armies (account_id, idcharacter, level, qty, in_progress, progress_counter, total_time, updated)
+                    VALUES ($a, $c, 1, $q, $p, $pc, $t, $u)
+                    ON CONFLICT (account_id, idcharacter) DO UPDATE SET
+                        qty = $q, in_progress = $p, progress_counter = $pc, total_time = $t, updated = $u
+                    """,
+                    ("$a", accountId), ("$c", report.IdCharacter), ("$q", report.Qty), ("$p", report.InProgress),
+                    ("$pc", report.ProgressCounter), ("$t", report.TotalTime), ("$u", stamp))
+                .ExecuteNonQuery();
+        }
+
+        return true;
+    }
+}

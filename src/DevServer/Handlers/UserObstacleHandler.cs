@@ -1,0 +1,46 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using DevServer.Api;
+using DevServer.Data;
+using DevServer.Master;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 2029 user obstacles, echo data without fields: a list of <c>CallbackUserObstacle</c>, every
+/// value text, <c>posisi_grid</c> "x,z" and <c>idmap</c> the server map id.
+/// </summary>
+[RequestCode("2029")]
+internal sealed class UserObstacleHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var accountId = request.AccountId;
+        var rows = await database.RunAsync(c =>
+        {
+            Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            return Villages.Obstacles(c, accountId);
+        }, cancel);
+
+        var list = new JsonArray();
+        foreach (var row in rows)
+        {
+            list.Add(new JsonObject
+            {
+                ["iduser_obstacle"] = Text(row.Id),
+                ["idbuildings"] = Text(row.Kind),
+                ["posisi_grid"] = Text(row.X) + "," + Text(row.Z),
+                ["idmap"] = Text(FixedKinds.MapIdOf(row.Map)),
+                ["idIndexSO"] = Text(row.IndexSo),
+                ["progress"] = Text(row.Progress),
+                ["ObstacleReward"] = Text(row.Reward),
+            });
+        }
+
+        return ApiAnswer.Ok(list);
+    }
+
+    public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, new JsonArray());
+
+    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+}

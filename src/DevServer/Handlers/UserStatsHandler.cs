@@ -1,0 +1,30 @@
+using DevServer.Api;
+using DevServer.Data;
+using DevServer.Master;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 2008 user stats, field data without fields: the caller's <c>UserStatsData</c>. The purse is the
+/// one the client last reported (3002); the maxima are what the castle and the storages hold.
+/// </summary>
+[RequestCode("2008")]
+internal sealed class UserStatsHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var accountId = request.AccountId;
+        var stats = await database.RunAsync(c =>
+        {
+            var player = Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            var purse = new Dictionary<int, long>();
+            for (var currency = Purses.Coin; currency <= Purses.Crystal; currency++)
+            {
+                purse[currency] = Purses.Get(c, accountId, currency) ?? 0;
+            }
+
+            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master);
+        }, cancel);
+        return ApiAnswer.Ok(stats);
+    }
+}

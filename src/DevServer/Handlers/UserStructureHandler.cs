@@ -1,0 +1,24 @@
+using DevServer.Api;
+using DevServer.Data;
+using DevServer.Master;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 2006 user structures, echo data without fields: <c>UserStructureBuilding</c> with nine
+/// <c>UserStructureInMap</c> in map order. A new player's starting village is made here.
+/// </summary>
+[RequestCode("2006")]
+internal sealed class UserStructureHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var accountId = request.AccountId;
+        var rows = await database.RunAsync(c =>
+        {
+            Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            return Villages.Structures(c, accountId);
+        }, cancel);
+        return ApiAnswer.Ok(VillageAnswers.Structures(accountId, rows));
+    }
+}
