@@ -95,7 +95,7 @@ public static class PantheonScene
         var image = Ui.CreateImage(page.Owner, "PantheonImage", null, Color.Clear, new Vector2(360, 360));
         image.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, -40), new Vector2(360, 360));
         image.Transform.LocalScale = Vector3.Zero;
-        var logoBig = Ui.CreateImage(page.Owner, "PantheonLogo", null, Color.White, new Vector2(160, 160));
+        var logoBig = Ui.CreateImage(page.Owner, "PantheonLogo", null, Color.Clear, new Vector2(160, 160));
         logoBig.Rect.Place(UiAnchor.UpperRight, new Vector2(-60, -60), new Vector2(160, 160));
         var nameText = Ui.CreateText(page.Owner, "PantheonName", string.Empty, 50, new Color(0.35f, 0.18f, 0.06f), UiAnchor.MiddleLeft);
         nameText.Rect.Place(UiAnchor.UpperRight, new Vector2(-40, -250), new Vector2(440, 120));

@@ -158,6 +158,7 @@ public sealed class PantheonManager : Component
         if (pantheonUILogo != null)
         {
             pantheonUILogo.Sprite = i < listPantheonLogo.Length ? listPantheonLogo[i] : null;
+            pantheonUILogo.Color = pantheonUILogo.Sprite != null ? Color.White : Color.Clear;
         }
 
         if (pantheonUIDesc != null)
