@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Imaging;
+using Game.Scenes;
 using Game.Startup;
 
 namespace Game;
@@ -7,13 +8,18 @@ namespace Game;
 /// <summary>Registers what the game needs before its first scene: pictures, scenes and the maintenance texts.</summary>
 public static class GameBootstrap
 {
-    public const string FirstScene = LoadingScene.Name;
+    public const string FirstScene = SplashSceneScript.SceneName;
 
     public static void Register(EngineRuntime runtime)
     {
         new ImageFactory().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
+        SplashSceneScript.Register(runtime);
         LoadingScene.Register(runtime);
+        ComicSceneScript.Register(runtime);
+        PantheonScene.Register(runtime);
+        TransitionSceneScript.Register(runtime);
+        PlaceholderMainScene.Register(runtime);
         InternetProblem.RegisterScene(runtime);
         InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts();
         Net.PostManager.RunOnStart(runtime);

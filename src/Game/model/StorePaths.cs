@@ -29,4 +29,7 @@ public static class StorePaths
 
     /// <summary>The player's armies; filled by the army load, read when the army catalogue picks projectiles.</summary>
     public const string UserArmyStore = "Stores/UserArmyStore";
+
+    /// <summary>The player's heroes; filled by request 2014 at start-up or after the pantheon choice.</summary>
+    public const string UserHeroStore = "Stores/UserHeroStore";
 }
