@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Model;
+using Game.Scenes;
 
 namespace Game.Startup;
 
@@ -10,6 +11,11 @@ public sealed partial class InitialMasterLoader
     public event Action? ReadyToLoad;
 
     public bool IsReadyToLoad { get; private set; }
+
+    public const string TransitionSceneName = "TransitionScene";
+
+    /// <summary>The scene the hand-off goes to, once known.</summary>
+    public string? NextScene { get; private set; }
 
     /// <summary>Requests sent by the sequence so far, for checks: one step's request at a time.</summary>
     public int StepsDone { get; private set; }
@@ -60,7 +66,17 @@ public sealed partial class InitialMasterLoader
         StepsDone++;
 
         IsReadyToLoad = true;
-        Log.Info("Signed in and the master data loaded; the player's data comes next.");
+        Log.Info("Every load is done; handing over to the next scene.");
         ReadyToLoad?.Invoke();
+
+        // the hand-off, behind the transition overlay
+        isLoadingFinished = false;
+        var overlay = Runtime.Scenes.Load(TransitionSceneName, LoadMode.Additive);
+        yield return Wait.Until(() => overlay.IsDone && TransitionSceneScript.Instance != null);
+        NextScene = PantheonId < 1 ? "04_ComicScene" : "SampleScene";
+        Owner.SurviveSceneChanges();
+        TransitionSceneScript.Instance!.LoadThisScene(NextScene, LoadingScene.Name, true);
+        yield return Wait.Until(() => TransitionSceneScript.Instance == null || TransitionSceneScript.Instance.isAnimationBukaFinished);
+        Owner.Destroy();
     }
 }
