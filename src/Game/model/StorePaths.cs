@@ -29,4 +29,18 @@ public static class StorePaths
 
     /// <summary>The player's armies; filled by the army load, read when the army catalogue picks projectiles.</summary>
     public const string UserArmyStore = "Stores/UserArmyStore";
+
+    /// <summary>The player's potions, one per potion type in catalogue order.</summary>
+    public const string UserPotionStore = "Stores/UserPotionStore";
+
+    /// <summary>The player's structures, one entry per village map.</summary>
+    public const string UserStructureStore = "Stores/UserStructureStore";
+
+    public const string UserHeroStore = "Stores/UserHeroStore";
+
+    /// <summary>The player's obstacles per village map, under the asset name the loader has always used for them.</summary>
+    public const string UserObstacle = "testUserObstacle";
+
+    public const string AttackLogStore = "Stores/AttackLogStore";
+    public const string DefenseLogStore = "Stores/DefenseLogStore";
 }
