@@ -30,6 +30,18 @@ public static class StorePaths
     /// <summary>The player's armies; filled by the army load, read when the army catalogue picks projectiles.</summary>
     public const string UserArmyStore = "Stores/UserArmyStore";
 
+    /// <summary>The player's potions, one per potion type in catalogue order.</summary>
+    public const string UserPotionStore = "Stores/UserPotionStore";
+
+    /// <summary>The player's structures, one entry per village map.</summary>
+    public const string UserStructureStore = "Stores/UserStructureStore";
+
     /// <summary>The player's heroes; filled by request 2014 at start-up or after the pantheon choice.</summary>
     public const string UserHeroStore = "Stores/UserHeroStore";
+
+    /// <summary>The player's obstacles per village map, under the asset name the loader has always used for them.</summary>
+    public const string UserObstacle = "testUserObstacle";
+
+    public const string AttackLogStore = "Stores/AttackLogStore";
+    public const string DefenseLogStore = "Stores/DefenseLogStore";
 }

@@ -67,10 +67,8 @@ public sealed partial class InitialMasterLoader : Engine.Component
 
     public QuestMapData questDataStore { get => Shared(ref _questDataStore, StorePaths.QuestMapData); set => _questDataStore = value; }
 
-    // Read only here: the user-data load fills them, at the same paths.
+    // Read only here: the user-data load fills it, at the same path.
     private UserStatsStore SharedUserStats => Runtime.Assets.Store<UserStatsStore>(StorePaths.UserStatsStore);
-
-    private UserArmyStore SharedUserArmies => Runtime.Assets.Store<UserArmyStore>(StorePaths.UserArmyStore);
 
     /// <summary>The fixed asset folder of structure type ids 1 to 34; the empty text for any other id.</summary>
     public static string ConvertIDToCurrentName(int idStructure) =>
@@ -350,8 +348,18 @@ public sealed partial class InitialMasterLoader : Engine.Component
             return true;
         }
 
-        Log.Warning($"Request {code} answered status {Describe(status)}; the master data load waits at this step.");
+        Refused(code, status);
         return false;
+    }
+
+    /// <summary>Text key of the problem screen raised when the server refuses a load step.</summary>
+    public const string RefusedStepTextKey = "gs_pu_059";
+
+    /// <summary>A refused step cannot go on: the problem screen tells the player and offers the reload.</summary>
+    private void Refused(string code, int? status, string textKey = RefusedStepTextKey)
+    {
+        Log.Warning($"Request {code} answered status {Describe(status)}; showing the problem screen.");
+        APIGlobalCall.Instance._InternetProblemDebug(APIGlobalCall.LanguageText(textKey));
     }
 
     private static string Describe(int? status) => status?.ToString(CultureInfo.InvariantCulture) ?? "(unreadable)";

@@ -11,15 +11,42 @@ public sealed partial class InitialMasterLoader
     {
         var units = CatalogueOf(masterDataArmy, masterDataArmyTemp, withCamp: true, "2001");
         armyList.armyList = units;
-        var stock = SharedUserArmies.userArmyList;
+        var assets = Runtime.Assets;
+        PickArmyProjectiles();
+        foreach (var unit in units)
+        {
+            var id = Number(unit.armyId);
+            unit.armySceneObject = assets.Load<SceneObject>(ArmyTemplatePath(unit.armyId));
+            var upper = ("armyid-" + id).ToUpperInvariant();
+            unit.listAnimator = AnimationLevels(unit)
+                .Select(l =>
+                {
+                    var n = Number(l + 1);
+                    return assets.Load<object>("4.ARMY/" + upper + "/" + upper + "_LV" + n + "/A" + "armyid-" + id + n);
+                })
+                .ToList();
+        }
+    }
+
+    /// <summary>
+    /// Each unit's projectile (or the unit it fires), chosen from the level the player holds it at.
+    /// Runs again once the player's armies are loaded: before that the stock holds only defaults
+    /// or an earlier run's levels, which would pick the wrong template.
+    /// </summary>
+    public void PickArmyProjectiles()
+    {
+        var units = armyList.armyList ?? new List<ArmyDetail>();
+        var stock = userArmyStore.userArmyList;
         var assets = Runtime.Assets;
         for (var p = 0; p < units.Count; p++)
         {
             var unit = units[p];
-            var id = Number(unit.armyId);
-            unit.armySceneObject = assets.Load<SceneObject>(ArmyTemplatePath(unit.armyId));
+            if (unit == null)
+            {
+                continue;
+            }
 
-            // the player's armies come later in the load; this reads whatever the store holds now
+            var id = Number(unit.armyId);
             var a = stock != null && stock.Count > p && stock[p] != null ? Math.Max(stock[p].level - 1, 0) : 0;
             var rows = unit.infoarmydata;
             var row = rows is { Count: > 0 } ? rows[Math.Min(a, rows.Count - 1)] : null;
@@ -34,15 +61,6 @@ public sealed partial class InitialMasterLoader
             {
                 unit.projectileOrArmyGo = assets.Load<SceneObject>(ArmyTemplatePath(rows[0].armyasprojectileid));
             }
-
-            var upper = ("armyid-" + id).ToUpperInvariant();
-            unit.listAnimator = AnimationLevels(unit)
-                .Select(l =>
-                {
-                    var n = Number(l + 1);
-                    return assets.Load<object>("4.ARMY/" + upper + "/" + upper + "_LV" + n + "/A" + "armyid-" + id + n);
-                })
-                .ToList();
         }
     }
 

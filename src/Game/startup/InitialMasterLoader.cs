@@ -33,7 +33,7 @@ public sealed partial class InitialMasterLoader : Component
     protected override void OnStart()
     {
         _ = obstacleListMaster;
-        userObstacleListMaster = Runtime.Assets.Store<UserObstacle>("testUserObstacle");
+        userObstacleListMaster = Runtime.Assets.Store<UserObstacle>(StorePaths.UserObstacle);
         StartRoutine(LoadStartInitial());
     }
 
