@@ -43,6 +43,7 @@ public sealed partial class InitialMasterLoader
         yield return Step(LoadAllMasterBuilding());
         yield return Step(LoadAllMasterArmy());
         yield return Step(LoadAllMasterPotion());
+        yield return Step(LoadUserArmy());
         yield return Step(LoadAllMasterHeroes());
         yield return Step(LoadListShop());
         yield return Step(LoadIAPShop());
