@@ -122,7 +122,7 @@ public sealed class MasterDataLoopbackTests : IAsyncLifetime
         Assert.All(quests, q => Assert.Equal(9, q.userStructures!.Count));
         Assert.Contains(quests, q => q.userStructures!.Sum(m => m.userStructureMap!.Count) > 0);
 
-        // one bar step per finished step: the login, the tutorial check, the thirteen master steps and the army load
-        Assert.Equal(16f / 19f, loader.barLoadingBlue!.FillAmount, 3);
+        // the bar fills after nineteen steps and stays full
+        Assert.Equal(1f, loader.barLoadingBlue!.FillAmount, 3);
     }
 }

@@ -68,19 +68,34 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         _t.Runtime.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
         StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
         var pantheon = _t.Runtime.Scenes.FindFirst<PantheonManager>()!;
+        StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
         pantheon.SelectPantheonVoid(0);
-        _t.Runtime.StepFrames(2);
+        _t.Runtime.StepFrames(90); // the description page slides in
         UiTestInput.ClickWidget(_t.Runtime, "ButtonSelectPantheon");
         StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene");
 
         var codes = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).Where(c => c is not ("2020" or "2021")).ToList();
-        var expectedStart = new[] { "1001", "1001", "1015", "1010", "1004", "2002", "2001", "2025", "2007" };
+        var expectedStart = new[]
+        {
+            "1001", "1001", "1015", "1010", "1004", "2002", "2001", "2025", "2007", "3006", "2007", "2022", "2005", "2015", "2011",
+            "2012", "1006", "1014", "2017", "2006", "2029", "2008", "2003", "2010",
+        };
         Assert.Equal(expectedStart, codes.Take(expectedStart.Length));
+        Assert.Equal(new[] { "2016", "2016" }, codes.SkipWhile(c => c != "2016").Take(2));
         Assert.Equal(new[] { "3003", "2014" }, codes.SkipWhile(c => c != "3003").Take(2));
 
         var assets = _t.Runtime.Assets;
         Assert.NotEmpty(assets.Store<StructureListStore>(StorePaths.StructureListStore).structureList!);
         Assert.NotEmpty(assets.Store<ArmyListStore>(StorePaths.ArmyListStore).armyList!);
+        var stats = assets.Store<UserStatsStore>(StorePaths.UserStatsStore).userStatsData!;
+        Assert.StartsWith("Chief", stats.username, StringComparison.Ordinal);
+        Assert.Equal(1, stats.idpantheon);
+        Assert.Equal(new[] { true, false, false, false, false, false, false, false, false }, stats.mapPlayer);
+        var village = assets.Store<UserStructureStore>(StorePaths.UserStructureStore).userStructureBuilding!;
+        Assert.Equal(9, village.Count);
+        Assert.Equal(1, village[0].userStructureMap![0].idbuildings); // the castle comes first
+        Assert.NotEmpty(assets.Store<UserObstacle>(StorePaths.UserObstacle).userObstacleMap![0].userObstacleList!);
+        Assert.NotEmpty(assets.Store<UserArmyStore>(StorePaths.UserArmyStore).userArmyList!);
         Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
 
         // a figure, not a verdict: how long the road took against the in-process server

@@ -50,9 +50,17 @@ public sealed partial class InitialMasterLoader
         yield return Step(LoadCastleRequirement());
         yield return Step(LoadUnlockStructureMaster());
         yield return Step(LoadMapCost());
+        yield return Step(CekWaktuSpawnObstacle());
         yield return Step(MaxEXPData());
-        yield return Step(LoadListQuestMap());
+        yield return Step(LoadUserStructure());
+        yield return Step(LoadUserObstacle());
+        yield return Step(LoadUserStats());
+        if (PantheonId != 0)
+        {
+            yield return Step(LoadUserHeroes());
+        }
 
+        yield return Step(LoadListQuestMap());
         if (PantheonId != 0)
         {
             UpdateBarLoadingBlue();
@@ -65,6 +73,9 @@ public sealed partial class InitialMasterLoader
         LoadAllMasterQuestStructureData();
         yield return Wait.Until(() => isLoadingFinished);
         StepsDone++;
+
+        yield return Step(LoadLogAttackEnumerator());
+        yield return Step(LoadLogDefenseEnumerator());
 
         IsReadyToLoad = true;
         Log.Info("Every load is done; handing over to the next scene.");
