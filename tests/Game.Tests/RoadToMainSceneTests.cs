@@ -98,8 +98,20 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         Assert.NotEmpty(assets.Store<UserArmyStore>(StorePaths.UserArmyStore).userArmyList!);
         Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
 
+        var toMain = clock.Elapsed;
+
+        // the next start goes straight from the loading scene to the main scene
+        clock.Restart();
+        _t.Memory.Clear();
+        _t.Runtime.Scenes.LoadNow(LoadingScene.Name);
+        StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene on the next start");
+        var again = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
+        Assert.Contains("2014", again);
+        Assert.DoesNotContain("2010", again);
+        Assert.DoesNotContain(_t.Runtime.Scenes.Loaded, x => x.Name == ComicSceneScript.SceneName);
+
         // a figure, not a verdict: how long the road took against the in-process server
-        var report = $"start to comic: {toComic.TotalSeconds:F2} s, start to main scene: {clock.Elapsed.TotalSeconds:F2} s (with the comic skipped and a pantheon chosen)";
+        var report = $"first start to the comic {toComic.TotalSeconds:F2} s and to the main scene {toMain.TotalSeconds:F2} s (the splash, the comic skipped, a pantheon chosen); next start from the loading scene to the main scene {clock.Elapsed.TotalSeconds:F2} s";
         var dir = Environment.GetEnvironmentVariable("VG_REPORT_DIR");
         if (!string.IsNullOrEmpty(dir))
         {
