@@ -11,47 +11,23 @@ namespace Game.Tests;
 /// <summary>The request frame and the account requests against the real development server on loopback.</summary>
 public sealed class LoopbackPostManagerTests : IAsyncLifetime
 {
-    private readonly GameTestRuntime _t = new();
     private readonly RecordingAnalytics _analytics = new();
-    private DevServerHost? _server;
+    private LoopbackGame _g = null!;
     private MainSceneFixture _scene = null!;
+
+    private GameTestRuntime _t => _g.T;
 
     public async Task InitializeAsync()
     {
-        APIGlobalCall.Http = new HttpClientPoster();
-        PlatformServices.UseLocal();
+        _g = await LoopbackGame.StartAsync();
         PlatformServices.Analytics = _analytics;
-        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
-        GameSettings.Current.UseServer(_server.ApiAddress);
         _scene = new MainSceneFixture(_t.Runtime);
         SignInAsGuest();
     }
 
-    public async Task DisposeAsync()
-    {
-        if (_server != null)
-        {
-            await _server.DisposeAsync();
-        }
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
-        PlatformServices.UseLocal();
-        _t.Dispose();
-    }
-
-    private void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the development server did not answer in time");
-            Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
-            Thread.Sleep(2);
-            var now = clock.Elapsed;
-            _t.Runtime.Step((float)(now - last).TotalSeconds);
-            last = now;
-        }
-    }
+    private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer");
 
     private void SignInAsGuest()
     {

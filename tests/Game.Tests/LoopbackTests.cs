@@ -9,40 +9,13 @@ namespace Game.Tests;
 /// <summary>The transport against the real development server on a loopback port.</summary>
 public sealed class LoopbackTests : IAsyncLifetime
 {
-    private readonly GameTestRuntime _t = new();
-    private DevServerHost? _server;
+    private LoopbackGame _g = null!;
 
-    public async Task InitializeAsync()
-    {
-        APIGlobalCall.Http = new HttpClientPoster();
-        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
-        GameSettings.Current.UseServer(_server.ApiAddress);
-    }
+    private GameTestRuntime _t => _g.T;
 
-    public async Task DisposeAsync()
-    {
-        if (_server != null)
-        {
-            await _server.DisposeAsync();
-        }
+    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync();
 
-        _t.Dispose();
-    }
-
-    /// <summary>Steps frames by the real time passing, until the condition holds.</summary>
-    private void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "no answer from the development server");
-            Thread.Sleep(2);
-            var now = clock.Elapsed;
-            _t.Runtime.Step((float)(now - last).TotalSeconds);
-            last = now;
-        }
-    }
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public void Guest_sign_in_stores_the_key_and_a_logout_with_a_wrong_key_is_refused()
@@ -67,7 +40,7 @@ public sealed class LoopbackTests : IAsyncLifetime
             login.id_user = row.iduser;
             login.useremail = row.email!;
         });
-        StepUntil(() => answer != null);
+        _g.StepUntil(() => answer != null, "the sign-in answer");
         Assert.Equal(64, login.apiKey!.Length);
         Assert.StartsWith("guest-", login.useremail, StringComparison.Ordinal);
         Assert.True(login.id_user > 0);
@@ -82,7 +55,7 @@ public sealed class LoopbackTests : IAsyncLifetime
         {
             logoutStatus = GameJson.FromJson<CallBackAPIReset>(api.results).status;
         });
-        StepUntil(() => logoutStatus != null);
+        _g.StepUntil(() => logoutStatus != null, "the logout answer");
         Assert.NotEqual(200, logoutStatus);
         Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
         Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(login.apiKey, StringComparison.Ordinal));

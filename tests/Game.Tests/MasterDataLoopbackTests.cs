@@ -12,31 +12,13 @@ namespace Game.Tests;
 /// <summary>The whole master data load against the real development server, checked against its data files.</summary>
 public sealed class MasterDataLoopbackTests : IAsyncLifetime
 {
-    private readonly GameTestRuntime _t = new();
-    private DevServerHost? _server;
+    private LoopbackGame _g = null!;
 
-    public async Task InitializeAsync()
-    {
-        APIGlobalCall.Http = new HttpClientPoster();
-        PlatformServices.UseLocal();
-        InitialMasterLoader.isNextCallAPI = false;
-        GameSettings.Current.LocalAccountEmail = string.Empty;
-        GameSettings.Current.GamesServicesPackage = "local.games.services";
-        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
-        GameSettings.Current.UseServer(_server.ApiAddress);
-        GameBootstrap.Register(_t.Runtime);
-    }
+    private GameTestRuntime _t => _g.T;
 
-    public async Task DisposeAsync()
-    {
-        if (_server != null)
-        {
-            await _server.DisposeAsync();
-        }
+    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync(bootstrap: true);
 
-        PlatformServices.UseLocal();
-        _t.Dispose();
-    }
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private static JsonElement DataFile(string name)
     {
@@ -57,17 +39,7 @@ public sealed class MasterDataLoopbackTests : IAsyncLifetime
     {
         _t.Runtime.Scenes.LoadNow(LoadingScene.Name);
         var loader = _t.Runtime.Scenes.FindFirst<InitialMasterLoader>()!;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!loader.IsReadyToLoad)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the master data load did not finish");
-            Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
-            Thread.Sleep(2);
-            var now = clock.Elapsed;
-            _t.Runtime.Step((float)(now - last).TotalSeconds);
-            last = now;
-        }
+        _g.StepUntil(() => loader.IsReadyToLoad, "the master data load");
 
         var assets = _t.Runtime.Assets;
 

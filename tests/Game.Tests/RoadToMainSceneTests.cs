@@ -13,47 +13,17 @@ namespace Game.Tests;
 /// <summary>The whole road from the first scene to the main scene against the real development server.</summary>
 public sealed class RoadToMainSceneTests : IAsyncLifetime
 {
-    private readonly GameTestRuntime _t = new();
-    private DevServerHost? _server;
+    private LoopbackGame _g = null!;
+
+    private GameTestRuntime _t => _g.T;
 
     public async Task InitializeAsync()
     {
-        APIGlobalCall.Http = new HttpClientPoster();
-        PlatformServices.UseLocal();
-        InitialMasterLoader.isNextCallAPI = false;
-        GameSettings.Current.LocalAccountEmail = string.Empty;
-        GameSettings.Current.GamesServicesPackage = "local.games.services";
-        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
-        GameSettings.Current.UseServer(_server.ApiAddress);
-        GameBootstrap.Register(_t.Runtime);
+        _g = await LoopbackGame.StartAsync(bootstrap: true);
         InternetProblem.Screen = new SceneProblemScreen();
     }
 
-    public async Task DisposeAsync()
-    {
-        if (_server != null)
-        {
-            await _server.DisposeAsync();
-        }
-
-        PlatformServices.UseLocal();
-        _t.Dispose();
-    }
-
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), what + " did not happen in time; log:\n" + string.Join("\n", _t.Memory.Entries.TakeLast(10).Select(e => e.Text.Length > 150 ? e.Text[..150] : e.Text)) + "\nscenes: " + string.Join(",", _t.Runtime.Scenes.Loaded.Select(x => x.Name)));
-            Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
-            Thread.Sleep(1);
-            var now = clock.Elapsed;
-            _t.Runtime.Step((float)(now - last).TotalSeconds);
-            last = now;
-        }
-    }
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private bool SceneIs(string name) => _t.Runtime.Scenes.Loaded.Any(s => s.Name == name) && !_t.Runtime.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
 
@@ -62,17 +32,17 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
     {
         var clock = Stopwatch.StartNew();
         _t.Runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
-        StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
+        _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
         var toComic = clock.Elapsed;
 
         _t.Runtime.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
+        _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
         var pantheon = _t.Runtime.Scenes.FindFirst<PantheonManager>()!;
-        StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
+        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
         pantheon.SelectPantheonVoid(0);
         _t.Runtime.StepFrames(90); // the description page slides in
         UiTestInput.ClickWidget(_t.Runtime, "ButtonSelectPantheon");
-        StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene");
+        _g.StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene");
 
         var codes = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).Where(c => c is not ("2020" or "2021")).ToList();
         var expectedStart = new[]
@@ -104,7 +74,7 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         clock.Restart();
         _t.Memory.Clear();
         _t.Runtime.Scenes.LoadNow(LoadingScene.Name);
-        StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene on the next start");
+        _g.StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene on the next start");
         var again = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
         Assert.Contains("2014", again);
         Assert.DoesNotContain("2010", again);

@@ -11,31 +11,13 @@ namespace Game.Tests;
 /// <summary>The loading scene's start-up chain against the real development server.</summary>
 public sealed class StartupChainTests : IAsyncLifetime
 {
-    private readonly GameTestRuntime _t = new();
-    private DevServerHost? _server;
+    private LoopbackGame _g = null!;
 
-    public async Task InitializeAsync()
-    {
-        APIGlobalCall.Http = new HttpClientPoster();
-        PlatformServices.UseLocal();
-        InitialMasterLoader.isNextCallAPI = false;
-        GameSettings.Current.LocalAccountEmail = string.Empty; // no games-services account: a guest
-        GameSettings.Current.GamesServicesPackage = "local.games.services";
-        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
-        GameSettings.Current.UseServer(_server.ApiAddress);
-        GameBootstrap.Register(_t.Runtime);
-    }
+    private GameTestRuntime _t => _g.T;
 
-    public async Task DisposeAsync()
-    {
-        if (_server != null)
-        {
-            await _server.DisposeAsync();
-        }
+    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync(bootstrap: true);
 
-        PlatformServices.UseLocal();
-        _t.Dispose();
-    }
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private InitialMasterLoader Start()
     {
@@ -43,35 +25,14 @@ public sealed class StartupChainTests : IAsyncLifetime
         return _t.Runtime.Scenes.FindFirst<InitialMasterLoader>()!;
     }
 
-    private void StepUntil(Func<bool> condition, bool problemAllowed = false)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the chain did not get there in time; log:\n" + string.Join("\n", _t.Memory.Entries.TakeLast(40).Select(e => e.Text.Length > 160 ? e.Text[..160] : e.Text)));
-            if (!problemAllowed)
-            {
-                Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
-            }
-
-            Thread.Sleep(2);
-            var now = clock.Elapsed;
-            _t.Runtime.Step((float)(now - last).TotalSeconds);
-            last = now;
-        }
-    }
-
-    private List<string> Sent() => _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).ToList();
-
     [Fact]
     public void A_first_start_creates_a_guest_then_a_second_start_signs_in_with_the_stored_account()
     {
         var loader = Start();
-        StepUntil(() => loader.StepsDone >= 1); // signed in, checked and the tutorial position known
+        _g.StepUntil(() => loader.StepsDone >= 1, "the sign-in and the tutorial check");
 
         // the language list goes beside the chain; the chain itself is strictly ordered
-        var sent = Sent().Where(l => !l.StartsWith(">> [202", StringComparison.Ordinal)).ToList();
+        var sent = _g.Sent().Where(l => !l.StartsWith(">> [202", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "1001", "1001", "1015", "1010", "1004" }, sent.Take(5).Select(l => l[4..8]));
         Assert.Contains("\"email\" :\"\"", sent[0]);
         var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
@@ -85,8 +46,8 @@ public sealed class StartupChainTests : IAsyncLifetime
         // the next start: one login, with the stored guest e-mail, to the same account
         _t.Memory.Clear();
         var again = Start();
-        StepUntil(() => again.StepsDone >= 1);
-        var logins = Sent().Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).ToList();
+        _g.StepUntil(() => again.StepsDone >= 1, "the next start's sign-in");
+        var logins = _g.Sent().Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).ToList();
         Assert.Single(logins);
         Assert.Contains($"\"email\" :\"{guest}\"", logins[0]);
         Assert.Equal(firstUser, LoginData.InstanceLoginData.id_user);
@@ -97,14 +58,14 @@ public sealed class StartupChainTests : IAsyncLifetime
     {
         var loader = Start();
         var picker = _t.Runtime.Scenes.FindFirst<ChooseLanguageInitial>()!;
-        StepUntil(() => picker.languageParent!.ChildCount == 2 && loader.StepsDone >= 1);
+        _g.StepUntil(() => picker.languageParent!.ChildCount == 2 && loader.StepsDone >= 1, "the language list");
         Assert.True(picker.panelLanguageGo!.ActiveSelf);
 
         var builtIn = picker.downloadText!.Text;
         UiTestInput.Click(_t.Runtime, picker.languageParent!.GetChild(0)); // Bahasa Indonesia
         UiTestInput.Click(_t.Runtime, picker.buttonOk!.Owner);
         var indonesian = LanguageManager.instance!.languageStore!.languageMasterClass!.listLanguageVariableClass!;
-        StepUntil(() => picker.downloadText!.Text == indonesian.ls_001 && LanguageManager.instance.isDownloadLangForMaintenanceFinished);
+        _g.StepUntil(() => picker.downloadText!.Text == indonesian.ls_001 && LanguageManager.instance.isDownloadLangForMaintenanceFinished, "the chosen texts");
         Assert.False(picker.panelLanguageGo.ActiveSelf);
         Assert.Equal(1, _t.Runtime.Prefs.GetInt("LanguageChosenInt"));
         Assert.NotEqual(builtIn, picker.downloadText.Text);
@@ -113,8 +74,8 @@ public sealed class StartupChainTests : IAsyncLifetime
         _t.Memory.Clear();
         LanguageManager.instance.isDownloadLangForMaintenanceFinished = false;
         var again = Start();
-        StepUntil(() => again.StepsDone >= 1 && LanguageManager.instance.isDownloadLangForMaintenanceFinished);
-        var codes = Sent().Select(l => l[4..8]).ToList();
+        _g.StepUntil(() => again.StepsDone >= 1 && LanguageManager.instance.isDownloadLangForMaintenanceFinished, "the stored language's texts");
+        var codes = _g.Sent().Select(l => l[4..8]).ToList();
         Assert.DoesNotContain("2020", codes);
         Assert.Contains("2021", codes);
         Assert.False(_t.Runtime.Scenes.FindFirst<ChooseLanguageInitial>()!.panelLanguageGo!.ActiveSelf);
@@ -123,22 +84,18 @@ public sealed class StartupChainTests : IAsyncLifetime
     [Fact]
     public async Task Maintenance_shows_its_screen_with_a_countdown_from_the_servers_window()
     {
-        await _server!.DisposeAsync();
         var now = DateTime.Now;
-        _server = await DevServerHost.StartAsync(new DevServerOptions
+        await _g.RestartServerAsync(o =>
         {
-            InMemoryDatabase = true,
-            Signature = GameSettings.Current.Signature,
-            UnderMaintenance = true,
-            MaintenanceStart = now.AddMinutes(-5),
-            MaintenanceEnd = now.AddHours(1),
+            o.UnderMaintenance = true;
+            o.MaintenanceStart = now.AddMinutes(-5);
+            o.MaintenanceEnd = now.AddHours(1);
         });
-        GameSettings.Current.UseServer(_server.ApiAddress);
         _t.Clock.Now = now;
         InternetProblem.Screen = new SceneProblemScreen(); // the real screen, not the recorder
 
         var loader = Start();
-        StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() is { IsMaintenanceWindowRead: true }, problemAllowed: true);
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() is { IsMaintenanceWindowRead: true }, "the problem screen", problemAllowed: true);
         Assert.Equal(InternetProblem.ProblemConnect.UnderMaintenance, InternetProblem.setProblemState);
         var screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
         Assert.InRange(screen.maintenanceRemaining, 3500, 3600);
@@ -148,10 +105,9 @@ public sealed class StartupChainTests : IAsyncLifetime
     [Fact]
     public async Task A_server_that_does_not_answer_ends_on_the_connection_problem_screen()
     {
-        await _server!.DisposeAsync();
-        _server = null;
+        await _g.StopServerAsync();
         var loader = Start();
-        StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, problemAllowed: true);
+        _g.StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, "the problem screen", problemAllowed: true);
         Assert.Equal(InternetProblem.ProblemConnect.internetConnection, InternetProblem.setProblemState);
         Assert.False(loader.IsReadyToLoad);
     }
