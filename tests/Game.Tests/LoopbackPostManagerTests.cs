@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using DevServer;
 using Engine;
 using Game.Model;
 using Game.Net;

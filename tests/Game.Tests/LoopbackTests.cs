@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using DevServer;
 using Engine;
 using Game.Net;
 using Game.Startup;
