@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Imaging;
 using Game.Core;
 using Game.Village.Editor;
 
@@ -34,9 +35,14 @@ public sealed class NoticeTests : IDisposable
     [Fact]
     public void A_notice_grows_in_with_its_text_and_an_ok_click_shrinks_and_hides_it()
     {
+        new ImageFactory().Register(Rt.Assets);
         var notice = NewNotice();
+        Rt.Step(Frame);
         notice.DisplayMassage("Not enough gold", notice.notifLogo);
         Rt.Step(Frame);
+
+        Assert.NotNull(notice.panel!.Owner.GetComponent<UiImage>()!.Sprite);
+        Assert.Equal(new Vector2(96, 96), notice.logoNotif!.Rect.SizeDelta);
 
         Assert.True(notice.NoticeObject!.ActiveSelf);
         Assert.Equal("Not enough gold", notice.infoText!.Text);

@@ -83,6 +83,19 @@ public sealed partial class SuperMessageManager
         return 1f;
     }
 
+    // the generated icons stand in for category pictures the scene does not give
+    protected override void OnStart()
+    {
+        var assets = Runtime.Assets;
+        Sprite? Icon(IconKind kind) => assets.Contains(ImageFactory.IconPath(kind)) ? assets.Load<Sprite>(ImageFactory.IconPath(kind)) : null;
+        notifLogo ??= Icon(IconKind.Check);
+        trainArmyLogo ??= Icon(IconKind.Army);
+        attackLogo ??= Icon(IconKind.Trophy);
+        labLogo ??= Icon(IconKind.Experience);
+        shopLogo ??= Icon(IconKind.Gem);
+        warLogo ??= Icon(IconKind.Shield);
+    }
+
     partial void OnDisplay(string text, Sprite? picture)
     {
         if (IsDestroyed)
