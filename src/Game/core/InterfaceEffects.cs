@@ -1,0 +1,129 @@
+using Engine;
+
+namespace Game.Core;
+
+/// <summary>A material's named float and colour properties, read by its renderer each frame.</summary>
+public sealed class EffectMaterial
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colours = new(StringComparer.Ordinal);
+
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetColor(string name, Color value) => colours[name] = value;
+
+    public Color GetColor(string name) => colours.TryGetValue(name, out var c) ? c : Color.White;
+
+    public EffectMaterial Copy()
+    {
+        var copy = new EffectMaterial();
+        foreach (var (k, v) in floats)
+        {
+            copy.floats[k] = v;
+        }
+
+        foreach (var (k, v) in colours)
+        {
+            copy.colours[k] = v;
+        }
+
+        return copy;
+    }
+}
+
+/// <summary>A light with an intensity.</summary>
+public sealed class EffectLight : Component
+{
+    public float intensity = 1f;
+}
+
+/// <summary>A shine sweeping across a picture, endlessly.</summary>
+public sealed class GlintSlider : Component
+{
+    /// <summary>The loop of the last glint started, so a leaving scene can stop it.</summary>
+    public static Sequence? animationSlider;
+
+    public float speed = 1f;
+    public float shineWidh = 0.2f;
+    public float shineLocation;
+
+    /// <summary>The picture's material; pictures that share one shine together.</summary>
+    public EffectMaterial? material;
+
+    protected override void OnStart()
+    {
+        var m = material ??= new EffectMaterial();
+        animationSlider = Runtime.Tweens.Sequence()
+            .AppendCallback(() => m.SetFloat("_ShineWidth", shineWidh))
+            .Append(Runtime.Tweens.To(() => shineLocation, v => shineLocation = v, 1f, speed))
+            .AppendCallback(() => m.SetFloat("_ShineWidth", 0f))
+            .Append(Runtime.Tweens.To(() => shineLocation, v => shineLocation = v, 0f, 2 * speed))
+            .SetLoops(-1)
+            .SetTarget(this);
+    }
+
+    protected override void OnUpdate() => material?.SetFloat("_ShineLocation", shineLocation);
+}
+
+/// <summary>A light that swells and fades, endlessly.</summary>
+public sealed class LightSlider : Component
+{
+    public float minIntesity = 0.5f;
+    public float maxIntensity = 1f;
+    public float currentPos;
+    public float speed = 1f;
+    public EffectLight? thisLight;
+
+    protected override void OnStart()
+    {
+        thisLight = GetComponent<EffectLight>();
+        currentPos = minIntesity;
+        Runtime.Tweens.Sequence()
+            .Append(Runtime.Tweens.To(() => currentPos, v => currentPos = v, maxIntensity, speed))
+            .Append(Runtime.Tweens.To(() => currentPos, v => currentPos = v, minIntesity, speed))
+            .SetLoops(-1)
+            .SetTarget(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (thisLight != null)
+        {
+            thisLight.intensity = currentPos;
+        }
+    }
+}
+
+/// <summary>A mesh whose colour pulses to a target and back to white, endlessly.</summary>
+public sealed class ChangeColorMaterial : Component
+{
+    public EffectMaterial? thisMaterial;
+    public Color targetColor = Color.White;
+    public Color currentColor = Color.White;
+    public float speed = 1f;
+
+    private MeshRenderer? mesh;
+
+    protected override void OnStart()
+    {
+        // the object's own copy, so meshes sharing a material pulse apart
+        mesh = GetComponent<MeshRenderer>();
+        thisMaterial = (thisMaterial ?? new EffectMaterial()).Copy();
+        Runtime.Tweens.Sequence()
+            .Append(Runtime.Tweens.To(() => currentColor, v => currentColor = v, targetColor, speed))
+            .Append(Runtime.Tweens.To(() => currentColor, v => currentColor = v, Color.White, speed))
+            .SetLoops(-1)
+            .SetTarget(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        thisMaterial?.SetColor("_Color", currentColor);
+        if (mesh != null)
+        {
+            mesh.Color = currentColor;
+        }
+    }
+}
