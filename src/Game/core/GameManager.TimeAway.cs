@@ -1,0 +1,74 @@
+namespace Game.Core;
+
+public sealed partial class GameManager
+{
+    /// <summary>Seconds the app spent in the background, measured when it came back; 0 until then.</summary>
+    public static float SelisihOnMinimize;
+
+    public float lastHours;
+    public float lastMinutes;
+    public float lastSeconds;
+    public float currentHours;
+    public float currentMinutes;
+    public float currentSeconds;
+    public bool isPaused;
+
+    private DateTime _leftAt;
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+        {
+            GoingAway();
+        }
+        else
+        {
+            ComingBack();
+        }
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        if (focused)
+        {
+            ComingBack();
+        }
+        else
+        {
+            GoingAway();
+        }
+    }
+
+    // pause and focus both arrive; whichever comes first does the work
+    private void GoingAway()
+    {
+        if (isPaused)
+        {
+            return;
+        }
+
+        isPaused = true;
+        _leftAt = Runtime.Clock.Now;
+        lastHours = _leftAt.Hour;
+        lastMinutes = _leftAt.Minute;
+        lastSeconds = _leftAt.Second;
+    }
+
+    private void ComingBack()
+    {
+        if (!isPaused)
+        {
+            return;
+        }
+
+        isPaused = false;
+        var now = Runtime.Clock.Now;
+        currentHours = now.Hour - lastHours;
+        currentMinutes = now.Minute - lastMinutes;
+        currentSeconds = now.Second - lastSeconds;
+
+        // the full date and time, so a pause across midnight or longer than a day counts whole;
+        // a clock set back while away counts as no time
+        SelisihOnMinimize = (float)Math.Max(0, (now - _leftAt).TotalSeconds);
+    }
+}
