@@ -108,12 +108,8 @@ public sealed class LanguageManager : Component
         PostManager? locked = null;
         yield return TakeSceneLock(p => locked = p);
 
-        var api = APIGlobalCall.Instance;
-        var login = LoginData.InstanceLoginData;
-        api.dataDictionary.Clear();
-        api.dataDictionary2.Clear();
-        RequestBody.Fill(api, login, "2020");
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, text =>
+        RequestBody.Fill("2020");
+        RequestBody.PostFilled(text =>
         {
             if (StatusOf(text) == 200)
             {
@@ -135,12 +131,8 @@ public sealed class LanguageManager : Component
             yield return null;
         }
 
-        var api = APIGlobalCall.Instance;
-        var login = LoginData.InstanceLoginData;
-        api.dataDictionary.Clear();
-        api.dataDictionary2.Clear();
-        RequestBody.Fill(api, login, "2021", null, ("idlanguage_change", clickedLanguageInt.ToString(CultureInfo.InvariantCulture)));
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, text =>
+        RequestBody.Fill("2021", null, ("idlanguage_change", clickedLanguageInt.ToString(CultureInfo.InvariantCulture)));
+        RequestBody.PostFilled(text =>
         {
             if (StatusOf(text) == 200)
             {

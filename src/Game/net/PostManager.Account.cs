@@ -20,9 +20,6 @@ public partial class PostManager
     private void SignInAgain()
     {
         var login = LoginData.InstanceLoginData;
-        var api = APIGlobalCall.Instance;
-        api.dataDictionary.Clear();
-        api.dataDictionary2.Clear();
         Body("1001", null, ("auth", login.accessToken), ("email", login.useremail));
         Send(new Answer<CallBackAPIData>(), RenewKey);
     }

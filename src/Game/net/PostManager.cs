@@ -86,7 +86,7 @@ public partial class PostManager : Component
 
     /// <summary>Fills the shared dictionaries for a request in its code's body shape.</summary>
     protected static Dictionary<string, string> Body(string code, string? recordJson = null, params (string Key, string Value)[] fields) =>
-        RequestBody.Fill(APIGlobalCall.Instance, LoginData.InstanceLoginData, code, recordJson, fields);
+        RequestBody.Fill(code, recordJson, fields);
 
     /// <summary>Posts the filled body; the completion parses this exchange's answer into the placeholder, then reacts.</summary>
     protected static void Send<T>(Answer<T> answer, Action<Answer<T>>? react = null)
@@ -94,7 +94,7 @@ public partial class PostManager : Component
     {
         var api = APIGlobalCall.Instance;
         var code = api.dataDictionary.TryGetValue("HeaderCode", out var c) ? c : "?";
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, LoginData.InstanceLoginData.ipServer, api.dataDictionary, text =>
+        RequestBody.PostFilled(text =>
         {
             if (GameJson.TryFromJson<T>(text, out var record) && record != null)
             {

@@ -6,12 +6,13 @@ namespace Game.Net;
 public static class RequestBody
 {
     /// <summary>
-    /// Clears and fills <see cref="APIGlobalCall.dataDictionary"/> (and the second dictionary for field data):
+    /// Clears both shared dictionaries and fills <see cref="APIGlobalCall.dataDictionary"/> (and the second one for field data):
     /// echo fields, "HeaderCode", "data", then the credentials in the code's order. For echo data the
     /// fields are the echo fields; for field data they go into "data"; record data takes <paramref name="recordJson"/>.
     /// </summary>
     public static Dictionary<string, string> Fill(APIGlobalCall api, LoginData login, string code, string? recordJson = null, params (string Key, string Value)[] fields)
     {
+        api.dataDictionary2.Clear();
         var shape = RequestCatalog.For(code);
         var body = api.dataDictionary;
         body.Clear();
@@ -27,7 +28,6 @@ public static class RequestBody
                 body.Add("data", api.ConvertKeyValuePair(body));
                 break;
             case DataForm.Field:
-                api.dataDictionary2.Clear();
                 foreach (var (key, value) in fields)
                 {
                     api.dataDictionary2.Add(key, value);
@@ -61,5 +61,16 @@ public static class RequestBody
         }
 
         return body;
+    }
+
+    /// <summary>Fills the shared dictionaries of the one transport for the signed-in player.</summary>
+    public static Dictionary<string, string> Fill(string code, string? recordJson = null, params (string Key, string Value)[] fields) =>
+        Fill(APIGlobalCall.Instance, LoginData.InstanceLoginData, code, recordJson, fields);
+
+    /// <summary>Posts what the shared body holds to the login record's server, with the standard wait and restarts.</summary>
+    public static APIGlobalCall.PendingExchange PostFilled(Action<string> completion)
+    {
+        var api = APIGlobalCall.Instance;
+        return api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, LoginData.InstanceLoginData.ipServer, api.dataDictionary, completion);
     }
 }

@@ -254,12 +254,11 @@ public sealed class PantheonManager : Component
     private IEnumerator PostPantheon()
     {
         var api = APIGlobalCall.Instance;
-        var login = LoginData.InstanceLoginData;
         var id = (idUserPantheon.userStatsData?.idpantheon ?? 0).ToString(CultureInfo.InvariantCulture);
 
         var choiceStatus = 0;
-        RequestBody.Fill(api, login, "3003", null, ("idpantheon", id));
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, text =>
+        RequestBody.Fill("3003", null, ("idpantheon", id));
+        RequestBody.PostFilled(text =>
         {
             choiceStatus = ReadStatus(text);
             if (choiceStatus == 300301)
@@ -269,8 +268,8 @@ public sealed class PantheonManager : Component
         });
         yield return Wait.Until(() => choiceStatus != 0);
 
-        RequestBody.Fill(api, login, "2014");
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, text =>
+        RequestBody.Fill("2014");
+        RequestBody.PostFilled(text =>
         {
             var status = ReadStatus(text);
             if (status == 200)

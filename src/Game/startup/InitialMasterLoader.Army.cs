@@ -65,8 +65,8 @@ public sealed partial class InitialMasterLoader
             }
         }
 
-        Fill("3006", GameJson.ToJson(missing));
-        Post(text =>
+        RequestBody.Fill("3006", GameJson.ToJson(missing));
+        RequestBody.PostFilled(text =>
         {
             var status = Read<CallBackAPIDataGlobal>(text, "3006")?.status;
             var key = status switch

@@ -329,10 +329,8 @@ public sealed partial class InitialMasterLoader : Engine.Component
     /// <summary>Fills the shared body in the code's shape and posts it with the standard wait.</summary>
     private void PostMaster(string code, Action<string> completion, params (string Key, string Value)[] fields)
     {
-        var api = APIGlobalCall.Instance;
-        var login = LoginData.InstanceLoginData;
-        RequestBody.Fill(api, login, code, null, fields);
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, completion);
+        RequestBody.Fill(code, null, fields);
+        RequestBody.PostFilled(completion);
     }
 
     private void FinishStep()

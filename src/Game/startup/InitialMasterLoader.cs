@@ -121,8 +121,8 @@ public sealed partial class InitialMasterLoader : Component
     {
         yield return Wait.EndOfFrame;
         var login = LoginData.InstanceLoginData;
-        Fill("1001", null, ("auth", login.accessToken), ("email", login.useremail), ("token_firebase", login.deviceToken));
-        Post(text =>
+        RequestBody.Fill("1001", null, ("auth", login.accessToken), ("email", login.useremail), ("token_firebase", login.deviceToken));
+        RequestBody.PostFilled(text =>
         {
             var status = GameJson.TryFromJson<CallBackAPIDataGlobal>(text, out var global) ? global!.status : 0;
             if (status != 200)
@@ -158,8 +158,8 @@ public sealed partial class InitialMasterLoader : Component
     /// <summary>Request 1015: on maintenance the problem screen takes over.</summary>
     public IEnumerator CheckMaintenance()
     {
-        Fill("1015");
-        Post(text =>
+        RequestBody.Fill("1015");
+        RequestBody.PostFilled(text =>
         {
             if (!GameJson.TryFromJson<CallBackMaintenanceData>(text, out var answer) || answer!.status != 200)
             {
@@ -186,9 +186,9 @@ public sealed partial class InitialMasterLoader : Component
     /// <summary>Request 1010: the server's version against ours, then the store page when they differ.</summary>
     public IEnumerator CheckAPKVersion()
     {
-        Fill("1010");
+        RequestBody.Fill("1010");
         var answer = new CallBackCheckAPKVersion();
-        Post(text =>
+        RequestBody.PostFilled(text =>
         {
             if (GameJson.TryFromJson<CallBackCheckAPKVersion>(text, out var parsed) && parsed != null)
             {
@@ -228,8 +228,8 @@ public sealed partial class InitialMasterLoader : Component
     /// <summary>Request 1004; a checkpoint inside a tutorial asks for that tutorial's reset first.</summary>
     public IEnumerator CheckTutorial(string typeTutorial)
     {
-        Fill("1004", null, ("type", typeTutorial));
-        Post(text =>
+        RequestBody.Fill("1004", null, ("type", typeTutorial));
+        RequestBody.PostFilled(text =>
         {
             var answer = GameJson.TryFromJson<CallBackAPITutorial>(text, out var parsed) ? parsed : null;
             if (answer?.data is not { Count: > 0 } rows)
@@ -266,8 +266,8 @@ public sealed partial class InitialMasterLoader : Component
     /// <summary>Request 1007 (first tutorial) or 1011 (second), then the check again.</summary>
     public IEnumerator ResetAccount(string typeTutorial)
     {
-        Fill(typeTutorial == "1" ? "1007" : "1011");
-        Post(text =>
+        RequestBody.Fill(typeTutorial == "1" ? "1007" : "1011");
+        RequestBody.PostFilled(text =>
         {
             var status = GameJson.TryFromJson<CallBackAPIReset>(text, out var answer) ? answer!.status : 0;
             switch (status)
@@ -302,20 +302,6 @@ public sealed partial class InitialMasterLoader : Component
     }
 
     private partial IEnumerator LoadSequence();
-
-    private static void Fill(string code, string? record = null, params (string Key, string Value)[] fields)
-    {
-        var api = APIGlobalCall.Instance;
-        api.dataDictionary.Clear();
-        api.dataDictionary2.Clear();
-        RequestBody.Fill(api, LoginData.InstanceLoginData, code, record, fields);
-    }
-
-    private static void Post(Action<string> completion)
-    {
-        var api = APIGlobalCall.Instance;
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, LoginData.InstanceLoginData.ipServer, api.dataDictionary, completion);
-    }
 
     /// <summary>The states the loader sets itself replace any shown state and load the screen again.</summary>
     private static void ShowProblem(InternetProblem.ProblemConnect state)
