@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Scenes;
 
 namespace App;
 
@@ -16,26 +17,8 @@ public static class DemoScene
 
     private static void Build(Scene scene)
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 9f;
-        cam.BackgroundColor = new Color(0.42f, 0.66f, 0.86f);
-        camera.Transform.Rotation = Transform.FromEuler(new Vector3(40f, 45f, 0f));
-        camera.Transform.Position = Vector3.Zero - (camera.Transform.Forward * 40f);
-
-        var ground = new SceneObject("Ground");
-        for (var x = -6; x < 6; x++)
-        {
-            for (var z = -6; z < 6; z++)
-            {
-                var tile = new SceneObject($"Tile {x},{z}", ground);
-                tile.Transform.LocalPosition = new Vector3(x + 0.5f, 0, z + 0.5f);
-                var mesh = tile.AddComponent<MeshRenderer>();
-                mesh.Shape = MeshShape.Plane;
-                mesh.Color = ((x + z) & 1) == 0 ? new Color(0.45f, 0.72f, 0.3f) : new Color(0.4f, 0.66f, 0.27f);
-            }
-        }
+        SceneKit.TiltedCamera(9f, new Color(0.42f, 0.66f, 0.86f));
+        SceneKit.CheckeredGround(6, new Color(0.45f, 0.72f, 0.3f), new Color(0.4f, 0.66f, 0.27f));
 
         var colors = new[] { new Color(0.85f, 0.3f, 0.25f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.5f, 0.9f), new Color(0.6f, 0.4f, 0.8f) };
         for (var i = 0; i < 4; i++)

@@ -60,27 +60,8 @@ public sealed class PlaceholderMainScene : Component
     private static void Build(Scene scene)
     {
         var assets = EngineRuntime.Current.Assets;
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 10f;
-        cam.BackgroundColor = new Color(0.32f, 0.55f, 0.26f);
-        camera.Transform.Rotation = Transform.FromEuler(new Vector3(40f, 45f, 0f));
-        camera.Transform.Position = Vector3.Zero - (camera.Transform.Forward * 40f);
-
-        var ground = new SceneObject("Ground");
-        for (var x = -10; x < 10; x++)
-        {
-            for (var z = -10; z < 10; z++)
-            {
-                var tile = new SceneObject("Tile", ground);
-                tile.Transform.LocalPosition = new Vector3(x + 0.5f, 0, z + 0.5f);
-                var mesh = tile.AddComponent<MeshRenderer>();
-                mesh.Shape = MeshShape.Plane;
-                mesh.Outline = false;
-                mesh.Color = ((x + z) & 1) == 0 ? new Color(0.47f, 0.74f, 0.3f) : new Color(0.41f, 0.67f, 0.27f);
-            }
-        }
+        SceneKit.TiltedCamera(10f, new Color(0.32f, 0.55f, 0.26f));
+        SceneKit.CheckeredGround(10, new Color(0.47f, 0.74f, 0.3f), new Color(0.41f, 0.67f, 0.27f), outline: false);
 
         (StructureKind Kind, int Level, Vector3 At)[] start =
         {

@@ -32,7 +32,7 @@ public sealed partial class InitialMasterLoader : Component
 
     protected override void OnStart()
     {
-        _ = obstacleListMaster;
+        // the obstacle catalogue comes with its property, the shared store at its path
         userObstacleListMaster = Runtime.Assets.Store<UserObstacle>(StorePaths.UserObstacle);
         StartRoutine(LoadStartInitial());
     }
