@@ -383,7 +383,7 @@ public sealed class LanguageManagerTests : IDisposable
         UiTestInput.Click(ui.buttonOk!);
         _t.Runtime.StepFrames(3);
         Assert.Contains("\"idlanguage_change\" :\"1\"", _http.BodyText(1), StringComparison.Ordinal);
-        Assert.Equal("indonesia", Assert.Single(Assert.Single(_analytics.Events).Parameters).Value);
+        Assert.Equal("indonesia", Assert.Single(Assert.Single(_analytics.Named("setting")).Parameters).Value);
         Assert.Equal(2, m.onFinishedLanguageTwoEvent.Count);
 
         _t.Runtime.Scenes.Register("Empty", _ => new SceneObject("Nothing"));

@@ -1,7 +1,13 @@
 using System.Globalization;
 using Engine;
+using Game.Army;
+using Game.Attack;
 using Game.Model;
 using Game.Net;
+using Game.Platform;
+using Game.Social;
+using Game.Startup;
+using Game.Village.Editor;
 using Game.Village.Structures;
 
 namespace Game.Core;
@@ -12,13 +18,155 @@ namespace Game.Core;
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? _instance;
+    public enum GameState
+    {
+        isWorldMap = 0,
+        isPVP = 1,
+        isQuest = 2,
+        isVisitFriend = 3,
+        isReplay = 4,
+    }
 
-    public PostManager? postManager;
+    public enum MapState
+    {
+        isMultipleMap = 0,
+        isSingleMap = 1,
+    }
+
+    public static GameManager? _instance;
+    public static int countLastTutorial;
+    public static bool isArrowTrainArmy;
+    public static bool isEndBattle;
+    public static SceneObject? arrowTutorialObj;
+
+    /// <summary>The HUD's dark-mana counter, found when the context is created.</summary>
+    public static SceneObject? uiDarkMana;
+
+    public static UiButton? closeShopButton;
+    public static string[] arrowText = new string[7];
+
+    /// <summary>A map switch is running behind the transition overlay.</summary>
+    public static bool isTransitionLoaded;
+
+    // --- managers of the scene ---
+    public MapCreator? mapCreator;
+
+    /// <summary>Own village map shown, 0..8.</summary>
+    public int indexMap;
+
+    /// <summary>The friend's map shown during a visit; no value before the first visit.</summary>
+    public int? indexMapVisit;
+
+    public object? auth;
+    public object? user;
+    public object? func;
+    public object? app;
+    public LoginData? loginData;
+    public StructureManager? structureManager;
+    public ArmyManager? armyManager;
     public UIManager? uiManager;
+    public NewCameraController? cameraController;
     public ShopManager? shopManager;
+    public DataManager? dataManager;
+    public AttackManager? attackManager;
+    public TrainArmyManager? trainArmyManager;
+    public LaboratoryManager? laboratoryManager;
+    public PotionManager? potionManager;
+    public InitialDataLoader? initialDataLoader;
+    public ElementCalculater calculaterManager;
+    public StructureStorageManager? structureStorageManager;
+    public StructureStorageManagerEnemy? structureStorageManagerEnemy;
+    public QuestMapManager? questMapManager;
+    public PostManager? postManager;
+    public BattleLogManager? battleLogManager;
+    public IAPManager? iAPManager;
+    public AchievementManager? achievementManager;
+    public UserInfoUI? userInfoUI;
+
+    // --- panels ---
+    public UI_Panel_Clan? uiPanelClan;
+    public UI_Panel_ClanHouse? uiPanelClanHouse;
+    public UI_Panel_ClanWar? uiPanelClanWar;
+    public UI_Panel_ClanWarAftermath? uiPanelClanWarAftermath;
+    public UI_Panel_ClanWarMap? uiPanelClanWarMap;
+    public UI_Panel_WorldMap? uiPanelWorldMap;
+    public UI_Panel_Attack? uiPanelAttack;
+    public UI_Panel_Chat? uiPanelChat;
+
+    // --- producers of every own map, filled while the village is spawned ---
+    public List<UserStructures> userMiningGold = new();
+    public List<UserStructures> userMiningMana = new();
+    public List<UserStructures> userMiningDarkMana = new();
+
+    // --- data stores shared with the loading scene ---
     public UserStatsStore? userStatsDataStore;
+    public StructureListStore? structureListStore;
+    public ArmyListStore? armyListStore;
+    public ShopListStore? shopListStore;
+    public TrainArmyListStore? trainArmyListStore;
+    public TrainArmyListStore? trainPotionListStore;
+    public UserArmyStore? userArmyStore;
+    public UserArmyStore? userPotionStore;
+    public ClanStore? clanStore;
+    public UserArmyStore? userArmyClan;
+    public UserPotionStore? userPotionClan;
+    public UserStructureStore? userStructureListStore;
+    public UserStructureStore? enemyStructureListStore;
+    public CastleRequirementStore? castleRequirementStore;
+    public UnlockStructureStore? unlockStructureStore;
+    public ComparedUnlockStore? comparedStructureUnlockQuantity;
+    public QuestMapData? questStore;
+    public CastleRequirementMaster? castelRequirementsMasterSO;
+    public UnlockDataStructureMaster? unlockStructureListMasterSO;
+    public MapCostStore? mapCostStore;
+    public AttackAndDefenseLogStore? logAttackSO;
+    public AttackAndDefenseLogStore? logDefenseSO;
     public IAPShopData? iapShopData;
+    public MaxEXPSO? maxEXPSO;
+    public PantheonDataSO? pantheonDataSO;
+    public UserHeroStore? userHeroSO;
+    public HeroListStore? heroListSO;
+    public LeaderboardSO? leaderboardSO;
+    public NewsEventSO? newsEventSO;
+    public FriendListSO? friendListSO;
+    public ObstacleListSO? obsList;
+    public UserObstacle? userObsList;
+    public ArmyListStore? potionList;
+
+    // --- tutorial and interface state ---
+
+    /// <summary>Tutorial step: 0..10 part one, 11 the pause between the parts, 12..34 part two, anything else finished.</summary>
+    public int currentTutorial;
+
+    /// <summary>The name and biodata form was opened from inside the game rather than by the tutorial.</summary>
+    public bool isIngame;
+
+    public SceneObject? tutorialObject;
+    public SceneObject? arrowSpeedUpTutorial;
+    public List<SceneObject> changedGrass;
+    public Sprite? destroyRuin;
+    public GameState gameState = GameState.isWorldMap;
+    public SceneObject? uiDarkManaShop;
+    public MapState mapState;
+
+    /// <summary>The unread badge of the announcements button.</summary>
+    public SceneObject? notifInbox;
+
+    public UiButton? plusButton;
+    public SceneObject? doneParticleEffect;
+
+    /// <summary>Hero id of the player's pantheon.</summary>
+    public int indexUserHero;
+
+    public bool isMainMap;
+    public bool isAchievement;
+    public bool isBackToBaseTutorial;
+
+    public GameManager()
+    {
+        calculaterManager = new ElementCalculater();
+        changedGrass = new List<SceneObject>();
+    }
 
     /// <summary>The one context; a new one is made when none exists.</summary>
     public static GameManager GameManagerInstance
@@ -35,10 +183,8 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected override void OnCreate()
-    {
-        _instance = this;
-    }
+    /// <summary>True during either part of the tutorial: steps up to 10 and 12 to 34.</summary>
+    public bool isTutorial => currentTutorial <= 10 || (currentTutorial >= 12 && currentTutorial <= 34);
 
     protected override void OnDestroyed()
     {
@@ -66,4 +212,19 @@ public sealed partial class GameManager : Component
         crystals = isPlus ? crystals + itemPrice : crystals - itemPrice;
         stats.crystal = crystals.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The hero who belongs to a pantheon; -1 for an unknown pantheon.</summary>
+    public int ConvertIdPantheonToHeroId(int idPantheon) => idPantheon switch
+    {
+        1 => 8,
+        2 => 7,
+        3 => 6,
+        4 => 1,
+        5 => 2,
+        6 => 4,
+        7 => 5,
+        8 => 3,
+        9 => 9,
+        _ => -1,
+    };
 }

@@ -166,6 +166,12 @@ public class UserArmyStore
     public List<UserArmy>? userArmyList;
 }
 
+/// <summary>Potions held for the player by the clan.</summary>
+public class UserPotionStore
+{
+    public List<UserArmy>? userPotionList;
+}
+
 /// <summary>The training catalogue: tab 0 normal types, tab 1 dark types.</summary>
 public class TrainArmyListStore
 {

@@ -7,4 +7,9 @@ public sealed partial class ShopManager : Component
 {
     /// <summary>Position in the purchase shop list of the crystal pack whose purchase is being completed.</summary>
     public int indexIAPurchase;
+
+    /// <summary>Called once when the scene context is created; the shop prepares its cards each time it opens.</summary>
+    public void InitialData()
+    {
+    }
 }

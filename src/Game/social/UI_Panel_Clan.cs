@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine;
+using Game.Model;
+
+namespace Game.Social;
+
+/// <summary>The clan panel: the player's clan, the clan search and the war log, on tab pages.</summary>
+public sealed partial class UI_Panel_Clan : Component
+{
+    public enum ClanHirarki
+    {
+        Leader = 0,
+        CoLeader = 1,
+        Elder = 2,
+        Member = 3,
+    }
+
+    /// <summary>The clan feature is on; set by the scene context.</summary>
+    public bool isClanActive;
+
+    public bool isInClan;
+    public ClanHirarki clanHirarki;
+    public int clanStatus;
+    public int createClanPrice = 50000;
+    public int currentOpenedPopupId = -1;
+    public DataMyClan dataMyClan;
+    public List<DataClanType> listDataClanType = new();
+    public List<DataClanIcon> listDataClanIcon = new();
+    public List<DataClanMinTrophy> listDataClanMinTrophy = new();
+    public List<DataClanMaxMember> listDataClanMaxMember = new();
+
+    public UiButton? bt_uiPanelClan;
+    public UiButton? bt_close;
+    public UiButton? clanWar_btn;
+
+    /// <summary>The inner panel that grows in when the panel opens.</summary>
+    public SceneObject? panel;
+
+    /// <summary>The tab pages.</summary>
+    public List<SceneObject> panelList = new();
+
+    /// <summary>The tab ribbons; the parents of entries 0 and 1 are the two main tab buttons.</summary>
+    public List<SceneObject> tabSelectedList = new();
+
+    /// <summary>Lower-left offset of the first tab ribbon at rest, stored by the scene context before first use.</summary>
+    public Vector2 originalSizeRibbonBt;
+
+    /// <summary>How many times the default tab was shown; the panel's content comes with the clans.</summary>
+    public int defaultTabCount { get; private set; }
+
+    /// <summary>Moves each page out of view.</summary>
+    public void HideAllPanel(List<SceneObject> panelObj)
+    {
+        foreach (var page in panelObj)
+        {
+            page.Transform.LocalPosition = new Vector3(2000, 2000, page.Transform.LocalPosition.Z);
+        }
+    }
+
+    /// <summary>Slides each tab ribbon back to its rest offset.</summary>
+    public void HideAllPanelBt(List<SceneObject> panelObj)
+    {
+        foreach (var ribbon in panelObj)
+        {
+            var rect = ribbon.GetComponent<UiRect>();
+            if (rect != null)
+            {
+                rect.AnchoredPosition = originalSizeRibbonBt;
+            }
+        }
+    }
+
+    /// <summary>Shows the first page; the player's clan is asked for again.</summary>
+    public void DefaultTab()
+    {
+        defaultTabCount++;
+        var post = Game.Core.GameManager._instance?.postManager;
+        if (post != null)
+        {
+            OnDefaultTab(post);
+        }
+    }
+
+    partial void OnDefaultTab(Game.Net.PostManager post);
+}
