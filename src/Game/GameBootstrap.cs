@@ -19,7 +19,7 @@ public static class GameBootstrap
         ComicSceneScript.Register(runtime);
         PantheonScene.Register(runtime);
         TransitionSceneScript.Register(runtime);
-        PlaceholderMainScene.Register(runtime);
+        MainScene.Register(runtime);
         InternetProblem.RegisterScene(runtime);
         InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts();
         Net.PostManager.RunOnStart(runtime);

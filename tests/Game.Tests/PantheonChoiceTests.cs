@@ -67,7 +67,7 @@ public sealed class PantheonChoiceTests : IDisposable
         Assert.True(_manager.isAlreadyChoose);
         Assert.Equal(4, _t.Runtime.Assets.Store<UserHeroStore>(StorePaths.UserHeroStore).userHeroList!.idpantheon);
         Run(60);
-        Assert.True(_t.Runtime.Scenes.IsLoaded(PlaceholderMainScene.SceneName));
+        Assert.True(_t.Runtime.Scenes.IsLoaded(MainScene.SceneName));
         Assert.False(_t.Runtime.Scenes.IsLoaded(PantheonScene.SceneName));
     }
 

@@ -42,7 +42,7 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         pantheon.SelectPantheonVoid(0);
         _t.Runtime.StepFrames(90); // the description page slides in
         UiTestInput.ClickWidget(_t.Runtime, "ButtonSelectPantheon");
-        _g.StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene");
+        _g.StepUntil(() => SceneIs(MainScene.SceneName), "the main scene");
 
         var codes = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).Where(c => c is not ("2020" or "2021")).ToList();
         var expectedStart = new[]
@@ -74,7 +74,7 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         clock.Restart();
         _t.Memory.Clear();
         _t.Runtime.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => SceneIs(PlaceholderMainScene.SceneName), "the main scene on the next start");
+        _g.StepUntil(() => SceneIs(MainScene.SceneName), "the main scene on the next start");
         var again = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
         Assert.Contains("2014", again);
         Assert.DoesNotContain("2010", again);

@@ -89,7 +89,7 @@ public sealed class ComicSceneScript : Component
 
         isHandedOver = true;
         ao = null;
-        var next = (userStats.userStatsData?.idpantheon ?? 0) <= 0 ? PantheonScene.SceneName : PlaceholderMainScene.SceneName;
+        var next = (userStats.userStatsData?.idpantheon ?? 0) <= 0 ? PantheonScene.SceneName : MainScene.SceneName;
         TransitionSceneScript.Instance?.LoadThisScene(next, SceneName, true);
     }
 

@@ -108,7 +108,7 @@ public static class PantheonScene
         Ui.CreateText(hint.Owner, "Hint", "Tap a pantheon to read its story", 36, Color.White).Bold = true;
 
         var confirmSprites = new[] { Load(ImageFactory.ButtonPath(ButtonColor.Grey)), Load(ImageFactory.ButtonPath(ButtonColor.Green)) };
-        var confirm = Ui.CreateButton(page.Owner, "ButtonSelectPantheon", string.Empty, () => manager.LoadSceneFromPantheon(PlaceholderMainScene.SceneName), new Vector2(440, 110), confirmSprites[0]);
+        var confirm = Ui.CreateButton(page.Owner, "ButtonSelectPantheon", string.Empty, () => manager.LoadSceneFromPantheon(MainScene.SceneName), new Vector2(440, 110), confirmSprites[0]);
         confirm.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 36), new Vector2(440, 110));
         captions.txChooseThisOrigin = Ui.CreateText(confirm.Owner, "Label", "Choose This Origin", 40, Color.White);
         captions.txChooseThisOrigin.Bold = true;

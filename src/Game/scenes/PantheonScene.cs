@@ -300,7 +300,7 @@ public sealed class PantheonManager : Component
         yield return Wait.Until(() => isPostFinished);
         var ao = Runtime.Scenes.Load(TransitionSceneScript.SceneName, LoadMode.Additive);
         yield return Wait.Until(() => ao.IsDone);
-        TransitionSceneScript.Instance?.LoadThisScene(PlaceholderMainScene.SceneName, PantheonScene.SceneName, true);
+        TransitionSceneScript.Instance?.LoadThisScene(MainScene.SceneName, PantheonScene.SceneName, true);
     }
 
     /// <summary>The hero altar's first picture and template for the chosen pantheon.</summary>

@@ -279,7 +279,7 @@ public sealed class LoadSceneSupport : Component
     public void LoadThisScene(string sceneName)
     {
         _ = sceneName;
-        Runtime.Scenes.Load(PlaceholderMainScene.SceneName, LoadMode.Single);
+        Runtime.Scenes.Load(MainScene.SceneName, LoadMode.Single);
     }
 }
 

@@ -1,0 +1,122 @@
+using Engine;
+using Game.Army;
+using Game.Attack;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Game.Platform;
+using Game.Social;
+using Game.Startup;
+using Game.Village.Editor;
+using Game.Village.Structures;
+using Color = Engine.Color;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The main scene "SampleScene", built in code: the camera and the village, the managers under the
+/// scene context, the HUD with its menu buttons and panels, and the context wired to all of them.
+/// </summary>
+public static class MainScene
+{
+    public const string SceneName = "SampleScene";
+
+    public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
+
+    private static void Build(Scene scene)
+    {
+        var runtime = EngineRuntime.Current;
+        var assets = runtime.Assets;
+        SceneKit.TiltedCamera(10f, new Color(0.32f, 0.55f, 0.26f));
+        SceneKit.CheckeredGround(10, new Color(0.47f, 0.74f, 0.3f), new Color(0.41f, 0.67f, 0.27f), outline: false);
+
+        var root = new SceneObject("GameManager");
+        var context = root.AddComponent<GameManager>();
+        T Manager<T>(string name)
+            where T : Component, new() => new SceneObject(name, root).AddComponent<T>();
+
+        context.loginData = LoginData.InstanceLoginData;
+        context.postManager = Manager<PostManager>("PostManager");
+        context.superMessageManager = Manager<SuperMessageManager>("SuperMessageManager");
+        context.messageManager = Manager<MessageManager>("MessageManager");
+        context.shopManager = Manager<ShopManager>("ShopManager");
+        context.structureManager = Manager<StructureManager>("StructureManager");
+        context.armyManager = Manager<ArmyManager>("ArmyManager");
+        context.dataManager = Manager<DataManager>("DataManager");
+        context.attackManager = Manager<AttackManager>("AttackManager");
+        context.trainArmyManager = Manager<TrainArmyManager>("TrainArmyManager");
+        context.potionManager = Manager<PotionManager>("PotionManager");
+        context.mapCreator = Manager<MapCreator>("MapCreator");
+        context.initialDataLoader = Manager<InitialDataLoader>("InitialDataLoader");
+        context.structureStorageManager = Manager<StructureStorageManager>("StructureStorageManager");
+        context.structureStorageManagerEnemy = Manager<StructureStorageManagerEnemy>("StructureStorageManagerEnemy");
+        context.questMapManager = Manager<QuestMapManager>("QuestMapManager");
+        context.iAPManager = Manager<IAPManager>("IAPManager");
+        context.achievementManager = Manager<AchievementManager>("AchievementManager");
+        context.userInfoUI = Manager<UserInfoUI>("UserInfoUI");
+        for (var i = 0; i < InitialDataLoader.MapCount; i++)
+        {
+            context.initialDataLoader.parentBuildings[i] = new SceneObject("Map" + i).Transform;
+        }
+
+        context.initialDataLoader.parentBuildingBattle = new SceneObject("BattleMap").Transform;
+        FillStores(context, assets);
+
+        var canvas = Ui.CreateCanvas("HudCanvas");
+        context.uiManager = canvas.Owner.AddComponent<UIManager>();
+        var hudRoot = Ui.CreateRect(canvas.Owner, "PanelMainGame");
+        hudRoot.StretchToParent();
+        var panelParent = Ui.CreateRect(canvas.Owner, "Panels");
+        panelParent.StretchToParent();
+        var panels = MainScenePanels.Build(hudRoot.Owner, panelParent.Owner);
+        context.laboratoryManager = panels.Laboratory;
+        context.uiPanelWorldMap = panels.WorldMap;
+        context.uiPanelAttack = panels.Attack;
+        context.battleLogManager = panels.BattleLog;
+        context.uiPanelClanHouse = panels.ClanHouse;
+        context.uiPanelClan = panels.Clan;
+        context.uiPanelClanWar = panels.ClanWar;
+        context.uiPanelClanWarAftermath = panels.ClanWarAftermath;
+        context.uiPanelClanWarMap = panels.ClanWarMap;
+        context.uiPanelChat = panels.Chat;
+    }
+
+    private static void FillStores(GameManager c, AssetRegistry assets)
+    {
+        c.userStatsDataStore = assets.Store<UserStatsStore>(StorePaths.UserStatsStore);
+        c.structureListStore = assets.Store<StructureListStore>(StorePaths.StructureListStore);
+        c.armyListStore = assets.Store<ArmyListStore>(StorePaths.ArmyListStore);
+        c.potionList = assets.Store<ArmyListStore>(StorePaths.PotionListStore);
+        c.shopListStore = assets.Store<ShopListStore>(StorePaths.ShopListStore);
+        c.userArmyStore = assets.Store<UserArmyStore>(StorePaths.UserArmyStore);
+        c.userPotionStore = assets.Store<UserArmyStore>(StorePaths.UserPotionStore);
+        c.userStructureListStore = assets.Store<UserStructureStore>(StorePaths.UserStructureStore);
+        c.castelRequirementsMasterSO = assets.Store<CastleRequirementMaster>(StorePaths.CastleRequirementMaster);
+        c.unlockStructureListMasterSO = assets.Store<UnlockDataStructureMaster>(StorePaths.UnlockDataStructureMaster);
+        c.mapCostStore = assets.Store<MapCostStore>(StorePaths.MapCostStore);
+        c.logAttackSO = assets.Store<AttackAndDefenseLogStore>(StorePaths.AttackLogStore);
+        c.logDefenseSO = assets.Store<AttackAndDefenseLogStore>(StorePaths.DefenseLogStore);
+        c.iapShopData = assets.Store<IAPShopData>(StorePaths.IAPShopData);
+        c.maxEXPSO = assets.Store<MaxEXPSO>(StorePaths.MaxEXPSO);
+        c.pantheonDataSO = assets.Store<PantheonDataSO>(StorePaths.PantheonDataSO);
+        c.userHeroSO = assets.Store<UserHeroStore>(StorePaths.UserHeroStore);
+        c.heroListSO = assets.Store<HeroListStore>(StorePaths.HeroListStore);
+        c.questStore = assets.Store<QuestMapData>(StorePaths.QuestMapData);
+        c.obsList = assets.Store<ObstacleListSO>(StorePaths.ObstacleList);
+        c.userObsList = assets.Store<UserObstacle>(StorePaths.UserObstacle);
+
+        // stores this scene fills itself
+        c.trainArmyListStore = new TrainArmyListStore();
+        c.trainPotionListStore = new TrainArmyListStore();
+        c.clanStore = new ClanStore();
+        c.userArmyClan = new UserArmyStore();
+        c.userPotionClan = new UserPotionStore();
+        c.enemyStructureListStore = new UserStructureStore();
+        c.castleRequirementStore = new CastleRequirementStore();
+        c.unlockStructureStore = new UnlockStructureStore();
+        c.comparedStructureUnlockQuantity = new ComparedUnlockStore();
+        c.leaderboardSO = new LeaderboardSO();
+        c.newsEventSO = new NewsEventSO();
+        c.friendListSO = new FriendListSO();
+    }
+}
