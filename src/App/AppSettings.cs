@@ -28,6 +28,9 @@ public sealed class AppSettings
 
     public bool Msaa { get; private set; }
 
+    /// <summary>Buttons to press in turn as each appears.</summary>
+    public IReadOnlyList<string> Presses { get; private set; } = Array.Empty<string>();
+
     /// <summary>The API server to use; null starts the development server in-process.</summary>
     public Uri? Server { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class AppSettings
         new("--size", "WxH", "VG_SIZE", "window size in pixels (default 1280x720)", (s, v) => s.ParseSize(v)),
         new("--screenshot", "PATH", "VG_SCREENSHOT", "save the window as PNG at PATH when the app quits", (s, v) => s.ScreenshotPath = Path.GetFullPath(v)),
         new("--scene", "NAME", "VG_SCENE", "first scene to load", (s, v) => s.FirstScene = v),
+        new("--press", "NAMES", "VG_PRESS", "press the buttons named in this comma-separated list in turn, each once it is shown", (s, v) => s.Presses = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
         new("--server", "URL", "VG_SERVER", "use the API server at URL (e.g. http://127.0.0.1:5002/api/v1) instead of the built-in one", (s, v) => s.Server = ParseServer(v)),
         new("--msaa", null, "VG_MSAA", "smooth edges by multisampling (slow without a graphics card)", (s, _) => s.Msaa = true),
         new("--headless", null, "VG_HEADLESS", "run without a window", (s, _) => s.Headless = true),

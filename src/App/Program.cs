@@ -47,6 +47,10 @@ public static class Program
             GameBootstrap.Register(runtime);
             DemoScene.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
+            if (settings.Presses.Count > 0)
+            {
+                ScriptedPresses.Start(runtime, settings.Presses);
+            }
             int code;
             if (settings.Headless)
             {
