@@ -114,5 +114,20 @@ public sealed partial class UIManager
         isShieldCatchUpRunning = false;
     }
 
-    private ListLanguageVariableClass Words() => LanguageManager.CurrentTable(Runtime);
+    private static readonly Lazy<ListLanguageVariableClass> BuiltInWords = new(() =>
+    {
+        var table = new ListLanguageVariableClass();
+        foreach (var (key, text) in LanguageMasterSO.ReadBuiltInTexts())
+        {
+            table.Set(key, text);
+        }
+
+        return table;
+    });
+
+    // the run's table once it has one; drawing the HUD does not make it, since making it rebinds the transport's texts
+    private ListLanguageVariableClass Words() =>
+        LanguageManager.Live != null || Runtime.Assets.Contains(LanguageMasterSO.AssetPath)
+            ? LanguageManager.CurrentTable(Runtime)
+            : BuiltInWords.Value;
 }
