@@ -30,6 +30,7 @@ public sealed partial class ImageFactory
             case IconKind.Minus: IconPart(p, Box(14, 40, 72, 20, 5), Hex("#f0645a")); break;
             case IconKind.Check: IconPart(p, Shape.Polyline([V(18, 52), V(40, 74), V(82, 28)], 17), Hex("#5fd048")); break;
             case IconKind.Lock: LockIcon(p); break;
+            case IconKind.ShieldOff: ShieldOffIcon(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(icon), icon, "No drawing for this icon.");
         }
 
@@ -101,6 +102,15 @@ public sealed partial class ImageFactory
         p.Fill(inner, Brush.Vertical(17, 82, Hex("#5a90f0"), Hex("#2c56b8")));
         p.Fill(Poly(50, 17, 77, 25, 74, 56, 50, 82).Intersect(inner), Color.Black.WithAlpha(0.15f));
         p.Fill(Shape.Star(50, 48, 5, 15, 7), Hex("#ffd23f"));
+    }
+
+    private static void ShieldOffIcon(Painter p)
+    {
+        var shield = Soft(2f, 50, 8, 86, 18, 82, 58, 50, 92, 18, 58, 14, 18);
+        IconPart(p, shield, Hex("#a4abb4"));
+        var inner = Poly(50, 17, 77, 25, 74, 56, 50, 82, 26, 56, 23, 25);
+        p.Fill(inner, Brush.Vertical(17, 82, Hex("#8a929c"), Hex("#5f6670")));
+        p.Fill(Shape.Polyline([V(54, 17), V(44, 38), V(58, 50), V(46, 82)], 4.5f).Intersect(inner), Ink);
     }
 
     private static void Hammer(Painter p)

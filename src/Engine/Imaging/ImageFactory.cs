@@ -54,6 +54,9 @@ public enum IconKind
     Minus,
     Check,
     Lock,
+
+    /// <summary>The shield while none runs: greyed and cracked.</summary>
+    ShieldOff,
 }
 
 public enum ButtonColor

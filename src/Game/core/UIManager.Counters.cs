@@ -1,13 +1,154 @@
 using System.Collections;
+using System.Globalization;
 using Game.Model;
 
 namespace Game.Core;
 
+// The shown figures move toward the stored ones frame by frame: fast for a large gap, one unit a
+// frame at the end.
 public sealed partial class UIManager
 {
-    // The HUD's figures come with the HUD; until then the counter has nothing to move.
-    private partial IEnumerator GradualCounter(TypePurchase currency)
+    /// <summary>
+    /// One step of a shown figure toward its target: the integer part of |target - shown| x frame time x 2 + 1,
+    /// in single precision; up when shown is at or below the target, else down.
+    /// </summary>
+    public static int CounterStep(int shown, int target, float frameSeconds)
     {
-        yield break;
+        var gap = MathF.Abs((float)((long)target - shown));
+        var step = (int)((gap * frameSeconds * 2f) + 1f);
+        return shown <= target ? shown + step : shown - step;
     }
+
+    /// <summary>
+    /// Moves the shown figure of one currency to the stored value, redrawing the HUD each frame. Started by
+    /// whatever spends or awards a currency, after it has changed the stats. Coin, mana and dark mana move
+    /// only while the stored value is within its maximum; crystals are stepped as decimal texts.
+    /// </summary>
+    public IEnumerator GradualSubstractResources(TypePurchase currencyCostItem)
+    {
+        while (true)
+        {
+            var stats = Stats;
+            if (stats == null)
+            {
+                yield break;
+            }
+
+            var dt = Time.DeltaTime;
+            switch (currencyCostItem)
+            {
+                case TypePurchase.Coin:
+                    if (coinUIUser == stats.coin)
+                    {
+                        yield break;
+                    }
+
+                    if (stats.coin <= stats.maxCoin)
+                    {
+                        coinUIUser = CounterStep(coinUIUser, stats.coin, dt);
+                    }
+
+                    break;
+                case TypePurchase.Mana:
+                    if (manaUIUser == stats.mana)
+                    {
+                        yield break;
+                    }
+
+                    if (stats.mana <= stats.maxMana)
+                    {
+                        manaUIUser = CounterStep(manaUIUser, stats.mana, dt);
+                    }
+
+                    break;
+                case TypePurchase.DarkMana:
+                    if (darkManaUIUser == stats.dark_mana)
+                    {
+                        yield break;
+                    }
+
+                    if (stats.dark_mana <= stats.maxDarkMana)
+                    {
+                        darkManaUIUser = CounterStep(darkManaUIUser, stats.dark_mana, dt);
+                    }
+
+                    break;
+                case TypePurchase.Crystal:
+                    if (string.Equals(crystalUIUser, stats.crystal, StringComparison.Ordinal))
+                    {
+                        yield break;
+                    }
+
+                    if (!TryDecimal(crystalUIUser, out var shown) || !TryDecimal(stats.crystal, out var stored))
+                    {
+                        Log.Warning($"The crystal figures '{crystalUIUser}' and '{stats.crystal}' are not both whole numbers; the shown figure stays.");
+                        yield break;
+                    }
+
+                    crystalUIUser = CounterStep(shown, stored, dt).ToString(CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    yield break;
+            }
+
+            InitialUIStatsPlayer();
+            yield return null;
+        }
+    }
+
+    /// <summary>Moves the shown experience to the stored value, raising the level each time the bar fills.</summary>
+    public IEnumerator GradualSubstractExp()
+    {
+        var stats = Stats;
+        if (stats == null)
+        {
+            yield break;
+        }
+
+        // a table without a positive maximum cannot fill; the figure only approaches
+        if (stats.experience >= stats.max_experience && stats.max_experience > 0)
+        {
+            while (true)
+            {
+                if (expUIUser == stats.max_experience)
+                {
+                    LevelUp(stats);
+                    StartRoutine(GradualSubstractExp());
+                    yield break;
+                }
+
+                expUIUser = CounterStep(expUIUser, stats.max_experience, Time.DeltaTime);
+                InitialUIStatsPlayer();
+                yield return null;
+            }
+        }
+
+        while (expUIUser != stats.experience)
+        {
+            expUIUser = CounterStep(expUIUser, stats.experience, Time.DeltaTime);
+            InitialUIStatsPlayer();
+            yield return null;
+        }
+    }
+
+    // on the client's copy only; nothing is sent
+    private void LevelUp(UserStatsData stats)
+    {
+        expUIUser = 0;
+        stats.experience -= stats.max_experience;
+        var table = (GameManager._instance?.maxEXPSO ?? Runtime.Assets.Store<MaxEXPSO>(StorePaths.MaxEXPSO)).maxEXPDatas;
+        if (table != null && stats.levelplayer >= 0 && stats.levelplayer < table.Count)
+        {
+            stats.max_experience = table[stats.levelplayer].max_experience;
+        }
+        else
+        {
+            Log.Warning($"The experience table has no row for level {stats.levelplayer + 1}; the maximum stays {stats.max_experience}.");
+        }
+
+        stats.levelplayer += 1;
+    }
+
+    private static bool TryDecimal(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

@@ -1,13 +1,103 @@
-using System.Collections;
 using Engine;
 using Game.Model;
 
 namespace Game.Core;
 
-/// <summary>The HUD and the panels of the main scene.</summary>
+/// <summary>
+/// The HUD and the panels of the main scene: the purse, experience, level, name, trophies, builders
+/// and shield, the currency bubbles, and the full-screen panels, one open at a time.
+/// The objects it drives are built with the scene and handed to it through these fields.
+/// </summary>
 public sealed partial class UIManager : Component
 {
     public static UIManager? instance;
+
+    public UiImage? barGold;
+    public UiImage? barMana;
+    public UiImage? barDarkMana;
+    public UiImage? barProfile;
+    public UiImage? barBuilderHut;
+    public UiImage? barGoldShops;
+    public UiImage? barManaShops;
+    public UiImage? barDarkmanaShops;
+    public UiImage? shieldBar;
+    public UiImage? iconShield;
+
+    public UiText? goldText;
+    public UiText? manaText;
+    public UiText? darkManaText;
+    public UiText? cristalText;
+    public UiText? expText;
+    public UiText? levelText;
+    public UiText? profileText;
+    public UiText? trophyText;
+    public UiText? builderText;
+    public UiText? goldTextShops;
+    public UiText? manaTextShops;
+    public UiText? crystalTextShops;
+    public UiText? darkmanaTextShops;
+    public UiText? shieldText;
+
+    public Sprite? iconShieldOn;
+    public Sprite? iconShieldOff;
+
+    /// <summary>The full-screen panels; at most one is open.</summary>
+    public SceneObject?[] panelsMainGameGo = [];
+
+    /// <summary>The HUD root (purse, menu buttons); hidden while the shop and some other panels are open.</summary>
+    public SceneObject? panelMainGameGo;
+
+    public SceneObject? shieldInfo;
+    public SceneObject? ButtonPlusCoin;
+    public SceneObject? ButtonPlusMana;
+    public SceneObject? buttonPlusDarkMana;
+
+    /// <summary>Detail bubble of coin, mana or dark mana: child 0 the maximum, child 1 the production.</summary>
+    public SceneObject? bubbleUserStatCurrency;
+
+    /// <summary>Detail bubble of crystals: child 0 crystals, child 1 crystal points.</summary>
+    public SceneObject? bubbleCrystalDetail;
+
+    /// <summary>The mines set whether it can be pressed.</summary>
+    public UiButton? collectButton;
+
+    // the values the HUD shows now; the counters move them toward the stored ones
+    public int coinUIUser;
+    public int manaUIUser;
+    public int darkManaUIUser;
+    public int throphyUIUser;
+    public int expUIUser;
+    public string? crystalUIUser;
+
+    /// <summary>The grey-out material: on a control it shows the control as unavailable (see <see cref="SetMaterial"/>).</summary>
+    public EffectMaterial greyScaleMat = new();
+
+    /// <summary>The currency bubble's local height as built, taken before the first frame.</summary>
+    public float fixedPosYBubbleUserStatCurrency;
+
+    /// <summary>Seconds a detail bubble has been shown.</summary>
+    public float timeBubbleUserStat;
+
+    // hourly production of all gold, mana and dark-mana mines; written by the economy
+    public int totalCoinProductionRate;
+    public int totalManaProductionRate;
+    public int totalDarkmanaProductionRate;
+
+    public SceneObject? popUpConfirmGeneral_go;
+    public PopUpGeneral? popUpConfirmGeneral_component;
+
+    /// <summary>Set when an animated panel opening has finished.</summary>
+    public bool isAnimationPanelComplete;
+
+    /// <summary>Completion flag kept here for the clan requests.</summary>
+    public bool isPostAnimationPanelComplete;
+
+    /// <summary>The app is in the background or without focus.</summary>
+    public bool isPaused;
+
+    /// <summary>The stats the HUD draws: the scene context's, or the run's store when there is no context.</summary>
+    public UserStatsData? Stats =>
+        (GameManager._instance?.userStatsDataStore ?? Runtime.Assets.Store<UserStatsStore>(StorePaths.UserStatsStore)).userStatsData;
 
     protected override void OnCreate() => instance = this;
 
@@ -19,11 +109,58 @@ public sealed partial class UIManager : Component
         }
     }
 
-    /// <summary>Moves the HUD's shown figure of one currency toward the stored value.</summary>
-    public IEnumerator GradualSubstractResources(TypePurchase currencyCostItem)
+    protected override void OnStart()
     {
-        return GradualCounter(currencyCostItem);
+        var stats = Stats;
+        if (iconShield != null)
+        {
+            iconShield.Sprite = stats is { remainingCloakTime: > 0 } ? iconShieldOn : iconShieldOff;
+        }
+
+        if (trophyText != null && stats != null)
+        {
+            trophyText.Text = Plain(stats.trophy);
+        }
+
+        fixedPosYBubbleUserStatCurrency = GetLocalY(bubbleUserStatCurrency);
+
+        var calculater = GameManager._instance?.calculaterManager;
+        calculater?.CalculateUserStorageProductionRate(1);
+        calculater?.CalculateUserStorageProductionRate(3);
+        calculater?.CalculateUserStorageProductionRate(5);
+
+        if (stats != null && stats.crystalPoints == null)
+        {
+            stats.crystalPoints = "0";
+        }
     }
 
-    private partial IEnumerator GradualCounter(TypePurchase currency);
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyUp(Key.Escape) && panelMainGameGo is { ActiveSelf: true })
+        {
+            ToggleBackKeyPanel();
+        }
+
+        DisplayCountDownShield();
+        StepBubbleTimer();
+    }
+
+    private void ToggleBackKeyPanel()
+    {
+        var panel = PanelAt(BackKeyPanel);
+        if (panel == null)
+        {
+            return;
+        }
+
+        if (panel.ActiveSelf)
+        {
+            CloseAllPanelsMainGame();
+        }
+        else
+        {
+            ActivatePanelMainGame(panel);
+        }
+    }
 }

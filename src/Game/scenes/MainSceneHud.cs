@@ -1,0 +1,408 @@
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using Game.Core;
+using Game.Village.Editor;
+using Color = Engine.Color;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Builds the main scene's HUD in code: the purse at the top right, the profile and trophies at the
+/// top left, builders and shield at the top centre, the detail bubbles, the collect, shop and settings
+/// buttons, and the sixteen full-screen panels. Laid out in units of a 1920x1080 screen, scaled with
+/// the window. Panels whose content comes with other parts of the game say so; those parts put their
+/// own panels in with <see cref="UIManager.SetPanel"/>.
+/// </summary>
+public static class MainSceneHud
+{
+    public const int PanelCount = 16;
+    public const int SortOrder = 10;
+    public const string CanvasName = "HudCanvas";
+    public const string NotAvailableText = "Not available yet";
+
+    private const float RowStep = 78f;
+    private const float BackdropAlpha = 0.6f;
+
+    private static readonly Color Ink = Color.FromHex("#4a2a12");
+    private static readonly Color Figure = Color.White;
+
+    // titles of the panels built here, by slot
+    private static readonly string[] Titles =
+    [
+        "Shop", "Army", "World map", "Friend's village", "Details", "Settings", "Coming soon", string.Empty,
+        "Quit the game?", "Details", "Coming soon", "Coming soon", "Coming soon", "Use crystals", "New village map", "End the battle?",
+    ];
+
+    private static readonly Dictionary<int, string> Names = new()
+    {
+        [0] = "EmpGo_Shop",
+        [1] = "EmpGo_TrainArmy",
+        [5] = "EmpGo_Setting",
+        [7] = "EmpGo_BuildingMenu",
+        [8] = "EmpGo_Quit",
+        [13] = "EmpGo_OfferCrystal",
+        [14] = "EmpGo_BuyMap",
+        [15] = "EmpGo_EndBattle",
+    };
+
+    /// <summary>Builds the HUD under <paramref name="canvasOwner"/>, which gets the <see cref="UIManager"/>.</summary>
+    public static UIManager Build(SceneObject canvasOwner)
+    {
+        ArgumentNullException.ThrowIfNull(canvasOwner);
+        var hud = canvasOwner.GetComponent<UIManager>() ?? canvasOwner.AddComponent<UIManager>();
+        var kit = new Kit(canvasOwner.Runtime.Assets);
+        var canvas = Ui.CreateCanvas(CanvasName, SortOrder, canvasOwner);
+
+        var root = Ui.CreateRect(canvas.Owner, "PanelMainGame");
+        root.StretchToParent();
+        hud.panelMainGameGo = root.Owner;
+        hud.iconShieldOn = kit.Icon(IconKind.Shield);
+        hud.iconShieldOff = kit.Icon(IconKind.ShieldOff);
+
+        // the purse comes first: the scene context finds the dark-mana row as its third child
+        BuildPurse(hud, kit, root.Owner);
+        BuildProfile(hud, kit, root.Owner);
+        BuildBuildersAndShield(hud, kit, root.Owner);
+        BuildButtons(hud, kit, root.Owner);
+
+        var panels = Ui.CreateRect(canvas.Owner, "Panels");
+        panels.StretchToParent();
+        hud.panelsMainGameGo = new SceneObject?[PanelCount];
+        for (var i = 0; i < PanelCount; i++)
+        {
+            hud.panelsMainGameGo[i] = BuildPanel(hud, kit, panels.Owner, i);
+        }
+
+        hud.popUpConfirmGeneral_component = PopUpGeneral.Create(canvas.Owner);
+        hud.popUpConfirmGeneral_go = hud.popUpConfirmGeneral_component.Owner;
+        return hud;
+    }
+
+    // ---- the HUD root ----
+
+    private static void BuildPurse(UIManager hud, Kit kit, SceneObject root)
+    {
+        var purse = Ui.CreateRect(root, "Purse");
+        purse.Place(UiAnchor.UpperRight, new Vector2(-24, -20), new Vector2(500, (4 * RowStep) - 8));
+
+        (string Name, IconKind Icon, BarColor Bar, int Kind)[] rows =
+        [
+            ("Coin", IconKind.Gold, BarColor.Gold, 0),
+            ("Mana", IconKind.Mana, BarColor.Mana, 1),
+            ("DarkMana", IconKind.DarkMana, BarColor.DarkMana, 2),
+            ("Crystal", IconKind.Gem, BarColor.Green, 3),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, icon, bar, kind) = rows[i];
+            var row = Ui.CreateRect(purse.Owner, name);
+            row.Place(UiAnchor.UpperRight, new Vector2(0, -i * RowStep), new Vector2(500, 70));
+
+            var plus = kit.Image(row.Owner, "ButtonPlus" + name, kit.Icon(IconKind.Plus), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(64, 64));
+            var plusButton = plus.AddComponent<UiButton>();
+            plusButton.TargetGraphic = plus;
+            plusButton.OnClick.AddListener(() => hud.ButtonPlusCoinMana(kind));
+
+            var (back, fill, value) = kit.Bar(row.Owner, "Bar", bar, UiAnchor.MiddleRight, new Vector2(-42, 0), new Vector2(380, 50), 32, rightInset: 52);
+            var show = back.AddComponent<UiButton>();
+            show.TargetGraphic = back;
+            show.OnClick.AddListener(() => hud.ShowUserStatCurrency(kind));
+            kit.Image(row.Owner, "Icon", kit.Icon(icon), UiAnchor.MiddleRight, Vector2.Zero, new Vector2(84, 84)).RaycastTarget = false;
+
+            switch (kind)
+            {
+                case 0:
+                    (hud.barGold, hud.goldText, hud.ButtonPlusCoin) = (fill, value, plus.Owner);
+                    break;
+                case 1:
+                    (hud.barMana, hud.manaText, hud.ButtonPlusMana) = (fill, value, plus.Owner);
+                    break;
+                case 2:
+                    (hud.barDarkMana, hud.darkManaText, hud.buttonPlusDarkMana) = (fill, value, plus.Owner);
+                    break;
+                default:
+                    // crystals have no maximum; the bar stays full
+                    hud.cristalText = value;
+                    break;
+            }
+        }
+
+        // in the rows' frame, so the bubble's height can follow the row tapped
+        hud.bubbleUserStatCurrency = Bubble(kit, purse.Owner, "BubbleUserStatCurrency", -100, "MaxText", "ProductionText");
+        hud.bubbleCrystalDetail = Bubble(kit, purse.Owner, "BubbleCrystalDetail", -(3 * RowStep) - 100, "CrystalText", "CrystalPointsText");
+    }
+
+    private static SceneObject Bubble(Kit kit, SceneObject parent, string name, float y, string first, string second)
+    {
+        var bubble = kit.Window(parent, name, UiAnchor.UpperRight, new Vector2(-60, y), new Vector2(440, 230));
+        var a = Ui.CreateText(bubble.Owner, first, string.Empty, 28, Ink, UiAnchor.MiddleLeft);
+        a.Rect.StretchToParent(44, 36, 30, 115);
+        var b = Ui.CreateText(bubble.Owner, second, string.Empty, 28, Ink, UiAnchor.MiddleLeft);
+        b.Rect.StretchToParent(44, 36, 115, 30);
+        bubble.Owner.SetActive(false);
+        return bubble.Owner;
+    }
+
+    private static void BuildProfile(UIManager hud, Kit kit, SceneObject root)
+    {
+        var profile = kit.Window(root, "Profile", UiAnchor.UpperLeft, new Vector2(24, -20), new Vector2(480, 124));
+        var badge = kit.Image(profile.Owner, "LevelBadge", kit.Sprite(ImageFactory.BadgePath), UiAnchor.MiddleLeft, new Vector2(10, 0), new Vector2(104, 104));
+        hud.levelText = Ui.CreateText(badge.Owner, "Level", "0", 40, Figure);
+        hud.levelText.Bold = true;
+
+        hud.profileText = Ui.CreateText(profile.Owner, "Name", string.Empty, 34, Ink, UiAnchor.MiddleLeft);
+        hud.profileText.Rect.Place(UiAnchor.UpperLeft, new Vector2(126, -16), new Vector2(330, 46));
+        hud.profileText.Bold = true;
+
+        var (_, expFill, expValue) = kit.Bar(profile.Owner, "ExpBar", BarColor.Blue, UiAnchor.LowerLeft, new Vector2(122, 18), new Vector2(334, 40), 26, centred: true);
+        (hud.barProfile, hud.expText) = (expFill, expValue);
+
+        var trophy = kit.Bar(root, "Trophy", BarColor.Gold, UiAnchor.UpperLeft, new Vector2(70, -160), new Vector2(220, 50), 30, rightInset: 24);
+        trophy.Fill.Owner.SetActive(false);
+        hud.trophyText = trophy.Value;
+        kit.Image(root, "TrophyIcon", kit.Icon(IconKind.Trophy), UiAnchor.UpperLeft, new Vector2(30, -148), new Vector2(76, 76)).RaycastTarget = false;
+    }
+
+    private static void BuildBuildersAndShield(UIManager hud, Kit kit, SceneObject root)
+    {
+        var builders = Ui.CreateRect(root, "Builders");
+        builders.Place(UiAnchor.UpperCenter, new Vector2(-140, -26), new Vector2(260, 64));
+        var (_, builderFill, builderValue) = kit.Bar(builders.Owner, "Bar", BarColor.Green, UiAnchor.MiddleRight, Vector2.Zero, new Vector2(220, 46), 28, centred: true);
+        (hud.barBuilderHut, hud.builderText) = (builderFill, builderValue);
+        kit.Image(builders.Owner, "Icon", kit.Icon(IconKind.Builder), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(72, 72)).RaycastTarget = false;
+
+        var shield = Ui.CreateRect(root, "Shield");
+        shield.Place(UiAnchor.UpperCenter, new Vector2(140, -26), new Vector2(260, 64));
+        var (shieldBack, shieldFill, shieldValue) = kit.Bar(shield.Owner, "Bar", BarColor.Blue, UiAnchor.MiddleRight, Vector2.Zero, new Vector2(220, 46), 24, centred: true);
+        (hud.shieldBar, hud.shieldText) = (shieldFill, shieldValue);
+        hud.iconShield = kit.Image(shield.Owner, "Icon", hud.iconShieldOff, UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(72, 72));
+        hud.iconShield.RaycastTarget = false;
+
+        var info = kit.Window(root, "ShieldInfo", UiAnchor.UpperCenter, new Vector2(140, -100), new Vector2(440, 130));
+        var infoText = Ui.CreateText(info.Owner, "Text", "While a shield lasts, no one can attack your village.", 26, Ink);
+        infoText.Rect.StretchToParent(34, 34, 20, 20);
+        info.Owner.SetActive(false);
+        hud.shieldInfo = info.Owner;
+
+        var toggle = shieldBack.AddComponent<UiButton>();
+        toggle.TargetGraphic = shieldBack;
+        toggle.OnClick.AddListener(() => hud.ActiveShieldIcon(hud.shieldInfo is not { ActiveSelf: true }));
+    }
+
+    private static void BuildButtons(UIManager hud, Kit kit, SceneObject root)
+    {
+        var collect = kit.Button(root, "Bt_Collect", "Collect", ButtonColor.Yellow, UiAnchor.LowerLeft, new Vector2(24, 24), new Vector2(240, 104));
+        collect.Interactable = false;
+        hud.collectButton = collect;
+
+        var shop = kit.Button(root, "Bt_Shop", "Shop", ButtonColor.Green, UiAnchor.LowerRight, new Vector2(-24, 24), new Vector2(220, 120));
+        shop.OnClick.AddListener(hud.InstantOpenShop);
+
+        var settings = kit.Button(root, "Bt_Setting", string.Empty, ButtonColor.Blue, UiAnchor.LowerRight, new Vector2(-24, 164), new Vector2(104, 104));
+        kit.Image(settings.Owner, "Icon", kit.Icon(IconKind.Settings), UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(72, 72)).RaycastTarget = false;
+        settings.OnClick.AddListener(() =>
+        {
+            if (hud.PanelAt(UIManager.SettingsPanel) is { } panel)
+            {
+                hud.ActivatePanelMainGame(panel, UIManager.ChildOf(panel, 0), true);
+            }
+        });
+    }
+
+    // ---- the panels ----
+
+    private static SceneObject BuildPanel(UIManager hud, Kit kit, SceneObject parent, int index)
+    {
+        var name = Names.TryGetValue(index, out var n) ? n : "EmpGo_Panel" + index;
+        SceneObject panel;
+        switch (index)
+        {
+            case UIManager.ShopPanel:
+                panel = BuildShop(hud, kit, parent, name);
+                break;
+            case UIManager.BuildingMenuPanel:
+                panel = BuildBuildingMenu(hud, parent, name);
+                break;
+            case UIManager.ArmyTrainingPanel:
+            case UIManager.SettingsPanel:
+            {
+                // the panel's own image is its backdrop and child 0 its window
+                var own = Ui.CreateImage(parent, name, color: new Color(0, 0, 0, BackdropAlpha));
+                panel = own.Owner;
+                var window = StandInWindow(hud, kit, panel, Titles[index], NotAvailableText);
+                Look(panel, own, window);
+                break;
+            }
+
+            default:
+            {
+                // child 0 the backdrop, child 1 the window; panel 11 grows in as a whole
+                var rect = Ui.CreateRect(parent, name);
+                rect.StretchToParent();
+                panel = rect.Owner;
+                var backdrop = Ui.CreateImage(panel, "Backdrop", color: new Color(0, 0, 0, BackdropAlpha));
+                var window = StandInWindow(hud, kit, panel, Titles[index], NotAvailableText);
+                Look(panel, backdrop, index == 11 ? panel : window);
+                if (index == UIManager.CrystalOfferPanel)
+                {
+                    panel.AddComponent<OfferingPlayerUI>();
+                }
+
+                break;
+            }
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void Look(SceneObject panel, UiImage backdrop, SceneObject window)
+    {
+        var look = panel.AddComponent<HudPanelLook>();
+        look.backdrop = backdrop;
+        look.backdropColor = backdrop.Color;
+        look.window = window;
+    }
+
+    private static SceneObject StandInWindow(UIManager hud, Kit kit, SceneObject panel, string title, string message)
+    {
+        var window = kit.Window(panel, "Window", UiAnchor.MiddleCenter, new Vector2(0, -20), new Vector2(1240, 740));
+        TitleAndClose(hud, kit, window.Owner, title);
+        var text = Ui.CreateText(window.Owner, "Message", message, 48, Ink);
+        text.Rect.StretchToParent(80, 80, 140, 80);
+        text.Bold = true;
+        return window.Owner;
+    }
+
+    private static void TitleAndClose(UIManager hud, Kit kit, SceneObject window, string title)
+    {
+        var ribbon = kit.Image(window, "TitleRibbon", kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)), UiAnchor.UpperCenter, new Vector2(0, 44), new Vector2(560, 104));
+        ribbon.RaycastTarget = false;
+        var label = Ui.CreateText(ribbon.Owner, "Title", title, 44, Ink);
+        label.Rect.StretchToParent(24, 24, 8, 14);
+        label.Bold = true;
+
+        var close = kit.Button(window, "Bt_Close", string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(100, 100));
+        kit.Image(close.Owner, "Icon", kit.Icon(IconKind.Close), UiAnchor.MiddleCenter, new Vector2(0, 4), new Vector2(64, 64)).RaycastTarget = false;
+        close.OnClick.AddListener(hud.CloseAllPanelsMainGame);
+    }
+
+    // child 0 the backdrop, child 1 the sliding content whose last child is the tab arrow; it starts closed
+    private static SceneObject BuildShop(UIManager hud, Kit kit, SceneObject parent, string name)
+    {
+        var rect = Ui.CreateRect(parent, name);
+        rect.StretchToParent();
+        var shop = rect.Owner;
+        Ui.CreateImage(shop, "Backdrop", color: new Color(0, 0, 0, 0));
+
+        var content = kit.Window(shop, "Content", UiAnchor.MiddleCenter, new Vector2(UIManager.ShopContentClosedX, -20), new Vector2(1500, 820));
+        TitleAndClose(hud, kit, content.Owner, Titles[UIManager.ShopPanel]);
+        var text = Ui.CreateText(content.Owner, "Message", "The shop is not available yet", 48, Ink);
+        text.Rect.StretchToParent(80, 80, 140, 200);
+        text.Bold = true;
+
+        (string Name, IconKind Icon, BarColor Bar)[] purse =
+        [
+            ("Coin", IconKind.Gold, BarColor.Gold),
+            ("Mana", IconKind.Mana, BarColor.Mana),
+            ("DarkMana", IconKind.DarkMana, BarColor.DarkMana),
+            ("Crystal", IconKind.Gem, BarColor.Green),
+        ];
+        for (var i = 0; i < purse.Length; i++)
+        {
+            var (rowName, icon, bar) = purse[i];
+            var x = -525f + (i * 350f);
+            var (_, fill, value) = kit.Bar(content.Owner, rowName, bar, UiAnchor.LowerCenter, new Vector2(x + 20, 70), new Vector2(280, 46), 28, rightInset: 24);
+            kit.Image(content.Owner, rowName + "Icon", kit.Icon(icon), UiAnchor.LowerCenter, new Vector2(x - 130, 62), new Vector2(64, 64)).RaycastTarget = false;
+            switch (i)
+            {
+                case 0:
+                    (hud.barGoldShops, hud.goldTextShops) = (fill, value);
+                    break;
+                case 1:
+                    (hud.barManaShops, hud.manaTextShops) = (fill, value);
+                    break;
+                case 2:
+                    (hud.barDarkmanaShops, hud.darkmanaTextShops) = (fill, value);
+                    break;
+                default:
+                    hud.crystalTextShops = value;
+                    break;
+            }
+        }
+
+        var arrow = kit.Image(content.Owner, "TabArrow", kit.Icon(IconKind.Back), UiAnchor.MiddleCenter, new Vector2(UIManager.ShopArrowX + UIManager.ShopArrowClosedShift, 260), new Vector2(72, 72));
+        arrow.RaycastTarget = false;
+        arrow.Owner.SetActive(false);
+        return shop;
+    }
+
+    // child 0 the title, child 1 the button holder; no backdrop, the village stays in view
+    private static SceneObject BuildBuildingMenu(UIManager hud, SceneObject parent, string name)
+    {
+        var menu = Ui.CreateRect(parent, name);
+        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 30), new Vector2(1000, 230));
+        var title = Ui.CreateText(menu.Owner, "Title", string.Empty, 40, Figure, UiAnchor.MiddleCenter, new Vector2(1000, 60));
+        title.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(1000, 60));
+        title.Bold = true;
+        var holder = Ui.CreateRect(menu.Owner, "TownManagement");
+        holder.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(1000, 160));
+        hud.townManagement = holder.Owner;
+        return menu.Owner;
+    }
+
+    /// <summary>The generated pictures and the few widget shapes the HUD repeats.</summary>
+    private sealed class Kit(AssetRegistry assets)
+    {
+        public Sprite? Sprite(string path) => assets.Load<Sprite>(path);
+
+        public Sprite? Icon(IconKind icon) => Sprite(ImageFactory.IconPath(icon));
+
+        public UiImage Image(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)
+        {
+            var image = Ui.CreateImage(parent, name, sprite, size: size);
+            image.Rect.Place(anchor, offset, size);
+            image.PreserveAspect = image.ImageType == UiImageType.Simple;
+            return image;
+        }
+
+        /// <summary>A framed parchment box.</summary>
+        public UiImage Window(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size)
+        {
+            var image = Ui.CreateImage(parent, name, Sprite(ImageFactory.PanelPath), size: size);
+            image.Rect.Place(anchor, offset, size);
+            return image;
+        }
+
+        /// <summary>A trough with a horizontal fill over it and a figure on top.</summary>
+        public (UiImage Back, UiImage Fill, UiText Value) Bar(SceneObject parent, string name, BarColor color, UiAnchor anchor, Vector2 offset, Vector2 size, int fontSize, float rightInset = 20, bool centred = false)
+        {
+            var back = Ui.CreateImage(parent, name, Sprite(ImageFactory.ProgressBackPath), size: size);
+            back.Rect.Place(anchor, offset, size);
+            var fill = Ui.CreateImage(back.Owner, "Fill", Sprite(ImageFactory.ProgressPath(color)));
+            fill.ImageType = UiImageType.Filled;
+            fill.FillMethod = UiFillMethod.Horizontal;
+            fill.RaycastTarget = false;
+            var value = Ui.CreateText(back.Owner, "Value", "0", fontSize, Figure, centred ? UiAnchor.MiddleCenter : UiAnchor.MiddleRight);
+            value.Rect.StretchToParent(centred ? 12 : 20, centred ? 12 : rightInset, 2, 2);
+            value.Bold = true;
+            return (back, fill, value);
+        }
+
+        public UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size)
+        {
+            var button = Ui.CreateButton(parent, name, label, size: size, sprite: Sprite(ImageFactory.ButtonPath(color)));
+            button.Rect.Place(anchor, offset, size);
+            if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
+            {
+                text.FontSize = 40;
+                text.Color = Figure;
+                text.Bold = true;
+                text.Rect.StretchToParent(12, 12, 8, 16);
+            }
+
+            return button;
+        }
+    }
+}

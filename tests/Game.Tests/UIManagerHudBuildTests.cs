@@ -1,0 +1,42 @@
+using Engine;
+using Game.Core;
+using Game.Scenes;
+using Game.Village.Editor;
+
+namespace Game.Tests;
+
+public sealed class UIManagerHudBuildTests : IDisposable
+{
+    private readonly HudFixture hud = new();
+
+    public void Dispose() => hud.Dispose();
+
+    [Fact]
+    public void The_built_hud_has_the_layout_the_scene_context_and_the_panels_rely_on()
+    {
+        var h = hud.Hud;
+        Assert.Equal("DarkMana", h.panelMainGameGo!.GetChild(0).GetChild(2).Name);
+        Assert.Equal(MainSceneHud.PanelCount, h.panelsMainGameGo.Length);
+        Assert.Empty(hud.OpenPanels());
+        Assert.Equal("EmpGo_Setting", hud.Panel(UIManager.SettingsPanel).Name);
+        Assert.NotNull(hud.Panel(UIManager.CrystalOfferPanel).GetComponent<OfferingPlayerUI>());
+        Assert.Same(h.townManagement, hud.Panel(UIManager.BuildingMenuPanel).GetChild(1));
+
+        var shop = hud.Panel(UIManager.ShopPanel);
+        Assert.True(UIManager.IsTransparent(UIManager.ImageOf(shop, 0)));
+        Assert.Equal("TabArrow", UIManager.LastChildOf(shop.GetChild(1))!.Name);
+
+        foreach (var i in Enumerable.Range(0, MainSceneHud.PanelCount).Where(i => i != UIManager.BuildingMenuPanel))
+        {
+            var panel = hud.Panel(i);
+            Assert.NotNull(panel.FindDescendant("Bt_Close")?.GetComponent<UiButton>());
+            Assert.Contains("not available yet", panel.FindDescendant("Message")!.GetComponent<UiText>()!.Text, StringComparison.OrdinalIgnoreCase);
+        }
+
+        // the figures as drawn from the stats
+        Assert.Equal("1500", h.goldText!.Text);
+        Assert.Equal("Tamsin", h.profileText!.Text);
+        Assert.Equal("1/2", h.builderText!.Text);
+        Assert.Equal("120", h.trophyText!.Text);
+    }
+}
