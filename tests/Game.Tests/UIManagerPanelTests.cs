@@ -199,6 +199,7 @@ public sealed class UIManagerPanelTests : IDisposable
         hud.Context.gameState = state;
         var panel = new SceneObject(hud.Rt, name);
         Hud.SetPanel(20, panel);
+        hud.Analytics.Clear(); // the scene context names the home screen when it starts
         Hud.ActivatePanelMainGame(panel);
         Assert.Equal(screen == null ? Array.Empty<string>() : new[] { screen }, hud.Analytics.Screens.Select(s => s.ScreenName + "/" + s.ScreenClass));
     }

@@ -21,6 +21,13 @@ public static class MainScene
 {
     public const string SceneName = "SampleScene";
 
+    // where the other subsystems' panels sit in the HUD's panel list
+    public const int AttackPanel = 2;
+    public const int WorldMapPanel = 6;
+    public const int LaboratoryPanel = 10;
+    public const int BattleLogPanel = 12;
+    public const int FirstSocialPanel = 16;
+
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     private static void Build(Scene scene)
@@ -62,13 +69,25 @@ public static class MainScene
         context.initialDataLoader.parentBuildingBattle = new SceneObject("BattleMap").Transform;
         FillStores(context, assets);
 
-        var canvas = Ui.CreateCanvas("HudCanvas");
-        context.uiManager = canvas.Owner.AddComponent<UIManager>();
-        var hudRoot = Ui.CreateRect(canvas.Owner, "PanelMainGame");
-        hudRoot.StretchToParent();
-        var panelParent = Ui.CreateRect(canvas.Owner, "Panels");
-        panelParent.StretchToParent();
-        var panels = MainScenePanels.Build(hudRoot.Owner, panelParent.Owner);
+        var hud = MainSceneHud.Build(new SceneObject("UIManager"));
+        context.uiManager = hud;
+        var panels = MainScenePanels.Build(hud.panelMainGameGo!, hud.panelsMainGameGo[0]!.Parent!);
+        hud.SetPanel(AttackPanel, panels.Attack.Owner);
+        hud.SetPanel(WorldMapPanel, panels.WorldMap.Owner);
+        hud.SetPanel(LaboratoryPanel, panels.Laboratory.empgo_laboratory!);
+        hud.SetPanel(BattleLogPanel, panels.BattleLog.panelBoard[0]);
+        var slot = FirstSocialPanel;
+        foreach (var social in new SceneObject[] { panels.ClanHouse.Owner, panels.Clan.Owner, panels.ClanWar.Owner, panels.ClanWarAftermath.Owner, panels.ClanWarMap.Owner, panels.Chat.Owner })
+        {
+            hud.SetPanel(slot++, social);
+        }
+
+        // the panels whose close buttons the scene context does not wire close like every other
+        foreach (var close in new[] { panels.LaboratoryClose, panels.WorldMapClose, panels.AttackClose, panels.BattleLog.btClose, panels.AftermathClose, panels.Chat.bt_close })
+        {
+            close?.OnClick.AddListener(hud.CloseAllPanelsMainGame);
+        }
+
         context.laboratoryManager = panels.Laboratory;
         context.uiPanelWorldMap = panels.WorldMap;
         context.uiPanelAttack = panels.Attack;

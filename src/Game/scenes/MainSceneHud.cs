@@ -230,7 +230,7 @@ public static class MainSceneHud
                 // the panel's own image is its backdrop and child 0 its window
                 var own = Ui.CreateImage(parent, name, color: new Color(0, 0, 0, BackdropAlpha));
                 panel = own.Owner;
-                var window = StandInWindow(hud, kit, panel, Titles[index], NotAvailableText);
+                var window = StandInWindow(kit, panel, Titles[index], NotAvailableText, hud.CloseAllPanelsMainGame).Window;
                 Look(panel, own, window);
                 break;
             }
@@ -242,7 +242,7 @@ public static class MainSceneHud
                 rect.StretchToParent();
                 panel = rect.Owner;
                 var backdrop = Ui.CreateImage(panel, "Backdrop", color: new Color(0, 0, 0, BackdropAlpha));
-                var window = StandInWindow(hud, kit, panel, Titles[index], NotAvailableText);
+                var window = StandInWindow(kit, panel, Titles[index], NotAvailableText, hud.CloseAllPanelsMainGame).Window;
                 Look(panel, backdrop, index == 11 ? panel : window);
                 if (index == UIManager.CrystalOfferPanel)
                 {
@@ -265,17 +265,35 @@ public static class MainSceneHud
         look.window = window;
     }
 
-    private static SceneObject StandInWindow(UIManager hud, Kit kit, SceneObject panel, string title, string message)
+    /// <summary>The parts of a full-screen panel: child 0 of <see cref="Root"/> is the backdrop, child 1 the window.</summary>
+    public sealed record PanelParts(SceneObject Root, UiImage Backdrop, SceneObject Window, UiButton Close, UiText Message);
+
+    /// <summary>
+    /// A hidden full-screen panel in the HUD's look: a dimmed backdrop and a framed window with a
+    /// title, a close button (calling <paramref name="onClose"/> when given) and a message.
+    /// </summary>
+    public static PanelParts CreatePanel(SceneObject parent, string name, string title, string message = NotAvailableText, Action? onClose = null)
+    {
+        var kit = new Kit(parent.Runtime.Assets);
+        var rect = Ui.CreateRect(parent, name);
+        rect.StretchToParent();
+        var backdrop = Ui.CreateImage(rect.Owner, "Backdrop", color: new Color(0, 0, 0, BackdropAlpha));
+        var (window, close, text) = StandInWindow(kit, rect.Owner, title, message, onClose);
+        rect.Owner.SetActive(false);
+        return new PanelParts(rect.Owner, backdrop, window, close, text);
+    }
+
+    private static (SceneObject Window, UiButton Close, UiText Message) StandInWindow(Kit kit, SceneObject panel, string title, string message, Action? onClose)
     {
         var window = kit.Window(panel, "Window", UiAnchor.MiddleCenter, new Vector2(0, -20), new Vector2(1240, 740));
-        TitleAndClose(hud, kit, window.Owner, title);
+        var close = TitleAndClose(kit, window.Owner, title, onClose);
         var text = Ui.CreateText(window.Owner, "Message", message, 48, Ink);
         text.Rect.StretchToParent(80, 80, 140, 80);
         text.Bold = true;
-        return window.Owner;
+        return (window.Owner, close, text);
     }
 
-    private static void TitleAndClose(UIManager hud, Kit kit, SceneObject window, string title)
+    private static UiButton TitleAndClose(Kit kit, SceneObject window, string title, Action? onClose)
     {
         var ribbon = kit.Image(window, "TitleRibbon", kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)), UiAnchor.UpperCenter, new Vector2(0, 44), new Vector2(560, 104));
         ribbon.RaycastTarget = false;
@@ -285,7 +303,12 @@ public static class MainSceneHud
 
         var close = kit.Button(window, "Bt_Close", string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(100, 100));
         kit.Image(close.Owner, "Icon", kit.Icon(IconKind.Close), UiAnchor.MiddleCenter, new Vector2(0, 4), new Vector2(64, 64)).RaycastTarget = false;
-        close.OnClick.AddListener(hud.CloseAllPanelsMainGame);
+        if (onClose != null)
+        {
+            close.OnClick.AddListener(onClose);
+        }
+
+        return close;
     }
 
     // child 0 the backdrop, child 1 the sliding content whose last child is the tab arrow; it starts closed
@@ -297,7 +320,7 @@ public static class MainSceneHud
         Ui.CreateImage(shop, "Backdrop", color: new Color(0, 0, 0, 0));
 
         var content = kit.Window(shop, "Content", UiAnchor.MiddleCenter, new Vector2(UIManager.ShopContentClosedX, -20), new Vector2(1500, 820));
-        TitleAndClose(hud, kit, content.Owner, Titles[UIManager.ShopPanel]);
+        TitleAndClose(kit, content.Owner, Titles[UIManager.ShopPanel], hud.CloseAllPanelsMainGame);
         var text = Ui.CreateText(content.Owner, "Message", "The shop is not available yet", 48, Ink);
         text.Rect.StretchToParent(80, 80, 140, 200);
         text.Bold = true;

@@ -25,7 +25,11 @@ public static class MainScenePanels
         UI_Panel_ClanWarAftermath ClanWarAftermath,
         UI_Panel_ClanWarMap ClanWarMap,
         UI_Panel_Chat Chat,
-        SceneObject MenuButtons)
+        SceneObject MenuButtons,
+        UiButton LaboratoryClose,
+        UiButton WorldMapClose,
+        UiButton AttackClose,
+        UiButton AftermathClose)
     {
         /// <summary>The full-screen panel objects, to become entries of the HUD's panel list.</summary>
         public IEnumerable<SceneObject> Panels => new[]
@@ -70,7 +74,7 @@ public static class MainScenePanels
         var battleLog = BattleLog(panelParent, announceButton);
         var clanHouse = ClanHouse(panelParent, clanHouseButton);
         var clan = Clan(panelParent, clanButton);
-        var (clanWar, aftermath, warMap) = ClanWar(panelParent);
+        var (clanWar, aftermath, warMap, aftermathClose) = ClanWar(panelParent);
         clan.clanWar_btn = Ui.CreateButton(clan.panel!, "ClanWar_Btn", "Clan War", null, new Vector2(260, 90), Button(ButtonColor.Red));
         clan.clanWar_btn.Rect.Place(UiAnchor.LowerRight, new Vector2(-40, 40), new Vector2(260, 90));
 
@@ -79,7 +83,7 @@ public static class MainScenePanels
         chat.bt_close = chatParts.Close;
         chat.panel_chat = chatParts.Window;
 
-        return new Built(laboratory, worldMap, attack, battleLog, clanHouse, clan, clanWar, aftermath, warMap, chat, m);
+        return new Built(laboratory.Lab, worldMap, attack, battleLog, clanHouse, clan, clanWar, aftermath, warMap, chat, m, laboratory.Close, worldParts.Close, attackParts.Close, aftermathClose);
     }
 
     private static Sprite? Button(ButtonColor color) => EngineRuntime.Current.Assets.Load<Sprite>(ImageFactory.ButtonPath(color));
@@ -121,26 +125,26 @@ public static class MainScenePanels
         badge.Owner.SetActive(false);
     }
 
-    private static T Panel<T>(SceneObject parent, string name, string title, out PanelKit.Parts parts)
+    private static T Panel<T>(SceneObject parent, string name, string title, out MainSceneHud.PanelParts parts)
         where T : Component, new()
     {
-        parts = PanelKit.Create(parent, name, title);
+        parts = MainSceneHud.CreatePanel(parent, name, title);
         return parts.Root.AddComponent<T>();
     }
 
-    private static LaboratoryManager Laboratory(SceneObject parent, UiButton openButton)
+    private static (LaboratoryManager Lab, UiButton Close) Laboratory(SceneObject parent, UiButton openButton)
     {
-        var parts = PanelKit.Create(parent, "EmGo_Laboratory", "Laboratory");
+        var parts = MainSceneHud.CreatePanel(parent, "EmGo_Laboratory", "Laboratory");
         var lab = new SceneObject("LaboratoryManager", parent).AddComponent<LaboratoryManager>();
         lab.bt_research = openButton;
         lab.empgo_laboratory = parts.Root;
         lab.panel = parts.Window;
-        return lab;
+        return (lab, parts.Close);
     }
 
     private static BattleLogManager BattleLog(SceneObject parent, UiButton openButton)
     {
-        var parts = PanelKit.Create(parent, "EmpGo_BattleLog", "News and Battle Log");
+        var parts = MainSceneHud.CreatePanel(parent, "EmpGo_BattleLog", "News and Battle Log");
         var board = parts.Root.AddComponent<BattleLogManager>();
         board.panelBoard = new[] { parts.Root };
         board.btClose = parts.Close;
@@ -155,6 +159,7 @@ public static class MainScenePanels
         house.bt_clanHouse = openButton;
         house.bt_close = parts.Close;
         house.panel = parts.Window;
+        parts.Message.Owner.SetActive(false);
         string[] tabs = { "Invitations", "Troops" };
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -172,6 +177,7 @@ public static class MainScenePanels
         clan.bt_uiPanelClan = openButton;
         clan.bt_close = parts.Close;
         clan.panel = parts.Window;
+        parts.Message.Owner.SetActive(false);
         string[] tabs = { "My Clan", "Search", "War Log" };
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -193,15 +199,15 @@ public static class MainScenePanels
         ribbon.RaycastTarget = false;
         var page = Ui.CreateRect(window, "Page" + index);
         page.StretchToParent(60, 60, 230, 60);
-        var text = Ui.CreateText(page.Owner, "Body", PanelKit.NotAvailableText, 36, Brown);
+        var text = Ui.CreateText(page.Owner, "Body", MainSceneHud.NotAvailableText, 36, Brown);
         text.Rect.StretchToParent();
         return (tab, page.Owner);
     }
 
-    private static (UI_Panel_ClanWar War, UI_Panel_ClanWarAftermath Aftermath, UI_Panel_ClanWarMap Map) ClanWar(SceneObject parent)
+    private static (UI_Panel_ClanWar War, UI_Panel_ClanWarAftermath Aftermath, UI_Panel_ClanWarMap Map, UiButton AftermathClose) ClanWar(SceneObject parent)
     {
         var war = Panel<UI_Panel_ClanWar>(parent, "EmpGo_ClanWar", "Clan War", out var parts);
-        parts.Body.Owner.SetActive(false);
+        parts.Message.Owner.SetActive(false);
         SceneObject Page(string name, string text)
         {
             var page = Ui.CreateRect(parts.Window, name);
@@ -238,6 +244,6 @@ public static class MainScenePanels
         aftermath.panel = afterParts.Window;
         var map = Panel<UI_Panel_ClanWarMap>(parent, "EmpGo_ClanWarMap", "Clan War Map", out var mapParts);
         map.returnHome_bt = mapParts.Close;
-        return (war, aftermath, map);
+        return (war, aftermath, map, afterParts.Close);
     }
 }
