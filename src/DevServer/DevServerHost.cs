@@ -3,6 +3,7 @@ using DevServer.Api;
 using DevServer.Auth;
 using DevServer.Data;
 using DevServer.Master;
+using DevServer.News;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -15,7 +16,7 @@ namespace DevServer;
 
 /// <summary>
 /// The development API server: one POST endpoint at /api/v1 on loopback, answering each request
-/// code through its handler, with its state in SQLite.
+/// code through its handler, with its state in SQLite; beside it the news board's pages (GET /news).
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
@@ -36,6 +37,9 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>The server's database, for tests that set up a player's stored state.</summary>
     internal Database Database => _database;
 
+    /// <summary>The news list page, read with a GET.</summary>
+    public Uri NewsAddress => new(BaseAddress, "news");
+
     /// <summary>Where the client posts its requests.</summary>
     public Uri ApiAddress => new(BaseAddress, "api/v1");
 
@@ -48,6 +52,7 @@ public sealed class DevServerHost : IAsyncDisposable
         var languages = LanguageTexts.Load();
         // Broken master data stops the start here, before anything listens.
         var master = options.MasterFiles is { } files ? MasterData.Parse(files) : MasterData.Load();
+        var news = NewsBoard.Load();
         var database = Database.Open(options);
         WebApplication? app = null;
         try
@@ -86,7 +91,7 @@ public sealed class DevServerHost : IAsyncDisposable
 
             app = builder.Build();
             var endpoint = app.Services.GetRequiredService<ApiEndpoint>();
-            app.Run(endpoint.HandleAsync);
+            app.Run(context => NewsBoard.Handles(context) ? news.HandleAsync(context) : endpoint.HandleAsync(context));
             await app.StartAsync(cancel);
 
             var host = new DevServerHost(app, database, BoundAddress(app));

@@ -124,6 +124,52 @@ internal static class Schema
         );
         CREATE INDEX battle_logs_account ON battle_logs(account_id, attack_or_defense, created);
         """,
+
+        // 6: each player's biodata, inbox messages, and the clans with their memberships and invitations.
+        """
+        CREATE TABLE player_biodata (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            bod TEXT NOT NULL,
+            gender INTEGER NOT NULL
+        );
+        CREATE TABLE inbox_messages (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            sender_name TEXT NOT NULL,
+            sender_division TEXT NOT NULL,
+            title TEXT NOT NULL,
+            message TEXT NOT NULL,
+            is_read INTEGER NOT NULL CHECK (is_read IN (0, 1)),
+            created INTEGER NOT NULL
+        );
+        CREATE INDEX inbox_messages_account ON inbox_messages(account_id, created);
+        CREATE TABLE clans (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            name TEXT NOT NULL,
+            description TEXT NOT NULL,
+            icon INTEGER NOT NULL,
+            type INTEGER NOT NULL,
+            min_trophy INTEGER NOT NULL,
+            max_members INTEGER NOT NULL,
+            location TEXT NOT NULL,
+            total_point INTEGER NOT NULL,
+            wars_won INTEGER NOT NULL,
+            war_win_streak INTEGER NOT NULL,
+            war_frequency INTEGER NOT NULL,
+            created INTEGER NOT NULL
+        );
+        CREATE TABLE clan_members (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            clan_id INTEGER NOT NULL REFERENCES clans(id) ON DELETE CASCADE,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            user_type INTEGER NOT NULL CHECK (user_type BETWEEN 1 AND 4),
+            user_status INTEGER NOT NULL CHECK (user_status IN (1, 2)),
+            inviter_id INTEGER REFERENCES accounts(id) ON DELETE SET NULL,
+            created INTEGER NOT NULL,
+            UNIQUE (clan_id, account_id)
+        );
+        CREATE INDEX clan_members_account ON clan_members(account_id, user_status);
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

@@ -22,11 +22,12 @@ internal sealed class MasterData
     public const string QuestsFile = "quests.json";
     public const string ExperienceFile = "experience.json";
     public const string MapsFile = "maps.json";
+    public const string ClansFile = "clans.json";
 
     public static readonly IReadOnlyList<string> Files =
     [
         StructuresFile, CastleFile, ShopFile, ArmiesFile, PotionsFile, HeroesFile, PantheonsFile, QuestsFile,
-        ExperienceFile, MapsFile,
+        ExperienceFile, MapsFile, ClansFile,
     ];
 
     private const string ResourcePrefix = "DevServer.data.master.";
@@ -50,7 +51,8 @@ internal sealed class MasterData
         IReadOnlyList<Pantheon> pantheons,
         QuestSource quests,
         IReadOnlyList<ExperienceRow> experience,
-        MapSource maps)
+        MapSource maps,
+        ClanSource clans)
     {
         Structures = [.. structures.OrderBy(s => s.Id)];
         Castle = castle;
@@ -63,6 +65,7 @@ internal sealed class MasterData
         Quests = quests.Levels;
         Experience = experience;
         Maps = maps;
+        Clans = clans;
         _structures = Structures.ToDictionary(s => s.Id);
         _quests = Quests.ToDictionary(q => q.IdQuest);
         Products = ProductCatalog.From(shop.CrystalPacks.Select(p => new Product(p.Sku!, p.Crystals)));
@@ -94,6 +97,9 @@ internal sealed class MasterData
     public IReadOnlyList<ExperienceRow> Experience { get; }
 
     public MapSource Maps { get; }
+
+    /// <summary>The clan types, icons and the options of a new clan.</summary>
+    public ClanSource Clans { get; }
 
     /// <summary>The crystal packs as the purchase report knows them.</summary>
     public ProductCatalog Products { get; }
@@ -156,7 +162,10 @@ internal sealed class MasterData
         var maps = Read<MapSource>(files, MapsFile);
         MasterRules.CheckMaps(maps);
 
-        return new MasterData(structures, castle, shop, armies, potions, heroes, pantheons, quests, experience, maps);
+        var clans = Read<ClanSource>(files, ClansFile);
+        MasterRules.CheckClans(clans);
+
+        return new MasterData(structures, castle, shop, armies, potions, heroes, pantheons, quests, experience, maps, clans);
     }
 
     private static T Read<T>(IReadOnlyDictionary<string, string> files, string file)

@@ -57,9 +57,53 @@ public class UserClan
     public int defendWon;
 }
 
+/// <summary>The player's role in a clan; the server's user_type is the role + 1.</summary>
+public enum ClanHirarki
+{
+    Leader = 0,
+    CoLeader = 1,
+    Elder = 2,
+    Member = 3,
+}
+
+/// <summary>
+/// The clan data of the main scene: the clan requests write it, the clan and clan-house panels
+/// read it and redraw when the request routines say what changed.
+/// </summary>
 public class ClanStore
 {
     public UserClan? userClan;
+
+    public List<DataClanType>? listDataClanType;
+    public List<DataClanIcon>? listDataClanIcon;
+    public List<DataClanMinTrophy>? listDataClanMinTrophy;
+    public List<DataClanMaxMember>? listDataClanMaxMember;
+    public List<DataSearchClanList>? listDataSearchClanList;
+
+    /// <summary>The player's clan with its members; empty (all 0, texts and members absent) outside a clan.</summary>
+    public DataMyClan dataMyClan;
+
+    public bool isInClan;
+    public ClanHirarki clanHirarki;
+
+    /// <summary>1 in a clan, else 0: the tab the clan panel shows after a reload.</summary>
+    public int clanStatus;
+
+    /// <summary>The type chosen on the create form, and its text.</summary>
+    public int idClanType;
+
+    public string? clanTypeName;
+
+    /// <summary>The create form's trophies-to-join text.</summary>
+    public string? trophiesToJoin;
+
+    /// <summary>The war-log rows; absent draws none.</summary>
+    public List<DataWarLog>? listWarLog;
+
+    /// <summary>The clan invitations of the clan house.</summary>
+    public List<DataMyClan>? listDataMyClanInbox;
+
+    public int previousInboxCount;
 }
 
 public struct DataClanType

@@ -44,4 +44,10 @@ public static class StorePaths
 
     public const string AttackLogStore = "Stores/AttackLogStore";
     public const string DefenseLogStore = "Stores/DefenseLogStore";
+
+    /// <summary>The clan tables, the player's clan and the invitations, as the clan requests leave them for the clan panels.</summary>
+    public const string ClanStore = "Stores/ClanStore";
+
+    /// <summary>The news page addresses and the articles last read.</summary>
+    public const string NewsEventSO = "Stores/NewsEventSO";
 }

@@ -11,9 +11,9 @@ namespace Game.Net;
 /// </summary>
 public partial class PostManager : Component
 {
-    /// <summary>The answer placeholder of one request: status 0 until the answer is parsed.</summary>
+    /// <summary>The answer placeholder of one request: status 0 until the answer is parsed. Value records (the clan answers) are copied in whole.</summary>
     public sealed class Answer<T>
-        where T : class, new()
+        where T : new()
     {
         public T record = new();
         public int status;
@@ -90,7 +90,7 @@ public partial class PostManager : Component
 
     /// <summary>Posts the filled body; the completion parses this exchange's answer into the placeholder, then reacts.</summary>
     protected static void Send<T>(Answer<T> answer, Action<Answer<T>>? react = null)
-        where T : class, new()
+        where T : new()
     {
         var api = APIGlobalCall.Instance;
         var code = api.dataDictionary.TryGetValue("HeaderCode", out var c) ? c : "?";

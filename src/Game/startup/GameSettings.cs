@@ -59,6 +59,26 @@ public sealed class GameSettings
     /// </summary>
     public bool OpenStorePages { get; set; }
 
+    /// <summary>
+    /// The news list page: a path on the API server's host (the development server serves "/news"),
+    /// or an absolute http or https address.
+    /// </summary>
+    public string NewsAddress { get; set; } = "/news";
+
+    /// <summary>The start of a news article's detail page address; the article's id follows. A path or an absolute address, like <see cref="NewsAddress"/>.</summary>
+    public string NewsDetailAddress { get; set; } = "/news/detail/";
+
+    /// <summary>A page address of these settings: a path is taken on the host of <paramref name="apiAddress"/>; an absolute address stays as it is.</summary>
+    public static string PageAddress(string apiAddress, string page)
+    {
+        if (page.StartsWith('/') && Uri.TryCreate(apiAddress, UriKind.Absolute, out var api))
+        {
+            return new Uri(api, page).AbsoluteUri;
+        }
+
+        return page;
+    }
+
     public string ProductionAddress => $"{Scheme}://{ServerHost}:{ProductionPort}{ApiPath}";
 
     public string DevelopmentAddress => $"{Scheme}://{ServerHost}:{DevelopmentPort}{ApiPath}";
