@@ -307,7 +307,6 @@ public sealed class LanguageManagerTests : IDisposable
         {
             var context = new SceneObject("GameManager").AddComponent<GameManager>();
             post = new SceneObject("PostManager", context.Owner).AddComponent<PostManager>();
-            context.postManager = post;
             var canvas = Ui.CreateCanvas("Canvas");
             var settings = Ui.CreateRect(canvas.Owner, "Settings").Owner;
             settings.SetActive(false); // a closed panel is bound all the same
@@ -325,6 +324,9 @@ public sealed class LanguageManagerTests : IDisposable
         });
         _t.Runtime.Scenes.LoadNow("SampleScene");
         _t.Runtime.Step(1 / 60f);
+
+        // given after the first frame: the context's own start requests are not part of these tests
+        GameManager._instance!.postManager = post;
         return (post, ui, widgets);
     }
 

@@ -15,7 +15,6 @@ public sealed class MainSceneFixture
         {
             var root = new SceneObject("GameManager");
             Context = root.AddComponent<GameManager>();
-            Context.postManager = new SceneObject("PostManager", root).AddComponent<PostManager>();
             Context.uiManager = new SceneObject("UIManager", root).AddComponent<UIManager>();
             Context.shopManager = new SceneObject("ShopManager", root).AddComponent<ShopManager>();
             Notices = new SceneObject("SuperMessageManager", root).AddComponent<SuperMessageManager>();
@@ -31,6 +30,10 @@ public sealed class MainSceneFixture
         });
         runtime.Scenes.LoadNow("SampleScene");
         runtime.Step(1 / 60f);
+
+        // given after the first frame, so the requests the context starts by itself are not sent
+        // and the tests see only their own
+        Context.postManager = new SceneObject(runtime, "PostManager", Context.Owner).AddComponent<PostManager>();
     }
 
     public GameManager Context { get; private set; } = null!;

@@ -13,17 +13,44 @@ public sealed partial class GameManager
 
     private partial void StartProfileCheck()
     {
+        postManager?.StartRoutine(postManager.CekStatusProfile(isTutorial));
     }
 
     private partial void StartInboxRefresh()
     {
+        if (postManager == null)
+        {
+            return;
+        }
+
+        postManager.StartRoutine(postManager.UserInbox());
+        if (uiPanelClan is { isClanActive: true })
+        {
+            postManager.StartRoutine(postManager.DownloadListInvite());
+        }
     }
 
     private partial void StartNewsRefresh()
     {
+        postManager?.StartRoutine(postManager.GetNewsFromWeb());
     }
 
-    partial void OnStartClanRequests();
+    // each waits for the request lock, so they are answered in this order
+    private void StartClanRequests()
+    {
+        if (postManager is not { } post)
+        {
+            return;
+        }
+
+        post.StartRoutine(post.PostClanIcon());
+        post.StartRoutine(post.PostClanType());
+        post.StartRoutine(post.PostClanMasterMinTrophy());
+        post.StartRoutine(post.PostClanMasterMaxMember());
+        post.StartRoutine(post.PostRequestWarLog());
+        post.StartRoutine(post.DownloadListInvite());
+        post.StartRoutine(post.PostMyClan());
+    }
 
     private void Open(SceneObject? panel, SceneObject? scaleTarget)
     {
@@ -57,7 +84,7 @@ public sealed partial class GameManager
             uiPanelClan.isClanActive = true;
         }
 
-        OnStartClanRequests();
+        StartClanRequests();
 
         var house = uiPanelClanHouse;
         if (house != null)

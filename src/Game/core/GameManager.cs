@@ -16,7 +16,7 @@ namespace Game.Core;
 /// The scene context of the main scene: holds the managers, panels and data stores, the game and
 /// map states and the shown map. Other code reaches it through <see cref="_instance"/>.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IRequestScene
 {
     public enum GameState
     {

@@ -123,11 +123,12 @@ public static class MainScene
         c.questStore = assets.Store<QuestMapData>(StorePaths.QuestMapData);
         c.obsList = assets.Store<ObstacleListSO>(StorePaths.ObstacleList);
         c.userObsList = assets.Store<UserObstacle>(StorePaths.UserObstacle);
+        c.clanStore = assets.Store<ClanStore>(StorePaths.ClanStore);
+        c.newsEventSO = assets.Store<NewsEventSO>(StorePaths.NewsEventSO);
 
         // stores this scene fills itself
         c.trainArmyListStore = new TrainArmyListStore();
         c.trainPotionListStore = new TrainArmyListStore();
-        c.clanStore = new ClanStore();
         c.userArmyClan = new UserArmyStore();
         c.userPotionClan = new UserPotionStore();
         c.enemyStructureListStore = new UserStructureStore();
@@ -135,7 +136,6 @@ public static class MainScene
         c.unlockStructureStore = new UnlockStructureStore();
         c.comparedStructureUnlockQuantity = new ComparedUnlockStore();
         c.leaderboardSO = new LeaderboardSO();
-        c.newsEventSO = new NewsEventSO();
         c.friendListSO = new FriendListSO();
     }
 }

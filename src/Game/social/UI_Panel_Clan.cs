@@ -7,27 +7,22 @@ namespace Game.Social;
 /// <summary>The clan panel: the player's clan, the clan search and the war log, on tab pages.</summary>
 public sealed partial class UI_Panel_Clan : Component
 {
-    public enum ClanHirarki
-    {
-        Leader = 0,
-        CoLeader = 1,
-        Elder = 2,
-        Member = 3,
-    }
-
     /// <summary>The clan feature is on; set by the scene context.</summary>
     public bool isClanActive;
 
-    public bool isInClan;
-    public ClanHirarki clanHirarki;
-    public int clanStatus;
     public int createClanPrice = 50000;
     public int currentOpenedPopupId = -1;
-    public DataMyClan dataMyClan;
-    public List<DataClanType> listDataClanType = new();
-    public List<DataClanIcon> listDataClanIcon = new();
-    public List<DataClanMinTrophy> listDataClanMinTrophy = new();
-    public List<DataClanMaxMember> listDataClanMaxMember = new();
+
+    /// <summary>What the clan requests wrote: the clan tables, the player's clan and role.</summary>
+    public ClanStore clanData => Runtime.Assets.Store<ClanStore>(StorePaths.ClanStore);
+
+    public bool isInClan => clanData.isInClan;
+
+    public ClanHirarki clanHirarki => clanData.clanHirarki;
+
+    public int clanStatus => clanData.clanStatus;
+
+    public DataMyClan dataMyClan => clanData.dataMyClan;
 
     public UiButton? bt_uiPanelClan;
     public UiButton? bt_close;
@@ -74,12 +69,17 @@ public sealed partial class UI_Panel_Clan : Component
     public void DefaultTab()
     {
         defaultTabCount++;
-        var post = Game.Core.GameManager._instance?.postManager;
-        if (post != null)
+        foreach (var tab in tabSelectedList.Take(2))
         {
-            OnDefaultTab(post);
+            if (tab.Parent?.GetComponent<UiButton>() is { } button)
+            {
+                button.Interactable = false;
+            }
+        }
+
+        if (Game.Core.GameManager._instance?.postManager is { } post)
+        {
+            post.StartRoutine(post.PostMyClan());
         }
     }
-
-    partial void OnDefaultTab(Game.Net.PostManager post);
 }

@@ -17,8 +17,8 @@ public sealed partial class UI_Panel_ClanHouse : Component
 
     public List<UiButton> tabButtonList = new();
     public List<SceneObject> listPanel = new();
-    public List<DataMyClan> listDataMyClanInbox = new();
-    public int previousInboxCount;
+    /// <summary>The clan invitations, as the invitation request wrote them.</summary>
+    public List<DataMyClan> listDataMyClanInbox => Runtime.Assets.Store<ClanStore>(StorePaths.ClanStore).listDataMyClanInbox ?? new List<DataMyClan>();
 
     /// <summary>Lower-left offset of the first tab's ribbon at rest, stored by the scene context before first use.</summary>
     public Vector2 originalOffsetMin;
