@@ -111,6 +111,9 @@ public sealed class VillageChangeTests : IAsyncLifetime
         Assert.Equal(1000, moved.GetProperty("internal_coin_store_capacity").GetInt32()); // what a level-1 castle holds
 
         Assert.Equal(300102, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: 2, cell: "3,17")))).Status());
+        Assert.Equal(300102, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: -1, cell: "3,17")))).Status());
+        Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: 0, cell: "3,17")))).Status()); // behind our clock
+        Assert.Equal(1, Level((await Map(0))[0]));
         Assert.Equal(300102, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: 1, coin: -1)))).Status());
         Assert.Equal(300102, (await Post(Record(_me.Key, "3001", Row(castle, kind: 2, level: 1)))).Status());
 

@@ -262,13 +262,18 @@ internal static class VillageChanges
         }
 
         var row = owned.Row;
+
+        // a level one up ends the running construction; one down is a client whose clock has not
+        // reached the end we already counted, and the level stays
         var ended = report.Level == row.Level + 1 && owned.Started != null;
-        if (row.Map != map || row.Kind != kind.Id || (report.Level != row.Level && !ended) || report.Level > kind.Levels.Count)
+        var behind = report.Level == row.Level - 1;
+        if (row.Map != map || row.Kind != kind.Id || (report.Level != row.Level && !ended && !behind) || report.Level > kind.Levels.Count)
         {
             return ChangeOutcome.NotAccepted;
         }
 
-        if (Amounts(kind, report.Level, report) is not { } amounts)
+        var level = ended ? report.Level : row.Level;
+        if (Amounts(kind, level, report) is not { } amounts)
         {
             return ChangeOutcome.NotAccepted;
         }
@@ -280,7 +285,7 @@ internal static class VillageChanges
                     build_started = CASE WHEN $e THEN NULL ELSE build_started END
                 WHERE id = $id
                 """,
-                ("$id", row.Id), ("$x", report.X), ("$z", report.Z), ("$l", report.Level), ("$c", amounts.Coin), ("$n", amounts.Mana),
+                ("$id", row.Id), ("$x", report.X), ("$z", report.Z), ("$l", level), ("$c", amounts.Coin), ("$n", amounts.Mana),
                 ("$d", amounts.DarkMana), ("$u", amounts.Units), ("$h", amounts.HitPoints), ("$e", ended))
             .ExecuteNonQuery();
         return ChangeOutcome.Saved;

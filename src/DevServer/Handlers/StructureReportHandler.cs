@@ -10,7 +10,8 @@ namespace DevServer.Handlers;
 /// 3001 structures placed or moved, record data: a list of <c>CallBackPostAPIUserStructureData</c>.
 /// A row with <c>iduser_buildings</c> 0 is a new structure, appended to its map's list as the
 /// client appended it; any other row must be one of the caller's and may change its cell, what it
-/// holds, and its level by the one step of a construction that has ended. Answers the whole
+/// holds, and its level by the one step of a construction that has ended (a level one below ours is
+/// a client that has not seen the end yet and changes nothing). Answers the whole
 /// village (<c>UserStructureBuilding</c>), where the new row stands at the client's position with
 /// its id. Refused with 300101 for a malformed list or a row of another player, 300102 for a map,
 /// kind, cell, level, amount or count the village cannot have; nothing is saved then.
