@@ -170,6 +170,19 @@ internal static class Schema
         );
         CREATE INDEX clan_members_account ON clan_members(account_id, user_status);
         """,
+        // 7: a structure keeps its place in its map's list as the client appended it (slot, counted from 0
+        // per map), a running construction its start and a running obstacle removal its start (Unix seconds).
+        """
+        ALTER TABLE player_structures ADD COLUMN slot INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE player_structures ADD COLUMN build_started INTEGER;
+        UPDATE player_structures SET slot = (
+            SELECT count(*) FROM player_structures AS earlier
+            WHERE earlier.account_id = player_structures.account_id
+              AND earlier.map_index = player_structures.map_index
+              AND earlier.id < player_structures.id);
+        CREATE UNIQUE INDEX player_structures_slot ON player_structures(account_id, map_index, slot);
+        ALTER TABLE player_obstacles ADD COLUMN removal_started INTEGER;
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

@@ -85,14 +85,14 @@ internal static class Villages
         return maps;
     }
 
-    /// <summary>The structures in row order (the castle of map 0 first).</summary>
+    /// <summary>The structures map by map, each map in the order its rows were appended (the castle of map 0 first).</summary>
     public static List<StructureRow> Structures(SqliteConnection connection, long accountId)
     {
         var rows = new List<StructureRow>();
         using var reader = connection.Command(
                 """
                 SELECT id, map_index, kind, level, x, z, progress, coin, mana, dark_mana, unit_capacity, hit_points
-                FROM player_structures WHERE account_id = $a ORDER BY map_index, id
+                FROM player_structures WHERE account_id = $a ORDER BY map_index, slot
                 """,
                 ("$a", accountId))
             .ExecuteReader();
@@ -169,14 +169,23 @@ internal static class Villages
 
     private static void InsertStructure(
         SqliteConnection connection, long accountId, int map, int kind, int level, int x, int z, int hitPoints, int unitCapacity) =>
-        connection.Command(
+        AppendStructure(connection, accountId, new StructureRow(0, map, kind, level, x, z, 100, 0, 0, 0, unitCapacity, hitPoints), null);
+
+    /// <summary>Adds a structure at the end of its map's list and answers its row id.</summary>
+    public static long AppendStructure(SqliteConnection connection, long accountId, StructureRow row, long? buildStarted) =>
+        (long)connection.Command(
                 """
-                INSERT INTO player_structures (account_id, map_index, kind, level, x, z, progress, coin, mana, dark_mana, unit_capacity, hit_points)
-                VALUES ($a, $m, $k, $l, $x, $z, 100, 0, 0, 0, $u, $h)
+                INSERT INTO player_structures
+                    (account_id, map_index, slot, kind, level, x, z, progress, coin, mana, dark_mana, unit_capacity, hit_points, build_started)
+                VALUES ($a, $m,
+                    (SELECT coalesce(max(slot) + 1, 0) FROM player_structures WHERE account_id = $a AND map_index = $m),
+                    $k, $l, $x, $z, $p, $c, $n, $d, $u, $h, $b)
+                RETURNING id
                 """,
-                ("$a", accountId), ("$m", map), ("$k", kind), ("$l", level), ("$x", x), ("$z", z), ("$u", unitCapacity),
-                ("$h", hitPoints))
-            .ExecuteNonQuery();
+                ("$a", accountId), ("$m", row.Map), ("$k", row.Kind), ("$l", row.Level), ("$x", row.X), ("$z", row.Z),
+                ("$p", row.Progress), ("$c", row.Coin), ("$n", row.Mana), ("$d", row.DarkMana), ("$u", row.UnitCapacity),
+                ("$h", row.HitPoints), ("$b", buildStarted))
+            .ExecuteScalar()!;
 
     /// <summary>Spreads the starting purse over the castle and the storages, each up to what it holds.</summary>
     private static void ShareStoredCurrency(SqliteConnection connection, long accountId, MasterData master)

@@ -8,7 +8,8 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 2029 user obstacles, echo data without fields: a list of <c>CallbackUserObstacle</c>, every
-/// value text, <c>posisi_grid</c> "x,z" and <c>idmap</c> the server map id.
+/// value text, <c>posisi_grid</c> "x,z" and <c>idmap</c> the server map id; <c>progress</c> is 100 for
+/// a cleared obstacle and 1 to 99 while its removal (3026) runs.
 /// </summary>
 [RequestCode("2029")]
 internal sealed class UserObstacleHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -18,7 +19,9 @@ internal sealed class UserObstacleHandler(Database database, MasterData master, 
         var accountId = request.AccountId;
         var rows = await database.RunAsync(c =>
         {
-            Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, accountId, master, now);
+            VillageChanges.FinishDueRemovals(c, accountId, master, now);
             return Villages.Obstacles(c, accountId);
         }, cancel);
 

@@ -16,7 +16,9 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
         var accountId = request.AccountId;
         var stats = await database.RunAsync(c =>
         {
-            var player = Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            var now = time.GetUtcNow();
+            var player = Villages.Ensure(c, accountId, master, now);
+            VillageChanges.FinishDueConstructions(c, accountId, master, now);
             var purse = new Dictionary<int, long>();
             for (var currency = Purses.Coin; currency <= Purses.Crystal; currency++)
             {

@@ -6,7 +6,8 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 2006 user structures, echo data without fields: <c>UserStructureBuilding</c> with nine
-/// <c>UserStructureInMap</c> in map order. A new player's starting village is made here.
+/// <c>UserStructureInMap</c> in map order, each in the order its rows were appended; constructions
+/// whose time has passed are finished first. A new player's starting village is made here.
 /// </summary>
 [RequestCode("2006")]
 internal sealed class UserStructureHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -16,7 +17,9 @@ internal sealed class UserStructureHandler(Database database, MasterData master,
         var accountId = request.AccountId;
         var rows = await database.RunAsync(c =>
         {
-            Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, accountId, master, now);
+            VillageChanges.FinishDueConstructions(c, accountId, master, now);
             return Villages.Structures(c, accountId);
         }, cancel);
         return ApiAnswer.Ok(VillageAnswers.Structures(accountId, rows));

@@ -1,0 +1,34 @@
+using System.Globalization;
+using DevServer.Api;
+using DevServer.Data;
+using DevServer.Master;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 3026 obstacle removal started, field data {<c>iduser_obstacle</c>}: one of the caller's standing
+/// obstacles is being cleared from now and is cleared when its kind's removal time has passed.
+/// Refused with 302601 for an id that is not one of the caller's obstacles or one already cleared.
+/// </summary>
+[RequestCode("3026")]
+internal sealed class ObstacleRemovalHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var refused = request.RefusalStatus;
+        if (!long.TryParse(request.RequiredField("iduser_obstacle", 19), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            throw new RequestRefusedException(refused, "iduser_obstacle must be a row id");
+        }
+
+        var accountId = request.AccountId;
+        var started = await database.RunAsync(c =>
+        {
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, accountId, master, now);
+            VillageChanges.FinishDueRemovals(c, accountId, master, now);
+            return VillageChanges.StartRemoval(c, accountId, id, now);
+        }, cancel);
+        return started ? ApiAnswer.Ok(null) : throw new RequestRefusedException(refused, "the obstacle is not one of the caller's standing obstacles");
+    }
+}

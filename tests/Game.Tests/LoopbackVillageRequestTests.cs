@@ -1,0 +1,121 @@
+using Game.Model;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The village and economy requests against the real development server on loopback.</summary>
+public sealed class LoopbackVillageRequestTests : IAsyncLifetime
+{
+    private LoopbackGame _g = null!;
+    private MainSceneFixture _scene = null!;
+
+    public async Task InitializeAsync()
+    {
+        _g = await LoopbackGame.StartAsync();
+        _scene = new MainSceneFixture(_g.Runtime);
+        VillageStores.Install(_scene.Context);
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    private PostManager Post => _scene.Post;
+
+    private void StepUntil(Func<bool> condition, bool problemAllowed = false) => _g.StepUntil(condition, "the answer", problemAllowed);
+
+    /// <summary>Signs in outside the lock, as a new guest for an empty e-mail; answers the account's e-mail.</summary>
+    private string SignIn(string email = "")
+    {
+        var login = LoginData.InstanceLoginData;
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", email), ("token_firebase", ""));
+        string? signedIn = null;
+        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
+        {
+            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
+            login.apiKey = row.apikey;
+            signedIn = row.email;
+        });
+        StepUntil(() => signedIn != null);
+        login.useremail = signedIn!;
+        return signedIn!;
+    }
+
+    /// <summary>The signed-in player's village as the server keeps it.</summary>
+    private List<UserStructureInMap> LoadVillage()
+    {
+        RequestBody.Fill("2006");
+        List<UserStructureInMap>? maps = null;
+        RequestBody.PostFilled(text => maps = GameJson.FromJson<CallBackAPIUserStructure>(text).data!.userStructureBuilding);
+        StepUntil(() => maps != null);
+        return maps!;
+    }
+
+    private int ServerCoin()
+    {
+        RequestBody.Fill("2008");
+        int? coin = null;
+        RequestBody.PostFilled(text => coin = GameJson.FromJson<CallBackAPIUserStats>(text).data!.coin);
+        StepUntil(() => coin != null);
+        return coin!.Value;
+    }
+
+    [Fact]
+    public void A_placed_structure_gets_the_row_id_the_server_keeps_at_its_place()
+    {
+        SignIn();
+        var village = LoadVillage();
+        _scene.Context.userStructureListStore!.userStructureBuilding = village;
+        var home = village[0].userStructureMap!;
+        var hut = VillageStores.Row(VillageStores.Workshop, level: 0, x: 30, z: 30);
+        home.Add(hut);
+
+        Post.StartRoutine(Post.PostAddBuildingInMiddleGame(0, home.Count - 1, true));
+        StepUntil(() => Post.isDone && !Post.isAskingBuildingID);
+
+        Assert.NotEqual(0, hut.iduser_buildings);
+        var kept = LoadVillage()[0].userStructureMap!;
+        Assert.Equal(home.Count, kept.Count);
+        Assert.Equal(hut.iduser_buildings, kept[^1].iduser_buildings);
+        Assert.Equal((15, 30, 30), (kept[^1].idbuildings, kept[^1].posisi_grid[0], kept[^1].posisi_grid[1]));
+    }
+
+    [Fact]
+    public void A_structure_of_another_player_cannot_be_moved_and_the_game_stops_on_the_problem_screen()
+    {
+        var owner = SignIn();
+        var theirCastle = LoadVillage()[0].userStructureMap![0];
+
+        SignIn(); // another guest
+        var village = LoadVillage();
+        _scene.Context.userStructureListStore!.userStructureBuilding = village;
+        var stolen = VillageStores.Row(VillageStores.Castle, level: theirCastle.structure_level, id: theirCastle.iduser_buildings, x: 2, z: 2);
+        village[0].userStructureMap!.Add(stolen);
+
+        Post.StartRoutine(Post.PostAddBuildingInMiddleGame(0, village[0].userStructureMap!.Count - 1, false));
+        StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, problemAllowed: true);
+        Assert.Equal("text of gs_pu_067", InternetProblem.headerCodeStatus);
+        Assert.False(Post.isDone);
+
+        InternetProblem.setProblemState = InternetProblem.ProblemConnect.InternetStabil; // as after the reload
+        SignIn(owner);
+        var castle = LoadVillage()[0].userStructureMap![0];
+        Assert.Equal(theirCastle.posisi_grid, castle.posisi_grid);
+    }
+
+    [Fact]
+    public void A_total_below_zero_is_refused_and_the_server_keeps_the_last_one()
+    {
+        SignIn();
+        var before = ServerCoin();
+        _scene.Stats.coin = -5;
+        Post.StartRoutine(Post.PostUserSpecificStats(TypePurchase.Coin));
+        StepUntil(() => Post.isDone && _g.Sent().Count(l => l.StartsWith(">> [3002]", StringComparison.Ordinal)) == 1);
+        Assert.Contains(_g.T.Memory.Entries, e => e.Text.StartsWith("<< [3002]", StringComparison.Ordinal) && e.Text.Contains("\"status\":300201", StringComparison.Ordinal));
+        Assert.Equal(before, ServerCoin());
+
+        _scene.Stats.coin = 321;
+        Post.StartRoutine(Post.PostAllUserCurrency());
+        StepUntil(() => Post.isDone && _g.Sent().Count(l => l.StartsWith(">> [3002]", StringComparison.Ordinal)) == 5);
+        Assert.Equal(321, ServerCoin());
+    }
+}
