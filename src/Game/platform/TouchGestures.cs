@@ -38,9 +38,6 @@ public sealed class GestureFilter
     /// <summary>Leave out fingers that went down over the UI, so a press on a button moves nothing.</summary>
     public bool IgnoreStartedOverGui { get; set; } = true;
 
-    /// <summary>When above 0, the filter lets fingers through only while exactly this many pass.</summary>
-    public int RequiredFingerCount { get; set; }
-
     /// <summary>This frame's fingers that pass the filter.</summary>
     public List<GestureFinger> GetFingers(EngineRuntime runtime)
     {
@@ -51,11 +48,6 @@ public sealed class GestureFilter
             {
                 list.Add(finger);
             }
-        }
-
-        if (RequiredFingerCount > 0 && list.Count != RequiredFingerCount)
-        {
-            list.Clear();
         }
 
         return list;

@@ -3,12 +3,8 @@ using Engine;
 
 namespace Game.Village.Editor;
 
-/// <summary>
-/// Sits on the main camera of the village: one finger (or the left button) drags the ground, two
-/// fingers pan and pinch, the wheel zooms; while a structure is held four screen-edge zones pan.
-/// Runs after the updates, so the editor still sees this frame's <see cref="ControllerManager.isCameraMove"/>
-/// of the drag that the pointer has just released.
-/// </summary>
+// On the main camera of the village: one finger (or the left button) drags the ground, two fingers
+// pan and pinch, the wheel zooms; while a structure is held four screen-edge zones pan.
 public sealed partial class NewCameraController
 {
     /// <summary>The layer of the edge-zone colliders, which a held structure's ray towards the camera looks for.</summary>
@@ -134,6 +130,7 @@ public sealed partial class NewCameraController
         cameraMovement3D = AddComponent<CameraMovement3D>();
     }
 
+    // after the updates, so the editor's update still sees the flag of the drag that was just released
     protected override void OnLateUpdate()
     {
         var dt = Time.DeltaTime;
