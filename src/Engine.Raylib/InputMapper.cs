@@ -6,6 +6,7 @@ namespace Engine.RaylibBackend;
 internal static class InputMapper
 {
     private static readonly (KeyboardKey Native, Key Key)[] Keys = BuildKeys();
+    private static readonly List<int> FedFingers = new();
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -49,6 +50,8 @@ internal static class InputMapper
             input.AddWheel(wheel);
         }
 
+        ReadFingers(input, scaleX, scaleY);
+
         foreach (var (native, key) in Keys)
         {
             input.SetKey(key, Raylib.IsKeyDown(native));
@@ -73,5 +76,38 @@ internal static class InputMapper
                 input.Type(char.ConvertFromUtf32(c));
             }
         }
+    }
+
+    // one finger already arrives as the left button; only a screen reporting two or more feeds fingers
+    private static void ReadFingers(InputState input, float scaleX, float scaleY)
+    {
+        var count = Raylib.GetTouchPointCount();
+        if (count < 2 && FedFingers.Count == 0)
+        {
+            return;
+        }
+
+        var seen = new List<int>(count);
+        if (count >= 2)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var id = Raylib.GetTouchPointId(i);
+                var p = Raylib.GetTouchPosition(i);
+                input.SetFinger(id, new System.Numerics.Vector2(p.X * scaleX, p.Y * scaleY));
+                seen.Add(id);
+            }
+        }
+
+        foreach (var id in FedFingers)
+        {
+            if (!seen.Contains(id))
+            {
+                input.LiftFinger(id);
+            }
+        }
+
+        FedFingers.Clear();
+        FedFingers.AddRange(seen);
     }
 }

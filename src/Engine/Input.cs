@@ -65,6 +65,7 @@ public sealed class InputState
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
     private readonly List<Touch> _touches = new();
+    private readonly List<Finger> _fingers = new();
     private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _lastPointer;
 
@@ -160,12 +161,49 @@ public sealed class InputState
         SetButton(MouseButton.Left, false);
     }
 
-    /// <summary>Called by the loop at the start of a frame: derives the touch list from the left button.</summary>
+    /// <summary>
+    /// Puts a finger down, or moves one that is down (a touch screen, or a test). While any finger
+    /// is fed, the touch list holds the fingers, in the order they went down, and not the left button.
+    /// </summary>
+    public void SetFinger(int fingerId, Vector2 position)
+    {
+        var i = _fingers.FindIndex(f => f.Id == fingerId && !f.Up);
+        if (i < 0)
+        {
+            _fingers.Add(new Finger(fingerId, position, position, Down: true, Up: false));
+            return;
+        }
+
+        _fingers[i] = _fingers[i] with { Position = position };
+    }
+
+    /// <summary>Lifts a fed finger: it ends this frame and is gone the next.</summary>
+    public void LiftFinger(int fingerId)
+    {
+        var i = _fingers.FindIndex(f => f.Id == fingerId && !f.Up);
+        if (i >= 0)
+        {
+            _fingers[i] = _fingers[i] with { Up = true };
+        }
+    }
+
+    /// <summary>Called by the loop at the start of a frame: derives the touch list from the fed fingers or the left button.</summary>
     internal void BeginFrame()
     {
         PointerDelta = PointerPosition - _lastPointer;
         _touches.Clear();
-        if (_down[0] || _held[0] || _up[0])
+        if (_fingers.Count > 0)
+        {
+            foreach (var f in _fingers)
+            {
+                var delta = f.Position - f.Last;
+                var phase = f.Up ? TouchPhase.Ended
+                    : f.Down ? TouchPhase.Began
+                    : delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
+                _touches.Add(new Touch { FingerId = f.Id, Position = f.Position, DeltaPosition = f.Down ? Vector2.Zero : delta, Phase = phase });
+            }
+        }
+        else if (_down[0] || _held[0] || _up[0])
         {
             TouchPhase phase;
             if (_down[0] && _up[0])
@@ -199,7 +237,14 @@ public sealed class InputState
         WheelDelta = 0;
         _typed.Clear();
         _lastPointer = PointerPosition;
+        _fingers.RemoveAll(static f => f.Up);
+        for (var i = 0; i < _fingers.Count; i++)
+        {
+            _fingers[i] = _fingers[i] with { Last = _fingers[i].Position, Down = false };
+        }
     }
+
+    private readonly record struct Finger(int Id, Vector2 Position, Vector2 Last, bool Down, bool Up);
 }
 
 /// <summary>The window's drawable size in pixels (1280x720 when headless).</summary>
