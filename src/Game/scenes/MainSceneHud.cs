@@ -192,7 +192,7 @@ public static class MainSceneHud
 
     private static void BuildButtons(UIManager hud, Kit kit, SceneObject root)
     {
-        var collect = kit.Button(root, "Bt_Collect", "Collect", ButtonColor.Yellow, UiAnchor.LowerLeft, new Vector2(24, 24), new Vector2(240, 104));
+        var collect = kit.Button(root, "Bt_Collect", "Collect", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(0, 24), new Vector2(240, 104));
         collect.Interactable = false;
         hud.collectButton = collect;
 

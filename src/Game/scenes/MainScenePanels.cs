@@ -48,14 +48,14 @@ public static class MainScenePanels
         menu.StretchToParent();
         var m = menu.Owner;
 
-        // attack and world map, bottom left; the village's own menus, bottom right
-        var attackButton = MenuButton(m, "Bt_Attack", "Attack", ButtonColor.Red, UiAnchor.LowerLeft, new Vector2(30, 30), new Vector2(250, 150), IconKind.Army);
-        var worldButton = MenuButton(m, "Bt_WorldMap", "World", ButtonColor.Blue, UiAnchor.LowerLeft, new Vector2(300, 30), new Vector2(200, 120), null);
-        var researchButton = MenuButton(m, "Bt_Research", "Lab", ButtonColor.Blue, UiAnchor.LowerRight, new Vector2(-30, 30), new Vector2(180, 120), null);
-        var clanHouseButton = MenuButton(m, "Bt_ClanHouse", "Clan House", ButtonColor.Yellow, UiAnchor.LowerRight, new Vector2(-230, 30), new Vector2(220, 120), null);
-        var clanButton = MenuButton(m, "Bt_Clan", "Clan", ButtonColor.Yellow, UiAnchor.LowerRight, new Vector2(-470, 30), new Vector2(180, 120), null);
-        var chatButton = MenuButton(m, "Bt_Chat", "Chat", ButtonColor.Green, UiAnchor.MiddleLeft, new Vector2(30, -120), new Vector2(160, 100), null);
-        var announceButton = MenuButton(m, "Bt_Announce", "News", ButtonColor.Green, UiAnchor.MiddleLeft, new Vector2(30, 20), new Vector2(160, 100), null);
+        // attack and world map bottom left, the laboratory beside the shop bottom right, the clans on the right
+        var attackButton = MenuButton(m, "Bt_Attack", "Attack", ButtonColor.Red, UiAnchor.LowerLeft, new Vector2(24, 24), new Vector2(260, 150), IconKind.Army);
+        var worldButton = MenuButton(m, "Bt_WorldMap", "World", ButtonColor.Blue, UiAnchor.LowerLeft, new Vector2(304, 24), new Vector2(200, 120), null);
+        var researchButton = MenuButton(m, "Bt_Research", "Lab", ButtonColor.Blue, UiAnchor.LowerRight, new Vector2(-264, 24), new Vector2(180, 120), null);
+        var clanButton = MenuButton(m, "Bt_Clan", "Clan", ButtonColor.Yellow, UiAnchor.MiddleRight, new Vector2(-24, 70), new Vector2(230, 100), null);
+        var clanHouseButton = MenuButton(m, "Bt_ClanHouse", "Clan House", ButtonColor.Yellow, UiAnchor.MiddleRight, new Vector2(-24, -50), new Vector2(230, 100), null);
+        var chatButton = MenuButton(m, "Bt_Chat", "Chat", ButtonColor.Green, UiAnchor.MiddleLeft, new Vector2(24, -100), new Vector2(160, 100), null);
+        var announceButton = MenuButton(m, "Bt_Announce", "News", ButtonColor.Green, UiAnchor.MiddleLeft, new Vector2(24, 20), new Vector2(160, 100), null);
 
         // badges: the first child of the clan-house button and of the announcements button
         Badge(clanHouseButton.Owner);
