@@ -161,6 +161,28 @@ public sealed class VillageStructureTests : IDisposable
     }
 
     [Fact]
+    public void An_obstacle_placed_by_its_own_steps_stands_on_its_cell_with_its_look_and_ground_sized()
+    {
+        _v.Open(VillageTestScene.Store());
+        var template = _v.Master[34].structureObject!; // Big Stone, footprint 3
+        template.GetComponent<StructureData>()!.dimension = 3;
+        var obstacle = SceneObject.Instantiate(template, _v.MapParent(0).Owner);
+        var data = obstacle.GetComponent<StructureData>()!;
+        data.indexPos[0] = 7;
+        data.indexPos[1] = 9;
+
+        data.AskIsOdd();
+        data.SetPos();
+        data.SetSpawnGrass();
+
+        Assert.Equal(_v.Centre(7, 9) + new Vector3(0, 7, 0), obstacle.Transform.Position);
+        Assert.Equal(3 * 10 * StructureData.LookWidthPerCell, obstacle.GetChild(0).Transform.LossyScale.X, 3);
+        Assert.Equal(obstacle.GetChild(0).Transform.LossyScale, data.originalScale);
+        Assert.Equal(9, data.colliderGrassSpot.Count);
+        Assert.NotNull(obstacle.GetComponent<ObstacleData>());
+    }
+
+    [Fact]
     public void Selecting_fades_the_look_to_grey_and_back_until_unselected_which_whitens_it_at_once()
     {
         var record = VillageTestScene.Record(2, 1, 10, 10);

@@ -15,7 +15,7 @@ public sealed partial class StructureData
     public const float RayLength = 1000f;
 
     /// <summary>A structure's picture is this many footprints wide, so its ground meets the footprint's corners.</summary>
-    public const float LookWidthPerCell = 1.6f;
+    public const float LookWidthPerCell = 2f;
 
     /// <summary>The last hit of this component's ray casts.</summary>
     public RaycastHit hit;
@@ -154,6 +154,13 @@ public sealed partial class StructureData
             return;
         }
 
+        if (!_lookFitted)
+        {
+            // an obstacle is placed without SetChildrenComponent
+            FitToFootprint();
+            originalScale = Owner.GetChild(0).Transform.LossyScale;
+        }
+
         var holder = Owner.GetChild(1);
         if (grid.buildingGrass != null)
         {
@@ -238,9 +245,12 @@ public sealed partial class StructureData
     /// <summary>The camera takes the edge-zone answer here (its isReceivedRaycast); without a hit it is not called.</summary>
     partial void ReceivedEdgeZoneRay(bool isTriggerButton);
 
+    private bool _lookFitted;
+
     /// <summary>The look (and the pick box on the object) sized to the footprint on the grid's cells.</summary>
     private void FitToFootprint()
     {
+        _lookFitted = true;
         var grid = Grid;
         var cellX = CellX;
         var cellZ = grid is { dividerZ: > 0 } ? grid.dividerZ : DefaultCell;
