@@ -2,6 +2,7 @@ using Engine;
 using Engine.Imaging;
 using Game.Model;
 using Game.Startup;
+using Game.Village.Structures;
 
 namespace Game.Tests;
 
@@ -30,7 +31,7 @@ public sealed class GameAssetsTests : IDisposable
             var template = Assets.Load<SceneObject>(GameAssets.StructureTemplatePath(type, folder));
             Assert.NotNull(template);
             Assert.Equal(folder, template.Name);
-            Assert.Same(Assets.Load<Sprite>(GameAssets.StructureSpritePath(type, folder, 1)), template.GetComponent<SpriteRenderer>()!.Sprite);
+            Assert.Same(Assets.Load<Sprite>(GameAssets.StructureSpritePath(type, folder, 1)), template.FindChild(StructureTemplate.LookName)!.GetComponent<SpriteRenderer>()!.Sprite);
         }
 
         Assert.Equal(0, _t.Runtime.Log.WarningCount);

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Model;
 using Game.Net;
+using Game.Village.Structures;
 
 namespace Game.Tests;
 
@@ -102,7 +103,7 @@ public sealed class MasterDataLoadTests : IDisposable
 
         Assert.Same(_f.Assets.Load<SceneObject>("Prefabs/Defense/Wall"), wall.structureObject);
         Assert.Equal("Wall", wall.structureObject!.Name);
-        Assert.NotNull(wall.structureObject.GetComponent<SpriteRenderer>());
+        Assert.NotNull(wall.structureObject.FindChild(StructureTemplate.LookName)!.GetComponent<SpriteRenderer>());
 
         var flag = list[1];
         Assert.Equal(new[] { "SpriteStructure/Decoration/Flag_LVL_1", "SpriteStructure/Decoration/Flag_LVL_2" }.Select(p => _f.Assets.Load<Sprite>(p)), flag.structureSprites!);

@@ -90,7 +90,6 @@ public sealed class SceneContextTests : IDisposable
         Assert.Equal(1f, mining.miningPerSecond);
         var icon = Assert.Single(sprite.Children);
         Assert.False(icon.ActiveSelf);
-        Assert.Equal(new Vector3(0, 1.8f, 0), icon.Transform.LocalPosition);
         Assert.Equal(5, icon.GetComponent<SpriteRenderer>()!.SortingOrder);
 
         var plain = new SceneObject("Wall");

@@ -49,6 +49,11 @@ public sealed partial class ImageFactory
             case StructureKind.Mortar: Mortar(p, level); break;
             case StructureKind.MagicTower: MagicTower(p, level); break;
             case StructureKind.Defense: Bastion(p, level); break;
+            case StructureKind.FireFlyTower: FireFlyTower(p, level); break;
+            case StructureKind.WindTower: WindTower(p, level); break;
+            case StructureKind.BoltPillar: BoltPillar(p, level); break;
+            case StructureKind.LavaTower: LavaTower(p, level); break;
+            case StructureKind.LaserTower: LaserTower(p, level); break;
             case StructureKind.HeroAltar: HeroAltar(p, level); break;
             case StructureKind.DecorationTree: Topiary(p); break;
             case StructureKind.DecorationStatue: Statue(p); break;
@@ -56,6 +61,13 @@ public sealed partial class ImageFactory
             case StructureKind.ObstacleTree: Tree(p); break;
             case StructureKind.ObstacleRock: Rocks(p); break;
             case StructureKind.ObstacleBush: Bush(p); break;
+            case StructureKind.DecorationTorch: Torch(p); break;
+            case StructureKind.DecorationFlowerBed: FlowerBed(p); break;
+            case StructureKind.DecorationPond: Pond(p); break;
+            case StructureKind.DecorationRuin: Ruin(p); break;
+            case StructureKind.ObstacleBoulder: Boulder(p); break;
+            case StructureKind.ObstacleStump: Stump(p); break;
+            case StructureKind.ObstacleThicket: Thicket(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "No drawing for this kind.");
         }
 

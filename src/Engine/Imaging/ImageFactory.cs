@@ -26,13 +26,27 @@ public enum StructureKind
     Mortar,
     MagicTower,
     Defense,
+    FireFlyTower,
+    WindTower,
+    BoltPillar,
+    LavaTower,
+    LaserTower,
     HeroAltar,
+
+    // kinds from here on have no levels (see HasLevels)
     DecorationTree,
     DecorationStatue,
     DecorationFlag,
     ObstacleTree,
     ObstacleRock,
     ObstacleBush,
+    DecorationTorch,
+    DecorationFlowerBed,
+    DecorationPond,
+    DecorationRuin,
+    ObstacleBoulder,
+    ObstacleStump,
+    ObstacleThicket,
 }
 
 public enum IconKind
@@ -84,11 +98,13 @@ public enum BarColor
 /// Paths (all under "Generated/"):
 ///   Structure/&lt;StructureKind&gt;/&lt;level&gt;      e.g. Generated/Structure/GoldMine/3 (levels 1..MaxLevel)
 ///   Overlay/Scaffold                          drawn over a structure being built
+///   Overlay/ConstructionSite                  stands in for a structure being built
 ///   Icon/&lt;IconKind&gt;                          e.g. Generated/Icon/Gold
 ///   Ui/Button/&lt;ButtonColor&gt;[/Pressed]       nine-slice
 ///   Ui/Panel, Ui/Frame, Ui/Badge, Ui/Tooltip  nine-slice except the badge
 ///   Ui/Progress/Back, Ui/Progress/&lt;BarColor&gt; nine-slice
 ///   Ui/Tile/Grass, Ui/Tile/GrassChecker, Ui/Tile/Border   seamless ground tiles
+///   Ui/Tile/Cell, Ui/Tile/Patch                light grey, tinted by the look they are shown in
 /// </summary>
 public sealed partial class ImageFactory
 {
@@ -125,6 +141,7 @@ public sealed partial class ImageFactory
     public static string ProgressPath(BarColor color) => $"{Root}Ui/Progress/{color}";
 
     public const string ScaffoldPath = Root + "Overlay/Scaffold";
+    public const string ConstructionSitePath = Root + "Overlay/ConstructionSite";
     public const string PanelPath = Root + "Ui/Panel";
     public const string FramePath = Root + "Ui/Frame";
     public const string BadgePath = Root + "Ui/Badge";
@@ -133,6 +150,8 @@ public sealed partial class ImageFactory
     public const string GrassTilePath = Root + "Ui/Tile/Grass";
     public const string CheckerTilePath = Root + "Ui/Tile/GrassChecker";
     public const string BorderTilePath = Root + "Ui/Tile/Border";
+    public const string CellTilePath = Root + "Ui/Tile/Cell";
+    public const string PatchTilePath = Root + "Ui/Tile/Patch";
 
     /// <summary>Kinds without levels: drawn the same at every level and without a badge.</summary>
     public static bool HasLevels(StructureKind kind) => kind < StructureKind.DecorationTree;
@@ -160,6 +179,7 @@ public sealed partial class ImageFactory
         }
 
         Add(ScaffoldPath, StructureSize, StructureSize, () => Scaffold());
+        Add(ConstructionSitePath, StructureSize, StructureSize, () => ConstructionSite());
 
         foreach (var icon in Enum.GetValues<IconKind>())
         {
@@ -192,6 +212,8 @@ public sealed partial class ImageFactory
         Add(GrassTilePath, TileSize, TileSize, () => GroundTile(checkered: false));
         Add(CheckerTilePath, TileSize, TileSize, () => GroundTile(checkered: true));
         Add(BorderTilePath, TileSize, TileSize, () => BorderTile());
+        Add(CellTilePath, TileSize, TileSize, () => CellTile());
+        Add(PatchTilePath, TileSize, TileSize, () => PatchTile());
         return paths;
     }
 

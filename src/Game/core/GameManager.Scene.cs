@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Imaging;
 using Game.Model;
 using Game.Platform;
 using Game.Startup;
@@ -123,38 +124,47 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Prepares a producing structure: the hidden icon over its sprite and its mining component from the level row's first positive rate.</summary>
+    /// <summary>
+    /// Prepares a producing structure for a level row: a hidden collect bubble over its look, then
+    /// a mining component for the first resource the row produces (coin, mana, dark mana).
+    /// A row that produces nothing gets no mining component.
+    /// </summary>
     public void SetMainingBuilding(InfoStructureData infoStructure, SceneObject obj)
     {
-        if (obj.ChildCount > 0)
+        ArgumentNullException.ThrowIfNull(infoStructure);
+        ArgumentNullException.ThrowIfNull(obj);
+        SceneObject? bubble = null;
+        if (obj.ChildCount > 0 && obj.GetChild(0) is { ChildCount: 0 } look)
         {
-            var sprite = obj.GetChild(0);
-            if (sprite.ChildCount == 0)
-            {
-                var icon = new SceneObject("Icon", sprite);
-                icon.Transform.LocalRotation = Quaternion.Identity;
-                icon.Transform.LocalPosition = new Vector3(0, 1.8f, 0);
-                icon.Transform.LocalScale = new Vector3(0.7f);
-                var renderer = icon.AddComponent<SpriteRenderer>();
-                renderer.SortingOrder = (sprite.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0) + 1;
-                icon.SetActive(false);
-            }
+            // the look's scale is its picture's size: the bubble floats just over the picture
+            bubble = new SceneObject(obj.Runtime, "Bubble", look);
+            bubble.Transform.LocalPosition = new Vector3(0, 0.95f, 0);
+            bubble.Transform.LocalRotation = Quaternion.Identity;
+            bubble.Transform.LocalScale = new Vector3(0.3f);
+            var renderer = bubble.AddComponent<SpriteRenderer>();
+            renderer.Size = Vector2.One;
+            renderer.SortingOrder = (look.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0) + 1;
+            bubble.SetActive(false);
         }
 
-        (MiningScript.MiningType Type, int Rate, int Capacity)? production =
-            infoStructure.coin_production_rate > 0 ? (MiningScript.MiningType.gold, infoStructure.coin_production_rate, infoStructure.coin_capacity)
-            : infoStructure.mana_production_rate > 0 ? (MiningScript.MiningType.mana, infoStructure.mana_production_rate, infoStructure.mana_capacity)
-            : infoStructure.dark_mana_production_rate > 0 ? (MiningScript.MiningType.darkMana, infoStructure.dark_mana_production_rate, infoStructure.dark_mana_capacity)
+        (MiningScript.MiningType Type, int Capacity, int Rate, IconKind Icon)? production =
+            infoStructure.coin_production_rate > 0 ? (MiningScript.MiningType.gold, infoStructure.coin_capacity, infoStructure.coin_production_rate, IconKind.Gold)
+            : infoStructure.mana_production_rate > 0 ? (MiningScript.MiningType.mana, infoStructure.mana_capacity, infoStructure.mana_production_rate, IconKind.Mana)
+            : infoStructure.dark_mana_production_rate > 0 ? (MiningScript.MiningType.darkMana, infoStructure.dark_mana_capacity, infoStructure.dark_mana_production_rate, IconKind.DarkMana)
             : null;
         if (production is not { } p)
         {
             return;
         }
 
-        var mining = obj.GetComponent<MiningScript>() ?? obj.AddComponent<MiningScript>();
-        mining.setMiningType = p.Type;
-        mining.maxValue = p.Capacity;
-        mining.miningPerSecond = p.Rate / 3600f;
+        var mine = obj.GetComponent<MiningScript>() ?? obj.AddComponent<MiningScript>();
+        mine.setMiningType = p.Type;
+        mine.maxValue = p.Capacity;
+        mine.miningPerSecond = p.Rate / 3600f;
+        if (bubble?.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.Sprite = obj.Runtime.Assets.Load<Sprite>(ImageFactory.IconPath(p.Icon));
+        }
     }
 
     /// <summary>Scrolls a list so that row <paramref name="index"/> is at the start, on the named axis.</summary>

@@ -72,14 +72,19 @@ public sealed partial class GameManager : Component, IRequestScene
     public TrainArmyManager? trainArmyManager;
     public LaboratoryManager? laboratoryManager;
     public PotionManager? potionManager;
+    public MiningManager? miningManager;
+    public GridDummy? gridDummy;
     public InitialDataLoader? initialDataLoader;
     public ElementCalculater calculaterManager;
     public StructureStorageManager? structureStorageManager;
     public StructureStorageManagerEnemy? structureStorageManagerEnemy;
+    public ConstructionManager? constructionManager;
     public QuestMapManager? questMapManager;
     public PostManager? postManager;
     public BattleLogManager? battleLogManager;
     public IAPManager? iAPManager;
+    public NPCManager? npcManager;
+    public HeroNPCManager? heroNPCManager;
     public AchievementManager? achievementManager;
     public UserInfoUI? userInfoUI;
 

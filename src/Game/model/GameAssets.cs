@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Imaging;
 using Game.Startup;
+using Game.Village.Structures;
 
 namespace Game.Model;
 
@@ -80,19 +81,19 @@ public static class GameAssets
         StructureKind.Cannon, // Howitzer
         StructureKind.ArcherTower, // Alleria Fort
         StructureKind.Mortar, // Catapult
-        StructureKind.MagicTower, // Fire Fly
+        StructureKind.FireFlyTower, // Fire Fly
         StructureKind.MagicTower, // Warlock Minaret
-        StructureKind.ArcherTower, // Skyscraper
-        StructureKind.MagicTower, // Pillar of Bolt
-        StructureKind.Mortar, // Lavadillo Tower
+        StructureKind.WindTower, // Skyscraper
+        StructureKind.BoltPillar, // Pillar of Bolt
+        StructureKind.LavaTower, // Lavadillo Tower
         StructureKind.Defense, // X-Bow
-        StructureKind.Defense, // Laser
+        StructureKind.LaserTower, // Laser
         StructureKind.Wall,
         StructureKind.DecorationFlag, // Flag
-        StructureKind.DecorationStatue, // Torch
-        StructureKind.DecorationTree, // Flower Bed
-        StructureKind.DecorationTree, // Pond
-        StructureKind.DecorationStatue, // Ruin
+        StructureKind.DecorationTorch, // Torch
+        StructureKind.DecorationFlowerBed, // Flower Bed
+        StructureKind.DecorationPond, // Pond
+        StructureKind.DecorationRuin, // Ruin
         StructureKind.HeroAltar,
         StructureKind.ObstacleBush,
         StructureKind.ObstacleRock,
@@ -154,7 +155,7 @@ public static class GameAssets
             }
 
             var firstLevel = StructureSpritePath(type, folder, 1);
-            AddTemplateOnce(assets, StructureTemplatePath(type, folder), firstLevel);
+            AddTemplateOnce(assets, StructureTemplatePath(type, folder), firstLevel, type);
         }
 
         // kinds our own data adds beyond the fixed ones, named by the data
@@ -166,7 +167,7 @@ public static class GameAssets
                 AddOnce(assets, StructureSpritePath(type, folder, l), () => Picture(assets, images, kind, l));
             }
 
-            AddTemplateOnce(assets, StructureTemplatePath(type, folder), StructureSpritePath(type, folder, 1));
+            AddTemplateOnce(assets, StructureTemplatePath(type, folder), StructureSpritePath(type, folder, 1), type);
         }
 
         // the altar's look for each pantheon, as chosen once the player's stats are known
@@ -175,16 +176,16 @@ public static class GameAssets
         {
             var key = "id" + p.ToString(CultureInfo.InvariantCulture);
             AddOnce(assets, AltarSpritePath(altarType, key), () => Picture(assets, images, StructureKind.HeroAltar, 1));
-            AddTemplateOnce(assets, AltarTemplatePath(altarType, key), AltarSpritePath(altarType, key));
+            AddTemplateOnce(assets, AltarTemplatePath(altarType, key), AltarSpritePath(altarType, key), altarType);
         }
     }
 
     /// <summary>Structure kinds of the shipped data past the fixed ids, known by the names the data gives them.</summary>
     private static readonly (StructureType Type, string Folder, StructureKind Kind)[] NamedKinds =
     {
-        (StructureType.Obstacle, "Big Stone", StructureKind.ObstacleRock),
-        (StructureType.Obstacle, "Old Stump", StructureKind.ObstacleTree),
-        (StructureType.Obstacle, "Thorn Thicket", StructureKind.ObstacleBush),
+        (StructureType.Obstacle, "Big Stone", StructureKind.ObstacleBoulder),
+        (StructureType.Obstacle, "Old Stump", StructureKind.ObstacleStump),
+        (StructureType.Obstacle, "Thorn Thicket", StructureKind.ObstacleThicket),
     };
 
     private static int CheckId(int idStructure) =>
@@ -200,15 +201,14 @@ public static class GameAssets
         }
     }
 
-    private static void AddTemplateOnce(AssetRegistry assets, string path, string spritePath)
+    private static void AddTemplateOnce(AssetRegistry assets, string path, string spritePath, StructureType type)
     {
         if (assets.Contains(path))
         {
             return;
         }
 
-        // a plain picture for now; the structure behaviour is added to templates elsewhere
-        assets.RegisterTemplate(path, root => root.AddComponent<SpriteRenderer>().Sprite = assets.Load<Sprite>(spritePath));
+        assets.RegisterTemplate(path, root => StructureTemplate.Build(root, assets.Load<Sprite>(spritePath), type, assets));
     }
 
     /// <summary>The generated picture of a level; levels past the generated ones are drawn on first use.</summary>

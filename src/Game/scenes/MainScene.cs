@@ -9,7 +9,6 @@ using Game.Social;
 using Game.Startup;
 using Game.Village.Editor;
 using Game.Village.Structures;
-using Color = Engine.Color;
 
 namespace Game.Scenes;
 
@@ -34,8 +33,8 @@ public static class MainScene
     {
         var runtime = EngineRuntime.Current;
         var assets = runtime.Assets;
-        SceneKit.TiltedCamera(10f, new Color(0.32f, 0.55f, 0.26f));
-        SceneKit.CheckeredGround(10, new Color(0.47f, 0.74f, 0.3f), new Color(0.41f, 0.67f, 0.27f), outline: false);
+        var camera = MainSceneCamera.Build();
+        var (grid, loader) = MainSceneVillage.Build(scene);
 
         var root = new SceneObject("GameManager");
         var context = root.AddComponent<GameManager>();
@@ -47,26 +46,25 @@ public static class MainScene
         context.superMessageManager = Manager<SuperMessageManager>("SuperMessageManager");
         context.messageManager = Manager<MessageManager>("MessageManager");
         context.shopManager = Manager<ShopManager>("ShopManager");
-        context.structureManager = Manager<StructureManager>("StructureManager");
         context.armyManager = Manager<ArmyManager>("ArmyManager");
         context.dataManager = Manager<DataManager>("DataManager");
         context.attackManager = Manager<AttackManager>("AttackManager");
         context.trainArmyManager = Manager<TrainArmyManager>("TrainArmyManager");
         context.potionManager = Manager<PotionManager>("PotionManager");
-        context.mapCreator = Manager<MapCreator>("MapCreator");
-        context.initialDataLoader = Manager<InitialDataLoader>("InitialDataLoader");
+        context.cameraController = camera;
+        context.mapCreator = grid;
+        context.initialDataLoader = loader;
+        context.structureManager = loader.GetComponent<StructureManager>();
         context.structureStorageManager = Manager<StructureStorageManager>("StructureStorageManager");
         context.structureStorageManagerEnemy = Manager<StructureStorageManagerEnemy>("StructureStorageManagerEnemy");
         context.questMapManager = Manager<QuestMapManager>("QuestMapManager");
         context.iAPManager = Manager<IAPManager>("IAPManager");
         context.achievementManager = Manager<AchievementManager>("AchievementManager");
         context.userInfoUI = Manager<UserInfoUI>("UserInfoUI");
-        for (var i = 0; i < InitialDataLoader.MapCount; i++)
-        {
-            context.initialDataLoader.parentBuildings[i] = new SceneObject("Map" + i).Transform;
-        }
-
-        context.initialDataLoader.parentBuildingBattle = new SceneObject("BattleMap").Transform;
+        context.miningManager = Manager<MiningManager>("MiningManager");
+        context.constructionManager = Manager<ConstructionManager>("ConstructionManager");
+        context.npcManager = Manager<NPCManager>("NPCManager");
+        context.heroNPCManager = Manager<HeroNPCManager>("HeroNPCManager");
         FillStores(context, assets);
 
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));

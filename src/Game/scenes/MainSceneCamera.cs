@@ -12,10 +12,10 @@ namespace Game.Scenes;
 public static class MainSceneCamera
 {
     /// <summary>Side of one ground cell in world units.</summary>
-    public const float CellSize = 13.51351f;
+    public const float CellSize = VillageGround.Size / VillageGround.Resolution;
 
     /// <summary>Cells along each side of a village map.</summary>
-    public const int Cells = 40;
+    public const int Cells = VillageGround.Resolution;
 
     /// <summary>Side of the village ground, centred on the origin.</summary>
     public const float GroundSize = CellSize * Cells;

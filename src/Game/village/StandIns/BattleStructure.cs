@@ -1,0 +1,23 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Combat;
+
+/// <summary>STAND-IN: a structure in battle; will show its health bar while it has lost hit points.</summary>
+public sealed partial class NewStructureCheck : Component
+{
+    public SceneObject? barHealthParent;
+    public SceneObject? barHealthOrigin;
+}
+
+/// <summary>STAND-IN: the hero's battle behaviour at an altar; will fight off attackers.</summary>
+public sealed partial class HeroesBehaviour : Component
+{
+}
+
+/// <summary>STAND-IN: keeps walking units out of a structure's box; the battle's path finding will read it.</summary>
+public sealed partial class NavigationObstacle : Component
+{
+    public bool carving;
+    public Vector3 size = Vector3.One;
+}

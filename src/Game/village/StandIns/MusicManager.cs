@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Game.Core;
+
+/// <summary>STAND-IN: the music player; will play the named music clips and sound effects.</summary>
+public sealed partial class MusicManager : Component
+{
+    public static MusicManager? instance;
+
+    /// <summary>The music clip asked for last.</summary>
+    public string? currentMusic;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Music switches to the named clip when it differs; an effect will play when effects are on.</summary>
+    public void PlaySound(string soundName, bool isMusic)
+    {
+        if (isMusic)
+        {
+            currentMusic = soundName;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Game.Village.Editor;
+
+/// <summary>STAND-IN: will place a builder figure at every builder hut of the maps shown, and at a friend's huts on a visit.</summary>
+public sealed partial class NPCManager : Component
+{
+    /// <summary>Will create builders at the builder huts of every own map shown so far that has none yet.</summary>
+    public void InstantiateInAllWorkshop()
+    {
+    }
+
+    /// <summary>Will create builders at the builder huts of the visited map under the battle parent.</summary>
+    public void InstantiateInAllWorkshopVisit(Transform? parent, int indexMap)
+    {
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Village.Structures;
+
+namespace Game.Combat;
+
+/// <summary>STAND-IN: a defense's field of view; will aim and shoot in battle. For now it keeps the range circle.</summary>
+public sealed partial class TowerFieldOfView : Component
+{
+    /// <summary>The altar's hero reaches this far, whatever the row says.</summary>
+    public const float AltarRange = 60f;
+
+    public int lineResolution = 48;
+
+    /// <summary>The range circle on the structure's own object, hidden until the structure is selected.</summary>
+    public LineRenderer? rangeLine;
+
+    /// <summary>Adds the hidden range circle once and draws it.</summary>
+    public void SetLineRenderer()
+    {
+        if (rangeLine == null)
+        {
+            rangeLine = Owner.GetComponent<LineRenderer>() ?? AddComponent<LineRenderer>();
+            rangeLine.Width = 15f;
+            rangeLine.Enabled = false;
+        }
+
+        SetDrawRadiusRange();
+    }
+
+    /// <summary>Draws the circle with the reach of the structure's current level.</summary>
+    public void SetDrawRadiusRange()
+    {
+        if (rangeLine == null)
+        {
+            return;
+        }
+
+        rangeLine.SetCircle(Radius(), lineResolution);
+        for (var i = 0; i < rangeLine.Points.Count; i++)
+        {
+            // on the ground, not at the height the structure stands
+            rangeLine.Points[i] += new Vector3(0, StructureData.LookHeight, 0);
+        }
+    }
+
+    private float Radius()
+    {
+        var record = GetComponent<StructureComponent>()?.userStructure;
+        var master = GameManager._instance?.structureListStore?.structureList;
+        if (record == null)
+        {
+            return 0f;
+        }
+
+        if (record.idbuildings == 32)
+        {
+            return AltarRange;
+        }
+
+        if (master == null || record.idbuildings < 1 || record.idbuildings > master.Count)
+        {
+            return 0f;
+        }
+
+        var rows = master[record.idbuildings - 1].listInfoStructureData?.infoStructureData;
+        var row = rows != null && record.structure_level >= 1 && record.structure_level <= rows.Count ? rows[record.structure_level - 1] : null;
+        return (row?.attack_range ?? 0f) * 10f;
+    }
+}
