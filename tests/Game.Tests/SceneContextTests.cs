@@ -172,4 +172,24 @@ public sealed class SceneContextTests : IDisposable
         Assert.True(routine.IsDone);
         Assert.Empty(loader.parentBuildings[0]!.Owner.Children);
     }
+
+    [Fact]
+    public void The_developer_dumps_write_the_stores_as_json_into_the_data_folder()
+    {
+        Context.userStructureListStore = new UserStructureStore
+        {
+            userStructureBuilding = new List<UserStructureInMap> { new() { userStructureMap = new List<UserStructure> { new() { structureName = "Castle", idbuildings = 1 } } } },
+        };
+        Context.userStatsDataStore = new UserStatsStore { userStatsData = new UserStatsData { username = "Ada", crystal = "5" } };
+        Context.userObsList = new UserObstacle();
+
+        Context.SaveUserStructure();
+        Context.SaveUserStatsData();
+        Context.SaveUserDataObstacle();
+
+        var folder = Path.Combine(_t.Runtime.DataDirectory, GameManager.StructureDumpFolder);
+        Assert.Contains("\"structureName\":\"Castle\"", File.ReadAllText(Path.Combine(folder, "UserStructureJSON.json")), StringComparison.Ordinal);
+        Assert.Contains("\"username\":\"Ada\"", File.ReadAllText(Path.Combine(folder, "UserDataJSON.json")), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_t.Runtime.DataDirectory, GameManager.ObstacleDumpFolder, "UserObstacle.json")));
+    }
 }
