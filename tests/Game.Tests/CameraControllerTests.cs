@@ -30,9 +30,11 @@ public sealed class CameraControllerTests : IDisposable
         ControllerManager.isCameraMove = false;
     }
 
+    // the controller's own bounds; the main scene narrows them to its ground
     private (NewCameraController Controller, Camera Camera) NewCamera()
     {
         var controller = MainSceneCamera.Build();
+        (controller.westMin, controller.eastMax, controller.southMin, controller.northMax) = (-5200, 5200, -4300, 4200);
         Rt.Step(Frame);
         return (controller, controller.ViewCamera!);
     }
@@ -86,6 +88,37 @@ public sealed class CameraControllerTests : IDisposable
         Drag(Centre, Centre, frames: 2, settle: 2);
         Drag(Centre, Centre + new Vector2(1, 0), frames: 1, settle: 2);
         Assert.Equal(new[] { true, false, false }, probe.AtRelease);
+    }
+
+    [Theory]
+    [InlineData(80f)]
+    [InlineData(250f)]
+    [InlineData(350f)]
+    public void In_the_main_scene_the_point_looked_at_stays_over_the_ground_at_every_zoom(float size)
+    {
+        var controller = MainSceneCamera.Build();
+        var camera = controller.ViewCamera!;
+        Rt.Step(Frame);
+        camera.OrthographicSize = size;
+        controller.tempZoom = size;
+        var farthest = 0f;
+        var reach = (MainSceneCamera.GroundSize / 2f) + MainSceneCamera.BoundsMargin - size + 2f;
+        foreach (var push in new[] { new Vector2(3000, 0), new Vector2(-3000, 0), new Vector2(0, 3000), new Vector2(0, -3000) })
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                Drag(Centre - (push / 8), Centre + (push / 8), settle: 20);
+            }
+
+            // where the view's centre meets the ground
+            var t = camera.Transform;
+            var look = t.Position + (t.Forward * (-t.Position.Y / t.Forward.Y));
+            Assert.InRange(look.X, -reach, reach);
+            Assert.InRange(look.Z, -reach, reach);
+            farthest = MathF.Max(farthest, MathF.Max(MathF.Abs(look.X), MathF.Abs(look.Z)));
+        }
+
+        Assert.True(farthest > reach - 10f, $"the pans reached only {farthest} of {reach}");
     }
 
     [Theory]

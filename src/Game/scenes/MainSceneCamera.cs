@@ -29,6 +29,9 @@ public static class MainSceneCamera
 
     public const float StartSize = 250f;
 
+    /// <summary>How far past the ground's edge the bounds reach before the zoom shrinks them.</summary>
+    public const float BoundsMargin = 200f;
+
     public static readonly Vector3 Tilt = new(45f, 45f, 0f);
 
     /// <summary>Creates the main camera over the centre of the ground; the caller keeps the controller as the scene context's camera control.</summary>
@@ -51,6 +54,15 @@ public static class MainSceneCamera
         controller.maxZoomOut = 350f;
         controller.threshold = 5f;
         controller.triggerButtons = BuildEdgeZones(o);
+
+        // the pan bounds hold the camera itself, which stands off the point it looks at; sized to our
+        // ground so the point looked at stays over the village at every zoom (they shrink by the zoom)
+        var offset = o.Transform.Position;
+        var reach = (GroundSize / 2f) + BoundsMargin;
+        controller.westMin = (int)MathF.Round(offset.X - reach);
+        controller.eastMax = (int)MathF.Round(offset.X + reach);
+        controller.southMin = (int)MathF.Round(offset.Z - reach);
+        controller.northMax = (int)MathF.Round(offset.Z + reach);
         return controller;
     }
 
