@@ -11,7 +11,9 @@ public sealed partial class GameManager
     public float currentHours;
     public float currentMinutes;
     public float currentSeconds;
+    public float Timing;
     public bool isPaused;
+    public bool isPlay;
 
     private DateTime _leftAt;
 

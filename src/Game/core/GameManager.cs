@@ -138,6 +138,17 @@ public sealed partial class GameManager : Component, IRequestScene
     public UserObstacle? userObsList;
     public ArmyListStore? potionList;
 
+    // --- developer data, the pending overlay load and the range circles ---
+    public string? evoStructure;
+    public string? evoArmy;
+    public string? UserStructureJSON;
+
+    /// <summary>The pending additive load of the transition overlay during a map switch.</summary>
+    public IAsyncOp? aoTranslation;
+
+    public EffectMaterial? _matRadiusTower;
+    public EffectMaterial? matRadiusHeal;
+
     // --- tutorial and interface state ---
 
     /// <summary>Tutorial step: 0..10 part one, 11 the pause between the parts, 12..34 part two, anything else finished.</summary>
