@@ -151,8 +151,8 @@ public static class MainSceneHud
         hud.levelText = Ui.CreateText(badge.Owner, "Level", "0", 40, Figure);
         hud.levelText.Bold = true;
 
-        hud.profileText = Ui.CreateText(profile.Owner, "Name", string.Empty, 34, Ink, UiAnchor.MiddleLeft);
-        hud.profileText.Rect.Place(UiAnchor.UpperLeft, new Vector2(126, -16), new Vector2(330, 46));
+        hud.profileText = Ui.CreateText(profile.Owner, "Name", string.Empty, 30, Ink, UiAnchor.MiddleLeft);
+        hud.profileText.Rect.Place(UiAnchor.UpperLeft, new Vector2(130, -22), new Vector2(326, 44));
         hud.profileText.Bold = true;
 
         var (_, expFill, expValue) = kit.Bar(profile.Owner, "ExpBar", BarColor.Blue, UiAnchor.LowerLeft, new Vector2(122, 18), new Vector2(334, 40), 26, centred: true);
