@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Imaging;
+using Game.Core;
 using Game.Model;
 using Game.Net;
 using Game.Startup;
@@ -28,6 +29,7 @@ public sealed class SceneStartRequestTests : IDisposable
         PostManager.apiInbox = null;
         PostManager.cekProfileAPI = null;
         PostManager.isEvent = false;
+        LanguageManager.instance = null; // a manager left by an earlier test would choose the card language
     }
 
     public void Dispose()
