@@ -78,8 +78,13 @@ public static class PantheonScene
             logo.Sprite = Load(LogoPath(i));
             var name = list != null && i < list.Count ? list[i].pantheonData?.title : null;
             var label = Ui.CreateText(card.Owner, "Name", name ?? "?", 30, Color.White);
-            label.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, -6), new Vector2(250, 44));
+            label.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, -6), new Vector2(270, 44));
             label.Bold = true;
+
+            // long names shrink to one line rather than wrap out of sight
+            label.Wrap = false;
+            label.BestFit = true;
+            label.BestFitMinSize = 20;
 
             var picture = Ui.CreateImage(pictures.Owner, "Picture" + i, Load(CharacterPath(i)), new Color(0.25f, 0.25f, 0.3f), new Vector2(150, 150));
             picture.Rect.AnchoredPosition = at + new Vector2(0, 20);
