@@ -72,6 +72,23 @@ public sealed class LoopbackGame : IAsyncDisposable
         return DevServerHost.StartAsync(options);
     }
 
+    /// <summary>Signs in a new guest with request 1001 and keeps its API key and e-mail in the login record.</summary>
+    public void SignInAsGuest()
+    {
+        var login = LoginData.InstanceLoginData;
+        login.useremail = string.Empty;
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", string.Empty), ("email", string.Empty), ("token_firebase", string.Empty));
+        var done = false;
+        APIGlobalCall.Instance.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
+        {
+            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
+            login.apiKey = row.apikey;
+            login.useremail = row.email!;
+            done = true;
+        });
+        StepUntil(() => done, "the sign-in");
+    }
+
     /// <summary>Steps frames by the real time passing until the condition holds; a problem screen fails unless allowed.</summary>
     public void StepUntil(Func<bool> condition, string what, bool problemAllowed = false, int seconds = 30)
     {

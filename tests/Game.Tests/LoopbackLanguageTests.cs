@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using DevServer;
 using Engine;
@@ -11,53 +10,15 @@ namespace Game.Tests;
 /// <summary>The language manager against the real development server on a loopback port.</summary>
 public sealed class LoopbackLanguageTests : IAsyncLifetime
 {
-    private readonly GameTestRuntime _t = new();
-    private DevServerHost? _server;
+    private LoopbackGame _g = null!;
 
-    public async Task InitializeAsync()
-    {
-        APIGlobalCall.Http = new HttpClientPoster();
-        _server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = GameSettings.Current.Signature });
-        GameSettings.Current.UseServer(_server.ApiAddress);
-    }
+    private GameTestRuntime _t => _g.T;
 
-    public async Task DisposeAsync()
-    {
-        if (_server != null)
-        {
-            await _server.DisposeAsync();
-        }
+    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync();
 
-        _t.Dispose();
-    }
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "no answer from the development server");
-            Thread.Sleep(2);
-            var now = clock.Elapsed;
-            _t.Runtime.Step((float)(now - last).TotalSeconds);
-            last = now;
-        }
-    }
-
-    private void SignInAsGuest()
-    {
-        var login = LoginData.InstanceLoginData;
-        var api = APIGlobalCall.Instance;
-        RequestBody.Fill(api, login, "1001", null, ("auth", string.Empty), ("email", string.Empty), ("token_firebase", string.Empty));
-        var done = false;
-        api.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, api.dataDictionary, text =>
-        {
-            login.apiKey = GameJson.FromJson<CallBackAPIData>(text).data![0].apikey;
-            done = true;
-        });
-        StepUntil(() => done);
-    }
+    private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer", problemAllowed: true, seconds: 20);
 
     [Fact]
     public void The_list_comes_before_sign_in_and_the_Indonesian_texts_fill_the_table_after_it()
@@ -76,7 +37,7 @@ public sealed class LoopbackLanguageTests : IAsyncLifetime
 
         m.clickedLanguageInt = 1;
         m.StartRoutine(m.GetLanguageDatabase());
-        SignInAsGuest();
+        _g.SignInAsGuest();
         m.isLoginFinished = true;
         StepUntil(() => texts > 0);
 

@@ -20,28 +20,12 @@ public sealed class LoopbackPostManagerTests : IAsyncLifetime
         _g = await LoopbackGame.StartAsync();
         PlatformServices.Analytics = _analytics;
         _scene = new MainSceneFixture(_t.Runtime);
-        SignInAsGuest();
+        _g.SignInAsGuest();
     }
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer");
-
-    private void SignInAsGuest()
-    {
-        var login = LoginData.InstanceLoginData;
-        login.useremail = string.Empty;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", ""), ("token_firebase", ""));
-        var done = false;
-        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
-        {
-            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
-            login.apiKey = row.apikey;
-            login.useremail = row.email!;
-            done = true;
-        });
-        StepUntil(() => done);
-    }
 
     private List<string> RequestLines() => _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> ", StringComparison.Ordinal) || l.StartsWith("<< ", StringComparison.Ordinal)).ToList();
 

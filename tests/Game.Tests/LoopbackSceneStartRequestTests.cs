@@ -21,26 +21,10 @@ public sealed class LoopbackSceneStartRequestTests : IAsyncLifetime
         LoginData.tutorialCheckpoint = 40;
         _scene = new MainSceneFixture(_g.Runtime);
         Post.ClanChanged += _clanChanges.Add;
-        SignInAsGuest();
+        _g.SignInAsGuest();
     }
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
-
-    private void SignInAsGuest()
-    {
-        var login = LoginData.InstanceLoginData;
-        login.useremail = string.Empty;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", ""), ("token_firebase", ""));
-        var done = false;
-        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
-        {
-            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
-            login.apiKey = row.apikey;
-            login.useremail = row.email!;
-            done = true;
-        });
-        _g.StepUntil(() => done, "the sign-in");
-    }
 
     [Fact]
     public void A_fresh_guest_gets_a_profile_without_biodata_an_empty_inbox_the_clan_tables_and_no_clan()
