@@ -100,6 +100,8 @@ public enum BarColor
 ///   Overlay/Scaffold                          drawn over a structure being built
 ///   Overlay/ConstructionSite                  stands in for a structure being built
 ///   Icon/&lt;IconKind&gt;                          e.g. Generated/Icon/Gold
+///   Bubble/&lt;Gold|Mana|DarkMana&gt;[/Full]      a mine's collect bubble
+///   Gauge/&lt;Gold|Mana|DarkMana&gt;/&lt;0..10&gt;    a storage's fill gauge, empty to full
 ///   Ui/Button/&lt;ButtonColor&gt;[/Pressed]       nine-slice
 ///   Ui/Panel, Ui/Frame, Ui/Badge, Ui/Tooltip  nine-slice except the badge
 ///   Ui/Progress/Back, Ui/Progress/&lt;BarColor&gt; nine-slice
@@ -185,6 +187,8 @@ public sealed partial class ImageFactory
         {
             Add(IconPath(icon), IconSize, IconSize, () => Icon(icon));
         }
+
+        RegisterEconomy((path, w, h, draw) => Add(path, w, h, draw));
 
         var bb = ButtonBorder(ButtonHeight);
         foreach (var color in Enum.GetValues<ButtonColor>())

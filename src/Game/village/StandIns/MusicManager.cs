@@ -10,6 +10,9 @@ public sealed partial class MusicManager : Component
     /// <summary>The music clip asked for last.</summary>
     public string? currentMusic;
 
+    /// <summary>The sound effect asked for last.</summary>
+    public string? lastSound;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
@@ -26,6 +29,10 @@ public sealed partial class MusicManager : Component
         if (isMusic)
         {
             currentMusic = soundName;
+        }
+        else
+        {
+            lastSound = soundName;
         }
     }
 }

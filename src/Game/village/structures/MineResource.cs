@@ -1,0 +1,108 @@
+using Game.Core;
+using Game.Model;
+
+namespace Game.Village.Structures;
+
+/// <summary>
+/// The fields one resource uses: its second counter and carry in the stats, a record's store, the
+/// level row's rate and capacity, and its mine list. Gold, mana and dark mana are alike but for these.
+/// </summary>
+internal static class MineResource
+{
+    public static readonly MiningScript.MiningType[] All = [MiningScript.MiningType.gold, MiningScript.MiningType.mana, MiningScript.MiningType.darkMana];
+
+    public static ref int Counter(UserStatsData stats, MiningScript.MiningType type)
+    {
+        switch (type)
+        {
+            case MiningScript.MiningType.mana:
+                return ref stats.progressMiningManaInSecond;
+            case MiningScript.MiningType.darkMana:
+                return ref stats.progressMiningDarkManaInSecond;
+            default:
+                return ref stats.progressMiningCoinInSecond;
+        }
+    }
+
+    public static ref float Carry(UserStatsData stats, MiningScript.MiningType type)
+    {
+        switch (type)
+        {
+            case MiningScript.MiningType.mana:
+                return ref stats.remainingFloatMana;
+            case MiningScript.MiningType.darkMana:
+                return ref stats.remainingFloatDarkMana;
+            default:
+                return ref stats.remainingFloatCoin;
+        }
+    }
+
+    /// <summary>What the record holds of the resource (despite the field names, not a capacity).</summary>
+    public static ref int Store(UserStructure record, MiningScript.MiningType type)
+    {
+        switch (type)
+        {
+            case MiningScript.MiningType.mana:
+                return ref record.internal_mana_store_capacity;
+            case MiningScript.MiningType.darkMana:
+                return ref record.internal_dark_mana_store_capacity;
+            default:
+                return ref record.internal_coin_store_capacity;
+        }
+    }
+
+    /// <summary>Units an hour.</summary>
+    public static int Rate(InfoStructureData row, MiningScript.MiningType type) => type switch
+    {
+        MiningScript.MiningType.mana => row.mana_production_rate,
+        MiningScript.MiningType.darkMana => row.dark_mana_production_rate,
+        _ => row.coin_production_rate,
+    };
+
+    public static int Capacity(InfoStructureData row, MiningScript.MiningType type) => type switch
+    {
+        MiningScript.MiningType.mana => row.mana_capacity,
+        MiningScript.MiningType.darkMana => row.dark_mana_capacity,
+        _ => row.coin_capacity,
+    };
+
+    public static List<UserStructures> Mines(GameManager context, MiningScript.MiningType type) => type switch
+    {
+        MiningScript.MiningType.mana => context.userMiningMana,
+        MiningScript.MiningType.darkMana => context.userMiningDarkMana,
+        _ => context.userMiningGold,
+    };
+
+    public static TypePurchase Currency(MiningScript.MiningType type) => type switch
+    {
+        MiningScript.MiningType.mana => TypePurchase.Mana,
+        MiningScript.MiningType.darkMana => TypePurchase.DarkMana,
+        _ => TypePurchase.Coin,
+    };
+
+    /// <summary>The content a mine would hold: seconds x rate per second + store, within 0 and the capacity.</summary>
+    public static float Content(float perSecond, int seconds, int store, int capacity)
+    {
+        var v = (perSecond * seconds) + store;
+        return MathF.Max(0f, MathF.Min(v, capacity));
+    }
+
+    /// <summary>The master row of a type (0-based) at a row index (level - 1); none outside the master.</summary>
+    public static InfoStructureData? Row(int idScriptable, int levelIndex)
+    {
+        var types = GameManager._instance?.structureListStore?.structureList;
+        if (types == null || idScriptable < 0 || idScriptable >= types.Count)
+        {
+            return null;
+        }
+
+        var rows = types[idScriptable]?.listInfoStructureData?.infoStructureData;
+        return rows != null && levelIndex >= 0 && levelIndex < rows.Count ? rows[levelIndex] : null;
+    }
+
+    /// <summary>The row of a record's current level.</summary>
+    public static InfoStructureData? Row(UserStructure? record) =>
+        record == null ? null : Row(record.idbuildings - 1, record.structure_level - 1);
+
+    public static UserStatsData? Stats => GameManager._instance?.userStatsDataStore?.userStatsData;
+}

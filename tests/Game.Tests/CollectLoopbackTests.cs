@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Model;
+using Game.Platform;
+using Game.Scenes;
+using Game.Startup;
+using Game.Village.Structures;
+
+namespace Game.Tests;
+
+/// <summary>A new guest's purse and a collection in the main scene the game builds, against the real development server.</summary>
+public sealed class CollectLoopbackTests : IAsyncLifetime
+{
+    private LoopbackGame _g = null!;
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    public async Task InitializeAsync()
+    {
+        _g = await LoopbackGame.StartAsync(bootstrap: true);
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    private bool SceneIs(string name) => Rt.Scenes.Loaded.Any(s => s.Name == name) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
+
+    private void ToMainScene()
+    {
+        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
+        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
+        _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
+        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
+        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
+        pantheon.SelectPantheonVoid(0);
+        Rt.StepFrames(90);
+        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
+        _g.StepUntil(() => SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true, "the main scene");
+    }
+
+    [Fact]
+    public void A_new_guest_sees_the_starting_purse_and_collects_the_coin_mine_by_tapping_its_bubble()
+    {
+        ToMainScene();
+        var context = GameManager._instance!;
+        var stats = context.userStatsDataStore!.userStatsData!;
+        var hud = context.uiManager!;
+        _g.StepUntil(() => context.postManager!.isDone, "the scene's first requests");
+
+        // the castle and the coin storage hold the starting purse
+        Assert.True(stats.maxCoin > 0 && stats.maxMana > 0);
+        Assert.True(stats.coin > 0 && stats.coin <= stats.maxCoin);
+        Assert.Equal(stats.coin.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.goldText!.Text);
+        Assert.Equal(stats.mana.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.manaText!.Text);
+        Assert.Equal(stats.coin, context.structureStorageManager!.userGoldStorage.Sum(s => s.structureInfo!.internal_coin_store_capacity));
+
+        // a long time of mining fills the coin mine past its threshold
+        var mine = Assert.Single(context.userMiningGold).structureInfo!;
+        var mineObject = context.initialDataLoader!.parentBuildings[0]!.Owner.Children.Single(c => ReferenceEquals(c.GetComponent<StructureComponent>()?.userStructure, mine));
+        stats.progressMiningCoinInSecond = 3600 * 3;
+        var bubble = mineObject.GetChild(0).GetChild(0);
+        _g.StepUntil(() => bubble.ActiveSelf, "the collect bubble");
+        var content = mineObject.GetComponent<MiningScript>()!.realMiningValue;
+        var before = stats.coin;
+        var sentBefore = _g.SentCodes().Count;
+
+        var at = Camera.MainOf(Rt)!.WorldToScreenPoint(bubble.Transform.Position);
+        Rt.Input.PointerDown(new Vector2(at.X, at.Y));
+        Rt.Step(1 / 60f);
+        Rt.Input.PointerUp(new Vector2(at.X, at.Y));
+        Rt.Step(1 / 60f);
+
+        Assert.InRange(stats.coin, before + content, Math.Min(stats.maxCoin, before + content + 1));
+        _g.StepUntil(() => context.postManager!.isDone && _g.SentCodes().Skip(sentBefore).Contains("3010"), "the collection's reports");
+        Assert.Equal(new[] { "3002", "3010" }, _g.SentCodes().Skip(sentBefore).Where(c => c is "3002" or "3010"));
+        Assert.Equal(0, stats.progressMiningCoinInSecond);
+        _g.StepUntil(() => hud.goldText.Text == stats.coin.ToString(System.Globalization.CultureInfo.InvariantCulture), "the counter rolling up");
+    }
+}
