@@ -198,6 +198,24 @@ public sealed class VillageChangeTests : IAsyncLifetime
     [InlineData(0, 301001)]
     public async Task A_collection_is_of_a_mined_currency(int currency, int status) =>
         Assert.Equal(status, (await Post(Record(_me.Key, "3010", "{\"idcost_currency\":" + currency.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}"))).Status());
+
+    [Fact]
+    public async Task The_stats_carry_the_seconds_mined_since_each_currency_was_last_collected()
+    {
+        async Task<(int Coin, int Mana, int Dark)> Mined()
+        {
+            var stats = (await Post(Fields(_me.Key, "2008", ""))).GetProperty("data");
+            return (stats.GetProperty("progressMiningCoinInSecond").GetInt32(), stats.GetProperty("progressMiningManaInSecond").GetInt32(), stats.GetProperty("progressMiningDarkManaInSecond").GetInt32());
+        }
+
+        Assert.Equal((0, 0, 0), await Mined());
+        _clock.Now += TimeSpan.FromHours(2);
+        Assert.Equal((7200, 7200, 7200), await Mined()); // a session away keeps what the mines made
+
+        Assert.Equal(200, (await Post(Record(_me.Key, "3010", "{\"idcost_currency\":2}"))).Status());
+        _clock.Now += TimeSpan.FromSeconds(30);
+        Assert.Equal((7230, 30, 7230), await Mined());
+    }
 }
 
 /// <summary>The place of each structure in its map's list survives the schema change that made it explicit.</summary>
@@ -234,6 +252,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
                 ALTER TABLE player_structures DROP COLUMN slot;
                 ALTER TABLE player_structures DROP COLUMN build_started;
                 ALTER TABLE player_obstacles DROP COLUMN removal_started;
+                DROP TABLE mining_clocks;
                 UPDATE schema_version SET version = 6;
                 """;
             await command.ExecuteNonQueryAsync();

@@ -183,6 +183,15 @@ internal static class Schema
         CREATE UNIQUE INDEX player_structures_slot ON player_structures(account_id, map_index, slot);
         ALTER TABLE player_obstacles ADD COLUMN removal_started INTEGER;
         """,
+        // 8: when each player's mines of a currency were last emptied (Unix seconds), for the mining seconds of the stats.
+        """
+        CREATE TABLE mining_clocks (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            currency INTEGER NOT NULL CHECK (currency BETWEEN 1 AND 3),
+            since INTEGER NOT NULL,
+            PRIMARY KEY (account_id, currency)
+        );
+        """,
     ];
 
     public static int LatestVersion => Migrations.Length;

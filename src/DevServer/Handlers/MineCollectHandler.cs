@@ -7,12 +7,12 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 3010 mines collected, record data <c>{"idcost_currency":C}</c>: the caller collected the mines
 /// of coin (1), mana (2) or dark mana (3); the new total follows as 3002. Refused with 301001 for
-/// any other currency.
+/// any other currency. The currency's mining clock starts again, so the next stats count from now.
 /// </summary>
 [RequestCode("3010")]
-internal sealed class MineCollectHandler : IRequestHandler
+internal sealed class MineCollectHandler(Database database, TimeProvider time) : IRequestHandler
 {
-    public Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         if (request.Data is not { ValueKind: JsonValueKind.Object } data
             || !data.TryGetProperty("idcost_currency", out var value) || value.ValueKind != JsonValueKind.Number
@@ -22,6 +22,12 @@ internal sealed class MineCollectHandler : IRequestHandler
             throw new RequestRefusedException(request.RefusalStatus, "only coin, mana and dark mana are mined");
         }
 
-        return Task.FromResult(ApiAnswer.Ok(null));
+        var accountId = request.AccountId;
+        await database.RunAsync(c =>
+        {
+            MiningClocks.Collected(c, accountId, currency, time.GetUtcNow());
+            return true;
+        }, cancel);
+        return ApiAnswer.Ok(null);
     }
 }

@@ -25,7 +25,8 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
                 purse[currency] = Purses.Get(c, accountId, currency) ?? 0;
             }
 
-            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master);
+            var mined = MiningClocks.SecondsSince(c, accountId, now);
+            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined);
         }, cancel);
         return ApiAnswer.Ok(stats);
     }

@@ -43,8 +43,10 @@ internal static class VillageAnswers
     /// <summary>UserStatsData of the caller.</summary>
     public static JsonObject Stats(
         long accountId, PlayerRow player, IReadOnlyList<int> maps, IReadOnlyList<StructureRow> structures,
-        IReadOnlyDictionary<int, long> purse, MasterData master)
+        IReadOnlyDictionary<int, long> purse, MasterData master, IReadOnlyDictionary<int, long>? minedSeconds = null)
     {
+        int Mined(int currency) => Clamp(minedSeconds != null && minedSeconds.TryGetValue(currency, out var s) ? s : 0);
+
         long maxCoin = 0, maxMana = 0, maxDark = 0;
         var armyPlaces = 0;
         foreach (var row in structures)
@@ -96,9 +98,9 @@ internal static class VillageAnswers
             ["maxDarkMana"] = Clamp(maxDark),
             ["trophy"] = player.Trophy,
             ["thropy_bonus"] = 0,
-            ["progressMiningCoinInSecond"] = 0,
-            ["progressMiningManaInSecond"] = 0,
-            ["progressMiningDarkManaInSecond"] = 0,
+            ["progressMiningCoinInSecond"] = Mined(Purses.Coin),
+            ["progressMiningManaInSecond"] = Mined(Purses.Mana),
+            ["progressMiningDarkManaInSecond"] = Mined(Purses.DarkMana),
             ["crystal"] = purse[Purses.Crystal].ToString(CultureInfo.InvariantCulture),
             ["crystalPoints"] = "0",
             ["trophy_rank"] = "Unranked",
