@@ -300,7 +300,7 @@ public sealed class CameraControllerTests : IDisposable
     public void The_edge_pan_may_leave_the_bounds_and_the_next_drag_brings_the_camera_back()
     {
         var (controller, camera) = NewCamera();
-        camera.Transform.Position = new Vector3(5200 - 250 - 20, MainSceneCamera.Height, 0);
+        camera.Transform.Position = new Vector3(5200 - MainSceneCamera.StartSize - 20, MainSceneCamera.Height, 0);
         NewCameraController.isHoldingBuilding = true;
         NewCameraController.isReceivedRaycast = true;
         Rt.Input.PointerDown(new Vector2(1275, 360));
@@ -308,10 +308,10 @@ public sealed class CameraControllerTests : IDisposable
         Rt.Input.PointerUp(new Vector2(1275, 360));
         Rt.Step(Frame);
         NewCameraController.isHoldingBuilding = false;
-        Assert.True(camera.Transform.Position.X > 5200 - 250);
+        Assert.True(camera.Transform.Position.X > 5200 - MainSceneCamera.StartSize);
 
         Drag(Centre, Centre + new Vector2(0, 40));
-        Assert.InRange(camera.Transform.Position.X, -5200 + 250, 5200 - 250 + 1);
+        Assert.InRange(camera.Transform.Position.X, -5200 + MainSceneCamera.StartSize, 5200 - MainSceneCamera.StartSize + 1);
         Assert.Equal(NewCameraController.partButton.Right, controller.setButton);
     }
 

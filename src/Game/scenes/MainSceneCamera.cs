@@ -27,7 +27,7 @@ public static class MainSceneCamera
     /// </summary>
     public const int Height = 400;
 
-    public const float StartSize = 250f;
+    public const float StartSize = 150f;
 
     /// <summary>How far past the ground's edge the bounds reach before the zoom shrinks them.</summary>
     public const float BoundsMargin = 200f;
