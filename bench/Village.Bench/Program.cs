@@ -1,213 +1,220 @@
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
 using Engine.RaylibBackend;
+using Game.Model;
 using Game.Scenes;
+using Game.Startup;
 using Game.Village.Editor;
+using Game.Village.Structures;
 
-// Draws a village of 300 structures and 500 walls on the 40 x 40 ground, under the main scene's
-// camera with its controller, in a real window, and reports the frame time median and 99th
-// percentile. The camera tours the ground and zooms in and out with the wheel all the while.
+// Draws the live village of map 0 with 300 structures and 500 walls on the 40 x 40 ground, under
+// the main scene's camera with its controller, in a real window, and reports the frame time median
+// and 99th percentile. The camera tours the ground and zooms in and out with the wheel all the while.
+// The structure and castle master come from the development server's data files, read as the game
+// reads their answers; the village is spawned by the village loader from a store of as many records.
 //
-// Run it from the repository root; a machine without a display gets one from xvfb:
+// Run it from the repository checkout; a machine without a display gets one from xvfb:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Village.Bench
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Village.Bench -- 300 500 600 flat
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Village.Bench -- 300 500 600 out.png
 // Arguments, all optional: structures (300), walls (500) and measured frames (600) in this order,
-// then "flat" to leave out the ground tiles and a path ending in ".png" for a picture of the last
-// frame. Target: under 8 ms at the 99th percentile.
-//
-// Until the village loader is in, SpawnVillage stands in for it with plain sprites laid on the
-// grid; that one method is where the loader will be called on a store of as many records.
+// and a path ending in ".png" for a picture of the last frame. Target: p99 under 16.7 ms (60 frames a second).
 var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
 var structureCount = numbers.Length > 0 ? numbers[0] : 300;
 var wallCount = numbers.Length > 1 ? numbers[1] : 500;
 var frames = numbers.Length > 2 ? numbers[2] : 600;
-var withGround = !args.Contains("flat");
 var screenshot = args.FirstOrDefault(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
 const int warmUp = 60;
 
-var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "village-bench") });
-new ImageFactory().Register(runtime.Assets);
-VillageLayout? layout = null;
-
-runtime.Scenes.Register("VillageBench", _ =>
+var folder = MasterDataFiles.FindFolder(AppContext.BaseDirectory) ?? MasterDataFiles.FindFolder(Environment.CurrentDirectory);
+if (folder == null)
 {
-    var controller = MainSceneCamera.Build();
-    new SceneObject("CameraTour").AddComponent<CameraTour>().controller = controller;
-    if (withGround)
-    {
-        VillageLayout.Ground();
-    }
+    Console.Error.WriteLine($"The development server's data files ({MasterDataFiles.FolderInCheckout}) were not found; run the bench from the repository checkout.");
+    return 2;
+}
 
-    layout = VillageLayout.SpawnVillage(runtime.Assets, structureCount, wallCount);
+var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "village-bench") });
+runtime.Log.AddSink(entry =>
+{
+    if (entry.Level != LogLevel.Info)
+    {
+        Console.Error.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Text}");
+    }
+});
+GameAssets.Register(runtime);
+BenchVillage? village = null;
+
+runtime.Scenes.Register("VillageBench", scene =>
+{
+    MasterDataFiles.Load(MasterDataFiles.Folder(folder));
+    var master = runtime.Assets.Store<StructureListStore>(StorePaths.StructureListStore).structureList!;
+    village = BenchVillage.Make(master, structureCount, wallCount);
+    var camera = MainSceneCamera.Build();
+    new SceneObject("CameraTour").AddComponent<CameraTour>().controller = camera;
+    VillageStage.Build(scene, VillageStage.Store(village.Records), context => context.cameraController = camera);
 });
 runtime.Scenes.LoadNow("VillageBench");
 
 var times = new List<double>(frames + warmUp);
-var code = RaylibHost.Run(runtime, new WindowOptions { Width = 1280, Height = 720, Title = "Village bench", MaxFrames = frames + warmUp, TargetFps = 0, FrameTimed = times.Add, ScreenshotPath = screenshot });
+var stats = new List<RenderStats>(frames + warmUp);
+var code = RaylibHost.Run(runtime, new WindowOptions
+{
+    Width = 1280,
+    Height = 720,
+    Title = "Village bench",
+    MaxFrames = frames + warmUp,
+    TargetFps = 0,
+    FrameTimed = times.Add,
+    FrameDrawn = stats.Add,
+    ScreenshotPath = screenshot,
+});
 if (code != 0)
 {
     return code;
 }
 
+var spawned = runtime.Log.ErrorCount == 0 ? "no errors" : $"{runtime.Log.ErrorCount} errors logged";
+Console.WriteLine($"structures: {village!.Structures}, walls: {village.Walls}, left out for want of room: {village.LeftOut}, under construction: {village.UnderConstruction}, frames: {frames}, {spawned}");
+var last = stats[^1];
+Console.WriteLine($"per frame: {last.Meshes} meshes ({last.GridTiles} of them ground tiles drawn as grids), {last.Sprites} sprites sorted, {last.Lines} lines, {last.Quads} quads in {last.Batches} draw batches, {last.AtlasPages} sprite atlas pages");
+
 // the first frames upload the pictures
 var measured = times.Skip(warmUp).OrderBy(t => t).ToArray();
-Console.WriteLine($"structures: {structureCount}, walls: {wallCount}, overlapping: {layout?.Overlapping ?? 0}, ground tiles: {(withGround ? MainSceneCamera.Cells * MainSceneCamera.Cells : 0)}, frames: {measured.Length}");
-Console.WriteLine($"frame time: median {measured[measured.Length / 2]:F2} ms, p99 {measured[Math.Min(measured.Length - 1, (int)(measured.Length * 0.99))]:F2} ms (target p99 < 8 ms)");
+var p50 = measured[measured.Length / 2];
+var p99 = measured[Math.Min(measured.Length - 1, (int)(measured.Length * 0.99))];
+Console.WriteLine($"frame time: median {p50:F2} ms, p99 {p99:F2} ms (target p99 < 16.7 ms)");
+Console.WriteLine($"figure: village frame p50 {p50:F2} ms p99 {p99:F2} ms");
 return 0;
 
-/// <summary>Lays a village on the ground grid: footprints snapped as the editor snaps them.</summary>
-internal sealed class VillageLayout
+/// <summary>
+/// A crowded village of map 0: the castle first (its level is the village's), at least one of every
+/// other kind but the wall, then more of the smaller kinds, at random levels, some under
+/// construction, on free footprints; then walls along every sixth row and column and on free cells.
+/// </summary>
+internal sealed class BenchVillage
 {
-    private const int N = MainSceneCamera.Cells;
-    private const float Cell = MainSceneCamera.CellSize;
-    private const float Origin = -MainSceneCamera.GroundSize / 2f;
-
-    // structure kinds by footprint, largest first so they find room
-    private static readonly (int Footprint, StructureKind[] Kinds, float Share)[] Mix =
-    {
-        (4, new[] { StructureKind.Castle, StructureKind.ClanHouse, StructureKind.ArmyCamp }, 0.04f),
-        (3, new[] { StructureKind.GoldMine, StructureKind.GoldStorage, StructureKind.ManaMine, StructureKind.ManaStorage, StructureKind.DarkManaMine, StructureKind.DarkManaStorage, StructureKind.TrainingCamp, StructureKind.Laboratory }, 0.16f),
-        (2, new[] { StructureKind.BuilderHut, StructureKind.Cannon, StructureKind.ArcherTower, StructureKind.Mortar, StructureKind.MagicTower, StructureKind.HeroAltar }, 0.3f),
-        (1, new[] { StructureKind.DecorationTree, StructureKind.DecorationStatue, StructureKind.DecorationFlag, StructureKind.ObstacleTree, StructureKind.ObstacleRock, StructureKind.ObstacleBush }, 0.5f),
-    };
-
-    private readonly bool[,] _taken = new bool[N, N];
     private readonly SeededRandom _random = new(11);
-    private readonly AssetRegistry _assets;
-    private readonly SceneObject _parent;
+    private readonly VillagePlot _plot = new();
+    private int _buildable;
 
-    private VillageLayout(AssetRegistry assets)
+    public List<UserStructure> Records { get; } = new();
+
+    public int Structures { get; private set; }
+
+    public int Walls { get; private set; }
+
+    public int UnderConstruction { get; private set; }
+
+    public int LeftOut { get; private set; }
+
+    public static BenchVillage Make(List<StructureDetail> master, int structures, int walls)
     {
-        _assets = assets;
-        _parent = new SceneObject("ParentBuilding0");
-    }
+        var village = new BenchVillage();
+        var kinds = master.Select(m => m.listInfoStructureData!).Where(k => k.structureId != StructureManager.WallId && k.infoStructureData is { Count: > 0 }).ToList();
+        var wall = master.Select(m => m.listInfoStructureData!).Single(k => k.structureId == StructureManager.WallId);
 
-    /// <summary>Spots that had to overlap another structure because the ground was full.</summary>
-    public int Overlapping { get; private set; }
-
-    /// <summary>
-    /// The village of one map under one parent. Stand-in for the village loader: when it is in,
-    /// this fills a structure store with as many records and calls the loader's spawn of map 0.
-    /// </summary>
-    public static VillageLayout SpawnVillage(AssetRegistry assets, int structures, int walls)
-    {
-        var layout = new VillageLayout(assets);
-        foreach (var (footprint, kinds, share) in Mix)
+        // one of each, then more of the small kinds: an eighth of the rest of footprint 3, a third of 2, the others of 1
+        var picks = kinds.OrderBy(k => k.structureId == 1 ? 0 : 1).ToList();
+        var extra = Math.Max(0, structures - picks.Count);
+        foreach (var (side, share) in new[] { (3, 0.08f), (2, 0.3f), (1, 1f) })
         {
-            var count = footprint == 1 ? structures - layout._parent.ChildCount : (int)MathF.Round(structures * share);
-            for (var i = 0; i < count && layout._parent.ChildCount < structures; i++)
+            var ofSide = kinds.Where(k => k.grass == side && k.structureId != 1).ToList();
+            var count = side == 1 ? structures - picks.Count : (int)MathF.Round(extra * share);
+            for (var i = 0; i < count && ofSide.Count > 0; i++)
             {
-                layout.Place(kinds[i % kinds.Length], footprint, layout.FreeSpot(footprint));
+                picks.Add(ofSide[i % ofSide.Count]);
             }
         }
 
-        layout.PlaceWalls(walls);
-        return layout;
+        // the castle first, then the largest footprints while there is room for them
+        var castle = picks.Take(1);
+        foreach (var kind in castle.Concat(picks.Skip(1).OrderByDescending(k => k.grass)).Take(structures))
+        {
+            village.Place(kind);
+        }
+
+        village.PlaceWalls(wall, walls);
+        return village;
     }
 
-    /// <summary>The checker of ground tiles, one flat plane per cell.</summary>
-    public static void Ground()
+    private void Place(ListInfoStructureData kind)
     {
-        var ground = new SceneObject("TerrainGrass");
-        var light = new Color(0.47f, 0.74f, 0.3f);
-        var dark = new Color(0.41f, 0.67f, 0.27f);
-        for (var z = 0; z < N; z++)
+        if (FreeSpot(kind.grass) is not { } at)
         {
-            for (var x = 0; x < N; x++)
+            LeftOut++;
+            return;
+        }
+
+        var levels = kind.infoStructureData!.Count;
+        var buildable = kind.structuretype is not (StructureType.Obstacle or StructureType.Decoration) && levels > 1;
+        var record = VillageStage.Record(kind.structureId, _random.Range(1, levels + 1), at.X, at.Z);
+        if (buildable && _buildable++ % 6 == 5)
+        {
+            // a new one (level 0) or an upgrade, partly built
+            record.structure_level = _random.Range(0, levels);
+            record.progress = _random.Range(5, 96);
+            UnderConstruction++;
+        }
+
+        Records.Add(record);
+        Structures++;
+    }
+
+    private void PlaceWalls(ListInfoStructureData wall, int walls)
+    {
+        var levels = wall.infoStructureData!.Count;
+        void Wall(int x, int z)
+        {
+            Records.Add(VillageStage.Record(wall.structureId, _random.Range(1, levels + 1), x, z));
+            Walls++;
+        }
+
+        for (var line = 2; line < _plot.Cells; line += 6)
+        {
+            for (var i = 0; i < _plot.Cells; i++)
             {
-                var tile = new SceneObject("Grass", ground);
-                tile.Transform.LocalPosition = new Vector3(Origin + ((x + 0.5f) * Cell), 0, Origin + ((z + 0.5f) * Cell));
-                tile.Transform.LocalScale = new Vector3(Cell, 1, Cell);
-                var mesh = tile.AddComponent<MeshRenderer>();
-                mesh.Shape = MeshShape.Plane;
-                mesh.Outline = false;
-                mesh.Color = ((x + z) & 1) == 0 ? light : dark;
+                foreach (var (x, z) in new[] { (i, line), (line, i) })
+                {
+                    if (Walls < walls && _plot.TryTake(x, z, 1))
+                    {
+                        Wall(x, z);
+                    }
+                }
             }
         }
-    }
 
-    // walls run along every sixth row and column, where the ground is free; the rest go anywhere free
-    private void PlaceWalls(int walls)
-    {
-        var placed = 0;
-        for (var line = 2; line < N && placed < walls; line += 6)
+        while (Walls < walls && FreeSpot(1) is { } at)
         {
-            for (var i = 0; i < N && placed < walls; i++)
-            {
-                placed += TryWall(i, line) ? 1 : 0;
-                placed += placed < walls && TryWall(line, i) ? 1 : 0;
-            }
+            Wall(at.X, at.Z);
         }
 
-        for (; placed < walls; placed++)
-        {
-            Place(StructureKind.Wall, 1, FreeSpot(1));
-        }
+        LeftOut += walls - Walls;
     }
 
-    private bool TryWall(int x, int z)
+    // takes a free footprint: random tries first, then every cell in turn, so one is found while there is room
+    private (int X, int Z)? FreeSpot(int side)
     {
-        if (!Free(x, z, 1))
+        var n = _plot.Cells;
+        for (var tries = 0; tries < 200; tries++)
         {
-            return false;
-        }
-
-        Place(StructureKind.Wall, 1, (x, z));
-        return true;
-    }
-
-    private (int X, int Z) FreeSpot(int footprint)
-    {
-        for (var tries = 0; tries < 400; tries++)
-        {
-            var x = _random.Range(0, N - footprint + 1);
-            var z = _random.Range(0, N - footprint + 1);
-            if (Free(x, z, footprint))
+            var (x, z) = (_random.Range(0, n), _random.Range(0, n));
+            if (_plot.TryTake(x, z, side))
             {
                 return (x, z);
             }
         }
 
-        Overlapping++;
-        return (_random.Range(0, N - footprint + 1), _random.Range(0, N - footprint + 1));
-    }
-
-    private bool Free(int x, int z, int footprint)
-    {
-        for (var i = x; i < x + footprint; i++)
+        for (var x = 0; x < n; x++)
         {
-            for (var j = z; j < z + footprint; j++)
+            for (var z = 0; z < n; z++)
             {
-                if (i >= N || j >= N || _taken[i, j])
+                if (_plot.TryTake(x, z, side))
                 {
-                    return false;
+                    return (x, z);
                 }
             }
         }
 
-        return true;
-    }
-
-    // (x, z) is the footprint's lowest cell; its middle is a cell centre (odd) or a cell corner (even)
-    private void Place(StructureKind kind, int footprint, (int X, int Z) at)
-    {
-        for (var i = at.X; i < at.X + footprint; i++)
-        {
-            for (var j = at.Z; j < at.Z + footprint; j++)
-            {
-                _taken[i, j] = true;
-            }
-        }
-
-        var o = new SceneObject(kind + "(Clone)", _parent);
-        var middle = new Vector2(at.X + (footprint / 2f), at.Z + (footprint / 2f));
-        o.Transform.Position = new Vector3(Origin + (middle.X * Cell), 2f, Origin + (middle.Y * Cell));
-        var sprite = o.AddComponent<SpriteRenderer>();
-        sprite.Sprite = _assets.Load<Sprite>(ImageFactory.StructurePath(kind, 1 + (_parent.ChildCount % 5)));
-        var side = footprint * Cell * 1.2f;
-        sprite.Size = new Vector2(side, side);
-        sprite.Pivot = new Vector2(0.5f, 0.12f);
+        return null;
     }
 }
 

@@ -46,6 +46,7 @@ public static class Program
 
             GameBootstrap.Register(runtime);
             DemoScene.Register(runtime);
+            VillageShowcase.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
             if (settings.Presses.Count > 0)
             {

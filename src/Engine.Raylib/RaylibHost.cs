@@ -24,6 +24,9 @@ public sealed class WindowOptions
 
     /// <summary>Told the milliseconds of each frame's own work: stepping, drawing and presenting.</summary>
     public Action<double>? FrameTimed { get; init; }
+
+    /// <summary>Told after each frame what the scene drew (benchmarks).</summary>
+    public Action<RenderStats>? FrameDrawn { get; init; }
 }
 
 /// <summary>Opens the window and runs the engine loop once per displayed frame.</summary>
@@ -51,8 +54,9 @@ public static class RaylibHost
         var audio = RaylibAudioDevice.TryOpen(runtime.Log);
         runtime.Audio.Device = audio;
         var textures = new TextureCache();
+        var atlas = new SpriteAtlas(textures);
         var fonts = new FontProvider(runtime.Log);
-        var scene = new SceneRenderer(runtime, textures);
+        var scene = new SceneRenderer(runtime, textures, atlas);
         var ui = new UiRenderer(runtime, textures, fonts);
         var wasMinimized = false;
         var shown = false;
@@ -105,6 +109,7 @@ public static class RaylibHost
 
                 DrawFrame(scene, ui, capture: null);
                 options.FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                options.FrameDrawn?.Invoke(scene.Stats);
                 frames++;
                 if (options.MaxFrames is { } max && frames >= max)
                 {
@@ -125,7 +130,9 @@ public static class RaylibHost
         {
             runtime.Audio.Device = null;
             ui.Dispose();
+            scene.Dispose();
             fonts.Dispose();
+            atlas.Dispose();
             textures.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

@@ -4,8 +4,15 @@ using RColor = Raylib_cs.Color;
 
 namespace Engine.RaylibBackend;
 
+/// <summary>
+/// What one frame of the scene took: meshes (and how many of them went out as tiles of a grid
+/// quad), sprites sorted, lines, the quads sent, the draw batches they went out in and the sprite
+/// atlas pages in use.
+/// </summary>
+public readonly record struct RenderStats(int Meshes, int GridTiles, int Sprites, int Lines, int Quads, int Batches, int AtlasPages);
+
 /// <summary>Draws what the scene graph holds under the main camera: meshes, lines, then sprites and particles by order and depth.</summary>
-internal sealed class SceneRenderer
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly TextureCache _textures;
@@ -15,12 +22,19 @@ internal sealed class SceneRenderer
     private readonly List<ParticleBurst> _particles = new();
     private readonly List<(int Order, float Depth, int Kind, int Index, int Sub)> _transparent = new();
     private readonly Sprite _dot;
+    private readonly SpriteAtlas _atlas;
+    private readonly List<SpriteRegion> _regions = new();
+    private SpriteRegion _dotRegion;
     private CameraBridge.View _view;
+    private uint _batchTexture;
+    private int _quads;
+    private int _batches;
 
-    public SceneRenderer(EngineRuntime runtime, TextureCache textures)
+    public SceneRenderer(EngineRuntime runtime, TextureCache textures, SpriteAtlas atlas)
     {
         _runtime = runtime;
         _textures = textures;
+        _atlas = atlas;
         _dot = new Sprite("Backend/ParticleDot", 32, 32, MakeDot);
     }
 
@@ -30,8 +44,13 @@ internal sealed class SceneRenderer
 
     public int DrawnObjects { get; private set; }
 
+    public RenderStats Stats { get; private set; }
+
     public void Draw()
     {
+        _quads = 0;
+        _batches = 0;
+        _batchTexture = 0;
         Collect();
         HasCamera = CameraBridge.TryGet(_runtime, out _view);
         Background = _view.Background;
@@ -43,10 +62,7 @@ internal sealed class SceneRenderer
         Raylib.BeginMode3D(new Camera3D { Position = _view.Position, Target = _view.Position + _view.Forward, Up = _view.Up, FovY = 10, Projection = CameraProjection.Orthographic });
         CameraBridge.Load(_runtime);
         Rlgl.DisableBackfaceCulling();
-        foreach (var m in _meshes)
-        {
-            DrawMesh(m);
-        }
+        DrawMeshes();
 
         foreach (var l in _lines)
         {
@@ -56,10 +72,11 @@ internal sealed class SceneRenderer
         DrawTransparent();
 
         // the batch is drawn later; culling must stay off until it is (our view is mirrored)
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnObjects = _meshes.Count + _lines.Count + _sprites.Count;
+        Stats = new RenderStats(_meshes.Count, GridTiles, _sprites.Count, _lines.Count, _quads, _batches, _atlas.PageCount);
     }
 
     private void Collect()
@@ -181,7 +198,7 @@ internal sealed class SceneRenderer
         (-Vector3.UnitX, 0.76f), (-Vector3.UnitZ, 0.86f), (-Vector3.UnitY, 0.5f),
     };
 
-    private static void DrawShadedBox(Color color, uint texture)
+    private void DrawShadedBox(Color color, uint texture)
     {
         foreach (var (n, shade) in Faces)
         {
@@ -195,10 +212,18 @@ internal sealed class SceneRenderer
         }
     }
 
-    private static void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color, uint texture, float u0, float v0, float u1, float v1)
+    private void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color, uint texture, float u0, float v0, float u1, float v1)
     {
         // always name the texture and never reset it, so quads that share one stay in one draw call
-        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+        var id = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
+        if (id != _batchTexture)
+        {
+            _batchTexture = id;
+            _batches++;
+        }
+
+        _quads++;
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0);
@@ -212,7 +237,7 @@ internal sealed class SceneRenderer
         Rlgl.End();
     }
 
-    private static void DrawLine(LineRenderer l)
+    private void DrawLine(LineRenderer l)
     {
         var color = l.Color.ToRaylib();
         var count = l.Points.Count;
@@ -243,12 +268,16 @@ internal sealed class SceneRenderer
     private void DrawTransparent()
     {
         _transparent.Clear();
+        _regions.Clear();
         var camPos = _view.Position;
         for (var i = 0; i < _sprites.Count; i++)
         {
             var s = _sprites[i];
+            _regions.Add(_atlas.TryGet(s.Sprite, out var region) ? region : default);
             _transparent.Add((s.SortingOrder, Vector3.Dot(s.Transform.Position - camPos, _view.Forward), 0, i, 0));
         }
+
+        var hasDot = _atlas.TryGet(_dot, out _dotRegion);
 
         for (var i = 0; i < _particles.Count; i++)
         {
@@ -275,29 +304,30 @@ internal sealed class SceneRenderer
         // pictures stand upright while the camera looks down: against the depth buffer their tops
         // would sink into what stands behind them, so they are ordered by depth among themselves
         // and drawn over the meshes
-        Rlgl.DrawRenderBatchActive();
+        Flush();
+        _atlas.Prepare();
         Rlgl.DisableDepthMask();
         Rlgl.DisableDepthTest();
         foreach (var item in _transparent)
         {
             if (item.Kind == 0)
             {
-                DrawSprite(_sprites[item.Index]);
+                DrawSprite(_sprites[item.Index], _regions[item.Index]);
             }
-            else
+            else if (hasDot)
             {
                 DrawParticle(_particles[item.Index].Live[item.Sub]);
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSprite(SpriteRenderer s)
+    private void DrawSprite(SpriteRenderer s, in SpriteRegion region)
     {
-        if (!_textures.TryGet(s.Sprite, out var tex))
+        if (region.Texture == 0 || region.IsEmpty)
         {
             return;
         }
@@ -307,35 +337,43 @@ internal sealed class SceneRenderer
         var pos = s.Transform.Position;
         if (s.Billboard)
         {
-            var u0 = s.FlipX ? 1f : 0f;
-            var u1 = s.FlipX ? 0f : 1f;
-            DrawBillboard(pos, size, s.Pivot, tint, tex.Id, u0, u1);
+            var right = _view.Right * size.X;
+            var up = _view.Up * size.Y;
+            DrawRegion(pos - (right * s.Pivot.X) - (up * s.Pivot.Y), right, up, region, s.FlipX, tint);
         }
         else
         {
-            var hx = size.X / 2;
-            var hz = size.Y / 2;
-            var u0 = s.FlipX ? 1f : 0f;
-            var u1 = s.FlipX ? 0f : 1f;
-            DrawQuad(pos + new Vector3(-hx, 0.01f, -hz), pos + new Vector3(-hx, 0.01f, hz), pos + new Vector3(hx, 0.01f, hz), pos + new Vector3(hx, 0.01f, -hz), tint, tex.Id, u0, 0, u1, 1);
+            // flat on the ground, the picture's top towards -z
+            DrawRegion(pos + new Vector3(-size.X / 2, 0.01f, size.Y / 2), new Vector3(size.X, 0, 0), new Vector3(0, 0, -size.Y), region, s.FlipX, tint);
         }
     }
 
     private void DrawParticle(in Particle p)
     {
-        if (_textures.TryGet(_dot, out var tex))
-        {
-            DrawBillboard(p.Position, new Vector2(p.Size, p.Size), new Vector2(0.5f, 0.5f), p.Color.ToRaylib(), tex.Id, 0, 1);
-        }
+        var right = _view.Right * p.Size;
+        var up = _view.Up * p.Size;
+        DrawRegion(p.Position - (right * 0.5f) - (up * 0.5f), right, up, _dotRegion, flip: false, p.Color.ToRaylib());
     }
 
-    /// <summary>A quad facing the camera, its pivot on the given point.</summary>
-    private void DrawBillboard(Vector3 pos, Vector2 size, Vector2 pivot, RColor tint, uint texture, float u0, float u1)
+    /// <summary>
+    /// A picture on a quad spanning <paramref name="right"/> and <paramref name="up"/> from its lower
+    /// left corner: only the part of it that shows, mirrored left to right when flipped.
+    /// </summary>
+    private void DrawRegion(Vector3 corner, Vector3 right, Vector3 up, in SpriteRegion r, bool flip, RColor tint)
     {
-        var right = _view.Right * size.X;
-        var up = _view.Up * size.Y;
-        var bottomLeft = pos - (right * pivot.X) - (up * pivot.Y);
-        DrawQuad(bottomLeft + up, bottomLeft, bottomLeft + right, bottomLeft + right + up, tint, texture, u0, 0, u1, 1);
+        var (x0, x1) = flip ? (1f - r.Right, 1f - r.Left) : (r.Left, r.Right);
+        var (ua, ub) = flip ? (r.U1, r.U0) : (r.U0, r.U1);
+        Vector3 At(float x, float y) => corner + (right * x) + (up * (1f - y));
+        DrawQuad(At(x0, r.Top), At(x0, r.Bottom), At(x1, r.Bottom), At(x1, r.Top), tint, r.Texture, ua, r.V0, ub, r.V1);
+    }
+
+    public void Dispose() => DisposeGrids();
+
+    // what is batched goes out now; the next quad starts a new batch
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _batchTexture = 0;
     }
 
     internal static Color Greyed(Color c)

@@ -93,6 +93,12 @@ public sealed class VillageLoaderTests : IDisposable
         Assert.True(Ringed(6, 6));
         var flag = records.First(r => r.idbuildings == 27);
         Assert.False(Ringed(flag.posisi_grid[0] + 1, flag.posisi_grid[1]));
+
+        // the castle tables follow the castle, the first record, here at the last level: nothing more to unlock
+        var castle = records[0].structure_level;
+        Assert.Same(_v.Context.unlockStructureListMasterSO!.unlockStructuresListsAllLevel[castle - 1], _v.Context.unlockStructureStore!.unlockStructures);
+        Assert.Equal(castle, _v.Context.castleRequirementStore!.castelRequirementLists!.desiredLevel);
+        Assert.Empty(_v.Context.comparedStructureUnlockQuantity!.unlockStructuresList);
     }
 
     [Fact]

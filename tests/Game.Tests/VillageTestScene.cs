@@ -1,12 +1,11 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using DevServer;
 using Engine;
 using Game.Attack;
 using Game.Core;
 using Game.Model;
-using Game.Net;
 using Game.Scenes;
+using Game.Startup;
 using Game.Social;
 using Game.Village.Editor;
 using Game.Village.Structures;
@@ -25,10 +24,7 @@ public sealed class VillageTestScene : IDisposable
     public VillageTestScene()
     {
         Loading = new MasterLoaderFixture();
-        Loading.Loader.SaveDataMasterStructureToEvoSO(DevStructures());
-        var (requirements, unlocks) = DevCastle();
-        Loading.Loader.SaveDataMasterRequirementToSORequirement(requirements);
-        Loading.Loader.SaveDataMasterUnlockStructureToSOUnlock(unlocks);
+        MasterDataFiles.Load(Loading.Loader, DataFile);
         ResetStatics();
     }
 
@@ -64,31 +60,20 @@ public sealed class VillageTestScene : IDisposable
     {
         Runtime.Scenes.Register(SceneName, scene =>
         {
-            var root = new SceneObject("GameManager");
-            Context = root.AddComponent<GameManager>();
-            Context.structureListStore = Assets.Store<StructureListStore>(StorePaths.StructureListStore);
-            Context.castelRequirementsMasterSO = Assets.Store<CastleRequirementMaster>(StorePaths.CastleRequirementMaster);
-            Context.unlockStructureListMasterSO = Assets.Store<UnlockDataStructureMaster>(StorePaths.UnlockDataStructureMaster);
-            Context.userStructureListStore = village;
-            Context.enemyStructureListStore = enemy ?? Store();
-            Context.userStatsDataStore = new UserStatsStore { userStatsData = new UserStatsData { crystal = "0" } };
-            Context.constructionManager = new SceneObject("ConstructionManager", root).AddComponent<ConstructionManager>();
-            Context.attackManager = new SceneObject("AttackManager", root).AddComponent<AttackManager>();
-            Context.attackManager.attackUI = new SceneObject("AttackUI", root).AddComponent<AttackUI>();
-            Context.attackManager.attackUI.barHealthTemplate = HealthBar();
-            Context.uiPanelClan = new SceneObject("UI_Panel_Clan", root).AddComponent<UI_Panel_Clan>();
-            Context.uiPanelClanHouse = new SceneObject("UI_Panel_ClanHouse", root).AddComponent<UI_Panel_ClanHouse>();
-            Context.uiPanelClanHouse.bt_clanHouse = new SceneObject("bt_clanHouse", Context.uiPanelClanHouse.Owner).AddComponent<UiButton>();
             Music = new SceneObject("MusicManager").AddComponent<MusicManager>();
-
-            (Grid, Loader) = MainSceneVillage.Build(scene);
-            Context.mapCreator = Grid;
-            Context.initialDataLoader = Loader;
-            Context.structureManager = Loader.GetComponent<StructureManager>();
-            arrange?.Invoke(Context);
-
-            // the context builds the grid when it is created
-            Grid.InitialStart();
+            Context = VillageStage.Build(scene, village, context =>
+            {
+                var root = context.Owner;
+                context.enemyStructureListStore = enemy ?? Store();
+                context.attackManager = new SceneObject("AttackManager", root).AddComponent<AttackManager>();
+                context.attackManager.attackUI = new SceneObject("AttackUI", root).AddComponent<AttackUI>();
+                context.attackManager.attackUI.barHealthTemplate = HealthBar();
+                context.uiPanelClan = new SceneObject("UI_Panel_Clan", root).AddComponent<UI_Panel_Clan>();
+                context.uiPanelClanHouse = new SceneObject("UI_Panel_ClanHouse", root).AddComponent<UI_Panel_ClanHouse>();
+                context.uiPanelClanHouse.bt_clanHouse = new SceneObject("bt_clanHouse", context.uiPanelClanHouse.Owner).AddComponent<UiButton>();
+                (Grid, Loader) = (context.mapCreator!, context.initialDataLoader!);
+                arrange?.Invoke(context);
+            });
         });
         Runtime.Scenes.LoadNow(SceneName);
         Runtime.Step(1 / 60f);
@@ -97,17 +82,16 @@ public sealed class VillageTestScene : IDisposable
     /// <summary>Nine maps, the given ones filled.</summary>
     public static UserStructureStore Store(params (int Map, UserStructure[] Records)[] maps)
     {
-        var store = new UserStructureStore { userStructureBuilding = Enumerable.Range(0, 9).Select(_ => new UserStructureInMap { userStructureMap = new List<UserStructure>() }).ToList() };
+        var store = VillageStage.Store();
         foreach (var (map, records) in maps)
         {
-            store.userStructureBuilding[map].userStructureMap!.AddRange(records);
+            store.userStructureBuilding![map].userStructureMap!.AddRange(records);
         }
 
         return store;
     }
 
-    public static UserStructure Record(int id, int level, int x, int z, float progress = 100f) =>
-        new() { idbuildings = id, structure_level = level, posisi_grid = [x, z], progress = progress };
+    public static UserStructure Record(int id, int level, int x, int z, float progress = 100f) => VillageStage.Record(id, level, x, z, progress);
 
     public ListInfoStructureData Info(int id) => Master[id - 1].listInfoStructureData!;
 
@@ -135,65 +119,9 @@ public sealed class VillageTestScene : IDisposable
         ControllerManager.arrowMove = null;
     }
 
-    private static JsonNode DataFile(string name)
-    {
-        using var stream = typeof(DevServerHost).Assembly.GetManifestResourceStream($"DevServer.data.master.{name}.json")!;
-        return JsonNode.Parse(stream)!;
-    }
-
-    // The structure kinds as request 2002 sends them: the English name and description, the levels as rows.
-    private static List<ListInfoStructureData> DevStructures()
-    {
-        var kinds = new JsonArray();
-        foreach (var kind in DataFile("structures").AsArray())
-        {
-            var rows = kind!["infoStructureData"]!.AsArray();
-            kinds.Add(new JsonObject
-            {
-                ["structureId"] = kind["structureId"]!.GetValue<int>(),
-                ["structureName"] = kind["name_en"]!.GetValue<string>(),
-                ["structuretype"] = kind["structuretype"]!.GetValue<int>(),
-                ["max_upgrade"] = rows.Count,
-                ["grass"] = kind["grass"]!.GetValue<int>(),
-                ["description"] = kind["description_en"]!.GetValue<string>(),
-                ["infoStructureData"] = rows.DeepClone(),
-            });
-        }
-
-        return GameJson.FromJson<List<ListInfoStructureData>>(kinds.ToJsonString());
-    }
-
-    // The castle levels as requests 2011 and 2012 send them.
-    private (List<CastelRequirement>, List<UnlockStructuresList>) DevCastle()
-    {
-        var names = DataFile("structures").AsArray().ToDictionary(k => k!["structureId"]!.GetValue<int>(), k => k!["name_en"]!.GetValue<string>());
-        var requirements = new List<CastelRequirement>();
-        var unlocks = new List<UnlockStructuresList>();
-        foreach (var level in DataFile("castle").AsArray())
-        {
-            requirements.Add(new CastelRequirement
-            {
-                desiredLevel = level!["level"]!.GetValue<int>(),
-                structureNeeded = level["requirements"]!.AsArray().Select(r => new StructureRequirement
-                {
-                    idbuildings = r!["idbuildings"]!.GetValue<int>(),
-                    structureName = names[r["idbuildings"]!.GetValue<int>()],
-                    structureLevel = r["structureLevel"]!.GetValue<int>(),
-                }).ToList(),
-            });
-            unlocks.Add(new UnlockStructuresList
-            {
-                unlockStructuresList = level["unlocks"]!.AsArray().Select(u => new UnlockStructure
-                {
-                    idbuildings = u!["idbuildings"]!.GetValue<int>(),
-                    structureName = names[u["idbuildings"]!.GetValue<int>()],
-                    quantity = u["quantity"]!.GetValue<int>(),
-                }).ToList(),
-            });
-        }
-
-        return (requirements, unlocks);
-    }
+    /// <summary>The development server's own copy of a master data file.</summary>
+    public static Stream DataFile(string name) =>
+        typeof(DevServerHost).Assembly.GetManifestResourceStream($"DevServer.data.master.{name}.json")!;
 
     public void Dispose()
     {
