@@ -91,4 +91,57 @@ public sealed class InterfaceEffectsTests : IDisposable
         Run(1f, _ => { });
         Assert.InRange(pulse.currentColor.G, 0f, 0.15f);
     }
+
+    private BubbleSpriteController HeroBubble(int tutorialStep, bool battleEnded = false)
+    {
+        var context = new SceneObject(game.Runtime, "GameManager").AddComponent<GameManager>();
+        context.currentTutorial = tutorialStep;
+        GameManager.isEndBattle = battleEnded;
+        GameManager.arrowText = Enumerable.Range(0, 8).Select(i => "line " + i).ToArray();
+        var arrow = Ui.CreateButton(Ui.CreateCanvas("Canvas").Owner, "Arrow", string.Empty);
+        var bubble = Ui.CreateImage(arrow.Owner, "Bubble").AddComponent<BubbleSpriteController>();
+        bubble.isHero = true;
+        bubble.messageHero = Ui.CreateText(bubble.Owner, "Text", string.Empty);
+        return bubble;
+    }
+
+    [Theory]
+    [InlineData(4, false, false)]
+    [InlineData(3, true, false)]
+    [InlineData(3, false, true)]
+    public void The_hero_bubble_stays_only_early_in_the_tutorial_and_before_a_battle_ended(int step, bool battleEnded, bool stays)
+    {
+        var bubble = HeroBubble(step, battleEnded);
+        game.Runtime.StepFrames(2);
+        Assert.Equal(stays, !bubble.Owner.IsDestroyed);
+        GameManager.isEndBattle = false;
+        if (stays)
+        {
+            Assert.Equal("line 7", bubble.messageHero!.Text);
+            Assert.Equal(1, bubble.bubblePlayCount);
+            bubble.Owner.Parent!.GetComponent<UiButton>()!.OnClick.Invoke();
+            game.Runtime.StepFrames(1);
+            Assert.True(bubble.Owner.IsDestroyed); // a click on the arrow takes it away
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 10f, 34f, 20f, 18f)]
+    [InlineData(2, 8f, 25f, 14f, 22f)]
+    public void Each_bubble_shape_insets_its_text_frame(int shape, float left, float bottom, float right, float top)
+    {
+        var bubble = Ui.CreateImage(Ui.CreateCanvas("Canvas").Owner, "Bubble", size: new System.Numerics.Vector2(300, 200)).AddComponent<BubbleSpriteController>();
+        bubble.bubbleImage = bubble.GetComponent<UiImage>();
+        var shapes = Enumerable.Range(0, 3).Select(i => new Sprite("bubble" + i, 4, 4)).ToArray();
+        bubble.bubbleSprite = shapes;
+        Ui.CreateImage(bubble.Owner, "Tail");
+        var frame = Ui.CreateRect(bubble.Owner, "Frame");
+
+        bubble.BubbleChange(shape);
+
+        Assert.Same(shapes[shape], bubble.bubbleImage!.Sprite);
+        var box = frame.GetCanvasRect();
+        var outer = bubble.GetComponent<UiRect>()!.GetCanvasRect();
+        Assert.Equal((left, bottom, right, top), (box.Min.X - outer.Min.X, box.Min.Y - outer.Min.Y, outer.Max.X - box.Max.X, outer.Max.Y - box.Max.Y));
+    }
 }

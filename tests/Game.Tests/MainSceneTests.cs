@@ -36,8 +36,8 @@ public sealed class MainSceneTests : IDisposable
 
     private static string Code(string body) => body.Substring(body.IndexOf("\"HeaderCode\":\"", StringComparison.Ordinal) + 14, 4);
 
-    // answers every request as it comes, in order, and the news page once
-    private List<string> RunRequests(int frames)
+    // answers every request as it comes, in order, and the news page once; a code given an answer gets it
+    private List<string> RunRequests(int frames, Dictionary<string, string>? answers = null)
     {
         var answered = 0;
         for (var i = 0; i < frames; i++)
@@ -45,7 +45,8 @@ public sealed class MainSceneTests : IDisposable
             _t.Runtime.Step(1 / 60f);
             while (answered < _http.Posts.Count)
             {
-                _http.Answer(answered++, Empty);
+                var code = Code(_http.BodyText(answered));
+                _http.Answer(answered++, answers != null && answers.TryGetValue(code, out var text) ? text : Empty);
             }
 
             if (_web.Reads.Count > 0 && !_web.Reads[0].Download.IsDone)
@@ -152,5 +153,62 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(search.IsDone);
         Assert.Null(war.waitSearchOpponentEnumerator);
         Assert.False(war.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_clan_invitation_shows_the_clan_house_badge()
+    {
+        Load(40);
+        var badge = Context.uiPanelClanHouse!.bt_clanHouse!.Owner.GetChild(0);
+        Assert.False(badge.ActiveSelf);
+        RunRequests(60, new Dictionary<string, string>
+        {
+            ["2034"] = "{\"status\":200,\"message\":\"\",\"errorMessage\":\"\",\"data\":[{\"idclan\":3,\"clan_name\":\"Oak\",\"user_status\":2}]}",
+        });
+        Assert.True(badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clan_war_pages_move_in_and_out_of_view()
+    {
+        Load(40);
+        RunRequests(30);
+        var war = Context.uiPanelClanWar!;
+        war.ClickTab(war.transf_warParticipants);
+        Assert.Equal(System.Numerics.Vector2.Zero, war.transf_warParticipants!.GetComponent<UiRect>()!.AnchoredPosition);
+        Assert.All(new[] { war.transf_startWar, war.transf_searchingOpponent, war.transf_warResult }, p => Assert.NotEqual(System.Numerics.Vector2.Zero, p!.GetComponent<UiRect>()!.AnchoredPosition));
+    }
+
+    [Fact]
+    public void A_main_scene_loaded_again_starts_with_a_free_camera_and_nothing_selected()
+    {
+        Load(40);
+        RunRequests(10);
+        Village.Editor.NewCameraController.frezeCameraController = true;
+        Village.Editor.ControllerManager.prohibitedToSelect = true;
+        Village.Editor.ControllerManager.selectedStructure = new SceneObject("Left over");
+        GameManager.isTransitionLoaded = true;
+
+        Load(40);
+        _t.Runtime.Step(1 / 60f);
+        Assert.False(Village.Editor.NewCameraController.frezeCameraController);
+        Assert.False(Village.Editor.ControllerManager.prohibitedToSelect);
+        Assert.Null(Village.Editor.ControllerManager.selectedStructure);
+        Assert.False(GameManager.isTransitionLoaded);
+    }
+
+    [Fact]
+    public void A_notice_over_an_open_panel_leaves_the_camera_frozen_until_the_panel_closes()
+    {
+        Load(40);
+        RunRequests(30);
+        var lab = Context.laboratoryManager!;
+        Context.superMessageManager!.DisplayMassage("Busy", null);
+        lab.bt_research!.OnClick.Invoke(); // a panel opened while the notice is up
+        Context.superMessageManager.OKButton();
+        Assert.True(Village.Editor.NewCameraController.frezeCameraController);
+
+        Hud.CloseAllPanelsMainGame();
+        Assert.False(Village.Editor.NewCameraController.frezeCameraController);
     }
 }

@@ -37,6 +37,8 @@ public sealed class SceneContextTests : IDisposable
     [InlineData("100", 30, false, "70")]
     [InlineData("0", 5, true, "5")]
     [InlineData("10", 30, false, "-20")] // callers test affordability; nothing here bounds it
+    [InlineData("many", 30, false, "many")] // a count that cannot be read is not overwritten
+    [InlineData("2147483640", 30, true, "2147483647")] // no wrap past the largest count
     public void Crystals_are_added_and_taken_as_decimal_text(string before, int price, bool isPlus, string after)
     {
         Context.userStatsDataStore = new UserStatsStore { userStatsData = new UserStatsData { crystal = before } };

@@ -376,6 +376,8 @@ public sealed class SceneStartRequestTests : IDisposable
     [InlineData("<html>not here</html>", null)]
     public void A_news_page_that_cannot_be_read_is_logged_and_frees_the_lock(string? text, string? error)
     {
+        var shown = new List<ArticleNews> { new() { id = 5, title = "Shown before" } };
+        Post.NewsStore.eventNewsDatas = shown;
         Start(Post.GetNewsFromWeb());
         _web.Reads[0].Download.Complete(text == null ? null : System.Text.Encoding.UTF8.GetBytes(text), error);
         _t.Runtime.StepFrames(3);
@@ -383,7 +385,7 @@ public sealed class SceneStartRequestTests : IDisposable
         Assert.True(Post.isDone);
         Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
         Assert.Contains(_t.Memory.Entries, e => e.Text.StartsWith("The news page http://", StringComparison.Ordinal));
-        Assert.Empty(Post.NewsStore.eventNewsDatas!);
+        Assert.Same(shown, Post.NewsStore.eventNewsDatas); // the board keeps what it showed
 
         // the next request is served
         Start(Post.UserInbox());

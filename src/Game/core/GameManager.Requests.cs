@@ -12,6 +12,29 @@ public sealed partial class GameManager
 
     void Net.IRequestScene.ShowInboxBadge() => notifInbox?.SetActive(true);
 
+    // the clan house's badge (its button's first child) shows when the invitations change
+    private void OnClanChanged(Net.ClanChange change)
+    {
+        if (change == Net.ClanChange.InvitationBadge && uiPanelClanHouse?.bt_clanHouse is { Owner.ChildCount: > 0 } button)
+        {
+            button.Owner.GetChild(0).SetActive(true);
+        }
+    }
+
+    private void ListenToClanRequests(bool listen)
+    {
+        if (postManager == null)
+        {
+            return;
+        }
+
+        postManager.ClanChanged -= OnClanChanged;
+        if (listen)
+        {
+            postManager.ClanChanged += OnClanChanged;
+        }
+    }
+
     /// <summary>Opens the name form, or with <paramref name="isBiodata"/> the biodata form.</summary>
     public void ShowBiodata(bool isIngame, bool isBiodata)
     {

@@ -16,6 +16,7 @@ public sealed partial class GameManager
     /// <summary>Creation step of the main scene, in the order the managers rely on.</summary>
     protected override void OnCreate()
     {
+        ResetSceneStatics();
         uiDarkMana = FindDarkManaCounter();
         _instance = this;
         Brimvasse.AppPlatformManager.CheckForSceneContext((a, f, au) =>
@@ -33,6 +34,7 @@ public sealed partial class GameManager
         }
 
         InitialTutorial();
+        ListenToClanRequests(true);
         StartProfileCheck();
         BuildUserHeroes();
         WirePanels();
@@ -42,10 +44,29 @@ public sealed partial class GameManager
             uiPanelChat.bt_chat?.Owner.SetActive(false);
         }
 
+        superMessageManager?.Prepare();
         if (superMessageManager?.bg is { } bg)
         {
             bg.Color = new Color(1, 1, 1, 0);
         }
+    }
+
+    // a main scene loaded again (after a reload from the problem screen) starts from a free camera
+    // and no half-done switch, battle exit or tutorial arrow of the scene before
+    private static void ResetSceneStatics()
+    {
+        Village.Editor.NewCameraController.frezeCameraController = false;
+        Village.Editor.ControllerManager.prohibitedToSelect = false;
+        Village.Editor.ControllerManager.selectedStructure = null;
+        Village.Editor.ControllerManager.selectedData = null;
+        Village.Editor.ControllerManager.selectedStructureComponent = null;
+        Village.Editor.ControllerManager.selectedWalls.Clear();
+        Village.Editor.ControllerManager.availableWalltoUpdate.Clear();
+        SuperMessageManager.ResetOpenNotices();
+        isTransitionLoaded = false;
+        isEndBattle = false;
+        arrowTutorialObj = null;
+        closeShopButton = null;
     }
 
     /// <summary>Before the first frame, after every object's creation step.</summary>

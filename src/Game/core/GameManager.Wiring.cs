@@ -165,6 +165,7 @@ public sealed partial class GameManager
         On(war.bt_startWar, () => war.ClickTab(war.transf_warParticipants));
         On(war.bt_startWar0, () =>
         {
+            StopSearch(war);
             war.ClickTab(war.transf_searchingOpponent);
             war.waitSearchOpponentEnumerator = StartRoutine(war.WaitSearchOpponentEnumerator());
         });

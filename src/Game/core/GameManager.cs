@@ -204,6 +204,7 @@ public sealed partial class GameManager : Component, IRequestScene
 
     protected override void OnDestroyed()
     {
+        ListenToClanRequests(false);
         if (_instance == this)
         {
             _instance = null;
@@ -219,14 +220,15 @@ public sealed partial class GameManager : Component, IRequestScene
             return;
         }
 
+        // a count that cannot be read is left as it is rather than overwritten
         if (!int.TryParse(stats.crystal, NumberStyles.Integer, CultureInfo.InvariantCulture, out var crystals))
         {
-            Log.Warning($"The crystal count '{stats.crystal}' is not a whole number; counting it as 0.");
-            crystals = 0;
+            Log.Warning($"The crystal count '{stats.crystal}' is not a whole number; it is left unchanged.");
+            return;
         }
 
-        crystals = isPlus ? crystals + itemPrice : crystals - itemPrice;
-        stats.crystal = crystals.ToString(CultureInfo.InvariantCulture);
+        var changed = isPlus ? (long)crystals + itemPrice : (long)crystals - itemPrice;
+        stats.crystal = ((int)Math.Clamp(changed, int.MinValue, int.MaxValue)).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The hero who belongs to a pantheon; -1 for an unknown pantheon.</summary>

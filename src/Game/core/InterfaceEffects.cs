@@ -127,3 +127,69 @@ public sealed class ChangeColorMaterial : Component
         }
     }
 }
+
+/// <summary>The speech bubble of the tutorial's pointing arrow; the hero's bubble carries its tutorial line.</summary>
+public sealed class BubbleSpriteController : Component
+{
+    public const int HeroLine = 7;
+
+    public bool isHero;
+    public UiText? messageHero;
+    public UiImage? bubbleImage;
+    public Sprite?[] bubbleSprite = Array.Empty<Sprite?>();
+
+    /// <summary>How often the bubble's pop-in played.</summary>
+    public int bubblePlayCount { get; private set; }
+
+    protected override void OnStart()
+    {
+        if (isHero)
+        {
+            var context = GameManager._instance;
+            if ((context?.currentTutorial ?? 0) > 3 || GameManager.isEndBattle)
+            {
+                Owner.Destroy();
+                return;
+            }
+
+            if (messageHero != null && GameManager.arrowText.Length > HeroLine)
+            {
+                messageHero.Text = GameManager.arrowText[HeroLine] ?? string.Empty;
+            }
+
+            Owner.Parent?.GetComponent<UiButton>()?.OnClick.AddListener(() => Owner.Destroy());
+        }
+
+        BubblePlay();
+    }
+
+    /// <summary>Shows bubble shape <paramref name="idBubble"/> with its text frame inset to fit it.</summary>
+    public void BubbleChange(int idBubble)
+    {
+        if (bubbleImage != null && idBubble >= 0 && idBubble < bubbleSprite.Length)
+        {
+            bubbleImage.Sprite = bubbleSprite[idBubble];
+        }
+
+        if (Owner.ChildCount > 1 && Owner.GetChild(1).GetComponent<UiRect>() is { } frame)
+        {
+            if (idBubble <= 1)
+            {
+                frame.StretchToParent(left: 10, right: 20, top: 18, bottom: 34);
+            }
+            else
+            {
+                frame.StretchToParent(left: 8, right: 14, top: 22, bottom: 25);
+            }
+        }
+    }
+
+    // the bubble pops in: a short grow from a little smaller than its size
+    private void BubblePlay()
+    {
+        bubblePlayCount++;
+        var t = Transform;
+        t.LocalScale = new System.Numerics.Vector3(0.8f);
+        t.ScaleTo(System.Numerics.Vector3.One, 0.25f).SetEase(EaseType.OutBack).SetTarget(this);
+    }
+}

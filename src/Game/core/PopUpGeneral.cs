@@ -70,21 +70,37 @@ public sealed class PopUpGeneral : Component
             okBtn_tx.Text = okCaption ?? string.Empty;
         }
 
-        Owner.SetActive(true);
-        Owner.SetAsLastSibling();
-        if (panel_img != null)
+        // through the HUD's animated opening, without closing the full-screen panels
+        var hud = UIManager.instance;
+        if (hud != null && !hud.IsDestroyed)
         {
-            var box = panel_img.Transform;
-            box.KillTweens();
-            box.LocalScale = new Vector3(0.1f, 0.1f, 0);
-            box.ScaleTo(Vector3.One, OpenSeconds).SetEase(EaseType.OutBack);
+            hud.ActivatePanelMainGame(Owner, panel_img?.Owner, false);
+        }
+        else
+        {
+            Owner.SetActive(true);
+            if (panel_img != null)
+            {
+                var box = panel_img.Transform;
+                box.KillTweens();
+                box.LocalScale = new Vector3(0.1f, 0.1f, 0);
+                box.ScaleTo(Vector3.One, OpenSeconds).SetEase(EaseType.OutBack);
+            }
         }
 
+        Owner.SetAsLastSibling();
         if (onOk != null)
         {
-            // the routine lives on the host, so it goes on after the pop-up is hidden
-            Component runner = host ?? (Component?)UIManager.instance ?? this;
-            ok_btn.OnClick.AddListener(() => runner.StartRoutine(onOk()));
+            // the routine lives on a host that stays, never on the pop-up, which hides right after
+            Component? runner = host ?? (Component?)hud ?? GameManager._instance;
+            if (runner == null)
+            {
+                Log.Warning("The pop-up's action has no scene to run in; OK only closes it.");
+            }
+            else
+            {
+                ok_btn.OnClick.AddListener(() => runner.StartRoutine(onOk()));
+            }
         }
 
         ok_btn.OnClick.AddListener(() => Owner.SetActive(false));

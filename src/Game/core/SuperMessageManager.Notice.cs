@@ -154,8 +154,9 @@ public sealed partial class SuperMessageManager
         isOpen = false;
         openNotices.Remove(this);
 
-        // the camera is free once no notice is left open, unless something else held it before the first
-        if (OpenNotices == 0 && !freezeHeldBeforeNotices)
+        // the camera is free once no notice is left open, unless something else held it before the
+        // first, or the HUD is away or one of its panels is open
+        if (OpenNotices == 0 && !freezeHeldBeforeNotices && HudLeavesCameraFree())
         {
             NewCameraController.frezeCameraController = false;
         }
@@ -167,6 +168,20 @@ public sealed partial class SuperMessageManager
             .Join(FadeBackground(0f))
             .OnComplete(() => shown.SetActive(false))
             .SetTarget(this);
+    }
+
+    private static bool HudLeavesCameraFree()
+    {
+        var hud = GameManager._instance?.uiManager;
+        return hud == null
+            || (hud.panelMainGameGo is not { ActiveSelf: false } && !hud.panelsMainGameGo.Any(p => p is { ActiveSelf: true }));
+    }
+
+    /// <summary>Builds the notice's window now, hidden, so the scene can set its look before the first notice.</summary>
+    public void Prepare()
+    {
+        Build();
+        noticeObject!.SetActive(isOpen);
     }
 
     private ValueTween<float> FadeBackground(float alpha)
@@ -187,8 +202,8 @@ public sealed partial class SuperMessageManager
         noticeObject = canvas.Owner;
 
         bg ??= Ui.CreateImage(noticeObject, "bg", color: Color.Black.WithAlpha(0));
-        // the fade runs to alpha 1; the tint keeps the village visible behind
-        bg.Tint = Color.White.WithAlpha(0.6f);
+        // the fade runs to alpha 1; the dark tint dims whatever colour the scene gives it and keeps the village visible
+        bg.Tint = new Color(0.12f, 0.14f, 0.18f, 0.6f);
 
         var box = Ui.CreateImage(noticeObject, "panel", assets.Load<Sprite>(ImageFactory.PanelPath), size: new Vector2(900, 560));
         if (box.Sprite != null)

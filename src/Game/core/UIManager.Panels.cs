@@ -139,7 +139,10 @@ public sealed partial class UIManager
             }
             else
             {
-                var typeId = selected.GetComponent<StructureComponent>()?.userStructure?.idbuildings ?? 0;
+                // an obstacle carries its type in its obstacle record
+                var typeId = selected.GetComponent<StructureComponent>()?.userStructure?.idbuildings is > 0 and var id
+                    ? id
+                    : selected.GetComponent<ObstacleData>()?.userObsDetailData?.idObstacle ?? 0;
                 if (typeId == WallTypeId)
                 {
                     ControllerManager.CheckNeighborWall();

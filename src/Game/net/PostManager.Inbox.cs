@@ -79,14 +79,13 @@ public partial class PostManager
 
         var news = NewsStore;
         var address = news.base_url ?? string.Empty;
-        news.eventNewsDatas = new List<ArticleNews>();
         var page = Web.Get(address);
         yield return Wait.Until(() => page.IsDone);
         yield return null;
 
         if (page.Error != null || !GameJson.TryFromJson<List<ArticleNews>>(page.Text, out var articles))
         {
-            // the board stays as it was; the next opening reads again
+            // the board keeps the list it had; the next opening reads again
             Log.Warning($"The news page {address} could not be read: {page.Error ?? "the text is not a news list"}.");
             ReleaseOwnLock(ticket);
             yield break;

@@ -43,15 +43,28 @@ public sealed partial class UI_Panel_ClanWar : Component
     {
         foreach (var page in Pages())
         {
-            page.Transform.LocalPosition = new Vector3(4000, 0, 0);
+            MoveTo(page, new Vector2(4000, 0));
         }
 
         if (t != null)
         {
-            t.Transform.LocalPosition = Vector3.Zero;
+            MoveTo(t, Vector2.Zero);
         }
 
         shownPage = t;
+    }
+
+    // pages are UI rects: they are placed by their anchored position
+    private static void MoveTo(SceneObject page, Vector2 at)
+    {
+        if (page.GetComponent<UiRect>() is { } rect)
+        {
+            rect.AnchoredPosition = at;
+        }
+        else
+        {
+            page.Transform.LocalPosition = new Vector3(at, 0);
+        }
     }
 
     /// <summary>The opponent search: wars are matched by the server, which has no clan wars yet, so the wait never ends by itself.</summary>
