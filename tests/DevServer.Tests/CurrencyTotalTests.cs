@@ -18,4 +18,13 @@ public sealed class CurrencyTotalTests
         var key = (await server.SignInAsync()).Key;
         Assert.Equal(status, (await server.PostAsync(Total(key, nominal, currency))).Status());
     }
+
+    [Fact]
+    public async Task A_currency_sent_as_text_is_refused_as_a_request_of_its_own()
+    {
+        await using var server = await TestServer.StartAsync();
+        var key = (await server.SignInAsync()).Key;
+        var body = $"{{\"HeaderCode\":\"3002\",\"data\":{{\"nominal\":\"5\",\"idcost_currency\":\"1\"}},\"apikey\":\"{key}\",\"signature\":\"{TestServer.Signature}\"}}";
+        Assert.Equal(300201, (await server.PostAsync(body)).Status());
+    }
 }

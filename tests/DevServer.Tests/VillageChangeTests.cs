@@ -124,6 +124,18 @@ public sealed class VillageChangeTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_moved_mine_keeps_the_store_the_server_holds_since_its_content_comes_from_the_mining_seconds()
+    {
+        var digger = (await Map(0)).First(r => r.GetProperty("idbuildings").GetInt32() == 2);
+        var before = digger.GetProperty("internal_coin_store_capacity").GetInt32();
+        Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(Id(digger), kind: 2, level: Level(digger), cell: "20,5", coin: 500)))).Status());
+
+        var moved = (await Map(0)).First(r => Id(r) == Id(digger));
+        Assert.Equal("[20,5]", moved.GetProperty("posisi_grid").ToString());
+        Assert.Equal(before, moved.GetProperty("internal_coin_store_capacity").GetInt32());
+    }
+
+    [Fact]
     public async Task An_upgrade_runs_its_time_a_speed_up_ends_it_at_once_and_a_top_level_cannot_be_upgraded()
     {
         var home = await Map(0);

@@ -278,6 +278,17 @@ internal static class VillageChanges
             return ChangeOutcome.NotAccepted;
         }
 
+        // a mine's content is derived from the mining seconds the stats carry since the last
+        // collection; a reported store already holds some of those seconds, so keeping it would
+        // count them twice
+        var mined = kind.Levels[Math.Max(level, 1) - 1];
+        amounts = amounts with
+        {
+            Coin = mined.Production(Resource.Coin) > 0 ? row.Coin : amounts.Coin,
+            Mana = mined.Production(Resource.Mana) > 0 ? row.Mana : amounts.Mana,
+            DarkMana = mined.Production(Resource.DarkMana) > 0 ? row.DarkMana : amounts.DarkMana,
+        };
+
         connection.Command(
                 """
                 UPDATE player_structures SET x = $x, z = $z, level = $l, coin = $c, mana = $n, dark_mana = $d, unit_capacity = $u,

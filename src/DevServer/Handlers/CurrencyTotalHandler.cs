@@ -18,7 +18,8 @@ internal sealed class CurrencyTotalHandler(Database database) : IRequestHandler
         var refused = request.RefusalStatus;
         if (request.Data is not { ValueKind: JsonValueKind.Object } data
             || !data.TryGetProperty("nominal", out var nominal) || nominal.ValueKind != JsonValueKind.String
-            || !data.TryGetProperty("idcost_currency", out var currencyValue) || !currencyValue.TryGetInt32(out var currency))
+            || !data.TryGetProperty("idcost_currency", out var currencyValue) || currencyValue.ValueKind != JsonValueKind.Number
+            || !currencyValue.TryGetInt32(out var currency))
         {
             throw new RequestRefusedException(refused, "a currency total needs nominal and idcost_currency");
         }
