@@ -279,6 +279,23 @@ public sealed class CameraControllerTests : IDisposable
         Assert.False(controller.holdButton);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_of_the_camera_and_its_edge_zones_allocate_nothing_at_rest_or_panning(bool panning)
+    {
+        var (controller, _) = NewCamera();
+        NewCameraController.isHoldingBuilding = panning;
+        NewCameraController.isReceivedRaycast = panning;
+        Rt.Input.PointerDown(panning ? new Vector2(5, 360) : Centre);
+        Rt.StepFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Rt.StepFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(panning, controller.holdButton);
+    }
+
     [Fact]
     public void Moving_from_one_zone_straight_into_another_hands_over_in_the_same_frame()
     {

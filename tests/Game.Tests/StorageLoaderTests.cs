@@ -16,7 +16,7 @@ public sealed class StorageLoaderTests : IDisposable
     private UIManager Hud => _v.Context.uiManager!;
 
     // the village with the economy's managers and the built HUD, and a purse
-    private void Open(UserStructureStore village, int coin, int mana, int darkMana = 0, int goldSeconds = 0) =>
+    private void Open(UserStructureStore village, int coin, int mana, int darkMana = 0, int goldSeconds = 0, Action<GameManager>? arrange = null) =>
         _v.Open(village, c =>
         {
             var stats = c.userStatsDataStore!.userStatsData!;
@@ -24,6 +24,7 @@ public sealed class StorageLoaderTests : IDisposable
             c.structureStorageManager = new SceneObject("StructureStorageManager", c.Owner).AddComponent<StructureStorageManager>();
             c.miningManager = new SceneObject("MiningManager", c.Owner).AddComponent<MiningManager>();
             c.uiManager = MainSceneHud.Build(new SceneObject("UIManager", c.Owner));
+            arrange?.Invoke(c);
         });
 
     [Fact]
@@ -66,6 +67,63 @@ public sealed class StorageLoaderTests : IDisposable
         Assert.Equal(3, Assert.Single(_v.Context.userMiningMana).indexMap);
         Assert.DoesNotContain(_v.Context.structureStorageManager.userGoldStorage, s => ReferenceEquals(s.structureInfo, fresh));
         Assert.Equal(0, _v.MapParent(3).Owner.ChildCount); // counted without being shown
+    }
+
+    // as crowded as the bench's: 800 pieces, the large kinds on a coarse pass, then walls on the cells left
+    private List<UserStructure> CrowdedVillage()
+    {
+        var plot = new VillagePlot();
+        var records = new List<UserStructure>();
+        int[] kinds = [1, 3, 5, 7, 2, 9, 16, StructureManager.WallId];
+        foreach (var step in new[] { 4, 1 })
+        {
+            for (var x = 0; x < plot.Cells; x += step)
+            {
+                for (var z = 0; z < plot.Cells && records.Count < 800; z += step)
+                {
+                    var kind = kinds.FirstOrDefault(k => (k != 1 || records.Count == 0) && plot.TryTake(x, z, _v.Info(k).grass));
+                    if (kind != 0)
+                    {
+                        records.Add(VillageTestScene.Record(kind, 1, x, z));
+                    }
+                }
+            }
+        }
+
+        return records;
+    }
+
+    [Fact]
+    public void Storages_get_their_gauges_when_spawned_and_a_settled_frame_of_the_manager_and_the_gauges_allocates_nothing()
+    {
+        var records = CrowdedVillage();
+        // the manager stays off, so the gauges come with the spawn
+        Open(VillageTestScene.Store((0, [.. records])), coin: 0, mana: 0, arrange: c => c.structureStorageManager!.Enabled = false);
+        var manager = _v.Context.structureStorageManager!;
+        var map = _v.MapParent(0).Owner;
+        Assert.Equal(800, map.ChildCount);
+        var storages = records.Where(r => StorageFill.KeepsAny(r)).ToList();
+        Assert.True(storages.Count > 10);
+        Assert.All(map.Children, c => Assert.Equal(storages.Contains(c.GetComponent<StructureComponent>()!.userStructure!), c.GetComponent<StorageFill>() != null));
+
+        // a storage standing later gets its gauges on the next frame
+        manager.Enabled = true;
+        var later = new SceneObject(_v.Runtime, "Later", map);
+        var laterLook = new SceneObject(_v.Runtime, StructureTemplate.LookName, later);
+        later.AddComponent<StructureComponent>().userStructure = VillageTestScene.Record(3, 1, 0, 0);
+        _v.Runtime.StepFrames(2);
+        Assert.NotNull(laterLook.FindChild(StorageFill.GaugeName + "gold"));
+
+        // only the manager and the gauges run: their frames over the settled map make nothing
+        foreach (var other in _v.Runtime.Scenes.FindAll<Component>(includeInactive: true).Where(c => c != manager && c is not StorageFill))
+        {
+            other.Enabled = false;
+        }
+
+        _v.Runtime.StepFrames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _v.Runtime.StepFrames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

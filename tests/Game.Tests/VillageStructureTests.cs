@@ -205,6 +205,23 @@ public sealed class VillageStructureTests : IDisposable
     }
 
     [Fact]
+    public void Frames_of_the_selection_tint_allocate_nothing()
+    {
+        var record = VillageTestScene.Record(2, 1, 10, 10);
+        _v.Open(VillageTestScene.Store((0, [record])));
+        var data = VillageTestScene.ObjectOf(_v.MapParent(0), record).GetComponent<StructureData>()!;
+        var look = data.Owner.FindChild("Obj")!.GetComponent<SpriteRenderer>()!;
+        ControllerManager.selectedData = data;
+        data.animationColorRoutine = data.StartRoutine(data.SetColorAnim());
+        _v.Runtime.StepFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _v.Runtime.StepFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Color.White, look.Color); // still fading
+    }
+
+    [Fact]
     public void The_bounce_grows_shrinks_and_returns_to_the_rest_scale()
     {
         var record = VillageTestScene.Record(1, 1, 10, 10);

@@ -29,7 +29,7 @@ internal static class Villages
     public const long StartDarkMana = 0;
     public const long StartCrystal = 500;
 
-    // Map 0 of a new player: kind and preferred corner cell. The castle comes first: the client
+    // Map 0 of a new player: kind and preferred cell. The castle comes first: the client
     // takes the first structure of the home map as its castle.
     private static readonly (int Kind, int X, int Z)[] StartStructures =
     [
@@ -239,8 +239,9 @@ internal static class Villages
 }
 
 /// <summary>
-/// Free cells of a square village grid. A footprint is kept one cell clear of the edge and of
-/// every other footprint, so the client's placement never sees two structures touch.
+/// Free cells of a square village grid. A footprint stands at its cell as the client reads it
+/// (<see cref="MasterRules.Footprint"/>) and is kept one cell clear of the edge and of every other
+/// footprint, so the client's placement never sees two structures touch.
 /// </summary>
 internal sealed class CellGrid(int side)
 {
@@ -248,7 +249,7 @@ internal sealed class CellGrid(int side)
 
     public int Side => side;
 
-    /// <summary>Takes the free spot nearest the wanted corner cell and answers it.</summary>
+    /// <summary>Takes the free spot nearest the wanted cell and answers it.</summary>
     public (int X, int Z) Place(int size, int x, int z)
     {
         for (var ring = 0; ring < side; ring++)
@@ -273,14 +274,15 @@ internal sealed class CellGrid(int side)
 
     private bool Fits(int size, int x, int z)
     {
-        if (size < 1 || x < 1 || z < 1 || x + size > side - 1 || z + size > side - 1)
+        var (lx, lz) = (x + MasterRules.FootprintLow(size), z + MasterRules.FootprintLow(size));
+        if (size < 1 || lx < 1 || lz < 1 || lx + size > side - 1 || lz + size > side - 1)
         {
             return false;
         }
 
-        for (var i = x - 1; i <= x + size; i++)
+        for (var i = lx - 1; i <= lx + size; i++)
         {
-            for (var j = z - 1; j <= z + size; j++)
+            for (var j = lz - 1; j <= lz + size; j++)
             {
                 if (_taken[i, j])
                 {
@@ -295,9 +297,10 @@ internal sealed class CellGrid(int side)
     // The footprint and a ring around it, so the next footprint leaves two cells between.
     private void Take(int size, int x, int z)
     {
-        for (var i = Math.Max(0, x - 1); i <= Math.Min(side - 1, x + size); i++)
+        var (lx, lz) = (x + MasterRules.FootprintLow(size), z + MasterRules.FootprintLow(size));
+        for (var i = Math.Max(0, lx - 1); i <= Math.Min(side - 1, lx + size); i++)
         {
-            for (var j = Math.Max(0, z - 1); j <= Math.Min(side - 1, z + size); j++)
+            for (var j = Math.Max(0, lz - 1); j <= Math.Min(side - 1, lz + size); j++)
             {
                 _taken[i, j] = true;
             }

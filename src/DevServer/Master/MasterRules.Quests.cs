@@ -133,13 +133,16 @@ internal static partial class MasterRules
         }
     }
 
+    /// <summary>Where a footprint of <paramref name="side"/> cells begins, counted from its cell, along x and along z.</summary>
+    public static int FootprintLow(int side) => side % 2 == 1 ? -(side - 1) / 2 : -side / 2 + 1;
+
     /// <summary>
     /// The cells a footprint covers: an odd one is centred on its cell, an even one on the corner
     /// that the cell shares with the cells above it in x and z.
     /// </summary>
     public static IEnumerable<(int X, int Z)> Footprint(int x, int z, int side)
     {
-        var low = side % 2 == 1 ? -(side - 1) / 2 : -side / 2 + 1;
+        var low = FootprintLow(side);
         for (var i = low; i < low + side; i++)
         {
             for (var j = low; j < low + side; j++)

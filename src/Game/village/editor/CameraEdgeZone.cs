@@ -67,18 +67,26 @@ public sealed class CameraEdgeZone : Component
 public sealed class CameraEdgeZones : Component
 {
     private readonly List<CameraEdgeZone> _zones = new();
+    private NewCameraController? _controller;
 
     protected override void OnUpdate()
     {
-        var controller = Owner.GetComponentInParent<NewCameraController>();
+        // looked up again only while there is none, so a frame does not walk up the parents
+        if (_controller == null || _controller.IsDestroyed)
+        {
+            _controller = Owner.GetComponentInParent<NewCameraController>();
+        }
+
+        var controller = _controller;
         if (controller == null)
         {
             return;
         }
 
         _zones.Clear();
-        foreach (var child in Owner.Children)
+        for (var i = 0; i < Owner.ChildCount; i++)
         {
+            var child = Owner.GetChild(i);
             if (child.ActiveInHierarchy && child.GetComponent<CameraEdgeZone>() is { IsActiveAndEnabled: true } zone)
             {
                 _zones.Add(zone);

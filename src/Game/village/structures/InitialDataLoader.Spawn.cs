@@ -284,6 +284,7 @@ public sealed partial class InitialDataLoader
         if (home)
         {
             gm.structureManager?.listStructureComponent.Add(component);
+            StorageFill.ShowOn(copy);
         }
         else if (!visit)
         {

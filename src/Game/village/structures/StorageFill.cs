@@ -24,9 +24,20 @@ public sealed class StorageFill : Component
 
     private readonly SpriteRenderer?[] _gauges = new SpriteRenderer?[3];
     private readonly int[] _shown = [-1, -1, -1];
+    private SceneObject? _look;
 
     /// <summary>The step each resource's gauge shows now, 0 to <see cref="ImageFactory.GaugeSteps"/>; -1 without a gauge.</summary>
     public int StepShown(MiningScript.MiningType type) => _gauges[(int)type] is { } g && g.Owner.ActiveSelf ? _shown[(int)type] : -1;
+
+    /// <summary>Gives a structure its gauges when it is a storage and has none yet.</summary>
+    public static void ShowOn(SceneObject structure)
+    {
+        ArgumentNullException.ThrowIfNull(structure);
+        if (structure.GetComponent<StorageFill>() == null && KeepsAny(structure.GetComponent<StructureComponent>()?.userStructure))
+        {
+            structure.AddComponent<StorageFill>();
+        }
+    }
 
     /// <summary>True for a built record whose level row holds some resource without producing it.</summary>
     public static bool KeepsAny(UserStructure? record)
@@ -68,7 +79,13 @@ public sealed class StorageFill : Component
     {
         var record = GetComponent<StructureComponent>()?.userStructure;
         var row = MineResource.Row(record);
-        var look = Owner.FindChild(StructureTemplate.LookName);
+        // found once: a lookup by name makes garbage every frame
+        if (_look == null || _look.IsDestroyed || _look.Parent != Owner)
+        {
+            _look = Owner.FindChild(StructureTemplate.LookName);
+        }
+
+        var look = _look;
         if (record == null || look == null)
         {
             return;

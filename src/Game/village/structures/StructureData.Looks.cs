@@ -93,11 +93,7 @@ public sealed partial class StructureData
                 yield break;
             }
 
-            var t = speed * Time.DeltaTime;
-            foreach (var part in TintedParts(target))
-            {
-                part.Color = t >= 1f ? goal : Color.Lerp(part.Color, goal, t);
-            }
+            TintParts(target, goal, speed * Time.DeltaTime);
 
             speed += 15f * Time.DeltaTime;
             yield return null;
@@ -127,10 +123,7 @@ public sealed partial class StructureData
         animationColorRoutine = null;
         if (TintedObject() is { } target)
         {
-            foreach (var part in TintedParts(target))
-            {
-                part.Color = Color.White;
-            }
+            TintParts(target, Color.White, 1f);
         }
     }
 
@@ -171,6 +164,25 @@ public sealed partial class StructureData
         }
 
         return Owner.FindChild(StructureTemplate.LookName);
+    }
+
+    // Moves the look and its pictured children a share t of the way to goal, all of it from 1 on;
+    // run every frame of the tint, so it walks them by index and makes no iterator.
+    private static void TintParts(SceneObject look, Color goal, float t)
+    {
+        TintPart(look.GetComponent<SpriteRenderer>(), goal, t);
+        for (var i = 0; i < look.ChildCount; i++)
+        {
+            TintPart(look.GetChild(i).GetComponent<SpriteRenderer>(), goal, t);
+        }
+    }
+
+    private static void TintPart(SpriteRenderer? part, Color goal, float t)
+    {
+        if (part != null)
+        {
+            part.Color = t >= 1f ? goal : Color.Lerp(part.Color, goal, t);
+        }
     }
 
     private static IEnumerable<SpriteRenderer> TintedParts(SceneObject look)

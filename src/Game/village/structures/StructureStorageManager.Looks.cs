@@ -3,10 +3,13 @@ using Game.Core;
 
 namespace Game.Village.Structures;
 
-// Every storage standing on the shown map gets its fill gauges; storages finished later get theirs
-// when they are first seen.
+// The loader gives every storage it spawns its fill gauges; this only looks again when the shown map
+// changes or gains or loses a structure, so a frame costs nothing on a settled village.
 public sealed partial class StructureStorageManager
 {
+    private SceneObject? _scannedMap;
+    private int _scannedCount = -1;
+
     protected override void OnUpdate()
     {
         var context = GameManager._instance;
@@ -17,12 +20,17 @@ public sealed partial class StructureStorageManager
             return;
         }
 
-        foreach (var structure in parent.Owner.Children)
+        var map = parent.Owner;
+        if (ReferenceEquals(map, _scannedMap) && map.ChildCount == _scannedCount)
         {
-            if (structure.GetComponent<StorageFill>() == null && StorageFill.KeepsAny(structure.GetComponent<StructureComponent>()?.userStructure))
-            {
-                structure.AddComponent<StorageFill>();
-            }
+            return;
+        }
+
+        _scannedMap = map;
+        _scannedCount = map.ChildCount;
+        for (var i = 0; i < map.ChildCount; i++)
+        {
+            StorageFill.ShowOn(map.GetChild(i));
         }
     }
 }
