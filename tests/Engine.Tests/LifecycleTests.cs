@@ -283,6 +283,17 @@ public sealed class LifecycleTests : IDisposable
         b.SetActive(false);
         Assert.Null(SceneObject.Find("deep"));
         Assert.NotNull(root.FindChild("b/deep"));
+        Assert.Null(root.FindChild("b/"));
+        Assert.Null(root.FindChild("b/nothing"));
+
+        // looked up every frame by some components, so a lookup allocates nothing
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            root.FindChild("b/deep");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
