@@ -99,3 +99,15 @@ public class InfoStructureData
     public DamageType damage_id;
     public TargetType target_id;
 }
+
+/// <summary>Lookups in the structure master list, where a type id counts from 1 and a row index from 0.</summary>
+public static class StructureMaster
+{
+    /// <summary>The level rows of a type id; none for an id outside the master.</summary>
+    public static List<InfoStructureData>? Levels(this IReadOnlyList<StructureDetail>? master, int idbuildings) =>
+        master != null && idbuildings >= 1 && idbuildings <= master.Count ? master[idbuildings - 1]?.listInfoStructureData?.infoStructureData : null;
+
+    /// <summary>The level row at <paramref name="rowIndex"/> of a type id (level - 1 is its own level, level the next); none outside the master.</summary>
+    public static InfoStructureData? LevelRow(this IReadOnlyList<StructureDetail>? master, int idbuildings, int rowIndex) =>
+        master.Levels(idbuildings) is { } rows && rowIndex >= 0 && rowIndex < rows.Count ? rows[rowIndex] : null;
+}

@@ -108,9 +108,7 @@ public partial class PostManager
             return new List<CallBackPostAPIUserStructureData>();
         }
 
-        var master = GameManager._instance?.structureListStore?.structureList;
-        var type = row.idbuildings - 1;
-        var levels = master != null && type >= 0 && type < master.Count ? master[type]?.listInfoStructureData?.infoStructureData : null;
+        var levels = GameManager._instance?.structureListStore?.structureList.Levels(row.idbuildings);
         var grid = row.posisi_grid ?? new int[2];
         return new List<CallBackPostAPIUserStructureData>
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Model;
 using Game.Village.Structures;
 
 namespace Game.Combat;
@@ -59,13 +60,6 @@ public sealed partial class TowerFieldOfView : Component
             return AltarRange;
         }
 
-        if (master == null || record.idbuildings < 1 || record.idbuildings > master.Count)
-        {
-            return 0f;
-        }
-
-        var rows = master[record.idbuildings - 1].listInfoStructureData?.infoStructureData;
-        var row = rows != null && record.structure_level >= 1 && record.structure_level <= rows.Count ? rows[record.structure_level - 1] : null;
-        return (row?.attack_range ?? 0f) * 10f;
+        return (master.LevelRow(record.idbuildings, record.structure_level - 1)?.attack_range ?? 0f) * 10f;
     }
 }

@@ -301,17 +301,8 @@ public sealed partial class ElementCalculater
         record == null ? null : LevelRow(record.idbuildings, record.structure_level);
 
     // The master row of a type id at a level from 1; none when either lies outside the master.
-    private static InfoStructureData? LevelRow(int idbuildings, int level)
-    {
-        var types = GameManager._instance?.structureListStore?.structureList;
-        if (types == null || idbuildings < 1 || idbuildings > types.Count)
-        {
-            return null;
-        }
-
-        var rows = types[idbuildings - 1]?.listInfoStructureData?.infoStructureData;
-        return rows != null && level >= 1 && level <= rows.Count ? rows[level - 1] : null;
-    }
+    private static InfoStructureData? LevelRow(int idbuildings, int level) =>
+        GameManager._instance?.structureListStore?.structureList.LevelRow(idbuildings, level - 1);
 
     private static int WholeNumber(string? text, string what)
     {

@@ -76,10 +76,8 @@ public sealed partial class InitialDataLoader
                     continue;
                 }
 
-                var rows = master != null && record.idbuildings >= 1 && record.idbuildings <= master.Count
-                    ? master[record.idbuildings - 1].listInfoStructureData?.infoStructureData
-                    : null;
-                var time = rows != null && record.structure_level >= 0 && record.structure_level < rows.Count ? rows[record.structure_level].time_to_build : 0;
+                // the construction runs toward the next level's row
+                var time = master.LevelRow(record.idbuildings, record.structure_level)?.time_to_build ?? 0;
                 clock.constructionDataAllStructures.Add(new ConstructionData
                 {
                     timeToBuild = time,

@@ -88,17 +88,8 @@ internal static class MineResource
     }
 
     /// <summary>The master row of a type (0-based) at a row index (level - 1); none outside the master.</summary>
-    public static InfoStructureData? Row(int idScriptable, int levelIndex)
-    {
-        var types = GameManager._instance?.structureListStore?.structureList;
-        if (types == null || idScriptable < 0 || idScriptable >= types.Count)
-        {
-            return null;
-        }
-
-        var rows = types[idScriptable]?.listInfoStructureData?.infoStructureData;
-        return rows != null && levelIndex >= 0 && levelIndex < rows.Count ? rows[levelIndex] : null;
-    }
+    public static InfoStructureData? Row(int idScriptable, int levelIndex) =>
+        GameManager._instance?.structureListStore?.structureList.LevelRow(idScriptable + 1, levelIndex);
 
     /// <summary>The row of a record's current level.</summary>
     public static InfoStructureData? Row(UserStructure? record) =>
