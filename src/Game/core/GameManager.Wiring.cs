@@ -91,7 +91,7 @@ public sealed partial class GameManager
         {
             if (house.tabButtonList.Count > 0 && house.tabButtonList[0].Owner is { ChildCount: > 1 } firstTab && firstTab.GetChild(1).GetComponent<UiRect>() is { } ribbon)
             {
-                house.originalOffsetMin = LowerLeft(ribbon);
+                house.originalOffsetMin = RestOffset(ribbon);
             }
 
             house.HideAllTab();
@@ -118,7 +118,7 @@ public sealed partial class GameManager
         {
             if (clan.tabSelectedList.Count > 0 && clan.tabSelectedList[0].GetComponent<UiRect>() is { } ribbon)
             {
-                clan.originalSizeRibbonBt = LowerLeft(ribbon);
+                clan.originalSizeRibbonBt = RestOffset(ribbon);
             }
 
             clan.HideAllPanelBt(clan.tabSelectedList);
@@ -188,5 +188,5 @@ public sealed partial class GameManager
     }
 
     // where a tab ribbon rests; the panels slide their ribbons back to it
-    private static Vector2 LowerLeft(UiRect rect) => rect.AnchoredPosition;
+    private static Vector2 RestOffset(UiRect rect) => rect.AnchoredPosition;
 }

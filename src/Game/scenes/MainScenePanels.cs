@@ -71,7 +71,7 @@ public static class MainScenePanels
         attack.bt_attack = attackButton;
         attack.panel = attackParts.Window;
 
-        var battleLog = BattleLog(panelParent, announceButton);
+        var battleLog = BattleLog(panelParent);
         var clanHouse = ClanHouse(panelParent, clanHouseButton);
         var clan = Clan(panelParent, clanButton);
         var (clanWar, aftermath, warMap, aftermathClose) = ClanWar(panelParent);
@@ -142,7 +142,7 @@ public static class MainScenePanels
         return (lab, parts.Close);
     }
 
-    private static BattleLogManager BattleLog(SceneObject parent, UiButton openButton)
+    private static BattleLogManager BattleLog(SceneObject parent)
     {
         var parts = MainSceneHud.CreatePanel(parent, "EmpGo_BattleLog", "News and Battle Log");
         var board = parts.Root.AddComponent<BattleLogManager>();

@@ -49,14 +49,8 @@ public sealed partial class UI_Panel_Clan : Component
         foreach (var page in panelObj)
         {
             // pages are UI rects, placed by their anchored position
-            if (page.GetComponent<UiRect>() is { } rect)
-            {
-                rect.AnchoredPosition = new Vector2(2000, 2000);
-            }
-            else
-            {
-                page.Transform.LocalPosition = new Vector3(2000, 2000, page.Transform.LocalPosition.Z);
-            }
+            Game.Core.UIManager.SetLocalX(page, 2000);
+            Game.Core.UIManager.SetLocalY(page, 2000);
         }
     }
 

@@ -54,17 +54,11 @@ public sealed partial class UI_Panel_ClanWar : Component
         shownPage = t;
     }
 
-    // pages are UI rects: they are placed by their anchored position
+    // pages are UI rects: the HUD's helpers place them by their anchored position
     private static void MoveTo(SceneObject page, Vector2 at)
     {
-        if (page.GetComponent<UiRect>() is { } rect)
-        {
-            rect.AnchoredPosition = at;
-        }
-        else
-        {
-            page.Transform.LocalPosition = new Vector3(at, 0);
-        }
+        Core.UIManager.SetLocalX(page, at.X);
+        Core.UIManager.SetLocalY(page, at.Y);
     }
 
     /// <summary>The opponent search: wars are matched by the server, which has no clan wars yet, so the wait never ends by itself.</summary>
