@@ -19,12 +19,18 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// The engine: the frame loop and everything a scene needs. One runtime is current at a time
-/// (<see cref="Current"/>); the game's static managers reach it there.
+/// The engine: the frame loop and everything a scene needs. The runtime a piece of code works
+/// with is <see cref="Current"/>, kept per flow of execution, so runtimes side by side in one
+/// process (parallel tests) never see each other; the game's static names keep their values in
+/// <see cref="RunState{T}"/>.
 /// </summary>
 public sealed class EngineRuntime
 {
-    private static EngineRuntime? _current;
+    // Flows with async continuations and work started from this flow, unlike a thread static.
+    private static readonly AsyncLocal<EngineRuntime?> CurrentInFlow = new();
+    private static int _runStateSlots;
+
+    private object?[] _runState = new object?[16];
 
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -56,15 +62,45 @@ public sealed class EngineRuntime
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
-        _current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The runtime the game's static code works with (the latest one created or made current).</summary>
-    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine runtime has been created.");
+    /// <summary>
+    /// The runtime the game's static code works with: the latest one created, made current or
+    /// stepped in this flow of execution.
+    /// </summary>
+    public static EngineRuntime Current => CurrentInFlow.Value ?? throw new InvalidOperationException("No engine runtime has been created.");
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => CurrentInFlow.Value != null;
 
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentInFlow.Value, this))
+        {
+            CurrentInFlow.Value = this;
+        }
+    }
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> of this runtime, made on first use: state that lives for one
+    /// game run behind a static name, without being shared with another runtime.
+    /// </summary>
+    public T RunState<T>()
+        where T : class, new()
+    {
+        var slot = RunStateSlot<T>.Index;
+        if (slot >= _runState.Length)
+        {
+            Array.Resize(ref _runState, Math.Max(slot + 1, _runState.Length * 2));
+        }
+
+        return (T)(_runState[slot] ??= new T());
+    }
+
+    private static class RunStateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _runStateSlots) - 1;
+    }
 
     public GameTime Time { get; } = new();
 
@@ -117,6 +153,7 @@ public sealed class EngineRuntime
             return;
         }
 
+        MakeCurrent();
         var t = Time;
         t.FrameCount++;
         Dispatcher.Drain(_reportPostedWork ??= ex => ReportException("posted work", ex));

@@ -12,13 +12,13 @@ namespace Game.Tests;
 /// <summary>A new guest's purse and a collection in the main scene the game builds, against the real development server.</summary>
 public sealed class CollectLoopbackTests : IAsyncLifetime
 {
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
 
     private EngineRuntime Rt => _g.Runtime;
 
     public async Task InitializeAsync()
     {
-        _g = await LoopbackGame.StartAsync(bootstrap: true);
+        await _g.StartAsync();
         InternetProblem.Screen = new SceneProblemScreen();
     }
 

@@ -4,7 +4,7 @@ using Game.Startup;
 
 namespace Game.Tests;
 
-/// <summary>A fresh headless runtime with the game's statics reset and a recording problem screen.</summary>
+/// <summary>A fresh headless runtime (its own run of the game's static state) with test settings and a recording problem screen.</summary>
 public sealed class GameTestRuntime : IDisposable
 {
     public GameTestRuntime()
@@ -14,11 +14,7 @@ public sealed class GameTestRuntime : IDisposable
         Runtime.Log.ForcedOn = true;
         Runtime.Log.AddSink(Memory.Add);
         GameSettings.Current = new GameSettings { Signature = "0123456789abcdef0123456789abcdef01234567", DeveloperTestEmail = "dev@example.test" };
-        LoginData.ResetForTests();
-        APIGlobalCall._instance = null;
         APIGlobalCall.LanguageText = key => "text of " + key;
-        InternetProblem.setProblemState = InternetProblem.ProblemConnect.InternetStabil;
-        InternetProblem.headerCodeStatus = string.Empty;
         InternetProblem.Screen = Problems;
     }
 
@@ -35,8 +31,6 @@ public sealed class GameTestRuntime : IDisposable
 
     public void Dispose()
     {
-        APIGlobalCall.Http = new HttpClientPoster();
-        InternetProblem.Screen = new SceneProblemScreen();
         try
         {
             if (Directory.Exists(DataDir))

@@ -15,35 +15,40 @@ public sealed class LoopbackGame : IAsyncDisposable
 {
     private bool _stopped;
 
-    private LoopbackGame(GameTestRuntime t, DevServerHost server)
+    private readonly Action<DevServerOptions>? _configure;
+
+    private LoopbackGame(bool bootstrap, Action<DevServerOptions>? configure)
     {
-        T = t;
-        Server = server;
-    }
-
-    public GameTestRuntime T { get; }
-
-    public DevServerHost Server { get; private set; }
-
-    public EngineRuntime Runtime => T.Runtime;
-
-    /// <summary>Starts a server (in memory, with the client's signature) and points the client at it.</summary>
-    public static async Task<LoopbackGame> StartAsync(bool bootstrap = false, Action<DevServerOptions>? configure = null)
-    {
-        var t = new GameTestRuntime();
+        _configure = configure;
+        T = new GameTestRuntime();
         APIGlobalCall.Http = new HttpClientPoster();
         PlatformServices.UseLocal();
         InitialMasterLoader.isNextCallAPI = false;
         GameSettings.Current.LocalAccountEmail = string.Empty; // no games-services account: a guest
         GameSettings.Current.GamesServicesPackage = "local.games.services";
-        var game = new LoopbackGame(t, await StartServer(configure));
-        GameSettings.Current.UseServer(game.Server.ApiAddress);
         if (bootstrap)
         {
-            GameBootstrap.Register(t.Runtime);
+            GameBootstrap.Register(T.Runtime);
         }
+    }
 
-        return game;
+    public GameTestRuntime T { get; }
+
+    public DevServerHost Server { get; private set; } = null!;
+
+    public EngineRuntime Runtime => T.Runtime;
+
+    /// <summary>
+    /// A game whose runtime is made here, synchronously, so that it is the current one for the rest
+    /// of the test that holds it (create it in a field initializer or constructor, then start it).
+    /// </summary>
+    public static LoopbackGame Create(bool bootstrap = false, Action<DevServerOptions>? configure = null) => new(bootstrap, configure);
+
+    /// <summary>Starts a server (in memory, with the client's signature) and points the client at it.</summary>
+    public async Task StartAsync()
+    {
+        Server = await StartServer(_configure);
+        GameSettings.Current.UseServer(Server.ApiAddress);
     }
 
     /// <summary>Replaces the server with one of other settings, for the next requests.</summary>
@@ -62,6 +67,9 @@ public sealed class LoopbackGame : IAsyncDisposable
         {
             _stopped = true;
             await Server.DisposeAsync();
+
+            // the freed port may go to a server of a test running beside this one; nobody listens on port 1
+            GameSettings.Current.UseServer(new Uri("http://127.0.0.1:1/api/v1"));
         }
     }
 
@@ -89,14 +97,20 @@ public sealed class LoopbackGame : IAsyncDisposable
         StepUntil(() => done, "the sign-in");
     }
 
-    /// <summary>Steps frames by the real time passing until the condition holds; a problem screen fails unless allowed.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds, within a budget of game time; a problem screen fails
+    /// unless allowed. Each frame lasts the real time since the last one (the server answers in real
+    /// time), cut at <see cref="LongestFrame"/> so a test thread that a busy machine leaves waiting
+    /// neither jumps the game's timers nor uses up the budget.
+    /// </summary>
     public void StepUntil(Func<bool> condition, string what, bool problemAllowed = false, int seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
+        var gameTime = 0.0;
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), $"{what} did not happen in time; log:\n{LogTail()}");
+            Assert.True(gameTime < seconds, $"{what} did not happen in {seconds} s of game time; log:\n{LogTail()}");
             if (!problemAllowed)
             {
                 Assert.True(InternetProblem.setProblemState == InternetProblem.ProblemConnect.InternetStabil, $"a problem screen came up ({InternetProblem.setProblemState}) before {what}; log:\n{LogTail()}");
@@ -104,10 +118,14 @@ public sealed class LoopbackGame : IAsyncDisposable
 
             Thread.Sleep(1);
             var now = clock.Elapsed;
-            Runtime.Step((float)(now - last).TotalSeconds);
+            var frame = Math.Min((float)(now - last).TotalSeconds, LongestFrame);
             last = now;
+            Runtime.Step(frame);
+            gameTime += frame;
         }
     }
+
+    public const float LongestFrame = 0.05f;
 
     /// <summary>The request lines sent, as their request codes.</summary>
     public List<string> SentCodes() => T.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();

@@ -10,11 +10,11 @@ namespace Game.Tests;
 /// <summary>The language manager against the real development server on a loopback port.</summary>
 public sealed class LoopbackLanguageTests : IAsyncLifetime
 {
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create();
 
     private GameTestRuntime _t => _g.T;
 
-    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync();
+    public Task InitializeAsync() => _g.StartAsync();
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 

@@ -10,14 +10,14 @@ namespace Game.Tests;
 public sealed class LoopbackPostManagerTests : IAsyncLifetime
 {
     private readonly RecordingAnalytics _analytics = new();
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
     private GameTestRuntime _t => _g.T;
 
     public async Task InitializeAsync()
     {
-        _g = await LoopbackGame.StartAsync();
+        await _g.StartAsync();
         PlatformServices.Analytics = _analytics;
         _scene = new MainSceneFixture(_t.Runtime);
         _g.SignInAsGuest();

@@ -9,14 +9,14 @@ namespace Game.Tests;
 public sealed class LoopbackSceneStartRequestTests : IAsyncLifetime
 {
     private readonly List<ClanChange> _clanChanges = new();
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
     private PostManager Post => _scene.Post;
 
     public async Task InitializeAsync()
     {
-        _g = await LoopbackGame.StartAsync();
+        await _g.StartAsync();
         PostManager.Web = new HttpWebReader();
         LoginData.tutorialCheckpoint = 40;
         _scene = new MainSceneFixture(_g.Runtime);

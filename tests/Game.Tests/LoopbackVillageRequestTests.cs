@@ -7,12 +7,12 @@ namespace Game.Tests;
 /// <summary>The village and economy requests against the real development server on loopback.</summary>
 public sealed class LoopbackVillageRequestTests : IAsyncLifetime
 {
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
     public async Task InitializeAsync()
     {
-        _g = await LoopbackGame.StartAsync();
+        await _g.StartAsync();
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
     }

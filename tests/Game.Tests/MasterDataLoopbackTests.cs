@@ -11,11 +11,11 @@ namespace Game.Tests;
 /// <summary>The whole master data load against the real development server, checked against its data files.</summary>
 public sealed class MasterDataLoopbackTests : IAsyncLifetime
 {
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
 
     private GameTestRuntime _t => _g.T;
 
-    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync(bootstrap: true);
+    public Task InitializeAsync() => _g.StartAsync();
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 

@@ -13,13 +13,13 @@ namespace Game.Tests;
 /// <summary>The whole road from the first scene to the main scene against the real development server.</summary>
 public sealed class RoadToMainSceneTests : IAsyncLifetime
 {
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
 
     private GameTestRuntime _t => _g.T;
 
     public async Task InitializeAsync()
     {
-        _g = await LoopbackGame.StartAsync(bootstrap: true);
+        await _g.StartAsync();
         InternetProblem.Screen = new SceneProblemScreen();
     }
 

@@ -9,11 +9,11 @@ namespace Game.Tests;
 /// <summary>The loading scene's start-up chain against the real development server.</summary>
 public sealed class StartupChainTests : IAsyncLifetime
 {
-    private LoopbackGame _g = null!;
+    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
 
     private GameTestRuntime _t => _g.T;
 
-    public async Task InitializeAsync() => _g = await LoopbackGame.StartAsync(bootstrap: true);
+    public Task InitializeAsync() => _g.StartAsync();
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 

@@ -3,7 +3,7 @@ namespace Game.Core;
 public sealed partial class GameManager
 {
     /// <summary>Seconds the app spent in the background, measured when it came back; 0 until then.</summary>
-    public static float SelisihOnMinimize;
+    public static float SelisihOnMinimize { get => ThisRun.SelisihOnMinimize; set => ThisRun.SelisihOnMinimize = value; }
 
     public float lastHours;
     public float lastMinutes;

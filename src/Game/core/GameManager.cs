@@ -18,6 +18,23 @@ namespace Game.Core;
 /// </summary>
 public sealed partial class GameManager : Component, IRequestScene
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public GameManager? _instance;
+        public int countLastTutorial;
+        public bool isArrowTrainArmy;
+        public bool isEndBattle;
+        public SceneObject? arrowTutorialObj;
+        public SceneObject? uiDarkMana;
+        public UiButton? closeShopButton;
+        public string[] arrowText = new string[7];
+        public bool isTransitionLoaded;
+        public float SelisihOnMinimize;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public enum GameState
     {
         isWorldMap = 0,
@@ -33,20 +50,20 @@ public sealed partial class GameManager : Component, IRequestScene
         isSingleMap = 1,
     }
 
-    public static GameManager? _instance;
-    public static int countLastTutorial;
-    public static bool isArrowTrainArmy;
-    public static bool isEndBattle;
-    public static SceneObject? arrowTutorialObj;
+    public static GameManager? _instance { get => ThisRun._instance; set => ThisRun._instance = value; }
+    public static int countLastTutorial { get => ThisRun.countLastTutorial; set => ThisRun.countLastTutorial = value; }
+    public static bool isArrowTrainArmy { get => ThisRun.isArrowTrainArmy; set => ThisRun.isArrowTrainArmy = value; }
+    public static bool isEndBattle { get => ThisRun.isEndBattle; set => ThisRun.isEndBattle = value; }
+    public static SceneObject? arrowTutorialObj { get => ThisRun.arrowTutorialObj; set => ThisRun.arrowTutorialObj = value; }
 
     /// <summary>The HUD's dark-mana counter, found when the context is created.</summary>
-    public static SceneObject? uiDarkMana;
+    public static SceneObject? uiDarkMana { get => ThisRun.uiDarkMana; set => ThisRun.uiDarkMana = value; }
 
-    public static UiButton? closeShopButton;
-    public static string[] arrowText = new string[7];
+    public static UiButton? closeShopButton { get => ThisRun.closeShopButton; set => ThisRun.closeShopButton = value; }
+    public static string[] arrowText { get => ThisRun.arrowText; set => ThisRun.arrowText = value; }
 
     /// <summary>A map switch is running behind the transition overlay.</summary>
-    public static bool isTransitionLoaded;
+    public static bool isTransitionLoaded { get => ThisRun.isTransitionLoaded; set => ThisRun.isTransitionLoaded = value; }
 
     // --- managers of the scene ---
     public MapCreator? mapCreator;

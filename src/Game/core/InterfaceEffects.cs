@@ -42,8 +42,16 @@ public sealed class EffectLight : Component
 /// <summary>A shine sweeping across a picture, endlessly.</summary>
 public sealed class GlintSlider : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public Sequence? animationSlider;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     /// <summary>The loop of the last glint started, so a leaving scene can stop it.</summary>
-    public static Sequence? animationSlider;
+    public static Sequence? animationSlider { get => ThisRun.animationSlider; set => ThisRun.animationSlider = value; }
 
     public float speed = 1f;
     public float shineWidh = 0.2f;

@@ -15,12 +15,20 @@ namespace Game.Core;
 /// </summary>
 public sealed class LanguageManager : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public LanguageManager? instance;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public delegate void OnFinishedLanguageOne();
 
     public const string PrefLanguageChosenInt = "LanguageChosenInt";
     public const string PrefLanguageChosenString = "LanguageChosenString";
 
-    public static LanguageManager? instance;
+    public static LanguageManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     /// <summary>The table every text is read from.</summary>
     public LanguageMasterSO? languageStore;

@@ -6,7 +6,15 @@ namespace Game.Core;
 /// <summary>Floating messages: short texts that rise and fade by themselves.</summary>
 public sealed class MessageManager : Component
 {
-    public static MessageManager? instance;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public MessageManager? instance;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static MessageManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     /// <summary>The template of one message: a text with a fade and a <see cref="DestroyMessage"/>.</summary>
     public SceneObject? messageGO;

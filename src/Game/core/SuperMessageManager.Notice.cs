@@ -13,8 +13,8 @@ public sealed partial class SuperMessageManager
     public const int SortOrder = 900;
 
     // notices open across every notice object, and whether the camera was held before the first of them
-    private static readonly HashSet<SuperMessageManager> openNotices = new();
-    private static bool freezeHeldBeforeNotices;
+    private static HashSet<SuperMessageManager> openNotices => ThisRun.openNotices;
+    private static bool freezeHeldBeforeNotices { get => ThisRun.freezeHeldBeforeNotices; set => ThisRun.freezeHeldBeforeNotices = value; }
 
     public UiImage? logoNotif;
     public UiText? infoText;

@@ -5,7 +5,17 @@ namespace Game.Core;
 /// <summary>The modal notice with a text, a category picture and an OK button.</summary>
 public sealed partial class SuperMessageManager : Component
 {
-    public static SuperMessageManager? instance;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public SuperMessageManager? instance;
+        public HashSet<SuperMessageManager> openNotices = new();
+        public bool freezeHeldBeforeNotices;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static SuperMessageManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     /// <summary>The notice's default category picture.</summary>
     public Sprite? notifLogo;

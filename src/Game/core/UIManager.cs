@@ -10,7 +10,15 @@ namespace Game.Core;
 /// </summary>
 public sealed partial class UIManager : Component
 {
-    public static UIManager? instance;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public UIManager? instance;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static UIManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     public UiImage? barGold;
     public UiImage? barMana;

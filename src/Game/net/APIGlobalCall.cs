@@ -14,6 +14,18 @@ namespace Game.Net;
 /// </summary>
 public sealed partial class APIGlobalCall : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public APIGlobalCall? _instance;
+        public int maxTimeOut3 = 3;
+        public float timeOutTime12 = 12f;
+        public Func<string, string> LanguageText = key => key;
+        public IHttpPoster Http = new HttpClientPoster();
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public delegate void OnTimeOut();
 
     public enum PopUpEnum
@@ -56,15 +68,15 @@ public sealed partial class APIGlobalCall : Component
         internal void Complete(HttpResult result) => _result = result;
     }
 
-    public static APIGlobalCall? _instance;
-    public static int maxTimeOut3 = 3;
-    public static float timeOutTime12 = 12f;
+    public static APIGlobalCall? _instance { get => ThisRun._instance; set => ThisRun._instance = value; }
+    public static int maxTimeOut3 { get => ThisRun.maxTimeOut3; set => ThisRun.maxTimeOut3 = value; }
+    public static float timeOutTime12 { get => ThisRun.timeOutTime12; set => ThisRun.timeOutTime12 = value; }
 
     /// <summary>Language texts by key; the language manager puts its table here.</summary>
-    public static Func<string, string> LanguageText { get; set; } = key => key;
+    public static Func<string, string> LanguageText { get => ThisRun.LanguageText; set => ThisRun.LanguageText = value; }
 
     /// <summary>How bodies are posted; tests put a scripted poster here.</summary>
-    public static IHttpPoster Http { get; set; } = new HttpClientPoster();
+    public static IHttpPoster Http { get => ThisRun.Http; set => ThisRun.Http = value; }
 
     public Dictionary<string, string> dataDictionary = new();
     public Dictionary<string, string> dataDictionary2 = new();

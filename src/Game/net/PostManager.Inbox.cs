@@ -13,7 +13,7 @@ public partial class PostManager
     public const float NewsWaitSeconds = 12f;
 
     /// <summary>Where the news page and the card pictures are read; tests put their own here.</summary>
-    public static IWebReader Web { get; set; } = new HttpWebReader();
+    public static IWebReader Web { get => ThisRun.Web; set => ThisRun.Web = value; }
 
     /// <summary>
     /// A news card's picture is ready: the board puts it, with <see cref="NewsCardTexts"/>, on every

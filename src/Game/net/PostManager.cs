@@ -11,6 +11,18 @@ namespace Game.Net;
 /// </summary>
 public partial class PostManager : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public bool isEvent;
+        public CallBackAPIInbox? apiInbox;
+        public CallBackAPICekProfile? cekProfileAPI;
+        public bool _quitHooked;
+        public IWebReader Web = new HttpWebReader();
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     /// <summary>The answer placeholder of one request: status 0 until the answer is parsed. Value records (the clan answers) are copied in whole.</summary>
     public sealed class Answer<T>
         where T : new()
@@ -19,11 +31,11 @@ public partial class PostManager : Component
         public int status;
     }
 
-    public static bool isEvent;
-    public static CallBackAPIInbox? apiInbox;
-    public static CallBackAPICekProfile? cekProfileAPI;
+    public static bool isEvent { get => ThisRun.isEvent; set => ThisRun.isEvent = value; }
+    public static CallBackAPIInbox? apiInbox { get => ThisRun.apiInbox; set => ThisRun.apiInbox = value; }
+    public static CallBackAPICekProfile? cekProfileAPI { get => ThisRun.cekProfileAPI; set => ThisRun.cekProfileAPI = value; }
 
-    private static bool _quitHooked;
+    private static bool _quitHooked { get => ThisRun._quitHooked; set => ThisRun._quitHooked = value; }
 
     public string? username;
 

@@ -12,12 +12,20 @@ namespace Brimvasse;
 /// </summary>
 public sealed class AppPlatformManager
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public AppPlatformManager? _listening;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     /// <summary>The messaging topic every device listens to.</summary>
     public const string TopicAll = "/topics/all";
 
     // one set of token and message handlers for the whole run: a later wrapper (the loading
     // scene again, after a reload) takes them over, so a token is stored and subscribed once
-    private static AppPlatformManager? _listening;
+    private static AppPlatformManager? _listening { get => ThisRun._listening; set => ThisRun._listening = value; }
 
     private readonly EngineRuntime _runtime;
     private readonly LoginData _login;
@@ -74,7 +82,8 @@ public sealed class AppPlatformManager
             return;
         }
 
-        var previous = Interlocked.Exchange(ref _listening, this);
+        var previous = _listening;
+        _listening = this;
         if (previous != null && previous != this)
         {
             previous.UnregisterHandlers();

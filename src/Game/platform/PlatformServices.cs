@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Platform;
 
 /// <summary>Finds and launches other apps on the device.</summary>
@@ -20,17 +22,30 @@ public sealed class LocalAppLauncher : IAppLauncher
 /// </summary>
 public static class PlatformServices
 {
-    public static IAppLauncher Apps { get; set; } = new LocalAppLauncher();
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public IAppLauncher Apps = new LocalAppLauncher();
+        public IGamesServices GamesServices = new LocalGamesServices();
+        public IInAppPurchase InAppPurchase = new LocalInAppPurchase();
+        public IAppPlatform AppPlatform = new LocalAppPlatform();
+        public IAnalytics Analytics = new LocalAnalytics();
+        public IWebPageOpener WebPages = new LocalWebPageOpener();
+    }
 
-    public static IGamesServices GamesServices { get; set; } = new LocalGamesServices();
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
 
-    public static IInAppPurchase InAppPurchase { get; set; } = new LocalInAppPurchase();
+    public static IAppLauncher Apps { get => ThisRun.Apps; set => ThisRun.Apps = value; }
 
-    public static IAppPlatform AppPlatform { get; set; } = new LocalAppPlatform();
+    public static IGamesServices GamesServices { get => ThisRun.GamesServices; set => ThisRun.GamesServices = value; }
 
-    public static IAnalytics Analytics { get; set; } = new LocalAnalytics();
+    public static IInAppPurchase InAppPurchase { get => ThisRun.InAppPurchase; set => ThisRun.InAppPurchase = value; }
 
-    public static IWebPageOpener WebPages { get; set; } = new LocalWebPageOpener();
+    public static IAppPlatform AppPlatform { get => ThisRun.AppPlatform; set => ThisRun.AppPlatform = value; }
+
+    public static IAnalytics Analytics { get => ThisRun.Analytics; set => ThisRun.Analytics = value; }
+
+    public static IWebPageOpener WebPages { get => ThisRun.WebPages; set => ThisRun.WebPages = value; }
 
     /// <summary>Fresh local services in every entry, with no state from before.</summary>
     public static void UseLocal()

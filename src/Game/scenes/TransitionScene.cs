@@ -13,6 +13,15 @@ namespace Game.Scenes;
 /// </summary>
 public sealed class TransitionSceneScript : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public TransitionSceneScript? Instance;
+        public int isFunctionComplete;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public const string SceneName = "TransitionScene";
     public const string ClipTutup = "TransitionTutup";
     public const string ClipRolling = "TransitionRolling";
@@ -21,10 +30,10 @@ public sealed class TransitionSceneScript : Component
     /// <summary>Seconds of the closing and of the opening clip.</summary>
     public const float CurtainSeconds = 0.5f;
 
-    public static TransitionSceneScript? Instance;
+    public static TransitionSceneScript? Instance { get => ThisRun.Instance; set => ThisRun.Instance = value; }
 
     /// <summary>Not used.</summary>
-    public static int isFunctionComplete;
+    public static int isFunctionComplete { get => ThisRun.isFunctionComplete; set => ThisRun.isFunctionComplete = value; }
 
     public bool isAnimationTutupFinished;
     public bool isAnimationBukaFinished;

@@ -9,7 +9,15 @@ namespace Game.Startup;
 /// </summary>
 public sealed class ChooseLanguageInitial : Component
 {
-    public static ChooseLanguageInitial? instance;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public ChooseLanguageInitial? instance;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static ChooseLanguageInitial? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     public LanguageMasterSO? languageMasterSO;
     public InitialMasterLoader? initialMasterLoader;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine;
 
 namespace Game.Startup;
 
@@ -9,10 +10,18 @@ namespace Game.Startup;
 /// </summary>
 public sealed class GameSettings
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public GameSettings Current = new();
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public const string FileName = "gamesettings.json";
 
     /// <summary>The settings in force; the app sets them before the first scene.</summary>
-    public static GameSettings Current { get; set; } = new();
+    public static GameSettings Current { get => ThisRun.Current; set => ThisRun.Current = value; }
 
     public string ServerHost { get; set; } = "127.0.0.1";
 

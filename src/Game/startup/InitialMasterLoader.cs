@@ -14,12 +14,21 @@ namespace Game.Startup;
 /// </summary>
 public sealed partial class InitialMasterLoader : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public bool isNextCallAPI;
+        public IWebPageReader StorePage = new HttpWebPageReader();
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public const string GuestEmailKey = "guestEmail";
 
-    public static bool isNextCallAPI;
+    public static bool isNextCallAPI { get => ThisRun.isNextCallAPI; set => ThisRun.isNextCallAPI = value; }
 
     /// <summary>How the store listing page is read; tests put a scripted reader here.</summary>
-    public static IWebPageReader StorePage { get; set; } = new HttpWebPageReader();
+    public static IWebPageReader StorePage { get => ThisRun.StorePage; set => ThisRun.StorePage = value; }
 
     public UiImage? barLoadingBlue;
     public int divider = 19;

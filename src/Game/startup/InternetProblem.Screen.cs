@@ -13,7 +13,7 @@ public sealed partial class InternetProblem
     public const string LoadingSceneName = "03_LoadingScene";
 
     /// <summary>Where the maintenance texts come from; the language manager's adapter goes here once it exists.</summary>
-    public static IMaintenanceTexts MaintenanceTexts { get; set; } = new TransportMaintenanceTexts();
+    public static IMaintenanceTexts MaintenanceTexts { get => ThisRun.MaintenanceTexts; set => ThisRun.MaintenanceTexts = value; }
 
     public SceneObject? internetProblemObj;
     public SceneObject? updateGameObj;

@@ -8,6 +8,17 @@ namespace Game.Startup;
 /// </summary>
 public sealed partial class InternetProblem : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public ProblemConnect setProblemState = ProblemConnect.InternetStabil;
+        public string headerCodeStatus = string.Empty;
+        public IProblemScreen Screen = new SceneProblemScreen();
+        public IMaintenanceTexts MaintenanceTexts = new TransportMaintenanceTexts();
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public const string SceneName = "InternetProblem";
 
     public enum ProblemConnect
@@ -22,13 +33,13 @@ public sealed partial class InternetProblem : Component
         UnderMaintenance = 8,
     }
 
-    public static ProblemConnect setProblemState = ProblemConnect.InternetStabil;
+    public static ProblemConnect setProblemState { get => ThisRun.setProblemState; set => ThisRun.setProblemState = value; }
 
     /// <summary>Text shown for a <see cref="ProblemConnect.DebugError"/>.</summary>
-    public static string headerCodeStatus = string.Empty;
+    public static string headerCodeStatus { get => ThisRun.headerCodeStatus; set => ThisRun.headerCodeStatus = value; }
 
     /// <summary>How the screen is brought up; tests put a recorder here.</summary>
-    public static IProblemScreen Screen { get; set; } = new SceneProblemScreen();
+    public static IProblemScreen Screen { get => ThisRun.Screen; set => ThisRun.Screen = value; }
 }
 
 /// <summary>Brings up the connection-problem screen.</summary>

@@ -9,6 +9,18 @@ namespace Game.Startup;
 /// </summary>
 public sealed class LoginData : Component
 {
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public LoginData? _instanceLoginData;
+        public int tutorialCheckpoint;
+        public int userPhanteon;
+        public bool isGoogle;
+        public object? googlePlayGame;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
     public enum ListIps
     {
         Local = 0,
@@ -16,14 +28,14 @@ public sealed class LoginData : Component
         Release = 2,
     }
 
-    private static LoginData? _instanceLoginData;
+    private static LoginData? _instanceLoginData { get => ThisRun._instanceLoginData; set => ThisRun._instanceLoginData = value; }
 
-    public static int tutorialCheckpoint;
-    public static int userPhanteon;
-    public static bool isGoogle;
+    public static int tutorialCheckpoint { get => ThisRun.tutorialCheckpoint; set => ThisRun.tutorialCheckpoint = value; }
+    public static int userPhanteon { get => ThisRun.userPhanteon; set => ThisRun.userPhanteon = value; }
+    public static bool isGoogle { get => ThisRun.isGoogle; set => ThisRun.isGoogle = value; }
 
     /// <summary>Launch handle of the games-services app; null when it is not installed.</summary>
-    public static object? googlePlayGame;
+    public static object? googlePlayGame { get => ThisRun.googlePlayGame; set => ThisRun.googlePlayGame = value; }
 
     public string ipServerDO = GameSettings.Current.ProductionAddress;
     public string ipServerLocal = GameSettings.Current.DevelopmentAddress;
@@ -77,16 +89,6 @@ public sealed class LoginData : Component
             Log.Warning($"The games-services app could not be looked up: {ex.Message}");
             googlePlayGame = null;
         }
-    }
-
-    /// <summary>Forgets the single record; for tests that start over.</summary>
-    internal static void ResetForTests()
-    {
-        _instanceLoginData = null;
-        tutorialCheckpoint = 0;
-        userPhanteon = 0;
-        isGoogle = false;
-        googlePlayGame = null;
     }
 
     protected override void OnCreate()

@@ -8,8 +8,17 @@ namespace Game.Startup;
 /// <summary>The in-game prompt that offers a guest player the games-services sign-in.</summary>
 public sealed class LoginGPlayManager : Component
 {
-    public static LoginGPlayManager? instance;
-    public static SceneObject? canvasLogin;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public LoginGPlayManager? instance;
+        public SceneObject? canvasLogin;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static LoginGPlayManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
+    public static SceneObject? canvasLogin { get => ThisRun.canvasLogin; set => ThisRun.canvasLogin = value; }
 
     /// <summary>The panel inside the prompt.</summary>
     public SceneObject? panelLogin;

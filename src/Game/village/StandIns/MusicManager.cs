@@ -5,7 +5,15 @@ namespace Game.Core;
 /// <summary>STAND-IN: the music player; will play the named music clips and sound effects.</summary>
 public sealed partial class MusicManager : Component
 {
-    public static MusicManager? instance;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public MusicManager? instance;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static MusicManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     /// <summary>The music clip asked for last.</summary>
     public string? currentMusic;

@@ -9,19 +9,19 @@ namespace Game.Village.Editor;
 public static partial class ControllerManager
 {
     /// <summary>The selected structure, or none.</summary>
-    public static SceneObject? selectedStructure;
+    public static SceneObject? selectedStructure { get => ThisRun.selectedStructure; set => ThisRun.selectedStructure = value; }
 
     /// <summary>A selected row of walls; empty when a single structure is selected.</summary>
-    public static List<SceneObject> selectedWalls = new();
+    public static List<SceneObject> selectedWalls { get => ThisRun.selectedWalls; set => ThisRun.selectedWalls = value; }
 
     /// <summary>Set by the HUD so that the next tap on the ground keeps the selection.</summary>
-    public static bool isCameraMove;
+    public static bool isCameraMove { get => ThisRun.isCameraMove; set => ThisRun.isCameraMove = value; }
 
     /// <summary>The selected wall touches another wall.</summary>
-    public static bool isHasNeighbor;
+    public static bool isHasNeighbor { get => ThisRun.isHasNeighbor; set => ThisRun.isHasNeighbor = value; }
 
     /// <summary>Price of the pending purchase.</summary>
-    public static int priceItemBuy;
+    public static int priceItemBuy { get => ThisRun.priceItemBuy; set => ThisRun.priceItemBuy = value; }
 
     /// <summary>Ends the selection and closes the building menu; with nothing selected it does nothing.</summary>
     public static void UnselectStructure()

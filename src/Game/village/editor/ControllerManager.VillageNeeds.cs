@@ -6,5 +6,5 @@ namespace Game.Village.Editor;
 public static partial class ControllerManager
 {
     /// <summary>The move arrows around the selection; they bounce with it.</summary>
-    public static SceneObject? arrowMove;
+    public static SceneObject? arrowMove { get => ThisRun.arrowMove; set => ThisRun.arrowMove = value; }
 }

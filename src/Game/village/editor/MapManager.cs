@@ -6,7 +6,15 @@ namespace Game.Village.Editor;
 /// <summary>Shows the background of the village map shown and sets the height of the sea.</summary>
 public sealed class MapManager : Component
 {
-    public static MapManager? instance;
+    // Values of one game run, kept on the runtime behind the static names.
+    private sealed class PerRun
+    {
+        public MapManager? instance;
+    }
+
+    private static PerRun ThisRun => EngineRuntime.Current.RunState<PerRun>();
+
+    public static MapManager? instance { get => ThisRun.instance; set => ThisRun.instance = value; }
 
     /// <summary>Backgrounds: 0 for map 0, 1 for maps 5 and up, 2 for maps 1 to 4.</summary>
     public SceneObject?[] MapObject = new SceneObject?[3];

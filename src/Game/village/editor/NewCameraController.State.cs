@@ -50,13 +50,13 @@ public sealed partial class NewCameraController
     public Vector2 mousePos;
 
     /// <summary>True while the editor holds a structure to move it; the edge zones pan only then.</summary>
-    public static bool isHoldingBuilding;
+    public static bool isHoldingBuilding { get => ThisRun.isHoldingBuilding; set => ThisRun.isHoldingBuilding = value; }
 
     /// <summary>An edge zone is active for panning.</summary>
     public bool holdButton;
 
     /// <summary>The held structure lies under an edge zone (kept up to date by the dragged structure).</summary>
-    public static bool isReceivedRaycast;
+    public static bool isReceivedRaycast { get => ThisRun.isReceivedRaycast; set => ThisRun.isReceivedRaycast = value; }
 
     /// <summary>The edge zone that is active.</summary>
     public partButton setButton;
