@@ -16,17 +16,17 @@ public sealed class UIManagerHudBuildTests : IDisposable
     {
         var h = hud.Hud;
         Assert.Equal("DarkMana", h.panelMainGameGo!.GetChild(0).GetChild(2).Name);
-        Assert.Equal(MainSceneHud.PanelCount, h.panelsMainGameGo.Length);
+        Assert.Equal(PanelSlot.BuiltByHud, h.panelsMainGameGo.Length);
         Assert.Empty(hud.OpenPanels());
-        Assert.Equal("EmpGo_Setting", hud.Panel(UIManager.SettingsPanel).Name);
-        Assert.NotNull(hud.Panel(UIManager.CrystalOfferPanel).GetComponent<OfferingPlayerUI>());
-        Assert.Same(h.townManagement, hud.Panel(UIManager.BuildingMenuPanel).GetChild(1));
+        Assert.Equal("EmpGo_Setting", hud.Panel(PanelSlot.Settings).Name);
+        Assert.NotNull(hud.Panel(PanelSlot.CrystalOffer).GetComponent<OfferingPlayerUI>());
+        Assert.Same(h.townManagement, hud.Panel(PanelSlot.BuildingMenu).GetChild(1));
 
-        var shop = hud.Panel(UIManager.ShopPanel);
+        var shop = hud.Panel(PanelSlot.Shop);
         Assert.True(UIManager.IsTransparent(UIManager.ImageOf(shop, 0)));
         Assert.Equal("TabArrow", UIManager.LastChildOf(shop.GetChild(1))!.Name);
 
-        foreach (var i in Enumerable.Range(0, MainSceneHud.PanelCount).Where(i => i != UIManager.BuildingMenuPanel))
+        foreach (var i in Enumerable.Range(0, PanelSlot.BuiltByHud).Where(i => i != PanelSlot.BuildingMenu))
         {
             var panel = hud.Panel(i);
             Assert.NotNull(panel.FindDescendant("Bt_Close")?.GetComponent<UiButton>());

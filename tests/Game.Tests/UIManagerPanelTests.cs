@@ -21,13 +21,13 @@ public sealed class UIManagerPanelTests : IDisposable
     [Fact]
     public void One_panel_opens_at_a_time_and_closing_returns_to_the_hud()
     {
-        Hud.ActivatePanelMainGame(hud.Panel(4));
-        Hud.ActivatePanelMainGame(hud.Panel(9));
+        Hud.ActivatePanelMainGame(hud.Panel(PanelSlot.Details));
+        Hud.ActivatePanelMainGame(hud.Panel(PanelSlot.MoreDetails));
         Assert.Equal(new[] { 9 }, hud.OpenPanels());
         Assert.True(NewCameraController.frezeCameraController);
         Assert.True(ControllerManager.prohibitedToSelect);
 
-        UiTestInput.Click(hud.Panel(9).FindDescendant("Bt_Close")!.GetComponent<UiButton>()!);
+        UiTestInput.Click(hud.Panel(PanelSlot.MoreDetails).FindDescendant("Bt_Close")!.GetComponent<UiButton>()!);
         Assert.Empty(hud.OpenPanels());
         Assert.True(HudRoot.ActiveSelf);
         Assert.False(NewCameraController.frezeCameraController);
@@ -37,14 +37,14 @@ public sealed class UIManagerPanelTests : IDisposable
     public void The_back_key_toggles_panel_8_only_while_the_hud_root_shows()
     {
         UiTestInput.Tap(hud.Rt, Key.Escape);
-        Assert.Equal(new[] { UIManager.BackKeyPanel }, hud.OpenPanels());
+        Assert.Equal(new[] { PanelSlot.BackKey }, hud.OpenPanels());
         UiTestInput.Tap(hud.Rt, Key.Escape);
         Assert.Empty(hud.OpenPanels());
 
         Hud.InstantOpenShop();
         Assert.False(HudRoot.ActiveSelf);
         UiTestInput.Tap(hud.Rt, Key.Escape);
-        Assert.Equal(new[] { UIManager.ShopPanel }, hud.OpenPanels());
+        Assert.Equal(new[] { PanelSlot.Shop }, hud.OpenPanels());
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class UIManagerPanelTests : IDisposable
     [InlineData(false)]
     public void An_animated_opening_grows_its_target_from_a_tenth_and_marks_the_end(bool withTarget)
     {
-        var panel = hud.Panel(4);
+        var panel = hud.Panel(PanelSlot.Details);
         var window = withTarget ? panel.GetChild(1) : null;
         Hud.ActivatePanelMainGame(panel, window, true);
         Assert.False(Hud.isAnimationPanelComplete);
@@ -70,7 +70,7 @@ public sealed class UIManagerPanelTests : IDisposable
     [Fact]
     public void Closing_slides_the_shop_back_out_but_a_transparent_shop_keeps_its_content_where_it_is()
     {
-        var shop = hud.Panel(UIManager.ShopPanel);
+        var shop = hud.Panel(PanelSlot.Shop);
         var backdrop = shop.GetChild(0).GetComponent<UiImage>()!;
         var content = shop.GetChild(1);
         var arrow = content.GetChild(content.ChildCount - 1);
@@ -101,8 +101,8 @@ public sealed class UIManagerPanelTests : IDisposable
     [Fact]
     public void Closing_resets_only_the_first_open_panel_of_settings_shop_4_9_army_11()
     {
-        var settings = hud.Panel(UIManager.SettingsPanel);
-        var details = hud.Panel(4);
+        var settings = hud.Panel(PanelSlot.Settings);
+        var details = hud.Panel(PanelSlot.Details);
         settings.SetActive(true);
         details.SetActive(true);
 
@@ -127,10 +127,10 @@ public sealed class UIManagerPanelTests : IDisposable
     {
         hud.Select(typeId);
         Hud.buttonAppear = UIManager.ButtonChoise.obstacle;
-        Hud.ActivatePanelMainGame(hud.Panel(4));
+        Hud.ActivatePanelMainGame(hud.Panel(PanelSlot.Details));
 
         Hud.CloseAllPanelsMainGame();
-        Assert.Equal(new[] { UIManager.BuildingMenuPanel }, hud.OpenPanels());
+        Assert.Equal(new[] { PanelSlot.BuildingMenu }, hud.OpenPanels());
         Assert.Equal(set, Hud.buttonAppear);
         Assert.True(ControllerManager.isCameraMove);
     }
@@ -143,7 +143,7 @@ public sealed class UIManagerPanelTests : IDisposable
         Hud.CloseAllPanelsMainGame();
         Assert.Equal(UIManager.ButtonChoise.grupWall, Hud.buttonAppear);
         Assert.True(Hud.townManagement!.ActiveSelf);
-        Assert.True(hud.Panel(UIManager.BuildingMenuPanel).ActiveSelf);
+        Assert.True(hud.Panel(PanelSlot.BuildingMenu).ActiveSelf);
     }
 
     [Theory]
@@ -157,7 +157,7 @@ public sealed class UIManagerPanelTests : IDisposable
         Assert.Equal(opens ? null : Hud.greyScaleMat, Hud.MaterialOf(plus));
 
         UiTestInput.Click(Hud.ButtonPlusCoin.GetComponent<UiButton>()!);
-        Assert.Equal(opens, hud.Panel(UIManager.ShopPanel).ActiveSelf);
+        Assert.Equal(opens, hud.Panel(PanelSlot.Shop).ActiveSelf);
         Assert.Equal(!opens, HudRoot.ActiveSelf);
     }
 
@@ -198,7 +198,7 @@ public sealed class UIManagerPanelTests : IDisposable
     {
         hud.Context.gameState = state;
         var panel = new SceneObject(hud.Rt, name);
-        Hud.SetPanel(20, panel);
+        Hud.SetPanel(PanelSlot.ClanWarMap, panel);
         hud.Analytics.Clear(); // the scene context names the home screen when it starts
         Hud.ActivatePanelMainGame(panel);
         Assert.Equal(screen == null ? Array.Empty<string>() : new[] { screen }, hud.Analytics.Screens.Select(s => s.ScreenName + "/" + s.ScreenClass));
@@ -207,16 +207,16 @@ public sealed class UIManagerPanelTests : IDisposable
     [Fact]
     public void A_panel_built_elsewhere_takes_its_slot_and_is_hidden_by_the_next_opening()
     {
-        var standIn = hud.Panel(2);
+        var standIn = hud.Panel(PanelSlot.Attack);
         var worldMap = new SceneObject(hud.Rt, "EmpGo_WorldMap");
-        Hud.SetPanel(2, worldMap);
+        Hud.SetPanel(PanelSlot.Attack, worldMap);
         hud.Rt.Step(HudFixture.Frame);
         Assert.True(standIn.IsDestroyed);
-        Assert.Same(worldMap, hud.Panel(2));
+        Assert.Same(worldMap, hud.Panel(PanelSlot.Attack));
         Assert.False(worldMap.ActiveSelf);
 
         Hud.ActivatePanelMainGame(worldMap);
-        Hud.ActivatePanelMainGame(hud.Panel(4));
+        Hud.ActivatePanelMainGame(hud.Panel(PanelSlot.Details));
         Assert.False(worldMap.ActiveSelf);
     }
 
@@ -228,7 +228,7 @@ public sealed class UIManagerPanelTests : IDisposable
     {
         ControllerManager.priceItemBuy = 500;
         Hud.OfferingPlayerToUseCrystal(OfferingPlayerUI.BuyStateCondition.isResourceNotEnough, new SceneObject(hud.Rt, "Mine").AddComponent<StructureData>(), type);
-        var offer = hud.Panel(UIManager.CrystalOfferPanel).GetComponent<OfferingPlayerUI>()!;
+        var offer = hud.Panel(PanelSlot.CrystalOffer).GetComponent<OfferingPlayerUI>()!;
         Assert.True(offer.Owner.ActiveSelf);
         Assert.Equal(missing, offer.needMoreValue);
         Assert.Equal(type, offer.typePurchase);

@@ -33,7 +33,7 @@ public sealed partial class UIManager
     /// <summary>Opens (true) or closes (false) the building menu.</summary>
     public void ActiveButtonSelector(bool b)
     {
-        PanelAt(BuildingMenuPanel)?.SetActive(b);
+        PanelAt(PanelSlot.BuildingMenu)?.SetActive(b);
         townManagement?.SetActive(b);
     }
 }

@@ -8,13 +8,6 @@ namespace Game.Core;
 // local position is its rect's anchored position; other objects use the transform.
 public sealed partial class UIManager
 {
-    public const int ShopPanel = 0;
-    public const int ArmyTrainingPanel = 1;
-    public const int SettingsPanel = 5;
-    public const int BuildingMenuPanel = 7;
-    public const int BackKeyPanel = 8;
-    public const int CrystalOfferPanel = 13;
-
     public const float ShopBackdropAlpha = 0.75f;
     public const float ShopContentClosedX = 1000f;
     public const float ShopArrowX = -388f;
@@ -23,7 +16,7 @@ public sealed partial class UIManager
     public const float PanelClosedScale = 0.1f;
 
     /// <summary>The shop, entry 0 of the panels.</summary>
-    public SceneObject? ShopPanelObject => PanelAt(ShopPanel);
+    public SceneObject? ShopPanelObject => PanelAt(PanelSlot.Shop);
 
     /// <summary>The panel at an index of <see cref="panelsMainGameGo"/>, or null when there is none.</summary>
     public SceneObject? PanelAt(int index) =>

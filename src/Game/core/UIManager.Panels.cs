@@ -15,7 +15,7 @@ public sealed partial class UIManager
     private const int WallTypeId = 26;
 
     // panels whose look is reset on closing, in the order they are looked for; only the first open one
-    private static readonly int[] ResetOrder = [SettingsPanel, ShopPanel, 4, 9, ArmyTrainingPanel, 11];
+    private static readonly int[] ResetOrder = [PanelSlot.Settings, PanelSlot.Shop, PanelSlot.Details, PanelSlot.MoreDetails, PanelSlot.ArmyTraining, PanelSlot.GrowingPanel];
 
     /// <summary>Puts a panel built elsewhere into a slot of <see cref="panelsMainGameGo"/>, hidden; a panel built here for the slot goes.</summary>
     public void SetPanel(int index, SceneObject panel)
@@ -131,7 +131,7 @@ public sealed partial class UIManager
         var selected = ControllerManager.selectedStructure;
         if (selected is { IsDestroyed: false })
         {
-            PanelAt(BuildingMenuPanel)?.SetActive(true);
+            PanelAt(PanelSlot.BuildingMenu)?.SetActive(true);
             if (ControllerManager.selectedWalls.Count > 0)
             {
                 ChooseConstructionButton((int)ButtonChoise.grupWall);
@@ -279,7 +279,7 @@ public sealed partial class UIManager
     public void OfferingPlayerToUseCrystal(OfferingPlayerUI.BuyStateCondition buyState, StructureData? obj, string type)
     {
         NewCameraController.frezeCameraController = true;
-        var panel = PanelAt(CrystalOfferPanel);
+        var panel = PanelAt(PanelSlot.CrystalOffer);
         panel?.SetActive(true);
         var offer = panel?.GetComponent<OfferingPlayerUI>();
         if (offer == null)
@@ -341,7 +341,7 @@ public sealed partial class UIManager
 
             switch (index)
             {
-                case SettingsPanel:
+                case PanelSlot.Settings:
                     if (ImageOf(panel, -1) is { } own)
                     {
                         Runtime.Tweens.Kill(own.Owner);
@@ -350,7 +350,7 @@ public sealed partial class UIManager
 
                     ShrinkAway(ChildOf(panel, 0));
                     break;
-                case ShopPanel:
+                case PanelSlot.Shop:
                     var backdrop = ImageOf(panel, 0);
                     if (backdrop != null && backdrop.Color.A != 0f)
                     {
@@ -367,11 +367,11 @@ public sealed partial class UIManager
                     }
 
                     break;
-                case ArmyTrainingPanel:
+                case PanelSlot.ArmyTraining:
                     ClearImage(ImageOf(panel, -1));
                     ShrinkAway(ChildOf(panel, 0));
                     break;
-                case 11:
+                case PanelSlot.GrowingPanel:
                     ClearImage(ImageOf(panel, 0));
                     ShrinkAway(panel);
                     break;

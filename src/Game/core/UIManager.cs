@@ -156,7 +156,7 @@ public sealed partial class UIManager : Component
 
     private void ToggleBackKeyPanel()
     {
-        var panel = PanelAt(BackKeyPanel);
+        var panel = PanelAt(PanelSlot.BackKey);
         if (panel == null)
         {
             return;

@@ -20,14 +20,22 @@ public static class MainScene
 {
     public const string SceneName = "SampleScene";
 
-    // where the other subsystems' panels sit in the HUD's panel list
-    public const int AttackPanel = 2;
-    public const int WorldMapPanel = 6;
-    public const int LaboratoryPanel = 10;
-    public const int BattleLogPanel = 12;
-    public const int FirstSocialPanel = 16;
-
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
+
+    // which panel of the other subsystems sits in which slot of the HUD's panel list
+    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels) =>
+    [
+        (PanelSlot.Attack, panels.Attack.Owner),
+        (PanelSlot.WorldMap, panels.WorldMap.Owner),
+        (PanelSlot.Laboratory, panels.Laboratory.empgo_laboratory!),
+        (PanelSlot.BattleLog, panels.BattleLog.panelBoard[0]),
+        (PanelSlot.ClanHouse, panels.ClanHouse.Owner),
+        (PanelSlot.Clan, panels.Clan.Owner),
+        (PanelSlot.ClanWar, panels.ClanWar.Owner),
+        (PanelSlot.ClanWarAftermath, panels.ClanWarAftermath.Owner),
+        (PanelSlot.ClanWarMap, panels.ClanWarMap.Owner),
+        (PanelSlot.Chat, panels.Chat.Owner),
+    ];
 
     private static void Build(Scene scene)
     {
@@ -69,15 +77,10 @@ public static class MainScene
 
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));
         context.uiManager = hud;
-        var panels = MainScenePanels.Build(hud.panelMainGameGo!, hud.panelsMainGameGo[0]!.Parent!);
-        hud.SetPanel(AttackPanel, panels.Attack.Owner);
-        hud.SetPanel(WorldMapPanel, panels.WorldMap.Owner);
-        hud.SetPanel(LaboratoryPanel, panels.Laboratory.empgo_laboratory!);
-        hud.SetPanel(BattleLogPanel, panels.BattleLog.panelBoard[0]);
-        var slot = FirstSocialPanel;
-        foreach (var social in new SceneObject[] { panels.ClanHouse.Owner, panels.Clan.Owner, panels.ClanWar.Owner, panels.ClanWarAftermath.Owner, panels.ClanWarMap.Owner, panels.Chat.Owner })
+        var panels = MainScenePanels.Build(hud.panelMainGameGo!, hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!);
+        foreach (var (slot, panel) in RegisteredPanels(panels))
         {
-            hud.SetPanel(slot++, social);
+            hud.SetPanel(slot, panel);
         }
 
         // the panels whose close buttons the scene context does not wire close like every other

@@ -16,7 +16,6 @@ namespace Game.Scenes;
 /// </summary>
 public static class MainSceneHud
 {
-    public const int PanelCount = 16;
     public const int SortOrder = 10;
     public const string CanvasName = "HudCanvas";
     public const string NotAvailableText = "Not available yet";
@@ -27,24 +26,35 @@ public static class MainSceneHud
     private static readonly Color Ink = Color.FromHex("#4a2a12");
     private static readonly Color Figure = Color.White;
 
-    // titles of the panels built here, by slot
-    private static readonly string[] Titles =
-    [
-        "Shop", "Army", "World map", "Friend's village", "Details", "Settings", "Coming soon", string.Empty,
-        "Quit the game?", "Details", "Coming soon", "Coming soon", "Coming soon", "Use crystals", "New village map", "End the battle?",
-    ];
+    // the name and title of each panel built here, by slot; a slot not named here is "EmpGo_Panel<slot>"
+    private static readonly (string? Name, string Title)[] OwnPanels = Slots(
+        (PanelSlot.Shop, "EmpGo_Shop", "Shop"),
+        (PanelSlot.ArmyTraining, "EmpGo_TrainArmy", "Army"),
+        (PanelSlot.Attack, null, "World map"),
+        (PanelSlot.FriendWorldMap, null, "Friend's village"),
+        (PanelSlot.Details, null, "Details"),
+        (PanelSlot.Settings, "EmpGo_Setting", "Settings"),
+        (PanelSlot.WorldMap, null, "Coming soon"),
+        (PanelSlot.BuildingMenu, "EmpGo_BuildingMenu", string.Empty),
+        (PanelSlot.BackKey, "EmpGo_Quit", "Quit the game?"),
+        (PanelSlot.MoreDetails, null, "Details"),
+        (PanelSlot.Laboratory, null, "Coming soon"),
+        (PanelSlot.GrowingPanel, null, "Coming soon"),
+        (PanelSlot.BattleLog, null, "Coming soon"),
+        (PanelSlot.CrystalOffer, "EmpGo_OfferCrystal", "Use crystals"),
+        (PanelSlot.BuyMap, "EmpGo_BuyMap", "New village map"),
+        (PanelSlot.EndBattle, "EmpGo_EndBattle", "End the battle?"));
 
-    private static readonly Dictionary<int, string> Names = new()
+    private static (string? Name, string Title)[] Slots(params (int Slot, string? Name, string Title)[] entries)
     {
-        [0] = "EmpGo_Shop",
-        [1] = "EmpGo_TrainArmy",
-        [5] = "EmpGo_Setting",
-        [7] = "EmpGo_BuildingMenu",
-        [8] = "EmpGo_Quit",
-        [13] = "EmpGo_OfferCrystal",
-        [14] = "EmpGo_BuyMap",
-        [15] = "EmpGo_EndBattle",
-    };
+        var bySlot = new (string? Name, string Title)[PanelSlot.BuiltByHud];
+        foreach (var (slot, name, title) in entries)
+        {
+            bySlot[slot] = (name, title);
+        }
+
+        return bySlot;
+    }
 
     /// <summary>Builds the HUD under <paramref name="canvasOwner"/>, which gets the <see cref="UIManager"/>.</summary>
     public static UIManager Build(SceneObject canvasOwner)
@@ -68,8 +78,8 @@ public static class MainSceneHud
 
         var panels = Ui.CreateRect(canvas.Owner, "Panels");
         panels.StretchToParent();
-        hud.panelsMainGameGo = new SceneObject?[PanelCount];
-        for (var i = 0; i < PanelCount; i++)
+        hud.panelsMainGameGo = new SceneObject?[PanelSlot.BuiltByHud];
+        for (var i = 0; i < PanelSlot.BuiltByHud; i++)
         {
             hud.panelsMainGameGo[i] = BuildPanel(hud, kit, panels.Owner, i);
         }
@@ -203,7 +213,7 @@ public static class MainSceneHud
         kit.Image(settings.Owner, "Icon", kit.Icon(IconKind.Settings), UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(72, 72)).RaycastTarget = false;
         settings.OnClick.AddListener(() =>
         {
-            if (hud.PanelAt(UIManager.SettingsPanel) is { } panel)
+            if (hud.PanelAt(PanelSlot.Settings) is { } panel)
             {
                 hud.ActivatePanelMainGame(panel, UIManager.ChildOf(panel, 0), true);
             }
@@ -214,37 +224,37 @@ public static class MainSceneHud
 
     private static SceneObject BuildPanel(UIManager hud, Kit kit, SceneObject parent, int index)
     {
-        var name = Names.TryGetValue(index, out var n) ? n : "EmpGo_Panel" + index;
+        var name = OwnPanels[index].Name ?? "EmpGo_Panel" + index;
         SceneObject panel;
         switch (index)
         {
-            case UIManager.ShopPanel:
+            case PanelSlot.Shop:
                 panel = BuildShop(hud, kit, parent, name);
                 break;
-            case UIManager.BuildingMenuPanel:
+            case PanelSlot.BuildingMenu:
                 panel = BuildBuildingMenu(hud, parent, name);
                 break;
-            case UIManager.ArmyTrainingPanel:
-            case UIManager.SettingsPanel:
+            case PanelSlot.ArmyTraining:
+            case PanelSlot.Settings:
             {
                 // the panel's own image is its backdrop and child 0 its window
                 var own = Ui.CreateImage(parent, name, color: new Color(0, 0, 0, BackdropAlpha));
                 panel = own.Owner;
-                var window = StandInWindow(kit, panel, Titles[index], NotAvailableText, hud.CloseAllPanelsMainGame).Window;
+                var window = StandInWindow(kit, panel, OwnPanels[index].Title, NotAvailableText, hud.CloseAllPanelsMainGame).Window;
                 Look(panel, own, window);
                 break;
             }
 
             default:
             {
-                // child 0 the backdrop, child 1 the window; panel 11 grows in as a whole
+                // child 0 the backdrop, child 1 the window; the growing panel grows in as a whole
                 var rect = Ui.CreateRect(parent, name);
                 rect.StretchToParent();
                 panel = rect.Owner;
                 var backdrop = Ui.CreateImage(panel, "Backdrop", color: new Color(0, 0, 0, BackdropAlpha));
-                var window = StandInWindow(kit, panel, Titles[index], NotAvailableText, hud.CloseAllPanelsMainGame).Window;
-                Look(panel, backdrop, index == 11 ? panel : window);
-                if (index == UIManager.CrystalOfferPanel)
+                var window = StandInWindow(kit, panel, OwnPanels[index].Title, NotAvailableText, hud.CloseAllPanelsMainGame).Window;
+                Look(panel, backdrop, index == PanelSlot.GrowingPanel ? panel : window);
+                if (index == PanelSlot.CrystalOffer)
                 {
                     panel.AddComponent<OfferingPlayerUI>();
                 }
@@ -320,7 +330,7 @@ public static class MainSceneHud
         Ui.CreateImage(shop, "Backdrop", color: new Color(0, 0, 0, 0));
 
         var content = kit.Window(shop, "Content", UiAnchor.MiddleCenter, new Vector2(UIManager.ShopContentClosedX, -20), new Vector2(1500, 820));
-        TitleAndClose(kit, content.Owner, Titles[UIManager.ShopPanel], hud.CloseAllPanelsMainGame);
+        TitleAndClose(kit, content.Owner, OwnPanels[PanelSlot.Shop].Title, hud.CloseAllPanelsMainGame);
         var text = Ui.CreateText(content.Owner, "Message", "The shop is not available yet", 48, Ink);
         text.Rect.StretchToParent(80, 80, 140, 200);
         text.Bold = true;

@@ -29,15 +29,7 @@ public static class MainScenePanels
         UiButton LaboratoryClose,
         UiButton WorldMapClose,
         UiButton AttackClose,
-        UiButton AftermathClose)
-    {
-        /// <summary>The full-screen panel objects, to become entries of the HUD's panel list.</summary>
-        public IEnumerable<SceneObject> Panels => new[]
-        {
-            Laboratory.empgo_laboratory!, WorldMap.Owner, Attack.Owner, BattleLog.panelBoard[0], ClanHouse.Owner, Clan.Owner,
-            ClanWar.Owner, ClanWarAftermath.Owner, ClanWarMap.Owner, Chat.Owner,
-        };
-    }
+        UiButton AftermathClose);
 
     private static readonly Color Brown = new(0.3f, 0.18f, 0.08f);
 
