@@ -159,7 +159,7 @@ public sealed partial class ImageFactory
     /// <summary>Light stone blocks over a wall part, clipped to it.</summary>
     private static void Bricks(Painter p, Shape area, Color c, float rowH = 5.5f, float brickW = 8f, int seed = 1)
     {
-        var clip = new BrickShape(area.Bounds, rowH, brickW, seed, 0.55f).Intersect(area.Offset(-1.2f));
+        var clip = Shape.Bricks(area.Bounds, rowH, brickW, seed, 0.55f).Intersect(area.Offset(-1.2f));
         p.Fill(clip.Offset(0.5f), Darken(c, 0.3f).WithAlpha(0.35f));
         p.Fill(clip, Lighten(c, 0.12f).WithAlpha(0.8f));
     }
