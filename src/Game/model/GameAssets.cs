@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Startup;
 using Game.Village.Structures;
 
@@ -137,8 +137,8 @@ public static class GameAssets
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var assets = runtime.Assets;
-        var images = new ImageFactory();
-        if (!assets.Contains(ImageFactory.StructurePath(StructureKind.Castle, 1)))
+        var images = new GameArt();
+        if (!assets.Contains(GameArt.StructurePath(StructureKind.Castle, 1)))
         {
             images.Register(assets);
         }
@@ -212,10 +212,10 @@ public static class GameAssets
     }
 
     /// <summary>The generated picture of a level; levels past the generated ones are drawn on first use.</summary>
-    private static Sprite Picture(AssetRegistry assets, ImageFactory images, StructureKind kind, int level)
+    private static Sprite Picture(AssetRegistry assets, GameArt images, StructureKind kind, int level)
     {
-        var drawn = ImageFactory.HasLevels(kind) ? level : 1;
-        var generated = ImageFactory.StructurePath(kind, drawn);
+        var drawn = GameArt.HasLevels(kind) ? level : 1;
+        var generated = GameArt.StructurePath(kind, drawn);
         if (assets.Contains(generated) && assets.Load<Sprite>(generated) is { } sprite)
         {
             return sprite;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine;
+using Engine.Imaging;
 
-namespace Engine.Imaging;
+namespace Game.Art;
 
 // Structures are drawn on a 100x100 grid with the ground at y = 84; higher levels are drawn a little bigger.
-public sealed partial class ImageFactory
+public sealed partial class GameArt
 {
     private static readonly Color Wood = Color.FromHex("#b07a48");
     private static readonly Color DarkWood = Color.FromHex("#7a4e2c");
