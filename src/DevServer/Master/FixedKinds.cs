@@ -3,6 +3,8 @@ namespace DevServer.Master;
 /// <summary>
 /// The structure ids whose meaning the client fixes: ids 1 to 34 have fixed asset names (the client
 /// loads templates and sprites by them and recognises shop cards by name), and several have a role.
+/// The client holds the same fixed ids in its own table (Game.Model.StructureKinds); this server
+/// keeps its copy to check the data it serves, as it must not reference the client.
 /// </summary>
 internal static class FixedKinds
 {
