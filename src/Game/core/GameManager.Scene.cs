@@ -132,7 +132,7 @@ public sealed partial class GameManager
     public void CheckUIDarkManaShow()
     {
         var firstMap = userStructureListStore?.userStructureBuilding is { Count: > 0 } maps ? maps[0].userStructureMap : null;
-        var count = firstMap?.Count(s => s.idbuildings is 6 or 7) ?? 0;
+        var count = firstMap?.Count(s => s.idbuildings is StructureKinds.DarkManaMine or StructureKinds.DarkManaStorage) ?? 0;
         var show = count > 0;
         uiDarkMana?.SetActive(show);
         uiDarkManaShop?.SetActive(show);
