@@ -17,7 +17,7 @@ public static class GameAssets
     public const int LevelsRegistered = 15;
 
     /// <summary>Pantheon ids whose altar look is registered ("id1" to "id9").</summary>
-    public const int PantheonsRegistered = 9;
+    public static int PantheonsRegistered => PantheonHeroes.Count;
 
     /// <summary>Number of structure type ids with a fixed folder name and registered pictures.</summary>
     public static int FixedTypeCount => StructureKinds.Fixed.Count;
