@@ -4,6 +4,53 @@ using Engine.Imaging;
 
 namespace Game.Art;
 
+/// <summary>The generated structure pictures; a new kind adds a member here, a case in <see cref="GameArt.Structure"/> and its drawing in the file of its family.</summary>
+public enum StructureKind
+{
+    Castle,
+    GoldMine,
+    GoldStorage,
+    ManaMine,
+    ManaStorage,
+    DarkManaMine,
+    DarkManaStorage,
+    ClanHouse,
+    ArmyCamp,
+    TrainingCamp,
+    DarkTrainingCamp,
+    Laboratory,
+    PotionLab,
+    DarkPotionLab,
+    BuilderHut,
+    Wall,
+    Cannon,
+    ArcherTower,
+    Mortar,
+    MagicTower,
+    Defense,
+    FireFlyTower,
+    WindTower,
+    BoltPillar,
+    LavaTower,
+    LaserTower,
+    HeroAltar,
+
+    // kinds from here on have no levels (see HasLevels)
+    DecorationTree,
+    DecorationStatue,
+    DecorationFlag,
+    ObstacleTree,
+    ObstacleRock,
+    ObstacleBush,
+    DecorationTorch,
+    DecorationFlowerBed,
+    DecorationPond,
+    DecorationRuin,
+    ObstacleBoulder,
+    ObstacleStump,
+    ObstacleThicket,
+}
+
 // Structures are drawn on a 100x100 grid with the ground at y = 84; higher levels are drawn a little bigger.
 // This part picks the drawing of a kind and holds the colours and parts the families share.
 public sealed partial class GameArt

@@ -4,52 +4,6 @@ using Engine.Imaging;
 
 namespace Game.Art;
 
-public enum StructureKind
-{
-    Castle,
-    GoldMine,
-    GoldStorage,
-    ManaMine,
-    ManaStorage,
-    DarkManaMine,
-    DarkManaStorage,
-    ClanHouse,
-    ArmyCamp,
-    TrainingCamp,
-    DarkTrainingCamp,
-    Laboratory,
-    PotionLab,
-    DarkPotionLab,
-    BuilderHut,
-    Wall,
-    Cannon,
-    ArcherTower,
-    Mortar,
-    MagicTower,
-    Defense,
-    FireFlyTower,
-    WindTower,
-    BoltPillar,
-    LavaTower,
-    LaserTower,
-    HeroAltar,
-
-    // kinds from here on have no levels (see HasLevels)
-    DecorationTree,
-    DecorationStatue,
-    DecorationFlag,
-    ObstacleTree,
-    ObstacleRock,
-    ObstacleBush,
-    DecorationTorch,
-    DecorationFlowerBed,
-    DecorationPond,
-    DecorationRuin,
-    ObstacleBoulder,
-    ObstacleStump,
-    ObstacleThicket,
-}
-
 /// <summary>The icons of the game's own things: its resources, trophies, shield, builders, army.</summary>
 public enum GameIcon
 {
