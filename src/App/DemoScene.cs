@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Art;
 using Game.Scenes;
 
 namespace App;
@@ -57,7 +58,7 @@ public static class DemoScene
             var o = new SceneObject(kind.ToString());
             o.Transform.Position = at;
             var sprite = o.AddComponent<SpriteRenderer>();
-            sprite.Sprite = assets.Load<Sprite>(ImageFactory.StructurePath(kind, level));
+            sprite.Sprite = assets.Load<Sprite>(GameArt.StructurePath(kind, level));
             sprite.Size = new Vector2(3.2f, 3.2f);
             sprite.Pivot = new Vector2(0.5f, 0.12f);
         }

@@ -20,7 +20,7 @@ public static class VillageShowcase
     public const string Name = "VillageShowcase";
 
     /// <summary>The kind shown under construction: the laboratory, being upgraded.</summary>
-    public const int BuildingKind = 12;
+    public const int BuildingKind = StructureKinds.Laboratory;
 
     /// <summary>Cells left free between two footprints, so each picture stands clear of the next.</summary>
     public const int Gap = 2;
@@ -99,7 +99,7 @@ public static class VillageShowcase
         ArgumentNullException.ThrowIfNull(master);
         var kinds = master.Select(m => m.listInfoStructureData).OfType<ListInfoStructureData>()
             .Where(k => k.infoStructureData is { Count: > 0 })
-            .OrderBy(k => k.structureId == 1 ? 0 : 1)
+            .OrderBy(k => k.structureId == StructureKinds.Castle ? 0 : 1)
             .ThenByDescending(k => k.grass)
             .ThenBy(k => k.structureId)
             .ToList();

@@ -14,8 +14,8 @@ public sealed class EngineOptions
     /// <summary>Tests set this so a failing callback fails the test instead of being logged.</summary>
     public bool ThrowOnCallbackException { get; set; }
 
-    /// <summary>Application name, used for the default data folder.</summary>
-    public string AppName { get; set; } = "villagewars";
+    /// <summary>Application name, used for the default data folder; a game sets its own.</summary>
+    public string AppName { get; set; } = "engine";
 }
 
 /// <summary>

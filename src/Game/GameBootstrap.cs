@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Scenes;
 using Game.Startup;
 
@@ -12,7 +12,7 @@ public static class GameBootstrap
 
     public static void Register(EngineRuntime runtime)
     {
-        new ImageFactory().Register(runtime.Assets);
+        new GameArt().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
         SplashSceneScript.Register(runtime);
         LoadingScene.Register(runtime);

@@ -9,7 +9,7 @@ public sealed class DemoSceneTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "demo-tests", Guid.NewGuid().ToString("N"));
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, ThrowOnCallbackException = true });
-        new Engine.Imaging.ImageFactory().Register(runtime.Assets);
+        new Game.Art.GameArt().Register(runtime.Assets);
         DemoScene.Register(runtime);
         runtime.Scenes.LoadNow(DemoScene.Name);
         runtime.Step(1 / 60f);

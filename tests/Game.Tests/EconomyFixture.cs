@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Game.Model;
 using Game.Net;
@@ -30,7 +30,7 @@ public sealed class EconomyFixture : IDisposable
         APIGlobalCall.Http = Http;
         PlatformServices.UseLocal();
         LoginData.InstanceLoginData.apiKey = "KEY-1";
-        new ImageFactory().Register(Runtime.Assets);
+        new GameArt().Register(Runtime.Assets);
         beforeScene?.Invoke(Runtime);
         Runtime.Scenes.Register("SampleScene", _ =>
         {

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Model;
 using Game.Startup;
 using Game.Village.Structures;
@@ -40,11 +40,11 @@ public sealed class GameAssetsTests : IDisposable
     [Fact]
     public void Level_pictures_are_the_generated_ones_of_the_types_kind_and_levels_past_them_are_drawn_anew()
     {
-        Assert.Same(Assets.Load<Sprite>(ImageFactory.StructurePath(StructureKind.Castle, 3)), Assets.Load<Sprite>("SpriteStructure/Resource/Castle/Castle_LVL_3"));
-        Assert.Same(Assets.Load<Sprite>(ImageFactory.StructurePath(StructureKind.Wall, 2)), Assets.Load<Sprite>("SpriteStructure/Defense/Wall/Wall_LVL_2"));
+        Assert.Same(Assets.Load<Sprite>(GameArt.StructurePath(StructureKind.Castle, 3)), Assets.Load<Sprite>("SpriteStructure/Resource/Castle/Castle_LVL_3"));
+        Assert.Same(Assets.Load<Sprite>(GameArt.StructurePath(StructureKind.Wall, 2)), Assets.Load<Sprite>("SpriteStructure/Defense/Wall/Wall_LVL_2"));
 
         // a decoration looks the same at every level
-        Assert.Same(Assets.Load<Sprite>(ImageFactory.StructurePath(StructureKind.DecorationFlag, 1)), Assets.Load<Sprite>("SpriteStructure/Decoration/Flag_LVL_4"));
+        Assert.Same(Assets.Load<Sprite>(GameArt.StructurePath(StructureKind.DecorationFlag, 1)), Assets.Load<Sprite>("SpriteStructure/Decoration/Flag_LVL_4"));
 
         var twelve = Assets.Load<Sprite>("SpriteStructure/Defense/Howitzer/Howitzer_LVL_12")!;
         Assert.NotSame(Assets.Load<Sprite>("SpriteStructure/Defense/Howitzer/Howitzer_LVL_10"), twelve);

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Game.Model;
 using Game.Platform;
@@ -22,7 +22,7 @@ public sealed class HudFixture : IDisposable
     {
         ResetStatics();
         PlatformServices.Analytics = Analytics;
-        new ImageFactory().Register(Rt.Assets);
+        new GameArt().Register(Rt.Assets);
         Rt.Scenes.Register("SampleScene", _ =>
         {
             var root = new SceneObject("GameManager");

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Game.Model;
 using Game.Village.Editor;
@@ -181,7 +181,7 @@ public sealed class MiningTests : IDisposable
         _e.Frames(1);
         Assert.Equal(1000, mine.realMiningValue);
         Assert.Same(Clock.iconMining[3], bubble.GetComponent<SpriteRenderer>()!.Sprite);
-        Assert.Equal(ImageFactory.CollectBubblePath(IconKind.Gold, full: true), Clock.iconMining[3]!.Name);
+        Assert.Equal(GameArt.CollectBubblePath(GameIcon.Gold, full: true), Clock.iconMining[3]!.Name);
 
         // a collection clears the mark: the bubble goes with the collect sound, and comes back while the content stays high
         record.isReadyToCollect = false;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Game.Village.Editor;
 
@@ -35,7 +35,7 @@ public sealed class NoticeTests : IDisposable
     [Fact]
     public void A_notice_grows_in_with_its_text_and_an_ok_click_shrinks_and_hides_it()
     {
-        new ImageFactory().Register(Rt.Assets);
+        new GameArt().Register(Rt.Assets);
         var notice = NewNotice();
         Rt.Step(Frame);
         notice.DisplayMassage("Not enough gold", notice.notifLogo);

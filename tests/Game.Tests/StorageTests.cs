@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Model;
 using Game.Village.Structures;
 
@@ -115,13 +115,13 @@ public sealed class StorageTests : IDisposable
         Assert.Equal((4, 10), (castleFill.StepShown(MiningScript.MiningType.gold), castleFill.StepShown(MiningScript.MiningType.mana)));
         Assert.Equal(-1, castleFill.StepShown(MiningScript.MiningType.darkMana));
         var gauge = storageObject.GetChild(0).FindChild(StorageFill.GaugeName + "gold")!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(ImageFactory.StorageGaugePath(IconKind.Gold, 4), gauge.Sprite!.Name);
+        Assert.Equal(GameArt.StorageGaugePath(GameIcon.Gold, 4), gauge.Sprite!.Name);
         Assert.Null(mineObject.GetComponent<StorageFill>());
 
         _e.Stats.coin = 2000;
         Storages.SetUserAttribute(MiningScript.MiningType.gold);
         _e.Frames(1);
-        Assert.Equal(ImageFactory.StorageGaugePath(IconKind.Gold, 10), gauge.Sprite!.Name);
+        Assert.Equal(GameArt.StorageGaugePath(GameIcon.Gold, 10), gauge.Sprite!.Name);
         Assert.Equal((1000, 1000), (castle.internal_coin_store_capacity, storage.internal_coin_store_capacity));
     }
 }

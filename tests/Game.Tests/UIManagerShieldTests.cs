@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 
 namespace Game.Tests;
 
@@ -30,8 +30,8 @@ public sealed class UIManagerShieldTests : IDisposable
 
         Assert.Equal(text, hud.Hud.shieldText!.Text);
         Assert.Equal(bar, hud.Hud.shieldBar!.FillAmount, 5);
-        var icon = left > 0 ? IconKind.Shield : IconKind.ShieldOff;
-        Assert.Same(hud.Rt.Assets.Load<Sprite>(ImageFactory.IconPath(icon)), hud.Hud.iconShield!.Sprite);
+        var icon = left > 0 ? GameIcon.Shield : GameIcon.ShieldOff;
+        Assert.Same(hud.Rt.Assets.Load<Sprite>(GameArt.IconPath(icon)), hud.Hud.iconShield!.Sprite);
     }
 
     [Theory]

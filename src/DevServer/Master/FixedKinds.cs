@@ -3,6 +3,8 @@ namespace DevServer.Master;
 /// <summary>
 /// The structure ids whose meaning the client fixes: ids 1 to 34 have fixed asset names (the client
 /// loads templates and sprites by them and recognises shop cards by name), and several have a role.
+/// The client holds the same fixed ids in its own table (Game.Model.StructureKinds); this server
+/// keeps its copy to check the data it serves, as it must not reference the client.
 /// </summary>
 internal static class FixedKinds
 {
@@ -68,7 +70,7 @@ internal static class FixedKinds
     /// <summary>Camps 0 and 3 pay in mana, camps 1 and 4 in dark mana.</summary>
     public static bool PaysDarkMana(string? camp) => camp is "dark_training_camp" or "dark_potion_lab";
 
-    /// <summary>The hero each pantheon brings, as the client maps them.</summary>
+    /// <summary>The hero each pantheon brings, as the client maps them in its own copy (Game.Model.PantheonHeroes).</summary>
     public static readonly IReadOnlyDictionary<string, int> HeroOfPantheon = new Dictionary<string, int>
     {
         ["1"] = 8, ["2"] = 7, ["3"] = 6, ["4"] = 1, ["5"] = 2, ["6"] = 4, ["7"] = 5, ["8"] = 3, ["9"] = 9,

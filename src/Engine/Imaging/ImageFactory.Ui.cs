@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Imaging;
 
 // UI pieces are drawn in pixels of a reference size and scaled, so corners stay inside the nine-slice border.
-public sealed partial class ImageFactory
+public partial class ImageFactory
 {
     private static readonly Color Parchment = Color.FromHex("#fbeecb");
     private static readonly Color FrameWood = Color.FromHex("#9c6236");
@@ -103,7 +103,7 @@ public sealed partial class ImageFactory
         }
     }
 
-    /// <summary>A round badge: gold rim around a blue middle, for numbers and small icons.</summary>
+    /// <summary>A round badge: a yellow rim around a blue middle, for numbers and small icons.</summary>
     public ImageData Badge(int size = 0)
     {
         var s = size > 0 ? size : IconSize;
@@ -137,9 +137,9 @@ public sealed partial class ImageFactory
     public static Color BarFill(BarColor color) => color switch
     {
         BarColor.Green => Hex("#62c43c"),
-        BarColor.Gold => Hex("#ffc62e"),
-        BarColor.Mana => Hex("#e85ce8"),
-        BarColor.DarkMana => Hex("#6a3a92"),
+        BarColor.Yellow => Hex("#ffc62e"),
+        BarColor.Magenta => Hex("#e85ce8"),
+        BarColor.Purple => Hex("#6a3a92"),
         BarColor.Blue => Hex("#3d8ee8"),
         _ => Hex("#e8483c"),
     };

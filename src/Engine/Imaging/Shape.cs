@@ -127,6 +127,10 @@ public abstract class Shape
         return new PolygonShape(pts, FillRule.NonZero);
     }
 
+    /// <summary>Staggered rows of rounded bricks over an area; about the share <paramref name="keep"/> of them is drawn, chosen by the seed.</summary>
+    public static Shape Bricks(Bounds area, float rowHeight, float brickWidth, int seed, float keep) =>
+        new BrickShape(area, rowHeight, brickWidth, seed, keep);
+
     public static Shape Union(params Shape[] shapes) => shapes.Length == 1 ? shapes[0] : new UnionShape(shapes);
 
     public static Shape Union(IEnumerable<Shape> shapes) => Union(shapes.ToArray());

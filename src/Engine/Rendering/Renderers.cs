@@ -107,7 +107,7 @@ public struct Particle
     public Color Color;
 }
 
-/// <summary>Simple bursts of particles (dust, sparks, coins) simulated on the frame clock.</summary>
+/// <summary>Simple bursts of particles (dust, sparks, confetti) simulated on the frame clock.</summary>
 public sealed class ParticleBurst : Component
 {
     private readonly List<Particle> _live = new();

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Model;
 using Game.Platform;
 using Game.Startup;
@@ -132,7 +132,7 @@ public sealed partial class GameManager
     public void CheckUIDarkManaShow()
     {
         var firstMap = userStructureListStore?.userStructureBuilding is { Count: > 0 } maps ? maps[0].userStructureMap : null;
-        var count = firstMap?.Count(s => s.idbuildings is 6 or 7) ?? 0;
+        var count = firstMap?.Count(s => s.idbuildings is StructureKinds.DarkManaMine or StructureKinds.DarkManaStorage) ?? 0;
         var show = count > 0;
         uiDarkMana?.SetActive(show);
         uiDarkManaShop?.SetActive(show);
@@ -168,10 +168,10 @@ public sealed partial class GameManager
             bubble.SetActive(false);
         }
 
-        (MiningScript.MiningType Type, int Capacity, int Rate, IconKind Icon)? production =
-            infoStructure.coin_production_rate > 0 ? (MiningScript.MiningType.gold, infoStructure.coin_capacity, infoStructure.coin_production_rate, IconKind.Gold)
-            : infoStructure.mana_production_rate > 0 ? (MiningScript.MiningType.mana, infoStructure.mana_capacity, infoStructure.mana_production_rate, IconKind.Mana)
-            : infoStructure.dark_mana_production_rate > 0 ? (MiningScript.MiningType.darkMana, infoStructure.dark_mana_capacity, infoStructure.dark_mana_production_rate, IconKind.DarkMana)
+        (MiningScript.MiningType Type, int Capacity, int Rate, GameIcon Icon)? production =
+            infoStructure.coin_production_rate > 0 ? (MiningScript.MiningType.gold, infoStructure.coin_capacity, infoStructure.coin_production_rate, GameIcon.Gold)
+            : infoStructure.mana_production_rate > 0 ? (MiningScript.MiningType.mana, infoStructure.mana_capacity, infoStructure.mana_production_rate, GameIcon.Mana)
+            : infoStructure.dark_mana_production_rate > 0 ? (MiningScript.MiningType.darkMana, infoStructure.dark_mana_capacity, infoStructure.dark_mana_production_rate, GameIcon.DarkMana)
             : null;
         if (production is not { } p)
         {
@@ -184,7 +184,7 @@ public sealed partial class GameManager
         mine.miningPerSecond = p.Rate / 3600f;
         if (bubble?.GetComponent<SpriteRenderer>() is { } picture)
         {
-            picture.Sprite = obj.Runtime.Assets.Load<Sprite>(ImageFactory.IconPath(p.Icon));
+            picture.Sprite = obj.Runtime.Assets.Load<Sprite>(GameArt.IconPath(p.Icon));
         }
     }
 

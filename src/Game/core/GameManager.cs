@@ -249,17 +249,5 @@ public sealed partial class GameManager : Component, IRequestScene
     }
 
     /// <summary>The hero who belongs to a pantheon; -1 for an unknown pantheon.</summary>
-    public int ConvertIdPantheonToHeroId(int idPantheon) => idPantheon switch
-    {
-        1 => 8,
-        2 => 7,
-        3 => 6,
-        4 => 1,
-        5 => 2,
-        6 => 4,
-        7 => 5,
-        8 => 3,
-        9 => 9,
-        _ => -1,
-    };
+    public int ConvertIdPantheonToHeroId(int idPantheon) => PantheonHeroes.HeroOf(idPantheon);
 }

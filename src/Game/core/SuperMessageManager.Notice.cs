@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Art;
 using Game.Village.Editor;
 
 namespace Game.Core;
@@ -87,13 +88,13 @@ public sealed partial class SuperMessageManager
     protected override void OnStart()
     {
         var assets = Runtime.Assets;
-        Sprite? Icon(IconKind kind) => assets.Contains(ImageFactory.IconPath(kind)) ? assets.Load<Sprite>(ImageFactory.IconPath(kind)) : null;
-        notifLogo ??= Icon(IconKind.Check);
-        trainArmyLogo ??= Icon(IconKind.Army);
-        attackLogo ??= Icon(IconKind.Trophy);
-        labLogo ??= Icon(IconKind.Experience);
-        shopLogo ??= Icon(IconKind.Gem);
-        warLogo ??= Icon(IconKind.Shield);
+        Sprite? Icon(string path) => assets.Contains(path) ? assets.Load<Sprite>(path) : null;
+        notifLogo ??= Icon(ImageFactory.IconPath(IconKind.Check));
+        trainArmyLogo ??= Icon(GameArt.IconPath(GameIcon.Army));
+        attackLogo ??= Icon(GameArt.IconPath(GameIcon.Trophy));
+        labLogo ??= Icon(GameArt.IconPath(GameIcon.Experience));
+        shopLogo ??= Icon(GameArt.IconPath(GameIcon.Gem));
+        warLogo ??= Icon(GameArt.IconPath(GameIcon.Shield));
     }
 
     partial void OnDisplay(string text, Sprite? picture)

@@ -12,7 +12,7 @@ namespace Game.Core;
 // crystal offer.
 public sealed partial class UIManager
 {
-    private const int WallTypeId = 26;
+    private const int WallTypeId = StructureKinds.Wall;
 
     // panels whose look is reset on closing, in the order they are looked for; only the first open one
     private static readonly int[] ResetOrder = [PanelSlot.Settings, PanelSlot.Shop, PanelSlot.Details, PanelSlot.MoreDetails, PanelSlot.ArmyTraining, PanelSlot.GrowingPanel];

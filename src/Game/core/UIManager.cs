@@ -133,9 +133,10 @@ public sealed partial class UIManager : Component
         fixedPosYBubbleUserStatCurrency = GetLocalY(bubbleUserStatCurrency);
 
         var calculater = GameManager._instance?.calculaterManager;
-        calculater?.CalculateUserStorageProductionRate(1);
-        calculater?.CalculateUserStorageProductionRate(3);
-        calculater?.CalculateUserStorageProductionRate(5);
+        // the argument is the mine's type id - 1
+        calculater?.CalculateUserStorageProductionRate(StructureKinds.CoinMine - 1);
+        calculater?.CalculateUserStorageProductionRate(StructureKinds.ManaMine - 1);
+        calculater?.CalculateUserStorageProductionRate(StructureKinds.DarkManaMine - 1);
 
         if (stats != null && stats.crystalPoints == null)
         {

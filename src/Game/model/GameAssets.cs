@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
-using Engine.Imaging;
-using Game.Startup;
+using Game.Art;
 using Game.Village.Structures;
 
 namespace Game.Model;
@@ -18,95 +17,16 @@ public static class GameAssets
     public const int LevelsRegistered = 15;
 
     /// <summary>Pantheon ids whose altar look is registered ("id1" to "id9").</summary>
-    public const int PantheonsRegistered = 9;
-
-    // Category per fixed type id, as our development data sends it: the economy buildings and the
-    // clan house are Resource (their shop tab), the unit buildings Army, the towers, the wall and
-    // the hero altar Defense, the small scenery Decoration, the bush and the stone Obstacle.
-    private static readonly StructureType[] Categories =
-    {
-        StructureType.Resource, // 1 Castle
-        StructureType.Resource, // 2 Coin Digger
-        StructureType.Resource, // 3 Coin Storage
-        StructureType.Resource, // 4 Mana Collector
-        StructureType.Resource, // 5 Mana Storage
-        StructureType.Resource, // 6 Dark Mana Drill
-        StructureType.Resource, // 7 Dark Mana Storage
-        StructureType.Resource, // 8 Clan House
-        StructureType.Army, // 9 Barrack
-        StructureType.Army, // 10 Training Camp
-        StructureType.Army, // 11 Dark Training Camp
-        StructureType.Army, // 12 Lab
-        StructureType.Army, // 13 Potion Lab
-        StructureType.Army, // 14 Dark Potion Lab
-        StructureType.Resource, // 15 Workshop
-        StructureType.Defense, // 16 Howitzer
-        StructureType.Defense, // 17 Alleria Fort
-        StructureType.Defense, // 18 Catapult
-        StructureType.Defense, // 19 Fire Fly
-        StructureType.Defense, // 20 Warlock Minaret
-        StructureType.Defense, // 21 Skyscraper
-        StructureType.Defense, // 22 Pillar of Bolt
-        StructureType.Defense, // 23 Lavadillo Tower
-        StructureType.Defense, // 24 X-Bow
-        StructureType.Defense, // 25 Laser
-        StructureType.Defense, // 26 Wall
-        StructureType.Decoration, // 27 Flag
-        StructureType.Decoration, // 28 Torch
-        StructureType.Decoration, // 29 Flower Bed
-        StructureType.Decoration, // 30 Pond
-        StructureType.Decoration, // 31 Ruin
-        StructureType.Defense, // 32 Altar: its hero fights off attackers
-        StructureType.Obstacle, // 33 Small Bush
-        StructureType.Obstacle, // 34 Small Stone
-    };
-
-    private static readonly StructureKind[] Kinds =
-    {
-        StructureKind.Castle,
-        StructureKind.GoldMine,
-        StructureKind.GoldStorage,
-        StructureKind.ManaMine,
-        StructureKind.ManaStorage,
-        StructureKind.DarkManaMine,
-        StructureKind.DarkManaStorage,
-        StructureKind.ClanHouse,
-        StructureKind.ArmyCamp,
-        StructureKind.TrainingCamp,
-        StructureKind.DarkTrainingCamp,
-        StructureKind.Laboratory,
-        StructureKind.PotionLab,
-        StructureKind.DarkPotionLab,
-        StructureKind.BuilderHut,
-        StructureKind.Cannon, // Howitzer
-        StructureKind.ArcherTower, // Alleria Fort
-        StructureKind.Mortar, // Catapult
-        StructureKind.FireFlyTower, // Fire Fly
-        StructureKind.MagicTower, // Warlock Minaret
-        StructureKind.WindTower, // Skyscraper
-        StructureKind.BoltPillar, // Pillar of Bolt
-        StructureKind.LavaTower, // Lavadillo Tower
-        StructureKind.Defense, // X-Bow
-        StructureKind.LaserTower, // Laser
-        StructureKind.Wall,
-        StructureKind.DecorationFlag, // Flag
-        StructureKind.DecorationTorch, // Torch
-        StructureKind.DecorationFlowerBed, // Flower Bed
-        StructureKind.DecorationPond, // Pond
-        StructureKind.DecorationRuin, // Ruin
-        StructureKind.HeroAltar,
-        StructureKind.ObstacleBush,
-        StructureKind.ObstacleRock,
-    };
+    public static int PantheonsRegistered => PantheonHeroes.Count;
 
     /// <summary>Number of structure type ids with a fixed folder name and registered pictures.</summary>
-    public static int FixedTypeCount => Kinds.Length;
+    public static int FixedTypeCount => StructureKinds.Fixed.Count;
 
     /// <summary>The category our data gives a fixed type id (1 to 34).</summary>
-    public static StructureType CategoryOf(int idStructure) => Categories[CheckId(idStructure)];
+    public static StructureType CategoryOf(int idStructure) => Fixed(idStructure).Category;
 
     /// <summary>The generated picture a fixed type id (1 to 34) is drawn with.</summary>
-    public static StructureKind KindOf(int idStructure) => Kinds[CheckId(idStructure)];
+    public static StructureKind KindOf(int idStructure) => Fixed(idStructure).Picture;
 
     /// <summary>The category's folder: the member name, or the decimal digits of a value without one.</summary>
     public static string TypeName(StructureType type) =>
@@ -137,29 +57,14 @@ public static class GameAssets
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var assets = runtime.Assets;
-        var images = new ImageFactory();
-        if (!assets.Contains(ImageFactory.StructurePath(StructureKind.Castle, 1)))
+        var images = new GameArt();
+        if (!assets.Contains(GameArt.StructurePath(StructureKind.Castle, 1)))
         {
             images.Register(assets);
         }
 
-        for (var id = 1; id <= Kinds.Length; id++)
-        {
-            var type = CategoryOf(id);
-            var kind = KindOf(id);
-            var folder = InitialMasterLoader.ConvertIDToCurrentName(id);
-            for (var level = 1; level <= LevelsRegistered; level++)
-            {
-                var l = level;
-                AddOnce(assets, StructureSpritePath(type, folder, l), () => Picture(assets, images, kind, l));
-            }
-
-            var firstLevel = StructureSpritePath(type, folder, 1);
-            AddTemplateOnce(assets, StructureTemplatePath(type, folder), firstLevel, type);
-        }
-
-        // kinds our own data adds beyond the fixed ones, named by the data
-        foreach (var (type, folder, kind) in NamedKinds)
+        // the fixed kinds, then those our own data adds beyond them, named by the data
+        foreach (var (_, folder, type, _, kind) in StructureKinds.Fixed.Concat(StructureKinds.Named))
         {
             for (var level = 1; level <= LevelsRegistered; level++)
             {
@@ -171,27 +76,19 @@ public static class GameAssets
         }
 
         // the altar's look for each pantheon, as chosen once the player's stats are known
-        var altarType = CategoryOf(32);
+        var altar = Fixed(StructureKinds.Altar);
+        var altarType = altar.Category;
         for (var p = 1; p <= PantheonsRegistered; p++)
         {
             var key = "id" + p.ToString(CultureInfo.InvariantCulture);
-            AddOnce(assets, AltarSpritePath(altarType, key), () => Picture(assets, images, StructureKind.HeroAltar, 1));
+            AddOnce(assets, AltarSpritePath(altarType, key), () => Picture(assets, images, altar.Picture, 1));
             AddTemplateOnce(assets, AltarTemplatePath(altarType, key), AltarSpritePath(altarType, key), altarType);
         }
     }
 
-    /// <summary>Structure kinds of the shipped data past the fixed ids, known by the names the data gives them.</summary>
-    private static readonly (StructureType Type, string Folder, StructureKind Kind)[] NamedKinds =
-    {
-        (StructureType.Obstacle, "Big Stone", StructureKind.ObstacleBoulder),
-        (StructureType.Obstacle, "Old Stump", StructureKind.ObstacleStump),
-        (StructureType.Obstacle, "Thorn Thicket", StructureKind.ObstacleThicket),
-    };
-
-    private static int CheckId(int idStructure) =>
-        idStructure >= 1 && idStructure <= Kinds.Length
-            ? idStructure - 1
-            : throw new ArgumentOutOfRangeException(nameof(idStructure), idStructure, "Only the fixed structure type ids have registered pictures.");
+    private static StructureKindEntry Fixed(int idStructure) =>
+        StructureKinds.Of(idStructure)
+            ?? throw new ArgumentOutOfRangeException(nameof(idStructure), idStructure, "Only the fixed structure type ids have registered pictures.");
 
     private static void AddOnce(AssetRegistry assets, string path, Func<object> make)
     {
@@ -212,10 +109,10 @@ public static class GameAssets
     }
 
     /// <summary>The generated picture of a level; levels past the generated ones are drawn on first use.</summary>
-    private static Sprite Picture(AssetRegistry assets, ImageFactory images, StructureKind kind, int level)
+    private static Sprite Picture(AssetRegistry assets, GameArt images, StructureKind kind, int level)
     {
-        var drawn = ImageFactory.HasLevels(kind) ? level : 1;
-        var generated = ImageFactory.StructurePath(kind, drawn);
+        var drawn = GameArt.HasLevels(kind) ? level : 1;
+        var generated = GameArt.StructurePath(kind, drawn);
         if (assets.Contains(generated) && assets.Load<Sprite>(generated) is { } sprite)
         {
             return sprite;

@@ -15,7 +15,7 @@ namespace Game.Net;
 /// </summary>
 public partial class PostManager
 {
-    private const int WallTypeId = 26;
+    private const int WallTypeId = StructureKinds.Wall;
 
     /// <summary>
     /// Reports row <paramref name="indexUserBuildingScriptable"/> of map <paramref name="indexMap"/> (request 3001):

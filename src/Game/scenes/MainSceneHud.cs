@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Game.Village.Editor;
 using Color = Engine.Color;
@@ -67,8 +68,8 @@ public static class MainSceneHud
         var root = Ui.CreateRect(canvas.Owner, "PanelMainGame");
         root.StretchToParent();
         hud.panelMainGameGo = root.Owner;
-        hud.iconShieldOn = kit.Icon(IconKind.Shield);
-        hud.iconShieldOff = kit.Icon(IconKind.ShieldOff);
+        hud.iconShieldOn = kit.Icon(GameIcon.Shield);
+        hud.iconShieldOff = kit.Icon(GameIcon.ShieldOff);
 
         // the purse comes first: the scene context finds the dark-mana row as its third child
         BuildPurse(hud, kit, root.Owner);
@@ -96,12 +97,12 @@ public static class MainSceneHud
         var purse = Ui.CreateRect(root, "Purse");
         purse.Place(UiAnchor.UpperRight, new Vector2(-24, -20), new Vector2(500, (4 * RowStep) - 8));
 
-        (string Name, IconKind Icon, BarColor Bar, int Kind)[] rows =
+        (string Name, GameIcon Icon, BarColor Bar, int Kind)[] rows =
         [
-            ("Coin", IconKind.Gold, BarColor.Gold, 0),
-            ("Mana", IconKind.Mana, BarColor.Mana, 1),
-            ("DarkMana", IconKind.DarkMana, BarColor.DarkMana, 2),
-            ("Crystal", IconKind.Gem, BarColor.Green, 3),
+            ("Coin", GameIcon.Gold, GameArt.GoldBar, 0),
+            ("Mana", GameIcon.Mana, GameArt.ManaBar, 1),
+            ("DarkMana", GameIcon.DarkMana, GameArt.DarkManaBar, 2),
+            ("Crystal", GameIcon.Gem, BarColor.Green, 3),
         ];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -168,10 +169,10 @@ public static class MainSceneHud
         var (_, expFill, expValue) = kit.Bar(profile.Owner, "ExpBar", BarColor.Blue, UiAnchor.LowerLeft, new Vector2(122, 18), new Vector2(334, 40), 26, centred: true);
         (hud.barProfile, hud.expText) = (expFill, expValue);
 
-        var trophy = kit.Bar(root, "Trophy", BarColor.Gold, UiAnchor.UpperLeft, new Vector2(70, -160), new Vector2(220, 50), 30, rightInset: 24);
+        var trophy = kit.Bar(root, "Trophy", BarColor.Yellow, UiAnchor.UpperLeft, new Vector2(70, -160), new Vector2(220, 50), 30, rightInset: 24);
         trophy.Fill.Owner.SetActive(false);
         hud.trophyText = trophy.Value;
-        kit.Image(root, "TrophyIcon", kit.Icon(IconKind.Trophy), UiAnchor.UpperLeft, new Vector2(30, -148), new Vector2(76, 76)).RaycastTarget = false;
+        kit.Image(root, "TrophyIcon", kit.Icon(GameIcon.Trophy), UiAnchor.UpperLeft, new Vector2(30, -148), new Vector2(76, 76)).RaycastTarget = false;
     }
 
     private static void BuildBuildersAndShield(UIManager hud, Kit kit, SceneObject root)
@@ -180,7 +181,7 @@ public static class MainSceneHud
         builders.Place(UiAnchor.UpperCenter, new Vector2(-140, -26), new Vector2(260, 64));
         var (_, builderFill, builderValue) = kit.Bar(builders.Owner, "Bar", BarColor.Green, UiAnchor.MiddleRight, Vector2.Zero, new Vector2(220, 46), 28, centred: true);
         (hud.barBuilderHut, hud.builderText) = (builderFill, builderValue);
-        kit.Image(builders.Owner, "Icon", kit.Icon(IconKind.Builder), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(72, 72)).RaycastTarget = false;
+        kit.Image(builders.Owner, "Icon", kit.Icon(GameIcon.Builder), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(72, 72)).RaycastTarget = false;
 
         var shield = Ui.CreateRect(root, "Shield");
         shield.Place(UiAnchor.UpperCenter, new Vector2(140, -26), new Vector2(260, 64));
@@ -335,12 +336,12 @@ public static class MainSceneHud
         text.Rect.StretchToParent(80, 80, 140, 200);
         text.Bold = true;
 
-        (string Name, IconKind Icon, BarColor Bar)[] purse =
+        (string Name, GameIcon Icon, BarColor Bar)[] purse =
         [
-            ("Coin", IconKind.Gold, BarColor.Gold),
-            ("Mana", IconKind.Mana, BarColor.Mana),
-            ("DarkMana", IconKind.DarkMana, BarColor.DarkMana),
-            ("Crystal", IconKind.Gem, BarColor.Green),
+            ("Coin", GameIcon.Gold, GameArt.GoldBar),
+            ("Mana", GameIcon.Mana, GameArt.ManaBar),
+            ("DarkMana", GameIcon.DarkMana, GameArt.DarkManaBar),
+            ("Crystal", GameIcon.Gem, BarColor.Green),
         ];
         for (var i = 0; i < purse.Length; i++)
         {
@@ -391,6 +392,8 @@ public static class MainSceneHud
         public Sprite? Sprite(string path) => assets.Load<Sprite>(path);
 
         public Sprite? Icon(IconKind icon) => Sprite(ImageFactory.IconPath(icon));
+
+        public Sprite? Icon(GameIcon icon) => Sprite(GameArt.IconPath(icon));
 
         public UiImage Image(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Imaging;
 using Game.Army;
+using Game.Art;
 using Game.Attack;
 using Game.Social;
 using Color = Engine.Color;
@@ -41,7 +42,7 @@ public static class MainScenePanels
         var m = menu.Owner;
 
         // attack and world map bottom left, the laboratory beside the shop bottom right, the clans on the right
-        var attackButton = MenuButton(m, "Bt_Attack", "Attack", ButtonColor.Red, UiAnchor.LowerLeft, new Vector2(24, 24), new Vector2(260, 150), IconKind.Army);
+        var attackButton = MenuButton(m, "Bt_Attack", "Attack", ButtonColor.Red, UiAnchor.LowerLeft, new Vector2(24, 24), new Vector2(260, 150), GameIcon.Army);
         var worldButton = MenuButton(m, "Bt_WorldMap", "World", ButtonColor.Blue, UiAnchor.LowerLeft, new Vector2(304, 24), new Vector2(200, 120), null);
         var researchButton = MenuButton(m, "Bt_Research", "Lab", ButtonColor.Blue, UiAnchor.LowerRight, new Vector2(-264, 24), new Vector2(180, 120), null);
         var clanButton = MenuButton(m, "Bt_Clan", "Clan", ButtonColor.Yellow, UiAnchor.MiddleRight, new Vector2(-24, 70), new Vector2(230, 100), null);
@@ -80,7 +81,7 @@ public static class MainScenePanels
 
     private static Sprite? Button(ButtonColor color) => EngineRuntime.Current.Assets.Load<Sprite>(ImageFactory.ButtonPath(color));
 
-    private static UiButton MenuButton(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, IconKind? icon)
+    private static UiButton MenuButton(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, GameIcon? icon)
     {
         var button = Ui.CreateButton(parent, name, label, null, size, Button(color));
         button.Rect.Place(anchor, offset, size);
@@ -96,7 +97,7 @@ public static class MainScenePanels
 
         if (icon is { } k)
         {
-            var picture = Ui.CreateImage(button.Owner, "Icon", EngineRuntime.Current.Assets.Load<Sprite>(ImageFactory.IconPath(k)));
+            var picture = Ui.CreateImage(button.Owner, "Icon", EngineRuntime.Current.Assets.Load<Sprite>(GameArt.IconPath(k)));
             picture.Rect.Place(UiAnchor.MiddleLeft, new Vector2(10, 0), new Vector2(size.Y * 0.7f, size.Y * 0.7f));
             picture.RaycastTarget = false;
         }

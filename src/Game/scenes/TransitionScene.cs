@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Color = Engine.Color;
 
@@ -246,7 +247,7 @@ public sealed class TransitionSceneScript : Component
         right.Rect.Pivot = new Vector2(0, 0.5f);
         right.Rect.SizeDelta = new Vector2(60, 0);
 
-        var emblem = Ui.CreateImage(canvas.Owner, "RollingEmblem", assets.Load<Sprite>(ImageFactory.StructurePath(StructureKind.Castle, 1)), size: new Vector2(260, 260));
+        var emblem = Ui.CreateImage(canvas.Owner, "RollingEmblem", assets.Load<Sprite>(GameArt.StructurePath(StructureKind.Castle, 1)), size: new Vector2(260, 260));
         emblem.Rect.Place(UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(260, 260));
         emblem.RaycastTarget = false;
 

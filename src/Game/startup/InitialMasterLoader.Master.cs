@@ -13,15 +13,6 @@ namespace Game.Startup;
 /// </summary>
 public sealed partial class InitialMasterLoader : Engine.Component
 {
-    private static readonly string[] FolderNames =
-    {
-        "Castle", "Coin Digger", "Coin Storage", "Mana Collector", "Mana Storage", "Dark Mana Drill", "Dark Mana Storage",
-        "Clan House", "Barrack", "Training Camp", "Dark Training Camp", "Lab", "Potion Lab", "Dark Potion Lab", "Workshop",
-        "Howitzer", "Alleria Fort", "Catapult", "Fire Fly", "Warlock Minaret", "Skyscraper", "Pillar of Bolt",
-        "Lavadillo Tower", "X-Bow", "Laser", "Wall", "Flag", "Torch", "Flower Bed", "Pond", "Ruin", "Altar", "Small Bush",
-        "Small Stone",
-    };
-
     private StructureListStore? _structureListStore;
     private ObstacleListSO? _obstacleListMaster;
     private ShopListStore? _shopListStore;
@@ -71,8 +62,7 @@ public sealed partial class InitialMasterLoader : Engine.Component
     private UserStatsStore SharedUserStats => Runtime.Assets.Store<UserStatsStore>(StorePaths.UserStatsStore);
 
     /// <summary>The fixed asset folder of structure type ids 1 to 34; the empty text for any other id.</summary>
-    public static string ConvertIDToCurrentName(int idStructure) =>
-        idStructure >= 1 && idStructure <= FolderNames.Length ? FolderNames[idStructure - 1] : string.Empty;
+    public static string ConvertIDToCurrentName(int idStructure) => StructureKinds.Of(idStructure)?.Name ?? string.Empty;
 
     // --- the request family ---
 

@@ -123,7 +123,7 @@ public sealed partial class InitialMasterLoader
         var pantheons = pantheonDataSO.pantheonDataList;
         var pantheon = pantheons != null && k <= pantheons.Count ? pantheons[k - 1]?.pantheonData : null;
         var structures = structureListStore.structureList;
-        var altar = structures is { Count: >= 32 } ? structures[31] : null;
+        var altar = structures is { Count: >= StructureKinds.Altar } ? structures[StructureKinds.Altar - 1] : null;
         if (pantheon == null || altar?.listInfoStructureData == null)
         {
             Log.Warning($"The altar keeps its look: pantheon {k} or the altar type is not in the master data.");

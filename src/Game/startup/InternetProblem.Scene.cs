@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Art;
 
 namespace Game.Startup;
 
@@ -26,7 +27,7 @@ public sealed partial class InternetProblem
         var assets = runtime.Assets;
         if (!assets.Contains(ImageFactory.PanelPath))
         {
-            new ImageFactory().Register(assets);
+            new GameArt().Register(assets);
         }
 
         var root = new SceneObject(runtime, "InternetProblem");
@@ -38,28 +39,28 @@ public sealed partial class InternetProblem
         dim.RaycastTarget = true;
         screen.dimObj = dim.Owner;
 
-        var connection = Panel(canvas.Owner, "InternetProblemPanel", Titles.Connection, IconKind.Close, ButtonColor.Green, screen.OnConnectionButton);
+        var connection = Panel(canvas.Owner, "InternetProblemPanel", Titles.Connection, ImageFactory.IconPath(IconKind.Close), ButtonColor.Green, screen.OnConnectionButton);
         screen.internetProblemObj = connection.Root;
         screen.txConnectionTitle = connection.Title;
         screen.txPleaseCheckYourInternetCon = connection.Message;
         screen.txOkay = connection.Button;
 
-        var update = Panel(canvas.Owner, "UpdateGamePanel", Titles.Update, IconKind.Settings, ButtonColor.Blue, screen.NeedToUpdate);
+        var update = Panel(canvas.Owner, "UpdateGamePanel", Titles.Update, ImageFactory.IconPath(IconKind.Settings), ButtonColor.Blue, screen.NeedToUpdate);
         screen.updateGameObj = update.Root;
         screen.txYouNeedToUpdateGame = update.Message;
         screen.txUpdate = update.Button;
 
-        var playGames = Panel(canvas.Owner, "PlayGamesPanel", Titles.PlayGames, IconKind.Trophy, ButtonColor.Green, screen.InstallPlayGames);
+        var playGames = Panel(canvas.Owner, "PlayGamesPanel", Titles.PlayGames, GameArt.IconPath(GameIcon.Trophy), ButtonColor.Green, screen.InstallPlayGames);
         screen.getEmailProblemObj = playGames.Root;
         screen.txPlayGamesNeeded = playGames.Message;
         screen.txInstallPlayGames = playGames.Button;
 
-        var banned = Panel(canvas.Owner, "BannedPanel", Titles.Banned, IconKind.Lock, ButtonColor.Red, screen.QuitGame);
+        var banned = Panel(canvas.Owner, "BannedPanel", Titles.Banned, ImageFactory.IconPath(IconKind.Lock), ButtonColor.Red, screen.QuitGame);
         screen.bannedObj = banned.Root;
         screen.txBannedAccount = banned.Message;
         banned.Button.Text = Titles.Okay;
 
-        var maintenance = Panel(canvas.Owner, "UnderMaintenancePanel", Titles.Maintenance, IconKind.Builder, ButtonColor.Red, screen.QuitGame);
+        var maintenance = Panel(canvas.Owner, "UnderMaintenancePanel", Titles.Maintenance, GameArt.IconPath(GameIcon.Builder), ButtonColor.Red, screen.QuitGame);
         screen.underMaintenanceObj = maintenance.Root;
         screen.txThisGameIsUnderM_static = maintenance.Message;
         screen.txMaintenanceButton = maintenance.Button;
@@ -78,7 +79,7 @@ public sealed partial class InternetProblem
     private readonly record struct PanelParts(SceneObject Root, UiText Title, UiText Message, UiText Button);
 
     /// <summary>A framed parchment panel with a ribbon title, an icon medallion, a message and one button.</summary>
-    private static PanelParts Panel(SceneObject parent, string name, string title, IconKind icon, ButtonColor buttonColor, Action onClick)
+    private static PanelParts Panel(SceneObject parent, string name, string title, string iconPath, ButtonColor buttonColor, Action onClick)
     {
         var assets = parent.Runtime.Assets;
         var panel = Ui.CreateImage(parent, name, assets.Load<Sprite>(ImageFactory.PanelPath), size: PanelSize);
@@ -95,7 +96,7 @@ public sealed partial class InternetProblem
         var badge = Ui.CreateImage(panel.Owner, "IconBadge", assets.Load<Sprite>(ImageFactory.BadgePath), size: new Vector2(132, 132));
         badge.RaycastTarget = false;
         badge.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -92), new Vector2(132, 132));
-        var iconImage = Ui.CreateImage(badge.Owner, "Icon", assets.Load<Sprite>(ImageFactory.IconPath(icon)), size: new Vector2(84, 84));
+        var iconImage = Ui.CreateImage(badge.Owner, "Icon", assets.Load<Sprite>(iconPath), size: new Vector2(84, 84));
         iconImage.RaycastTarget = false;
         iconImage.PreserveAspect = true;
 

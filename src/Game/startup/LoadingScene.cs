@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Color = Engine.Color;
 
@@ -47,7 +48,7 @@ public static class LoadingScene
         var background = Ui.CreateImage(canvas.Owner, "Background", Load(BackgroundPath));
         background.Rect.StretchToParent();
 
-        var castle = Ui.CreateImage(canvas.Owner, "Castle", Load(ImageFactory.StructurePath(StructureKind.Castle, 6)));
+        var castle = Ui.CreateImage(canvas.Owner, "Castle", Load(GameArt.StructurePath(StructureKind.Castle, 6)));
         castle.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 40), new Vector2(560, 560));
         castle.RaycastTarget = false;
 
@@ -58,7 +59,7 @@ public static class LoadingScene
         var barBack = Ui.CreateImage(canvas.Owner, "LoadingBarBack", Load(ImageFactory.ProgressBackPath));
         barBack.ImageType = UiImageType.Sliced;
         barBack.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 120), new Vector2(1200, 56));
-        var bar = Ui.CreateImage(barBack.Owner, "LoadingBar", Load(ImageFactory.ProgressPath(BarColor.Gold)));
+        var bar = Ui.CreateImage(barBack.Owner, "LoadingBar", Load(ImageFactory.ProgressPath(GameArt.GoldBar)));
         bar.Rect.StretchToParent(6, 6, 6, 6);
         bar.ImageType = UiImageType.Filled;
         bar.FillMethod = UiFillMethod.Horizontal;

@@ -55,7 +55,7 @@ public sealed partial class TowerFieldOfView : Component
             return 0f;
         }
 
-        if (record.idbuildings == 32)
+        if (record.idbuildings == StructureKinds.Altar)
         {
             return AltarRange;
         }

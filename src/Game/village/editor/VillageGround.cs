@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Imaging;
 using Color = Engine.Color;
+using Game.Art;
 
 namespace Game.Village.Editor;
 
@@ -43,7 +44,7 @@ public static class VillageGround
     public static void Register(AssetRegistry assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        var images = new ImageFactory();
+        var images = new GameArt();
         if (!assets.Contains(ImageFactory.CellTilePath))
         {
             images.Register(assets);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Color = Engine.Color;
 
@@ -22,9 +22,9 @@ public static class CollectFly
         var hud = GameManager._instance?.uiManager;
         var (figure, icon) = type switch
         {
-            MiningScript.MiningType.mana => (hud?.manaText, IconKind.Mana),
-            MiningScript.MiningType.darkMana => (hud?.darkManaText, IconKind.DarkMana),
-            _ => (hud?.goldText, IconKind.Gold),
+            MiningScript.MiningType.mana => (hud?.manaText, GameIcon.Mana),
+            MiningScript.MiningType.darkMana => (hud?.darkManaText, GameIcon.DarkMana),
+            _ => (hud?.goldText, GameIcon.Gold),
         };
         var canvas = figure?.Rect.Canvas;
         if (amount <= 0 || figure == null || canvas == null)
@@ -35,7 +35,7 @@ public static class CollectFly
         var runtime = mine.Runtime;
         var start = canvas.ScreenToCanvas(ScreenPointOf(mine));
         var end = canvas.ScreenToCanvas(figure.Rect.ScreenCenter);
-        var path = ImageFactory.IconPath(icon);
+        var path = GameArt.IconPath(icon);
         var fly = Ui.CreateImage(canvas.Owner, ObjectName, runtime.Assets.Contains(path) ? runtime.Assets.Load<Sprite>(path) : null, null, new Vector2(72, 72));
         fly.RaycastTarget = false;
         var rect = fly.Rect;

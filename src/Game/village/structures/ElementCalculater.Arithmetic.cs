@@ -165,7 +165,8 @@ public sealed partial class ElementCalculater
     partial void OnCalculateUserStorageProductionRate(int idStructureList)
     {
         var hud = GameManager._instance?.uiManager;
-        if (hud == null || idStructureList is not (1 or 3 or 5))
+        var typeId = idStructureList + 1;
+        if (hud == null || typeId is not (StructureKinds.CoinMine or StructureKinds.ManaMine or StructureKinds.DarkManaMine))
         {
             return;
         }
@@ -173,25 +174,25 @@ public sealed partial class ElementCalculater
         var total = 0;
         foreach (var instance in Instances(idStructureList))
         {
-            if (instance.level < 1 || LevelRow(idStructureList + 1, instance.level) is not { } row)
+            if (instance.level < 1 || LevelRow(typeId, instance.level) is not { } row)
             {
                 continue;
             }
 
-            total += idStructureList switch
+            total += typeId switch
             {
-                1 => row.coin_production_rate,
-                3 => row.mana_production_rate,
+                StructureKinds.CoinMine => row.coin_production_rate,
+                StructureKinds.ManaMine => row.mana_production_rate,
                 _ => row.dark_mana_production_rate,
             };
         }
 
-        switch (idStructureList)
+        switch (typeId)
         {
-            case 1:
+            case StructureKinds.CoinMine:
                 hud.totalCoinProductionRate = total;
                 break;
-            case 3:
+            case StructureKinds.ManaMine:
                 hud.totalManaProductionRate = total;
                 break;
             default:

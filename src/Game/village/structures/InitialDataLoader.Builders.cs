@@ -7,8 +7,6 @@ namespace Game.Village.Structures;
 // Builders are counted per map; the constructions of the maps not shown run on plain records.
 public sealed partial class InitialDataLoader
 {
-    public const int BuilderHutId = 15;
-
     /// <summary>
     /// Recounts the builders of the shown map: every builder hut is one, every construction and
     /// every obstacle removal running on the map keeps one busy. No lower bound.
@@ -26,7 +24,7 @@ public sealed partial class InitialDataLoader
         stats.maxBuiderHut = 0;
         foreach (var record in MapList(gm.userStructureListStore, gm.indexMap))
         {
-            if (record.idbuildings == BuilderHutId)
+            if (record.idbuildings == StructureKinds.BuilderHut)
             {
                 stats.maxBuiderHut += 1;
                 stats.occupiedBuilderHut += 1;

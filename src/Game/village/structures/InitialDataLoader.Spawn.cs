@@ -314,7 +314,7 @@ public sealed partial class InitialDataLoader
 
     private static void ShowClanHouse(GameManager gm, UserStructure record)
     {
-        if (gm.uiPanelClan is { isClanActive: true } && record.idbuildings == 8)
+        if (gm.uiPanelClan is { isClanActive: true } && record.idbuildings == StructureKinds.ClanHouse)
         {
             gm.uiPanelClanHouse?.bt_clanHouse?.Owner.SetActive(true);
         }
@@ -378,7 +378,7 @@ public sealed partial class InitialDataLoader
             }
         }
 
-        if (info?.structureId == 32 && obj.GetComponent<HeroesBehaviour>() is { } hero)
+        if (info?.structureId == StructureKinds.Altar && obj.GetComponent<HeroesBehaviour>() is { } hero)
         {
             hero.Enabled = true;
         }

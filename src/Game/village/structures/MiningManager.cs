@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Core;
 using Game.Village.Editor;
 
@@ -153,10 +153,10 @@ public sealed partial class MiningManager : Component
     {
         ArgumentNullException.ThrowIfNull(assets);
         var pictures = new Sprite?[6];
-        IconKind[] kinds = [IconKind.Gold, IconKind.Mana, IconKind.DarkMana];
+        var kinds = GameArt.StoredResources;
         for (var i = 0; i < 6; i++)
         {
-            var path = ImageFactory.CollectBubblePath(kinds[i % 3], full: i >= 3);
+            var path = GameArt.CollectBubblePath(kinds[i % 3], full: i >= 3);
             pictures[i] = assets.Contains(path) ? assets.Load<Sprite>(path) : null;
         }
 

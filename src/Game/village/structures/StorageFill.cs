@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Model;
 
 namespace Game.Village.Structures;
@@ -26,7 +26,7 @@ public sealed class StorageFill : Component
     private readonly int[] _shown = [-1, -1, -1];
     private SceneObject? _look;
 
-    /// <summary>The step each resource's gauge shows now, 0 to <see cref="ImageFactory.GaugeSteps"/>; -1 without a gauge.</summary>
+    /// <summary>The step each resource's gauge shows now, 0 to <see cref="GameArt.GaugeSteps"/>; -1 without a gauge.</summary>
     public int StepShown(MiningScript.MiningType type) => _gauges[(int)type] is { } g && g.Owner.ActiveSelf ? _shown[(int)type] : -1;
 
     /// <summary>Gives a structure its gauges when it is a storage and has none yet.</summary>
@@ -68,11 +68,11 @@ public sealed class StorageFill : Component
 
         if (store >= capacity)
         {
-            return ImageFactory.GaugeSteps;
+            return GameArt.GaugeSteps;
         }
 
-        var step = (int)MathF.Ceiling(store * (float)ImageFactory.GaugeSteps / capacity);
-        return Math.Clamp(step, 1, ImageFactory.GaugeSteps - 1);
+        var step = (int)MathF.Ceiling(store * (float)GameArt.GaugeSteps / capacity);
+        return Math.Clamp(step, 1, GameArt.GaugeSteps - 1);
     }
 
     protected override void OnUpdate()
@@ -111,7 +111,7 @@ public sealed class StorageFill : Component
             if (step != _shown[i])
             {
                 _shown[i] = step;
-                var path = ImageFactory.StorageGaugePath(Icon(type), step);
+                var path = GameArt.StorageGaugePath(Icon(type), step);
                 gauge.Sprite = Runtime.Assets.Contains(path) ? Runtime.Assets.Load<Sprite>(path) : null;
             }
         }
@@ -120,11 +120,11 @@ public sealed class StorageFill : Component
     private static bool Keeps(InfoStructureData row, MiningScript.MiningType type) =>
         MineResource.Capacity(row, type) > 0 && MineResource.Rate(row, type) == 0;
 
-    private static IconKind Icon(MiningScript.MiningType type) => type switch
+    private static GameIcon Icon(MiningScript.MiningType type) => type switch
     {
-        MiningScript.MiningType.mana => IconKind.Mana,
-        MiningScript.MiningType.darkMana => IconKind.DarkMana,
-        _ => IconKind.Gold,
+        MiningScript.MiningType.mana => GameIcon.Mana,
+        MiningScript.MiningType.darkMana => GameIcon.DarkMana,
+        _ => GameIcon.Gold,
     };
 
     private SpriteRenderer MakeGauge(SceneObject look, MiningScript.MiningType type)

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Model;
 
 namespace Game.Village.Structures;
 
@@ -10,7 +11,7 @@ namespace Game.Village.Structures;
 /// </summary>
 public sealed class StructureManager : Component
 {
-    public const int WallId = 26;
+    public const int WallId = StructureKinds.Wall;
 
     /// <summary>The type ids that count as walls.</summary>
     public int[] structureIntForWalls = [WallId];

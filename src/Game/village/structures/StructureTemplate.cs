@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Game.Art;
 using Game.Model;
 using Game.Village.Editor;
 
@@ -61,7 +61,7 @@ public static class StructureTemplate
         assets.RegisterTemplate(ScaffoldPath, root =>
         {
             root.AddComponent<BaseContruction>();
-            Look(root, assets.Load<Sprite>(ImageFactory.ConstructionSitePath));
+            Look(root, assets.Load<Sprite>(GameArt.ConstructionSitePath));
         });
     }
 

@@ -1,25 +1,27 @@
 using System.Globalization;
 using System.Numerics;
+using Engine;
+using Engine.Imaging;
 
-namespace Engine.Imaging;
+namespace Game.Art;
 
 // The pictures of the village economy: a mine's collect bubble (plain, and bright when the mine is
 // full) and a storage's fill gauge in steps from empty to full.
-public sealed partial class ImageFactory
+public sealed partial class GameArt
 {
     /// <summary>Steps of a gauge above empty; step GaugeSteps is full.</summary>
     public const int GaugeSteps = 10;
 
     /// <summary>The resources mines make and storages keep.</summary>
-    public static readonly IconKind[] StoredResources = [IconKind.Gold, IconKind.Mana, IconKind.DarkMana];
+    public static readonly GameIcon[] StoredResources = [GameIcon.Gold, GameIcon.Mana, GameIcon.DarkMana];
 
-    public static string CollectBubblePath(IconKind resource, bool full) =>
+    public static string CollectBubblePath(GameIcon resource, bool full) =>
         $"{Root}Bubble/{resource}" + (full ? "/Full" : string.Empty);
 
-    public static string StorageGaugePath(IconKind resource, int step) =>
+    public static string StorageGaugePath(GameIcon resource, int step) =>
         string.Create(CultureInfo.InvariantCulture, $"{Root}Gauge/{resource}/{Math.Clamp(step, 0, GaugeSteps)}");
 
-    private void RegisterEconomy(Action<string, int, int, Func<ImageData>> add)
+    private void RegisterEconomy(AddPicture add)
     {
         foreach (var resource in StoredResources)
         {
@@ -35,7 +37,7 @@ public sealed partial class ImageFactory
     }
 
     /// <summary>A round bubble with a tail and the resource inside; a full mine's bubble glows orange with a bright ring.</summary>
-    public ImageData CollectBubble(IconKind resource, bool full, int size = 0)
+    public ImageData CollectBubble(GameIcon resource, bool full, int size = 0)
     {
         var px = size > 0 ? size : IconSize;
         var p = Canvas(px, px, 100f);
@@ -51,10 +53,10 @@ public sealed partial class ImageFactory
         p.PushTransform(Matrix3x2.CreateScale(0.56f) * Matrix3x2.CreateTranslation(22f, 16f));
         switch (resource)
         {
-            case IconKind.Mana:
+            case GameIcon.Mana:
                 Drop(p, Hex("#ff7ae0"), Hex("#a43ce0"));
                 break;
-            case IconKind.DarkMana:
+            case GameIcon.DarkMana:
                 Drop(p, Hex("#6a3a92"), Hex("#1e0f2c"));
                 break;
             default:
@@ -67,7 +69,7 @@ public sealed partial class ImageFactory
     }
 
     /// <summary>An upright gauge, twice as high as wide, filled from the bottom to step of <see cref="GaugeSteps"/>.</summary>
-    public ImageData StorageGauge(IconKind resource, int step, int width = 0, int height = 0)
+    public ImageData StorageGauge(GameIcon resource, int step, int width = 0, int height = 0)
     {
         var h = height > 0 ? height : IconSize;
         var w = width > 0 ? width : Math.Max(1, IconSize / 2);
@@ -84,8 +86,8 @@ public sealed partial class ImageFactory
         {
             var (top, bottom) = resource switch
             {
-                IconKind.Mana => (Hex("#ff8ae8"), Hex("#b04ce6")),
-                IconKind.DarkMana => (Hex("#a46ad8"), Hex("#4a1e72")),
+                GameIcon.Mana => (Hex("#ff8ae8"), Hex("#b04ce6")),
+                GameIcon.DarkMana => (Hex("#a46ad8"), Hex("#4a1e72")),
                 _ => (Hex("#ffe27a"), Hex("#f5a421")),
             };
             var surface = wy + (wh * (1f - level));
