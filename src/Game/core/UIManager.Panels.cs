@@ -12,8 +12,6 @@ namespace Game.Core;
 // crystal offer.
 public sealed partial class UIManager
 {
-    private const int WallTypeId = StructureKinds.Wall;
-
     // panels whose look is reset on closing, in the order they are looked for; only the first open one
     private static readonly int[] ResetOrder = [PanelSlot.Settings, PanelSlot.Shop, PanelSlot.Details, PanelSlot.MoreDetails, PanelSlot.ArmyTraining, PanelSlot.GrowingPanel];
 
@@ -143,7 +141,7 @@ public sealed partial class UIManager
                 var typeId = selected.GetComponent<StructureComponent>()?.userStructure?.idbuildings is > 0 and var id
                     ? id
                     : selected.GetComponent<ObstacleData>()?.userObsDetailData?.idObstacle ?? 0;
-                if (typeId == WallTypeId)
+                if (typeId == StructureKinds.Wall)
                 {
                     ControllerManager.CheckNeighborWall();
                 }

@@ -15,8 +15,6 @@ namespace Game.Net;
 /// </summary>
 public partial class PostManager
 {
-    private const int WallTypeId = StructureKinds.Wall;
-
     /// <summary>
     /// Reports row <paramref name="indexUserBuildingScriptable"/> of map <paramref name="indexMap"/> (request 3001):
     /// a new structure (<paramref name="IsAddStructure"/>) waits for its server row id; a move only posts.
@@ -84,7 +82,7 @@ public partial class PostManager
         row.iduser_buildings = served.iduser_buildings;
         if (GameManager._instance is { } context)
         {
-            if (ControllerManager.selectedStructureComponent?.userStructure?.idbuildings == WallTypeId)
+            if (ControllerManager.selectedStructureComponent?.userStructure?.idbuildings == StructureKinds.Wall)
             {
                 ControllerManager.BuyNewWall();
             }
