@@ -38,9 +38,12 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Posts a raw body the way the game's transport does and returns the answer object.</summary>
-    public async Task<JsonElement> PostAsync(string body)
+    public Task<JsonElement> PostAsync(string body) => PostBytesAsync(Encoding.ASCII.GetBytes(body));
+
+    /// <summary>Posts these very bytes as the body.</summary>
+    public async Task<JsonElement> PostBytesAsync(byte[] body)
     {
-        using var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
+        using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         using var response = await Client.PostAsync("", content);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
