@@ -42,6 +42,40 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
+    public async Task TheDatabaseFileAndTheFoldersMadeForItAreTheOwnersAlone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var nested = Path.Combine(_folder, "state", "devserver");
+        await using (var server = await TestServer.StartAsync(o => (o.InMemoryDatabase, o.DataDirectory) = (false, nested)))
+        {
+            await server.SignInAsync();
+            foreach (var file in Directory.GetFiles(nested))
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            }
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(nested, "devserver.db")));
+        foreach (var folder in new[] { _folder, Path.Combine(_folder, "state"), nested })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+
+        // a file an older server made readable by others is closed when it is opened again
+        File.SetUnixFileMode(Path.Combine(nested, "devserver.db"), (UnixFileMode)0b110_100_100);
+        await using (var server = await TestServer.StartAsync(o => (o.InMemoryDatabase, o.DataDirectory) = (false, nested)))
+        {
+            await server.SignInAsync();
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(nested, "devserver.db")));
+    }
+
+    [Fact]
     public async Task AReportedOrderStaysReportedAfterARestartAndItsTokenIsStoredOnlyAsAHash()
     {
         const string token = "cGVyc2lzdGVkLXB1cmNoYXNlLXRva2VuLTAwMQ";
