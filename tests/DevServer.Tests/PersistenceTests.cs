@@ -42,6 +42,64 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
+    public async Task AGuestsEmailIsStoredOnlyAsAHashThatItsSignInFinds()
+    {
+        SignedIn guest;
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            guest = await server.SignInAsync();
+            await server.SignInAsync(guest.Email);
+        }
+
+        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email)));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email[6..38])));
+        Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(guest.Email))));
+
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            var again = await server.SignInAsync(guest.Email);
+            Assert.Equal(guest.Id, again.Id);
+            Assert.Equal(guest.Email, again.Email);
+            Assert.Equal(100101, (await server.PostAsync(Bodies.SignIn(guest.Email.ToUpperInvariant()))).Status());
+        }
+    }
+
+    [Fact]
+    public async Task AGuestEmailAnOlderServerKeptInTheClearIsHashedWhenTheFileIsOpened()
+    {
+        SignedIn guest;
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            guest = await server.SignInAsync();
+        }
+
+        // the file as the server before the hashing left it: the e-mail in the clear, one migration fewer
+        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = """
+                DROP INDEX accounts_email_hash;
+                ALTER TABLE accounts DROP COLUMN email_hash;
+                UPDATE accounts SET email = $email WHERE id = $id;
+                UPDATE schema_version SET version = version - 1;
+                """;
+            command.Parameters.AddWithValue("$email", guest.Email);
+            command.Parameters.AddWithValue("$id", guest.Id);
+            await command.ExecuteNonQueryAsync();
+        }
+
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            Assert.Equal(guest.Id, (await server.SignInAsync(guest.Email)).Id);
+        }
+
+        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email[6..38])));
+    }
+
+    [Fact]
     public async Task TheDatabaseFileAndTheFoldersMadeForItAreTheOwnersAlone()
     {
         if (OperatingSystem.IsWindows())

@@ -265,8 +265,13 @@ public sealed class StructureOrderMigrationTests : IDisposable
                 ALTER TABLE player_structures DROP COLUMN build_started;
                 ALTER TABLE player_obstacles DROP COLUMN removal_started;
                 DROP TABLE mining_clocks;
+                DROP INDEX accounts_email_hash;
+                ALTER TABLE accounts DROP COLUMN email_hash;
+                UPDATE accounts SET email = $email WHERE id = $id;
                 UPDATE schema_version SET version = 6;
                 """;
+            command.Parameters.AddWithValue("$email", me.Email);
+            command.Parameters.AddWithValue("$id", me.Id);
             await command.ExecuteNonQueryAsync();
         }
 

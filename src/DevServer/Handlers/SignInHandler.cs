@@ -53,14 +53,14 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
             Account? found;
             if (email.Length == 0)
             {
-                found = Accounts.Create(c, Credentials.NewGuestEmail(), isGuest: true, now);
+                found = Accounts.CreateGuest(c, now);
             }
             else
             {
                 found = Accounts.FindByEmail(c, email);
                 if (found == null && proven)
                 {
-                    found = Accounts.Create(c, email, isGuest: false, now);
+                    found = Accounts.Create(c, email, now);
                 }
                 else if (found is { IsGuest: false } && !proven)
                 {
