@@ -27,16 +27,20 @@ public sealed class LoopbackGame : IAsyncDisposable
 
     public EngineRuntime Runtime => T.Runtime;
 
+    /// <summary>The bodies as they went to the server, which the log does not show whole.</summary>
+    public WirePoster Wire { get; private init; } = null!;
+
     /// <summary>Starts a server (in memory, with the client's signature) and points the client at it.</summary>
     public static async Task<LoopbackGame> StartAsync(bool bootstrap = false, Action<DevServerOptions>? configure = null)
     {
         var t = new GameTestRuntime();
-        APIGlobalCall.Http = new HttpClientPoster();
+        var wire = new WirePoster();
+        APIGlobalCall.Http = wire;
         PlatformServices.UseLocal();
         InitialMasterLoader.isNextCallAPI = false;
         GameSettings.Current.LocalAccountEmail = string.Empty; // no games-services account: a guest
         GameSettings.Current.GamesServicesPackage = "local.games.services";
-        var game = new LoopbackGame(t, await StartServer(configure));
+        var game = new LoopbackGame(t, await StartServer(configure)) { Wire = wire };
         GameSettings.Current.UseServer(game.Server.ApiAddress);
         if (bootstrap)
         {
@@ -122,5 +126,24 @@ public sealed class LoopbackGame : IAsyncDisposable
 
         PlatformServices.UseLocal();
         T.Dispose();
+    }
+}
+
+/// <summary>Posts with the real HTTP client and keeps every body sent.</summary>
+public sealed class WirePoster : IHttpPoster
+{
+    private readonly HttpClientPoster _http = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _bodies = new();
+
+    /// <summary>The bodies sent so far, in order.</summary>
+    public IReadOnlyList<string> Bodies => _bodies.ToArray();
+
+    /// <summary>The bodies of one request code.</summary>
+    public List<string> Of(string code) => Bodies.Where(b => b.StartsWith($"{{\"HeaderCode\":\"{code}\"", StringComparison.Ordinal)).ToList();
+
+    public void Post(string url, byte[] body, Action<HttpResult> done)
+    {
+        _bodies.Enqueue(System.Text.Encoding.ASCII.GetString(body));
+        _http.Post(url, body, done);
     }
 }

@@ -35,7 +35,7 @@ public sealed class StartupChainTests : IAsyncLifetime
         Assert.Contains("\"email\" :\"\"", sent[0]);
         var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
         Assert.StartsWith("guest-", guest, StringComparison.Ordinal);
-        Assert.Contains($"\"email\" :\"{guest}\"", sent.Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).Last());
+        Assert.Contains($"\"email\" :\"{guest}\"", _g.Wire.Of("1001").Last());
         Assert.Equal(2f / 19f, loader.barLoadingBlue!.FillAmount, 3); // the second login and the tutorial check
         Assert.True(InitialMasterLoader.isNextCallAPI);
         Assert.Equal(64, LoginData.InstanceLoginData.apiKey!.Length);
@@ -47,8 +47,22 @@ public sealed class StartupChainTests : IAsyncLifetime
         _g.StepUntil(() => again.StepsDone >= 1, "the next start's sign-in");
         var logins = _g.Sent().Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).ToList();
         Assert.Single(logins);
-        Assert.Contains($"\"email\" :\"{guest}\"", logins[0]);
+        Assert.Contains($"\"email\" :\"{guest}\"", _g.Wire.Of("1001").Last());
         Assert.Equal(firstUser, LoginData.InstanceLoginData.id_user);
+    }
+
+    [Fact]
+    public void The_guest_e_mail_goes_to_the_server_but_never_into_the_developer_log()
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.IsReadyToLoad, "the whole load");
+        var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        Assert.StartsWith("guest-", guest, StringComparison.Ordinal);
+        Assert.Contains(_g.Wire.Bodies, b => b.Contains(guest, StringComparison.Ordinal));
+
+        var secret = guest[6..38];
+        Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(secret, StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(_t.Memory.Entries, e => e.Text.StartsWith("<< [1001]", StringComparison.Ordinal) && e.Text.Contains("\"email\":\"\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using Engine;
 using Game.Startup;
 
@@ -37,12 +36,16 @@ public sealed partial class APIGlobalCall : Component
     {
         private volatile HttpResult? _result;
 
-        internal PendingExchange(string headerCode)
+        internal PendingExchange(string headerCode, bool emailIsCredential)
         {
             HeaderCode = headerCode;
+            EmailIsCredential = emailIsCredential;
         }
 
         public string HeaderCode { get; }
+
+        /// <summary>The request's e-mails are credentials, kept out of both its log lines.</summary>
+        public bool EmailIsCredential { get; }
 
         public bool IsComplete => _result != null;
 
@@ -119,9 +122,9 @@ public sealed partial class APIGlobalCall : Component
         ArgumentNullException.ThrowIfNull(onComplete);
         var body = WriteBody(post);
         var headerCode = post.TryGetValue("HeaderCode", out var code) ? code : "null";
-        Log.Info(string.Format(CultureInfo.InvariantCulture, ">> [{0}] {1}", headerCode, Redact(body)));
+        var exchange = new PendingExchange(headerCode, TransportLog.EmailIsCredential(body));
+        Log.Info(TransportLog.RequestLine(headerCode, body, exchange.EmailIsCredential));
 
-        var exchange = new PendingExchange(headerCode);
         var bytes = Encoding.ASCII.GetBytes(body);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
@@ -225,7 +228,7 @@ public sealed partial class APIGlobalCall : Component
     private void Finish(PendingExchange exchange, float timer, string answer)
     {
         OnTimeOutEvent.Clear();
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "<< [{0}] [{1}] {2}", exchange.HeaderCode, timer, Redact(answer)));
+        Log.Info(TransportLog.AnswerLine(exchange.HeaderCode, timer, answer, exchange.EmailIsCredential));
     }
 
     /// <summary>The status table: which statuses stop in the transport and with which text.</summary>
@@ -406,7 +409,7 @@ public sealed partial class APIGlobalCall : Component
         return sb.Append('"');
     }
 
-    // --- reading and logging ---
+    // --- reading ---
 
     /// <summary>Reads an answer as <see cref="CallBackAPIOnlyStatus"/>; false when the text is not a JSON object.</summary>
     internal static bool TryReadStatus(string text, out int status)
@@ -420,10 +423,4 @@ public sealed partial class APIGlobalCall : Component
         status = answer.status;
         return true;
     }
-
-    [GeneratedRegex("(\"(?:apikey|signature|purchaseToken|auth|token_firebase)\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"")]
-    private static partial Regex CredentialPattern();
-
-    /// <summary>A body or answer with the values of every credential left out.</summary>
-    public static string Redact(string text) => CredentialPattern().Replace(text, "$1\"\"");
 }
