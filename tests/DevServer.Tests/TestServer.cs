@@ -78,7 +78,12 @@ internal static class Bodies
     public static string Logout(string key, string signature = TestServer.Signature, string code = "1008") =>
         $$"""{"HeaderCode":"{{code}}","data":{"HeaderCode" :"{{code}}"},"apikey":"{{key}}","signature":"{{signature}}"}""";
 
-    public static string EmailChange(string key, string email) =>
+    /// <summary>1013 as the client writes it: the new e-mail, and beside it the id token that proves it.</summary>
+    public static string EmailChange(string key, string email, string auth) =>
+        $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}","auth" :"{{auth}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
+    /// <summary>1013 as a client before the proof wrote it: the e-mail alone.</summary>
+    public static string EmailChangeWithoutProof(string key, string email) =>
         $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
 
     /// <summary>4001 with its record data as the client's serializer writes it, "signature" before "apikey".</summary>

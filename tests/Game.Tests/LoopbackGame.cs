@@ -87,6 +87,7 @@ public sealed class LoopbackGame : IAsyncDisposable
         {
             var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
             login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             login.useremail = row.email!;
             done = true;
         });
