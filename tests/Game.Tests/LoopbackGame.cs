@@ -15,13 +15,16 @@ public sealed class LoopbackGame : IAsyncDisposable
 {
     private bool _stopped;
 
-    private LoopbackGame(GameTestRuntime t, DevServerHost server)
+    private readonly bool _bootstrap;
+
+    private LoopbackGame(GameTestRuntime t, DevServerHost server, bool bootstrap)
     {
         T = t;
         Server = server;
+        _bootstrap = bootstrap;
     }
 
-    public GameTestRuntime T { get; }
+    public GameTestRuntime T { get; private set; }
 
     public DevServerHost Server { get; private set; }
 
@@ -40,7 +43,7 @@ public sealed class LoopbackGame : IAsyncDisposable
         InitialMasterLoader.isNextCallAPI = false;
         GameSettings.Current.LocalAccountEmail = string.Empty; // no games-services account: a guest
         GameSettings.Current.GamesServicesPackage = "local.games.services";
-        var game = new LoopbackGame(t, await StartServer(configure)) { Wire = wire };
+        var game = new LoopbackGame(t, await StartServer(configure), bootstrap) { Wire = wire };
         GameSettings.Current.UseServer(game.Server.ApiAddress);
         if (bootstrap)
         {
@@ -48,6 +51,28 @@ public sealed class LoopbackGame : IAsyncDisposable
         }
 
         return game;
+    }
+
+    /// <summary>
+    /// The next start of the game on the same device: a new runtime on the same data folder, so
+    /// what the last run saved is read from its files; the server and the wire record stay.
+    /// </summary>
+    public void RestartGame()
+    {
+        var next = new GameTestRuntime(T.DataDir);
+        APIGlobalCall.Http = Wire;
+        PlatformServices.UseLocal();
+        InitialMasterLoader.isNextCallAPI = false;
+        GameSettings.Current.LocalAccountEmail = string.Empty;
+        GameSettings.Current.GamesServicesPackage = "local.games.services";
+        GameSettings.Current.UseServer(Server.ApiAddress);
+        if (_bootstrap)
+        {
+            GameBootstrap.Register(next.Runtime);
+        }
+
+        // the last run's folder is the next one's; only the last runtime removes it
+        T = next;
     }
 
     /// <summary>Replaces the server with one of other settings, for the next requests.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using Game.Core;
 using Game.Net;
@@ -49,6 +50,38 @@ public sealed class StartupChainTests : IAsyncLifetime
         Assert.Single(logins);
         Assert.Contains($"\"email\" :\"{guest}\"", _g.Wire.Of("1001").Last());
         Assert.Equal(firstUser, LoginData.InstanceLoginData.id_user);
+    }
+
+    public static TheoryData<string> Damages() => new() { "truncated", "empty", "random bytes", "array", "wrong type", "null" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_preferences_file_does_not_cost_the_village_the_next_start_signs_into_the_same_account(string damage)
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.StepsDone >= 1, "the first start's sign-in");
+        var account = LoginData.InstanceLoginData.id_user;
+        var path = _t.Runtime.Prefs.FilePath;
+        var good = File.ReadAllText(path);
+        var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        var random = new byte[400];
+        new Random(16).NextBytes(random);
+        File.WriteAllBytes(path, damage switch
+        {
+            "truncated" => Encoding.UTF8.GetBytes(good[..(good.IndexOf(guest, StringComparison.Ordinal) + 10)]),
+            "empty" => [],
+            "random bytes" => random,
+            "array" => Encoding.UTF8.GetBytes($"[\"{guest}\"]"),
+            "wrong type" => Encoding.UTF8.GetBytes(good.Replace($"\"{guest}\"", "12", StringComparison.Ordinal)),
+            _ => Encoding.UTF8.GetBytes(good.Replace($"\"{guest}\"", "null", StringComparison.Ordinal)),
+        });
+
+        _g.RestartGame();
+        var again = Start();
+        _g.StepUntil(() => again.StepsDone >= 1, "the next start's sign-in");
+        Assert.Equal(account, LoginData.InstanceLoginData.id_user);
+        Assert.Single(_g.Wire.Of("1001").Skip(2)); // one sign-in, with the stored e-mail: no new guest
+        Assert.Equal(0, _t.Runtime.Log.ErrorCount);
     }
 
     [Fact]
