@@ -124,6 +124,24 @@ public sealed class Preferences
         _dirty = true;
     }
 
+    /// <summary>
+    /// Keeps a copy of the file as it is now (pending changes first written) beside it, named with
+    /// <paramref name="label"/>, readable by its owner only; null when there is no file to copy.
+    /// </summary>
+    public string? KeepCopyAside(string label)
+    {
+        EnsureLoaded();
+        Flush();
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
+        var aside = $"{FilePath}.{label}-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}";
+        WriteAtomically(aside, File.ReadAllBytes(FilePath));
+        return aside;
+    }
+
     /// <summary>Writes pending changes now (the loop also does it at the end of a frame).</summary>
     public void Save() => Flush();
 

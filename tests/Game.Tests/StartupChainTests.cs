@@ -85,6 +85,33 @@ public sealed class StartupChainTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_guest_the_server_no_longer_knows_is_offered_a_new_guest_account_and_its_old_file_is_kept_aside()
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.StepsDone >= 1, "the first start's sign-in");
+        var old = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+
+        // the server's database is gone: it knows no account
+        await _g.RestartServerAsync(null);
+        _g.RestartGame();
+        InternetProblem.Screen = new SceneProblemScreen();
+        Start();
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() != null, "the refused sign-in's screen", problemAllowed: true);
+        var screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
+        Assert.Equal(InternetProblem.ProblemConnect.BannedAccount, InternetProblem.setProblemState);
+        Assert.Equal("New guest account", screen.bannedObj!.FindChild("Button/Label")!.GetComponent<UiText>()!.Text);
+
+        _t.Runtime.StepFrames(30); // the panel grows open
+        UiTestInput.Click(_t.Runtime, screen.bannedObj.FindChild("Button")!);
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InitialMasterLoader>() is { StepsDone: >= 1 }, "the new guest's sign-in");
+        var fresh = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        Assert.StartsWith("guest-", fresh, StringComparison.Ordinal);
+        Assert.NotEqual(old, fresh);
+        Assert.Contains(old, File.ReadAllText(Assert.Single(Directory.GetFiles(_t.DataDir, "preferences.json.old-guest-*"))), StringComparison.Ordinal);
+        Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+    }
+
+    [Fact]
     public void The_guest_e_mail_goes_to_the_server_but_never_into_the_developer_log()
     {
         var loader = Start();
