@@ -167,9 +167,37 @@ public sealed class WirePoster : IHttpPoster
     /// <summary>The bodies of one request code.</summary>
     public List<string> Of(string code) => Bodies.Where(b => b.StartsWith($"{{\"HeaderCode\":\"{code}\"", StringComparison.Ordinal)).ToList();
 
+    /// <summary>
+    /// Changes the server's answer to a request, by its code and the answer: a server that answers
+    /// otherwise than ours does. Null leaves the answer as the server gave it.
+    /// </summary>
+    public Func<string, string, string?>? Rewrite { get; set; }
+
+    /// <summary>How long the answers of the codes <see cref="SlowCodes"/> are held back, as a slow server's.</summary>
+    public TimeSpan Delay { get; set; }
+
+    public HashSet<string> SlowCodes { get; } = new(StringComparer.Ordinal);
+
     public void Post(string url, byte[] body, Action<HttpResult> done)
     {
-        _bodies.Enqueue(System.Text.Encoding.ASCII.GetString(body));
-        _http.Post(url, body, done);
+        var text = System.Text.Encoding.ASCII.GetString(body);
+        _bodies.Enqueue(text);
+        var code = System.Text.RegularExpressions.Regex.Match(text, "\"HeaderCode\":\"([^\"]*)\"").Groups[1].Value.Trim();
+        _http.Post(url, body, result =>
+        {
+            if (Rewrite?.Invoke(code, result.Text ?? string.Empty) is { } changed)
+            {
+                result = new HttpResult(changed, null);
+            }
+
+            if (SlowCodes.Contains(code))
+            {
+                _ = Task.Delay(Delay).ContinueWith(_ => done(result), TaskScheduler.Default);
+            }
+            else
+            {
+                done(result);
+            }
+        });
     }
 }

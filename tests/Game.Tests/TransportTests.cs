@@ -212,6 +212,18 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_that_fails_ends_on_the_connection_problem_screen_for_nothing_will_hear_of_the_answer()
+    {
+        var api = APIGlobalCall.Instance;
+        api.POST(12, 3, "http://127.0.0.1:1/api/v1", D("HeaderCode", "2006"), _ => throw new InvalidOperationException("a reaction that broke"));
+        _http.Answer(0, "{\"status\":200}");
+        _t.Runtime.StepFrames(4);
+
+        Assert.Equal(new[] { InternetProblem.ProblemConnect.internetConnection }, _t.Problems.Shown);
+        Assert.Contains(_t.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("a reaction that broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_huge_answer_is_logged_cut_with_its_length_and_still_handed_over_whole()
     {
         var api = APIGlobalCall.Instance;

@@ -61,7 +61,8 @@ public sealed partial class APIGlobalCall : Component
 
     public static APIGlobalCall? _instance;
     public static int maxTimeOut3 = 3;
-    public static float timeOutTime12 = 12f;
+    /// <summary>Seconds per wait: the request time-out setting over the first wait and its restarts (12 by default).</summary>
+    public static float timeOutTime12 => GameSettings.Current.RequestTimeoutSeconds / (maxTimeOut3 + 1);
 
     /// <summary>Language texts by key; the language manager puts its table here.</summary>
     public static Func<string, string> LanguageText { get; set; } = key => key;
@@ -218,7 +219,9 @@ public sealed partial class APIGlobalCall : Component
         }
         catch (Exception ex)
         {
+            // whatever waited for this answer will not hear of it: the game cannot go on
             Log.Error($"The completion of request {headerCode} failed: {ex}");
+            _InternetProblem();
         }
 
         maximalTimeout = 0;
