@@ -101,6 +101,25 @@ public sealed class DispatchTests
         Assert.DoesNotContain(TestServer.Signature, log);
     }
 
+    [Fact]
+    public async Task AGuestsEmailNeverReachesTheLogNorARefusal()
+    {
+        await using var server = await TestServer.StartAsync();
+        var guest = await server.SignInAsync();
+        var answers = new List<string>
+        {
+            (await server.PostAsync(Bodies.SignIn(guest.Email))).GetRawText(),
+            (await server.PostAsync(Bodies.SignIn(guest.Email, signature: "wrong"))).GetRawText(),
+            (await server.PostAsync(Bodies.SignIn(guest.Email.ToUpperInvariant()))).GetRawText(),
+            (await server.PostAsync(Bodies.EmailChange(guest.Key, guest.Email, ""))).GetRawText(),
+            (await server.PostAsync($$"""{"HeaderCode":"2030","data":{"email" :"{{guest.Email}}"},"apikey":"wrong","signature":"{{TestServer.Signature}}"}""")).GetRawText(),
+        };
+
+        var secret = guest.Email[6..38];
+        Assert.DoesNotContain(secret, server.Logs.AllText, StringComparison.OrdinalIgnoreCase);
+        Assert.All(answers.Skip(1), a => Assert.DoesNotContain(secret, a, StringComparison.OrdinalIgnoreCase));
+    }
+
     [Theory]
     [InlineData("GET", "api/v1", HttpStatusCode.MethodNotAllowed)]
     [InlineData("POST", "api/v2", HttpStatusCode.NotFound)]
