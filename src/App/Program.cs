@@ -122,13 +122,7 @@ public static class Program
         logWriter = null;
         if (settings.LogFile != null)
         {
-            var dir = Path.GetDirectoryName(settings.LogFile);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            logWriter = new StreamWriter(settings.LogFile, append: false) { AutoFlush = true };
+            logWriter = DevLog.CreateFile(settings.LogFile);
             runtime.Log.AddSink(DevLog.TextWriterSink(logWriter));
             runtime.Log.ForcedOn = true;
         }

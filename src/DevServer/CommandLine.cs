@@ -9,7 +9,7 @@ internal static class CommandLine
     public const string IdTokenSecretVariable = "VG_ID_TOKEN_SECRET";
 
     public const string Help = """
-        Runs the development API server until Ctrl+C.
+        Runs the development API server until Ctrl+C or SIGTERM.
           --urls URL       where to listen, loopback only (default http://127.0.0.1:8002)
           --data-dir DIR   folder of the database file (default: the user's data folder)
           --help           show this help

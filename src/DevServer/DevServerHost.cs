@@ -31,6 +31,9 @@ public sealed class DevServerHost : IAsyncDisposable
         BaseAddress = baseAddress;
     }
 
+    /// <summary>How long a stop waits for requests in flight.</summary>
+    public static readonly TimeSpan ShutdownTimeout = TimeSpan.FromMilliseconds(500);
+
     /// <summary>The address actually bound, such as "http://127.0.0.1:41234/", also when port 0 was asked.</summary>
     public Uri BaseAddress { get; }
 
@@ -74,6 +77,8 @@ public sealed class DevServerHost : IAsyncDisposable
                 logging.AddFilter("Microsoft", LogLevel.Warning);
                 options.ConfigureLogging?.Invoke(logging);
             });
+            // a request still running when the server is told to stop may hold it up this long, no longer
+            builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
             builder.Services.AddSingleton(options);
             builder.Services.AddSingleton(database);
             builder.Services.AddSingleton(languages);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 
 namespace DevServer;
@@ -22,12 +23,17 @@ internal static class Program
 
         options.ConfigureLogging = logging => logging.AddSimpleConsole(console => console.SingleLine = true);
 
+        // Ctrl+C and a service manager's stop (SIGTERM) both end the server; the host keeps none
+        // of its own, and a started host listens until it is stopped
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             stop.Cancel();
-        };
+        }
+
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
         DevServerHost host;
         try
@@ -42,7 +48,7 @@ internal static class Program
 
         await using (host)
         {
-            Console.WriteLine($"Development server at {host.ApiAddress}; Ctrl+C stops it.");
+            Console.WriteLine($"Development server at {host.ApiAddress}; Ctrl+C or SIGTERM stops it.");
             try
             {
                 await Task.Delay(Timeout.Infinite, stop.Token);

@@ -1,3 +1,5 @@
+using VillageGame.Files;
+
 namespace Engine;
 
 public enum LogLevel
@@ -111,6 +113,13 @@ public sealed class DevLog
         }
 
         public bool Contains(string fragment) => Entries.Any(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    /// <summary>A log file written anew, readable by its owner only: the log shows what players send.</summary>
+    public static StreamWriter CreateFile(string path)
+    {
+        OwnerOnlyFiles.CreateFolderOf(path);
+        return new StreamWriter(OwnerOnlyFiles.Open(path, FileMode.Create)) { AutoFlush = true };
     }
 
     public static Action<LogEntry> TextWriterSink(TextWriter writer) => entry =>

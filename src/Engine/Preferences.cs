@@ -1,15 +1,24 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VillageGame.Files;
 
 namespace Engine;
 
 /// <summary>
-/// Typed key-value preferences kept in one JSON file, written atomically.
-/// A damaged file is set aside and the game goes on with empty preferences.
+/// Typed key-value preferences kept in one JSON file, readable by its owner only. Every save
+/// writes the file atomically and then, once it is in place, its good copy beside it; so
+/// whichever of the two is damaged, the other holds what was saved last (or, while a save runs,
+/// the save before). A file that cannot be read, is empty, is no object of numbers and texts, or
+/// holds a key of the wrong kind (<see cref="ExpectText"/>) is damaged: the good copy is read
+/// instead, and only when it is damaged too do the preferences start empty, the damaged file kept
+/// whole beside them and logged as an error.
 /// </summary>
 public sealed class Preferences
 {
     private readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _textKeys = new(StringComparer.Ordinal);
     private readonly DevLog _log;
     private bool _loaded;
     private bool _dirty;
@@ -21,6 +30,23 @@ public sealed class Preferences
     }
 
     public string FilePath { get; }
+
+    /// <summary>The copy of the last save, read when the file itself is damaged.</summary>
+    public string GoodCopyPath => FilePath + ".good";
+
+    /// <summary>
+    /// Declares a key that, when present, holds text: a file where it holds anything else (null
+    /// included) is damaged. Declare before the first read; the game does so at start.
+    /// </summary>
+    public void ExpectText(string key)
+    {
+        if (_loaded)
+        {
+            _log.Warning($"Preference '{key}' was declared as text after the preferences were read; the file read was not checked for it.");
+        }
+
+        _textKeys.Add(key);
+    }
 
     public bool HasKey(string key)
     {
@@ -98,6 +124,24 @@ public sealed class Preferences
         _dirty = true;
     }
 
+    /// <summary>
+    /// Keeps a copy of the file as it is now (pending changes first written) beside it, named with
+    /// <paramref name="label"/>, readable by its owner only; null when there is no file to copy.
+    /// </summary>
+    public string? KeepCopyAside(string label)
+    {
+        EnsureLoaded();
+        Flush();
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
+        var aside = $"{FilePath}.{label}-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}";
+        WriteAtomically(aside, File.ReadAllBytes(FilePath));
+        return aside;
+    }
+
     /// <summary>Writes pending changes now (the loop also does it at the end of a frame).</summary>
     public void Save() => Flush();
 
@@ -118,28 +162,16 @@ public sealed class Preferences
 
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
+            OwnerOnlyFiles.CreateFolderOf(FilePath);
             var obj = new JsonObject();
             foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 obj[k] = v.DeepClone();
             }
 
-            var temp = FilePath + ".tmp";
-            File.WriteAllText(temp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-
-            // preferences can hold what opens an account (a guest e-mail): only the owner may read them
-            if (!OperatingSystem.IsWindows())
-            {
-                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            var bytes = Encoding.UTF8.GetBytes(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            WriteAtomically(FilePath, bytes);
+            WriteAtomically(GoodCopyPath, bytes);
             _dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -147,6 +179,19 @@ public sealed class Preferences
             // keep the values in memory and try again at the next flush
             _log.Warning($"Preferences could not be saved to {FilePath}: {ex.Message}");
         }
+    }
+
+    // preferences can hold what opens an account (a guest e-mail): only the owner may read them
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        using (var stream = OwnerOnlyFiles.Open(temp, FileMode.Create))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
     }
 
     private void EnsureLoaded()
@@ -157,40 +202,138 @@ public sealed class Preferences
         }
 
         _loaded = true;
-        if (!File.Exists(FilePath))
+        if (!File.Exists(FilePath) && !File.Exists(GoodCopyPath))
         {
             return;
         }
 
+        var damage = TryRead(FilePath, out var values);
+        if (damage == null)
+        {
+            Keep(values!);
+            return;
+        }
+
+        if (TryRead(GoodCopyPath, out var copy) == null)
+        {
+            Keep(copy!);
+            _log.Warning($"Preferences file {FilePath} could not be used ({damage}); its good copy was read and will replace it.");
+            SetAside(damage, logAsError: false);
+
+            // the file itself is written again from the copy
+            _dirty = true;
+            return;
+        }
+
+        SetAside(damage, logAsError: true);
+    }
+
+    private void Keep(Dictionary<string, JsonNode> values)
+    {
+        foreach (var (k, v) in values)
+        {
+            _values[k] = v;
+        }
+    }
+
+    /// <summary>Null when the file reads as preferences; otherwise what is wrong with it.</summary>
+    private string? TryRead(string path, out Dictionary<string, JsonNode>? values)
+    {
+        values = null;
+        string text;
         try
         {
-            var text = File.ReadAllText(FilePath);
-            if (JsonNode.Parse(text) is not JsonObject obj)
+            if (!File.Exists(path))
             {
-                throw new JsonException("The preferences file does not hold a JSON object.");
+                return "it is missing";
             }
 
-            foreach (var (k, v) in obj)
-            {
-                if (v != null)
-                {
-                    _values[k] = v.DeepClone();
-                }
-            }
+            text = File.ReadAllText(path);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try
+            return "unreadable: " + ex.Message;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return "unreadable: it is empty";
+        }
+
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            return "unreadable: " + ex.Message;
+        }
+
+        if (root is not JsonObject obj)
+        {
+            return "unreadable: it does not hold a JSON object";
+        }
+
+        var read = new Dictionary<string, JsonNode>(StringComparer.Ordinal);
+        foreach (var (k, v) in obj)
+        {
+            // only numbers and texts are ever saved
+            var kind = v?.GetValueKind();
+            if (kind is not (JsonValueKind.Number or JsonValueKind.String))
             {
-                File.Move(FilePath, aside, overwrite: true);
-                _log.Warning($"Preferences file {FilePath} was unreadable ({ex.Message}); kept it as {aside} and started with empty preferences.");
+                return $"unreadable: '{k}' holds {(kind?.ToString() ?? "null").ToLowerInvariant()}";
             }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+
+            if (kind != JsonValueKind.String && _textKeys.Contains(k))
             {
-                _log.Warning($"Preferences file {FilePath} was unreadable ({ex.Message}) and could not be set aside: {moveEx.Message}");
+                return $"unreadable: '{k}' holds no text";
             }
+
+            read[k] = v!.DeepClone();
+        }
+
+        values = read;
+        return null;
+    }
+
+    /// <summary>Moves the damaged file aside whole, so nothing in it is lost for good.</summary>
+    private void SetAside(string damage, bool logAsError)
+    {
+        if (!File.Exists(FilePath))
+        {
+            if (logAsError)
+            {
+                _log.Error($"Preferences file {FilePath} is missing and its good copy is damaged; started with empty preferences.");
+            }
+
+            return;
+        }
+
+        var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string outcome;
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(aside, OwnerOnlyFiles.FileMode);
+            }
+
+            outcome = $"kept it as {aside}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            outcome = $"it could not be set aside: {ex.Message}";
+        }
+
+        if (logAsError)
+        {
+            _log.Error($"Preferences file {FilePath} is damaged ({damage}) and has no good copy; {outcome} and started with empty preferences.");
+        }
+        else
+        {
+            _log.Info($"The damaged preferences file: {outcome}.");
         }
     }
 }

@@ -12,6 +12,8 @@ public static class GameBootstrap
 
     public static void Register(EngineRuntime runtime)
     {
+        // the guest e-mail is the account: a file where it is anything but text is damaged
+        runtime.Prefs.ExpectText(InitialMasterLoader.GuestEmailKey);
         new GameArt().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
         SplashSceneScript.Register(runtime);

@@ -19,6 +19,22 @@ public sealed class CurrencyTotalTests
         Assert.Equal(status, (await server.PostAsync(Total(key, nominal, currency))).Status());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public async Task A_total_larger_than_the_clients_count_can_hold_is_refused_and_the_stored_one_stays(int currency)
+    {
+        await using var server = await TestServer.StartAsync();
+        var key = (await server.SignInAsync()).Key;
+        Assert.Equal(200, (await server.PostAsync(Total(key, "2147483647", currency))).Status());
+
+        Assert.Equal(300201, (await server.PostAsync(Total(key, "2147483648", currency))).Status());
+        Assert.Equal(300201, (await server.PostAsync(Total(key, "9223372036854775807", currency))).Status());
+        var stats = await server.PostAsync($$"""{"HeaderCode":"2008","data":{},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""");
+        var stored = stats.GetProperty("data").GetProperty(currency == 1 ? "coin" : "crystal");
+        Assert.Equal("2147483647", stored.ValueKind == System.Text.Json.JsonValueKind.String ? stored.GetString() : stored.GetRawText());
+    }
+
     [Fact]
     public async Task A_currency_sent_as_text_is_refused_as_a_request_of_its_own()
     {

@@ -29,6 +29,39 @@ public sealed class DispatchTests
         Assert.Equal(200, (await server.PostAsync(Bodies.SignIn(""))).Status());
     }
 
+    public static TheoryData<byte[]> BadlyEncodedBodies()
+    {
+        static byte[] Body(string before, byte[] middle, string after) =>
+            [.. Encoding.ASCII.GetBytes(before), .. middle, .. Encoding.ASCII.GetBytes(after)];
+
+        var signIn = "{\"HeaderCode\":\"1001\",\"data\":{\"auth\" :\"\",\"email\" :\"";
+        var rest = $"\",\"token_firebase\" :\"\"}},\"signature\":\"{TestServer.Signature}\"}}";
+        return new TheoryData<byte[]>
+        {
+            Body(signIn, [0xFF, 0xFE], rest), // bytes that are no UTF-8 at all
+            Body(signIn, [0xC3], rest), // a sequence cut short
+            Body(signIn, [0xED, 0xA0, 0x80], rest), // a surrogate written as UTF-8
+            Body(signIn, Encoding.ASCII.GetBytes("\\ud800"), rest), // a lone surrogate escaped
+            Body("{\"HeaderCode\":\"10", Encoding.ASCII.GetBytes("\\udc00"), "01\"}"), // in the request code
+            Body("{\"HeaderCode\":\"1001\",\"", [0xFF], "\":\"x\"}"), // in a key
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadlyEncodedBodies))]
+    public async Task ABodyThatIsNotWellFormedTextIsAnsweredAsMalformedWithoutAFault(byte[] body)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var answer = await server.PostBytesAsync(body);
+
+        Assert.Equal(400, answer.Status());
+        Assert.Equal("malformed body", answer.GetProperty("errorMessage").GetString());
+        Assert.DoesNotContain(server.Logs.Entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain("   at ", server.Logs.AllText, StringComparison.Ordinal);
+        Assert.Equal(200, (await server.PostAsync(Bodies.SignIn(""))).Status());
+    }
+
     [Fact]
     public async Task AnOversizedBodyIsRefused()
     {
@@ -66,6 +99,25 @@ public sealed class DispatchTests
         Assert.Contains("[1008]", log);
         Assert.DoesNotContain(signedIn.Key, log);
         Assert.DoesNotContain(TestServer.Signature, log);
+    }
+
+    [Fact]
+    public async Task AGuestsEmailNeverReachesTheLogNorARefusal()
+    {
+        await using var server = await TestServer.StartAsync();
+        var guest = await server.SignInAsync();
+        var answers = new List<string>
+        {
+            (await server.PostAsync(Bodies.SignIn(guest.Email))).GetRawText(),
+            (await server.PostAsync(Bodies.SignIn(guest.Email, signature: "wrong"))).GetRawText(),
+            (await server.PostAsync(Bodies.SignIn(guest.Email.ToUpperInvariant()))).GetRawText(),
+            (await server.PostAsync(Bodies.EmailChange(guest.Key, guest.Email, ""))).GetRawText(),
+            (await server.PostAsync($$"""{"HeaderCode":"2030","data":{"email" :"{{guest.Email}}"},"apikey":"wrong","signature":"{{TestServer.Signature}}"}""")).GetRawText(),
+        };
+
+        var secret = guest.Email[6..38];
+        Assert.DoesNotContain(secret, server.Logs.AllText, StringComparison.OrdinalIgnoreCase);
+        Assert.All(answers.Skip(1), a => Assert.DoesNotContain(secret, a, StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]

@@ -42,6 +42,98 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
+    public async Task AGuestsEmailIsStoredOnlyAsAHashThatItsSignInFinds()
+    {
+        SignedIn guest;
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            guest = await server.SignInAsync();
+            await server.SignInAsync(guest.Email);
+        }
+
+        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email)));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email[6..38])));
+        Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(guest.Email))));
+
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            var again = await server.SignInAsync(guest.Email);
+            Assert.Equal(guest.Id, again.Id);
+            Assert.Equal(guest.Email, again.Email);
+            Assert.Equal(100101, (await server.PostAsync(Bodies.SignIn(guest.Email.ToUpperInvariant()))).Status());
+        }
+    }
+
+    [Fact]
+    public async Task AGuestEmailAnOlderServerKeptInTheClearIsHashedWhenTheFileIsOpened()
+    {
+        SignedIn guest;
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            guest = await server.SignInAsync();
+        }
+
+        // the file as the server before the hashing left it: the e-mail in the clear, one migration fewer
+        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = """
+                DROP INDEX accounts_email_hash;
+                ALTER TABLE accounts DROP COLUMN email_hash;
+                UPDATE accounts SET email = $email WHERE id = $id;
+                UPDATE schema_version SET version = version - 1;
+                """;
+            command.Parameters.AddWithValue("$email", guest.Email);
+            command.Parameters.AddWithValue("$id", guest.Id);
+            await command.ExecuteNonQueryAsync();
+        }
+
+        await using (var server = await TestServer.StartAsync(FileDatabase))
+        {
+            Assert.Equal(guest.Id, (await server.SignInAsync(guest.Email)).Id);
+        }
+
+        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email[6..38])));
+    }
+
+    [Fact]
+    public async Task TheDatabaseFileAndTheFoldersMadeForItAreTheOwnersAlone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var nested = Path.Combine(_folder, "state", "devserver");
+        await using (var server = await TestServer.StartAsync(o => (o.InMemoryDatabase, o.DataDirectory) = (false, nested)))
+        {
+            await server.SignInAsync();
+            foreach (var file in Directory.GetFiles(nested))
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            }
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(nested, "devserver.db")));
+        foreach (var folder in new[] { _folder, Path.Combine(_folder, "state"), nested })
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+
+        // a file an older server made readable by others is closed when it is opened again
+        File.SetUnixFileMode(Path.Combine(nested, "devserver.db"), (UnixFileMode)0b110_100_100);
+        await using (var server = await TestServer.StartAsync(o => (o.InMemoryDatabase, o.DataDirectory) = (false, nested)))
+        {
+            await server.SignInAsync();
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(nested, "devserver.db")));
+    }
+
+    [Fact]
     public async Task AReportedOrderStaysReportedAfterARestartAndItsTokenIsStoredOnlyAsAHash()
     {
         const string token = "cGVyc2lzdGVkLXB1cmNoYXNlLXRva2VuLTAwMQ";

@@ -38,9 +38,12 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Posts a raw body the way the game's transport does and returns the answer object.</summary>
-    public async Task<JsonElement> PostAsync(string body)
+    public Task<JsonElement> PostAsync(string body) => PostBytesAsync(Encoding.ASCII.GetBytes(body));
+
+    /// <summary>Posts these very bytes as the body.</summary>
+    public async Task<JsonElement> PostBytesAsync(byte[] body)
     {
-        using var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
+        using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         using var response = await Client.PostAsync("", content);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -75,7 +78,12 @@ internal static class Bodies
     public static string Logout(string key, string signature = TestServer.Signature, string code = "1008") =>
         $$"""{"HeaderCode":"{{code}}","data":{"HeaderCode" :"{{code}}"},"apikey":"{{key}}","signature":"{{signature}}"}""";
 
-    public static string EmailChange(string key, string email) =>
+    /// <summary>1013 as the client writes it: the new e-mail, and beside it the id token that proves it.</summary>
+    public static string EmailChange(string key, string email, string auth) =>
+        $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}","auth" :"{{auth}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
+    /// <summary>1013 as a client before the proof wrote it: the e-mail alone.</summary>
+    public static string EmailChangeWithoutProof(string key, string email) =>
         $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
 
     /// <summary>4001 with its record data as the client's serializer writes it, "signature" before "apikey".</summary>

@@ -28,7 +28,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
         $$"""{"HeaderCode":"{{code}}","data":{"HeaderCode" :"{{code}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
 
     /// <summary>One row as the client writes it for 3001.</summary>
-    private static string Row(long id, int kind, int level = 0, string cell = "30,30", int idMap = 10, int coin = 0) =>
+    private static string Row(long id, int kind, int level = 0, string cell = "34,24", int idMap = 10, int coin = 0) =>
         $$"""[{"iduser_buildings":{{id}},"idmap":{{idMap}},"idbuildings":{{kind}},"structure_level":{{level}},"structure_grid":"{{cell}}","max_structure_level":1,"internal_coin_store_capacity":{{coin}},"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":100}]""";
 
     private static string Building(long id) => "{\"iduser_buildings\":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}";
@@ -66,6 +66,52 @@ public sealed class VillageChangeTests : IAsyncLifetime
         _clock.Now += TimeSpan.FromSeconds(5);
         var built = (await Map(0))[before.Count];
         Assert.Equal((1, 100.0), (Level(built), built.GetProperty("progress").GetDouble()));
+    }
+
+    [Theory]
+    [InlineData("on the castle")]
+    [InlineData("on a standing obstacle")]
+    [InlineData("past the grid's edge")]
+    [InlineData("on the same placement again")]
+    public async Task A_new_placement_whose_footprint_overlaps_is_refused_and_nothing_is_saved(string where)
+    {
+        const int pond = 30; // a decoration of 3 by 3 cells: the shop sells any number
+        var home = await Map(0);
+        var castle = home[0].GetProperty("posisi_grid");
+        var obstacle = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").EnumerateArray()
+            .First(o => o.GetProperty("idmap").GetString() == "10").GetProperty("posisi_grid").GetString()!;
+        if (where == "on the same placement again")
+        {
+            Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(0, kind: pond, cell: "34,24")))).Status());
+            home = await Map(0);
+        }
+
+        var cell = where switch
+        {
+            "on the castle" => $"{castle[0].GetInt32() + 2},{castle[1].GetInt32() + 2}", // two cells of each side shared
+            "on a standing obstacle" => obstacle,
+            "past the grid's edge" => "39,20", // cells 38 to 40
+            _ => "35,25", // one cell off: still eight cells shared
+        };
+        var answer = await Post(Record(_me.Key, "3001", Row(0, kind: pond, cell: cell)));
+
+        Assert.Equal(300101, answer.Status());
+        Assert.Equal(home.Select(Id), (await Map(0)).Select(Id));
+    }
+
+    [Fact]
+    public async Task A_move_onto_another_structure_is_kept_since_a_wall_row_passes_through_such_states()
+    {
+        var home = await Map(0);
+        var castle = home[0].GetProperty("posisi_grid");
+        var barrack = home.First(r => r.GetProperty("idbuildings").GetInt32() == 9);
+        var onto = $"{castle[0].GetInt32()},{castle[1].GetInt32()}";
+
+        var answer = await Post(Record(_me.Key, "3001", Row(Id(barrack), kind: 9, level: Level(barrack), cell: onto)));
+
+        Assert.Equal(200, answer.Status());
+        var moved = (await Map(0)).First(r => Id(r) == Id(barrack)).GetProperty("posisi_grid");
+        Assert.Equal(onto, $"{moved[0].GetInt32()},{moved[1].GetInt32()}");
     }
 
     [Theory]
@@ -265,8 +311,13 @@ public sealed class StructureOrderMigrationTests : IDisposable
                 ALTER TABLE player_structures DROP COLUMN build_started;
                 ALTER TABLE player_obstacles DROP COLUMN removal_started;
                 DROP TABLE mining_clocks;
+                DROP INDEX accounts_email_hash;
+                ALTER TABLE accounts DROP COLUMN email_hash;
+                UPDATE accounts SET email = $email WHERE id = $id;
                 UPDATE schema_version SET version = 6;
                 """;
+            command.Parameters.AddWithValue("$email", me.Email);
+            command.Parameters.AddWithValue("$id", me.Id);
             await command.ExecuteNonQueryAsync();
         }
 
@@ -274,7 +325,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
         {
             var again = await server.SignInAsync(me.Email);
             Assert.Equal(before, await Ids(server, again));
-            var place = $$"""{"HeaderCode":"3001","data":[{"iduser_buildings":0,"idmap":10,"idbuildings":16,"structure_level":0,"structure_grid":"30,30","max_structure_level":12,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":0}],"apikey":"{{again.Key}}","signature":"{{TestServer.Signature}}"}""";
+            var place = $$"""{"HeaderCode":"3001","data":[{"iduser_buildings":0,"idmap":10,"idbuildings":16,"structure_level":0,"structure_grid":"34,24","max_structure_level":12,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":0}],"apikey":"{{again.Key}}","signature":"{{TestServer.Signature}}"}""";
             Assert.Equal(200, (await server.PostAsync(place)).Status());
             var after = await Ids(server, again);
             Assert.Equal(before, after.Take(before.Count));

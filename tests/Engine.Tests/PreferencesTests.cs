@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine.Tests;
 
 public sealed class PreferencesTests : IDisposable
@@ -53,12 +55,74 @@ public sealed class PreferencesTests : IDisposable
         var memory = new DevLog.Memory();
         rt.Log.AddSink(memory.Add);
         Assert.False(rt.Prefs.HasKey("anything"));
-        Assert.Contains(memory.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("unreadable"));
-        Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*"));
+        Assert.Contains(memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("unreadable"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "preferences.json.corrupt-*")))); // kept whole
 
         rt.Prefs.SetInt("fresh", 1);
         rt.Prefs.Save();
         Assert.Equal(1, NewRuntime().Prefs.GetInt("fresh"));
+    }
+
+    public static TheoryData<string, Func<string, byte[]>> Damages() => new()
+    {
+        { "truncated", good => Encoding.UTF8.GetBytes(good[..(good.Length / 2)]) },
+        { "empty", _ => [] },
+        { "random bytes", _ => RandomBytes(300) },
+        { "array", good => Encoding.UTF8.GetBytes("[" + good + "]") },
+        { "wrong type", good => Encoding.UTF8.GetBytes(good.Replace("\"guest-1@example.test\"", "4711", StringComparison.Ordinal)) },
+        { "null", good => Encoding.UTF8.GetBytes(good.Replace("\"guest-1@example.test\"", "null", StringComparison.Ordinal)) },
+    };
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_way_to_its_good_copy_with_every_value(string damage, Func<string, byte[]> spoil)
+    {
+        var first = NewRuntime();
+        first.Prefs.ExpectText("guestEmail");
+        first.Prefs.SetString("guestEmail", "guest-1@example.test");
+        first.Prefs.SetInt("LanguageChosenInt", 2);
+        first.Prefs.Save();
+        var path = first.Prefs.FilePath;
+        File.WriteAllBytes(path, spoil(File.ReadAllText(path)));
+
+        var second = NewRuntime();
+        var memory = new DevLog.Memory();
+        second.Log.AddSink(memory.Add);
+        second.Prefs.ExpectText("guestEmail");
+        Assert.True(second.Prefs.GetString("guestEmail") == "guest-1@example.test", $"the {damage} file cost the guest e-mail");
+        Assert.Equal(2, second.Prefs.GetInt("LanguageChosenInt"));
+        Assert.Equal(0, second.Log.ErrorCount);
+        Assert.Contains(memory.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("good copy"));
+
+        // the file itself is whole again after the frame
+        second.Step(0.016f);
+        var third = NewRuntime();
+        third.Prefs.ExpectText("guestEmail");
+        File.Delete(third.Prefs.GoodCopyPath);
+        Assert.Equal("guest-1@example.test", third.Prefs.GetString("guestEmail"));
+    }
+
+    [Fact]
+    public void Both_files_are_the_owners_and_a_missing_file_is_read_from_its_good_copy()
+    {
+        var first = NewRuntime();
+        first.Prefs.SetString("guestEmail", "guest-2@example.test");
+        first.Prefs.Save();
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(first.Prefs.GoodCopyPath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir));
+        }
+
+        File.Delete(first.Prefs.FilePath);
+        Assert.Equal("guest-2@example.test", NewRuntime().Prefs.GetString("guestEmail"));
     }
 
     [Fact]

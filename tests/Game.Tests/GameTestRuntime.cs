@@ -7,9 +7,10 @@ namespace Game.Tests;
 /// <summary>A fresh headless runtime (its own run of the game's static state) with test settings and a recording problem screen.</summary>
 public sealed class GameTestRuntime : IDisposable
 {
-    public GameTestRuntime()
+    /// <param name="dataDir">The data folder of an earlier run, for a next start on the same device; a new one when null.</param>
+    public GameTestRuntime(string? dataDir = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new EngineOptions { DataDirectory = DataDir, ThrowOnCallbackException = true, Clock = Clock });
         Runtime.Log.ForcedOn = true;
         Runtime.Log.AddSink(Memory.Add);

@@ -15,13 +15,15 @@ public sealed class LoopbackGame : IAsyncDisposable
 {
     private bool _stopped;
 
+    private readonly bool _bootstrap;
     private readonly Action<DevServerOptions>? _configure;
 
     private LoopbackGame(bool bootstrap, Action<DevServerOptions>? configure)
     {
+        _bootstrap = bootstrap;
         _configure = configure;
         T = new GameTestRuntime();
-        APIGlobalCall.Http = new HttpClientPoster();
+        APIGlobalCall.Http = Wire;
         PlatformServices.UseLocal();
         InitialMasterLoader.isNextCallAPI = false;
         GameSettings.Current.LocalAccountEmail = string.Empty; // no games-services account: a guest
@@ -32,11 +34,14 @@ public sealed class LoopbackGame : IAsyncDisposable
         }
     }
 
-    public GameTestRuntime T { get; }
+    public GameTestRuntime T { get; private set; }
 
     public DevServerHost Server { get; private set; } = null!;
 
     public EngineRuntime Runtime => T.Runtime;
+
+    /// <summary>The bodies as they went to the server, which the log does not show whole.</summary>
+    public WirePoster Wire { get; } = new();
 
     /// <summary>
     /// A game whose runtime is made here, synchronously, so that it is the current one for the rest
@@ -49,6 +54,28 @@ public sealed class LoopbackGame : IAsyncDisposable
     {
         Server = await StartServer(_configure);
         GameSettings.Current.UseServer(Server.ApiAddress);
+    }
+
+    /// <summary>
+    /// The next start of the game on the same device: a new runtime on the same data folder, so
+    /// what the last run saved is read from its files; the server and the wire record stay.
+    /// </summary>
+    public void RestartGame()
+    {
+        var next = new GameTestRuntime(T.DataDir);
+        APIGlobalCall.Http = Wire;
+        PlatformServices.UseLocal();
+        InitialMasterLoader.isNextCallAPI = false;
+        GameSettings.Current.LocalAccountEmail = string.Empty;
+        GameSettings.Current.GamesServicesPackage = "local.games.services";
+        GameSettings.Current.UseServer(Server.ApiAddress);
+        if (_bootstrap)
+        {
+            GameBootstrap.Register(next.Runtime);
+        }
+
+        // the last run's folder is the next one's; only the last runtime removes it
+        T = next;
     }
 
     /// <summary>Replaces the server with one of other settings, for the next requests.</summary>
@@ -91,6 +118,7 @@ public sealed class LoopbackGame : IAsyncDisposable
         {
             var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
             login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             login.useremail = row.email!;
             done = true;
         });
@@ -140,5 +168,52 @@ public sealed class LoopbackGame : IAsyncDisposable
 
         PlatformServices.UseLocal();
         T.Dispose();
+    }
+}
+
+/// <summary>Posts with the real HTTP client and keeps every body sent.</summary>
+public sealed class WirePoster : IHttpPoster
+{
+    private readonly HttpClientPoster _http = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _bodies = new();
+
+    /// <summary>The bodies sent so far, in order.</summary>
+    public IReadOnlyList<string> Bodies => _bodies.ToArray();
+
+    /// <summary>The bodies of one request code.</summary>
+    public List<string> Of(string code) => Bodies.Where(b => b.StartsWith($"{{\"HeaderCode\":\"{code}\"", StringComparison.Ordinal)).ToList();
+
+    /// <summary>
+    /// Changes the server's answer to a request, by its code and the answer: a server that answers
+    /// otherwise than ours does. Null leaves the answer as the server gave it.
+    /// </summary>
+    public Func<string, string, string?>? Rewrite { get; set; }
+
+    /// <summary>How long the answers of the codes <see cref="SlowCodes"/> are held back, as a slow server's.</summary>
+    public TimeSpan Delay { get; set; }
+
+    public HashSet<string> SlowCodes { get; } = new(StringComparer.Ordinal);
+
+    public void Post(string url, byte[] body, Action<HttpResult> done)
+    {
+        var text = System.Text.Encoding.ASCII.GetString(body);
+        _bodies.Enqueue(text);
+        var code = System.Text.RegularExpressions.Regex.Match(text, "\"HeaderCode\":\"([^\"]*)\"").Groups[1].Value.Trim();
+        _http.Post(url, body, result =>
+        {
+            if (Rewrite?.Invoke(code, result.Text ?? string.Empty) is { } changed)
+            {
+                result = new HttpResult(changed, null);
+            }
+
+            if (SlowCodes.Contains(code))
+            {
+                _ = Task.Delay(Delay).ContinueWith(_ => done(result), TaskScheduler.Default);
+            }
+            else
+            {
+                done(result);
+            }
+        });
     }
 }

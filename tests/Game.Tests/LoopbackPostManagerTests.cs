@@ -48,6 +48,28 @@ public sealed class LoopbackPostManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_guest_who_signs_in_with_games_services_takes_its_address_and_the_next_sign_in_opens_the_same_account()
+    {
+        var login = LoginData.InstanceLoginData;
+        var guestId = login.id_user;
+        GameSettings.Current.LocalAccountEmail = "ana@example.org";
+        PlatformServices.GamesServices = new LocalGamesServices();
+        var prompt = new SceneObject(_t.Runtime, "LoginPrompt").AddComponent<LoginGPlayManager>();
+        var post = _scene.Post;
+        post.StartRoutine(post.LoginGoogle());
+        StepUntil(() => prompt.Owner.IsDestroyed);
+        Assert.Contains(_t.Memory.Entries, e => e.Text.StartsWith("<< [1013]", StringComparison.Ordinal) && e.Text.Contains("\"status\":200", StringComparison.Ordinal));
+
+        // the next start signs in with the games-services account, its e-mail and its id token
+        int? signedInAs = null;
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", login.accessToken), ("email", "ana@example.org"), ("token_firebase", ""));
+        APIGlobalCall.Instance.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, APIGlobalCall.Instance.dataDictionary,
+            text => signedInAs = GameJson.FromJson<CallBackAPIData>(text).data![0].iduser);
+        StepUntil(() => signedInAs != null);
+        Assert.Equal(guestId, signedInAs);
+    }
+
+    [Fact]
     public void Background_logout_ends_the_session_and_the_return_sign_in_gives_a_new_working_key()
     {
         var login = LoginData.InstanceLoginData;

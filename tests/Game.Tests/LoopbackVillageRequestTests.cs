@@ -66,7 +66,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
         var village = LoadVillage();
         _scene.Context.userStructureListStore!.userStructureBuilding = village;
         var home = village[0].userStructureMap!;
-        var hut = VillageStores.Row(VillageStores.Workshop, level: 0, x: 30, z: 30);
+        var hut = VillageStores.Row(VillageStores.Workshop, level: 0, x: 34, z: 24);
         home.Add(hut);
 
         Post.StartRoutine(Post.PostAddBuildingInMiddleGame(0, home.Count - 1, true));
@@ -76,7 +76,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
         var kept = LoadVillage()[0].userStructureMap!;
         Assert.Equal(home.Count, kept.Count);
         Assert.Equal(hut.iduser_buildings, kept[^1].iduser_buildings);
-        Assert.Equal((15, 30, 30), (kept[^1].idbuildings, kept[^1].posisi_grid[0], kept[^1].posisi_grid[1]));
+        Assert.Equal((15, 34, 24), (kept[^1].idbuildings, kept[^1].posisi_grid[0], kept[^1].posisi_grid[1]));
     }
 
     [Fact]

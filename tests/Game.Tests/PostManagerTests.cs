@@ -181,7 +181,7 @@ public sealed class PostManagerTests : IDisposable
         Assert.True(LoginData.isGoogle);
         Assert.Equal("player@village.test", login.useremail);
         Assert.StartsWith("dev1.", login.accessToken, StringComparison.Ordinal);
-        Assert.StartsWith("{\"HeaderCode\":\"1013\",\"data\":{\"email\" :\"player@village.test\"}", Body(0));
+        Assert.StartsWith($"{{\"HeaderCode\":\"1013\",\"data\":{{\"email\" :\"player@village.test\",\"auth\" :\"{login.accessToken}\"}}", Body(0));
         _http.Answer(0, "{\"status\":101301}");
         _t.Runtime.StepFrames(3);
         Assert.True(prompt.Owner.IsDestroyed);

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 using Game.Core;
 using Game.Net;
@@ -35,7 +36,7 @@ public sealed class StartupChainTests : IAsyncLifetime
         Assert.Contains("\"email\" :\"\"", sent[0]);
         var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
         Assert.StartsWith("guest-", guest, StringComparison.Ordinal);
-        Assert.Contains($"\"email\" :\"{guest}\"", sent.Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).Last());
+        Assert.Contains($"\"email\" :\"{guest}\"", _g.Wire.Of("1001").Last());
         Assert.Equal(2f / 19f, loader.barLoadingBlue!.FillAmount, 3); // the second login and the tutorial check
         Assert.True(InitialMasterLoader.isNextCallAPI);
         Assert.Equal(64, LoginData.InstanceLoginData.apiKey!.Length);
@@ -47,8 +48,81 @@ public sealed class StartupChainTests : IAsyncLifetime
         _g.StepUntil(() => again.StepsDone >= 1, "the next start's sign-in");
         var logins = _g.Sent().Where(l => l.StartsWith(">> [1001]", StringComparison.Ordinal)).ToList();
         Assert.Single(logins);
-        Assert.Contains($"\"email\" :\"{guest}\"", logins[0]);
+        Assert.Contains($"\"email\" :\"{guest}\"", _g.Wire.Of("1001").Last());
         Assert.Equal(firstUser, LoginData.InstanceLoginData.id_user);
+    }
+
+    public static TheoryData<string> Damages() => new() { "truncated", "empty", "random bytes", "array", "wrong type", "null" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_preferences_file_does_not_cost_the_village_the_next_start_signs_into_the_same_account(string damage)
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.StepsDone >= 1, "the first start's sign-in");
+        var account = LoginData.InstanceLoginData.id_user;
+        var path = _t.Runtime.Prefs.FilePath;
+        var good = File.ReadAllText(path);
+        var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        var random = new byte[400];
+        new Random(16).NextBytes(random);
+        File.WriteAllBytes(path, damage switch
+        {
+            "truncated" => Encoding.UTF8.GetBytes(good[..(good.IndexOf(guest, StringComparison.Ordinal) + 10)]),
+            "empty" => [],
+            "random bytes" => random,
+            "array" => Encoding.UTF8.GetBytes($"[\"{guest}\"]"),
+            "wrong type" => Encoding.UTF8.GetBytes(good.Replace($"\"{guest}\"", "12", StringComparison.Ordinal)),
+            _ => Encoding.UTF8.GetBytes(good.Replace($"\"{guest}\"", "null", StringComparison.Ordinal)),
+        });
+
+        _g.RestartGame();
+        var again = Start();
+        _g.StepUntil(() => again.StepsDone >= 1, "the next start's sign-in");
+        Assert.Equal(account, LoginData.InstanceLoginData.id_user);
+        Assert.Single(_g.Wire.Of("1001").Skip(2)); // one sign-in, with the stored e-mail: no new guest
+        Assert.Equal(0, _t.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public async Task A_guest_the_server_no_longer_knows_is_offered_a_new_guest_account_and_its_old_file_is_kept_aside()
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.StepsDone >= 1, "the first start's sign-in");
+        var old = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+
+        // the server's database is gone: it knows no account
+        await _g.RestartServerAsync(null);
+        _g.RestartGame();
+        InternetProblem.Screen = new SceneProblemScreen();
+        Start();
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() != null, "the refused sign-in's screen", problemAllowed: true);
+        var screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
+        Assert.Equal(InternetProblem.ProblemConnect.BannedAccount, InternetProblem.setProblemState);
+        Assert.Equal("New guest account", screen.bannedObj!.FindChild("Button/Label")!.GetComponent<UiText>()!.Text);
+
+        _t.Runtime.StepFrames(30); // the panel grows open
+        UiTestInput.Click(_t.Runtime, screen.bannedObj.FindChild("Button")!);
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InitialMasterLoader>() is { StepsDone: >= 1 }, "the new guest's sign-in");
+        var fresh = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        Assert.StartsWith("guest-", fresh, StringComparison.Ordinal);
+        Assert.NotEqual(old, fresh);
+        Assert.Contains(old, File.ReadAllText(Assert.Single(Directory.GetFiles(_t.DataDir, "preferences.json.old-guest-*"))), StringComparison.Ordinal);
+        Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+    }
+
+    [Fact]
+    public void The_guest_e_mail_goes_to_the_server_but_never_into_the_developer_log()
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.IsReadyToLoad, "the whole load");
+        var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+        Assert.StartsWith("guest-", guest, StringComparison.Ordinal);
+        Assert.Contains(_g.Wire.Bodies, b => b.Contains(guest, StringComparison.Ordinal));
+
+        var secret = guest[6..38];
+        Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(secret, StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(_t.Memory.Entries, e => e.Text.StartsWith("<< [1001]", StringComparison.Ordinal) && e.Text.Contains("\"email\":\"\"", StringComparison.Ordinal));
     }
 
     [Fact]

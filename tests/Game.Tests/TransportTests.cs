@@ -210,4 +210,36 @@ public sealed class TransportTests : IDisposable
 
         Assert.Contains("SIGNATURE-SECRET", _http.BodyText(0)); // the server still gets it
     }
+
+    [Fact]
+    public void A_completion_that_fails_ends_on_the_connection_problem_screen_for_nothing_will_hear_of_the_answer()
+    {
+        var api = APIGlobalCall.Instance;
+        api.POST(12, 3, "http://127.0.0.1:1/api/v1", D("HeaderCode", "2006"), _ => throw new InvalidOperationException("a reaction that broke"));
+        _http.Answer(0, "{\"status\":200}");
+        _t.Runtime.StepFrames(4);
+
+        Assert.Equal(new[] { InternetProblem.ProblemConnect.internetConnection }, _t.Problems.Shown);
+        Assert.Contains(_t.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("a reaction that broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_huge_answer_is_logged_cut_with_its_length_and_still_handed_over_whole()
+    {
+        var api = APIGlobalCall.Instance;
+        var big = "{\"status\":200,\"data\":\"" + new string('x', 5_000_000) + "\",\"apikey\":\"KEY-SECRET\"}";
+        string? handed = null;
+        api.POST(12, 3, "http://127.0.0.1:1/api/v1", D("HeaderCode", "2006", "data", "{\"pad\":\"" + new string('y', 100_000) + "\"}", "apikey", "K"), text => handed = text);
+        _http.Answer(0, big);
+        _t.Runtime.StepFrames(4);
+
+        Assert.Equal(big, handed);
+        var request = Assert.Single(_t.Memory.Entries, e => e.Text.StartsWith(">> [2006] ", StringComparison.Ordinal)).Text;
+        var answer = Assert.Single(_t.Memory.Entries, e => e.Text.StartsWith("<< [2006] ", StringComparison.Ordinal)).Text;
+        Assert.InRange(request.Length, 4096, 4096 + 100);
+        Assert.InRange(answer.Length, 4096, 4096 + 100);
+        Assert.EndsWith($"... (cut; {big.Length} characters in all)", answer, StringComparison.Ordinal);
+        Assert.StartsWith("<< [2006] [0] {\"status\":200,\"data\":\"xxx", answer, StringComparison.Ordinal);
+        Assert.DoesNotContain("KEY-SECRET", string.Join("\n", _t.Memory.Entries.Select(e => e.Text)), StringComparison.Ordinal);
+    }
 }

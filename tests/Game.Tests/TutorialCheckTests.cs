@@ -106,8 +106,9 @@ public sealed class TutorialCheckTests : IDisposable
     [Theory]
     [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":0}}", true, InternetProblem.ProblemConnect.InternetStabil)]
     [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":1,\"time\":\"2026-01-01 10:00:00\"}}", false, InternetProblem.ProblemConnect.UnderMaintenance)]
-    [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":3}}", false, InternetProblem.ProblemConnect.InternetStabil)]
-    [InlineData("{\"status\":201}", false, InternetProblem.ProblemConnect.InternetStabil)]
+    // a state the game does not know, or a refusal, cannot go on: the problem screen, not a loading scene that waits
+    [InlineData("{\"status\":200,\"data\":{\"status_maintenance\":3}}", false, InternetProblem.ProblemConnect.DebugError)]
+    [InlineData("{\"status\":201}", false, InternetProblem.ProblemConnect.DebugError)]
     public void Maintenance_answers(string answer, bool goesOn, InternetProblem.ProblemConnect state)
     {
         _loader.StartRoutine(_loader.CheckMaintenance());

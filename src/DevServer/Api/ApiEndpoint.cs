@@ -20,6 +20,9 @@ internal sealed class ApiEndpoint(
 {
     private const string ApiPath = "/api/v1";
 
+    /// <summary>The answer's text for a body that is not a JSON text (or not text at all).</summary>
+    public const string MalformedBody = "malformed body";
+
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
         MaxDepth = 32,
@@ -102,12 +105,17 @@ internal sealed class ApiEndpoint(
         }
         catch (JsonException)
         {
-            return ApiAnswer.Refusal(ApiStatus.BadRequest, "body is not valid JSON");
+            return ApiAnswer.Refusal(ApiStatus.BadRequest, MalformedBody);
         }
 
         using (document)
         {
             var root = document.RootElement;
+            if (!IsWellFormedText(root))
+            {
+                return ApiAnswer.Refusal(ApiStatus.BadRequest, MalformedBody);
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
                 return ApiAnswer.Refusal(ApiStatus.BadRequest, "body must be a JSON object");
@@ -173,6 +181,50 @@ internal sealed class ApiEndpoint(
         var hash = Credentials.HashApiKey(apiKey);
         var now = options.TimeProvider.GetUtcNow();
         return await database.RunAsync(c => Sessions.FindAccount(c, hash, now), cancel);
+    }
+
+    /// <summary>
+    /// Whether every key and text of a parsed body is text: the parser lets bytes that are no
+    /// UTF-8 and escaped lone surrogates through, and reading them later would fail as a fault.
+    /// </summary>
+    private static bool IsWellFormedText(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        _ = property.Name;
+                        if (!IsWellFormedText(property.Value))
+                        {
+                            return false;
+                        }
+                    }
+
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                    {
+                        if (!IsWellFormedText(item))
+                        {
+                            return false;
+                        }
+                    }
+
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static string? TextOf(JsonElement root, string name) =>

@@ -18,6 +18,9 @@ internal static class Credentials
     /// <summary>An e-mail nobody can guess: 128 random bits.</summary>
     public static string NewGuestEmail() => $"guest-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16))}@{GuestDomain}";
 
+    /// <summary>What the accounts table stores in place of a guest's e-mail, which opens the account by itself.</summary>
+    public static byte[] HashGuestEmail(string email) => SHA256.HashData(Encoding.UTF8.GetBytes(email));
+
     public const string GuestDomain = "guest.local";
 
     public static bool IsGuestEmail(string email) => email.EndsWith("@" + GuestDomain, StringComparison.OrdinalIgnoreCase);

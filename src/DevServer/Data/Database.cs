@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using VillageGame.Files;
 
 namespace DevServer.Data;
 
@@ -35,8 +36,10 @@ internal sealed class Database : IDisposable
         }
         else
         {
+            // the file holds every player's keys and guest e-mails; SQLite gives its journals the file's mode
             var path = options.DatabasePath;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            OwnerOnlyFiles.CreateFolderOf(path);
+            OwnerOnlyFiles.Ensure(path);
             builder.DataSource = path;
             builder.Mode = SqliteOpenMode.ReadWriteCreate;
         }

@@ -10,6 +10,9 @@ internal static class Purses
     public const int DarkMana = 3;
     public const int Crystal = 4;
 
+    /// <summary>The most of one currency a player can hold: the client counts every currency in a 32-bit integer.</summary>
+    public const long MaxAmount = int.MaxValue;
+
     public static void Set(SqliteConnection connection, long accountId, int currency, long amount) =>
         connection.Command(
                 "INSERT INTO purses (account_id, currency, amount) VALUES ($a, $c, $v) ON CONFLICT (account_id, currency) DO UPDATE SET amount = $v",

@@ -192,7 +192,19 @@ internal static class Schema
             PRIMARY KEY (account_id, currency)
         );
         """,
+        // 9: a guest's e-mail opens its account by itself, so it is kept as its hash, like an API key;
+        // the e-mail column keeps a placeholder that is no address (see AfterMigration).
+        """
+        ALTER TABLE accounts ADD COLUMN email_hash BLOB;
+        CREATE UNIQUE INDEX accounts_email_hash ON accounts(email_hash);
+        """,
     ];
+
+    /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>
+    private static readonly Dictionary<int, Action<SqliteConnection>> AfterMigration = new()
+    {
+        [9] = Accounts.HashGuestEmails,
+    };
 
     public static int LatestVersion => Migrations.Length;
 
@@ -210,6 +222,10 @@ internal static class Schema
         for (; version < LatestVersion; version++)
         {
             connection.Command(Migrations[version]).ExecuteNonQuery();
+            if (AfterMigration.TryGetValue(version + 1, out var step))
+            {
+                step(connection);
+            }
         }
 
         connection.Command("DELETE FROM schema_version").ExecuteNonQuery();

@@ -17,6 +17,9 @@ internal enum ChangeOutcome
 
     /// <summary>The change names a map, kind, cell, level or amount the village cannot have.</summary>
     NotAccepted,
+
+    /// <summary>A new structure's footprint overlaps a structure, a standing obstacle or the grid's edge.</summary>
+    Overlaps,
 }
 
 /// <summary>
@@ -249,9 +252,50 @@ internal static class VillageChanges
             return ChangeOutcome.NotAccepted;
         }
 
+        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, report.X, report.Z))
+        {
+            return ChangeOutcome.Overlaps;
+        }
+
         var row = new StructureRow(0, map, kind.Id, 0, report.X, report.Z, 0, amounts.Coin, amounts.Mana, amounts.DarkMana, amounts.Units, amounts.HitPoints);
         Villages.AppendStructure(connection, accountId, row, now.ToUnixTimeSeconds());
         return ChangeOutcome.Saved;
+    }
+
+    /// <summary>
+    /// Whether a new footprint of <paramref name="side"/> cells at [x, z] lies inside the grid and
+    /// clear of every structure and standing obstacle of the map, so a repeated or forged placement
+    /// cannot stack rows on one cell. Moves are not held to it: a wall row passes through
+    /// overlapping states while its moves arrive one by one. An obstacle whose removal has begun
+    /// does not count, since the client lets the player build there once it has shown it gone.
+    /// </summary>
+    private static bool FootprintIsFree(SqliteConnection connection, long accountId, MasterData master, int map, int side, int x, int z)
+    {
+        var wanted = MasterRules.Footprint(x, z, side).ToHashSet();
+        if (wanted.Any(c => !InGrid(c.X, c.Z)))
+        {
+            return false;
+        }
+
+        using var reader = connection.Command(
+                """
+                SELECT kind, x, z FROM player_structures WHERE account_id = $a AND map_index = $m
+                UNION ALL
+                SELECT kind, x, z FROM player_obstacles
+                WHERE account_id = $a AND map_index = $m AND progress < 100 AND removal_started IS NULL
+                """,
+                ("$a", accountId), ("$m", map))
+            .ExecuteReader();
+        while (reader.Read())
+        {
+            var standing = master.Structures.FirstOrDefault(k => k.Id == reader.GetInt32(0));
+            if (standing != null && MasterRules.Footprint(reader.GetInt32(1), reader.GetInt32(2), standing.Grass).Any(wanted.Contains))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static ChangeOutcome Move(SqliteConnection connection, long accountId, StructureKind kind, int map, StructureReport report)

@@ -8,7 +8,8 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 3002 currency total: record data <c>{"nominal":"N","idcost_currency":C}</c>, the caller's new
 /// total of one currency (1 coin, 2 mana, 3 dark mana, 4 crystals), kept as the client reports it.
-/// Refused with 300201 for an unknown currency or a total that is not a whole number from 0 up.
+/// Refused with 300201 for an unknown currency or a total that is not a whole number from 0 up to
+/// <see cref="Purses.MaxAmount"/>, the most the client can count.
 /// </summary>
 [RequestCode("3002")]
 internal sealed class CurrencyTotalHandler(Database database) : IRequestHandler
@@ -33,6 +34,12 @@ internal sealed class CurrencyTotalHandler(Database database) : IRequestHandler
         if (text is null || text.Length > 19 || !long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var amount))
         {
             throw new RequestRefusedException(refused, "a total is a whole number from 0 up");
+        }
+
+        // the client never sends more than it can count; a larger total is no report of its purse
+        if (amount > Purses.MaxAmount)
+        {
+            throw new RequestRefusedException(refused, $"a total is at most {Purses.MaxAmount}");
         }
 
         var accountId = request.AccountId;

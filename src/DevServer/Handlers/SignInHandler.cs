@@ -8,9 +8,8 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 1001 sign-in. An empty e-mail creates a guest account and answers its e-mail; a known guest
 /// e-mail signs in to that account; any other e-mail needs an id token that proves it, and gets
-/// an account on its first sign-in. Every sign-in opens a session under a fresh API key.
-/// The development id tokens are signed with a secret every checkout shares, so they prove
-/// nothing beyond this machine: a sign-in that is not a guest's is trusted only from loopback.
+/// an account on its first sign-in (<see cref="EmailProof"/>). Every sign-in opens a session
+/// under a fresh API key.
 /// </summary>
 [RequestCode("1001", Access = RequestAccess.SignatureOnly)]
 internal sealed class SignInHandler(Database database, DevServerOptions options, IIdTokenVerifier verifier) : IRequestHandler
@@ -33,16 +32,8 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
                 throw new RequestRefusedException(refused, "email is not an e-mail address");
             }
 
-            if (!request.IsFromLoopback)
-            {
-                throw new RequestRefusedException(refused, "games-services sign-in is trusted from this machine only");
-            }
-
-            proven = auth.Length > 0 && await verifier.VerifyAsync(auth, email, cancel);
-            if (!proven)
-            {
-                throw new RequestRefusedException(refused, "id token does not prove the e-mail");
-            }
+            await EmailProof.RequireAsync(verifier, request, auth, email, cancel);
+            proven = true;
         }
 
         var key = Credentials.NewApiKey();
@@ -53,14 +44,14 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
             Account? found;
             if (email.Length == 0)
             {
-                found = Accounts.Create(c, Credentials.NewGuestEmail(), isGuest: true, now);
+                found = Accounts.CreateGuest(c, now);
             }
             else
             {
                 found = Accounts.FindByEmail(c, email);
                 if (found == null && proven)
                 {
-                    found = Accounts.Create(c, email, isGuest: false, now);
+                    found = Accounts.Create(c, email, now);
                 }
                 else if (found is { IsGuest: false } && !proven)
                 {

@@ -13,8 +13,9 @@ namespace DevServer.Handlers;
 /// holds, and its level by the one step of a construction that has ended (a level one below ours is
 /// a client that has not seen the end yet and changes nothing). Answers the whole
 /// village (<c>UserStructureBuilding</c>), where the new row stands at the client's position with
-/// its id. Refused with 300101 for a malformed list or a row of another player, 300102 for a map,
-/// kind, cell, level, amount or count the village cannot have; nothing is saved then.
+/// its id. Refused with 300101 for a malformed list, a row of another player or a new structure
+/// whose footprint overlaps a structure, an obstacle or the grid's edge, 300102 for a map, kind,
+/// cell, level, amount or count the village cannot have; nothing is saved then.
 /// </summary>
 [RequestCode("3001")]
 internal sealed class StructureReportHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -48,6 +49,8 @@ internal sealed class StructureReportHandler(Database database, MasterData maste
                     throw new RequestRefusedException(refused, "a structure row is not one of the caller's");
                 case ChangeOutcome.NotAccepted:
                     throw new RequestRefusedException(refused + 1, "a structure row names a map, kind, cell, level or amount the village cannot have");
+                case ChangeOutcome.Overlaps:
+                    throw new RequestRefusedException(refused, "a new structure's footprint overlaps a structure, an obstacle or the grid's edge");
             }
 
             return Villages.Structures(c, accountId);

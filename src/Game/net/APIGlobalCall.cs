@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using Engine;
 using Game.Startup;
 
@@ -19,7 +18,6 @@ public sealed partial class APIGlobalCall : Component
     {
         public APIGlobalCall? _instance;
         public int maxTimeOut3 = 3;
-        public float timeOutTime12 = 12f;
         public Func<string, string> LanguageText = key => key;
         public IHttpPoster Http = new HttpClientPoster();
     }
@@ -49,12 +47,16 @@ public sealed partial class APIGlobalCall : Component
     {
         private volatile HttpResult? _result;
 
-        internal PendingExchange(string headerCode)
+        internal PendingExchange(string headerCode, bool emailIsCredential)
         {
             HeaderCode = headerCode;
+            EmailIsCredential = emailIsCredential;
         }
 
         public string HeaderCode { get; }
+
+        /// <summary>The request's e-mails are credentials, kept out of both its log lines.</summary>
+        public bool EmailIsCredential { get; }
 
         public bool IsComplete => _result != null;
 
@@ -70,7 +72,9 @@ public sealed partial class APIGlobalCall : Component
 
     public static APIGlobalCall? _instance { get => ThisRun._instance; set => ThisRun._instance = value; }
     public static int maxTimeOut3 { get => ThisRun.maxTimeOut3; set => ThisRun.maxTimeOut3 = value; }
-    public static float timeOutTime12 { get => ThisRun.timeOutTime12; set => ThisRun.timeOutTime12 = value; }
+
+    /// <summary>Seconds per wait: the request time-out setting over the first wait and its restarts (12 by default).</summary>
+    public static float timeOutTime12 => GameSettings.Current.RequestTimeoutSeconds / (maxTimeOut3 + 1);
 
     /// <summary>Language texts by key; the language manager puts its table here.</summary>
     public static Func<string, string> LanguageText { get => ThisRun.LanguageText; set => ThisRun.LanguageText = value; }
@@ -131,9 +135,9 @@ public sealed partial class APIGlobalCall : Component
         ArgumentNullException.ThrowIfNull(onComplete);
         var body = WriteBody(post);
         var headerCode = post.TryGetValue("HeaderCode", out var code) ? code : "null";
-        Log.Info(string.Format(CultureInfo.InvariantCulture, ">> [{0}] {1}", headerCode, Redact(body)));
+        var exchange = new PendingExchange(headerCode, TransportLog.EmailIsCredential(body));
+        Log.Info(TransportLog.RequestLine(headerCode, body, exchange.EmailIsCredential));
 
-        var exchange = new PendingExchange(headerCode);
         var bytes = Encoding.ASCII.GetBytes(body);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
@@ -227,7 +231,9 @@ public sealed partial class APIGlobalCall : Component
         }
         catch (Exception ex)
         {
+            // whatever waited for this answer will not hear of it: the game cannot go on
             Log.Error($"The completion of request {headerCode} failed: {ex}");
+            _InternetProblem();
         }
 
         maximalTimeout = 0;
@@ -237,7 +243,7 @@ public sealed partial class APIGlobalCall : Component
     private void Finish(PendingExchange exchange, float timer, string answer)
     {
         OnTimeOutEvent.Clear();
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "<< [{0}] [{1}] {2}", exchange.HeaderCode, timer, Redact(answer)));
+        Log.Info(TransportLog.AnswerLine(exchange.HeaderCode, timer, answer, exchange.EmailIsCredential));
     }
 
     /// <summary>The status table: which statuses stop in the transport and with which text.</summary>
@@ -418,7 +424,7 @@ public sealed partial class APIGlobalCall : Component
         return sb.Append('"');
     }
 
-    // --- reading and logging ---
+    // --- reading ---
 
     /// <summary>Reads an answer as <see cref="CallBackAPIOnlyStatus"/>; false when the text is not a JSON object.</summary>
     internal static bool TryReadStatus(string text, out int status)
@@ -432,10 +438,4 @@ public sealed partial class APIGlobalCall : Component
         status = answer.status;
         return true;
     }
-
-    [GeneratedRegex("(\"(?:apikey|signature|purchaseToken|auth|token_firebase)\"\\s*:\\s*)\"(?:[^\"\\\\]|\\\\.)*\"")]
-    private static partial Regex CredentialPattern();
-
-    /// <summary>A body or answer with the values of every credential left out.</summary>
-    public static string Redact(string text) => CredentialPattern().Replace(text, "$1\"\"");
 }

@@ -112,11 +112,15 @@ public partial class PostManager
         StartRoutine(ChangeEmail());
     }
 
-    /// <summary>Tells the server the account's new e-mail, outside the lock; the prompt goes whatever the answer.</summary>
+    /// <summary>
+    /// Tells the server the account's new e-mail, outside the lock, with the sign-in's id token
+    /// beside it as the proof that the player holds that address; the prompt goes whatever the answer.
+    /// </summary>
     public IEnumerator ChangeEmail()
     {
         yield return Wait.EndOfFrame;
-        Body("1013", null, ("email", LoginData.InstanceLoginData.useremail));
+        var login = LoginData.InstanceLoginData;
+        Body("1013", null, ("email", login.useremail), ("auth", login.accessToken));
         Send(new Answer<CallBackAPIDataGlobal>(), _ => LoginGPlayManager.canvasLogin?.Destroy());
     }
 

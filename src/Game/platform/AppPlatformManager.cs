@@ -38,6 +38,9 @@ public sealed class AppPlatformManager
     /// <summary>The check ended with every dependency available; the start-up chain waits for it.</summary>
     public volatile bool checkAppPlatformDependenciesFinished;
 
+    /// <summary>The check could not be started or ended with a dependency missing: the start-up cannot go on.</summary>
+    public volatile bool checkAppPlatformDependenciesFailed;
+
     /// <summary>Made on the main thread (by the loading scene's loader), where the login record can be reached.</summary>
     public AppPlatformManager()
     {
@@ -56,6 +59,7 @@ public sealed class AppPlatformManager
         catch (Exception ex)
         {
             _runtime.Log.Error($"The app-platform dependency check could not be started: {ex.Message}");
+            checkAppPlatformDependenciesFailed = true;
         }
     }
 
@@ -72,6 +76,7 @@ public sealed class AppPlatformManager
         else
         {
             _runtime.Log.Error($"Could not resolve all app-platform dependencies: {status}");
+            checkAppPlatformDependenciesFailed = true;
         }
     }
 

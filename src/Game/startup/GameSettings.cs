@@ -56,6 +56,14 @@ public sealed class GameSettings
 
     public const string DefaultGamesServicesDevSecret = "village-dev-games-services-secret";
 
+    /// <summary>
+    /// How long a request may go unanswered before the game gives it up and shows the
+    /// connection-problem screen, whose reload starts again: the transport's four waits share it.
+    /// </summary>
+    public float RequestTimeoutSeconds { get; set; } = DefaultRequestTimeoutSeconds;
+
+    public const float DefaultRequestTimeoutSeconds = 48f;
+
     /// <summary>The game's own store listing page (the update button opens it); empty: none.</summary>
     public string StorePageAddress { get; set; } = string.Empty;
 
@@ -125,6 +133,11 @@ public sealed class GameSettings
             {
                 settings = file;
             }
+        }
+
+        if (!(settings.RequestTimeoutSeconds > 0) || float.IsInfinity(settings.RequestTimeoutSeconds))
+        {
+            settings.RequestTimeoutSeconds = DefaultRequestTimeoutSeconds;
         }
 
         settings.Signature = environment("VG_SIGNATURE") is { Length: > 0 } sig ? sig : settings.Signature;

@@ -344,9 +344,16 @@ public sealed partial class InitialMasterLoader : Engine.Component
     public const string RefusedStepTextKey = "gs_pu_059";
 
     /// <summary>A refused step cannot go on: the problem screen tells the player and offers the reload.</summary>
-    private void Refused(string code, int? status, string textKey = RefusedStepTextKey)
+    private void Refused(string code, int? status, string textKey = RefusedStepTextKey) =>
+        CannotGoOn($"Request {code} answered status {Describe(status)}", textKey);
+
+    /// <summary>
+    /// Every step of the start-up chain and the load sequence that cannot go on ends here: on the
+    /// connection-problem screen, whose reload starts the game again from the loading scene.
+    /// </summary>
+    private void CannotGoOn(string why, string textKey = RefusedStepTextKey)
     {
-        Log.Warning($"Request {code} answered status {Describe(status)}; showing the problem screen.");
+        Log.Warning($"{why}; showing the problem screen.");
         APIGlobalCall.Instance._InternetProblemDebug(APIGlobalCall.LanguageText(textKey));
     }
 

@@ -92,8 +92,8 @@ public sealed partial class InitialMasterLoader
         CallbackLoadUserObstacle? answer = null;
         PostMaster("2029", text =>
         {
-            // an unreadable answer counts as refused, so the routine does not wait for ever
-            answer = Read<CallbackLoadUserObstacle>(text, "2029") ?? new CallbackLoadUserObstacle { status = -1 };
+            // an unreadable answer, or one without a status, counts as refused, so the routine does not wait for ever
+            answer = Read<CallbackLoadUserObstacle>(text, "2029") is { status: not 0 } read ? read : new CallbackLoadUserObstacle { status = -1 };
         });
         yield return Wait.Until(() => answer is { status: not 0 });
         if (answer!.status != 200)

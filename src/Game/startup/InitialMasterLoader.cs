@@ -51,7 +51,17 @@ public sealed partial class InitialMasterLoader : Component
     {
         isLoadingFinished = false;
         appPlatformManager.CheckAppPlatformDependencies();
-        yield return Wait.Until(() => appPlatformManager.checkAppPlatformDependenciesFinished);
+        var platform = appPlatformManager;
+        yield return WaitAtMostARequest(() => platform.checkAppPlatformDependenciesFinished || platform.checkAppPlatformDependenciesFailed, "The app-platform dependency check");
+        if (!platform.checkAppPlatformDependenciesFinished)
+        {
+            if (platform.checkAppPlatformDependenciesFailed)
+            {
+                CannotGoOn("The app platform lacks a dependency the game needs");
+            }
+
+            yield break;
+        }
 
         // a new guest's first login also sets the flag; only the sign-in's own end may close this step,
         // or its late flag would end the next step's wait before that login is answered
@@ -86,19 +96,24 @@ public sealed partial class InitialMasterLoader : Component
 
         var login = LoginData.InstanceLoginData;
         login.useremail = string.Empty;
+        var answered = false;
         if (services.IsSignedIn)
         {
+            answered = true;
             login.useremail = services.Email;
             LoginData.isGoogle = true;
+            NeedEmail(login);
         }
         else
         {
             services.Authenticate(success =>
             {
+                answered = true;
                 if (success)
                 {
                     login.useremail = services.Email;
                     LoginData.isGoogle = true;
+                    NeedEmail(login);
                     return;
                 }
 
@@ -120,9 +135,22 @@ public sealed partial class InitialMasterLoader : Component
             });
         }
 
+        // the platform's own answer is waited for no longer than a request; the guest creation
+        // that may follow is a request and ends on the problem screen itself when it fails
+        yield return WaitAtMostARequest(() => answered, "The games-services sign-in");
         yield return Wait.Until(() => login.useremail.Length > 0);
         login.accessToken = services.IdToken;
         isLoadingFinished = true;
+    }
+
+    /// <summary>A games-services account without an e-mail cannot sign in to the server.</summary>
+    private void NeedEmail(LoginData login)
+    {
+        if (string.IsNullOrEmpty(login.useremail))
+        {
+            login.useremail = string.Empty;
+            CannotGoOn("The games-services account gave no e-mail");
+        }
     }
 
     /// <summary>Request 1001; a guest creation also stores the answered e-mail on this device.</summary>
@@ -140,18 +168,19 @@ public sealed partial class InitialMasterLoader : Component
                 return;
             }
 
-            var answer = GameJson.FromJson<CallBackAPIData>(text);
-            if (answer.data is not { Count: > 0 } rows)
+            // an account the game can go on with: its id, a key, and for a new guest its e-mail
+            var row = GameJson.TryFromJson<CallBackAPIData>(text, out var answer) && answer.data is { Count: > 0 } rows ? rows[0] : null;
+            if (row == null || row.iduser <= 0 || string.IsNullOrEmpty(row.apikey) || (isGuest && string.IsNullOrEmpty(row.email)))
             {
-                Log.Warning("The login answer carries no account; the loading scene waits.");
+                CannotGoOn("The login answer carries no usable account");
                 return;
             }
 
-            login.apiKey = rows[0].apikey;
-            login.id_user = rows[0].iduser;
+            login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             if (isGuest)
             {
-                login.useremail = rows[0].email ?? string.Empty;
+                login.useremail = row.email!;
                 Runtime.Prefs.SetString(GuestEmailKey, login.useremail);
                 Runtime.Prefs.Save();
             }
@@ -172,7 +201,7 @@ public sealed partial class InitialMasterLoader : Component
         {
             if (!GameJson.TryFromJson<CallBackMaintenanceData>(text, out var answer) || answer!.status != 200)
             {
-                Log.Warning("The maintenance check was refused; the loading scene waits.");
+                Refused("1015", answer?.status);
                 return;
             }
 
@@ -185,7 +214,7 @@ public sealed partial class InitialMasterLoader : Component
                     ShowProblem(InternetProblem.ProblemConnect.UnderMaintenance);
                     break;
                 default:
-                    Log.Warning($"The maintenance check answered state {answer.data?.status_maintenance}; the loading scene waits.");
+                    CannotGoOn($"The maintenance check answered state {answer.data?.status_maintenance.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(none)"}");
                     break;
             }
         });
@@ -196,17 +225,21 @@ public sealed partial class InitialMasterLoader : Component
     public IEnumerator CheckAPKVersion()
     {
         RequestBody.Fill("1010");
-        var answer = new CallBackCheckAPKVersion();
+        CallBackCheckAPKVersion? answer = null;
         RequestBody.PostFilled(text =>
         {
-            if (GameJson.TryFromJson<CallBackCheckAPKVersion>(text, out var parsed) && parsed != null)
+            answer = GameJson.TryFromJson<CallBackCheckAPKVersion>(text, out var parsed) && parsed is { status: not 0 }
+                ? parsed
+                : new CallBackCheckAPKVersion();
+            if (answer.status == 0)
             {
-                answer = parsed;
+                // no status is no answer: the check cannot end
+                Refused("1010", null);
             }
         });
-        yield return Wait.Until(() => answer.status != 0);
+        yield return Wait.Until(() => answer is { status: not 0 });
 
-        if (answer.data?.application_version != GameInfo.Version)
+        if (answer!.data?.application_version != GameInfo.Version)
         {
             var page = StorePage.Read(GameSettings.Current.StorePageAddress);
             yield return Wait.Until(() => page.IsDone);
@@ -241,9 +274,9 @@ public sealed partial class InitialMasterLoader : Component
         RequestBody.PostFilled(text =>
         {
             var answer = GameJson.TryFromJson<CallBackAPITutorial>(text, out var parsed) ? parsed : null;
-            if (answer?.data is not { Count: > 0 } rows)
+            if (answer?.data is not { Count: > 0 } rows || rows[0] == null)
             {
-                Log.Warning("The tutorial check answered no row; the loading scene waits.");
+                CannotGoOn("The tutorial check answered no row");
                 return;
             }
 
@@ -289,7 +322,7 @@ public sealed partial class InitialMasterLoader : Component
                     APIGlobalCall.Instance._InternetProblemDebug(APIGlobalCall.LanguageText("gs_pu_066"));
                     break;
                 default:
-                    Log.Warning($"The tutorial reset answered {status}; the loading scene waits.");
+                    Refused(typeTutorial == "1" ? "1007" : "1011", status);
                     break;
             }
         });
@@ -311,6 +344,26 @@ public sealed partial class InitialMasterLoader : Component
     }
 
     private partial IEnumerator LoadSequence();
+
+    /// <summary>
+    /// Waits for a step that is no request (the transport gives requests up itself) no longer
+    /// than a request may take; then the step cannot go on.
+    /// </summary>
+    private IEnumerator WaitAtMostARequest(Func<bool> done, string what)
+    {
+        var waited = 0f;
+        while (!done())
+        {
+            waited += Time.UnscaledDeltaTime;
+            if (waited >= GameSettings.Current.RequestTimeoutSeconds)
+            {
+                CannotGoOn($"{what} did not end within {GameSettings.Current.RequestTimeoutSeconds} seconds");
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
 
     /// <summary>The states the loader sets itself replace any shown state and load the screen again.</summary>
     private static void ShowProblem(InternetProblem.ProblemConnect state)

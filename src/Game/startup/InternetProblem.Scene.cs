@@ -55,9 +55,10 @@ public sealed partial class InternetProblem
         screen.txPlayGamesNeeded = playGames.Message;
         screen.txInstallPlayGames = playGames.Button;
 
-        var banned = Panel(canvas.Owner, "BannedPanel", Titles.Banned, ImageFactory.IconPath(IconKind.Lock), ButtonColor.Red, screen.QuitGame);
+        var banned = Panel(canvas.Owner, "BannedPanel", Titles.Banned, ImageFactory.IconPath(IconKind.Lock), ButtonColor.Red, screen.OnBannedButton);
         screen.bannedObj = banned.Root;
         screen.txBannedAccount = banned.Message;
+        screen.txBannedButton = banned.Button;
         banned.Button.Text = Titles.Okay;
 
         var maintenance = Panel(canvas.Owner, "UnderMaintenancePanel", Titles.Maintenance, GameArt.IconPath(GameIcon.Builder), ButtonColor.Red, screen.QuitGame);

@@ -36,6 +36,7 @@ public sealed partial class InternetProblem
     public UiText? txPlayGamesNeeded;
     public UiText? txInstallPlayGames;
     public UiText? txBannedAccount;
+    public UiText? txBannedButton;
     public UiText? txMaintenanceButton;
     public UiText? txThisGameIsUnderM_static;
     public UiText? txXToX_value;
@@ -46,6 +47,9 @@ public sealed partial class InternetProblem
 
     /// <summary>The problem this pop-up was opened for.</summary>
     public ProblemConnect ShownProblem { get; private set; }
+
+    /// <summary>The refused sign-in was this device's guest account, which the banned panel offers to replace.</summary>
+    public bool OffersNewGuest { get; private set; }
 
     /// <summary>True once the maintenance window has been read from the language texts.</summary>
     public bool IsMaintenanceWindowRead { get; private set; }
@@ -89,6 +93,12 @@ public sealed partial class InternetProblem
             case ProblemConnect.BannedAccount:
                 ShowOnly(bannedObj);
                 Set(txBannedAccount, text("gs_pu_041"));
+                OffersNewGuest = GuestAccount.WasRefusedSignIn(Runtime);
+                if (OffersNewGuest)
+                {
+                    Set(txBannedButton, Titles.NewGuest);
+                }
+
                 break;
             case ProblemConnect.UnderMaintenance:
                 ShowOnly(underMaintenanceObj);
@@ -225,6 +235,20 @@ public sealed partial class InternetProblem
         }
     }
 
+    /// <summary>A refused guest account is given up for a new one, its old file kept aside; any other refusal reloads.</summary>
+    private void OnBannedButton()
+    {
+        if (OffersNewGuest)
+        {
+            GuestAccount.GiveUp(Runtime);
+            ReloadGame();
+        }
+        else
+        {
+            QuitGame();
+        }
+    }
+
     private void OnConnectionButton()
     {
         if (ShownProblem == ProblemConnect.DebugError)
@@ -286,5 +310,6 @@ public sealed partial class InternetProblem
         public const string Maintenance = "Maintenance";
         public const string Quit = "Quit";
         public const string Okay = "OK";
+        public const string NewGuest = "New guest account";
     }
 }
