@@ -109,6 +109,11 @@ public static class Program
         runtime.Screen.Height = settings.WindowHeight;
         runtime.Log.AddSink(entry =>
         {
+            if (entry.Level == LogLevel.Debug)
+            {
+                return; // the log file has them
+            }
+
             if (entry.Level != LogLevel.Info)
             {
                 Console.Error.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Text}");
