@@ -74,6 +74,10 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
 
         var toMain = clock.Elapsed;
 
+        // a new player's start is clean: every asset the master data names is made or a declared absence
+        var warnings = _t.Memory.Entries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.True(warnings.Count == 0, "warnings on a new player's start:\n" + string.Join("\n", warnings));
+
         // the next start goes straight from the loading scene to the main scene
         clock.Restart();
         _t.Memory.Clear();
