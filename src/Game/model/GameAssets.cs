@@ -157,6 +157,18 @@ public static class GameAssets
             assets.DeclareAbsent(prefix, why);
         }
 
+        // the pantheon store ships with one entry per pantheon id: a returning player's start asks
+        // the server for no pantheons, and the altar's look is found by the id alone
+        if (!assets.Contains(StorePaths.PantheonDataSO))
+        {
+            assets.RegisterInstance(StorePaths.PantheonDataSO, new PantheonDataSO
+            {
+                pantheonDataList = Enumerable.Range(1, PantheonsRegistered)
+                    .Select(i => new PantheonDataComplete { pantheonData = new PantheonData { idpantheon = i.ToString(CultureInfo.InvariantCulture) } })
+                    .ToList(),
+            });
+        }
+
         var images = new ImageFactory();
         if (!assets.Contains(ImageFactory.StructurePath(StructureKind.Castle, 1)))
         {
