@@ -73,11 +73,11 @@ public sealed class ScriptedPresses : Component
         }
 
         _names.Dequeue();
-        Log.Info($"Pressing '{name}'.");
 
         // pressed and released within one frame at the button's middle, as a quick click lands; the
         // work posted now is fed in before the next frame's input is read
         var at = Runtime.Ui.ScreenCenterOf(button.Owner);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Pressing '{name}' at ({at.X:F0}, {at.Y:F0})."));
         var input = Runtime.Input;
         Runtime.Dispatcher.Post(() => input.Click(at));
         _clicked = button;
