@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.RaylibBackend;
 using DevServer;
@@ -31,6 +32,18 @@ public static class Program
 
         var runtime = CreateRuntime(settings, out var logWriter);
         DevServerHost? server = null;
+
+        // a termination or an interrupt ends the game as closing its window does: the loop stops,
+        // the quit callbacks send the logout and the preferences are written
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            runtime.Log.Info($"{context.Signal} received; quitting.");
+            runtime.RequestQuit();
+        }
+
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         try
         {
             GameSettings.Current = GameSettings.Load();
@@ -109,6 +122,11 @@ public static class Program
         runtime.Screen.Height = settings.WindowHeight;
         runtime.Log.AddSink(entry =>
         {
+            if (entry.Level == LogLevel.Debug)
+            {
+                return; // the log file has them
+            }
+
             if (entry.Level != LogLevel.Info)
             {
                 Console.Error.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Text}");
@@ -136,12 +154,6 @@ public static class Program
         const float frame = 1f / 60f;
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            runtime.RequestQuit();
-        };
-
         while (!runtime.QuitRequested && (settings.Frames == null || frames < settings.Frames))
         {
             runtime.Step(frame);

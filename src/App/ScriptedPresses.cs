@@ -3,14 +3,17 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// Presses named buttons in turn, each as soon as it is shown and can be pressed, so a run under a
-/// virtual screen can walk through the first screens to the picture it should take.
+/// Clicks named buttons in turn, each as soon as it is shown and can be pressed, so a run under a
+/// virtual screen can walk through the first screens to the picture it should take. Each click is a
+/// press and release within one frame at the button's middle, and a click that lands elsewhere is
+/// logged as a warning.
 /// </summary>
 public sealed class ScriptedPresses : Component
 {
     private readonly Queue<(string Name, int Frames)> _names = new();
     private int _settleFrames;
     private int _shownFrames;
+    private UiButton? _clicked;
 
     public static void Start(EngineRuntime runtime, IEnumerable<string> names)
     {
@@ -31,6 +34,18 @@ public sealed class ScriptedPresses : Component
 
     protected override void OnUpdate()
     {
+        // the click posted last frame was worked by the UI before this update
+        if (_clicked != null)
+        {
+            var landed = Runtime.Ui.ClickedThisFrame;
+            if (landed != _clicked)
+            {
+                Log.Warning($"The click on '{_clicked.Owner.Name}' did not reach it{(landed != null ? $" but '{landed.Owner.Name}'" : string.Empty)}.");
+            }
+
+            _clicked = null;
+        }
+
         if (_names.Count == 0)
         {
             return;
@@ -58,8 +73,14 @@ public sealed class ScriptedPresses : Component
         }
 
         _names.Dequeue();
-        Log.Info($"Pressing '{name}'.");
-        button.OnClick.Invoke();
+
+        // pressed and released within one frame at the button's middle, as a quick click lands; the
+        // work posted now is fed in before the next frame's input is read
+        var at = Runtime.Ui.ScreenCenterOf(button.Owner);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Pressing '{name}' at ({at.X:F0}, {at.Y:F0})."));
+        var input = Runtime.Input;
+        Runtime.Dispatcher.Post(() => input.Click(at));
+        _clicked = button;
         _shownFrames = 0;
         _settleFrames = 30;
     }

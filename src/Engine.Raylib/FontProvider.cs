@@ -4,15 +4,20 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// A real TrueType font found through fontconfig, loaded at the sizes in use with the
-/// characters Latin-1 text needs; the built-in font only when none is found.
+/// A real TrueType font found through fontconfig, loaded with the characters the game's texts use
+/// (Latin-1 and a few typographic marks); the built-in font only when none is found. The atlas
+/// also gets one solid square of its own, which plain shapes are drawn from.
 /// </summary>
 internal sealed unsafe class FontProvider : IDisposable
 {
     // One atlas for every size: drawn scaled with mipmaps, so text and panels share a texture
     // and the UI stays in few draw calls.
     private const int AtlasSize = 64;
-    private const int FullBlock = 0x2588;
+    private const int Padding = 4;
+
+    // a private-use code point for the solid square, drawn by no text
+    private const int SolidCodepoint = 0xE000;
+    private const int SolidSize = 24;
     private static readonly string[] Families = { "DejaVu Sans", "Liberation Sans", "Noto Sans", "sans-serif" };
 
     private readonly Dictionary<bool, Font> _fonts = new();
@@ -38,7 +43,7 @@ internal sealed unsafe class FontProvider : IDisposable
         }
 
         // typographic marks that appear in game texts
-        cps.AddRange(new[] { FullBlock, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
         _codepoints = cps.ToArray();
     }
 
@@ -69,7 +74,7 @@ internal sealed unsafe class FontProvider : IDisposable
         if (!_fonts.TryGetValue(key, out var font))
         {
             var path = key ? _bold! : _regular;
-            font = Raylib.LoadFontEx(path, AtlasSize, _codepoints, _codepoints.Length);
+            font = LoadWithSolid(path);
             if (font.Texture.Id == 0)
             {
                 _log.Warning($"Font {path} could not be loaded; using the built-in font.");
@@ -80,17 +85,65 @@ internal sealed unsafe class FontProvider : IDisposable
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _fonts[key] = font;
-            var glyph = Raylib.GetGlyphIndex(font, FullBlock);
-            if (glyph > 0 && glyph < font.GlyphCount)
-            {
-                var r = font.Recs[glyph];
-                if (r.Width > 8 && r.Height > 8)
-                {
-                    _white[key] = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
-                }
-            }
+            var r = font.Recs[font.GlyphCount - 1];
+            _white[key] = new Rectangle(r.X + 3, r.Y + 3, r.Width - 6, r.Height - 6);
         }
 
+        return font;
+    }
+
+    /// <summary>As the library's own loading of a font file, with the solid square as one more glyph at the end.</summary>
+    private Font LoadWithSolid(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+
+        GlyphInfo* loaded;
+        fixed (byte* data = bytes)
+        fixed (int* cps = _codepoints)
+        {
+            loaded = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, _codepoints.Length, FontType.Default);
+        }
+
+        if (loaded == null)
+        {
+            return default;
+        }
+
+        // the library frees the glyphs and rectangles with the font, so they live in its memory
+        var count = _codepoints.Length + 1;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy(loaded, glyphs, (long)count * sizeof(GlyphInfo), (long)_codepoints.Length * sizeof(GlyphInfo));
+        Raylib.MemFree(loaded);
+        var solid = Raylib.GenImageColor(SolidSize, SolidSize, Raylib_cs.Color.White);
+        Raylib.ImageFormat(ref solid, PixelFormat.UncompressedGrayscale);
+        glyphs[count - 1] = new GlyphInfo { Value = SolidCodepoint, Image = solid };
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, Padding, 0);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+
+        Raylib.UnloadImage(atlas);
         return font;
     }
 

@@ -7,6 +7,7 @@ internal static class InputMapper
 {
     private static readonly (KeyboardKey Native, Key Key)[] Keys = BuildKeys();
     private static readonly List<int> FedFingers = new();
+    private static readonly HashSet<int> Pressed = new();
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -41,9 +42,9 @@ internal static class InputMapper
     {
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY));
-        input.SetButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        ReadButton(input, MouseButton.Right, Raylib_cs.MouseButton.Right);
+        ReadButton(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {
@@ -52,15 +53,22 @@ internal static class InputMapper
 
         ReadFingers(input, scaleX, scaleY);
 
+        // keys pressed since the last frame, released ones too: a quick tap leaves no held state
+        Pressed.Clear();
+        int k;
+        while ((k = Raylib.GetKeyPressed()) != 0)
+        {
+            Pressed.Add(k);
+        }
+
         foreach (var (native, key) in Keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(native));
+            ReadKey(input, key, native);
         }
 
         // Escape is the phone's back key
-        var escape = Raylib.IsKeyDown(KeyboardKey.Escape);
-        input.SetKey(Key.Escape, escape);
-        input.SetKey(Key.Back, escape);
+        ReadKey(input, Key.Escape, KeyboardKey.Escape);
+        ReadKey(input, Key.Back, KeyboardKey.Escape);
 
         // held editing keys repeat
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
@@ -75,6 +83,33 @@ internal static class InputMapper
             {
                 input.Type(char.ConvertFromUtf32(c));
             }
+        }
+    }
+
+    private static void ReadButton(InputState input, MouseButton button, Raylib_cs.MouseButton native)
+    {
+        var down = Raylib.IsMouseButtonDown(native);
+        var presses = ButtonPresses.Take((int)native);
+        if (!down && !input.GetMouseButton(button) && presses > 0)
+        {
+            input.TapButton(button); // pressed and released since the last frame
+        }
+        else
+        {
+            input.SetButton(button, down);
+        }
+    }
+
+    private static void ReadKey(InputState input, Key key, KeyboardKey native)
+    {
+        var down = Raylib.IsKeyDown(native);
+        if (!down && !input.GetKey(key) && Pressed.Contains((int)native))
+        {
+            input.TapKey(key);
+        }
+        else
+        {
+            input.SetKey(key, down);
         }
     }
 

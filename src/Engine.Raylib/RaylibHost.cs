@@ -47,6 +47,7 @@ public static class RaylibHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        ButtonPresses.TryInstall(runtime.Log);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
 

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Assets by path: object templates, images and data stores registered in code.
-/// The same path always gives the same instance; a missing path gives null and a warning.
+/// The same path always gives the same instance; a missing path gives null and a warning, unless
+/// its absence was declared (then one debug line for the declaration).
 /// </summary>
 public sealed class AssetRegistry
 {
@@ -10,6 +11,7 @@ public sealed class AssetRegistry
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _instances = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly List<(string Prefix, string Why)> _absent = new();
 
     internal AssetRegistry(EngineRuntime runtime)
     {
@@ -55,6 +57,33 @@ public sealed class AssetRegistry
 
     public bool Contains(string path) => _factories.ContainsKey(path);
 
+    /// <summary>
+    /// Declares that the assets under a path prefix are deliberately not made: loading one gives
+    /// null and, once for the declaration, a debug line saying why, instead of a warning.
+    /// </summary>
+    public void DeclareAbsent(string prefix, string why)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(prefix);
+        if (!_absent.Exists(a => a.Prefix == prefix))
+        {
+            _absent.Add((prefix, why));
+        }
+    }
+
+    /// <summary>The reason given for a path's absence, or null when none was declared.</summary>
+    public string? AbsenceOf(string path)
+    {
+        foreach (var (prefix, why) in _absent)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return why;
+            }
+        }
+
+        return null;
+    }
+
     public IEnumerable<string> Paths => _factories.Keys;
 
     /// <summary>The asset at a path, or null (logged once per path) when none is registered or it is another type.</summary>
@@ -69,7 +98,7 @@ public sealed class AssetRegistry
         {
             if (!_factories.TryGetValue(path, out var factory))
             {
-                WarnOnce(path, $"Asset '{path}' is not registered.");
+                NotRegistered(path);
                 return null;
             }
 
@@ -104,6 +133,24 @@ public sealed class AssetRegistry
         }
 
         return Load<T>(path) ?? throw new InvalidOperationException($"Asset '{path}' is not a {typeof(T).Name}.");
+    }
+
+    private void NotRegistered(string path)
+    {
+        foreach (var (prefix, why) in _absent)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                if (_warned.Add("absent|" + prefix))
+                {
+                    _runtime.Log.Debug($"Assets under '{prefix}' are not made ({why}); '{path}' and the others give none.");
+                }
+
+                return;
+            }
+        }
+
+        WarnOnce(path, $"Asset '{path}' is not registered.");
     }
 
     private void WarnOnce(string key, string text)

@@ -7,6 +7,9 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>Detail for a developer that is neither news nor trouble (a deliberate absence, a fallback taken).</summary>
+    Debug,
 }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
@@ -50,6 +53,8 @@ public sealed class DevLog
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     /// <summary>Errors are engine diagnostics: written and counted even while the log is off.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -128,6 +133,7 @@ public sealed class DevLog
         {
             LogLevel.Warning => "[warn] ",
             LogLevel.Error => "[error] ",
+            LogLevel.Debug => "[debug] ",
             _ => string.Empty,
         };
         writer.WriteLine(prefix + entry.Text);

@@ -137,7 +137,10 @@ public sealed class EngineRuntime
     /// <summary>True while the app is in the background: nothing runs and game time stands still.</summary>
     public bool IsAway { get; private set; }
 
-    public bool QuitRequested { get; private set; }
+    // asked for from a signal handler's thread too
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
 
     public bool HasQuit { get; private set; }
 
@@ -326,8 +329,8 @@ public sealed class EngineRuntime
         Broadcast(c => c.InvokeAppFocus(true));
     }
 
-    /// <summary>Asks the loop to end after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the loop to end after this frame; safe from any thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Delivers the quit callbacks and saves preferences; the runtime does nothing after it.</summary>
     public void Quit()

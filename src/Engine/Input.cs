@@ -142,6 +142,20 @@ public sealed class InputState
         _keyUp[(int)k] = true;
     }
 
+    /// <summary>A button pressed and released within one frame (a quick click of a fast mouse or a pointer tool).</summary>
+    public void TapButton(MouseButton b)
+    {
+        _down[(int)b] = true;
+        _up[(int)b] = true;
+    }
+
+    /// <summary>A left click at a position within one frame.</summary>
+    public void Click(Vector2 position)
+    {
+        SetPointer(position);
+        TapButton(MouseButton.Left);
+    }
+
     public void AddWheel(float delta) => WheelDelta += delta;
 
     public void Type(string text) => _typed.Append(text);

@@ -57,4 +57,70 @@ public sealed class VillageShowcaseTests
             }
         }
     }
+
+    [Fact]
+    public void Every_level_badge_lies_within_its_structure_s_footprint_on_the_screen()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "showcase-tests", Guid.NewGuid().ToString("N"));
+        var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, ThrowOnCallbackException = true });
+        VillageShowcase.Register(runtime);
+        runtime.Scenes.LoadNow(VillageShowcase.Name);
+        runtime.StepFrames(120);
+
+        var gm = GameManager._instance!;
+        var camera = Camera.MainOf(runtime)!;
+        var pixelsPerUnit = runtime.Screen.Height / (2f * camera.OrthographicSize);
+        var cell = gm.mapCreator!.dividerX;
+        var checkedLarge = 0;
+        foreach (var structure in gm.initialDataLoader!.parentBuildings[0]!.Owner.Children)
+        {
+            var data = structure.GetComponent<StructureData>()!;
+            var id = structure.GetComponent<StructureComponent>()!.userStructure!.idbuildings;
+            if (id > GameAssets.FixedTypeCount)
+            {
+                continue; // the data's own obstacles, which have no levels
+            }
+
+            var kind = GameAssets.KindOf(id);
+            var look = structure.GetChild(0);
+            if (!Game.Art.GameArt.HasLevels(kind) || data.setState == StructureData.State.underConstruction || look.GetComponent<SpriteRenderer>() is not { } renderer)
+            {
+                continue;
+            }
+
+            // the badge's middle and radius on the screen, from its place on the picture
+            var size = renderer.WorldSize * new System.Numerics.Vector2(look.Transform.LossyScale.X, look.Transform.LossyScale.Y);
+            var offset = (Game.Art.GameArt.LevelBadgeCentre - new System.Numerics.Vector2(50f, 84f)) / 100f;
+            var world = look.Transform.Position + (camera.Transform.Right * offset.X * size.X) - (camera.Transform.Up * offset.Y * size.Y);
+            var badge = camera.WorldToScreenPoint(world);
+            var radius = Game.Art.GameArt.LevelBadgeRadius / 100f * size.X * pixelsPerUnit;
+
+            // the footprint's corners on the screen, in turn around it
+            var half = data.dimension * cell / 2f;
+            // on the ground, where the look stands; the structure's own object stands above it
+            var foot = structure.Transform.Position with { Y = look.Transform.Position.Y };
+            var corners = new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) }
+                .Select(c => camera.WorldToScreenPoint(foot + new System.Numerics.Vector3(c.Item1 * half, 0, c.Item2 * half)))
+                .Select(v => new System.Numerics.Vector2(v.X, v.Y)).ToArray();
+            var centre = new System.Numerics.Vector2(badge.X, badge.Y);
+            for (var i = 0; i < 4; i++)
+            {
+                var a = corners[i];
+                var b = corners[(i + 1) % 4];
+                var inward = corners[(i + 2) % 4];
+                var normal = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(-(b - a).Y, (b - a).X));
+                if (System.Numerics.Vector2.Dot(inward - a, normal) < 0)
+                {
+                    normal = -normal;
+                }
+
+                var distance = System.Numerics.Vector2.Dot(centre - a, normal);
+                Assert.True(distance >= radius, $"{kind} ({data.dimension} cells): its badge reaches {radius - distance:F1} px past its footprint");
+            }
+
+            checkedLarge += data.dimension >= 3 ? 1 : 0;
+        }
+
+        Assert.True(checkedLarge >= 3, "too few large structures to tell");
+    }
 }

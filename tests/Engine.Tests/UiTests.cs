@@ -387,6 +387,69 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new[] { "Item9" }, clicks);
     }
 
+    [Theory]
+    [InlineData("button")]
+    [InlineData("toggle")]
+    [InlineData("list entry")]
+    public void A_press_and_release_within_one_frame_is_a_click(string widget)
+    {
+        var clicks = new List<string>();
+        SceneObject target;
+        switch (widget)
+        {
+            case "toggle":
+                var toggle = Ui.CreateToggle(Root, "Toggle", "t");
+                toggle.OnValueChanged.AddListener(on => clicks.Add("Toggle " + on));
+                target = toggle.Owner;
+                break;
+            case "list entry":
+                var (scroll, listClicks) = ScrollList(5);
+                clicks = listClicks;
+                target = scroll.Content!.Owner.FindChild("Item1")!;
+                break;
+            default:
+                target = CountingButton(Root, "Button", new Vector2(300, 100), clicks).Owner;
+                break;
+        }
+
+        Rt.Step(1 / 60f);
+        UiTestInput.QuickClick(Rt, target);
+
+        var expected = widget switch { "toggle" => "Toggle True", "list entry" => "Item1", _ => "Button" };
+        Assert.Equal(new[] { expected }, clicks);
+        Assert.Equal(target.GetComponent<UiInteractable>(), Rt.Ui.ClickedThisFrame);
+
+        // nothing is left held, and the next frame clicks nothing more
+        Assert.False(Rt.Input.GetMouseButton(MouseButton.Left));
+        Rt.Step(1 / 60f);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void A_quick_click_is_one_touch_that_ends_in_its_frame()
+    {
+        var phases = new List<TouchPhase>();
+        var probe = new SceneObject(Rt, "Probe").AddComponent<TouchProbe>();
+        probe.Seen = phases;
+        Rt.Input.Click(new Vector2(100, 100));
+        Rt.Step(1 / 60f);
+        Rt.Step(1 / 60f);
+        Assert.Equal(new[] { TouchPhase.Ended }, phases);
+    }
+
+    private sealed class TouchProbe : Component
+    {
+        public List<TouchPhase>? Seen;
+
+        protected override void OnUpdate()
+        {
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                Seen?.Add(Input.GetTouch(i).Phase);
+            }
+        }
+    }
+
     // --- layout ---
 
     [Fact]

@@ -34,6 +34,7 @@ public sealed class CameraControllerTests : IDisposable
     private (NewCameraController Controller, Camera Camera) NewCamera()
     {
         var controller = MainSceneCamera.Build();
+        controller.GetComponent<GroundViewLimits>()!.Enabled = false;
         (controller.westMin, controller.eastMax, controller.southMin, controller.northMax) = (-5200, 5200, -4300, 4200);
         Rt.Step(Frame);
         return (controller, controller.ViewCamera!);
@@ -101,8 +102,15 @@ public sealed class CameraControllerTests : IDisposable
         Rt.Step(Frame);
         camera.OrthographicSize = size;
         controller.tempZoom = size;
+        Rt.Step(Frame);
+
+        // the widest zoom keeps the ground under the view at this window's shape, and so do the bounds
+        var aspect = Rt.Screen.Width / (float)Rt.Screen.Height;
+        size = MathF.Min(size, GroundViewLimits.WidestSize(MainSceneVillage.BackdropSize, aspect));
+        Assert.Equal(size, camera.OrthographicSize, 2);
         var farthest = 0f;
-        var reach = (MainSceneCamera.GroundSize / 2f) + MainSceneCamera.BoundsMargin - size + 2f;
+        var ground = (MainSceneVillage.BackdropSize / 2f) - (GroundViewLimits.Spread(aspect) * size);
+        var reach = MathF.Min((MainSceneCamera.GroundSize / 2f) + MainSceneCamera.BoundsMargin - size, ground) + 2f;
         foreach (var push in new[] { new Vector2(3000, 0), new Vector2(-3000, 0), new Vector2(0, 3000), new Vector2(0, -3000) })
         {
             for (var i = 0; i < 8; i++)

@@ -28,6 +28,9 @@ public sealed class CameraTouchTests : IDisposable
     {
         var controller = MainSceneCamera.Build();
         controller.desktopInput = false;
+
+        // the controller alone, with its scene values; the main scene's ground limits are tested apart
+        controller.GetComponent<GroundViewLimits>()!.Enabled = false;
         Rt.Step(Frame);
         return (controller, controller.ViewCamera!);
     }

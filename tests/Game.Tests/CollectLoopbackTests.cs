@@ -29,6 +29,7 @@ public sealed class CollectLoopbackTests : IAsyncLifetime
     private void ToMainScene()
     {
         Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.ChooseLanguage();
         _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
         Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
         _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");

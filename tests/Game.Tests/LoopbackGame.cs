@@ -156,6 +156,19 @@ public sealed class LoopbackGame : IAsyncDisposable
     public const float LongestFrame = 0.05f;
 
     /// <summary>The request lines sent, as their request codes.</summary>
+    /// <summary>
+    /// On a first launch's language list: taps the entry of a language and then the confirm button,
+    /// each a press and release within one frame, once the list has arrived.
+    /// </summary>
+    public void ChooseLanguage(int idLanguage = 2)
+    {
+        var name = "LanguageOption" + idLanguage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StepUntil(() => Runtime.Ui.FindWidget<UiButton>(name) is { IsInteractive: true }, "the language list");
+        Runtime.StepFrames(2); // the list lays itself out
+        UiTestInput.QuickClick(Runtime, Runtime.Ui.FindWidget<UiButton>(name)!.Owner);
+        UiTestInput.QuickClick(Runtime, Runtime.Ui.FindWidget<UiButton>("ButtonOk")!.Owner);
+    }
+
     public List<string> SentCodes() => T.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
 
     public List<string> Sent() => T.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).ToList();

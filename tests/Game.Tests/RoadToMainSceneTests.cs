@@ -32,16 +32,20 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
     {
         var clock = Stopwatch.StartNew();
         _t.Runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.ChooseLanguage();
         _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
         var toComic = clock.Elapsed;
+        Assert.Equal(2, _t.Runtime.Prefs.GetInt(LanguageManager.PrefLanguageChosenInt));
+        Assert.Equal("English", _t.Runtime.Prefs.GetString(LanguageManager.PrefLanguageChosenString));
 
         _t.Runtime.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
         _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
         var pantheon = _t.Runtime.Scenes.FindFirst<PantheonManager>()!;
         _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
+        UiTestInput.QuickClick(_t.Runtime, _t.Runtime.Ui.FindWidget<UiButton>("Card0")!.Owner);
+        Assert.Equal(0, pantheon.selectedPantheon);
         _t.Runtime.StepFrames(90); // the description page slides in
-        UiTestInput.ClickWidget(_t.Runtime, "ButtonSelectPantheon");
+        UiTestInput.QuickClick(_t.Runtime, _t.Runtime.Ui.FindWidget<UiButton>("ButtonSelectPantheon")!.Owner);
         _g.StepUntil(() => SceneIs(MainScene.SceneName), "the main scene");
 
         var codes = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).Where(c => c is not ("2020" or "2021")).ToList();
@@ -69,6 +73,10 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
 
         var toMain = clock.Elapsed;
+
+        // a new player's start is clean: every asset the master data names is made or a declared absence
+        var warnings = _t.Memory.Entries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.True(warnings.Count == 0, "warnings on a new player's start:\n" + string.Join("\n", warnings));
 
         // the next start goes straight from the loading scene to the main scene
         clock.Restart();

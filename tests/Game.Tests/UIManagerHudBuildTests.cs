@@ -30,7 +30,17 @@ public sealed class UIManagerHudBuildTests : IDisposable
         {
             var panel = hud.Panel(i);
             Assert.NotNull(panel.FindDescendant("Bt_Close")?.GetComponent<UiButton>());
-            Assert.Contains("not available yet", panel.FindDescendant("Message")!.GetComponent<UiText>()!.Text, StringComparison.OrdinalIgnoreCase);
+            var message = panel.FindDescendant("Message")!.GetComponent<UiText>()!.Text;
+            if (i == PanelSlot.BackKey)
+            {
+                // the back key's panel asks whether to quit, with its two answers
+                Assert.Equal(MainSceneHud.QuitQuestionText, message);
+                Assert.NotNull(panel.FindDescendant("Bt_QuitYes")?.GetComponent<UiButton>());
+                Assert.NotNull(panel.FindDescendant("Bt_QuitNo")?.GetComponent<UiButton>());
+                continue;
+            }
+
+            Assert.Contains("not available yet", message, StringComparison.OrdinalIgnoreCase);
         }
 
         // the figures as drawn from the stats

@@ -112,7 +112,9 @@ public sealed class UnitMasterDataTests : IDisposable
         Assert.Equal(new[] { 1, 0 }, potions.Select(p => p.isThisNormalOrDark));
         Assert.Same(heal, potions[0].armySceneObject);
         Assert.Null(potions[1].armySceneObject);
-        Assert.True(_f.T.Memory.Contains("'Prefabs/Army/Potion/Rage' is not registered"));
+        // potion figures are a declared absence: one debug line, no warning
+        Assert.Contains(_f.T.Memory.Entries, e => e.Level == LogLevel.Debug && e.Text.Contains("'Prefabs/Army/Potion/Rage'", StringComparison.Ordinal));
+        Assert.DoesNotContain(_f.T.Memory.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Prefabs/Army/Potion/", StringComparison.Ordinal));
     }
 
     [Theory]

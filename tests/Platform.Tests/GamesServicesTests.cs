@@ -94,7 +94,10 @@ public sealed class GamesServicesTests
         Assert.False(games.IsSignedIn);
         Assert.Equal(string.Empty, games.Email);
         Assert.Equal(string.Empty, games.IdToken);
-        Assert.Contains(t.Memory.Entries, e => e.Level == Engine.LogLevel.Warning && e.Text.Contains("sign-in failed", StringComparison.Ordinal));
+        // no local account is a guest's ordinary start and says so without a warning; the others are faults
+        var level = failure == "no local account" ? Engine.LogLevel.Info : Engine.LogLevel.Warning;
+        Assert.Contains(t.Memory.Entries, e => e.Level == level && e.Text.Contains("sign-in failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(t.Memory.Entries, e => e.Level != level && e.Text.Contains("sign-in failed", StringComparison.Ordinal));
     }
 
     [Fact]

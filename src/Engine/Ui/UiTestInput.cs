@@ -19,6 +19,16 @@ public static class UiTestInput
         rt.Step(FrameSeconds);
     }
 
+    /// <summary>Presses and releases at a screen point within one frame, as a quick click does, and steps that frame.</summary>
+    public static void QuickClickAt(EngineRuntime rt, Vector2 screenPos)
+    {
+        rt.Input.Click(screenPos);
+        rt.Step(FrameSeconds);
+    }
+
+    /// <summary>A quick click on the middle of an object's rect.</summary>
+    public static void QuickClick(EngineRuntime rt, SceneObject obj) => QuickClickAt(rt, rt.Ui.ScreenCenterOf(obj));
+
     /// <summary>Clicks the centre of an object's rect (whatever is drawn on top there gets the click).</summary>
     public static void Click(EngineRuntime rt, SceneObject obj) => ClickAt(rt, rt.Ui.ScreenCenterOf(obj));
 

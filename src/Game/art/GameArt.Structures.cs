@@ -130,9 +130,20 @@ public sealed partial class GameArt
         return p.Image;
     }
 
+    /// <summary>
+    /// Where the level badge sits on a structure's picture (of 100 units, the foot at y 84): in front of
+    /// the foot, a little right. A picture is twice its footprint's side wide, so the footprint shows as
+    /// a diamond 71 units wide and 50 high around the foot, and the badge stays on it.
+    /// </summary>
+    public static readonly Vector2 LevelBadgeCentre = new(56f, 89f);
+
+    /// <summary>The badge's radius with its rim and shadow, in picture units.</summary>
+    public const float LevelBadgeRadius = 9.8f;
+
     private static void LevelBadge(Painter p, int level)
     {
-        const float cx = 89f, cy = 89f, r = 8.5f;
+        const float r = 8f;
+        var (cx, cy) = (LevelBadgeCentre.X, LevelBadgeCentre.Y);
         p.Fill(Shape.Circle(cx, cy + 1.2f, r + 1.8f), Color.Black.WithAlpha(0.3f));
         p.Fill(Shape.Circle(cx, cy, r + 1.6f), Ink);
         p.Fill(Shape.Circle(cx, cy, r), Brush.Vertical(cy - r, cy + r, Hex("#ffe680"), Hex("#e09a1c")));

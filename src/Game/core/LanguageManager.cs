@@ -245,6 +245,7 @@ public sealed class LanguageManager : Component
             }
 
             var entry = SceneObject.Instantiate(template, parent);
+            entry.Name = template.Name + option.idlanguage_change.ToString(CultureInfo.InvariantCulture);
             entry.SetActive(true); // a template kept hidden in the scene gives hidden copies
             var image = entry.GetComponent<UiImage>();
             var button = entry.GetComponent<UiButton>();

@@ -155,15 +155,18 @@ public sealed partial class UIManager : Component
         StepBubbleTimer();
     }
 
+    // as a phone's back key: an open panel closes, the quit question among them; with none open (the
+    // building menu of a selection is no panel of its own) it asks to quit
     private void ToggleBackKeyPanel()
     {
         var panel = PanelAt(PanelSlot.BackKey);
-        if (panel == null)
+        if (panel == null || applicationIsQuiting)
         {
             return;
         }
 
-        if (panel.ActiveSelf)
+        var menu = PanelAt(PanelSlot.BuildingMenu);
+        if (panel.ActiveSelf || Array.Exists(panelsMainGameGo, p => p is { IsDestroyed: false, ActiveSelf: true } && p != menu))
         {
             CloseAllPanelsMainGame();
         }

@@ -49,6 +49,21 @@ public static class GameAssets
     public static string AltarTemplatePath(StructureType type, string key) => "Prefabs/" + TypeName(type) + "/Altar_" + key;
 
     /// <summary>
+    /// Names the army, potion and hero master data bring whose assets the game does not make: the
+    /// battle and the hero screens that would show them draw without them. Loading one gives no
+    /// asset and one debug line for its entry, not a warning.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Prefix, string Why)> Absent =
+    [
+        ("Prefabs/Army/ArmyPrefab/", "units' battle figures: the battle draws its units itself"),
+        ("4.ARMY/", "units' animation controllers per level: units are not animated"),
+        ("CobaStreaming/ProjectileArmy/", "projectile figures: the battle draws its shots itself"),
+        ("Prefabs/Army/Potion/", "potion effect figures: potions show no figure"),
+        ("Prefabs/Heroes/", "heroes' figures: the hero at home is drawn without one"),
+        ("Heroes/", "hero portraits and animation controllers: heroes are shown by name"),
+    ];
+
+    /// <summary>
     /// Registers the structure pictures and templates of the fixed type ids (and the generated
     /// pictures they show, when not yet registered). Names already registered are left as they are,
     /// so a second call keeps the same instances.
@@ -57,6 +72,23 @@ public static class GameAssets
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var assets = runtime.Assets;
+        foreach (var (prefix, why) in Absent)
+        {
+            assets.DeclareAbsent(prefix, why);
+        }
+
+        // the pantheon store ships with one entry per pantheon id: a returning player's start asks
+        // the server for no pantheons, and the altar's look is found by the id alone
+        if (!assets.Contains(StorePaths.PantheonDataSO))
+        {
+            assets.RegisterInstance(StorePaths.PantheonDataSO, new PantheonDataSO
+            {
+                pantheonDataList = Enumerable.Range(1, PantheonsRegistered)
+                    .Select(i => new PantheonDataComplete { pantheonData = new PantheonData { idpantheon = i.ToString(CultureInfo.InvariantCulture) } })
+                    .ToList(),
+            });
+        }
+
         var images = new GameArt();
         if (!assets.Contains(GameArt.StructurePath(StructureKind.Castle, 1)))
         {

@@ -172,7 +172,8 @@ public sealed class LocalGamesServices : IGamesServices
 
             if (failure != null)
             {
-                log.Warning($"Games services: sign-in failed: {failure}.");
+                // no account set up is how a guest plays on this machine, not a fault
+                log.Write(string.IsNullOrWhiteSpace(email) && IsInitialized && !FailSignIn ? LogLevel.Info : LogLevel.Warning, $"Games services: sign-in failed: {failure}.");
                 done(false);
                 return;
             }

@@ -20,6 +20,7 @@ public static class MainSceneHud
     public const int SortOrder = 10;
     public const string CanvasName = "HudCanvas";
     public const string NotAvailableText = "Not available yet";
+    public const string QuitQuestionText = "Leave the game? Your village is saved first.";
 
     private const float RowStep = 78f;
     private const float BackdropAlpha = 0.6f;
@@ -253,8 +254,13 @@ public static class MainSceneHud
                 rect.StretchToParent();
                 panel = rect.Owner;
                 var backdrop = Ui.CreateImage(panel, "Backdrop", color: new Color(0, 0, 0, BackdropAlpha));
-                var window = StandInWindow(kit, panel, OwnPanels[index].Title, NotAvailableText, hud.CloseAllPanelsMainGame).Window;
+                var (window, _, message) = StandInWindow(kit, panel, OwnPanels[index].Title, NotAvailableText, hud.CloseAllPanelsMainGame);
                 Look(panel, backdrop, index == PanelSlot.GrowingPanel ? panel : window);
+                if (index == PanelSlot.BackKey)
+                {
+                    QuitQuestion(hud, kit, window, message);
+                }
+
                 if (index == PanelSlot.CrystalOffer)
                 {
                     panel.AddComponent<OfferingPlayerUI>();
@@ -266,6 +272,21 @@ public static class MainSceneHud
 
         panel.SetActive(false);
         return panel;
+    }
+
+    // the back key's question: quitting saves and logs out; staying closes the question
+    private static void QuitQuestion(UIManager hud, Kit kit, SceneObject window, UiText message)
+    {
+        message.Text = QuitQuestionText;
+        message.Rect.StretchToParent(80, 80, 140, 300);
+        var quit = kit.Button(window, "Bt_QuitYes", "Quit", ButtonColor.Red, UiAnchor.LowerCenter, new Vector2(-220, 90), new Vector2(340, 130));
+        quit.OnClick.AddListener(hud.ApplicationClose);
+        var stay = kit.Button(window, "Bt_QuitNo", "Stay", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(220, 90), new Vector2(340, 130));
+        stay.OnClick.AddListener(() =>
+        {
+            hud.CloseAllPanelsMainGame();
+            hud.ClickNoWhenAppClose();
+        });
     }
 
     private static void Look(SceneObject panel, UiImage backdrop, SceneObject window)

@@ -23,6 +23,10 @@ public static class PantheonScene
 
     public static string CharacterPath(int i) => string.Create(CultureInfo.InvariantCulture, $"Generated/Pantheon/Character/{i + 1}");
 
+    public const string SpotLightPath = "Generated/Pantheon/SpotLight";
+    public const string StoryBoxPath = "Generated/Pantheon/StoryBox";
+    private const int StoryBoxBorder = 28;
+
     public static void Register(EngineRuntime runtime)
     {
         for (var i = 0; i < CardCount; i++)
@@ -33,6 +37,12 @@ public static class PantheonScene
                 runtime.Assets.Register(LogoPath(i), () => new Sprite(LogoPath(n), 128, 128, () => DrawLogo(n)));
                 runtime.Assets.Register(CharacterPath(i), () => new Sprite(CharacterPath(n), 256, 256, () => DrawCharacter(n)));
             }
+        }
+
+        if (!runtime.Assets.Contains(SpotLightPath))
+        {
+            runtime.Assets.Register(SpotLightPath, () => new Sprite(SpotLightPath, 256, 256, DrawSpotLight));
+            runtime.Assets.Register(StoryBoxPath, () => new Sprite(StoryBoxPath, 128, 128, DrawStoryBox) { Border = (StoryBoxBorder, StoryBoxBorder, StoryBoxBorder, StoryBoxBorder) });
         }
 
         runtime.Scenes.Register(SceneName, Build);
@@ -58,15 +68,17 @@ public static class PantheonScene
         captions.txChooseYourPantheon.Bold = true;
         manager.titlePanel = titleBack.Rect;
 
-        // the cards: a button with its logo, and above it the picture the opening animation lights up
+        // the cards: a button with its logo, and above it the picture the opening animation lights up;
+        // the spotlight glows behind the cards, in a frame of its own so that the pictures' parent
+        // holds the pictures alone (the light goes to picture i's place, lifted as the pictures are)
+        var spotParent = Ui.CreateRect(canvas.Owner, "SpotLightParent", new Vector2(840, 820));
+        spotParent.Place(UiAnchor.MiddleLeft, new Vector2(60, -50 - PictureLift), new Vector2(840, 820));
+        var spot = Ui.CreateImage(spotParent.Owner, "SpotLight", Load(SpotLightPath), Color.White, new Vector2(340, 340));
+        spot.RaycastTarget = false;
         var grid = Ui.CreateRect(canvas.Owner, "ButtonPantheonParent", new Vector2(840, 820));
         grid.Place(UiAnchor.MiddleLeft, new Vector2(60, -50), new Vector2(840, 820));
         var pictures = Ui.CreateRect(canvas.Owner, "LeftPanelParent", new Vector2(840, 820));
         pictures.Place(UiAnchor.MiddleLeft, new Vector2(60, -50), new Vector2(840, 820));
-        var spot = Ui.CreateImage(canvas.Owner, "SpotLight", null, new Color(1f, 0.95f, 0.6f, 0.35f), new Vector2(270, 270));
-        spot.RaycastTarget = false;
-        spot.Owner.SetParent(pictures.Owner, false);
-        spot.Owner.SetAsFirstSibling();
         var list = store.pantheonDataList;
         for (var i = 0; i < CardCount; i++)
         {
@@ -87,30 +99,43 @@ public static class PantheonScene
             label.BestFitMinSize = 20;
 
             var picture = Ui.CreateImage(pictures.Owner, "Picture" + i, Load(CharacterPath(i)), new Color(0.25f, 0.25f, 0.3f), new Vector2(150, 150));
-            picture.Rect.AnchoredPosition = at + new Vector2(0, 20);
+            picture.Rect.AnchoredPosition = at + new Vector2(0, PictureLift);
             picture.RaycastTarget = false;
         }
 
         // the page of the selected pantheon
         var page = Ui.CreateImage(canvas.Owner, "PagePanel", Load(ImageFactory.PanelPath));
         page.Rect.Place(UiAnchor.MiddleRight, new Vector2(-60, -50), new Vector2(880, 820));
-        var shadow = Ui.CreateImage(page.Owner, "ShadowDesbg", null, Color.Clear);
-        shadow.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 170), new Vector2(800, 250));
+        // the story box: a framed inset of the page's parchment, shown with the story
+        var shadow = Ui.CreateImage(page.Owner, "ShadowDesbg", Load(StoryBoxPath), Color.Clear);
+        shadow.ImageType = UiImageType.Sliced;
+        shadow.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 170), new Vector2(800, 230));
         shadow.RaycastTarget = false;
-        var image = Ui.CreateImage(page.Owner, "PantheonImage", null, Color.Clear, new Vector2(360, 360));
-        image.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, -40), new Vector2(360, 360));
+        var image = Ui.CreateImage(page.Owner, "PantheonImage", null, Color.Clear, new Vector2(300, 300));
+        image.Rect.Place(UiAnchor.UpperLeft, new Vector2(50, -40), new Vector2(300, 300));
         image.Transform.LocalScale = Vector3.Zero;
-        var logoBig = Ui.CreateImage(page.Owner, "PantheonLogo", null, Color.Clear, new Vector2(160, 160));
-        logoBig.Rect.Place(UiAnchor.UpperRight, new Vector2(-60, -60), new Vector2(160, 160));
-        var nameText = Ui.CreateText(page.Owner, "PantheonName", string.Empty, 50, new Color(0.35f, 0.18f, 0.06f), UiAnchor.MiddleLeft);
-        nameText.Rect.Place(UiAnchor.UpperRight, new Vector2(-40, -250), new Vector2(440, 120));
+        var logoBig = Ui.CreateImage(page.Owner, "PantheonLogo", null, Color.Clear, new Vector2(220, 220));
+        logoBig.Rect.Place(UiAnchor.UpperRight, new Vector2(-130, -80), new Vector2(220, 220));
+
+        // the title has the page's width to itself and shrinks rather than wrap
+        var nameText = Ui.CreateText(page.Owner, "PantheonName", string.Empty, 50, new Color(0.35f, 0.18f, 0.06f), UiAnchor.MiddleCenter);
+        nameText.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -348), new Vector2(780, 68));
         nameText.Bold = true;
+        nameText.Wrap = false;
+        nameText.BestFit = true;
+        nameText.BestFitMinSize = 28;
+        nameText.BestFitMaxSize = 50;
         var desc = Ui.CreateText(shadow.Owner, "PantheonDesc", string.Empty, 34, new Color(0.25f, 0.15f, 0.08f, 0f), UiAnchor.UpperLeft);
-        desc.Rect.StretchToParent(20, 20, 16, 16);
+        desc.Rect.StretchToParent(StoryBoxBorder + 6, StoryBoxBorder + 6, StoryBoxBorder, StoryBoxBorder);
         var hint = Ui.CreateImage(page.Owner, "BaseBox", Load(ImageFactory.ButtonPath(ButtonColor.Grey)));
         hint.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 60), new Vector2(640, 160));
         hint.RaycastTarget = false;
-        Ui.CreateText(hint.Owner, "Hint", "Tap a pantheon to read its story", 36, Color.White).Bold = true;
+        var hintText = Ui.CreateText(hint.Owner, "Hint", "Tap a pantheon to read its story", 36, Color.White);
+        hintText.Bold = true;
+        hintText.RaycastTarget = false;
+
+        // the hint goes and comes back with its box
+        hintText.Owner.AddComponent<FadeWithParent>().parent = hint;
 
         var confirmSprites = new[] { Load(ImageFactory.ButtonPath(ButtonColor.Grey)), Load(ImageFactory.ButtonPath(ButtonColor.Green)) };
         var confirm = Ui.CreateButton(page.Owner, "ButtonSelectPantheon", string.Empty, () => manager.LoadSceneFromPantheon(MainScene.SceneName), new Vector2(440, 110), confirmSprites[0]);
@@ -134,7 +159,28 @@ public static class PantheonScene
         manager.shadowDesbg = shadow;
     }
 
+    // the pictures sit this far above their card's middle, clear of the card's name
+    private const float PictureLift = 20f;
+
     private static readonly Color Ink = new(0.16f, 0.1f, 0.08f);
+
+    /// <summary>A warm glow, brightest in a ring just outside a card's rim.</summary>
+    private static ImageData DrawSpotLight()
+    {
+        var p = new Painter(256, 256);
+        p.Fill(Shape.Circle(128, 128, 127), Brush.Radial(new Vector2(128, 128), 127, (0f, new Color(1f, 0.75f, 0.2f, 0f)), (0.5f, new Color(1f, 0.7f, 0.15f, 0.2f)), (0.66f, new Color(1f, 0.62f, 0.08f, 0.95f)), (1f, new Color(1f, 0.55f, 0.05f, 0f))));
+        return p.Image;
+    }
+
+    /// <summary>A darker parchment inset with a thin wooden rim, sliced to any size.</summary>
+    private static ImageData DrawStoryBox()
+    {
+        var p = new Painter(128, 128);
+        var box = Shape.RoundedRect(4, 4, 120, 120, 16);
+        p.FillOutlined(box, Brush.Vertical(4, 124, new Color(0.93f, 0.84f, 0.64f), new Color(0.88f, 0.77f, 0.55f)), new Color(0.61f, 0.38f, 0.21f), 4);
+        p.Fill(Shape.RoundedRect(10, 10, 108, 10, 5), new Color(0f, 0f, 0f, 0.08f));
+        return p.Image;
+    }
 
     /// <summary>A round medallion with a star of its own points and colour.</summary>
     private static ImageData DrawLogo(int i)

@@ -356,3 +356,26 @@ public sealed class LanguageManagerPantheon : Component
         }
     }
 }
+
+/// <summary>Keeps a graphic's alpha at its parent graphic's, so a caption fades with its box.</summary>
+public sealed class FadeWithParent : Component
+{
+    public UiGraphic? parent;
+
+    private UiGraphic? _own;
+
+    protected override void OnLateUpdate()
+    {
+        _own ??= Owner.GetComponent<UiGraphic>();
+        if (_own == null || parent == null)
+        {
+            return;
+        }
+
+        var a = parent.Color.A;
+        if (_own.Color.A != a)
+        {
+            _own.Color = _own.Color.WithAlpha(a);
+        }
+    }
+}

@@ -33,6 +33,13 @@ public sealed class ChooseLanguageInitial : Component
     public bool isLoadLanguage;
 
     private bool _subscribed;
+    private bool _askedAtStart;
+
+    /// <summary>
+    /// The picker was shown because no choice is stored and the player has not confirmed one yet;
+    /// the loader's hand-off to the next scene waits for it.
+    /// </summary>
+    public bool IsWaitingForChoice => _askedAtStart && panelLanguageGo is { IsDestroyed: false, ActiveSelf: true };
 
     protected override void OnCreate() => instance = this;
 
@@ -68,6 +75,7 @@ public sealed class ChooseLanguageInitial : Component
         else
         {
             panelLanguageGo?.SetActive(true);
+            _askedAtStart = true;
             manager.StartRoutine(manager.GetLanguageList());
         }
 

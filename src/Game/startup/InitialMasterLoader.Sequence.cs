@@ -81,6 +81,13 @@ public sealed partial class InitialMasterLoader
         Log.Info("Every load is done; handing over to the next scene.");
         ReadyToLoad?.Invoke();
 
+        // a first launch's language list holds the hand-off until the player has confirmed a language
+        if (ChooseLanguageInitial.instance is { IsWaitingForChoice: true })
+        {
+            Log.Info("Waiting for the player's language choice before handing over.");
+            yield return Wait.Until(() => ChooseLanguageInitial.instance is not { IsWaitingForChoice: true });
+        }
+
         // the hand-off, behind the transition overlay
         isLoadingFinished = false;
         var overlay = Runtime.Scenes.Load(TransitionSceneName, LoadMode.Additive);
