@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// An A* search run backwards from one goal (a set of seed cells) and kept: each request from a new
-/// start resumes it with the heuristic turned to that start, until the start is settled. A settled
+/// start resumes it with the heuristic turned to that start (unless it is close to the last one),
+/// until the start is settled. A settled
 /// cell's distance is exact whichever start the heuristic aimed at, so the cells settled for one
 /// unit serve every later unit on the same goal, and a crowd pays for about one search. Each settled
 /// cell knows its step towards the goal.
@@ -10,6 +11,10 @@ namespace Engine;
 internal sealed class GoalField
 {
     internal const byte NoStep = 255;
+
+    // a start this close to the one the open cells are keyed for keeps their keys: re-sorting them
+    // would cost more than the few cells the older estimate makes the search settle on the way
+    private const int RetargetDistance = 16 * 10;
 
     private readonly NavGrid _grid;
     private readonly int[] _state;
@@ -136,18 +141,18 @@ internal sealed class GoalField
             return true;
         }
 
-        if (_target != start)
+        var grid = _grid;
+        var width = grid.Width;
+        if (_target < 0 || NavGrid.Octile((start % width) - (_target % width), (start / width) - (_target / width)) > RetargetDistance)
         {
             _target = start;
             Rekey();
         }
 
-        var grid = _grid;
-        var width = grid.Width;
         var walkable = grid.WalkableCells;
         var closed = _open + 1;
-        var sx = start % width;
-        var sz = start / width;
+        var sx = _target % width;
+        var sz = _target / width;
         while (_heapCount > 0)
         {
             var cell = Pop();
