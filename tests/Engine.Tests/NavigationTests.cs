@@ -358,6 +358,36 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Obstacles_CarveWhereTheyStand_AsTheyOrTheirParentsMoveTurnAndGrow()
+    {
+        using var rt = new TestRuntime();
+        var grid = Grid(rt, 20);
+        var carrier = new SceneObject(rt.Runtime, "carrier");
+        var block = Block(rt, "block", 4, 4, 5, 5);
+        block.SetParent(carrier, keepWorldPosition: true);
+        var obstacle = block.GetComponent<NavObstacle>()!;
+        bool[] Blocked() => Enumerable.Range(0, 400).Select(i => !grid.IsWalkable(i % 20, i / 20)).ToArray();
+        int[] Cells() => Blocked().Select((b, i) => (b, i)).Where(x => x.b).Select(x => x.i).ToArray();
+        Assert.Equal(new[] { 84, 85, 104, 105 }, Cells());
+
+        var version = grid.Version;
+        carrier.Transform.Position += new Vector3(10 * Cell, 0, 0);
+        Assert.Equal(new[] { 94, 95, 114, 115 }, Cells());
+        Assert.True(grid.Version > version);
+
+        // a quarter turn of a long box swaps its footprint's sides
+        obstacle.Size = new Vector3(4 * Cell * 0.98f, 20, 2 * Cell * 0.98f);
+        Assert.Equal(new[] { 93, 94, 95, 96, 113, 114, 115, 116 }, Cells());
+        block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.Equal(new[] { 74, 75, 94, 95, 114, 115, 134, 135 }, Cells());
+
+        rt.Runtime.Navigation.Build(Origin, 20, 20, Cell);
+        Assert.Equal(new[] { 74, 75, 94, 95, 114, 115, 134, 135 }, Cells());
+        obstacle.Enabled = false;
+        Assert.Empty(Cells());
+    }
+
+    [Fact]
     public void Agents_WalkTheCornersAtTheirSpeed_AndStopShortOfTheEnd()
     {
         using var rt = new TestRuntime();

@@ -331,7 +331,7 @@ public sealed partial class NavGrid
         var z = (int)MathF.Floor(v0);
         var xEnd = (int)MathF.Floor(u1);
         var zEnd = (int)MathF.Floor(v1);
-        if (!IsWalkable(x, z) || !IsWalkable(xEnd, zEnd))
+        if (!Open(x, z) || !Open(xEnd, zEnd))
         {
             return false;
         }
@@ -349,7 +349,7 @@ public sealed partial class NavGrid
         {
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
-                if (!IsWalkable(x + stepX, z) || !IsWalkable(x, z + stepZ))
+                if (!Open(x + stepX, z) || !Open(x, z + stepZ))
                 {
                     return false;
                 }
@@ -373,7 +373,7 @@ public sealed partial class NavGrid
                 steps--;
             }
 
-            if (!IsWalkable(x, z))
+            if (!Open(x, z))
             {
                 return false;
             }
@@ -381,4 +381,6 @@ public sealed partial class NavGrid
 
         return true;
     }
+
+    private bool Open(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Walkable(x, z);
 }

@@ -138,7 +138,11 @@ public sealed partial class NavGrid
         }
     }
 
-    public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth && Walkable(x, z);
+    public bool IsWalkable(int x, int z)
+    {
+        ApplyMovedObstacles();
+        return (uint)x < (uint)Width && (uint)z < (uint)Depth && Walkable(x, z);
+    }
 
     public bool IsWalkable(Vector3 point)
     {
