@@ -131,6 +131,28 @@ internal sealed class GoalField
     /// <summary>The step from a settled cell towards the goal (a direction index), or NoStep at a seed.</summary>
     public byte StepOf(int cell) => _step[cell];
 
+    /// <summary>
+    /// A step from a settled cell along a shortest way to the goal, the previous direction when it is
+    /// one (so routes run straight and have few turns to pull), else the step the search recorded.
+    /// </summary>
+    public byte StepFrom(int cell, int previous)
+    {
+        var step = _step[cell];
+        if (step == NoStep || previous < 0 || previous == step)
+        {
+            return step;
+        }
+
+        var width = _grid.Width;
+        var n = cell + NavGrid.StepOffset(previous, width);
+        if (_grid.CanStep(cell % width, cell / width, previous) && IsSettled(n) && _g[n] + NavGrid.StepCost(previous) == _g[cell])
+        {
+            return (byte)previous;
+        }
+
+        return step;
+    }
+
     public bool IsSettled(int cell) => _state[cell] == _open + 1;
 
     /// <summary>Resumes the search until the start cell is settled; false when the goal cannot be reached from it.</summary>

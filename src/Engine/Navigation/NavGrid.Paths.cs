@@ -231,6 +231,7 @@ public sealed partial class NavGrid
         var cost = 0;
         var cell = start;
         var width = Width;
+        var previous = -1;
         while (true)
         {
             if (count == _route.Length)
@@ -239,7 +240,8 @@ public sealed partial class NavGrid
             }
 
             _route[count++] = cell;
-            var step = field.StepOf(cell);
+            var step = field.StepFrom(cell, previous);
+            previous = step;
             if (step == GoalField.NoStep || count > Cells)
             {
                 LastRouteCost = cost;
@@ -253,8 +255,9 @@ public sealed partial class NavGrid
 
     /// <summary>
     /// String pulling: from each corner, the path runs straight to the farthest route point in plain
-    /// sight, and the next corner is that point. Only the ends of straight runs are tried first, so a
-    /// path over open ground costs a few line checks.
+    /// sight, and the next corner is that point. Only the ends of straight runs are tried, and the run
+    /// where sight ends is halved to find the last point seen, so a path over open ground costs a few
+    /// line checks.
     /// </summary>
     private void Pull(Vector3 start, int routeLength, Vector3 end, NavPath path)
     {
@@ -302,13 +305,19 @@ public sealed partial class NavGrid
                 }
             }
 
-            // the run before the failed point may still be in sight beyond the last point tried
-            for (var m = failed - 1; m > best; m--)
+            // the straight run before the failed point may be in sight part of the way: halve it
+            // down to the last point seen (the run's start is seen, its end is not)
+            var hidden = failed;
+            while (hidden - best > 1)
             {
-                if (Clear(_points[anchor], _points[m]))
+                var mid = (best + hidden) >>> 1;
+                if (Clear(_points[anchor], _points[mid]))
                 {
-                    best = m;
-                    break;
+                    best = mid;
+                }
+                else
+                {
+                    hidden = mid;
                 }
             }
 
