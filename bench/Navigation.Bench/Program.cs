@@ -16,7 +16,30 @@ const float cell = 3.378f;
 const float step = 1f / 30f;
 const int unitLayer = 9;
 
-var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "navigation-bench") });
+var dataDirectory = Path.Combine(Path.GetTempPath(), "navigation-bench");
+
+// the code is compiled on a small grid of its own first, so "cold" below means cold searches only
+{
+    var warmUp = new EngineRuntime(new EngineOptions { DataDirectory = dataDirectory });
+    warmUp.Navigation.Build(Vector3.Zero, 64, 64, 1);
+    var post = new SceneObject(warmUp, "post");
+    post.Transform.Position = new Vector3(32, 0, 32);
+    post.AddComponent<NavObstacle>().Size = new Vector3(20, 1, 20);
+    post.AddComponent<BoxCollider>();
+    var walker = new SceneObject(warmUp, "walker").AddComponent<NavAgent>();
+    var spare = new NavPath();
+    for (var i = 0; i < 200; i++)
+    {
+        walker.Warp(new Vector3(i % 64, 0, 1));
+        walker.SetDestination(new Vector3(63 - (i % 64), 0, 63));
+        walker.CalculatePath(new Vector3(32, 0, 32), spare);
+        warmUp.Step(1f / 30f);
+        warmUp.Physics.OverlapSphere(new Vector3(i % 64, 0, 30), 10, new Collider[4]);
+        warmUp.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.One), new RaycastHit[4]);
+    }
+}
+
+var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dataDirectory });
 var grid = runtime.Navigation;
 var origin = new Vector3(0, 17.24f, 0);
 grid.Build(origin, side, side, cell);
