@@ -60,6 +60,7 @@ public sealed class EngineRuntime
         Assets = new AssetRegistry(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavGrid(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         MakeCurrent();
@@ -129,6 +130,9 @@ public sealed class EngineRuntime
     public TweenManager Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable grid that navigation agents and obstacles use; empty until built.</summary>
+    public NavGrid Navigation { get; }
 
     public UiSystem Ui { get; }
 

@@ -11,6 +11,9 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    // spatial indexes that keep this object's world placement; told once per change they have not yet read
+    private List<ITransformListener>? _listeners;
+
     internal Transform(SceneObject owner)
     {
         Owner = owner;
@@ -223,6 +226,14 @@ public sealed class Transform
         }
 
         _worldDirty = true;
+        if (_listeners != null)
+        {
+            for (var i = 0; i < _listeners.Count; i++)
+            {
+                _listeners[i].WorldPlacementChanged();
+            }
+        }
+
         var children = Owner.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -230,9 +241,31 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// The listener hears when the world placement changes after it was last read (the world matrix
+    /// goes from clean to dirty), so it must read the placement (TransformPoint, WorldMatrix) each time
+    /// it takes note of it.
+    /// </summary>
+    internal void AddListener(ITransformListener listener)
+    {
+        _listeners ??= new List<ITransformListener>(2);
+        if (!_listeners.Contains(listener))
+        {
+            _listeners.Add(listener);
+        }
+    }
+
+    internal void RemoveListener(ITransformListener listener) => _listeners?.Remove(listener);
+
     internal void ForceDirty()
     {
         _worldDirty = false;
         MarkDirty();
     }
+}
+
+/// <summary>Told when an object's world position, rotation or scale may have changed.</summary>
+internal interface ITransformListener
+{
+    void WorldPlacementChanged();
 }

@@ -6,13 +6,26 @@ namespace Engine;
 /// A shape on a scene object that queries can hit and triggers can overlap. It takes part while
 /// it is enabled and its object is active; layer and tag are the owner's.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformListener
 {
+    private Vector3 _center;
+
     /// <summary>A trigger reports overlaps through OnTriggerEnter/OnTriggerExit.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>The shape's centre in the owner's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The collider's entry in its world's spatial index, or -1 while it takes no part.</summary>
+    internal int IndexEntry { get; set; } = -1;
 
     public int Layer => Owner.Layer;
 
@@ -53,12 +66,35 @@ public abstract class Collider : Component
     protected sealed override void OnDisabled() => Runtime.Physics.Unregister(this);
 
     protected sealed override void OnDestroyed() => Runtime.Physics.Unregister(this);
+
+    /// <summary>A copy starts outside any index; it joins when it is enabled.</summary>
+    protected sealed override void OnCopied(Component source) => IndexEntry = -1;
+
+    void ITransformListener.WorldPlacementChanged() => ShapeChanged();
+
+    private protected void ShapeChanged()
+    {
+        if (IndexEntry >= 0)
+        {
+            Runtime.Physics.ShapeChanged(this);
+        }
+    }
 }
 
 /// <summary>An oriented box: Center and Size in local space, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     internal override WorldShape ComputeShape()
     {
@@ -70,7 +106,17 @@ public sealed class BoxCollider : Collider
 /// <summary>A sphere whose radius grows with the largest scale axis of the object.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     internal override WorldShape ComputeShape()
     {

@@ -18,6 +18,18 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true) =>
         World.RaycastAll(ray, maxDistance, layerMask, includeTriggers);
 
+    /// <summary>Into the caller's buffer, nearest first; returns how many were written. Allocates nothing.</summary>
+    public static int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true) =>
+        World.RaycastAll(ray, results, maxDistance, layerMask, includeTriggers);
+
+    /// <summary>Into the caller's buffer, in creation order; returns how many were written. Allocates nothing.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        World.OverlapSphere(center, radius, results, layerMask, includeTriggers);
+
+    /// <summary>Into the caller's buffer, in creation order; returns how many were written. Allocates nothing.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
+        World.OverlapBox(center, halfExtents, rotation, results, layerMask, includeTriggers);
+
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true) =>
         World.OverlapSphere(center, radius, layerMask, includeTriggers);
 

@@ -5,6 +5,7 @@ namespace Engine;
 /// <summary>
 /// The runtime's colliders: ray and overlap queries, and trigger overlap tracking once per fixed step.
 /// Results come in a fixed order (distance, then creation order) so game logic replays the same way.
+/// Queries run over a spatial hash; the overloads that fill a buffer of the caller's allocate nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -12,6 +13,7 @@ public sealed class PhysicsWorld
 
     // kept sorted by creation order; that order is every query's tie-break
     private readonly List<Collider> _colliders = new();
+    private readonly ColliderIndex _index = new(32f);
     private readonly uint[] _ignoredLayers = new uint[Layers.Count];
     private HashSet<ColliderPair> _contacts = new();
     private HashSet<ColliderPair> _nextContacts = new();
@@ -73,82 +75,61 @@ public sealed class PhysicsWorld
 
     // --- queries ---
 
-    /// <summary>The nearest hit along the ray within maxDistance; ties go to the older collider.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    /// <summary>
+    /// Width of the spatial hash's square columns in world units. Queries answer the same at any
+    /// width; a width near the size of the common query keeps them quick.
+    /// </summary>
+    public float CellSize
     {
-        hit = default;
-        var found = false;
-        var best = maxDistance;
-        foreach (var c in _colliders)
-        {
-            if (!Accepts(c, layerMask, includeTriggers))
-            {
-                continue;
-            }
-
-            var shape = c.ComputeShape();
-            if (Geometry.Raycast(ray, shape, out var distance, out var normal) && (distance < best || (!found && distance <= best)))
-            {
-                best = distance;
-                hit = new RaycastHit(c, ray.GetPoint(distance), normal, distance);
-                found = true;
-            }
-        }
-
-        return found;
+        get => _index.CellSize;
+        set => _index.SetCellSize(value);
     }
 
+    /// <summary>The nearest hit along the ray within maxDistance; ties go to the older collider.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
+        _index.Raycast(ray, maxDistance, layerMask, includeTriggers, out hit);
+
     /// <summary>Every hit within maxDistance, nearest first; equal distances in creation order.</summary>
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
+        _index.RaycastAll(ray, maxDistance, layerMask, includeTriggers);
+
+    /// <summary>
+    /// The hits of <see cref="RaycastAll(Ray, float, int, bool)"/> written into a buffer of the caller's,
+    /// nearest first; returns how many were written. A short buffer keeps the nearest. Allocates nothing.
+    /// </summary>
+    public int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
     {
-        var hits = new List<RaycastHit>();
-        foreach (var c in _colliders)
-        {
-            if (!Accepts(c, layerMask, includeTriggers))
-            {
-                continue;
-            }
-
-            var shape = c.ComputeShape();
-            if (Geometry.Raycast(ray, shape, out var distance, out var normal) && distance <= maxDistance)
-            {
-                hits.Add(new RaycastHit(c, ray.GetPoint(distance), normal, distance));
-            }
-        }
-
-        var array = hits.ToArray();
-        Array.Sort(array, static (a, b) =>
-        {
-            var byDistance = a.Distance.CompareTo(b.Distance);
-            return byDistance != 0 ? byDistance : a.Collider.Order.CompareTo(b.Collider.Order);
-        });
-        return array;
+        ArgumentNullException.ThrowIfNull(results);
+        return _index.RaycastAll(ray, maxDistance, layerMask, includeTriggers, results);
     }
 
     /// <summary>Colliders touching or inside the sphere, in creation order.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
         Overlap(WorldShape.Sphere(center, radius), layerMask, includeTriggers);
 
+    /// <summary>
+    /// Colliders touching or inside the sphere written into a buffer of the caller's in creation order;
+    /// returns how many were written (a short buffer keeps the oldest). Allocates nothing.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return _index.Overlap(WorldShape.Sphere(center, radius), layerMask, includeTriggers, results, out _);
+    }
+
     /// <summary>Colliders touching or inside the oriented box, in creation order.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
         Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), layerMask, includeTriggers);
 
-    private Collider[] Overlap(in WorldShape query, int layerMask, bool includeTriggers)
+    /// <summary>The oriented-box overlap into a buffer of the caller's, as <see cref="OverlapSphere(Vector3, float, Collider[], int, bool)"/>.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
     {
-        var result = new List<Collider>();
-        foreach (var c in _colliders)
-        {
-            if (Accepts(c, layerMask, includeTriggers) && Geometry.Overlap(query, c.ComputeShape()))
-            {
-                result.Add(c);
-            }
-        }
-
-        return result.ToArray();
+        ArgumentNullException.ThrowIfNull(results);
+        return _index.Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), layerMask, includeTriggers, results, out _);
     }
 
-    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.Owner.Layer) && c.IsActiveAndEnabled;
+    private Collider[] Overlap(in WorldShape query, int layerMask, bool includeTriggers) =>
+        _index.Overlap(query, layerMask, includeTriggers);
 
     // --- membership ---
 
@@ -159,11 +140,17 @@ public sealed class PhysicsWorld
         {
             _colliders.Insert(~index, c);
         }
+
+        _index.Add(c);
     }
+
+    /// <summary>The collider moved or changed shape since the index last placed it.</summary>
+    internal void ShapeChanged(Collider c) => _index.MarkChanged(c);
 
     /// <summary>Ends the collider's trigger contacts; the exits go out at the next fixed step.</summary>
     internal void Unregister(Collider c)
     {
+        _index.Remove(c);
         var index = IndexOf(c);
         if (index < 0)
         {
