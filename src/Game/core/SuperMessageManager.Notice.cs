@@ -130,7 +130,10 @@ public sealed partial class SuperMessageManager
         if (!NewCameraController.frezeCameraController)
         {
             NewCameraController.frezeCameraController = true;
-            ControllerManager.prohibitedToSelect = true;
+            if (GameManager._instance?.controllerManager is { } editor)
+            {
+                editor.prohibitedToSelect = true;
+            }
         }
 
         infoText!.Text = text ?? string.Empty;

@@ -84,13 +84,14 @@ public partial class PostManager
         row.iduser_buildings = served.iduser_buildings;
         if (GameManager._instance is { } context)
         {
-            if (ControllerManager.selectedStructureComponent?.userStructure?.idbuildings == WallTypeId)
+            var editor = context.controllerManager;
+            if (editor?.selectedStructureComponent?.userStructure?.idbuildings == WallTypeId)
             {
-                ControllerManager.BuyNewWall();
+                editor.BuyNewWall();
             }
             else
             {
-                ControllerManager.ChooseSelectorButton(ControllerManager.selectedData);
+                editor?.ChooseSelectorButton(editor.selectedData);
                 context.uiManager?.ActiveButtonSelector(true);
             }
         }
@@ -160,14 +161,15 @@ public partial class PostManager
 
         if (GameManager._instance is { } context)
         {
-            if (ControllerManager.selectedWalls.Count == 0)
+            var editor = context.controllerManager;
+            if (editor == null || editor.selectedWalls.Count == 0)
             {
-                ControllerManager.ChooseSelectorButton(ControllerManager.selectedData);
+                editor?.ChooseSelectorButton(editor.selectedData);
                 context.uiManager?.ActiveButtonSelector(true);
             }
-            else if (ControllerManager.availableWalltoUpdate.Count > 0)
+            else if (editor.availableWalltoUpdate.Count > 0)
             {
-                ControllerManager.availableWalltoUpdate.RemoveAt(0);
+                editor.availableWalltoUpdate.RemoveAt(0);
             }
         }
 

@@ -202,10 +202,6 @@ public static class MainSceneHud
 
     private static void BuildButtons(UIManager hud, Kit kit, SceneObject root)
     {
-        var collect = kit.Button(root, "Bt_Collect", "Collect", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(0, 24), new Vector2(240, 104));
-        collect.Interactable = false;
-        hud.collectButton = collect;
-
         var shop = kit.Button(root, "Bt_Shop", "Shop", ButtonColor.Green, UiAnchor.LowerRight, new Vector2(-24, 24), new Vector2(220, 120));
         shop.OnClick.AddListener(hud.InstantOpenShop);
 
@@ -232,7 +228,7 @@ public static class MainSceneHud
                 panel = BuildShop(hud, kit, parent, name);
                 break;
             case PanelSlot.BuildingMenu:
-                panel = BuildBuildingMenu(hud, parent, name);
+                panel = BuildBuildingMenu(hud, kit, parent, name);
                 break;
             case PanelSlot.ArmyTraining:
             case PanelSlot.Settings:
@@ -371,18 +367,140 @@ public static class MainSceneHud
         return shop;
     }
 
-    // child 0 the title, child 1 the button holder; no backdrop, the village stays in view
-    private static SceneObject BuildBuildingMenu(UIManager hud, SceneObject parent, string name)
+    // child 0 the title, child 1 the button holder; no backdrop, the village stays in view. The
+    // holder is laid out in its own units, 55 to a button, and drawn three times as large; it
+    // starts shrunk, so its first opening grows it in like every other
+    private static SceneObject BuildBuildingMenu(UIManager hud, Kit kit, SceneObject parent, string name)
     {
         var menu = Ui.CreateRect(parent, name);
-        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 30), new Vector2(1000, 230));
+        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 30), new Vector2(1000, 260));
+        menu.Transform.LocalScale = Vector3.Zero;
         var title = Ui.CreateText(menu.Owner, "Title", string.Empty, 40, Figure, UiAnchor.MiddleCenter, new Vector2(1000, 60));
         title.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(1000, 60));
         title.Bold = true;
-        var holder = Ui.CreateRect(menu.Owner, "TownManagement");
-        holder.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(1000, 160));
+
+        // an invisible image over the whole holder: a tap between two buttons is on the menu too
+        var holder = Ui.CreateImage(menu.Owner, "TownManagement", color: new Color(1, 1, 1, 0), size: new Vector2(UIManager.HolderWidthPerButton, MenuButtonSize));
+        holder.Rect.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(UIManager.HolderWidthPerButton, MenuButtonSize));
+        holder.Transform.LocalScale = new Vector3(MenuScale, MenuScale, 1f);
+        var row = holder.AddComponent<UiHorizontalLayout>();
+        row.Spacing = UIManager.HolderWidthPerButton - MenuButtonSize;
+        row.ChildAlignment = UiAnchor.MiddleCenter;
         hud.townManagement = holder.Owner;
+
+        var buttons = new SceneObject?[MenuButtonCount];
+        for (var i = 0; i < MenuButtonCount; i++)
+        {
+            var button = MenuButton(hud, kit, holder.Owner, i);
+            button.Owner.SetActive(false);
+            buttons[i] = button.Owner;
+        }
+
+        hud.townManagementChildren = buttons;
+        hud.collectButton = buttons[UIManager.CollectButton]!.GetComponent<UiButton>();
         return menu.Owner;
+    }
+
+    private const int MenuButtonCount = 15;
+    private const float MenuButtonSize = 50f;
+    private const float MenuScale = 3f;
+    private const int MenuLabelSize = 10;
+
+    // a price icon is drawn at a quarter of its picture's size beside the button's figure
+    private const float PriceIconScale = 0.25f;
+
+    // what each button is called and shows, by its index in the holder
+    private static readonly (string Name, string Label, ButtonColor Color)[] MenuButtons =
+    [
+        ("Bt_Info", "Info", ButtonColor.Blue),
+        ("Bt_Upgrade", "Upgrade", ButtonColor.Green),
+        ("Bt_Build", "Build", ButtonColor.Green),
+        ("Bt_CancelBuild", "Cancel", ButtonColor.Red),
+        ("Bt_Research", "Research", ButtonColor.Blue),
+        ("Bt_SpeedUp", "Finish", ButtonColor.Green),
+        ("Bt_Unused6", string.Empty, ButtonColor.Grey),
+        ("Bt_Collect", string.Empty, ButtonColor.Yellow),
+        ("Bt_SelectRow", "Row", ButtonColor.Yellow),
+        ("Bt_RotateRow", "Rotate", ButtonColor.Yellow),
+        ("Bt_GroupUpgrade", "Upgrade", ButtonColor.Green),
+        ("Bt_Brew", "Brew", ButtonColor.Blue),
+        ("Bt_Unused12", string.Empty, ButtonColor.Grey),
+        ("Bt_ClanHouse", "Clan", ButtonColor.Yellow),
+        ("Bt_RemoveObstacle", "Remove", ButtonColor.Red),
+    ];
+
+    private static UiButton MenuButton(UIManager hud, Kit kit, SceneObject holder, int index)
+    {
+        var (name, label, color) = MenuButtons[index];
+        var size = new Vector2(MenuButtonSize, MenuButtonSize);
+        if (index == UIManager.CollectButton)
+        {
+            // the collect button is the resource's icon itself
+            var icon = Ui.CreateImage(holder, name, kit.Icon(IconKind.Gold), size: size);
+            var collect = icon.AddComponent<UiButton>();
+            collect.TargetGraphic = icon;
+            return collect;
+        }
+
+        var button = Ui.CreateButton(holder, name, label, size: size, sprite: kit.Sprite(ImageFactory.ButtonPath(color)));
+        var caption = button.Owner.GetChild(0).GetComponent<UiText>()!;
+        Caption(caption, MenuLabelSize);
+        switch (index)
+        {
+            case UIManager.UpgradeButton:
+            case UIManager.GroupUpgradeButton:
+                // child 0 the caption, child 1 the currency icon with the price as its child 0
+                caption.Rect.StretchToParent(2, 2, 4, 24);
+                PriceIcon(kit, button.Owner, "Currency", IconKind.Gold, new Vector2(-12, 7));
+                break;
+            case UIManager.SpeedUpButton:
+                // child 0 the crystal price, child 1 the caption, child 2 the crystal
+                caption.Rect.Place(UiAnchor.LowerCenter, new Vector2(10, 4), new Vector2(26, 18));
+                caption.Alignment = UiAnchor.MiddleLeft;
+                Caption(Ui.CreateText(button.Owner, "Title", label, MenuLabelSize, Figure), MenuLabelSize).Rect.StretchToParent(2, 2, 4, 24);
+                caption.Text = "0";
+                PriceIcon(kit, button.Owner, "Crystal", IconKind.Gem, new Vector2(-12, 7), withPrice: false);
+                break;
+            case UIManager.RemoveObstacleButton:
+                // child 0 the caption, child 1 the price, child 2 the currency icon
+                caption.Rect.StretchToParent(2, 2, 4, 24);
+                var price = Caption(Ui.CreateText(button.Owner, "Price", "0", MenuLabelSize, Figure, UiAnchor.MiddleLeft), MenuLabelSize);
+                price.Rect.Place(UiAnchor.LowerCenter, new Vector2(10, 4), new Vector2(26, 18));
+                PriceIcon(kit, button.Owner, "Currency", IconKind.Gold, new Vector2(-12, 7), withPrice: false);
+                break;
+        }
+
+        button.OnClick.AddListener(MenuAction(hud, index));
+        return button;
+    }
+
+    // what a button does; the actions that come with later parts of the game say they are not there yet
+    private static Action MenuAction(UIManager hud, int index) => index switch
+    {
+        UIManager.ClanHouseButton => () => GameManager._instance?.uiPanelClanHouse?.bt_clanHouse?.OnClick.Invoke(),
+        _ => hud.ShowActionNotAvailable,
+    };
+
+    private static UiText Caption(UiText text, int size)
+    {
+        text.FontSize = size;
+        text.Color = Figure;
+        text.Bold = true;
+        return text;
+    }
+
+    private static void PriceIcon(Kit kit, SceneObject button, string name, IconKind icon, Vector2 at, bool withPrice = true)
+    {
+        var image = Ui.CreateImage(button, name, kit.Icon(icon), size: new Vector2(64, 64));
+        image.Rect.Place(UiAnchor.LowerCenter, at, new Vector2(64, 64));
+        image.Transform.LocalScale = new Vector3(PriceIconScale, PriceIconScale, 1f);
+        image.RaycastTarget = false;
+        if (withPrice)
+        {
+            var price = Ui.CreateText(image.Owner, "Price", "0", 44, Figure, UiAnchor.MiddleLeft);
+            price.Rect.Place(UiAnchor.MiddleLeft, new Vector2(72, 0), new Vector2(150, 72));
+            price.Bold = true;
+        }
     }
 
     /// <summary>The generated pictures and the few widget shapes the HUD repeats.</summary>
