@@ -38,8 +38,11 @@ public sealed partial class UIManager
     public const int ClanHouseButton = 13;
     public const int RemoveObstacleButton = 14;
 
-    /// <summary>Width the holder takes for each button of a set.</summary>
+    /// <summary>Width the holder takes for each button of a set, in menu units.</summary>
     public const float HolderWidthPerButton = 55f;
+
+    /// <summary>HUD units to a menu unit: the menu's buttons are drawn three times as large as its measures.</summary>
+    public const float MenuUnit = 3f;
 
     public const float MenuOpenSeconds = 0.3f;
     public const float MenuCloseSeconds = 0.2f;
@@ -62,6 +65,9 @@ public sealed partial class UIManager
 
     /// <summary>The set of buttons shown now.</summary>
     public ButtonChoise buttonAppear;
+
+    /// <summary>The holder's width in menu units: <see cref="HolderWidthPerButton"/> for each button of the set.</summary>
+    public float HolderWidth => townManagement?.GetComponent<UiRect>() is { } holder ? holder.Size.X / MenuUnit : 0f;
 
     /// <summary>The buttons of the current set, in the set's order.</summary>
     public List<int> activeObject = new();
@@ -225,7 +231,7 @@ public sealed partial class UIManager
 
         if (townManagement?.GetComponent<UiRect>() is { } holder)
         {
-            holder.SetWidth(HolderWidthPerButton * activeObject.Count);
+            holder.SetWidth(HolderWidthPerButton * activeObject.Count * MenuUnit);
         }
     }
 

@@ -368,28 +368,27 @@ public static class MainSceneHud
     }
 
     // child 0 the title, child 1 the button holder; no backdrop, the village stays in view. The
-    // holder is laid out in its own units, 55 to a button, and drawn three times as large; it
-    // starts shrunk, so its first opening grows it in like every other
+    // menu starts shrunk, so its first opening grows it in like every other
     private static SceneObject BuildBuildingMenu(UIManager hud, Kit kit, SceneObject parent, string name)
     {
         var menu = Ui.CreateRect(parent, name);
-        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 30), new Vector2(1000, 260));
+        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 24), new Vector2(1000, 240));
         menu.Transform.LocalScale = Vector3.Zero;
-        var title = Ui.CreateText(menu.Owner, "Title", string.Empty, 40, Figure, UiAnchor.MiddleCenter, new Vector2(1000, 60));
-        title.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(1000, 60));
+        var title = Ui.CreateText(menu.Owner, "Title", string.Empty, 44, Figure, UiAnchor.MiddleCenter, new Vector2(1000, 64));
+        title.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(1000, 64));
         title.Bold = true;
 
         // an invisible image over the whole holder: a tap between two buttons is on the menu too
-        var holder = Ui.CreateImage(menu.Owner, "TownManagement", color: new Color(1, 1, 1, 0), size: new Vector2(UIManager.HolderWidthPerButton, MenuButtonSize));
-        holder.Rect.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(UIManager.HolderWidthPerButton, MenuButtonSize));
-        holder.Transform.LocalScale = new Vector3(MenuScale, MenuScale, 1f);
+        var size = new Vector2(UIManager.HolderWidthPerButton * UIManager.MenuUnit, MenuButtonSize);
+        var holder = Ui.CreateImage(menu.Owner, "TownManagement", color: new Color(1, 1, 1, 0), size: size);
+        holder.Rect.Place(UiAnchor.LowerCenter, Vector2.Zero, size);
         var row = holder.AddComponent<UiHorizontalLayout>();
-        row.Spacing = UIManager.HolderWidthPerButton - MenuButtonSize;
+        row.Spacing = (UIManager.HolderWidthPerButton * UIManager.MenuUnit) - MenuButtonSize;
         row.ChildAlignment = UiAnchor.MiddleCenter;
         hud.townManagement = holder.Owner;
 
-        var buttons = new SceneObject?[MenuButtonCount];
-        for (var i = 0; i < MenuButtonCount; i++)
+        var buttons = new SceneObject?[MenuButtons.Length];
+        for (var i = 0; i < buttons.Length; i++)
         {
             var button = MenuButton(hud, kit, holder.Owner, i);
             button.Owner.SetActive(false);
@@ -401,13 +400,11 @@ public static class MainSceneHud
         return menu.Owner;
     }
 
-    private const int MenuButtonCount = 15;
-    private const float MenuButtonSize = 50f;
-    private const float MenuScale = 3f;
-    private const int MenuLabelSize = 10;
+    private const float MenuButtonSize = 150f;
+    private const int MenuLabelSize = 30;
 
-    // a price icon is drawn at a quarter of its picture's size beside the button's figure
-    private const float PriceIconScale = 0.25f;
+    // the purchase icons are large pictures; beside a price they show at a fifth of their size
+    private const float PriceIconScale = 0.2f;
 
     // what each button is called and shows, by its index in the holder
     private static readonly (string Name, string Label, ButtonColor Color)[] MenuButtons =
@@ -436,37 +433,36 @@ public static class MainSceneHud
         if (index == UIManager.CollectButton)
         {
             // the collect button is the resource's icon itself
-            var icon = Ui.CreateImage(holder, name, kit.Icon(IconKind.Gold), size: size);
+            var icon = Ui.CreateImage(holder, name, hud.Owner.Runtime.Assets.Load<Sprite>(Village.Structures.ShopManager.PurchaseIconPath(IconKind.Gold)), size: size);
             var collect = icon.AddComponent<UiButton>();
             collect.TargetGraphic = icon;
             return collect;
         }
 
         var button = Ui.CreateButton(holder, name, label, size: size, sprite: kit.Sprite(ImageFactory.ButtonPath(color)));
-        var caption = button.Owner.GetChild(0).GetComponent<UiText>()!;
-        Caption(caption, MenuLabelSize);
+        var caption = Caption(button.Owner.GetChild(0).GetComponent<UiText>()!);
         switch (index)
         {
             case UIManager.UpgradeButton:
             case UIManager.GroupUpgradeButton:
                 // child 0 the caption, child 1 the currency icon with the price as its child 0
-                caption.Rect.StretchToParent(2, 2, 4, 24);
-                PriceIcon(kit, button.Owner, "Currency", IconKind.Gold, new Vector2(-12, 7));
+                caption.Rect.StretchToParent(8, 8, 14, 76);
+                PriceIcon(hud, button.Owner, "Currency", IconKind.Gold);
                 break;
             case UIManager.SpeedUpButton:
                 // child 0 the crystal price, child 1 the caption, child 2 the crystal
-                caption.Rect.Place(UiAnchor.LowerCenter, new Vector2(10, 4), new Vector2(26, 18));
+                caption.Rect.Place(UiAnchor.LowerCenter, new Vector2(24, 22), new Vector2(80, 50));
                 caption.Alignment = UiAnchor.MiddleLeft;
-                Caption(Ui.CreateText(button.Owner, "Title", label, MenuLabelSize, Figure), MenuLabelSize).Rect.StretchToParent(2, 2, 4, 24);
                 caption.Text = "0";
-                PriceIcon(kit, button.Owner, "Crystal", IconKind.Gem, new Vector2(-12, 7), withPrice: false);
+                Caption(Ui.CreateText(button.Owner, "Title", label)).Rect.StretchToParent(8, 8, 14, 76);
+                Picture(kit, button.Owner, "Crystal", IconKind.Gem);
                 break;
             case UIManager.RemoveObstacleButton:
                 // child 0 the caption, child 1 the price, child 2 the currency icon
-                caption.Rect.StretchToParent(2, 2, 4, 24);
-                var price = Caption(Ui.CreateText(button.Owner, "Price", "0", MenuLabelSize, Figure, UiAnchor.MiddleLeft), MenuLabelSize);
-                price.Rect.Place(UiAnchor.LowerCenter, new Vector2(10, 4), new Vector2(26, 18));
-                PriceIcon(kit, button.Owner, "Currency", IconKind.Gold, new Vector2(-12, 7), withPrice: false);
+                caption.Rect.StretchToParent(8, 8, 14, 76);
+                var price = Caption(Ui.CreateText(button.Owner, "Price", "0", MenuLabelSize, Figure, UiAnchor.MiddleLeft));
+                price.Rect.Place(UiAnchor.LowerCenter, new Vector2(24, 22), new Vector2(80, 50));
+                Picture(kit, button.Owner, "Currency", IconKind.Gold);
                 break;
         }
 
@@ -481,26 +477,31 @@ public static class MainSceneHud
         _ => hud.ShowActionNotAvailable,
     };
 
-    private static UiText Caption(UiText text, int size)
+    private static UiText Caption(UiText text)
     {
-        text.FontSize = size;
+        text.FontSize = MenuLabelSize;
         text.Color = Figure;
         text.Bold = true;
         return text;
     }
 
-    private static void PriceIcon(Kit kit, SceneObject button, string name, IconKind icon, Vector2 at, bool withPrice = true)
+    // a purchase icon beside its price, left of the middle of the button's foot
+    private static void PriceIcon(UIManager hud, SceneObject button, string name, IconKind icon)
     {
-        var image = Ui.CreateImage(button, name, kit.Icon(icon), size: new Vector2(64, 64));
-        image.Rect.Place(UiAnchor.LowerCenter, at, new Vector2(64, 64));
+        var native = new Vector2(Village.Structures.ShopManager.PurchaseIconSize);
+        var image = Ui.CreateImage(button, name, hud.Owner.Runtime.Assets.Load<Sprite>(Village.Structures.ShopManager.PurchaseIconPath(icon)), size: native);
+        image.Rect.Place(UiAnchor.LowerCenter, new Vector2(-40, 18), native);
         image.Transform.LocalScale = new Vector3(PriceIconScale, PriceIconScale, 1f);
         image.RaycastTarget = false;
-        if (withPrice)
-        {
-            var price = Ui.CreateText(image.Owner, "Price", "0", 44, Figure, UiAnchor.MiddleLeft);
-            price.Rect.Place(UiAnchor.MiddleLeft, new Vector2(72, 0), new Vector2(150, 72));
-            price.Bold = true;
-        }
+        var price = Ui.CreateText(image.Owner, "Price", "0", (int)(MenuLabelSize / PriceIconScale), Figure, UiAnchor.MiddleLeft);
+        price.Rect.Place(UiAnchor.MiddleLeft, new Vector2(native.X + 30, 0), new Vector2(500, native.Y));
+        price.Bold = true;
+    }
+
+    private static void Picture(Kit kit, SceneObject button, string name, IconKind icon)
+    {
+        var image = kit.Image(button, name, kit.Icon(icon), UiAnchor.LowerCenter, new Vector2(-40, 18), new Vector2(56, 56));
+        image.RaycastTarget = false;
     }
 
     /// <summary>The generated pictures and the few widget shapes the HUD repeats.</summary>

@@ -20,7 +20,13 @@ public sealed partial class ShopManager : Component
         }
     }
 
-    /// <summary>The four purchase icons in <see cref="iconPurchase"/> order; none for a picture not registered.</summary>
+    /// <summary>Side of the purchase icons' pictures in pixels; the menu shows them at a fifth, the collect button at two fifths.</summary>
+    public const int PurchaseIconSize = 320;
+
+    /// <summary>Where the purchase icon of a kind (gem, mana, gold, dark mana) is registered.</summary>
+    public static string PurchaseIconPath(IconKind kind) => "Shop/IconPurchase/" + kind;
+
+    /// <summary>The four purchase icons in <see cref="iconPurchase"/> order, drawn on first use.</summary>
     public static Sprite?[] PurchaseIcons(AssetRegistry assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -28,8 +34,14 @@ public sealed partial class ShopManager : Component
         var icons = new Sprite?[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
         {
-            var path = ImageFactory.IconPath(kinds[i]);
-            icons[i] = assets.Contains(path) ? assets.Load<Sprite>(path) : null;
+            var kind = kinds[i];
+            var path = PurchaseIconPath(kind);
+            if (!assets.Contains(path))
+            {
+                assets.Register(path, () => new Sprite(path, PurchaseIconSize, PurchaseIconSize, () => new ImageFactory().Icon(kind, PurchaseIconSize)));
+            }
+
+            icons[i] = assets.Load<Sprite>(path);
         }
 
         return icons;
