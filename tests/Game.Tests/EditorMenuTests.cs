@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Core;
 using Game.Model;
+using Game.Startup;
 using Game.Village.Editor;
 
 namespace Game.Tests;
@@ -201,6 +202,35 @@ public sealed class EditorMenuTests
         f.Tap.On(f.Object(house));
         UiTestInput.Click(f.Button(UIManager.ClanHouseButton).GetComponent<UiButton>()!);
         Assert.Equal(1, opened);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_construction_s_answer_brings_the_menu_back_only_while_its_structure_is_still_selected(bool unselectFirst, bool menuAfter)
+    {
+        using var f = new EditorFixture();
+        var http = new ScriptedHttp();
+        Game.Net.APIGlobalCall.Http = http;
+        Game.Platform.PlatformServices.UseLocal();
+        LoginData.InstanceLoginData.apiKey = "KEY-1";
+        var castle = EditorFixture.Record(EditorFixture.Castle, 1, 14, 14);
+        f.Open(castle);
+        var post = new SceneObject(f.Runtime, "PostManager", f.Context.Owner).AddComponent<Game.Net.PostManager>();
+        f.Tap.On(f.Object(castle));
+        post.StartRoutine(post.PostUpgradeBuiliding(castle.iduser_buildings));
+        f.Frames(2);
+        f.Hud.ActiveButtonSelector(false); // the confirmation closes the menu while it waits
+        if (unselectFirst)
+        {
+            f.Tap.At(f.Ground());
+        }
+
+        f.Seconds(0.5f);
+        http.Answer(0, "{\"status\":200}");
+        f.Frames(5);
+
+        Assert.Equal(menuAfter, f.Menu.ActiveSelf);
     }
 
     [Theory]

@@ -271,6 +271,22 @@ public sealed class EditorSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_press_that_starts_on_another_structure_holds_nothing_and_its_release_moves_the_selection()
+    {
+        _f.Open(_castle, _mine);
+        _f.Tap.On(Castle);
+
+        _f.Tap.Press(_f.Tap.PointOn(Mine));
+        _f.Tap.Hold(10);
+        Assert.False(NewCameraController.isHoldingBuilding);
+        Assert.Equal(StructureData.State.standby, Editor.selectedData!.setState);
+
+        _f.Tap.Release();
+        Assert.Same(Mine, Editor.selectedStructure);
+        Assert.Equal(StructureData.State.standby, Castle.GetComponent<StructureData>()!.setState);
+    }
+
+    [Fact]
     public void Two_fingers_select_nothing_but_a_release_on_the_ground_still_unselects()
     {
         _f.Open(_castle, _mine);

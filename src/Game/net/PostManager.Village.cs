@@ -89,9 +89,10 @@ public partial class PostManager
             {
                 editor.BuyNewWall();
             }
-            else
+            else if (editor is { isReselect: true })
             {
-                editor?.ChooseSelectorButton(editor.selectedData);
+                // an answer that comes after the player has ended the selection opens no menu
+                editor.ChooseSelectorButton(editor.selectedData);
                 context.uiManager?.ActiveButtonSelector(true);
             }
         }
@@ -164,8 +165,11 @@ public partial class PostManager
             var editor = context.controllerManager;
             if (editor == null || editor.selectedWalls.Count == 0)
             {
-                editor?.ChooseSelectorButton(editor.selectedData);
-                context.uiManager?.ActiveButtonSelector(true);
+                if (editor is { isReselect: true })
+                {
+                    editor.ChooseSelectorButton(editor.selectedData);
+                    context.uiManager?.ActiveButtonSelector(true);
+                }
             }
             else if (editor.availableWalltoUpdate.Count > 0)
             {
