@@ -271,6 +271,30 @@ public sealed class EditorSelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_held_structure_follows_the_finger_over_the_hud_and_the_top_zone_pans()
+    {
+        var castle = EditorFixture.Record(EditorFixture.Castle, 1, 24, 24);
+        _f.Open(castle, _mine);
+        var o = _f.Object(castle);
+        _f.Tap.On(o);
+        _f.Seconds(0.5f);
+        var camera = _f.CameraControl.Transform.Position;
+
+        // the builders' bar sits in the top band, over the village's far corner
+        var overHud = new Vector2(550, 40);
+        Assert.True(_f.Runtime.Ui.HitTest(overHud) != null);
+        _f.Tap.Press(_f.Tap.PointOn(o));
+        _f.Tap.MoveTo(overHud, 10);
+        Assert.NotEqual(new[] { 20, 20 }, Editor.pointerData!.indexPos); // not the cell of a probe lost on the HUD
+        _f.Tap.Hold(20);
+
+        Assert.True(NewCameraController.isReceivedRaycast);
+        Assert.NotEqual(camera, _f.CameraControl.Transform.Position);
+        _f.Tap.Release();
+        Assert.Same(o, Editor.selectedStructure);
+    }
+
+    [Fact]
     public void A_press_that_starts_on_another_structure_holds_nothing_and_its_release_moves_the_selection()
     {
         _f.Open(_castle, _mine);

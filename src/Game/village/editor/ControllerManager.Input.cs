@@ -64,7 +64,9 @@ public sealed partial class ControllerManager
             return;
         }
 
-        var origin = ProbeOrigin(camera, onInterface || Runtime.Ui.IsPointerOverUi, out var bubbleMine);
+        // a held structure follows the finger over the HUD as over the ground
+        var dragging = isReselect && (selectedData?.setState == StructureData.State.moving || grupWallState == StructureData.State.moving);
+        var origin = ProbeOrigin(camera, !dragging && (onInterface || Runtime.Ui.IsPointerOverUi), out var bubbleMine);
         if (bubbleMine != null)
         {
             // a collect bubble floats over its mine's picture, beyond the ground the probe would find
