@@ -358,6 +358,25 @@ public sealed class EditorSelectionTests : IDisposable
         Assert.Equal((1, 0), (flag.SortingOrder, Look(Castle).SortingOrder));
     }
 
+    [Fact]
+    public void The_editor_s_frames_with_the_pointer_resting_on_the_village_add_nothing_to_what_the_scene_allocates()
+    {
+        _f.Open(_castle, _mine);
+        _f.Tap.On(Castle);
+        _f.Runtime.Input.SetPointer(_f.Tap.PointOn(Mine));
+        _f.Seconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Frames(20);
+        var withEditor = GC.GetAllocatedBytesForCurrentThread() - before;
+        Editor.Enabled = false;
+        _f.Frames(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Frames(20);
+        var without = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(without, withEditor);
+    }
+
     [Theory]
     [InlineData(0f, -10f, -10f)]
     [InlineData(89.9f, -10f, -10f)]
