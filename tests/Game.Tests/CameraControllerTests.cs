@@ -12,7 +12,13 @@ public sealed class CameraControllerTests : IDisposable
     private static readonly Vector2 Centre = new(640, 360);
     private readonly GameTestRuntime game = new();
 
-    public CameraControllerTests() => ResetFlags();
+    private readonly ControllerManager editor;
+
+    public CameraControllerTests()
+    {
+        ResetFlags();
+        editor = TestEditor.Attach(Rt);
+    }
 
     private EngineRuntime Rt => game.Runtime;
 
@@ -27,7 +33,6 @@ public sealed class CameraControllerTests : IDisposable
         NewCameraController.frezeCameraController = false;
         NewCameraController.isHoldingBuilding = false;
         NewCameraController.isReceivedRaycast = false;
-        ControllerManager.isCameraMove = false;
     }
 
     // the controller's own bounds; the main scene narrows them to its ground
@@ -72,7 +77,7 @@ public sealed class CameraControllerTests : IDisposable
 
         var now = GroundUnder(camera, new Vector2(900, 360));
         Assert.True(Vector3.Distance(grabbed, now) < 2.5f, $"grabbed {grabbed}, now under the pointer {now}");
-        Assert.True(ControllerManager.isCameraMove);
+        Assert.True(editor.isCameraMove);
     }
 
     [Fact]
@@ -83,7 +88,7 @@ public sealed class CameraControllerTests : IDisposable
 
         Drag(Centre, Centre + new Vector2(300, 120));
         Assert.Equal(new[] { true }, probe.AtRelease);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
 
         // a tap, and a press that jitters by a pixel, are no camera moves
         Drag(Centre, Centre, frames: 2, settle: 2);
@@ -205,7 +210,7 @@ public sealed class CameraControllerTests : IDisposable
 
         Assert.Equal(before, camera.Transform.Position);
         Assert.Equal(MainSceneCamera.StartSize, camera.OrthographicSize);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
 
         NewCameraController.frezeCameraController = false;
         Rt.StepFrames(10);
@@ -247,7 +252,7 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(50f * 61 / 60 * ex, moved.X, 0.05f);
         Assert.Equal(50f * 61 / 60 * ez, moved.Z, 0.05f);
         Assert.Equal(0f, moved.Y);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
     }
 
     [Theory]
@@ -373,7 +378,7 @@ public sealed class CameraControllerTests : IDisposable
         {
             if (Input.GetMouseButtonUp(MouseButton.Left))
             {
-                AtRelease.Add(ControllerManager.isCameraMove);
+                AtRelease.Add(Game.Core.GameManager._instance!.controllerManager!.isCameraMove);
             }
         }
     }

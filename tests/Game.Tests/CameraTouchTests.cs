@@ -12,7 +12,13 @@ public sealed class CameraTouchTests : IDisposable
     private static readonly Vector2 Centre = new(640, 360);
     private readonly GameTestRuntime game = new();
 
-    public CameraTouchTests() => CameraControllerTests.ResetFlags();
+    private readonly ControllerManager editor;
+
+    public CameraTouchTests()
+    {
+        CameraControllerTests.ResetFlags();
+        editor = TestEditor.Attach(Rt);
+    }
 
     private EngineRuntime Rt => game.Runtime;
 
@@ -57,12 +63,12 @@ public sealed class CameraTouchTests : IDisposable
         FingerDrag(Centre, new Vector2(1, 0), 1);
         Assert.Equal(before, camera.Transform.Position);
         Assert.Equal(before, controller.targetPos);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
 
         Input.SetFinger(0, Centre + new Vector2(3, 0));
         Rt.Step(Frame);
         Assert.NotEqual(before, camera.Transform.Position);
-        Assert.True(ControllerManager.isCameraMove);
+        Assert.True(editor.isCameraMove);
     }
 
     [Fact]
@@ -73,11 +79,11 @@ public sealed class CameraTouchTests : IDisposable
         Input.LiftFinger(0);
         Rt.Step(Frame);
         var stopped = camera.Transform.Position;
-        Assert.True(ControllerManager.isCameraMove);
+        Assert.True(editor.isCameraMove);
 
         Rt.StepFrames(30);
         Assert.Equal(stopped, camera.Transform.Position);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
     }
 
     [Fact]
@@ -119,7 +125,7 @@ public sealed class CameraTouchTests : IDisposable
         Rt.Step(Frame);
 
         Assert.Equal(expected, camera.OrthographicSize, 3);
-        Assert.True(ControllerManager.isCameraMove);
+        Assert.True(editor.isCameraMove);
         Assert.Equal(2 * toHalf, controller.oldTouchDistance, 3);
         Assert.Equal(MainSceneCamera.Height, camera.Transform.Position.Y, 3);
     }
@@ -133,10 +139,10 @@ public sealed class CameraTouchTests : IDisposable
         Rt.Step(Frame);
         Input.SetFinger(0, Centre - new Vector2(150, 20));
         Rt.Step(Frame);
-        Assert.True(ControllerManager.isCameraMove);
+        Assert.True(editor.isCameraMove);
 
         Rt.Step(Frame);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
         Assert.Equal(camera.Transform.Position, controller.targetPos);
     }
 
@@ -197,6 +203,6 @@ public sealed class CameraTouchTests : IDisposable
 
         Assert.Equal(NewCameraController.partButton.Left, controller.setButton);
         Assert.True(camera.Transform.Position.X < before.X && camera.Transform.Position.Z > before.Z);
-        Assert.False(ControllerManager.isCameraMove);
+        Assert.False(editor.isCameraMove);
     }
 }

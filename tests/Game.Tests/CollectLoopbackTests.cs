@@ -67,11 +67,9 @@ public sealed class CollectLoopbackTests : IAsyncLifetime
         var before = stats.coin;
         var sentBefore = _g.SentCodes().Count;
 
-        var at = Camera.MainOf(Rt)!.WorldToScreenPoint(bubble.Transform.Position);
-        Rt.Input.PointerDown(new Vector2(at.X, at.Y));
-        Rt.Step(1 / 60f);
-        Rt.Input.PointerUp(new Vector2(at.X, at.Y));
-        Rt.Step(1 / 60f);
+        // inside the first lessons the editor lets only the tutorial's own structure be selected
+        context.currentTutorial = EconomyFixture.FinishedTutorial;
+        new VillageTap(Rt).OnBubble(mineObject);
 
         Assert.InRange(stats.coin, before + content, Math.Min(stats.maxCoin, before + content + 1));
         _g.StepUntil(() => context.postManager!.isDone && _g.SentCodes().Skip(sentBefore).Contains("3010"), "the collection's reports");

@@ -36,8 +36,8 @@ public sealed class CollectTests : IDisposable
 
     private void Collect(SceneObject mine)
     {
-        ControllerManager.selectedStructure = mine;
-        ControllerManager.CollectSomething();
+        _e.Editor.selectedStructure = mine;
+        _e.Editor.CollectSomething();
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public sealed class CollectTests : IDisposable
 
         Collect(_aObject);
 
-        Assert.Equal(130.9f, ControllerManager.totalMining, 3);
+        Assert.Equal(130.9f, _e.Editor.totalMining, 3);
         Assert.Equal(coinAfter, Stats.coin);
         Assert.Equal(carry, Stats.remainingFloatCoin, 3);
         Assert.Equal(leftInMines, _a.internal_coin_store_capacity + _b.internal_coin_store_capacity);
@@ -157,7 +157,7 @@ public sealed class CollectTests : IDisposable
     [Fact]
     public void Nothing_is_collected_without_a_selection()
     {
-        ControllerManager.CollectSomething();
+        _e.Editor.CollectSomething();
         Assert.Equal(10, Stats.progressMiningCoinInSecond);
         Assert.True(_a.isReadyToCollect);
     }
@@ -178,7 +178,7 @@ public sealed class CollectTests : IDisposable
 
         Assert.InRange(Stats.coin, 100 + 96 + 62 + 400, 100 + 96 + 62 + 405); // every gold mine, the last still mining
         Assert.False(record.isReadyToCollect);
-        Assert.Null(ControllerManager.selectedStructure);
+        Assert.Null(_e.Editor.selectedStructure);
         var fly = _e.Hud.panelMainGameGo!.Parent!.FindChild(CollectFly.ObjectName)!;
         var start = fly.GetComponent<UiRect>()!.ScreenCenter;
         var target = _e.Hud.goldText!.Rect.ScreenCenter;
@@ -201,21 +201,19 @@ public sealed class CollectTests : IDisposable
         _e.Seconds(2.2f);
         var bubble = _aObject.GetChild(0).GetChild(0);
         Assert.True(bubble.ActiveSelf);
-        var at = _e.Camera.WorldToScreenPoint(bubble.Transform.Position);
-        var point = new Vector2(at.X, at.Y);
+        var point = _e.Tap.PointOnBubble(_aObject);
 
-        _e.Runtime.Input.PointerDown(point + new Vector2(0, 60));
-        _e.Frames(1);
-        _e.Runtime.Input.PointerUp(point);
-        _e.Frames(1);
+        // the camera follows the drag, so the release over the bubble ends a pan, not a tap
+        _e.Tap.Drag(point + new Vector2(0, 60), point);
         Assert.Equal(100, Stats.coin);
 
-        ControllerManager.prohibitedToSelect = true;
+        point = _e.Tap.PointOnBubble(_aObject);
+        _e.Editor.prohibitedToSelect = true;
         _e.Runtime.Input.PointerDown(point);
         _e.Runtime.Input.PointerUp(point);
         _e.Frames(1);
         Assert.Equal(100, Stats.coin);
-        Assert.False(ControllerManager.prohibitedToSelect); // cleared for the next tap
+        Assert.False(_e.Editor.prohibitedToSelect); // cleared for the next tap
 
         NewCameraController.frezeCameraController = true;
         _e.TapOn(bubble.Transform.Position);

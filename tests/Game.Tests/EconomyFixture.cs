@@ -21,6 +21,9 @@ namespace Game.Tests;
 public sealed class EconomyFixture : IDisposable
 {
     public const float Step = 0.02f; // one fixed step a frame
+
+    /// <summary>A tutorial checkpoint past both parts.</summary>
+    public const int FinishedTutorial = 35;
     public const int Castle = 1, GoldMine = 2, GoldStorage = 3, ManaMine = 4, ManaStorage = 5, DarkMine = 6, DarkStorage = 7;
 
     /// <param name="beforeScene">Runs before the scene is built, for objects older than the scene context.</param>
@@ -34,14 +37,19 @@ public sealed class EconomyFixture : IDisposable
         beforeScene?.Invoke(Runtime);
         Runtime.Scenes.Register("SampleScene", _ =>
         {
-            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            Camera = camera.AddComponent<Camera>();
+            // the main scene's camera, closer in, over a ground the editor's rays find
+            var view = MainSceneCamera.Build();
+            Camera = view.ViewCamera!;
             Camera.OrthographicSize = 20f;
-            camera.Transform.Rotation = Transform.FromEuler(MainSceneCamera.Tilt);
-            camera.Transform.Position = Vector3.Zero - (camera.Transform.Forward * 100f);
+            view.Transform.Position = Vector3.Zero - (view.Transform.Forward * 100f);
+            var ground = new SceneObject("Terrain") { Tag = VillageLayers.TerrainTag, Layer = VillageLayers.Terrain };
+            ground.Transform.LocalScale = new Vector3(400f, 1f, 400f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.02f, 1f);
 
             var root = new SceneObject("GameManager");
             Context = root.AddComponent<GameManager>();
+            Context.cameraController = view;
+            MainSceneEditor.Build(Context, root, ground);
             Context.structureListStore = new StructureListStore
             {
                 structureList = Enumerable.Range(1, 7).Select(id => new StructureDetail
@@ -62,6 +70,9 @@ public sealed class EconomyFixture : IDisposable
         Runtime.Scenes.LoadNow("SampleScene");
         Runtime.Step(Step);
 
+        // a player past the tutorial, whom the editor lets select any structure
+        Context.currentTutorial = FinishedTutorial;
+
         // after the first frame, so only the tests' own requests are sent
         Context.postManager = new SceneObject(Runtime, "PostManager", Context.Owner).AddComponent<PostManager>();
     }
@@ -79,6 +90,11 @@ public sealed class EconomyFixture : IDisposable
     public MusicManager Music { get; private set; } = null!;
 
     public Camera Camera { get; private set; } = null!;
+
+    public ControllerManager Editor => Context.controllerManager!;
+
+    /// <summary>Taps and drags at screen points through the window's input path.</summary>
+    public VillageTap Tap => new(Runtime, Step);
 
     public MiningManager Mining => Context.miningManager!;
 
@@ -130,6 +146,9 @@ public sealed class EconomyFixture : IDisposable
 
         var structure = new SceneObject(Runtime, "Kind " + kind) { Tag = VillageLayers.BuildingTag, Layer = VillageLayers.Placed };
         structure.Transform.Position = at ?? Vector3.Zero;
+        var pick = structure.AddComponent<BoxCollider>();
+        pick.Size = new Vector3(4f);
+        pick.Center = new Vector3(0, 2f, 0);
         var data = structure.AddComponent<StructureData>();
         data.isOwnBuilding = true;
         data.setState = progress < 100f ? StructureData.State.underConstruction : StructureData.State.standby;
@@ -182,14 +201,7 @@ public sealed class EconomyFixture : IDisposable
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
 
     /// <summary>A press and release on a world point, a frame each.</summary>
-    public void TapOn(Vector3 world)
-    {
-        var p = Camera.WorldToScreenPoint(world);
-        Runtime.Input.PointerDown(new Vector2(p.X, p.Y));
-        Runtime.Step(Step);
-        Runtime.Input.PointerUp(new Vector2(p.X, p.Y));
-        Runtime.Step(Step);
-    }
+    public void TapOn(Vector3 world) => Tap.At(Tap.ScreenPoint(world));
 
     public List<string> SentCodes() => Enumerable.Range(0, Http.Posts.Count).Select(i => Http.BodyText(i).Substring(Http.BodyText(i).IndexOf("\"HeaderCode\":\"", StringComparison.Ordinal) + 14, 4)).ToList();
 
@@ -201,13 +213,6 @@ public sealed class EconomyFixture : IDisposable
 
     private static void ResetStatics()
     {
-        ControllerManager.selectedStructure = null;
-        ControllerManager.selectedData = null;
-        ControllerManager.selectedStructureComponent = null;
-        ControllerManager.selectedWalls.Clear();
-        ControllerManager.totalMining = 0;
-        ControllerManager.prohibitedToSelect = false;
-        ControllerManager.isCameraMove = false;
         NewCameraController.frezeCameraController = false;
         SuperMessageManager.ResetOpenNotices();
         GameManager.SelisihOnMinimize = 0;

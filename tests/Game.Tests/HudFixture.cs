@@ -51,6 +51,7 @@ public sealed class HudFixture : IDisposable
             };
             Hud = MainSceneHud.Build(new SceneObject("UIManager", root));
             Context.uiManager = Hud;
+            Context.controllerManager = new SceneObject("ControllerManager", root).AddComponent<ControllerManager>();
         });
         Rt.Scenes.LoadNow("SampleScene");
 
@@ -72,6 +73,8 @@ public sealed class HudFixture : IDisposable
 
     public UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
 
+    public ControllerManager Editor => Context.controllerManager!;
+
     public SceneObject Panel(int index) => Hud.panelsMainGameGo[index]!;
 
     public IEnumerable<int> OpenPanels() =>
@@ -91,7 +94,7 @@ public sealed class HudFixture : IDisposable
         var o = new SceneObject(Rt, "Selected");
         o.AddComponent<StructureComponent>().userStructure = new UserStructure { idbuildings = typeId };
         o.AddComponent<StructureData>().isOwnBuilding = owned;
-        ControllerManager.selectedStructure = o;
+        Editor.selectedStructure = o;
         return o;
     }
 
@@ -105,11 +108,6 @@ public sealed class HudFixture : IDisposable
     private static void ResetStatics()
     {
         NewCameraController.frezeCameraController = false;
-        ControllerManager.prohibitedToSelect = false;
-        ControllerManager.selectedStructure = null;
-        ControllerManager.selectedWalls.Clear();
-        ControllerManager.isCameraMove = false;
-        ControllerManager.priceItemBuy = 0;
         GameManager.SelisihOnMinimize = 0;
     }
 }

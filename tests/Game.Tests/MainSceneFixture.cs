@@ -2,6 +2,7 @@ using Engine;
 using Game.Core;
 using Game.Model;
 using Game.Net;
+using Game.Village.Editor;
 using Game.Village.Structures;
 
 namespace Game.Tests;
@@ -18,6 +19,7 @@ public sealed class MainSceneFixture
             Context.uiManager = new SceneObject("UIManager", root).AddComponent<UIManager>();
             Context.shopManager = new SceneObject("ShopManager", root).AddComponent<ShopManager>();
             Notices = new SceneObject("SuperMessageManager", root).AddComponent<SuperMessageManager>();
+            Context.controllerManager = new SceneObject("ControllerManager", root).AddComponent<ControllerManager>();
             Context.userStatsDataStore = new UserStatsStore { userStatsData = new UserStatsData { coin = 500, mana = 300, dark_mana = 20, crystal = "50" } };
             Context.iapShopData = new IAPShopData
             {
@@ -39,6 +41,8 @@ public sealed class MainSceneFixture
     public GameManager Context { get; private set; } = null!;
 
     public PostManager Post => Context.postManager!;
+
+    public ControllerManager Editor => Context.controllerManager!;
 
     public SuperMessageManager Notices { get; private set; } = null!;
 

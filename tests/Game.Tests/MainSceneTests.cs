@@ -185,15 +185,17 @@ public sealed class MainSceneTests : IDisposable
         Load(40);
         RunRequests(10);
         Village.Editor.NewCameraController.frezeCameraController = true;
-        Village.Editor.ControllerManager.prohibitedToSelect = true;
-        Village.Editor.ControllerManager.selectedStructure = new SceneObject("Left over");
+        var before = Context.controllerManager!;
+        before.prohibitedToSelect = true;
+        before.selectedStructure = new SceneObject("Left over");
         GameManager.isTransitionLoaded = true;
 
         Load(40);
         _t.Runtime.Step(1 / 60f);
         Assert.False(Village.Editor.NewCameraController.frezeCameraController);
-        Assert.False(Village.Editor.ControllerManager.prohibitedToSelect);
-        Assert.Null(Village.Editor.ControllerManager.selectedStructure);
+        Assert.NotSame(before, Context.controllerManager);
+        Assert.False(Context.controllerManager!.prohibitedToSelect);
+        Assert.Null(Context.controllerManager.selectedStructure);
         Assert.False(GameManager.isTransitionLoaded);
     }
 

@@ -227,7 +227,7 @@ public sealed class MiningTests : IDisposable
         var (_, structure) = _e.Place(EconomyFixture.GoldMine);
         Stats.progressMiningCoinInSecond = seconds;
         _e.Hud.collectButton!.Interactable = !pressable;
-        ControllerManager.selectedStructure = structure;
+        _e.Editor.selectedStructure = structure;
         _e.Frames(1);
         Assert.Equal(pressable, _e.Hud.collectButton.Interactable);
     }

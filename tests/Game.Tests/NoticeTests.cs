@@ -12,11 +12,13 @@ public sealed class NoticeTests : IDisposable
     private const float Frame = 1 / 60f;
     private readonly GameTestRuntime game = new();
 
+    private readonly ControllerManager editor;
+
     public NoticeTests()
     {
         NewCameraController.frezeCameraController = false;
-        ControllerManager.prohibitedToSelect = false;
         SuperMessageManager.ResetOpenNotices();
+        editor = TestEditor.Attach(Rt);
     }
 
     private EngineRuntime Rt => game.Runtime;
@@ -24,7 +26,6 @@ public sealed class NoticeTests : IDisposable
     public void Dispose()
     {
         NewCameraController.frezeCameraController = false;
-        ControllerManager.prohibitedToSelect = false;
         SuperMessageManager.ResetOpenNotices();
         game.Dispose();
     }
@@ -47,7 +48,7 @@ public sealed class NoticeTests : IDisposable
         Assert.True(notice.NoticeObject!.ActiveSelf);
         Assert.Equal("Not enough gold", notice.infoText!.Text);
         Assert.True(NewCameraController.frezeCameraController);
-        Assert.True(ControllerManager.prohibitedToSelect);
+        Assert.True(editor.prohibitedToSelect);
         Assert.True(notice.panel!.LocalScale.X < 1f);
 
         // the overshoot passes above 1 before it settles
@@ -64,7 +65,7 @@ public sealed class NoticeTests : IDisposable
 
         UiTestInput.ClickWidget(Rt, "bt_ok");
         Assert.False(NewCameraController.frezeCameraController);
-        Assert.True(ControllerManager.prohibitedToSelect);
+        Assert.True(editor.prohibitedToSelect);
         Rt.Step(0.25f);
         Rt.Step(Frame);
         Assert.False(notice.NoticeObject.ActiveSelf);

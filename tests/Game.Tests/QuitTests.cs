@@ -45,7 +45,7 @@ public sealed class QuitTests : IDisposable
     [Fact]
     public void The_back_key_closes_an_open_panel_and_with_none_open_asks_to_quit()
     {
-        _hud.Hud.ActivatePanelMainGame(_hud.Panel(5));
+        _hud.Hud.ActivatePanelMainGame(_hud.Panel(PanelSlot.Settings));
         UiTestInput.Tap(Rt, Key.Escape);
         Assert.Empty(_hud.OpenPanels());
 
@@ -69,7 +69,7 @@ public sealed class QuitTests : IDisposable
         UiTestInput.QuickClick(Rt, _hud.Panel(PanelSlot.BackKey).FindDescendant("Bt_QuitYes")!);
         Assert.True(_hud.Hud.applicationIsQuiting);
         Assert.True(NewCameraController.frezeCameraController);
-        Assert.True(ControllerManager.prohibitedToSelect);
+        Assert.True(_hud.Editor.prohibitedToSelect);
 
         // the question's opening refreshed the inbox (2018), which the quit waits for
         AnswerAll("{\"status\":200}");

@@ -18,14 +18,9 @@ public sealed class ResourceArithmeticTests : IDisposable
         APIGlobalCall.Http = new ScriptedHttp();
         _scene = new MainSceneFixture(_t.Runtime);
         VillageStores.Install(_scene.Context);
-        ControllerManager.totalMining = 0;
     }
 
-    public void Dispose()
-    {
-        ControllerManager.totalMining = 0;
-        _t.Dispose();
-    }
+    public void Dispose() => _t.Dispose();
 
     private ElementCalculater Calc => _scene.Context.calculaterManager;
 
@@ -69,7 +64,7 @@ public sealed class ResourceArithmeticTests : IDisposable
         Stats.maxCoin = 1_000;
         Stats.remainingFloatCoin = 0.9f;
         Stats.mana = 7;
-        ControllerManager.totalMining = gathered;
+        _scene.Editor.totalMining = gathered;
 
         Calc.CalculateUserCoin(Stats);
 
@@ -83,7 +78,7 @@ public sealed class ResourceArithmeticTests : IDisposable
     public void Mana_and_dark_mana_are_credited_with_their_own_carry()
     {
         (Stats.mana, Stats.maxMana, Stats.dark_mana, Stats.maxDarkMana) = (10, 100, 0, 5);
-        ControllerManager.totalMining = 12.25f;
+        _scene.Editor.totalMining = 12.25f;
         Calc.CalculateUserMana(Stats);
         Calc.CalculateUserDarkMana(Stats);
         Assert.Equal((22, 0.25f, 5, 0f), (Stats.mana, Stats.remainingFloatMana, Stats.dark_mana, Stats.remainingFloatDarkMana));

@@ -25,7 +25,7 @@ public sealed class UIManagerPanelTests : IDisposable
         Hud.ActivatePanelMainGame(hud.Panel(PanelSlot.MoreDetails));
         Assert.Equal(new[] { 9 }, hud.OpenPanels());
         Assert.True(NewCameraController.frezeCameraController);
-        Assert.True(ControllerManager.prohibitedToSelect);
+        Assert.True(hud.Editor.prohibitedToSelect);
 
         UiTestInput.Click(hud.Panel(PanelSlot.MoreDetails).FindDescendant("Bt_Close")!.GetComponent<UiButton>()!);
         Assert.Empty(hud.OpenPanels());
@@ -74,7 +74,7 @@ public sealed class UIManagerPanelTests : IDisposable
         var backdrop = shop.GetChild(0).GetComponent<UiImage>()!;
         var content = shop.GetChild(1);
         var arrow = content.GetChild(content.ChildCount - 1);
-        ControllerManager.selectedStructure = null;
+        hud.Editor.selectedStructure = null;
 
         Hud.InstantBuy(2);
         Assert.Equal(2, hud.Context.shopManager!.indexShopBuilding);
@@ -125,6 +125,9 @@ public sealed class UIManagerPanelTests : IDisposable
     [InlineData(99, UIManager.ButtonChoise.normalStructure)] // unknown types count as army structures
     public void Closing_with_a_selection_shows_the_building_menu(int typeId, UIManager.ButtonChoise set)
     {
+        // past the tutorial, below the castle's top level: the editor's set for a built structure
+        hud.Context.currentTutorial = EconomyFixture.FinishedTutorial;
+        hud.Context.structureListStore!.structureList![0].listInfoStructureData!.infoStructureData = [new InfoStructureData { level = 1 }];
         hud.Select(typeId);
         Hud.buttonAppear = UIManager.ButtonChoise.obstacle;
         Hud.ActivatePanelMainGame(hud.Panel(PanelSlot.Details));
@@ -132,14 +135,14 @@ public sealed class UIManagerPanelTests : IDisposable
         Hud.CloseAllPanelsMainGame();
         Assert.Equal(new[] { PanelSlot.BuildingMenu }, hud.OpenPanels());
         Assert.Equal(set, Hud.buttonAppear);
-        Assert.True(ControllerManager.isCameraMove);
+        Assert.True(hud.Editor.isCameraMove);
     }
 
     [Fact]
     public void Closing_with_a_row_of_walls_opens_the_menu_on_the_group_set()
     {
         var wall = hud.Select(26);
-        ControllerManager.selectedWalls.Add(wall);
+        hud.Editor.selectedWalls.Add(wall);
         Hud.CloseAllPanelsMainGame();
         Assert.Equal(UIManager.ButtonChoise.grupWall, Hud.buttonAppear);
         Assert.True(Hud.townManagement!.ActiveSelf);
@@ -226,7 +229,7 @@ public sealed class UIManagerPanelTests : IDisposable
     [InlineData(nameof(TypePurchase.Crystal), 0)] // not a purse currency: nothing missing is written
     public void The_crystal_offer_is_told_what_is_missing(string type, int missing)
     {
-        ControllerManager.priceItemBuy = 500;
+        hud.Editor.priceItemBuy = 500;
         Hud.OfferingPlayerToUseCrystal(OfferingPlayerUI.BuyStateCondition.isResourceNotEnough, new SceneObject(hud.Rt, "Mine").AddComponent<StructureData>(), type);
         var offer = hud.Panel(PanelSlot.CrystalOffer).GetComponent<OfferingPlayerUI>()!;
         Assert.True(offer.Owner.ActiveSelf);

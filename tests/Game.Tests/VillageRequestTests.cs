@@ -22,16 +22,10 @@ public sealed class VillageRequestTests : IDisposable
         LoginData.InstanceLoginData.apiKey = "KEY-1";
         _scene = new MainSceneFixture(_t.Runtime);
         VillageStores.Install(_scene.Context, VillageStores.Row(VillageStores.Castle, id: 11), VillageStores.Row(VillageStores.Workshop, id: 12, x: 3, z: 17));
-        ControllerManager.selectedWalls.Clear();
-        ControllerManager.availableWalltoUpdate.Clear();
-        ControllerManager.selectedStructureComponent = null;
     }
 
     public void Dispose()
     {
-        ControllerManager.selectedWalls.Clear();
-        ControllerManager.availableWalltoUpdate.Clear();
-        ControllerManager.selectedStructureComponent = null;
         PlatformServices.UseLocal();
         _t.Dispose();
     }
@@ -175,8 +169,8 @@ public sealed class VillageRequestTests : IDisposable
     {
         for (var i = 0; i < walls; i++)
         {
-            ControllerManager.selectedWalls.Add(new SceneObject("Wall"));
-            ControllerManager.availableWalltoUpdate.Add(new SceneObject("Wall"));
+            _scene.Editor.selectedWalls.Add(new SceneObject("Wall"));
+            _scene.Editor.availableWalltoUpdate.Add(new SceneObject("Wall"));
         }
 
         Start(Post.PostUpgradeBuiliding(12));
@@ -185,7 +179,7 @@ public sealed class VillageRequestTests : IDisposable
 
         Assert.Equal(released, Post.isDone);
         Assert.Equal(problem, Problem);
-        Assert.Equal(wallsLeft, ControllerManager.availableWalltoUpdate.Count);
+        Assert.Equal(wallsLeft, _scene.Editor.availableWalltoUpdate.Count);
     }
 
     [Theory]

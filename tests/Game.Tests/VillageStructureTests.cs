@@ -190,14 +190,14 @@ public sealed class VillageStructureTests : IDisposable
         var data = VillageTestScene.ObjectOf(_v.MapParent(0), record).GetComponent<StructureData>()!;
         var look = data.Owner.FindChild("Obj")!.GetComponent<SpriteRenderer>()!;
 
-        ControllerManager.selectedData = data;
+        _v.Editor.selectedData = data;
         data.animationColorRoutine = data.StartRoutine(data.SetColorAnim());
         Assert.True(_v.Runtime.StepUntil(() => look.Color == Color.Grey, 2000));
         Assert.True(_v.Runtime.StepUntil(() => look.Color == Color.White, 2000));
         _v.Runtime.StepFrames(10);
         Assert.NotEqual(Color.White, look.Color);
 
-        ControllerManager.selectedData = null;
+        _v.Editor.selectedData = null;
         _v.Runtime.Step(1 / 60f);
         Assert.Equal(Color.White, look.Color);
         _v.Runtime.StepFrames(30);
@@ -211,7 +211,7 @@ public sealed class VillageStructureTests : IDisposable
         _v.Open(VillageTestScene.Store((0, [record])));
         var data = VillageTestScene.ObjectOf(_v.MapParent(0), record).GetComponent<StructureData>()!;
         var look = data.Owner.FindChild("Obj")!.GetComponent<SpriteRenderer>()!;
-        ControllerManager.selectedData = data;
+        _v.Editor.selectedData = data;
         data.animationColorRoutine = data.StartRoutine(data.SetColorAnim());
         _v.Runtime.StepFrames(5);
 

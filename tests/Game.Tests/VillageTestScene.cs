@@ -25,7 +25,6 @@ public sealed class VillageTestScene : IDisposable
     {
         Loading = new MasterLoaderFixture();
         MasterDataFiles.Load(Loading.Loader, DataFile);
-        ResetStatics();
     }
 
     public MasterLoaderFixture Loading { get; }
@@ -39,6 +38,8 @@ public sealed class VillageTestScene : IDisposable
     public GameManager Context { get; private set; } = null!;
 
     public MapCreator Grid { get; private set; } = null!;
+
+    public ControllerManager Editor => Context.controllerManager!;
 
     public InitialDataLoader Loader { get; private set; } = null!;
 
@@ -72,6 +73,7 @@ public sealed class VillageTestScene : IDisposable
                 context.uiPanelClanHouse = new SceneObject("UI_Panel_ClanHouse", root).AddComponent<UI_Panel_ClanHouse>();
                 context.uiPanelClanHouse.bt_clanHouse = new SceneObject("bt_clanHouse", context.uiPanelClanHouse.Owner).AddComponent<UiButton>();
                 (Grid, Loader) = (context.mapCreator!, context.initialDataLoader!);
+                MainSceneEditor.Build(context, root, Grid.terrainGrass);
                 arrange?.Invoke(context);
             });
         });
@@ -112,20 +114,12 @@ public sealed class VillageTestScene : IDisposable
         return bar;
     }
 
-    private static void ResetStatics()
-    {
-        ControllerManager.selectedData = null;
-        ControllerManager.selectedWalls.Clear();
-        ControllerManager.arrowMove = null;
-    }
-
     /// <summary>The development server's own copy of a master data file.</summary>
     public static Stream DataFile(string name) =>
         typeof(DevServerHost).Assembly.GetManifestResourceStream($"DevServer.data.master.{name}.json")!;
 
     public void Dispose()
     {
-        ResetStatics();
         Loading.Dispose();
     }
 }

@@ -56,12 +56,6 @@ public sealed partial class GameManager
     private static void ResetSceneStatics()
     {
         Village.Editor.NewCameraController.frezeCameraController = false;
-        Village.Editor.ControllerManager.prohibitedToSelect = false;
-        Village.Editor.ControllerManager.selectedStructure = null;
-        Village.Editor.ControllerManager.selectedData = null;
-        Village.Editor.ControllerManager.selectedStructureComponent = null;
-        Village.Editor.ControllerManager.selectedWalls.Clear();
-        Village.Editor.ControllerManager.availableWalltoUpdate.Clear();
         SuperMessageManager.ResetOpenNotices();
         isTransitionLoaded = false;
         isEndBattle = false;

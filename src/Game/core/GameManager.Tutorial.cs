@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Core;
 
 // The tutorial's entry points that the HUD and the panels call; the tutorial steps fill them in.
@@ -12,7 +14,20 @@ public sealed partial class GameManager
     /// <summary>Tutorial hook: the task-list button may be pressed or not.</summary>
     public void EnableTaskButton(bool enable) => OnEnableTaskButton(enable);
 
+    /// <summary>Tutorial hook: moves the castle-upgrade arrow onto the object named <paramref name="_parentName"/>; only while a tutorial arrow exists.</summary>
+    public void LastMekanismTutorial(string _parentName, Vector3 _arrowPos, Vector3 _arrowRot, Vector3 _arrowScl, bool _isUI, string? _messageArrow)
+    {
+        if (arrowTutorialObj == null)
+        {
+            return;
+        }
+
+        OnLastMekanismTutorial(_parentName, _arrowPos, _arrowRot, _arrowScl, _isUI, _messageArrow);
+    }
+
     partial void OnCheckTutorial(bool isShop);
+
+    partial void OnLastMekanismTutorial(string parentName, Vector3 arrowPos, Vector3 arrowRot, Vector3 arrowScl, bool isUI, string? messageArrow);
 
     partial void OnTutorialPanelShopClose();
 

@@ -99,7 +99,7 @@ public sealed partial class GameManager
             {
                 house.HideAllTab();
                 Open(house.Owner, house.panel);
-                ControllerManager.UnselectStructure();
+                controllerManager?.UnselectStructure();
                 uiManager?.SetActivePanelMainGameGo(false);
                 house.ClickTab(0);
             });

@@ -82,6 +82,7 @@ public sealed partial class GameManager : Component, IRequestScene
     public StructureManager? structureManager;
     public ArmyManager? armyManager;
     public UIManager? uiManager;
+    public ControllerManager? controllerManager;
     public NewCameraController? cameraController;
     public ShopManager? shopManager;
     public DataManager? dataManager;

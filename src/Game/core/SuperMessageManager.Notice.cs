@@ -131,7 +131,10 @@ public sealed partial class SuperMessageManager
         if (!NewCameraController.frezeCameraController)
         {
             NewCameraController.frezeCameraController = true;
-            ControllerManager.prohibitedToSelect = true;
+            if (GameManager._instance?.controllerManager is { } editor)
+            {
+                editor.prohibitedToSelect = true;
+            }
         }
 
         infoText!.Text = text ?? string.Empty;
@@ -171,11 +174,29 @@ public sealed partial class SuperMessageManager
             .SetTarget(this);
     }
 
+    // the building menu is the selection's, not a panel over the village: it holds no camera
     private static bool HudLeavesCameraFree()
     {
         var hud = GameManager._instance?.uiManager;
-        return hud == null
-            || (hud.panelMainGameGo is not { ActiveSelf: false } && !hud.panelsMainGameGo.Any(p => p is { ActiveSelf: true }));
+        if (hud == null)
+        {
+            return true;
+        }
+
+        if (hud.panelMainGameGo is { ActiveSelf: false })
+        {
+            return false;
+        }
+
+        for (var i = 0; i < hud.panelsMainGameGo.Length; i++)
+        {
+            if (i != PanelSlot.BuildingMenu && hud.panelsMainGameGo[i] is { ActiveSelf: true })
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Builds the notice's window now, hidden, so the scene can set its look before the first notice.</summary>

@@ -67,7 +67,10 @@ public sealed partial class UIManager
         }
 
         NewCameraController.frezeCameraController = true;
-        ControllerManager.prohibitedToSelect = true;
+        if (Editor is { } editor)
+        {
+            editor.prohibitedToSelect = true;
+        }
 
         switch (g?.Name)
         {
@@ -126,11 +129,11 @@ public sealed partial class UIManager
         HideAllPanels();
         panelMainGameGo?.SetActive(true);
 
-        var selected = ControllerManager.selectedStructure;
-        if (selected is { IsDestroyed: false })
+        var selected = Editor?.selectedStructure;
+        if (selected is { IsDestroyed: false } && Editor is { } controller)
         {
             PanelAt(PanelSlot.BuildingMenu)?.SetActive(true);
-            if (ControllerManager.selectedWalls.Count > 0)
+            if (controller.selectedWalls.Count > 0)
             {
                 ChooseConstructionButton((int)ButtonChoise.grupWall);
                 ActiveButtonSelector(true);
@@ -143,16 +146,16 @@ public sealed partial class UIManager
                     : selected.GetComponent<ObstacleData>()?.userObsDetailData?.idObstacle ?? 0;
                 if (typeId == StructureKinds.Wall)
                 {
-                    ControllerManager.CheckNeighborWall();
+                    controller.CheckNeighborWall();
                 }
 
                 if (KindOf(typeId) != StructureType.Obstacle)
                 {
-                    ControllerManager.ChooseSelectorButton(selected.GetComponent<StructureData>());
+                    controller.ChooseSelectorButton(selected.GetComponent<StructureData>());
                 }
             }
 
-            ControllerManager.isCameraMove = true;
+            controller.isCameraMove = true;
         }
 
         NewCameraController.frezeCameraController = false;
@@ -182,7 +185,7 @@ public sealed partial class UIManager
     public void InstantBuy(int typeShopInt)
     {
         var shopPanel = ShopPanelObject;
-        ControllerManager.UnselectStructure();
+        Editor?.UnselectStructure();
         if (shopPanel == null)
         {
             Log.Warning("The shop was to open, but the HUD has no shop panel.");
@@ -236,7 +239,7 @@ public sealed partial class UIManager
             ActivatePanelMainGame(shopPanel);
         }
 
-        ControllerManager.UnselectStructure();
+        Editor?.UnselectStructure();
         var shop = Shop;
         if (shop != null)
         {
@@ -299,7 +302,7 @@ public sealed partial class UIManager
                 };
                 if (have is { } owned)
                 {
-                    offer.needMoreValue = ControllerManager.priceItemBuy - owned;
+                    offer.needMoreValue = (Editor?.priceItemBuy ?? 0) - owned;
                 }
 
                 offer.Display(buyState, obj, type);
@@ -312,6 +315,8 @@ public sealed partial class UIManager
                 break;
         }
     }
+
+    private static ControllerManager? Editor => GameManager._instance?.controllerManager;
 
     private ShopManager? Shop => GameManager._instance?.shopManager is { IsDestroyed: false } s ? s : null;
 

@@ -24,7 +24,11 @@ public sealed partial class UIManager
 
         applicationIsQuiting = true;
         NewCameraController.frezeCameraController = true;
-        ControllerManager.prohibitedToSelect = true;
+        if (GameManager._instance?.controllerManager is { } editor)
+        {
+            editor.prohibitedToSelect = true;
+        }
+
         StartRoutine(QuitRoutine());
     }
 
@@ -36,7 +40,7 @@ public sealed partial class UIManager
             return;
         }
 
-        if (ControllerManager.selectedStructure?.GetComponent<StructureData>() is { isOwnBuilding: false })
+        if (GameManager._instance?.controllerManager?.selectedStructure?.GetComponent<StructureData>() is { isOwnBuilding: false })
         {
             ActiveButtonSelector(true);
         }
@@ -45,9 +49,9 @@ public sealed partial class UIManager
     private IEnumerator QuitRoutine()
     {
         yield return Wait.EndOfFrame;
-        if (ControllerManager.selectedStructure != null)
+        if (GameManager._instance?.controllerManager is { selectedStructure: not null } editor)
         {
-            ControllerManager.UnselectStructure();
+            editor.UnselectStructure();
         }
 
         yield return Wait.EndOfFrame;

@@ -82,13 +82,15 @@ public partial class PostManager
         row.iduser_buildings = served.iduser_buildings;
         if (GameManager._instance is { } context)
         {
-            if (ControllerManager.selectedStructureComponent?.userStructure?.idbuildings == StructureKinds.Wall)
+            var editor = context.controllerManager;
+            if (editor?.selectedStructureComponent?.userStructure?.idbuildings == StructureKinds.Wall)
             {
-                ControllerManager.BuyNewWall();
+                editor.BuyNewWall();
             }
-            else
+            else if (editor is { isReselect: true })
             {
-                ControllerManager.ChooseSelectorButton(ControllerManager.selectedData);
+                // an answer that comes after the player has ended the selection opens no menu
+                editor.ChooseSelectorButton(editor.selectedData);
                 context.uiManager?.ActiveButtonSelector(true);
             }
         }
@@ -158,14 +160,18 @@ public partial class PostManager
 
         if (GameManager._instance is { } context)
         {
-            if (ControllerManager.selectedWalls.Count == 0)
+            var editor = context.controllerManager;
+            if (editor == null || editor.selectedWalls.Count == 0)
             {
-                ControllerManager.ChooseSelectorButton(ControllerManager.selectedData);
-                context.uiManager?.ActiveButtonSelector(true);
+                if (editor is { isReselect: true })
+                {
+                    editor.ChooseSelectorButton(editor.selectedData);
+                    context.uiManager?.ActiveButtonSelector(true);
+                }
             }
-            else if (ControllerManager.availableWalltoUpdate.Count > 0)
+            else if (editor.availableWalltoUpdate.Count > 0)
             {
-                ControllerManager.availableWalltoUpdate.RemoveAt(0);
+                editor.availableWalltoUpdate.RemoveAt(0);
             }
         }
 

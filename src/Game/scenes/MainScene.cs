@@ -73,6 +73,7 @@ public static class MainScene
         context.constructionManager = Manager<ConstructionManager>("ConstructionManager");
         context.npcManager = Manager<NPCManager>("NPCManager");
         context.heroNPCManager = Manager<HeroNPCManager>("HeroNPCManager");
+        MainSceneEditor.Build(context, root, grid.terrainGrass);
         FillStores(context, assets);
 
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));

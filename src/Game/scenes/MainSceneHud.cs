@@ -204,10 +204,6 @@ public static class MainSceneHud
 
     private static void BuildButtons(UIManager hud, Kit kit, SceneObject root)
     {
-        var collect = kit.Button(root, "Bt_Collect", "Collect", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(0, 24), new Vector2(240, 104));
-        collect.Interactable = false;
-        hud.collectButton = collect;
-
         var shop = kit.Button(root, "Bt_Shop", "Shop", ButtonColor.Green, UiAnchor.LowerRight, new Vector2(-24, 24), new Vector2(220, 120));
         shop.OnClick.AddListener(hud.InstantOpenShop);
 
@@ -234,7 +230,7 @@ public static class MainSceneHud
                 panel = BuildShop(hud, kit, parent, name);
                 break;
             case PanelSlot.BuildingMenu:
-                panel = BuildBuildingMenu(hud, parent, name);
+                panel = BuildBuildingMenu(hud, kit, parent, name);
                 break;
             case PanelSlot.ArmyTraining:
             case PanelSlot.Settings:
@@ -393,18 +389,141 @@ public static class MainSceneHud
         return shop;
     }
 
-    // child 0 the title, child 1 the button holder; no backdrop, the village stays in view
-    private static SceneObject BuildBuildingMenu(UIManager hud, SceneObject parent, string name)
+    // child 0 the title, child 1 the button holder; no backdrop, the village stays in view. The
+    // menu starts shrunk, so its first opening grows it in like every other
+    private static SceneObject BuildBuildingMenu(UIManager hud, Kit kit, SceneObject parent, string name)
     {
         var menu = Ui.CreateRect(parent, name);
-        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 30), new Vector2(1000, 230));
-        var title = Ui.CreateText(menu.Owner, "Title", string.Empty, 40, Figure, UiAnchor.MiddleCenter, new Vector2(1000, 60));
-        title.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(1000, 60));
+        menu.Place(UiAnchor.LowerCenter, new Vector2(0, 24), new Vector2(1000, 240));
+        menu.Transform.LocalScale = Vector3.Zero;
+        var title = Ui.CreateText(menu.Owner, "Title", string.Empty, 44, Figure, UiAnchor.MiddleCenter, new Vector2(1000, 64));
+        title.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(1000, 64));
         title.Bold = true;
-        var holder = Ui.CreateRect(menu.Owner, "TownManagement");
-        holder.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(1000, 160));
+
+        // an invisible image over the whole holder: a tap between two buttons is on the menu too
+        var size = new Vector2(UIManager.HolderWidthPerButton * UIManager.MenuUnit, MenuButtonSize);
+        var holder = Ui.CreateImage(menu.Owner, "TownManagement", color: new Color(1, 1, 1, 0), size: size);
+        holder.Rect.Place(UiAnchor.LowerCenter, Vector2.Zero, size);
+        var row = holder.AddComponent<UiHorizontalLayout>();
+        row.Spacing = (UIManager.HolderWidthPerButton * UIManager.MenuUnit) - MenuButtonSize;
+        row.ChildAlignment = UiAnchor.MiddleCenter;
         hud.townManagement = holder.Owner;
+
+        var buttons = new SceneObject?[MenuButtons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = MenuButton(hud, kit, holder.Owner, i);
+            button.Owner.SetActive(false);
+            buttons[i] = button.Owner;
+        }
+
+        hud.townManagementChildren = buttons;
+        hud.collectButton = buttons[UIManager.CollectButton]!.GetComponent<UiButton>();
         return menu.Owner;
+    }
+
+    private const float MenuButtonSize = 150f;
+    private const int MenuLabelSize = 30;
+
+    // the purchase icons are large pictures; beside a price they show at a fifth of their size
+    private const float PriceIconScale = 0.2f;
+
+    // what each button is called and shows, by its index in the holder
+    private static readonly (string Name, string Label, ButtonColor Color)[] MenuButtons =
+    [
+        ("Bt_Info", "Info", ButtonColor.Blue),
+        ("Bt_Upgrade", "Upgrade", ButtonColor.Green),
+        ("Bt_Build", "Build", ButtonColor.Green),
+        ("Bt_CancelBuild", "Cancel", ButtonColor.Red),
+        ("Bt_Research", "Research", ButtonColor.Blue),
+        ("Bt_SpeedUp", "Finish", ButtonColor.Green),
+        ("Bt_Unused6", string.Empty, ButtonColor.Grey),
+        ("Bt_Collect", string.Empty, ButtonColor.Yellow),
+        ("Bt_SelectRow", "Row", ButtonColor.Yellow),
+        ("Bt_RotateRow", "Rotate", ButtonColor.Yellow),
+        ("Bt_GroupUpgrade", "Upgrade", ButtonColor.Green),
+        ("Bt_Brew", "Brew", ButtonColor.Blue),
+        ("Bt_Unused12", string.Empty, ButtonColor.Grey),
+        ("Bt_ClanHouse", "Clan", ButtonColor.Yellow),
+        ("Bt_RemoveObstacle", "Remove", ButtonColor.Red),
+    ];
+
+    private static UiButton MenuButton(UIManager hud, Kit kit, SceneObject holder, int index)
+    {
+        var (name, label, color) = MenuButtons[index];
+        var size = new Vector2(MenuButtonSize, MenuButtonSize);
+        if (index == UIManager.CollectButton)
+        {
+            // the collect button is the resource's icon itself
+            var icon = Ui.CreateImage(holder, name, Village.Structures.ShopManager.PurchaseIcon(hud.Owner.Runtime.Assets, GameIcon.Gold), size: size);
+            var collect = icon.AddComponent<UiButton>();
+            collect.TargetGraphic = icon;
+            return collect;
+        }
+
+        var button = Ui.CreateButton(holder, name, label, size: size, sprite: kit.Sprite(ImageFactory.ButtonPath(color)));
+        var caption = Caption(button.Owner.GetChild(0).GetComponent<UiText>()!);
+        switch (index)
+        {
+            case UIManager.UpgradeButton:
+            case UIManager.GroupUpgradeButton:
+                // child 0 the caption, child 1 the currency icon with the price as its child 0
+                caption.Rect.StretchToParent(8, 8, 14, 76);
+                PriceIcon(hud, button.Owner, "Currency", GameIcon.Gold);
+                break;
+            case UIManager.SpeedUpButton:
+                // child 0 the crystal price, child 1 the caption, child 2 the crystal
+                caption.Rect.Place(UiAnchor.LowerCenter, new Vector2(24, 22), new Vector2(80, 50));
+                caption.Alignment = UiAnchor.MiddleLeft;
+                caption.Text = "0";
+                Caption(Ui.CreateText(button.Owner, "Title", label)).Rect.StretchToParent(8, 8, 14, 76);
+                Picture(kit, button.Owner, "Crystal", GameIcon.Gem);
+                break;
+            case UIManager.RemoveObstacleButton:
+                // child 0 the caption, child 1 the price, child 2 the currency icon
+                caption.Rect.StretchToParent(8, 8, 14, 76);
+                var price = Caption(Ui.CreateText(button.Owner, "Price", "0", MenuLabelSize, Figure, UiAnchor.MiddleLeft));
+                price.Rect.Place(UiAnchor.LowerCenter, new Vector2(24, 22), new Vector2(80, 50));
+                Picture(kit, button.Owner, "Currency", GameIcon.Gold);
+                break;
+        }
+
+        button.OnClick.AddListener(MenuAction(hud, index));
+        return button;
+    }
+
+    // what a button does; the actions that come with later parts of the game say they are not there yet
+    private static Action MenuAction(UIManager hud, int index) => index switch
+    {
+        UIManager.ClanHouseButton => () => GameManager._instance?.uiPanelClanHouse?.bt_clanHouse?.OnClick.Invoke(),
+        _ => hud.ShowActionNotAvailable,
+    };
+
+    private static UiText Caption(UiText text)
+    {
+        text.FontSize = MenuLabelSize;
+        text.Color = Figure;
+        text.Bold = true;
+        return text;
+    }
+
+    // a purchase icon beside its price, left of the middle of the button's foot
+    private static void PriceIcon(UIManager hud, SceneObject button, string name, GameIcon icon)
+    {
+        var native = new Vector2(Village.Structures.ShopManager.PurchaseIconSize);
+        var image = Ui.CreateImage(button, name, Village.Structures.ShopManager.PurchaseIcon(hud.Owner.Runtime.Assets, icon), size: native);
+        image.Rect.Place(UiAnchor.LowerCenter, new Vector2(-40, 18), native);
+        image.Transform.LocalScale = new Vector3(PriceIconScale, PriceIconScale, 1f);
+        image.RaycastTarget = false;
+        var price = Ui.CreateText(image.Owner, "Price", "0", (int)(MenuLabelSize / PriceIconScale), Figure, UiAnchor.MiddleLeft);
+        price.Rect.Place(UiAnchor.MiddleLeft, new Vector2(native.X + 30, 0), new Vector2(500, native.Y));
+        price.Bold = true;
+    }
+
+    private static void Picture(Kit kit, SceneObject button, string name, GameIcon icon)
+    {
+        var image = kit.Image(button, name, kit.Icon(icon), UiAnchor.LowerCenter, new Vector2(-40, 18), new Vector2(56, 56));
+        image.RaycastTarget = false;
     }
 
     /// <summary>The generated pictures and the few widget shapes the HUD repeats.</summary>

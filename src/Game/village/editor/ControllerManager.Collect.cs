@@ -7,14 +7,14 @@ namespace Game.Village.Editor;
 
 // Collecting: a tap on a mine whose bubble shows gathers every built mine of its resource on all
 // maps into the purse, as far as the storages have room, reports it and spreads the new total.
-public static partial class ControllerManager
+public sealed partial class ControllerManager
 {
     /// <summary>
     /// Collects the selected mine's resource from every built mine of it; with the storages full it
     /// only tells the player so. The purse changes first; the new total and the collection are
     /// reported after (requests 3002, then 3010).
     /// </summary>
-    public static void CollectSomething()
+    public void CollectSomething()
     {
         var selected = selectedStructure;
         if (selected == null)
@@ -108,20 +108,6 @@ public static partial class ControllerManager
             _ => stats.coin,
         } - before;
         CollectFly.Launch(selected, type, credited);
-    }
-
-    /// <summary>A tap on a mine whose bubble shows: the mine is selected, collected and unselected.</summary>
-    public static void CollectMine(SceneObject mine)
-    {
-        ArgumentNullException.ThrowIfNull(mine);
-        UnselectStructure();
-        selectedStructure = mine;
-        selectedData = mine.GetComponent<StructureData>();
-        selectedStructureComponent = mine.GetComponent<StructureComponent>();
-        CollectSomething();
-        UnselectStructure();
-        selectedData = null;
-        selectedStructureComponent = null;
     }
 
     private static void StoragesFull(GameManager context, MiningScript.MiningType type)

@@ -1,26 +1,41 @@
 using Engine;
-using Game.Village.Structures;
 
 namespace Game.Village.Editor;
 
-// What the village requests and the crediting of a collection read of the editor. The wall
-// purchase stands in until the editor's own is built; it does nothing.
-public static partial class ControllerManager
+// STAND-IN members of the construction and its payment, until those are built.
+public sealed partial class ControllerManager
 {
-    /// <summary>Component of the selection.</summary>
-    public static StructureData? selectedData { get => ThisRun.selectedData; set => ThisRun.selectedData = value; }
-
-    /// <summary>Component of the selection; its record is the selection's structure record.</summary>
-    public static StructureComponent? selectedStructureComponent { get => ThisRun.selectedStructureComponent; set => ThisRun.selectedStructureComponent = value; }
-
-    /// <summary>Walls of a row upgrade whose request is still outstanding.</summary>
-    public static List<SceneObject> availableWalltoUpdate { get => ThisRun.availableWalltoUpdate; set => ThisRun.availableWalltoUpdate = value; }
-
-    /// <summary>What a collection gathered before it is credited.</summary>
-    public static float totalMining { get => ThisRun.totalMining; set => ThisRun.totalMining = value; }
-
-    /// <summary>Offers the next wall of the row being bought.</summary>
-    public static void BuyNewWall()
+    /// <summary>Will offer the next wall of the row being bought.</summary>
+    public void BuyNewWall()
     {
+    }
+
+    /// <summary>
+    /// The crystal price of finishing a structure's construction now, from the seconds left on its
+    /// construction bar (child 0); until the construction clock runs, the seconds left are read off
+    /// the bar's progress.
+    /// </summary>
+    public int SetSpeedupPrice(Transform? targetObj)
+    {
+        if (targetObj is not { Owner.ChildCount: > 0 } || targetObj.Owner.GetChild(0).GetComponent<BaseContruction>() is not { } bar)
+        {
+            return 0;
+        }
+
+        return SpeedUpPrice((int)(bar.buildTime * (100f - bar.progress) / 100f));
+    }
+
+    /// <summary>Crystals for <paramref name="seconds"/> left: linear between (1, 0), (60, 1), (3600, 50), (86400, 500) and (604800, 2000), rounded up.</summary>
+    public static int SpeedUpPrice(int seconds)
+    {
+        var (x0, y0, x1, y1) = seconds switch
+        {
+            < 60 => (1f, 0f, 60f, 1f),
+            < 3600 => (60f, 1f, 3600f, 50f),
+            < 86400 => (3600f, 50f, 86400f, 500f),
+            _ => (86400f, 500f, 604800f, 2000f),
+        };
+        var slope = (y1 - y0) / (x1 - x0);
+        return (int)MathF.Ceiling(y0 + ((seconds - x0) * slope));
     }
 }

@@ -77,7 +77,7 @@ public sealed partial class NewCameraController
         var held = Input.GetMouseButton(MouseButton.Left);
         if (!held)
         {
-            ControllerManager.isCameraMove = false;
+            ReportCameraMove(false);
         }
 
         if (isHoldingBuilding)
@@ -118,6 +118,6 @@ public sealed partial class NewCameraController
         }
 
         Transform.Position = CameraSmoothing.SmoothDamp(position, t, ref vel, speed * _smoothDelta, Time.DeltaTime);
-        ControllerManager.isCameraMove = true;
+        ReportCameraMove(true);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class NewCameraController
         {
             oldTouchPositions[0] = null;
             oldTouchPositions[1] = null;
-            ControllerManager.isCameraMove = false;
+            ReportCameraMove(false);
             return;
         }
 
@@ -40,7 +40,7 @@ public sealed partial class NewCameraController
             oldTouchPositions[0] = ScreenToWorld(touch.Position);
             oldTouchPositions[1] = null;
             targetPos = Transform.Position;
-            ControllerManager.isCameraMove = false;
+            ReportCameraMove(false);
             return;
         }
 
@@ -62,7 +62,7 @@ public sealed partial class NewCameraController
                 posYModif,
                 Clamp(t.Z + k, southMin + size, northMax - size));
             SmoothTowardTarget(Time.DeltaTime);
-            ControllerManager.isCameraMove = true;
+            ReportCameraMove(true);
         }
 
         if (touch.Phase == TouchPhase.Stationary)
@@ -83,7 +83,7 @@ public sealed partial class NewCameraController
 
         if (first.Phase != TouchPhase.Moved && second.Phase != TouchPhase.Moved)
         {
-            ControllerManager.isCameraMove = false;
+            ReportCameraMove(false);
             targetPos = Transform.Position;
             return;
         }
@@ -112,7 +112,7 @@ public sealed partial class NewCameraController
         var k = sinAngle * (position.Y - posYModif);
         var x = Clamp(position.X + k, westMin + newSize, eastMax - newSize);
         var z = Clamp(position.Z + k, southMin + newSize, northMax - newSize);
-        ControllerManager.isCameraMove = true;
+        ReportCameraMove(true);
         Transform.Position = new Vector3(x, posYModif, z);
         RememberFingers(p0, p1);
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 
 namespace Game.Village.Editor;
 
@@ -17,4 +18,13 @@ public sealed partial class NewCameraController : Component
 
     /// <summary>While set the camera neither pans nor zooms and the editor ignores taps.</summary>
     public static bool frezeCameraController { get => ThisRun.frezeCameraController; set => ThisRun.frezeCameraController = value; }
+
+    // the editor tells a pan from a tap by whether this frame's input moved the camera
+    private static void ReportCameraMove(bool moved)
+    {
+        if (GameManager._instance?.controllerManager is { } editor)
+        {
+            editor.isCameraMove = moved;
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 using Game.Village.Structures;
 
 namespace Game.Village.Editor;
@@ -33,7 +34,10 @@ public sealed partial class OfferingPlayerUI : Component
     public void Display(BuyStateCondition _stateCondition, StructureData? _cheapestObj, string _typePurchase = "")
     {
         NewCameraController.frezeCameraController = true;
-        ControllerManager.prohibitedToSelect = true;
+        if (GameManager._instance?.controllerManager is { } editor)
+        {
+            editor.prohibitedToSelect = true;
+        }
         stateCondition = _stateCondition;
         switch (_stateCondition)
         {

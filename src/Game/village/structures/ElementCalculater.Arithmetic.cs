@@ -37,7 +37,7 @@ public sealed partial class ElementCalculater
         }
     }
 
-    /// <summary>Credits the whole part of <c>ControllerManager.totalMining</c> as coin up to the maximum and keeps the fraction.</summary>
+    /// <summary>Credits the whole part of <c>totalMining</c> of the editor as coin up to the maximum and keeps the fraction.</summary>
     public void CalculateUserCoin(UserStatsData userStatsData)
     {
         var whole = Credit(ref userStatsData.coin, userStatsData.maxCoin, ref userStatsData.remainingFloatCoin);
@@ -255,7 +255,7 @@ public sealed partial class ElementCalculater
     // (none when capped); answers what was credited, which is what leaves the mines.
     private static int Credit(ref int held, int maximum, ref float carry)
     {
-        var gathered = ControllerManager.totalMining;
+        var gathered = GameManager._instance?.controllerManager?.totalMining ?? 0f;
         var whole = (int)gathered;
         carry = gathered - whole;
         if (held + whole > maximum)

@@ -38,12 +38,6 @@ public sealed partial class MiningManager : Component
         {
             iconMining = BubblePictures(Runtime.Assets);
         }
-
-        // the bubbles take taps until the editor's own input does
-        if (GetComponent<MineBubbleTap>() == null)
-        {
-            AddComponent<MineBubbleTap>();
-        }
     }
 
     protected override void OnStart()
@@ -142,9 +136,9 @@ public sealed partial class MiningManager : Component
     // the HUD's collect button: the selected mine is collected
     private static void CollectSelected()
     {
-        if (ControllerManager.selectedStructure?.GetComponent<MiningScript>() != null)
+        if (GameManager._instance?.controllerManager is { } editor && editor.selectedStructure?.GetComponent<MiningScript>() != null)
         {
-            ControllerManager.CollectSomething();
+            editor.CollectSomething();
         }
     }
 

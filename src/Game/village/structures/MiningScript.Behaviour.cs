@@ -104,7 +104,7 @@ public sealed partial class MiningScript
             }
         }
 
-        if (ReferenceEquals(ControllerManager.selectedStructure, Owner) && GameManager._instance?.uiManager?.collectButton is { } collect)
+        if (ReferenceEquals(GameManager._instance?.controllerManager?.selectedStructure, Owner) && GameManager._instance?.uiManager?.collectButton is { } collect)
         {
             collect.Interactable = realMiningValue > 0;
         }

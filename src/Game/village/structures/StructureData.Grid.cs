@@ -238,12 +238,9 @@ public sealed partial class StructureData
         if (Runtime.Physics.Raycast(new Ray(Transform.Position, -camera.Transform.Forward), out var found, RayLength, LayerMask.FromLayer(VillageLayers.EdgeZones)))
         {
             hit = found;
-            ReceivedEdgeZoneRay(found.Owner.CompareTag(VillageLayers.TriggerButtonTag));
+            NewCameraController.isReceivedRaycast = found.Owner.CompareTag(VillageLayers.TriggerButtonTag);
         }
     }
-
-    /// <summary>The camera takes the edge-zone answer here (its isReceivedRaycast); without a hit it is not called.</summary>
-    partial void ReceivedEdgeZoneRay(bool isTriggerButton);
 
     private bool _lookFitted;
 

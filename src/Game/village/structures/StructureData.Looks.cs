@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Game.Model;
 using Game.Village.Editor;
 using Color = Engine.Color;
@@ -21,7 +22,7 @@ public sealed partial class StructureData
 
     public void InitialScaleAnimation()
     {
-        var arrows = ControllerManager.arrowMove;
+        var arrows = Editor?.arrowMove;
         arrows?.Transform.ScaleTo(arrows.Transform.LocalScale * 1.2f, 0.09f);
         if (animationObj == null)
         {
@@ -33,7 +34,7 @@ public sealed partial class StructureData
 
     private void SmallScale()
     {
-        var arrows = ControllerManager.arrowMove;
+        var arrows = Editor?.arrowMove;
         arrows?.Transform.ScaleTo(arrows.Transform.LocalScale * 0.75f, 0.15f);
         if (animationObj == null)
         {
@@ -46,7 +47,7 @@ public sealed partial class StructureData
     /// <summary>Back to the rest scale; the editor also calls it when the structure is unselected.</summary>
     public void ReturnScale()
     {
-        ControllerManager.arrowMove?.Transform.ScaleTo(Vector3.One, 0.1f);
+        Editor?.arrowMove?.Transform.ScaleTo(Vector3.One, 0.1f);
         if (animationObj == null)
         {
             return;
@@ -99,7 +100,7 @@ public sealed partial class StructureData
             yield return null;
         }
 
-        if (ControllerManager.selectedData == null)
+        if (Editor?.selectedData == null)
         {
             yield break;
         }
@@ -114,7 +115,9 @@ public sealed partial class StructureData
         }
     }
 
-    private bool IsTheSelection => ControllerManager.selectedData == this && ControllerManager.selectedWalls.Count == 0;
+    private bool IsTheSelection => Editor is { } editor && editor.selectedData == this && editor.selectedWalls.Count == 0;
+
+    private static ControllerManager? Editor => GameManager._instance?.controllerManager;
 
     /// <summary>Stops the tint and makes the structure white at once.</summary>
     public void SetColorToWhiteSuddenly()

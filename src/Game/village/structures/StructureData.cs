@@ -1,4 +1,5 @@
 using Engine;
+using Game.Village.Editor;
 
 namespace Game.Village.Structures;
 
@@ -16,4 +17,7 @@ public sealed partial class StructureData : Component
     public bool isOwnBuilding;
 
     public State setState;
+
+    /// <summary>The builder figure working on this structure, if any.</summary>
+    public BuilderDobbit? builderDobbit;
 }

@@ -37,6 +37,9 @@ public static class StructureTemplate
         root.AddComponent<BoxCollider>();
         var data = root.AddComponent<StructureData>();
         data.constructionObj = assets.Load<SceneObject>(ScaffoldPath);
+
+        // an obstacle belongs to the village from the start; only a structure from the shop waits for its purchase
+        data.isOwnBuilding = obstacle;
         root.AddComponent<StructureComponent>();
         if (obstacle)
         {
