@@ -59,6 +59,9 @@ public sealed class ScriptedPresses : Component
 
         _names.Dequeue();
         Log.Info($"Pressing '{name}'.");
+        // as a tap delivers it: the press, its release, then the click
+        button.OnPointerDown.Invoke();
+        button.OnPointerUp.Invoke();
         button.OnClick.Invoke();
         _shownFrames = 0;
         _settleFrames = 30;
