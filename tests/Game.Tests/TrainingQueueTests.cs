@@ -284,6 +284,25 @@ public sealed class TrainingQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_potion_cannot_be_brewed_without_its_lab()
+    {
+        _s.Open(TrainingScene.Village(potionLab: false));
+        _s.OpenPanel();
+        _s.Click("Bt_Potions");
+        _s.Frames(2);
+        var blaze = _s.Manager.listTrainPotionContent[0].listSceneObject![0];
+        Assert.False(_s.Potions[TrainingScene.Blaze].isArmyAvailableInShop);
+        Assert.True(blaze.GetChild(1).ActiveSelf);
+        _s.Click("Bt_Train_Blaze");
+        Assert.Equal(-1, _s.Manager.selectedContentInt);
+
+        // nor by any other way in
+        _s.Manager.selectedContentInt = TrainingScene.Blaze;
+        _s.Manager.TrainArmy();
+        Assert.Equal((0, 2000), (_s.Potions[TrainingScene.Blaze].army_qty_in_progress, _s.Stats.mana));
+    }
+
+    [Fact]
     public void The_speed_up_finishes_the_selected_queue_for_its_crystal_price_and_reports_crystals_and_stock()
     {
         _s.Open();

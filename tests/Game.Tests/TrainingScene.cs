@@ -106,16 +106,20 @@ public sealed class TrainingScene : IDisposable
     /// 1, 30 at 2, 35 at 3 in the shipped data), a training camp, a dark training camp, a potion lab and
     /// a dark-mana storage; more structures may be added.
     /// </summary>
-    public static UserStructureStore Village(int barrackLevel = 1, bool darkCamp = true, params UserStructure[] more)
+    public static UserStructureStore Village(int barrackLevel = 1, bool darkCamp = true, bool potionLab = true, params UserStructure[] more)
     {
         var home = new List<UserStructure>
         {
             VillageStores.Row(1, 3, 1, 18, 18),
             VillageStores.Row(9, barrackLevel, 2, 10, 10),
             VillageStores.Row(10, 1, 3, 25, 10),
-            VillageStores.Row(13, 1, 4, 25, 25),
             VillageStores.Row(7, 5, 5, 10, 25),
         };
+        if (potionLab)
+        {
+            home.Add(VillageStores.Row(13, 1, 4, 25, 25));
+        }
+
         if (darkCamp)
         {
             home.Add(VillageStores.Row(11, 1, 6, 30, 18));

@@ -267,7 +267,7 @@ public sealed partial class TrainArmyManager
         ui.scene_hargaPotionGroup?.SetActive(false);
     }
 
-    /// <summary>The look of an army tile whose type has a stock row: open, or locked until its camp is high enough.</summary>
+    /// <summary>The look of a tile whose type has a stock row: open, or locked until its camp or lab is high enough.</summary>
     public void SetAvailability(int isArmyOrPotion, List<ListSceneObject> tiles, int no_urut, int idPanel, int idShop)
     {
         ArgumentNullException.ThrowIfNull(tiles);
@@ -302,16 +302,19 @@ public sealed partial class TrainArmyManager
         }
     }
 
-    /// <summary>Redraws the open or locked look of every army tile, after the availability was recomputed.</summary>
+    /// <summary>Redraws the open or locked look of every tile, after the availability was recomputed.</summary>
     public void RefreshAvailability()
     {
-        var catalogue = Context?.trainArmyListStore?.listTrainArmyShopType;
-        for (var t = 0; catalogue != null && t < catalogue.Count; t++)
+        foreach (var (kind, catalogue, tiles) in new[] { (0, Context?.trainArmyListStore, listTrainArmyContent), (1, Context?.trainPotionListStore, listTrainPotionContent) })
         {
-            var entries = catalogue[t]?.listTrainArmyContent ?? new List<TrainArmyContent>();
-            for (var i = 0; i < entries.Count; i++)
+            var tabs = catalogue?.listTrainArmyShopType;
+            for (var t = 0; tabs != null && t < tabs.Count; t++)
             {
-                SetAvailability(0, listTrainArmyContent, entries[i].no_urut - 1, t, i);
+                var entries = tabs[t]?.listTrainArmyContent ?? new List<TrainArmyContent>();
+                for (var i = 0; i < entries.Count; i++)
+                {
+                    SetAvailability(kind, tiles, entries[i].no_urut - 1, t, i);
+                }
             }
         }
     }
@@ -439,10 +442,7 @@ public sealed partial class TrainArmyManager
                 ui!.PlaceTile(tile, i);
                 var (n, tab, position) = (entry.no_urut - 1, t, i);
                 UIManager.ChildOf(tile, 0)?.GetComponent<UiButton>()?.OnClick.AddListener(() => DisplayInfo(n, tab, position));
-                if (!isPotion)
-                {
-                    SetAvailability(0, tiles, n, t, i);
-                }
+                SetAvailability(isPotion ? 1 : 0, tiles, n, t, i);
             }
         }
     }

@@ -20,7 +20,9 @@ public sealed partial class TrainArmyManager
     {
         var pair = PairAt(armyOrPotionListSO, userArmyOrPotionSO, selectedContentInt);
         var stats = Stats;
-        if (pair is not var (type, row) || stats == null)
+
+        // a type whose camp or lab is too low is not trained, whatever selected it
+        if (pair is not var (type, row) || stats == null || !row.isArmyAvailableInShop)
         {
             return;
         }

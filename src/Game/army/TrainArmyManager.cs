@@ -240,7 +240,11 @@ public sealed partial class TrainArmyManager : Component
             ? tile
             : null;
 
-    internal static string Plain(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // the counts the tiles redraw every step are written from here, without making a string each time
+    private static readonly string[] SmallNumbers = Enumerable.Range(0, 1000).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    internal static string Plain(int value) =>
+        value >= 0 && value < SmallNumbers.Length ? SmallNumbers[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     internal static void SetText(UiText? text, string value)
     {
