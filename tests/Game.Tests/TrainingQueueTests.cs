@@ -380,6 +380,20 @@ public sealed class TrainingQueueTests : IDisposable
         Assert.DoesNotContain(_s.Sent().Skip(sent), c => c is "3002" or "3006");
     }
 
+    [Fact]
+    public void The_hud_s_save_reports_the_stock_as_it_stands_then()
+    {
+        _s.Open(arrange: (_, armies, potions) => (armies[TrainingScene.Giant].qty, potions[TrainingScene.Gloom].army_qty_in_progress) = (2, 1));
+        var sent = _s.Http.Posts.Count;
+        var hud = _s.Context.uiManager!;
+        hud.StartRoutine(hud.SaveDataPlayer());
+        _s.Frames(4);
+        var body = _s.Http.BodyText(Enumerable.Range(sent, _s.Http.Posts.Count - sent).Single(i => TrainingScene.Code(_s.Http.BodyText(i)) == "3006"));
+        var rows = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("data").EnumerateArray().ToList();
+        Assert.Equal((2, 12), (rows[TrainingScene.Giant].GetProperty("qty").GetInt32(), rows[5 + TrainingScene.Gloom].GetProperty("iduser_character").GetInt32()));
+        Assert.Equal(1, rows[5 + TrainingScene.Gloom].GetProperty("army_qty_in_progress").GetInt32());
+    }
+
     [Theory]
     [InlineData(300604, "gs_pu_072")]
     [InlineData(300603, "gs_pu_073")]

@@ -1,11 +1,22 @@
+using System.Collections;
 using Engine;
 
 namespace Game.Core;
 
 // The purse copies of the panels that show it (each takes the HUD's figures and bars as they are
-// drawn), and the close of the training speed-up pop-up.
+// drawn), the close of the training speed-up pop-up, and the save of the army.
 public sealed partial class UIManager
 {
+    /// <summary>At the end of the frame, starts the army and potion report (3006) on the request manager.</summary>
+    public IEnumerator SaveDataPlayer()
+    {
+        yield return Wait.EndOfFrame;
+        if (GameManager._instance?.postManager is { IsDestroyed: false } post)
+        {
+            post.StartRoutine(post.PostUserArmyAndPotion());
+        }
+    }
+
     /// <summary>Hides the battle HUD's training speed-up pop-up.</summary>
     public void ClosePopUpConfirmSpeedUpTrainArmy() => GameManager._instance?.attackManager?.attackUI?.speedUpPopUpArmyGo?.SetActive(false);
 
