@@ -202,6 +202,12 @@ public static class TrainingPanel
         caption.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 6), new Vector2(size.X - 12, 32));
         caption.Bold = true;
 
+        // a long name shrinks to its one line
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.BestFitMinSize = 14;
+        caption.BestFitMaxSize = 24;
+
         var lockCover = Ui.CreateImage(tile.Owner, "Lock", color: new Color(0, 0, 0, 0.45f));
         lockCover.RaycastTarget = false;
         var padlock = kit.Image(lockCover.Owner, "Icon", kit.Icon(IconKind.Lock), UiAnchor.MiddleCenter, new Vector2(0, 10), new Vector2(80, 80));
