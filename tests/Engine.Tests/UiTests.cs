@@ -164,6 +164,49 @@ public sealed class UiTests : IDisposable
         Assert.Equal(new[] { "Ok" }, clicks);
     }
 
+    public enum Release
+    {
+        OverTheButton,
+        Elsewhere,
+        ButtonHidden,
+    }
+
+    [Theory]
+    [InlineData(Release.OverTheButton, "down up click")]
+    [InlineData(Release.Elsewhere, "down up")]
+    [InlineData(Release.ButtonHidden, "down up")]
+    public void EveryPressDownOnAButtonGetsOneReleaseHoweverItEnds(Release how, string expected)
+    {
+        var events = new List<string>();
+        var plus = Ui.CreateButton(Root, "Plus", "+", size: new Vector2(200, 100));
+        plus.OnPointerDown.AddListener(() => events.Add("down"));
+        plus.OnPointerUp.AddListener(() => events.Add("up"));
+        plus.OnClick.AddListener(() => events.Add("click"));
+        var centre = Rt.Ui.ScreenCenterOf(plus.Owner);
+
+        Rt.Input.PointerDown(centre);
+        Rt.StepFrames(30); // held for half a second: one down, nothing else
+        Assert.Equal(new[] { "down" }, events);
+
+        switch (how)
+        {
+            case Release.OverTheButton:
+                Rt.Input.PointerUp(centre);
+                break;
+            case Release.Elsewhere:
+                Rt.Input.PointerUp(new Vector2(10, 10));
+                break;
+            default:
+                plus.Owner.SetActive(false);
+                break;
+        }
+
+        Rt.StepFrames(2);
+        Rt.Input.PointerUp(centre);
+        Rt.StepFrames(2);
+        Assert.Equal(expected, string.Join(' ', events));
+    }
+
     [Fact]
     public void HitTestingUsesTheScaledRect()
     {

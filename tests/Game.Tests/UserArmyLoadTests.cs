@@ -81,6 +81,8 @@ public sealed class UserArmyLoadTests : IDisposable
     [InlineData(20, 1, 0f, 0f, 0, 1, 0f, 20f)]
     // 15 seconds spent and 5 away make the whole 20
     [InlineData(20, 1, 15f, 5f, 1, 0, 0f, 0f)]
+    // a server clock set back: the time away counts as none, nothing is undone
+    [InlineData(20, 2, 5f, -3600f, 0, 2, 5f, 45f)]
     public void Training_done_while_away_is_counted_from_the_seconds_already_spent(int t, int queued, float spent, float away, int finished, int left, float counter, float total)
     {
         var row = new UserArmy { qty = 4, army_qty_in_progress = queued, army_in_progress_counter = spent, time_diff = away, level = 1 };

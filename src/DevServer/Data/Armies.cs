@@ -9,9 +9,42 @@ internal sealed record ArmyRow(
 /// <summary>What the client reports of one type (3006); <see cref="Id"/> 0 asks for a new row.</summary>
 internal readonly record struct ArmyReport(long Id, int IdCharacter, int Qty, int InProgress, double ProgressCounter, double TotalTime);
 
+/// <summary>What became of a stock report.</summary>
+internal enum ArmySave
+{
+    Saved,
+
+    /// <summary>A row id is not one of the caller's; nothing is stored.</summary>
+    NotYours,
+
+    /// <summary>The stock would take more housing than the village holds; nothing is stored.</summary>
+    OverHousing,
+}
+
 /// <summary>Each player's army and potion stock, one row per type.</summary>
 internal static class Armies
 {
+    /// <summary>
+    /// The housing the caller's stock takes once the reports are applied: ready and queued units of
+    /// every type, a reported type by its report, the others as stored.
+    /// </summary>
+    public static long HousingAfter(IReadOnlyList<ArmyRow> own, IReadOnlyList<ArmyReport> reports, Func<int, int> populationOf)
+    {
+        ArgumentNullException.ThrowIfNull(populationOf);
+        long taken = 0;
+        foreach (var report in reports)
+        {
+            taken += (long)(report.Qty + report.InProgress) * populationOf(report.IdCharacter);
+        }
+
+        foreach (var row in own.Where(r => reports.All(p => p.IdCharacter != r.IdCharacter)))
+        {
+            taken += (long)(row.Qty + row.InProgress) * populationOf(row.IdCharacter);
+        }
+
+        return taken;
+    }
+
     public static List<ArmyRow> List(SqliteConnection connection, long accountId)
     {
         var rows = new List<ArmyRow>();
@@ -33,17 +66,24 @@ internal static class Armies
     }
 
     /// <summary>
-    /// Creates or updates the caller's rows. A report with an id must name a row of the caller; one
-    /// without an id updates the caller's row of that type when there is one, so a repeated first
-    /// report never makes two rows of a type. False (and nothing stored) when an id is not the caller's.
+    /// Creates or updates the caller's rows and stamps them with the time, from which the next load
+    /// counts the seconds since. A report with an id must name a row of the caller; one without an id
+    /// updates the caller's row of that type when there is one, so a repeated first report never makes
+    /// two rows of a type. The stock as it then stands must fit in <paramref name="capacity"/>, each
+    /// unit taking the housing <paramref name="populationOf"/> gives its type. Nothing is stored on a refusal.
     /// </summary>
-    public static bool Save(SqliteConnection connection, long accountId, IReadOnlyList<ArmyReport> reports, DateTimeOffset now)
+    public static ArmySave Save(SqliteConnection connection, long accountId, IReadOnlyList<ArmyReport> reports, DateTimeOffset now, int capacity, Func<int, int> populationOf)
     {
         var own = List(connection, accountId);
         var byId = own.ToDictionary(r => r.Id);
         if (reports.Any(r => r.Id != 0 && (!byId.TryGetValue(r.Id, out var row) || row.IdCharacter != r.IdCharacter)))
         {
-            return false;
+            return ArmySave.NotYours;
+        }
+
+        if (HousingAfter(own, reports, populationOf) > capacity)
+        {
+            return ArmySave.OverHousing;
         }
 
         var stamp = now.ToUnixTimeSeconds();
@@ -61,6 +101,6 @@ internal static class Armies
                 .ExecuteNonQuery();
         }
 
-        return true;
+        return ArmySave.Saved;
     }
 }

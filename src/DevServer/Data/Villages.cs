@@ -218,6 +218,26 @@ internal static class Villages
         }
     }
 
+    /// <summary>The housing of the village: army capacity of every structure's level on every map, the clan house left out.</summary>
+    public static int ArmyCapacity(MasterData master, IEnumerable<StructureRow> structures)
+    {
+        var places = 0;
+        foreach (var row in structures)
+        {
+            var kind = master.Structure(row.Kind);
+            if (row.Level >= 1 && row.Level <= kind.Levels.Count && row.Kind != FixedKinds.ClanHouse)
+            {
+                places += kind.Levels[row.Level - 1].ArmyCapacity;
+            }
+        }
+
+        return places;
+    }
+
+    /// <summary>The highest level of a structure kind over every map; 0 when the village has none.</summary>
+    public static int HighestLevel(IEnumerable<StructureRow> structures, int kind) =>
+        structures.Where(r => r.Kind == kind).Select(r => r.Level).DefaultIfEmpty(0).Max();
+
     /// <summary>The level row of a finished castle or storage; null for anything that does not keep currency.</summary>
     public static StructureLevel? StorageLevel(MasterData master, StructureRow row)
     {

@@ -8,8 +8,10 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 3006 army and potion stock, record data: a bare array of <c>PostUserArmyList</c>. Rows with
 /// <c>iduser_character</c> 0 are created (or update the caller's row of that type), others update
-/// the caller's row; an empty array is accepted. Refused with 300601 for a malformed list,
-/// 300602 for an unknown type or a type twice, 300603 for a row id that is not the caller's.
+/// the caller's row; an empty array is accepted. Each stored row keeps the time of its report, from
+/// which the army load (2007) gives the seconds since. Refused with 300601 for a malformed list,
+/// 300602 for an unknown type or a type twice, 300603 for a row id that is not the caller's, 300604
+/// for ready and queued units that take more housing than the village's camps hold.
 /// </summary>
 [RequestCode("3006")]
 internal sealed class UserArmyPostHandler : IRequestHandler
@@ -20,15 +22,23 @@ internal sealed class UserArmyPostHandler : IRequestHandler
 
     private readonly Database _database;
     private readonly TimeProvider _time;
-    private readonly HashSet<int> _types;
+    private readonly MasterData _master;
+    private readonly Dictionary<int, int> _population = [];
     private readonly int _maxRows;
 
     public UserArmyPostHandler(Database database, MasterData master, TimeProvider time)
     {
         _database = database;
         _time = time;
-        _types = [.. master.Armies.Concat(master.Potions).Select(k => k.ArmyId)];
-        _maxRows = _types.Count;
+        _master = master;
+
+        // armies first, as the client looks a type up
+        foreach (var kind in master.Armies.Concat(master.Potions))
+        {
+            _population.TryAdd(kind.ArmyId, kind.PopulationCost);
+        }
+
+        _maxRows = _population.Count;
     }
 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
@@ -43,7 +53,7 @@ internal sealed class UserArmyPostHandler : IRequestHandler
         foreach (var item in data.EnumerateArray())
         {
             var report = Read(item) ?? throw new RequestRefusedException(refused, "an army row has a missing or wrong field");
-            if (!_types.Contains(report.IdCharacter) || reports.Any(r => r.IdCharacter == report.IdCharacter))
+            if (!_population.ContainsKey(report.IdCharacter) || reports.Any(r => r.IdCharacter == report.IdCharacter))
             {
                 throw new RequestRefusedException(refused + 1, "an army row names an unknown type or a type twice");
             }
@@ -52,13 +62,21 @@ internal sealed class UserArmyPostHandler : IRequestHandler
         }
 
         var accountId = request.AccountId;
-        var saved = await _database.RunAsync(c => Armies.Save(c, accountId, reports, _time.GetUtcNow()), cancel);
-        if (!saved)
+        var saved = await _database.RunAsync(
+            c =>
+            {
+                // the housing is the village's, which a first request makes
+                Villages.Ensure(c, accountId, _master, _time.GetUtcNow());
+                var capacity = Villages.ArmyCapacity(_master, Villages.Structures(c, accountId));
+                return Armies.Save(c, accountId, reports, _time.GetUtcNow(), capacity, type => _population.GetValueOrDefault(type));
+            },
+            cancel);
+        return saved switch
         {
-            throw new RequestRefusedException(refused + 2, "an army row id is not one of the caller's");
-        }
-
-        return ApiAnswer.Ok(null);
+            ArmySave.NotYours => throw new RequestRefusedException(refused + 2, "an army row id is not one of the caller's"),
+            ArmySave.OverHousing => throw new RequestRefusedException(refused + 3, "the army takes more housing than the village's camps hold"),
+            _ => ApiAnswer.Ok(null),
+        };
     }
 
     private static ArmyReport? Read(JsonElement item)

@@ -48,15 +48,9 @@ internal static class VillageAnswers
         int Mined(int currency) => Clamp(minedSeconds != null && minedSeconds.TryGetValue(currency, out var s) ? s : 0);
 
         long maxCoin = 0, maxMana = 0, maxDark = 0;
-        var armyPlaces = 0;
+        var armyPlaces = Villages.ArmyCapacity(master, structures);
         foreach (var row in structures)
         {
-            var kind = master.Structure(row.Kind);
-            if (row.Level >= 1 && row.Level <= kind.Levels.Count && row.Kind != FixedKinds.ClanHouse)
-            {
-                armyPlaces += kind.Levels[row.Level - 1].ArmyCapacity;
-            }
-
             if (Villages.StorageLevel(master, row) is { } level)
             {
                 maxCoin += level.CoinCapacity;

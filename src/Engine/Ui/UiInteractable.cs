@@ -72,6 +72,14 @@ public abstract class UiInteractable : Component
     {
     }
 
+    /// <summary>
+    /// The press that began on this widget has ended: released anywhere, taken by a scroll drag, or
+    /// the widget went away while held. Comes before <see cref="Click"/>.
+    /// </summary>
+    internal virtual void PointerReleased()
+    {
+    }
+
     protected override void OnEnabled() => RefreshTint();
 
     protected override void OnDisabled()
@@ -89,5 +97,15 @@ public sealed class UiButton : UiInteractable
 {
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>The pointer went down on the button.</summary>
+    public UiEvent OnPointerDown { get; } = new();
+
+    /// <summary>A press that began on the button ended, wherever and however; every press down gets one.</summary>
+    public UiEvent OnPointerUp { get; } = new();
+
     internal override void Click() => OnClick.Invoke();
+
+    internal override void PointerDown(Vector2 screenPos) => OnPointerDown.Invoke();
+
+    internal override void PointerReleased() => OnPointerUp.Invoke();
 }

@@ -26,6 +26,9 @@ public sealed class UiSystem
     private Vector2 _lastPointer;
     private bool _pressCancelled;
 
+    // the press target was told of the press going down, so it is owed the release
+    private bool _pressDelivered;
+
     internal UiSystem(EngineRuntime runtime)
     {
         _runtime = runtime;
@@ -262,8 +265,15 @@ public sealed class UiSystem
 
         if (_pressTarget != null && !_pressTarget.IsActiveAndEnabled)
         {
-            _pressTarget.IsPressed = false;
+            // the widget went away while held: its press ends here, with no click
+            var gone = _pressTarget;
+            gone.IsPressed = false;
             _pressTarget = null;
+            if (_pressDelivered)
+            {
+                _pressDelivered = false;
+                Call(gone, gone.PointerReleased);
+            }
         }
 
         if (_pressTarget != null || _dragTarget != null)
@@ -319,8 +329,10 @@ public sealed class UiSystem
             Focus(null);
         }
 
+        _pressDelivered = false;
         if (over is { IsInteractive: true })
         {
+            _pressDelivered = true;
             Call(over, () => over.PointerDown(pointer));
         }
     }
@@ -378,6 +390,12 @@ public sealed class UiSystem
 
         target.IsPressed = false;
         target.RefreshTint();
+        if (_pressDelivered)
+        {
+            _pressDelivered = false;
+            Call(target, target.PointerReleased);
+        }
+
         if (!cancelled && over == target && target.IsInteractive)
         {
             ClickedThisFrame = target;

@@ -25,9 +25,19 @@ public sealed partial class GameManager
         OnLastMekanismTutorial(_parentName, _arrowPos, _arrowRot, _arrowScl, _isUI, _messageArrow);
     }
 
+    partial void OnLastMekanismTutorial(string parentName, Vector3 arrowPos, Vector3 arrowRot, Vector3 arrowScl, bool isUI, string? messageArrow);
+
+    /// <summary>Tutorial hook of the training panel: shown or redrawn (false, 0), a unit queued (true, 1), cancelled (true, -1), the speed-up (true, 0).</summary>
+    public void TutorialTrainArmy(bool isArmy, int tutorialValue) => OnTutorialTrainArmy(isArmy, tutorialValue);
+
+    /// <summary>Tutorial hook: the training speed-up offer opened for the type at this position.</summary>
+    public void TrainArmySpeedupPanel(int _selectedContentInt) => OnTrainArmySpeedupPanel(_selectedContentInt);
+
     partial void OnCheckTutorial(bool isShop);
 
-    partial void OnLastMekanismTutorial(string parentName, Vector3 arrowPos, Vector3 arrowRot, Vector3 arrowScl, bool isUI, string? messageArrow);
+    partial void OnTutorialTrainArmy(bool isArmy, int tutorialValue);
+
+    partial void OnTrainArmySpeedupPanel(int selectedContentInt);
 
     partial void OnTutorialPanelShopClose();
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Game.Core;
 using Game.Model;
 
@@ -7,7 +6,11 @@ namespace Game.Net;
 
 public partial class PostManager
 {
-    /// <summary>Reports the army and then the potion stock (request 3006) as it stands when the lock is taken; every answer releases the lock.</summary>
+    /// <summary>
+    /// Reports the whole army and potion stock with its queues (request 3006), as it stands when the
+    /// lock is taken: the army rows first, then the potion rows, each with the time left as 0. Every
+    /// answer releases the lock, also one that shows the problem screen.
+    /// </summary>
     public IEnumerator PostUserArmyAndPotion()
     {
         var ticket = new object();
@@ -16,22 +19,19 @@ public partial class PostManager
         var rows = new List<PostUserArmyList>();
         foreach (var store in new[] { context?.userArmyStore, context?.userPotionStore })
         {
-            foreach (var army in store?.userArmyList ?? [])
+            foreach (var a in store?.userArmyList ?? new List<UserArmy>())
             {
-                if (army == null)
+                if (a != null)
                 {
-                    continue;
+                    rows.Add(new PostUserArmyList
+                    {
+                        iduser_character = a.iduser_character,
+                        idcharacter = a.idcharacter,
+                        qty = a.qty,
+                        army_qty_in_progress = a.army_qty_in_progress,
+                        army_in_progress_counter = a.army_in_progress_counter,
+                    });
                 }
-
-                rows.Add(new PostUserArmyList
-                {
-                    iduser_character = army.iduser_character,
-                    idcharacter = army.idcharacter,
-                    qty = army.qty,
-                    army_qty_in_progress = army.army_qty_in_progress,
-                    army_in_progress_counter = army.army_in_progress_counter,
-                    total_time_to_train = 0,
-                });
             }
         }
 

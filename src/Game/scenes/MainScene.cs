@@ -23,8 +23,9 @@ public static class MainScene
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     // which panel of the other subsystems sits in which slot of the HUD's panel list
-    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels) =>
+    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels, TrainArmyUI training) =>
     [
+        (PanelSlot.ArmyTraining, training.Owner),
         (PanelSlot.Attack, panels.Attack.Owner),
         (PanelSlot.WorldMap, panels.WorldMap.Owner),
         (PanelSlot.Laboratory, panels.Laboratory.empgo_laboratory!),
@@ -78,8 +79,10 @@ public static class MainScene
 
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));
         context.uiManager = hud;
-        var panels = MainScenePanels.Build(hud.panelMainGameGo!, hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!);
-        foreach (var (slot, panel) in RegisteredPanels(panels))
+        var panelParent = hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!;
+        var panels = MainScenePanels.Build(hud.panelMainGameGo!, panelParent);
+        var training = TrainingPanel.Build(hud, panelParent, panels.MenuButtons, context.trainArmyManager, context.potionManager, context.attackManager);
+        foreach (var (slot, panel) in RegisteredPanels(panels, training))
         {
             hud.SetPanel(slot, panel);
         }
@@ -91,6 +94,7 @@ public static class MainScene
         }
 
         context.laboratoryManager = panels.Laboratory;
+        context.trainArmyManager.laboratoryManager = panels.Laboratory;
         context.uiPanelWorldMap = panels.WorldMap;
         context.uiPanelAttack = panels.Attack;
         context.battleLogManager = panels.BattleLog;

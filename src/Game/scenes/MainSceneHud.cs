@@ -496,8 +496,19 @@ public static class MainSceneHud
     private static Action MenuAction(UIManager hud, int index) => index switch
     {
         UIManager.ClanHouseButton => () => GameManager._instance?.uiPanelClanHouse?.bt_clanHouse?.OnClick.Invoke(),
+        UIManager.PotionButton => OpenPotionTraining,
         _ => hud.ShowActionNotAvailable,
     };
+
+    // a potion lab's button opens the training panel on its potions
+    private static void OpenPotionTraining()
+    {
+        if (GameManager._instance?.trainArmyManager is { trainArmyUI: { } ui } training)
+        {
+            ui.UpdateUIUserResource();
+            training.InstantiateTrainPotionSO();
+        }
+    }
 
     private static UiText Caption(UiText text)
     {

@@ -81,7 +81,7 @@ public static class MainScenePanels
 
     private static Sprite? Button(ButtonColor color) => EngineRuntime.Current.Assets.Load<Sprite>(ImageFactory.ButtonPath(color));
 
-    private static UiButton MenuButton(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, GameIcon? icon)
+    internal static UiButton MenuButton(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, GameIcon? icon)
     {
         var button = Ui.CreateButton(parent, name, label, null, size, Button(color));
         button.Rect.Place(anchor, offset, size);

@@ -138,6 +138,14 @@ public sealed partial class InitialMasterLoader
         }
 
         float t = timeToBuild;
+
+        // seconds away below zero (a server clock set back) or not a number count as none, so the
+        // replay never undoes training
+        if (!(row.time_diff > 0f))
+        {
+            row.time_diff = 0f;
+        }
+
         row.time_diff += row.army_in_progress_counter;
         row.army_in_progress_counter = 0f;
         var queued = row.army_qty_in_progress;

@@ -261,43 +261,8 @@ public sealed partial class InternetProblem
         }
     }
 
-    /// <summary>
-    /// A duration from whole days, hours, minutes and seconds, each the number, its unit word and
-    /// a blank; the army training screens write durations by the same rule.
-    /// </summary>
-    internal static string ConvertSecondsToDHMS(int sec, bool isShort)
-    {
-        var text = Net.APIGlobalCall.LanguageText;
-        var d = (int)MathF.Floor(sec / 86400f);
-        var h = (int)MathF.Floor((sec - (86400f * d)) / 3600f);
-        var m = (int)MathF.Floor((sec - (86400f * d) - (3600f * h)) / 60f);
-        var s = sec - (86400 * d) - (3600 * h) - (60 * m);
-        var sb = new System.Text.StringBuilder();
-        if (d >= 1)
-        {
-            AppendUnit(d, isShort ? "time_004" : "time_008");
-        }
-
-        if (h > 0 || d > 0)
-        {
-            AppendUnit(h, isShort ? "time_003" : "time_007");
-        }
-
-        if (h > 0 || m > 0)
-        {
-            AppendUnit(m, isShort ? "time_002" : "time_006");
-        }
-
-        if (m > 0 || s > 0)
-        {
-            AppendUnit(s, isShort ? "time_001" : "time_005");
-        }
-
-        return sb.ToString();
-
-        void AppendUnit(int value, string key) =>
-            sb.Append(value.ToString(CultureInfo.InvariantCulture)).Append(text(key)).Append(' ');
-    }
+    /// <summary>A duration from whole days, hours, minutes and seconds, by the training's rule.</summary>
+    internal static string ConvertSecondsToDHMS(int sec, bool isShort) => Army.TrainArmyManager.ConvertSecondsToDHMS(sec, isShort);
 
     /// <summary>The pop-up's own headings and labels (the language table has no keys for them).</summary>
     internal static class Titles

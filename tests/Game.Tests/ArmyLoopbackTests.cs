@@ -1,0 +1,123 @@
+using Engine;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Game.Scenes;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>Units trained in the panel, the game closed, and the game opened again later, against the real development server.</summary>
+public sealed class ArmyLoopbackTests : IAsyncLifetime
+{
+    private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
+    private readonly LoopbackGame _g;
+
+    public ArmyLoopbackTests()
+    {
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
+    }
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    private bool InVillage() =>
+        Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene")
+        && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true && GameManager._instance.postManager?.isDone == true;
+
+    private void FirstStart()
+    {
+        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.ChooseLanguage();
+        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == ComicSceneScript.SceneName), "the comic");
+        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
+        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == PantheonScene.SceneName), "the pantheon choice");
+        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
+        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
+        pantheon.SelectPantheonVoid(0);
+        Rt.StepFrames(90);
+        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
+        _g.StepUntil(InVillage, "the village");
+    }
+
+    // the game closed and opened again: the next start goes from the loading scene
+    private void StartAgain()
+    {
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepUntil(InVillage, "the village again");
+    }
+
+    // a training camp placed through the structure report, built on the server's clock
+    private void BuildTrainingCamp()
+    {
+        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
+        RequestBody.Fill("3001", camp);
+        var status = 0;
+        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
+        _g.StepUntil(() => status != 0, "the camp's placement");
+        Assert.Equal(200, status);
+        _serverClock.Now += TimeSpan.FromSeconds(10);
+    }
+
+    private void Click(string name)
+    {
+        UiTestInput.ClickWidget(Rt, name);
+        Rt.StepFrames(20); // what it opened grows in
+    }
+
+    [Fact]
+    public void Units_trained_before_closing_the_game_are_ready_when_it_opens_again_later_and_paid_for_once()
+    {
+        FirstStart();
+        BuildTrainingCamp();
+        StartAgain();
+
+        var context = GameManager._instance!;
+        var stats = context.userStatsDataStore!.userStatsData!;
+        var mana = stats.mana;
+        Click(TrainingPanel.ArmyButtonName);
+        Click("Bt_Train_Swordsman");
+        for (var i = 0; i < 3; i++)
+        {
+            UiTestInput.ClickWidget(Rt, "Bt_Plus");
+        }
+
+        var price = context.armyListStore!.armyList![0].infoarmydata![0].mana_train;
+        Assert.Equal(mana - (3 * price), stats.mana);
+        var sent = _g.SentCodes().Count;
+        Click("Bt_Close");
+        _g.StepUntil(() => context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3006"), "the panel's save");
+        Assert.Equal(new[] { "3002", "3002", "3006" }, _g.SentCodes().Skip(sent).Where(c => c is "3002" or "3006"));
+
+        // 45 s later on the server's clock: two units of 20 s done, the third 5 s in
+        _serverClock.Now += TimeSpan.FromSeconds(45);
+        StartAgain();
+        context = GameManager._instance!;
+        var swordsman = context.userArmyStore!.userArmyList![0];
+        Assert.Equal((2, 1), (swordsman.qty, swordsman.army_qty_in_progress));
+        Assert.InRange(swordsman.army_in_progress_counter, 5f, 7f);
+        Assert.Equal(mana - (3 * price), context.userStatsDataStore!.userStatsData!.mana);
+
+        // the panel shows them: two ready in the housing, one in training
+        Click(TrainingPanel.ArmyButtonName);
+        var panel = context.trainArmyManager!.trainArmyUI!;
+        Assert.Equal("2 / 20", panel.maxArmyText!.Text);
+        Assert.Equal("1", panel.armyInProgressText!.Text);
+    }
+}
+
+/// <summary>The development server's clock, moved by the test.</summary>
+internal sealed class ServerClock : TimeProvider
+{
+    public DateTimeOffset Now { get; set; }
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}
