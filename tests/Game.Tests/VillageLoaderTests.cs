@@ -212,7 +212,10 @@ public sealed class VillageLoaderTests : IDisposable
         _v.Open(VillageTestScene.Store((0, [VillageTestScene.Record(1, 1, 20, 20), onZero]), (2, [VillageTestScene.Record(1, 1, 20, 20), onTwo])));
         var construction = Assert.Single(_v.Clock.constructionDataAllStructures);
         var build = _v.Info(5).infoStructureData![2].time_to_build;
-        Assert.Equal((2, 5, 1, build, build * 0.5f), (construction.idMapStructure, construction.idStructure, construction.globalUserStructureID, construction.timeToBuild, construction.timePassed));
+        Assert.Equal((2, 5, 1, build), (construction.idMapStructure, construction.idStructure, construction.globalUserStructureID, construction.timeToBuild));
+
+        // built from the record's half, then the off-map clock ran the frame the list was built in
+        Assert.Equal((build * 0.5f) + (1 / 60f), construction.timePassed, 0.001f);
 
         // the map switch: hide the shown map, spawn the new one, rebuild the lists
         _v.MapParent(0).Owner.SetActive(false);

@@ -219,6 +219,8 @@ public sealed partial class UIManager
                     ChangeCollectIcon();
                     break;
                 case "Bt_SpeedUp":
+                    // only a running construction can be sped up
+                    show = Selection?.selectedData?.ConstructionBar != null;
                     SetSpeedUpPriceUpdate();
                     break;
                 case "Bt_GroupUpgrade":

@@ -20,4 +20,14 @@ public sealed partial class NPCManager : Component
     public void InstantiateInAllWorkshopVisit(Transform? parent, int indexMap)
     {
     }
+
+    /// <summary>Will send the nearest idle builder figure to a construction that starts.</summary>
+    public void AssignExistingBuilderDobbit(BaseContruction baseConstruction)
+    {
+    }
+
+    /// <summary>Will place a builder figure at a builder hut that has just been built.</summary>
+    public void InstantiateBuilderAfterConstruction(Structures.StructureComponent workshopParentSc)
+    {
+    }
 }

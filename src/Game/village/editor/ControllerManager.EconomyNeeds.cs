@@ -10,11 +10,7 @@ public sealed partial class ControllerManager
     {
     }
 
-    /// <summary>
-    /// The crystal price of finishing a structure's construction now, from the seconds left on its
-    /// construction bar (child 0); until the construction clock runs, the seconds left are read off
-    /// the bar's progress.
-    /// </summary>
+    /// <summary>The crystal price of finishing a structure's construction now, from the whole seconds left on its construction bar (child 0).</summary>
     public int SetSpeedupPrice(Transform? targetObj)
     {
         if (targetObj is not { Owner.ChildCount: > 0 } || targetObj.Owner.GetChild(0).GetComponent<BaseContruction>() is not { } bar)
@@ -22,7 +18,7 @@ public sealed partial class ControllerManager
             return 0;
         }
 
-        return SpeedUpPrice((int)(bar.buildTime * (100f - bar.progress) / 100f));
+        return SpeedUpPrice((int)(bar.buildTime - bar.time));
     }
 
     /// <summary>Crystals for <paramref name="seconds"/> left: linear between (1, 0), (60, 1), (3600, 50), (86400, 500) and (604800, 2000), rounded up.</summary>
