@@ -134,12 +134,9 @@ public sealed partial class StructureData
             loader.ComparingCastleUnlock();
         }
 
-        // a hut brings its builder when it is first built, not with each upgrade
-        if (record.idbuildings == StructureKinds.BuilderHut && level == 1 && stats != null)
-        {
-            stats.occupiedBuilderHut += 1;
-            stats.maxBuiderHut += 1;
-        }
+        // a hut brings its builder when it is first built, not with each upgrade; the builders are
+        // counted again from the records, as the loader counts a hut found under construction already
+        var newHut = record.idbuildings == StructureKinds.BuilderHut && level == 1;
 
         if (record.idbuildings == StructureKinds.ClanHouse && gm.uiPanelClan is { isClanActive: true })
         {
@@ -151,7 +148,11 @@ public sealed partial class StructureData
             gm.calculaterManager.CalculateUserExp(row.xp_award);
         }
 
-        if (stats != null && stats.occupiedBuilderHut < stats.maxBuiderHut)
+        if (newHut && gm.initialDataLoader is { } counter)
+        {
+            counter.CalculateUserBuilderHut();
+        }
+        else if (stats != null && stats.occupiedBuilderHut < stats.maxBuiderHut)
         {
             stats.occupiedBuilderHut += 1;
         }
