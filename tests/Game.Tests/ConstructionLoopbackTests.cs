@@ -1,0 +1,108 @@
+using System.Text.Json;
+using Game.Model;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>Constructions against the real development server on loopback: when one ends, and a crystal finish counted once.</summary>
+public sealed class ConstructionLoopbackTests : IAsyncLifetime
+{
+    private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
+    private readonly LoopbackGame _g;
+    private MainSceneFixture _scene = null!;
+
+    public ConstructionLoopbackTests()
+    {
+        _g = LoopbackGame.Create(configure: o => o.TimeProvider = _serverClock);
+    }
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        _scene = new MainSceneFixture(_g.Runtime);
+        VillageStores.Install(_scene.Context);
+        SignIn();
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    private PostManager Post => _scene.Post;
+
+    private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer");
+
+    private void SignIn()
+    {
+        var login = LoginData.InstanceLoginData;
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", ""), ("token_firebase", ""));
+        string? signedIn = null;
+        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
+        {
+            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
+            login.apiKey = row.apikey;
+            signedIn = row.email;
+        });
+        StepUntil(() => signedIn != null);
+        login.useremail = signedIn!;
+    }
+
+    // the shown map's castle as the server keeps it, after a reload
+    private UserStructure Castle()
+    {
+        RequestBody.Fill("2006");
+        List<UserStructureInMap>? maps = null;
+        RequestBody.PostFilled(text => maps = GameJson.FromJson<CallBackAPIUserStructure>(text).data!.userStructureBuilding);
+        StepUntil(() => maps != null);
+        return maps![0].userStructureMap!.Single(s => s.idbuildings == StructureKinds.Castle);
+    }
+
+    private void Run(System.Collections.IEnumerator request)
+    {
+        var sent = _g.Sent().Count;
+        Post.StartRoutine(request);
+        StepUntil(() => Post.isDone && _g.Sent().Count > sent);
+        StepUntil(() => Post.isDone);
+    }
+
+    // the castle's build time of a level, from the server's own master data
+    private static int BuildTime(int level)
+    {
+        using var file = VillageTestScene.DataFile("structures");
+        using var master = JsonDocument.Parse(file);
+        var castle = master.RootElement.EnumerateArray().Single(s => s.GetProperty("structureId").GetInt32() == StructureKinds.Castle);
+        return castle.GetProperty("infoStructureData")[level - 1].GetProperty("time_to_build").GetInt32();
+    }
+
+    [Fact]
+    public void The_server_ends_a_construction_when_its_build_time_has_passed_as_the_shown_map_does()
+    {
+        var castle = Castle();
+        var seconds = BuildTime(castle.structure_level + 1);
+        Run(Post.PostUpgradeBuiliding(castle.iduser_buildings));
+
+        _serverClock.Now += TimeSpan.FromSeconds(seconds - 1);
+        var running = Castle();
+        Assert.Equal(castle.structure_level, running.structure_level);
+        Assert.Equal((seconds - 1) * 100f / seconds, running.progress, 0.01f);
+
+        // the client's bar would stand at the same time: one second left
+        Assert.Equal(seconds - 1, running.progress * seconds / 100f, 0.01f);
+
+        _serverClock.Now += TimeSpan.FromSeconds(1); // equality ends it, as on the shown map
+        var done = Castle();
+        Assert.Equal((castle.structure_level + 1, 100f), (done.structure_level, done.progress));
+    }
+
+    [Fact]
+    public void A_construction_finished_with_crystals_is_at_its_new_level_after_a_reload_and_a_second_finish_changes_nothing()
+    {
+        var castle = Castle();
+        Run(Post.PostUpgradeBuiliding(castle.iduser_buildings));
+
+        Run(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
+        Assert.Equal((castle.structure_level + 1, 100f), (Castle().structure_level, Castle().progress));
+
+        Run(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
+        Assert.Equal(castle.structure_level + 1, Castle().structure_level);
+    }
+}
