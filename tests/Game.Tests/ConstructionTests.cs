@@ -54,12 +54,16 @@ public sealed class ConstructionTests : IDisposable
         FixedSteps(7);
         Assert.Equal((1, 87.5f, StructureData.State.underConstruction), (storage.structure_level, storage.progress, data.setState));
         Assert.Equal("0s", bar.countdown);
+        var label = bar.timeBuildText!;
+        Assert.Equal(("0s", BaseContruction.CountdownName), (label.Text, label.Owner.Name));
 
         FixedSteps(1); // on the shown map the build time itself is enough
         Assert.Equal((2, 100f, StructureData.State.standby), (storage.structure_level, storage.progress, data.setState));
         Assert.Equal(StructureTemplate.LookName, structure.GetChild(0).Name);
         Assert.True(structure.GetChild(0).ActiveSelf);
         Assert.Null(data.ConstructionBar);
+        _f.Frames(1);
+        Assert.True(label.Owner.IsDestroyed, "the countdown goes with its scaffold");
         Assert.Equal(Row(GoldStorage, 2).hit_points, storage.internal_unit_hit_points);
         Assert.Equal((1, 1), (Stats.occupiedBuilderHut, Stats.maxBuiderHut));
         Assert.Equal(expBefore + Row(GoldStorage, 2).xp_award, Stats.experience);
@@ -70,6 +74,14 @@ public sealed class ConstructionTests : IDisposable
         Assert.False(data.DoneConstruction());
         Assert.Equal((2, 1, expBefore + Row(GoldStorage, 2).xp_award), (storage.structure_level, Stats.occupiedBuilderHut, Stats.experience));
     }
+
+    [Theory]
+    [InlineData(129600, "1d 12h 0m")]
+    [InlineData(3599, "59m 59s")]
+    [InlineData(3600, "1h 0m 0s")]
+    [InlineData(245, "4m 5s")]
+    [InlineData(9, "9s")]
+    public void The_countdown_of_the_seconds_left(int seconds, string text) => Assert.Equal(text, BaseContruction.Countdown(seconds));
 
     [Fact]
     public void A_build_of_no_time_ends_on_the_first_fixed_step()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Village.Structures;
+using Color = Engine.Color;
 
 namespace Game.Village.Editor;
 
@@ -41,6 +42,13 @@ public sealed partial class BaseContruction : Component
     /// <summary>Set before the first frame; the time away is added only from then on.</summary>
     public bool isPlay;
 
+    public const string CountdownName = "ConstructionTime";
+
+    /// <summary>Where the countdown hangs over the scaffold, in world units.</summary>
+    public static readonly Vector3 LabelAbove = new(0f, 28f, 0f);
+
+    private UiText? _ownLabel;
+
     protected override void OnStart()
     {
         isPlay = true;
@@ -55,7 +63,53 @@ public sealed partial class BaseContruction : Component
         }
 
         CalculateProgress();
+        timeBuildText ??= CountdownLabel();
+        CountConstructionTime();
         GameManager._instance?.npcManager?.AssignExistingBuilderDobbit(this);
+    }
+
+    // the countdown hangs on the HUD's canvas over the scaffold; none without a HUD
+    private UiText? CountdownLabel()
+    {
+        var canvas = GameManager._instance?.uiManager?.goldText?.Rect.Canvas;
+        if (canvas == null || parentData == null)
+        {
+            return null;
+        }
+
+        var label = Ui.CreateText(canvas.Owner, CountdownName, string.Empty, 30, Color.White);
+        label.Bold = true;
+        label.RaycastTarget = false;
+        label.Rect.AnchorMin = Vector2.Zero;
+        label.Rect.AnchorMax = Vector2.Zero;
+        label.Rect.Pivot = new Vector2(0.5f, 0f);
+        label.Rect.SetSize(new Vector2(260, 40));
+        label.Owner.SetAsFirstSibling(); // behind the HUD's own figures and panels
+        _ownLabel = label;
+        return label;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_ownLabel is not { } label || label.Rect.Canvas is not { } canvas || Camera.MainOf(Runtime) is not { } camera)
+        {
+            return;
+        }
+
+        var shown = Owner.ActiveInHierarchy && camera.WorldToScreenPoint(Transform.Position + LabelAbove) is { Z: > 0 };
+        if (shown)
+        {
+            var p = camera.WorldToScreenPoint(Transform.Position + LabelAbove);
+            label.Rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(p.X, p.Y));
+        }
+
+        label.Owner.SetActive(shown && !NewCameraController.frezeCameraController);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _ownLabel?.Owner.Destroy();
+        _ownLabel = null;
     }
 
     /// <summary>Takes the progress from the structure's record and sets the clock and bar from it.</summary>
