@@ -45,7 +45,7 @@ public sealed partial class BaseContruction : Component
     public const string CountdownName = "ConstructionTime";
 
     /// <summary>Where the countdown hangs over the scaffold, in world units.</summary>
-    public static readonly Vector3 LabelAbove = new(0f, 28f, 0f);
+    public static readonly Vector3 LabelAbove = new(0f, 44f, 0f);
 
     private UiText? _ownLabel;
 
