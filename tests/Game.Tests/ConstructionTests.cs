@@ -84,6 +84,26 @@ public sealed class ConstructionTests : IDisposable
     public void The_countdown_of_the_seconds_left(int seconds, string text) => Assert.Equal(text, BaseContruction.Countdown(seconds));
 
     [Fact]
+    public void A_mine_stands_still_with_its_bubble_gone_while_it_is_upgraded_and_mines_again_at_its_new_level()
+    {
+        var mine = EditorFixture.Record(EditorFixture.GoldMine, 1, 20, 20);
+        mine.isReadyToCollect = true;
+        _f.Open(Village(mine));
+        var structure = _f.Object(mine);
+        var data = structure.GetComponent<StructureData>()!;
+        var mining = structure.GetComponent<MiningScript>()!;
+
+        data.BeginConstruction();
+        Assert.False(mine.isReadyToCollect);
+        Assert.False(mining.Enabled);
+
+        Assert.True(data.DoneConstruction());
+        Assert.True(mining.Enabled);
+        Assert.Equal((2, Row(EditorFixture.GoldMine, 2).hit_points), (mine.structure_level, mine.internal_unit_hit_points));
+        Assert.Contains(_f.Context.userMiningGold, m => ReferenceEquals(m.structureInfo, mine));
+    }
+
+    [Fact]
     public void A_build_of_no_time_ends_on_the_first_fixed_step()
     {
         var storage = EditorFixture.Record(GoldStorage, 1, 20, 20);

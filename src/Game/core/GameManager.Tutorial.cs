@@ -33,6 +33,21 @@ public sealed partial class GameManager
     /// <summary>Tutorial hook: the training speed-up offer opened for the type at this position.</summary>
     public void TrainArmySpeedupPanel(int _selectedContentInt) => OnTrainArmySpeedupPanel(_selectedContentInt);
 
+    /// <summary>Tutorial hook: a construction has ended while the first part runs.</summary>
+    public void TutorialDoneBuild() => OnTutorialDoneBuild();
+
+    /// <summary>Tutorial hook: a part of the tutorial is over ("1" when the castle reaches level 2 in the first part).</summary>
+    public void EndTutorial(string part) => OnEndTutorial(part);
+
+    /// <summary>Tutorial hook of the task list: a structure of this name has been built or upgraded.</summary>
+    public void TutorialTaskList(string? structureName) => OnTutorialTaskList(structureName);
+
+    partial void OnTutorialDoneBuild();
+
+    partial void OnEndTutorial(string part);
+
+    partial void OnTutorialTaskList(string? structureName);
+
     partial void OnCheckTutorial(bool isShop);
 
     partial void OnTutorialTrainArmy(bool isArmy, int tutorialValue);

@@ -161,10 +161,19 @@ public sealed partial class StructureData
         if (gm.currentTutorial <= 11)
         {
             gm.CheckTutorial(false);
+            gm.TutorialDoneBuild();
+            if (record.idbuildings == StructureKinds.Castle && level == 2)
+            {
+                gm.EndTutorial("1");
+            }
         }
-        else if (gm.isTutorial)
+        else
         {
-            editor?.UnselectStructure();
+            gm.TutorialTaskList(record.structureName);
+            if (gm.isTutorial)
+            {
+                editor?.UnselectStructure();
+            }
         }
 
         if (GetComponent<StructureComponent>() is { } component)
