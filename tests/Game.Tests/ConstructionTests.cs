@@ -226,6 +226,7 @@ public sealed class ConstructionTests : IDisposable
     {
         var storage = EditorFixture.Record(GoldStorage, 1, 20, 20, progress: 50f);
         _f.Open(Village(storage));
+        _f.Context.postManager = new SceneObject(_f.Runtime, "PostManager", _f.Context.Owner).AddComponent<Game.Net.PostManager>();
         _f.Tap.On(_f.Object(storage));
         Assert.Contains(UIManager.SpeedUpButton, _f.ShownButtons());
         var price = _f.Editor.totalCrystalSpeedup;
@@ -235,6 +236,10 @@ public sealed class ConstructionTests : IDisposable
         _f.Button(UIManager.SpeedUpButton).GetComponent<UiButton>()!.OnClick.Invoke();
         _f.Button(UIManager.SpeedUpButton).GetComponent<UiButton>()!.OnClick.Invoke();
 
+        _f.Frames(2);
+        var http = _f.Village.Loading.Http;
+        var finishes = Enumerable.Range(0, http.Posts.Count).Count(i => http.BodyText(i).StartsWith("{\"HeaderCode\":\"3009\",\"data\":{\"iduser_buildings\":1}", StringComparison.Ordinal));
+        Assert.Equal(finished ? 1 : 0, finishes); // the server is told of one finish, however often it is pressed
         Assert.Equal(finished ? 2 : 1, storage.structure_level);
         Assert.Equal(finished ? "0" : (price - 1).ToString(CultureInfo.InvariantCulture), Stats.crystal);
         if (finished)
