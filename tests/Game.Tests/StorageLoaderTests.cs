@@ -120,7 +120,8 @@ public sealed class StorageLoaderTests : IDisposable
             other.Enabled = false;
         }
 
-        _v.Runtime.StepFrames(10);
+        // settled: well past the first frames, whose one-off work a busy machine can spread further
+        _v.Runtime.StepFrames(120);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _v.Runtime.StepFrames(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -83,10 +83,11 @@ public sealed class StuckLoadTests : IAsyncLifetime
         _g.Wire.Delay = TimeSpan.FromSeconds(6);
 
         var loader = Start();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var started = _t.Runtime.Time.UnscaledTime;
         var screen = AwaitProblemScreen(seconds: 5);
 
-        Assert.InRange(clock.Elapsed.TotalSeconds, 1.5, 5);
+        // the time-out runs on the game's clock, which a busy machine may slow but not skip
+        Assert.InRange(_t.Runtime.Time.UnscaledTime - started, 1.5, 5);
         Assert.Equal(InternetProblem.ProblemConnect.internetConnection, InternetProblem.setProblemState);
         Assert.False(loader.IsReadyToLoad);
         AssertReloadStartsAgain(screen);
