@@ -16,6 +16,7 @@ public static class GameBootstrap
         runtime.Prefs.ExpectText(InitialMasterLoader.GuestEmailKey);
         new GameArt().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
+        Core.MusicManager.RegisterTemplate(runtime);
         SplashSceneScript.Register(runtime);
         LoadingScene.Register(runtime);
         ComicSceneScript.Register(runtime);

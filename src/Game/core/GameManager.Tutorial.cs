@@ -12,6 +12,21 @@ public sealed partial class GameManager
     /// <summary>Tutorial hook: the task-list button may be pressed or not.</summary>
     public void EnableTaskButton(bool enable) => OnEnableTaskButton(enable);
 
+    /// <summary>Tutorial hook when a map is offered for sale.</summary>
+    public void TutorialBuyMap(int indexNewMap) => OnTutorialBuyMap(indexNewMap);
+
+    /// <summary>Tutorial hook after a village map was switched to.</summary>
+    public void TutorialOpenTaskList() => OnTutorialOpenTaskList();
+
+    /// <summary>Tutorial hook: the task-list button is hidden while the village changes.</summary>
+    public void HideTaskListButton() => OnHideTaskListButton();
+
+    partial void OnTutorialBuyMap(int indexNewMap);
+
+    partial void OnTutorialOpenTaskList();
+
+    partial void OnHideTaskListButton();
+
     partial void OnCheckTutorial(bool isShop);
 
     partial void OnTutorialPanelShopClose();

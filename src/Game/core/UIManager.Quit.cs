@@ -42,6 +42,14 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>The army and potion report at the end of the frame; nothing in the game starts it.</summary>
+    public IEnumerator SaveDataPlayer()
+    {
+        yield return Wait.EndOfFrame;
+        var post = GameManager._instance?.postManager;
+        post?.StartRoutine(post.PostUserArmyAndPotion());
+    }
+
     private IEnumerator QuitRoutine()
     {
         yield return Wait.EndOfFrame;

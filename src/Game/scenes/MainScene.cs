@@ -23,9 +23,13 @@ public static class MainScene
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     // which panel of the other subsystems sits in which slot of the HUD's panel list
-    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels) =>
+    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels, MainSceneWorldMap.Built maps, SettingsController settings) =>
     [
         (PanelSlot.Attack, panels.Attack.Owner),
+        (PanelSlot.FriendWorldMap, maps.FriendWorldMap),
+        (PanelSlot.Settings, settings.Owner),
+        (PanelSlot.BuyMap, maps.BuyMap),
+        (PanelSlot.EndBattle, maps.EndBattle),
         (PanelSlot.WorldMap, panels.WorldMap.Owner),
         (PanelSlot.Laboratory, panels.Laboratory.empgo_laboratory!),
         (PanelSlot.BattleLog, panels.BattleLog.panelBoard[0]),
@@ -77,8 +81,12 @@ public static class MainScene
 
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));
         context.uiManager = hud;
-        var panels = MainScenePanels.Build(hud.panelMainGameGo!, hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!);
-        foreach (var (slot, panel) in RegisteredPanels(panels))
+        var panelParent = hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!;
+        var panels = MainScenePanels.Build(hud.panelMainGameGo!, panelParent);
+        context.uiPanelWorldMap = panels.WorldMap;
+        var settings = MainSceneSettings.Build(panelParent);
+        var maps = MainSceneWorldMap.Build(context, hud, panelParent);
+        foreach (var (slot, panel) in RegisteredPanels(panels, maps, settings))
         {
             hud.SetPanel(slot, panel);
         }
@@ -90,7 +98,6 @@ public static class MainScene
         }
 
         context.laboratoryManager = panels.Laboratory;
-        context.uiPanelWorldMap = panels.WorldMap;
         context.uiPanelAttack = panels.Attack;
         context.battleLogManager = panels.BattleLog;
         context.uiPanelClanHouse = panels.ClanHouse;

@@ -67,6 +67,9 @@ public sealed class GameSettings
     /// <summary>The game's own store listing page (the update button opens it); empty: none.</summary>
     public string StorePageAddress { get; set; } = string.Empty;
 
+    /// <summary>The maker's web page, opened by the settings panel's help and terms; empty: none.</summary>
+    public string MakerPageAddress { get; set; } = string.Empty;
+
     /// <summary>The store page of the games-services app (offered when it is missing); empty: none.</summary>
     public string GamesServicesStorePageAddress { get; set; } = string.Empty;
 
