@@ -23,6 +23,7 @@ public static class GameBootstrap
         PantheonScene.Register(runtime);
         TransitionSceneScript.Register(runtime);
         MainScene.Register(runtime);
+        LoginPrompt.Register(runtime);
         InternetProblem.RegisterScene(runtime);
         InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts();
         Net.PostManager.RunOnStart(runtime);

@@ -93,6 +93,10 @@ public sealed partial class GameManager
     {
         currentTutorial = LoginData.tutorialCheckpoint;
         OnInitialTutorial();
+        if (!isTutorial)
+        {
+            PopUpLogin();
+        }
     }
 
     partial void OnInitialTutorial();

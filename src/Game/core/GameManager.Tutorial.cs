@@ -1,3 +1,7 @@
+using Engine;
+using Game.Scenes;
+using Game.Startup;
+
 namespace Game.Core;
 
 // The tutorial's entry points that the HUD and the panels call; the tutorial steps fill them in.
@@ -11,6 +15,26 @@ public sealed partial class GameManager
 
     /// <summary>Tutorial hook: the task-list button may be pressed or not.</summary>
     public void EnableTaskButton(bool enable) => OnEnableTaskButton(enable);
+
+    /// <summary>
+    /// Offers a guest the games-services sign-in: the prompt over the HUD, where the platform is
+    /// offered and the player has not signed in with it.
+    /// </summary>
+    public void PopUpLogin()
+    {
+        if (!GameSettings.Current.OfferGamesServicesSignIn || LoginData.isGoogle || LoginGPlayManager.instance is { IsDestroyed: false })
+        {
+            return;
+        }
+
+        var parent = uiManager?.panelMainGameGo?.Parent;
+        if (parent == null || !Runtime.Assets.Contains(LoginPrompt.TemplatePath) || Runtime.Assets.Load<SceneObject>(LoginPrompt.TemplatePath) is not { } template)
+        {
+            return;
+        }
+
+        SceneObject.Instantiate(template, parent);
+    }
 
     /// <summary>Tutorial hook when a map is offered for sale.</summary>
     public void TutorialBuyMap(int indexNewMap) => OnTutorialBuyMap(indexNewMap);
