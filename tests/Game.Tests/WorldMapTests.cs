@@ -71,7 +71,7 @@ public sealed class WorldMapTests : IDisposable
         Assert.Equal(new[] { MapLook.Home, MapLook.Farmland, MapLook.Farmland, MapLook.Farmland, MapLook.Farmland, MapLook.Outpost, MapLook.Outpost, MapLook.Outpost, MapLook.Outpost },
             Enumerable.Range(0, 9).Select(GameArt.LookOfMap));
 
-        // the map shown is framed; the home view's music plays
+        // the map shown is marked; the home view's music plays
         Assert.True(maps.Icon(0).GetChild(1).ActiveSelf);
         Assert.False(maps.Icon(5).GetChild(1).ActiveSelf);
         Assert.Equal(GameSounds.HomeBase, MusicManager.instance!.currentMusic);
@@ -97,7 +97,7 @@ public sealed class WorldMapTests : IDisposable
         Assert.True(_s.Hud.panelMainGameGo!.ActiveSelf);
 
         OpenWorldMap();
-        Assert.True(Maps.Icon(5).GetChild(1).ActiveSelf); // the map shown now is framed
+        Assert.True(Maps.Icon(5).GetChild(1).ActiveSelf); // the map shown now is marked
         SwitchTo(0);
         Assert.Equal(0, _s.Context.indexMap);
         Assert.True(_s.MapParent(0).ActiveSelf);

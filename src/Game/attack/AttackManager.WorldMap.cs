@@ -63,7 +63,7 @@ public sealed partial class AttackManager
                     image.Color = Color.White;
                 }
 
-                // the map shown now is framed
+                // the map shown now is marked
                 UIManager.ChildOf(icon, 1)?.SetActive(i == shown);
             }
 

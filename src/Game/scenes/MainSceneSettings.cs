@@ -60,7 +60,7 @@ public static class MainSceneSettings
         settings.languageText = Value(window.Owner, "LanguageText", left + 300, 350, 240);
         Label(window.Owner, "setting_014", T("setting_014"), left, 460);
         settings.playerNameTx = Value(window.Owner, "PlayerName", left + 300, 460, 240);
-        var rename = Button(window.Owner, "Bt_ChangeName", T("setting_006"), ButtonColor.Blue, UiAnchor.UpperLeft, new Vector2(left + 300, -520), new Vector2(240, 70));
+        var rename = Button(window.Owner, "Bt_ChangeName", T("setting_006"), ButtonColor.Blue, UiAnchor.UpperLeft, new Vector2(left + 300, -525), new Vector2(280, 76));
         SmallLabel(rename);
         rename.OnClick.AddListener(settings.ChangeID);
 
@@ -180,7 +180,7 @@ public static class MainSceneSettings
     {
         if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
         {
-            text.FontSize = 30;
+            text.FontSize = 27;
         }
     }
 

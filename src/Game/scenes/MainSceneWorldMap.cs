@@ -208,7 +208,7 @@ public static class MainSceneWorldMap
 
     private static string Number(int i) => i.ToString(CultureInfo.InvariantCulture);
 
-    // the map's picture; child 0 its number (the marker), child 1 the frame of the map shown now
+    // the map's picture; child 0 its number (the marker), child 1 the mark of the map shown now
     private static UiButton MapIcon(SceneObject parent, string name, int map, Vector2 at)
     {
         var icon = PictureButton(parent, name, map, at);
@@ -217,10 +217,14 @@ public static class MainSceneWorldMap
         marker.RaycastTarget = false;
         var number = Ui.CreateText(marker.Owner, "Number", Number(map + 1), 28, Color.White);
         number.Bold = true;
-        var frame = Ui.CreateImage(icon.Owner, "Current", Sprite(ImageFactory.FramePath), new Color(1f, 0.85f, 0.2f));
-        frame.Rect.StretchToParent(-8, -8, -8, -8);
-        frame.RaycastTarget = false;
-        frame.Owner.SetActive(false);
+        // in the corner across from the number, so neither hides the other
+        var here = Ui.CreateImage(icon.Owner, "Current", Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)), size: new Vector2(92, 40));
+        here.Rect.Place(UiAnchor.LowerLeft, new Vector2(-12, 12), new Vector2(92, 40));
+        here.RaycastTarget = false;
+        var label = Ui.CreateText(here.Owner, "Here", "Here", 24, Ink);
+        label.Rect.StretchToParent(4, 4, 2, 6);
+        label.Bold = true;
+        here.Owner.SetActive(false);
         return icon;
     }
 
