@@ -13,7 +13,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default device; null when there is none (a virtual screen, a server).</summary>
     public static RaylibAudioDevice? TryOpen(DevLog log)
     {
+        // a machine without sound is no fault: the library's own warning is held back and said once here
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("No sound device; the game runs silently.");

@@ -16,12 +16,14 @@ public static class GameBootstrap
         runtime.Prefs.ExpectText(InitialMasterLoader.GuestEmailKey);
         new GameArt().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
+        Core.MusicManager.RegisterTemplate(runtime);
         SplashSceneScript.Register(runtime);
         LoadingScene.Register(runtime);
         ComicSceneScript.Register(runtime);
         PantheonScene.Register(runtime);
         TransitionSceneScript.Register(runtime);
         MainScene.Register(runtime);
+        LoginPrompt.Register(runtime);
         InternetProblem.RegisterScene(runtime);
         InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts();
         Net.PostManager.RunOnStart(runtime);

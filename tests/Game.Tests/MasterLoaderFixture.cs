@@ -9,8 +9,10 @@ namespace Game.Tests;
 /// <summary>A loading-scene loader with the game's assets registered and a scripted server.</summary>
 public sealed class MasterLoaderFixture : IDisposable
 {
-    public MasterLoaderFixture()
+    /// <param name="dataDir">The data folder of an earlier run, for a next start on the same device.</param>
+    public MasterLoaderFixture(string? dataDir = null)
     {
+        T = new GameTestRuntime(dataDir);
         APIGlobalCall.Http = Http;
 
         // the start-up chain waits at its first step, so only the requests under test are sent
@@ -27,7 +29,7 @@ public sealed class MasterLoaderFixture : IDisposable
         Loader.barLoadingBlue = Bar;
     }
 
-    public GameTestRuntime T { get; } = new();
+    public GameTestRuntime T { get; }
 
 
     public ScriptedHttp Http { get; } = new();

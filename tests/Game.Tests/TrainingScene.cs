@@ -149,6 +149,10 @@ public sealed class TrainingScene : IDisposable
         LoginData.tutorialCheckpoint = tutorialStep;
         Runtime.Scenes.LoadNow(MainScene.SceneName);
         Frames(60);
+
+        // the settings panel reads the language table, which puts its own texts behind the transport's;
+        // the notices of these tests are told apart by their keys
+        APIGlobalCall.LanguageText = key => "text of " + key;
     }
 
     private static UserArmy Row(ArmyDetail type, int id) => new()

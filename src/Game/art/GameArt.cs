@@ -79,6 +79,7 @@ public sealed partial class GameArt : ImageFactory
         }
 
         RegisterEconomy(add);
+        RegisterMaps(add);
         base.RegisterPictures(add);
     }
 

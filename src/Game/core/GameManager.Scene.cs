@@ -28,7 +28,7 @@ public sealed partial class GameManager
 
         mapCreator?.InitialStart();
         shopManager?.InitialData();
-        if (Runtime.Assets.Contains(MusicManagerTemplate) && Runtime.Assets.Load<SceneObject>(MusicManagerTemplate) is { } music)
+        if (MusicManager.instance is not { IsDestroyed: false } && Runtime.Assets.Contains(MusicManagerTemplate) && Runtime.Assets.Load<SceneObject>(MusicManagerTemplate) is { } music)
         {
             SceneObject.Instantiate(music);
         }
@@ -87,6 +87,10 @@ public sealed partial class GameManager
     {
         currentTutorial = LoginData.tutorialCheckpoint;
         OnInitialTutorial();
+        if (!isTutorial)
+        {
+            PopUpLogin();
+        }
     }
 
     partial void OnInitialTutorial();

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine;
+using Game.Scenes;
+using Game.Startup;
 
 namespace Game.Core;
 
@@ -47,6 +50,41 @@ public sealed partial class GameManager
     partial void OnEndTutorial(string part);
 
     partial void OnTutorialTaskList(string? structureName);
+
+    /// <summary>
+    /// Offers a guest the games-services sign-in: the prompt over the HUD, where the platform is
+    /// offered and the player has not signed in with it.
+    /// </summary>
+    public void PopUpLogin()
+    {
+        if (!GameSettings.Current.OfferGamesServicesSignIn || LoginData.isGoogle || LoginGPlayManager.instance is { IsDestroyed: false })
+        {
+            return;
+        }
+
+        var parent = uiManager?.panelMainGameGo?.Parent;
+        if (parent == null || !Runtime.Assets.Contains(LoginPrompt.TemplatePath) || Runtime.Assets.Load<SceneObject>(LoginPrompt.TemplatePath) is not { } template)
+        {
+            return;
+        }
+
+        SceneObject.Instantiate(template, parent);
+    }
+
+    /// <summary>Tutorial hook when a map is offered for sale.</summary>
+    public void TutorialBuyMap(int indexNewMap) => OnTutorialBuyMap(indexNewMap);
+
+    /// <summary>Tutorial hook after a village map was switched to.</summary>
+    public void TutorialOpenTaskList() => OnTutorialOpenTaskList();
+
+    /// <summary>Tutorial hook: the task-list button is hidden while the village changes.</summary>
+    public void HideTaskListButton() => OnHideTaskListButton();
+
+    partial void OnTutorialBuyMap(int indexNewMap);
+
+    partial void OnTutorialOpenTaskList();
+
+    partial void OnHideTaskListButton();
 
     partial void OnCheckTutorial(bool isShop);
 

@@ -23,10 +23,14 @@ public static class MainScene
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     // which panel of the other subsystems sits in which slot of the HUD's panel list
-    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels, TrainArmyUI training) =>
+    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels, TrainArmyUI training, MainSceneWorldMap.Built maps, SettingsController settings) =>
     [
         (PanelSlot.ArmyTraining, training.Owner),
         (PanelSlot.Attack, panels.Attack.Owner),
+        (PanelSlot.FriendWorldMap, maps.FriendWorldMap),
+        (PanelSlot.Settings, settings.Owner),
+        (PanelSlot.BuyMap, maps.BuyMap),
+        (PanelSlot.EndBattle, maps.EndBattle),
         (PanelSlot.WorldMap, panels.WorldMap.Owner),
         (PanelSlot.Laboratory, panels.Laboratory.empgo_laboratory!),
         (PanelSlot.BattleLog, panels.BattleLog.panelBoard[0]),
@@ -81,8 +85,13 @@ public static class MainScene
         context.uiManager = hud;
         var panelParent = hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!;
         var panels = MainScenePanels.Build(hud.panelMainGameGo!, panelParent);
+        context.uiPanelWorldMap = panels.WorldMap;
+        var settings = MainSceneSettings.Build(panelParent);
+
+        // the world map makes the battle HUD, whose speed-up offer the training panel fills
+        var maps = MainSceneWorldMap.Build(context, hud, panelParent);
         var training = TrainingPanel.Build(hud, panelParent, panels.MenuButtons, context.trainArmyManager, context.potionManager, context.attackManager);
-        foreach (var (slot, panel) in RegisteredPanels(panels, training))
+        foreach (var (slot, panel) in RegisteredPanels(panels, training, maps, settings))
         {
             hud.SetPanel(slot, panel);
         }
@@ -95,7 +104,6 @@ public static class MainScene
 
         context.laboratoryManager = panels.Laboratory;
         context.trainArmyManager.laboratoryManager = panels.Laboratory;
-        context.uiPanelWorldMap = panels.WorldMap;
         context.uiPanelAttack = panels.Attack;
         context.battleLogManager = panels.BattleLog;
         context.uiPanelClanHouse = panels.ClanHouse;

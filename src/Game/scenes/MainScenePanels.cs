@@ -55,10 +55,7 @@ public static class MainScenePanels
         Badge(announceButton.Owner);
 
         var laboratory = Laboratory(panelParent, researchButton);
-        var worldMap = Panel<UI_Panel_WorldMap>(panelParent, "EmpGo_WorldMap", "World Map", out var worldParts);
-        worldMap.bt_worldMap = worldButton;
-        worldMap.panel = worldParts.Window;
-        worldMap.empgo_buyNewMap = Ui.CreateButton(worldParts.Window, "Bt_BuyNewMap", "Buy map", null, new Vector2(260, 96)).Owner;
+        var (worldMap, worldClose) = MainSceneWorldMap.WorldMapPanel(panelParent, worldButton);
 
         var attack = Panel<UI_Panel_Attack>(panelParent, "EmpGo_Attack", "Attack", out var attackParts);
         attack.bt_attack = attackButton;
@@ -76,7 +73,7 @@ public static class MainScenePanels
         chat.bt_close = chatParts.Close;
         chat.panel_chat = chatParts.Window;
 
-        return new Built(laboratory.Lab, worldMap, attack, battleLog, clanHouse, clan, clanWar, aftermath, warMap, chat, m, laboratory.Close, worldParts.Close, attackParts.Close, aftermathClose);
+        return new Built(laboratory.Lab, worldMap, attack, battleLog, clanHouse, clan, clanWar, aftermath, warMap, chat, m, laboratory.Close, worldClose, attackParts.Close, aftermathClose);
     }
 
     private static Sprite? Button(ButtonColor color) => EngineRuntime.Current.Assets.Load<Sprite>(ImageFactory.ButtonPath(color));

@@ -128,6 +128,9 @@ public sealed class TransitionSceneScript : Component
         PlayAnimationController(ClipBuka);
         yield return Wait.Until(() => isAnimationBukaFinished);
         Runtime.Scenes.Unload(SceneName);
+
+        // an own-map switch is over once its curtain is gone
+        GameManager.isTransitionLoaded = false;
     }
 
     /// <summary>The clips' closing event: 1 is the open curtain, anything else the closed one.</summary>

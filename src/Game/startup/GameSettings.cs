@@ -67,6 +67,16 @@ public sealed class GameSettings
     /// <summary>The game's own store listing page (the update button opens it); empty: none.</summary>
     public string StorePageAddress { get; set; } = string.Empty;
 
+    /// <summary>The maker's web page, opened by the settings panel's help and terms; empty: none.</summary>
+    public string MakerPageAddress { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Whether a guest outside the tutorial is offered the games-services sign-in in the village, as
+    /// the phone's build does. Off by default: on this machine the platform is a stand-in that signs
+    /// in only the <see cref="LocalAccountEmail"/> account.
+    /// </summary>
+    public bool OfferGamesServicesSignIn { get; set; }
+
     /// <summary>The store page of the games-services app (offered when it is missing); empty: none.</summary>
     public string GamesServicesStorePageAddress { get; set; } = string.Empty;
 
