@@ -15,6 +15,9 @@ public partial class ArmyComponent2
     public float speedToDestroyWall;
     public float speedToDestroyWallMove;
 
+    // the crouch before a leap; a wait holds no state of its own
+    private static readonly SecondsWait JumpWait = Wait.Seconds(1f);
+
     /// <summary>Counts the rhythm; true in the frame that hits.</summary>
     private bool AttackRhythm()
     {
@@ -193,7 +196,7 @@ public partial class ArmyComponent2
     public IEnumerator MakeMeJump()
     {
         isAboutToJump = true;
-        yield return Wait.Seconds(1f);
+        yield return JumpWait;
         if (nearestStructureComp != null)
         {
             var d = nearestStructureComp.Transform.Position - Transform.Position;
@@ -243,14 +246,15 @@ public partial class ArmyComponent2
     private void PathTo(Vector3 goal)
     {
         SetAgent(true);
-        navMeshPath = new NavPath();
         if (navMeshAgent == null)
         {
             return;
         }
 
+        // the agent keeps the goal itself, so a partial path is asked again once the carving opens
         navMeshAgent.SetDestination(goal);
-        navMeshAgent.CalculatePath(navMeshAgent.Destination, navMeshPath);
+        navMeshPath = navMeshAgent.Path;
+
         currentPathInt = 0;
     }
 
