@@ -62,7 +62,7 @@ public partial class ArmyComponent2
             return;
         }
 
-        isInRange = ClampedReach >= Vector3.Distance(Transform.Position, target.Transform.Position);
+        isInRange = ClampedReach >= Vector3.Distance(Transform.Position, PlaceOf(target));
         if (isInRange)
         {
             SetAgent(false);
@@ -82,7 +82,7 @@ public partial class ArmyComponent2
         }
 
         var position = Transform.Position;
-        var goal = target.Transform.Position;
+        var goal = PlaceOf(target);
         if (isBypassWall)
         {
             SetAgent(false);
@@ -127,7 +127,7 @@ public partial class ArmyComponent2
         }
 
         var position = Transform.Position;
-        var goal = target.Transform.Position;
+        var goal = PlaceOf(target);
         var level = new Vector3(goal.X, position.Y, goal.Z);
         if (Vector3.Distance(position, level) > ClampedReach)
         {
@@ -158,7 +158,7 @@ public partial class ArmyComponent2
         }
 
         var position = Transform.Position;
-        var goal = target.Transform.Position;
+        var goal = PlaceOf(target);
         isInRange = ClampedReach >= Vector3.Distance(position, goal);
         if (isInRange && armyAttackTypeEnum == ArmyAttackTypeEnum.Mele && RayToward(position, goal, out var seen) && seen != target)
         {
@@ -183,7 +183,7 @@ public partial class ArmyComponent2
         }
 
         if (RayToward(position, goal, out var blocker) && blocker != null
-            && Vector3.Distance(blocker.Transform.Position, position) < 15f && battle?.IsWall(blocker) == true)
+            && Vector3.Distance(PlaceOf(blocker), position) < 15f && battle?.IsWall(blocker) == true)
         {
             StartRoutine(MakeMeJump());
             return;
@@ -199,7 +199,7 @@ public partial class ArmyComponent2
         yield return JumpWait;
         if (nearestStructureComp != null)
         {
-            var d = nearestStructureComp.Transform.Position - Transform.Position;
+            var d = PlaceOf(nearestStructureComp) - Transform.Position;
             if (d.LengthSquared() > 0)
             {
                 Transform.Position += Vector3.Normalize(d) * 20f;
@@ -280,19 +280,19 @@ public partial class ArmyComponent2
     {
         PathTo(targetPos);
         yield return null;
-        if (PathBlocked && nearestStructureComp != null && RayToward(Transform.Position, nearestStructureComp.Transform.Position, out var blocker) && blocker != null)
+        if (PathBlocked && nearestStructureComp != null && RayToward(Transform.Position, PlaceOf(nearestStructureComp), out var blocker) && blocker != null)
         {
             JoinTarget(blocker);
-            PathTo(blocker.Transform.Position);
+            PathTo(PlaceOf(blocker));
             yield return null;
         }
 
         if (nearestStructureComp != null && FindWallOnPath(cornerHeight: 10f, out var wall, out var from))
         {
-            distance = PathLengthFrom(from) + Vector3.Distance(navMeshPath.GetCorner(navMeshPath.CornerCount - 1), wall!.Transform.Position);
-            if (ChooseBreak(wall))
+            distance = PathLengthFrom(from) + Vector3.Distance(navMeshPath.GetCorner(navMeshPath.CornerCount - 1), PlaceOf(wall!));
+            if (ChooseBreak(wall!))
             {
-                BreakThrough(wall);
+                BreakThrough(wall!);
                 yield return null;
             }
         }
@@ -310,9 +310,9 @@ public partial class ArmyComponent2
         yield return null;
         if (PathBlocked)
         {
-            if (nearestStructureComp != null && RayToward(Transform.Position, nearestStructureComp.Transform.Position, out var h) && h != null)
+            if (nearestStructureComp != null && RayToward(Transform.Position, PlaceOf(nearestStructureComp), out var h) && h != null)
             {
-                var near = Vector3.Distance(nearestStructureComp.Transform.Position, h.Transform.Position) + staticFloatDivider < VoidFloatMinDist();
+                var near = Vector3.Distance(PlaceOf(nearestStructureComp), PlaceOf(h)) + staticFloatDivider < VoidFloatMinDist();
                 if (near && battle?.IsWall(h) == true)
                 {
                     isBypassWall = true;
@@ -320,7 +320,7 @@ public partial class ArmyComponent2
                 else
                 {
                     JoinTarget(h);
-                    PathTo(h.Transform.Position);
+                    PathTo(PlaceOf(h));
                     yield return null;
                 }
             }
@@ -343,7 +343,7 @@ public partial class ArmyComponent2
     {
         wall = null;
         corner = -1;
-        var goal = nearestStructureComp!.Transform.Position;
+        var goal = PlaceOf(nearestStructureComp!);
         for (var i = 0; i < navMeshPath.CornerCount; i++)
         {
             var c = navMeshPath.GetCorner(i);
@@ -378,8 +378,8 @@ public partial class ArmyComponent2
         speedToTraverse = distance / speed;
         speedToDestroyWall = wallHp / (float)damage / (attackSpeed * 5f);
         var position = Transform.Position;
-        speedToDestroyWallMove = (Vector3.Distance(wall.Transform.Position, nearestStructureComp!.Transform.Position)
-            + Vector3.Distance(position, wall.Transform.Position)) / speed;
+        speedToDestroyWallMove = (Vector3.Distance(PlaceOf(wall), PlaceOf(nearestStructureComp!))
+            + Vector3.Distance(position, PlaceOf(wall))) / speed;
         scTemp2 = wall;
         return speedToDestroyWallMove + speedToDestroyWall < speedToTraverse;
     }
@@ -387,7 +387,7 @@ public partial class ArmyComponent2
     private void BreakThrough(StructureComponent wall)
     {
         JoinTarget(wall);
-        var w = wall.Transform.Position;
+        var w = PlaceOf(wall);
         var d = w - Transform.Position;
         var goal = d.LengthSquared() > 0 ? w - (Vector3.Normalize(d) * 3f) : w;
         PathTo(goal);

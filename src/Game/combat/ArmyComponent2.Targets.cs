@@ -60,7 +60,7 @@ public partial class ArmyComponent2
                     }
                 }
 
-                var d = Vector3.Distance(s.Transform.Position, position);
+                var d = Vector3.Distance(PlaceOf(s), position);
                 if (preferred && d < radiusForFavStruct && d < best)
                 {
                     best = d;
@@ -79,7 +79,7 @@ public partial class ArmyComponent2
                     continue;
                 }
 
-                var d = Vector3.Distance(s.Transform.Position, position);
+                var d = Vector3.Distance(PlaceOf(s), position);
                 if (d < best)
                 {
                     best = d;
@@ -92,7 +92,7 @@ public partial class ArmyComponent2
         {
             JoinTarget(chosen);
             currentPathInt = 0;
-            Target = chosen.Transform.Position;
+            Target = PlaceOf(chosen);
             switch (armyMovementTypeEnum)
             {
                 case ArmyMovementTypeEnum.Jump:
@@ -118,15 +118,19 @@ public partial class ArmyComponent2
         yield return null;
     }
 
+    /// <summary>Where a structure stands; structures do not move in battle, so it is read once.</summary>
+    public static Vector3 PlaceOf(StructureComponent s) => s.battleCheck?.position ?? s.Transform.Position;
+
     /// <summary>A ruin is never a target again, whatever its record says.</summary>
     public static bool IsAlive(StructureComponent? s)
     {
-        if (s?.userStructure is not { internal_unit_hit_points: > 0 } || s.IsDestroyed || !s.Owner.ActiveInHierarchy)
+        if (s?.userStructure is not { internal_unit_hit_points: > 0 } || s.IsDestroyed)
         {
             return false;
         }
 
-        return s.Owner.GetComponent<NewStructureCheck>() is not { isDead: true };
+        var check = s.battleCheck ?? s.Owner.GetComponent<NewStructureCheck>();
+        return check is not { isDead: true } && s.Owner.ActiveInHierarchy;
     }
 
     /// <summary>Leaves the current target's attacker list and clears the target.</summary>
@@ -134,7 +138,7 @@ public partial class ArmyComponent2
     {
         if (nearestStructureComp != null)
         {
-            nearestStructureComp.Owner.GetComponent<NewStructureCheck>()?.armyComponent2List?.Remove(this);
+            (nearestStructureComp.battleCheck ?? nearestStructureComp.Owner.GetComponent<NewStructureCheck>())?.armyComponent2List?.Remove(this);
             nearestStructureComp = null;
         }
     }
@@ -144,7 +148,7 @@ public partial class ArmyComponent2
     {
         LeaveTarget();
         nearestStructureComp = target;
-        var check = target.Owner.GetComponent<NewStructureCheck>();
+        var check = target.battleCheck ?? target.Owner.GetComponent<NewStructureCheck>();
         if (check != null)
         {
             (check.armyComponent2List ??= new List<ArmyComponent2>()).Add(this);
@@ -156,7 +160,7 @@ public partial class ArmyComponent2
         if (minionArmyComponent2?.nearestStructureComp is { } target && IsAlive(target))
         {
             JoinTarget(target);
-            Target = target.Transform.Position;
+            Target = PlaceOf(target);
             StartRoutine(armyMovementTypeEnum == ArmyMovementTypeEnum.Fly ? SetAgentDestinationAir(Target) : SetAgentDestinationGroundMelee(Target));
         }
         else

@@ -68,6 +68,11 @@ public partial class ArmyComponent2 : Component
 
     private SceneObject? _model;
 
+    // the footprint of the structure the reach was last measured for, and the full hit points of the level
+    private StructureComponent? _grassOf;
+    private int _grass = 1;
+    private int _fullHitPoints;
+
     protected override void OnCreate()
     {
         isListPriorityLama = false;
@@ -137,6 +142,7 @@ public partial class ArmyComponent2 : Component
         attackRange = type.attack_range;
         var row = LevelRow;
         damage = row?.damage ?? 0;
+        _fullHitPoints = row?.hit_points ?? 0;
         if (!isHero)
         {
             radius = row?.radius ?? 0;
@@ -202,7 +208,7 @@ public partial class ArmyComponent2 : Component
     /// <summary>Shows the bar only while hurt; the fill follows the hit points left.</summary>
     public void UpdateUIHealthPoint()
     {
-        var full = LevelRow?.hit_points ?? 0;
+        var full = _fullHitPoints;
         if (barHealthParent == null)
         {
             return;
@@ -264,7 +270,13 @@ public partial class ArmyComponent2 : Component
     /// <summary>The reach towards the current target: range points plus half its footprint.</summary>
     public float VoidFloatMinDist()
     {
-        var grass = battle?.GrassOf(nearestStructureComp) ?? 1;
+        if (!ReferenceEquals(_grassOf, nearestStructureComp))
+        {
+            _grassOf = nearestStructureComp;
+            _grass = battle?.GrassOf(nearestStructureComp) ?? 1;
+        }
+
+        var grass = _grass;
         return (attackRange * staticIntAttackRangeMultiplier) + (staticFloatDivider * 0.5f * grass);
     }
 
@@ -292,7 +304,7 @@ public partial class ArmyComponent2 : Component
         }
         else if (nearestStructureComp != null)
         {
-            walkDirection = BattleField.AnimationIntForArmy(this, position, nearestStructureComp.Transform.Position);
+            walkDirection = BattleField.AnimationIntForArmy(this, position, PlaceOf(nearestStructureComp));
         }
     }
 
@@ -307,7 +319,7 @@ public partial class ArmyComponent2 : Component
         currentAnimationTime = 0;
         if (isInRange && nearestStructureComp != null)
         {
-            walkDirection = BattleField.AnimationIntForArmy(this, Transform.Position, nearestStructureComp.Transform.Position);
+            walkDirection = BattleField.AnimationIntForArmy(this, Transform.Position, PlaceOf(nearestStructureComp));
         }
     }
 }

@@ -144,6 +144,8 @@ public sealed class BattleField : Component
 
         var check = obj.AddComponent<NewStructureCheck>();
         check.battle = this;
+        component.battleCheck = check;
+        check.position = obj.Transform.Position;
         var bar = new SceneObject(Runtime, "BarHealth", obj);
         _ = new SceneObject(Runtime, "Back", bar);
         check.barHealthParent = bar;

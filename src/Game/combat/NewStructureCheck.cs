@@ -21,6 +21,9 @@ public sealed partial class NewStructureCheck
     public int startingInternalDarkMana;
     public int startingInternalHitPoint;
 
+    /// <summary>The structure's place, taken when the battle's village was spawned.</summary>
+    public Vector3 position;
+
     /// <summary>The battle this structure belongs to.</summary>
     public BattleField? battle;
 
@@ -40,6 +43,7 @@ public sealed partial class NewStructureCheck
         startingInternalMana = record.internal_mana_store_capacity;
         startingInternalDarkMana = record.internal_dark_mana_store_capacity;
         startingInternalHitPoint = record.internal_unit_hit_points;
+        position = Transform.Position;
     }
 
     protected override void OnUpdate()
@@ -108,7 +112,6 @@ public sealed partial class NewStructureCheck
             host.StartRoutine(Retarget(attackers));
         }
 
-        var position = Transform.Position;
         var found = battle?.QueryBuffer ?? new Collider[512];
         var n = Physics.OverlapSphere(position, 50f, found, BattleField.ArmyMask);
         for (var i = 0; i < n; i++)

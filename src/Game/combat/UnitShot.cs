@@ -21,7 +21,7 @@ public sealed class UnitShot : Component
         }
 
         var position = Transform.Position;
-        var goal = target.Transform.Position;
+        var goal = ArmyComponent2.PlaceOf(target);
         var d = goal - position;
         var length = d.Length();
         var step = speed * Time.DeltaTime;
