@@ -23,6 +23,10 @@ var stepper = new BattleStepper(runtime);
 var loaded = clock.Elapsed.TotalSeconds;
 long steadyBytes = 0;
 long steadyFrames = 0;
+long quietBytes = 0;
+long quietFrames = 0;
+var lastChange = 0L;
+var lastPercent = -1f;
 var frameTimes = new List<double>(10000);
 while (!battle.isBattleEnded)
 {
@@ -32,10 +36,24 @@ while (!battle.isBattleEnded)
     var t = clock.Elapsed.TotalMilliseconds;
     stepper.Step();
     frameTimes.Add(clock.Elapsed.TotalMilliseconds - t);
+    if (battle.destroyedPercentage != lastPercent)
+    {
+        lastPercent = battle.destroyedPercentage;
+        lastChange = stepper.Frames;
+    }
+
     if (steady)
     {
-        steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        steadyBytes += bytes;
         steadyFrames++;
+
+        // frames well clear of a structure's fall, when no unit is choosing a new target
+        if (stepper.Frames - lastChange > 3)
+        {
+            quietBytes += bytes;
+            quietFrames++;
+        }
     }
 }
 
@@ -48,7 +66,7 @@ Console.WriteLine($"load {loaded:F2} s, frames {framesTotal:F2} s; slowest frame
 Console.WriteLine($"village of {plan.village.Count} structures on {grid} x {grid} cells; {outcome.frames} frames of {BattleStepper.FixedStep} s");
 Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}");
 Console.WriteLine($"frame: median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
-Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames");
+Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices");
 Console.WriteLine($"figure: battle {outcome.seconds:F1} s of {outcome.units} units in {wall:F2} s, hash {outcome.hash:x16}");
 try
 {

@@ -212,6 +212,48 @@ public sealed class BattleTests : IDisposable
         Assert.Equal(expected, unit.animation_id_rotation);
     }
 
+    [Fact]
+    public void TheViewTurnsFiguresToTheirFacing_AndAFallenStructureShowsTheRuin()
+    {
+        var plan = Plan([BattleSamples.At(2, 20, 3)], units: new Deployment(BattleSamples.Melee, 1, CellPoint(2, 4.5f), 0));
+        plan.drawn = true;
+        var (battle, stepper) = Load(plan);
+        Run(stepper, 0.5f);
+        var unit = Unit(battle);
+        var model = unit.Owner.GetChild(1).GetComponent<SpriteRenderer>()!;
+        Assert.NotNull(model.Sprite);
+        var (picture, mirror) = BattleView.Facing(unit.walkDirection);
+        Assert.Equal(mirror, model.FlipX);
+        Assert.EndsWith(picture == 0 ? "Front" : "Back", model.Sprite!.Name);
+
+        var target = Structure(battle, 2);
+        target.battleCheck!.MakeStructureDead();
+        Assert.Same(battle.destroyRuin, target.Owner.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(-1, target.Owner.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder);
+    }
+
+    [Fact]
+    public void BattlePicturesAreDrawn_AndAFigureFromBehindHidesItsFace()
+    {
+        var art = new Game.Art.GameArt();
+        var look = new Game.Art.UnitLook(ArmyAttackTypeEnum.Mele, ArmyMovementTypeEnum.Normal, false, false, false, 3);
+        var front = art.BattleFigure(look, fromBehind: false);
+        var back = art.BattleFigure(look, fromBehind: true);
+        static int Opaque(ImageData image) => Enumerable.Range(0, image.Pixels.Length / 4).Count(i => image.Pixels[(i * 4) + 3] > 0);
+        Assert.InRange(Opaque(front), front.Pixels.Length / 4 / 8, front.Pixels.Length / 4);
+        Assert.NotEqual(front.Pixels, back.Pixels);
+        Assert.True(Opaque(art.BattleRuin()) > 0);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(2, 1, false)]
+    [InlineData(3, 1, true)]
+    [InlineData(100, 0, false)]
+    public void FourFacingsFromTwoPictures(int index, int picture, bool mirror) =>
+        Assert.Equal((picture, mirror), BattleView.Facing(index));
+
     // --- catch-up ---
 
     [Theory]

@@ -16,6 +16,9 @@ public sealed class BattlePlan
     public List<Deployment> deployments = new();
     public int gridCells = 44;
     public ulong seed = 1;
+
+    /// <summary>Whether the battle is drawn; the simulation is the same either way.</summary>
+    public bool drawn;
 }
 
 /// <summary>Puts the planned units on the ground when the battle clock reaches their second.</summary>
@@ -61,6 +64,11 @@ public static class BattleScene
         // stable by time, so deployments of one second keep their order
         deployer.pending = plan.deployments.Select((d, i) => (d, i)).OrderBy(x => x.d.time).ThenBy(x => x.i).Select(x => x.d).ToList();
         battle.totalArmyAndHeroStillAlive = plan.deployments.Count;
+        if (plan.drawn)
+        {
+            root.AddComponent<BattleView>().battle = battle;
+        }
+
         return battle;
     }
 }
