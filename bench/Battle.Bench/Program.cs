@@ -26,7 +26,7 @@ long steadyFrames = 0;
 long quietBytes = 0;
 long quietFrames = 0;
 var lastChange = 0L;
-var lastPercent = -1f;
+var lastPercent = -1;
 var frameTimes = new List<double>(10000);
 while (!battle.isBattleEnded)
 {
@@ -36,9 +36,9 @@ while (!battle.isBattleEnded)
     var t = clock.Elapsed.TotalMilliseconds;
     stepper.Step();
     frameTimes.Add(clock.Elapsed.TotalMilliseconds - t);
-    if (battle.destroyedPercentage != lastPercent)
+    if (battle.searchesStarted != lastPercent)
     {
-        lastPercent = battle.destroyedPercentage;
+        lastPercent = battle.searchesStarted;
         lastChange = stepper.Frames;
     }
 
@@ -62,6 +62,7 @@ var outcome = BattleHarness.Outcome(battle, stepper.Frames);
 var framesTotal = frameTimes.Sum() / 1000;
 var worst = frameTimes.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5).ToList();
 frameTimes.Sort();
+Console.WriteLine($"{battle.structuresFallen} structures fell, walls included; {battle.searchesStarted} target choices");
 Console.WriteLine($"load {loaded:F2} s, frames {framesTotal:F2} s; slowest frames {string.Join(", ", worst.Select(w => $"#{w.i} {w.ms:F1} ms"))}; {runtime.Navigation.SearchCount} path searches");
 Console.WriteLine($"village of {plan.village.Count} structures on {grid} x {grid} cells; {outcome.frames} frames of {BattleStepper.FixedStep} s");
 Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}");

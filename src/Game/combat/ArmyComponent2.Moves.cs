@@ -15,8 +15,9 @@ public partial class ArmyComponent2
     public float speedToDestroyWall;
     public float speedToDestroyWallMove;
 
-    // the crouch before a leap; a wait holds no state of its own
-    private static readonly SecondsWait JumpWait = Wait.Seconds(1f);
+    // seconds of the crouch left, and the frame of landing
+    private float _crouch;
+    private bool _landing;
 
     /// <summary>Counts the rhythm; true in the frame that hits.</summary>
     private bool AttackRhythm()
@@ -185,18 +186,42 @@ public partial class ArmyComponent2
         if (RayToward(position, goal, out var blocker) && blocker != null
             && Vector3.Distance(PlaceOf(blocker), position) < 15f && battle?.IsWall(blocker) == true)
         {
-            StartRoutine(MakeMeJump());
+            MakeMeJump();
             return;
         }
 
         MoveStraight(goal, horizontal: false);
     }
 
-    /// <summary>The leap over a wall: a second's crouch, then 20 units on.</summary>
-    public IEnumerator MakeMeJump()
+    /// <summary>The leap over a wall: a second's crouch, then 20 units on, and a frame to land.</summary>
+    public void MakeMeJump()
     {
+        if (isAboutToJump)
+        {
+            return;
+        }
+
         isAboutToJump = true;
-        yield return JumpWait;
+        _crouch = 1f;
+        _landing = false;
+    }
+
+    // the leap runs on the unit's own frames, so that a jumper's many leaps make no garbage
+    private void Leap()
+    {
+        if (_landing)
+        {
+            _landing = false;
+            isAboutToJump = false;
+            return;
+        }
+
+        _crouch -= Time.DeltaTime;
+        if (_crouch > 0)
+        {
+            return;
+        }
+
         if (nearestStructureComp != null)
         {
             var d = PlaceOf(nearestStructureComp) - Transform.Position;
@@ -206,8 +231,7 @@ public partial class ArmyComponent2
             }
         }
 
-        yield return null;
-        isAboutToJump = false;
+        _landing = true;
     }
 
     private void MoveStraight(Vector3 goal, bool horizontal)

@@ -12,6 +12,11 @@ public partial class ArmyComponent2
     {
         if (!isDead && Owner.ActiveInHierarchy)
         {
+            if (battle != null)
+            {
+                battle.searchesStarted++;
+            }
+
             StartRoutine(SearchNewMeaningInLife());
         }
     }

@@ -167,6 +167,11 @@ public partial class ArmyComponent2 : Component
             Transform.Position = new Vector3(p.X, BattleField.distFromGround, p.Z);
         }
 
+        if (isAboutToJump)
+        {
+            Leap();
+        }
+
         if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
         {
             // healers come with the support units; until then they stand by

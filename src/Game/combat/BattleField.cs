@@ -43,6 +43,12 @@ public sealed class BattleField : Component
 
     public bool isBattleEnded;
 
+    /// <summary>Structures fallen so far, walls included.</summary>
+    public int structuresFallen;
+
+    /// <summary>Target choices started so far.</summary>
+    public int searchesStarted;
+
     /// <summary>Units put on the ground so far.</summary>
     public int totalDeployed;
 
@@ -307,13 +313,12 @@ public sealed class BattleField : Component
         shot.Owner.Transform.Position = shooter.Transform.Position;
         shot.target = target;
         shot.damage = shooter.damage;
-        shot.Owner.SetActive(true);
     }
 
     internal void Return(UnitShot shot)
     {
+        // an idle shot stays active and waits without a target: switching objects on and off costs more
         shot.target = null;
-        shot.Owner.SetActive(false);
         _shots.Push(shot);
     }
 

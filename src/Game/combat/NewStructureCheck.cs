@@ -100,6 +100,11 @@ public sealed partial class NewStructureCheck
         }
 
         isDead = true;
+        if (battle != null)
+        {
+            battle.structuresFallen++;
+        }
+
         var record = thisStructureComponent?.userStructure;
         var id = record?.idbuildings ?? 0;
         battle?.UpdateDestroyedPercentage(id);
