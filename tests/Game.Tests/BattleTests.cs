@@ -39,7 +39,7 @@ public sealed class BattleTests : IDisposable
         }
     }
 
-    private static ArmyComponent2 Unit(BattleField battle, int index = 0) => battle.ArmyParent.GetChild(index).GetComponent<ArmyComponent2>()!;
+    private static ArmyComponent2 Unit(BattleField battle, int index = 0) => battle.armyGoList[index].GetComponent<ArmyComponent2>()!;
 
     private static StructureComponent Structure(BattleField battle, int id) =>
         battle.structureManager!.listEnemyStructureComponent.Concat(battle.structureManager.listEnemyWallStructureComp).First(s => s.userStructure!.idbuildings == id);

@@ -67,8 +67,6 @@ public sealed class BattleField : Component
 
     public SceneObject StructureParent { get; private set; } = null!;
 
-    public SceneObject ArmyParent { get; private set; } = null!;
-
     /// <summary>The village's side in cells.</summary>
     public int GridCells { get; private set; }
 
@@ -88,7 +86,6 @@ public sealed class BattleField : Component
         GridCells = gridCells;
         Random = new SeededRandom(seed);
         StructureParent = new SceneObject(Runtime, "Structures", Owner);
-        ArmyParent = new SceneObject(Runtime, "Armies", Owner);
         var n = gridCells * NavCellsPerCell;
         Runtime.Navigation.Build(new Vector3(0, distFromGround, 0), n, n, CellSize / NavCellsPerCell);
         Runtime.Navigation.SearchCacheSize = 64;
@@ -196,7 +193,8 @@ public sealed class BattleField : Component
     /// <summary>Places one unit on the ground: collider child 0, model child 1, health bar child 2.</summary>
     public ArmyComponent2 Deploy(int nomorUrut, int level, Vector3 point)
     {
-        var obj = new SceneObject(Runtime, $"Army_{nomorUrut}_{level}", ArmyParent);
+        // units stand at the root of the scene: their places are read and written every frame
+        var obj = new SceneObject(Runtime, $"Army_{nomorUrut}_{level}");
         obj.Transform.Position = new Vector3(point.X, distFromGround, point.Z);
         var body = new SceneObject(Runtime, "Collider", obj) { Layer = ArmyLayer };
         body.AddComponent<SphereCollider>().Radius = 3f;
@@ -324,7 +322,7 @@ public sealed class BattleField : Component
 
     private UnitShot NewShot()
     {
-        var obj = new SceneObject(Runtime, "Projectile", Owner);
+        var obj = new SceneObject(Runtime, "Projectile");
         projectileGoList.Add(obj);
         var shot = obj.AddComponent<UnitShot>();
         shot.battle = this;
