@@ -92,6 +92,46 @@ public sealed class BattleTests : IDisposable
         Assert.Equal(breaks, battle.structureManager!.listEnemyWallStructureComp.Any(w => !ArmyComponent2.IsAlive(w)));
     }
 
+    [Fact]
+    public void ARangedUnit_ShootsOverAWallCloseToItsEnclosedTarget()
+    {
+        var village = BattleSamples.WallRing(13, 16).Append(BattleSamples.At(StructureKinds.Castle, 13, 13));
+        var (battle, stepper) = Load(Plan(village, units: new Deployment(BattleSamples.Ranged, 1, CellPoint(3, 15.2f), 0)));
+        Run(stepper, 0.2f);
+        var unit = Unit(battle);
+        Assert.True(unit.isBypassWall);
+        Assert.Equal(StructureKinds.Castle, unit.nearestStructureComp!.userStructure!.idbuildings);
+
+        Run(stepper, 20f);
+        Assert.True(Structure(battle, StructureKinds.Castle).userStructure!.internal_unit_hit_points < 1200);
+        Assert.All(battle.structureManager!.listEnemyWallStructureComp, w => Assert.True(ArmyComponent2.IsAlive(w)));
+    }
+
+    [Fact]
+    public void AJumperMeetingAWall_CrouchesASecond_AndLeapsTwentyUnitsOn()
+    {
+        var village = BattleSamples.WallRing(12, 17).Append(BattleSamples.At(StructureKinds.Castle, 13, 13));
+        var (battle, stepper) = Load(Plan(village, units: new Deployment(BattleSamples.Jumper, 1, CellPoint(3, 15.2f), 0)));
+        var steps = 0;
+        ArmyComponent2? unit = null;
+        while ((unit == null || !unit.isAboutToJump) && steps++ < 1000)
+        {
+            stepper.Step();
+            unit ??= battle.armyGoList.Count > 0 ? Unit(battle) : null;
+        }
+
+        Assert.True(unit!.isAboutToJump, "the jumper never met the wall");
+        var crouched = unit.Transform.Position;
+        Run(stepper, 0.9f);
+        Assert.Equal(crouched, unit.Transform.Position);
+        Run(stepper, 0.2f);
+        var castle = Structure(battle, StructureKinds.Castle).Transform.Position;
+        Assert.InRange(Vector3.Distance(crouched, castle) - Vector3.Distance(unit.Transform.Position, castle), 19.9f, 22f);
+
+        Run(stepper, 20f);
+        Assert.True(Structure(battle, StructureKinds.Castle).userStructure!.internal_unit_hit_points < 1200);
+    }
+
     [Theory]
     [InlineData("priority in reach", 16, 200f, 16)]
     [InlineData("no priority list", 0, 200f, 2)]
