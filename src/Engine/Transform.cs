@@ -80,7 +80,8 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // a root's world place is its local one exactly; no matrix needs building for it
+        get => Parent == null ? _localPosition : WorldMatrix.Translation;
         set
         {
             var parent = Parent;

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Combat;
 
-/// <summary>STAND-IN: a structure in battle; will show its health bar while it has lost hit points.</summary>
+/// <summary>A structure in battle: its health bar; the rest is in the combat folder.</summary>
 public sealed partial class NewStructureCheck : Component
 {
     public SceneObject? barHealthParent;

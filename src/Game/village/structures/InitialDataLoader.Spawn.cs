@@ -336,6 +336,10 @@ public sealed partial class InitialDataLoader
         obstacle.carving = true;
         obstacle.size = NavigationBox;
 
+        // the battle's paths lead round what carves the walkable ground
+        copy.AddComponent<NavObstacle>().Size = NavigationBox;
+        component.battleCheck = check;
+
         // decorations are no targets and do not count for the battle
         if (info.structuretype == StructureType.Decoration)
         {

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Engine;
+using Game.Combat;
+
+// A three-minute battle of 300 units against a large village, headless on the battle's fixed step.
+const int grid = 60;
+const int units = 300;
+var dir = Path.Combine(Path.GetTempPath(), "battle-bench", Guid.NewGuid().ToString("N"));
+var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock = new ManualClock(new DateTime(2026, 1, 1)) });
+var plan = new BattlePlan
+{
+    structures = BattleSamples.Structures(levels: 20),
+    armies = BattleSamples.Armies(),
+    village = BattleSamples.Village(grid, level: 20),
+    deployments = BattleSamples.Around(grid, units, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper),
+    gridCells = grid,
+    seed = 29,
+};
+
+var clock = Stopwatch.StartNew();
+var battle = BattleHarness.Load(runtime, plan);
+var stepper = new BattleStepper(runtime);
+var loaded = clock.Elapsed.TotalSeconds;
+long steadyBytes = 0;
+long steadyFrames = 0;
+long quietBytes = 0;
+long quietFrames = 0;
+var lastChange = 0L;
+var lastPercent = -1;
+var frameTimes = new List<double>(10000);
+while (!battle.isBattleEnded)
+{
+    // steady state: every unit on the ground and past its first searches
+    var steady = battle.battleTime > 5f;
+    var before = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    var t = clock.Elapsed.TotalMilliseconds;
+    stepper.Step();
+    frameTimes.Add(clock.Elapsed.TotalMilliseconds - t);
+    if (battle.searchesStarted != lastPercent)
+    {
+        lastPercent = battle.searchesStarted;
+        lastChange = stepper.Frames;
+    }
+
+    if (steady)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        steadyBytes += bytes;
+        steadyFrames++;
+
+        // frames well clear of a structure's fall, when no unit is choosing a new target
+        if (stepper.Frames - lastChange > 3)
+        {
+            quietBytes += bytes;
+            quietFrames++;
+        }
+    }
+}
+
+var wall = clock.Elapsed.TotalSeconds;
+var outcome = BattleHarness.Outcome(battle, stepper.Frames);
+var framesTotal = frameTimes.Sum() / 1000;
+var worst = frameTimes.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5).ToList();
+frameTimes.Sort();
+Console.WriteLine($"{battle.structuresFallen} structures fell, walls included; {battle.searchesStarted} target choices");
+Console.WriteLine($"load {loaded:F2} s, frames {framesTotal:F2} s; slowest frames {string.Join(", ", worst.Select(w => $"#{w.i} {w.ms:F1} ms"))}; {runtime.Navigation.SearchCount} path searches");
+Console.WriteLine($"village of {plan.village.Count} structures on {grid} x {grid} cells; {outcome.frames} frames of {BattleStepper.FixedStep} s");
+Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}");
+Console.WriteLine($"frame: median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
+Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices");
+Console.WriteLine($"figure: battle {outcome.seconds:F1} s of {outcome.units} units in {wall:F2} s, hash {outcome.hash:x16}");
+try
+{
+    Directory.Delete(dir, recursive: true);
+}
+catch (IOException)
+{
+}

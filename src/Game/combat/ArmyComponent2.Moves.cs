@@ -1,0 +1,430 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Model;
+using Game.Village.Structures;
+
+namespace Game.Combat;
+
+public partial class ArmyComponent2
+{
+    /// <summary>The wall found on the path by the last destination routine.</summary>
+    public StructureComponent? scTemp2;
+    public float distance;
+    public float speedToTraverse;
+    public float speedToDestroyWall;
+    public float speedToDestroyWallMove;
+
+    // seconds of the crouch left, and the frame of landing
+    private float _crouch;
+    private bool _landing;
+
+    /// <summary>Counts the rhythm; true in the frame that hits.</summary>
+    private bool AttackRhythm()
+    {
+        if (currentAttackTime < attackSpeed)
+        {
+            currentAttackTime += Time.DeltaTime;
+            if (!isAlreadyttack && currentAnimationTime < attackTimeDivided)
+            {
+                currentAnimationTime = currentAttackTime;
+            }
+
+            return false;
+        }
+
+        currentAttackTime = 0;
+        isAlreadyttack = false;
+        hitThisFrame = true;
+        return true;
+    }
+
+    private void SetAgent(bool on)
+    {
+        if (navMeshAgent != null && navMeshAgent.Enabled != on)
+        {
+            navMeshAgent.Enabled = on;
+        }
+    }
+
+    private void MeleeHit()
+    {
+        if (nearestStructureComp != null)
+        {
+            NewStructureCheck.Hit(nearestStructureComp, damage);
+        }
+    }
+
+    public void CheckToGroundMelee()
+    {
+        var target = nearestStructureComp;
+        if (target == null)
+        {
+            return;
+        }
+
+        isInRange = ClampedReach >= Vector3.Distance(Transform.Position, PlaceOf(target));
+        if (isInRange)
+        {
+            SetAgent(false);
+            if (AttackRhythm())
+            {
+                MeleeHit();
+            }
+        }
+    }
+
+    public void CheckToGroundRange()
+    {
+        var target = nearestStructureComp;
+        if (target == null)
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        var goal = PlaceOf(target);
+        if (isBypassWall)
+        {
+            SetAgent(false);
+            var level = new Vector3(goal.X, position.Y, goal.Z);
+            if (Vector3.Distance(position, level) > ClampedReach)
+            {
+                MoveStraight(level, horizontal: true);
+                return;
+            }
+
+            isInRange = true;
+            if (AttackRhythm())
+            {
+                PlaceBlowVoid();
+            }
+
+            return;
+        }
+
+        isInRange = ClampedReach >= Vector3.Distance(position, goal);
+        if (isInRange)
+        {
+            SetAgent(false);
+            if (AttackRhythm())
+            {
+                PlaceBlowVoid();
+            }
+        }
+    }
+
+    public void CheckToAir()
+    {
+        var target = nearestStructureComp;
+        if (target == null)
+        {
+            if (!isInSearch)
+            {
+                StartSearch();
+            }
+
+            return;
+        }
+
+        var position = Transform.Position;
+        var goal = PlaceOf(target);
+        var level = new Vector3(goal.X, position.Y, goal.Z);
+        if (Vector3.Distance(position, level) > ClampedReach)
+        {
+            MoveStraight(level, horizontal: true);
+        }
+        else if (AttackRhythm())
+        {
+            PlaceBlowVoid();
+        }
+    }
+
+    public void CheckToJump()
+    {
+        var target = nearestStructureComp;
+        if (target == null)
+        {
+            if (!isInSearch)
+            {
+                StartSearch();
+            }
+
+            return;
+        }
+
+        if (isAboutToJump)
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        var goal = PlaceOf(target);
+        isInRange = ClampedReach >= Vector3.Distance(position, goal);
+        if (isInRange && armyAttackTypeEnum == ArmyAttackTypeEnum.Mele && RayToward(position, goal, out var seen) && seen != target)
+        {
+            isInRange = false;
+        }
+
+        if (isInRange)
+        {
+            if (AttackRhythm())
+            {
+                if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
+                {
+                    MeleeHit();
+                }
+                else
+                {
+                    PlaceBlowVoid();
+                }
+            }
+
+            return;
+        }
+
+        if (RayToward(position, goal, out var blocker) && blocker != null
+            && Vector3.Distance(PlaceOf(blocker), position) < 15f && battle?.IsWall(blocker) == true)
+        {
+            MakeMeJump();
+            return;
+        }
+
+        MoveStraight(goal, horizontal: false);
+    }
+
+    /// <summary>The leap over a wall: a second's crouch, then 20 units on, and a frame to land.</summary>
+    public void MakeMeJump()
+    {
+        if (isAboutToJump)
+        {
+            return;
+        }
+
+        isAboutToJump = true;
+        _crouch = 1f;
+        _landing = false;
+    }
+
+    // the leap runs on the unit's own frames, so that a jumper's many leaps make no garbage
+    private void Leap()
+    {
+        if (_landing)
+        {
+            _landing = false;
+            isAboutToJump = false;
+            return;
+        }
+
+        _crouch -= Time.DeltaTime;
+        if (_crouch > 0)
+        {
+            return;
+        }
+
+        if (nearestStructureComp != null)
+        {
+            var d = PlaceOf(nearestStructureComp) - Transform.Position;
+            if (d.LengthSquared() > 0)
+            {
+                Transform.Position += Vector3.Normalize(d) * 20f;
+            }
+        }
+
+        _landing = true;
+    }
+
+    private void MoveStraight(Vector3 goal, bool horizontal)
+    {
+        var position = Transform.Position;
+        var d = goal - position;
+        if (horizontal)
+        {
+            d.Y = 0;
+        }
+
+        if (d.LengthSquared() <= 0)
+        {
+            return;
+        }
+
+        var step = Speed * Time.DeltaTime;
+        var length = d.Length();
+        Transform.Position = position + (d / length * MathF.Min(step, length));
+    }
+
+    /// <summary>The first structure a ray from one point towards another meets on "Building".</summary>
+    private static bool RayToward(Vector3 from, Vector3 to, out StructureComponent? hitStructure)
+    {
+        hitStructure = null;
+        var d = to - from;
+        if (d.LengthSquared() <= 0 || !Physics.Raycast(from, Vector3.Normalize(d), out var hit, float.PositiveInfinity, BattleField.BuildingMask))
+        {
+            return false;
+        }
+
+        hitStructure = hit.Owner.GetComponent<StructureComponent>() ?? hit.Owner.GetComponentInParent<StructureComponent>();
+        return hitStructure != null;
+    }
+
+    private void PathTo(Vector3 goal)
+    {
+        SetAgent(true);
+        if (navMeshAgent == null)
+        {
+            return;
+        }
+
+        // the agent keeps the goal itself, so a partial path is asked again once the carving opens
+        navMeshAgent.SetDestination(goal);
+        navMeshPath = navMeshAgent.Path;
+
+        currentPathInt = 0;
+    }
+
+    private bool PathBlocked => navMeshAgent == null || navMeshAgent.PathStatus != NavPathStatus.Complete;
+
+    public IEnumerator SetAgentDestinationAir(Vector3 targetPos)
+    {
+        isInSearch = false;
+        yield return null;
+    }
+
+    public IEnumerator SetAgentDestinationJump(Vector3 targetPos)
+    {
+        isInSearch = false;
+        yield return null;
+    }
+
+    /// <summary>
+    /// The ground melee route: around whatever the path can reach; a blocked path turns to what
+    /// stands in the way, and a wall on the path is broken when that is strictly quicker than the detour.
+    /// </summary>
+    public IEnumerator SetAgentDestinationGroundMelee(Vector3 targetPos)
+    {
+        PathTo(targetPos);
+        yield return null;
+        if (PathBlocked && nearestStructureComp != null && RayToward(Transform.Position, PlaceOf(nearestStructureComp), out var blocker) && blocker != null)
+        {
+            JoinTarget(blocker);
+            PathTo(PlaceOf(blocker));
+            yield return null;
+        }
+
+        if (nearestStructureComp != null && FindWallOnPath(cornerHeight: 10f, out var wall, out var from))
+        {
+            distance = PathLengthFrom(from) + Vector3.Distance(navMeshPath.GetCorner(navMeshPath.CornerCount - 1), PlaceOf(wall!));
+            if (ChooseBreak(wall!))
+            {
+                BreakThrough(wall!);
+                yield return null;
+            }
+        }
+
+        isInSearch = false;
+    }
+
+    /// <summary>
+    /// The ground ranged route: as the melee one, except that a wall blocking near the target is shot over.
+    /// </summary>
+    public IEnumerator SetAgentDestinationGroundRange(Vector3 targetPos)
+    {
+        isBypassWall = false;
+        PathTo(targetPos);
+        yield return null;
+        if (PathBlocked)
+        {
+            if (nearestStructureComp != null && RayToward(Transform.Position, PlaceOf(nearestStructureComp), out var h) && h != null)
+            {
+                var near = Vector3.Distance(PlaceOf(nearestStructureComp), PlaceOf(h)) + staticFloatDivider < VoidFloatMinDist();
+                if (near && battle?.IsWall(h) == true)
+                {
+                    isBypassWall = true;
+                }
+                else
+                {
+                    JoinTarget(h);
+                    PathTo(PlaceOf(h));
+                    yield return null;
+                }
+            }
+        }
+        else if (nearestStructureComp != null && FindWallOnPath(cornerHeight: null, out var wall, out var from))
+        {
+            distance = PathLengthFrom(from);
+            if (ChooseBreak(wall!))
+            {
+                BreakThrough(wall!);
+                yield return null;
+            }
+        }
+
+        isInSearch = false;
+    }
+
+    /// <summary>The first path corner whose ray towards the target meets a wall other than the target.</summary>
+    private bool FindWallOnPath(float? cornerHeight, out StructureComponent? wall, out int corner)
+    {
+        wall = null;
+        corner = -1;
+        var goal = PlaceOf(nearestStructureComp!);
+        for (var i = 0; i < navMeshPath.CornerCount; i++)
+        {
+            var c = navMeshPath.GetCorner(i);
+            var origin = cornerHeight is { } y ? new Vector3(c.X, y, c.Z) : c;
+            if (RayToward(origin, goal, out var hit) && hit != null && hit != nearestStructureComp && battle?.IsWall(hit) == true)
+            {
+                wall = hit;
+                corner = i;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private float PathLengthFrom(int corner)
+    {
+        var sum = 0f;
+        for (var j = corner; j + 1 < navMeshPath.CornerCount; j++)
+        {
+            sum += Vector3.Distance(navMeshPath.GetCorner(j), navMeshPath.GetCorner(j + 1));
+        }
+
+        return sum;
+    }
+
+    /// <summary>Breaking is chosen only when strictly quicker than walking round.</summary>
+    private bool ChooseBreak(StructureComponent wall)
+    {
+        var speed = Speed;
+        var wallHp = wall.userStructure?.internal_unit_hit_points ?? 0;
+        speedToTraverse = distance / speed;
+        speedToDestroyWall = wallHp / (float)damage / (attackSpeed * 5f);
+        var position = Transform.Position;
+        speedToDestroyWallMove = (Vector3.Distance(PlaceOf(wall), PlaceOf(nearestStructureComp!))
+            + Vector3.Distance(position, PlaceOf(wall))) / speed;
+        scTemp2 = wall;
+        return speedToDestroyWallMove + speedToDestroyWall < speedToTraverse;
+    }
+
+    private void BreakThrough(StructureComponent wall)
+    {
+        JoinTarget(wall);
+        var w = PlaceOf(wall);
+        var d = w - Transform.Position;
+        var goal = d.LengthSquared() > 0 ? w - (Vector3.Normalize(d) * 3f) : w;
+        PathTo(goal);
+    }
+
+    /// <summary>One ranged attack: a shot that flies to the target and hits it there.</summary>
+    public void PlaceBlowVoid()
+    {
+        if (nearestStructureComp == null || battle == null)
+        {
+            return;
+        }
+
+        battle.Shoot(this, nearestStructureComp);
+    }
+}

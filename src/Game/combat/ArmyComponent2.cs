@@ -1,0 +1,330 @@
+using System.Numerics;
+using Engine;
+using Game.Model;
+using Game.Village.Structures;
+
+namespace Game.Combat;
+
+/// <summary>
+/// A unit in battle: it takes its stats from the army master data, chooses its targets, walks,
+/// flies or jumps to them, hits them at its rhythm, and dies once when its hit points run out.
+/// </summary>
+public partial class ArmyComponent2 : Component
+{
+    public const float staticFloatDivider = 13.51351f;
+    public const int staticIntAttackRangeMultiplier = 10;
+
+    public SceneObject? projectileGo;
+    public int nomorUrut;
+    public int level;
+    public int radius;
+    public Vector3 Target;
+    public int hitPoint;
+    public float radiusForFavStruct = 300f;
+    public StructureComponent? nearestStructureComp;
+    public NavAgent? navMeshAgent;
+    public NavPath navMeshPath = new();
+    public float currentAnimationTime;
+    public float currentAttackTime;
+    public float attackTimeDivided;
+    public bool isInRange;
+    public string animationName = string.Empty;
+    public bool isReset;
+    public bool isAlreadyttack;
+    public bool Attack;
+    public ArmyComponent2? supportArmyComponent2;
+    public ArmyComponent2? minionArmyComponent2;
+    public bool isInSearch;
+    public bool isBypassWall;
+    public bool isAboutToJump;
+    public int currentPathInt;
+    public bool isKnockedBack;
+    public bool isListPriorityLama;
+    public SceneObject? barHealthParent;
+    public Transform? barHealthOrigin;
+    public float attackDelayMultiplier;
+    public bool isHero;
+    public bool isMinion;
+    public float attackSpeed;
+    public int damage;
+    public int attackRange;
+    public ArmyMovementTypeEnum armyMovementTypeEnum;
+    public ArmyAttackTypeEnum armyAttackTypeEnum;
+    public ArmyComponent2? ac2;
+    public int animation_id_rotation = 100;
+    public int minionCount;
+    public bool isDead;
+    public float originalScale;
+    public float speedAttackBuff = 1f;
+
+    /// <summary>The battle the unit fights in; set by the deployer.</summary>
+    public BattleField? battle;
+
+    /// <summary>The walk clip's direction index of the last frame, for the figure.</summary>
+    public int walkDirection = 100;
+
+    /// <summary>Whether the last frame hit, for the figure's strike.</summary>
+    public bool hitThisFrame;
+
+    private SceneObject? _model;
+
+    // the footprint of the structure the reach was last measured for, and the full hit points of the level
+    private StructureComponent? _grassOf;
+    private int _grass = 1;
+    private int _fullHitPoints;
+
+    protected override void OnCreate()
+    {
+        isListPriorityLama = false;
+        _model = Owner.ChildCount > 1 ? Owner.GetChild(1) : null;
+        originalScale = _model?.Transform.LocalScale.X ?? 1f;
+    }
+
+    protected override void OnStart()
+    {
+        ac2 = this;
+        navMeshAgent = Owner.GetComponent<NavAgent>();
+        if (navMeshAgent != null)
+        {
+            navMeshAgent.Enabled = false;
+        }
+
+        ResetStatsAfterPotion();
+        if (Owner.ChildCount > 2)
+        {
+            barHealthParent = Owner.GetChild(2);
+            barHealthOrigin = barHealthParent.ChildCount > 1 ? barHealthParent.GetChild(1).Transform : null;
+        }
+
+        if (isMinion && minionArmyComponent2 != null)
+        {
+            StartWithSummonersTarget();
+        }
+        else
+        {
+            StartSearch();
+        }
+    }
+
+    private ArmyDetail? TypeRecord => battle?.ArmyTypeOf(nomorUrut, isHero);
+
+    private InfoArmyData? LevelRow
+    {
+        get
+        {
+            var rows = TypeRecord?.infoarmydata;
+            return rows != null && level >= 1 && level <= rows.Count ? rows[level - 1] : null;
+        }
+    }
+
+    /// <summary>Loads the combat stats of the type and level from the master data.</summary>
+    public void ResetStatsAfterPotion()
+    {
+        speedAttackBuff = 1f;
+        if (!isHero)
+        {
+            nomorUrut = Math.Clamp(nomorUrut, 1, 1000);
+        }
+
+        var type = TypeRecord;
+        if (type == null)
+        {
+            return;
+        }
+
+        attackSpeed = type.attack_speed != 0 ? 1f / type.attack_speed : float.PositiveInfinity;
+        attackTimeDivided = attackSpeed * attackDelayMultiplier;
+        if (navMeshAgent != null)
+        {
+            navMeshAgent.Speed = type.movement_speed;
+        }
+
+        attackRange = type.attack_range;
+        var row = LevelRow;
+        damage = row?.damage ?? 0;
+        _fullHitPoints = row?.hit_points ?? 0;
+        if (!isHero)
+        {
+            radius = row?.radius ?? 0;
+        }
+
+        armyMovementTypeEnum = type.master_ability;
+        armyAttackTypeEnum = type.master_attack;
+    }
+
+    /// <summary>Walking speed in world units per second.</summary>
+    public float Speed => navMeshAgent?.Speed ?? TypeRecord?.movement_speed ?? 0;
+
+    protected override void OnUpdate()
+    {
+        nomorUrut = Math.Clamp(nomorUrut, 1, 10000);
+        level = Math.Clamp(level, 1, 10000);
+        Attack = isAlreadyttack;
+        hitThisFrame = false;
+        var p = Transform.Position;
+        if (p.Y != BattleField.distFromGround)
+        {
+            Transform.Position = new Vector3(p.X, BattleField.distFromGround, p.Z);
+        }
+
+        if (isAboutToJump)
+        {
+            Leap();
+        }
+
+        if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
+        {
+            // healers come with the support units; until then they stand by
+        }
+        else if (!isKnockedBack)
+        {
+            switch (armyMovementTypeEnum)
+            {
+                case ArmyMovementTypeEnum.Jump:
+                    CheckToJump();
+                    break;
+                case ArmyMovementTypeEnum.Fly:
+                    CheckToAir();
+                    break;
+                default:
+                    if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
+                    {
+                        CheckToGroundRange();
+                    }
+                    else
+                    {
+                        CheckToGroundMelee();
+                    }
+
+                    break;
+            }
+        }
+
+        WalkAnimation();
+        UpdateUIHealthPoint();
+        if (hitPoint <= 0)
+        {
+            MakeArmyDead();
+        }
+
+        AttackAnimation();
+    }
+
+    /// <summary>Shows the bar only while hurt; the fill follows the hit points left.</summary>
+    public void UpdateUIHealthPoint()
+    {
+        var full = _fullHitPoints;
+        if (barHealthParent == null)
+        {
+            return;
+        }
+
+        if (hitPoint >= full)
+        {
+            if (barHealthParent.ActiveSelf)
+            {
+                barHealthParent.SetActive(false);
+            }
+
+            return;
+        }
+
+        if (!barHealthParent.ActiveSelf)
+        {
+            barHealthParent.SetActive(true);
+        }
+
+        if (hitPoint < 0)
+        {
+            hitPoint = 0;
+        }
+
+        if (barHealthOrigin != null && full > 0)
+        {
+            var s = barHealthOrigin.LocalScale;
+            barHealthOrigin.LocalScale = new Vector3(hitPoint / (float)full, s.Y, s.Z);
+        }
+    }
+
+    /// <summary>The unit's death, once: it leaves the battle's lists, may end the battle, and leaves a grave.</summary>
+    public void MakeArmyDead()
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        isDead = true;
+        battle?.armyGoList.Remove(Owner);
+        LeaveTarget();
+        battle?.OnUnitDead();
+        battle?.PlaceGrave(Transform.Position, animation_id_rotation);
+        if (navMeshAgent != null)
+        {
+            navMeshAgent.Enabled = false;
+        }
+
+        if (minionArmyComponent2 != null && isMinion)
+        {
+            minionArmyComponent2.minionCount--;
+        }
+
+        Owner.SetActive(false);
+    }
+
+    /// <summary>The reach towards the current target: range points plus half its footprint.</summary>
+    public float VoidFloatMinDist()
+    {
+        if (!ReferenceEquals(_grassOf, nearestStructureComp))
+        {
+            _grassOf = nearestStructureComp;
+            _grass = battle?.GrassOf(nearestStructureComp) ?? 1;
+        }
+
+        var grass = _grass;
+        return (attackRange * staticIntAttackRangeMultiplier) + (staticFloatDivider * 0.5f * grass);
+    }
+
+    private float ClampedReach => MathF.Max(VoidFloatMinDist(), staticFloatDivider);
+
+    private void WalkAnimation()
+    {
+        if (isInRange)
+        {
+            return;
+        }
+
+        isReset = false;
+        var position = Transform.Position;
+        var corners = navMeshAgent is { Enabled: true } ? navMeshAgent.Path : null;
+        if (corners != null && currentPathInt + 1 < corners.CornerCount)
+        {
+            var current = corners.GetCorner(currentPathInt);
+            var next = corners.GetCorner(currentPathInt + 1);
+            walkDirection = BattleField.AnimationIntForArmy(this, position, next);
+            if (Vector3.Distance(position, current) >= Vector3.Distance(current, next))
+            {
+                currentPathInt++;
+            }
+        }
+        else if (nearestStructureComp != null)
+        {
+            walkDirection = BattleField.AnimationIntForArmy(this, position, PlaceOf(nearestStructureComp));
+        }
+    }
+
+    private void AttackAnimation()
+    {
+        if (currentAnimationTime < attackTimeDivided)
+        {
+            return;
+        }
+
+        isAlreadyttack = true;
+        currentAnimationTime = 0;
+        if (isInRange && nearestStructureComp != null)
+        {
+            walkDirection = BattleField.AnimationIntForArmy(this, Transform.Position, PlaceOf(nearestStructureComp));
+        }
+    }
+}
