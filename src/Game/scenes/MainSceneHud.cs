@@ -538,31 +538,9 @@ public static class MainSceneHud
         image.RaycastTarget = false;
     }
 
-    /// <summary>The generated pictures and the few widget shapes the HUD repeats.</summary>
-    private sealed class Kit(AssetRegistry assets)
+    /// <summary>The HUD's pieces, with its bars that carry a figure.</summary>
+    private sealed class Kit(AssetRegistry assets) : HudKit(assets)
     {
-        public Sprite? Sprite(string path) => assets.Load<Sprite>(path);
-
-        public Sprite? Icon(IconKind icon) => Sprite(ImageFactory.IconPath(icon));
-
-        public Sprite? Icon(GameIcon icon) => Sprite(GameArt.IconPath(icon));
-
-        public UiImage Image(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)
-        {
-            var image = Ui.CreateImage(parent, name, sprite, size: size);
-            image.Rect.Place(anchor, offset, size);
-            image.PreserveAspect = image.ImageType == UiImageType.Simple;
-            return image;
-        }
-
-        /// <summary>A framed parchment box.</summary>
-        public UiImage Window(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size)
-        {
-            var image = Ui.CreateImage(parent, name, Sprite(ImageFactory.PanelPath), size: size);
-            image.Rect.Place(anchor, offset, size);
-            return image;
-        }
-
         /// <summary>A trough with a horizontal fill over it and a figure on top.</summary>
         public (UiImage Back, UiImage Fill, UiText Value) Bar(SceneObject parent, string name, BarColor color, UiAnchor anchor, Vector2 offset, Vector2 size, int fontSize, float rightInset = 20, bool centred = false)
         {
@@ -576,21 +554,6 @@ public static class MainSceneHud
             value.Rect.StretchToParent(centred ? 12 : 20, centred ? 12 : rightInset, 2, 2);
             value.Bold = true;
             return (back, fill, value);
-        }
-
-        public UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size)
-        {
-            var button = Ui.CreateButton(parent, name, label, size: size, sprite: Sprite(ImageFactory.ButtonPath(color)));
-            button.Rect.Place(anchor, offset, size);
-            if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-            {
-                text.FontSize = 40;
-                text.Color = Figure;
-                text.Bold = true;
-                text.Rect.StretchToParent(12, 12, 8, 16);
-            }
-
-            return button;
         }
     }
 }

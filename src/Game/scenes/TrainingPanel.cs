@@ -496,30 +496,9 @@ public static class TrainingPanel
         p.SetActive(false);
     }
 
-    /// <summary>The generated pictures and the widget shapes the panel repeats.</summary>
-    private sealed class Kit(AssetRegistry assets)
+    /// <summary>The HUD's pieces, with the panel's bars.</summary>
+    private sealed class Kit(AssetRegistry assets) : HudKit(assets)
     {
-        public Sprite? Sprite(string path) => assets.Load<Sprite>(path);
-
-        public Sprite? Icon(IconKind icon) => Sprite(ImageFactory.IconPath(icon));
-
-        public Sprite? Icon(GameIcon icon) => Sprite(GameArt.IconPath(icon));
-
-        public UiImage Image(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)
-        {
-            var image = Ui.CreateImage(parent, name, sprite, size: size);
-            image.Rect.Place(anchor, offset, size);
-            image.PreserveAspect = image.ImageType == UiImageType.Simple;
-            return image;
-        }
-
-        public UiImage Window(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size)
-        {
-            var image = Ui.CreateImage(parent, name, Sprite(ImageFactory.PanelPath), size: size);
-            image.Rect.Place(anchor, offset, size);
-            return image;
-        }
-
         public (UiImage Back, UiImage Fill) Bar(SceneObject parent, string name, BarColor color, UiAnchor anchor, Vector2 offset, Vector2 size)
         {
             var (back, fill, _) = Bar(parent, name, color, anchor, offset, size, figure: false);
@@ -539,21 +518,6 @@ public static class TrainingPanel
             value.Rect.StretchToParent(20, 20, 2, 2);
             value.Bold = true;
             return (back, fill, value);
-        }
-
-        public UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, int fontSize)
-        {
-            var button = Ui.CreateButton(parent, name, label, size: size, sprite: Sprite(ImageFactory.ButtonPath(color)));
-            button.Rect.Place(anchor, offset, size);
-            if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-            {
-                text.FontSize = fontSize;
-                text.Color = Figure;
-                text.Bold = true;
-                text.Rect.StretchToParent(12, 12, 8, 16);
-            }
-
-            return button;
         }
     }
 }
