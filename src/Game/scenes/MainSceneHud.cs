@@ -497,6 +497,7 @@ public static class MainSceneHud
     {
         UIManager.ClanHouseButton => () => GameManager._instance?.uiPanelClanHouse?.bt_clanHouse?.OnClick.Invoke(),
         UIManager.PotionButton => OpenPotionTraining,
+        UIManager.CancelBuildButton => () => GameManager._instance?.controllerManager?.UnselectStructure(),
         _ => hud.ShowActionNotAvailable,
     };
 

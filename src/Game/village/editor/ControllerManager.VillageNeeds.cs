@@ -131,17 +131,6 @@ public sealed partial class ControllerManager
         isHasNeighbor = false;
     }
 
-    /// <summary>Will remove an unpaid new structure; until then it only ends the selection.</summary>
-    public void CancelBuild()
-    {
-        var structure = selectedStructure;
-        isReselect = false;
-        selectedStructure = null;
-        triggerCamButtom?.SetActive(false);
-        GameManager._instance?.uiManager?.ActiveButtonSelector(false);
-        structure?.GetComponent<Structures.StructureData>()?.SetColorToWhiteSuddenly();
-    }
-
     /// <summary>Will end the selection of a row of walls and save the row.</summary>
     public void UnselectGrupWalls()
     {
