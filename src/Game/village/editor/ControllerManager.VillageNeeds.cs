@@ -124,33 +124,4 @@ public sealed partial class ControllerManager
         var rows = maps != null && map >= 0 && map < maps.Count ? maps[map]?.userStructureMap : null;
         return rows != null && k >= 0 && k < rows.Count ? rows[k] : null;
     }
-
-    /// <summary>Will set <see cref="isHasNeighbor"/> when the selected wall touches another wall.</summary>
-    public void CheckNeighborWall()
-    {
-        isHasNeighbor = false;
-    }
-
-    /// <summary>Will end the selection of a row of walls and save the row.</summary>
-    public void UnselectGrupWalls()
-    {
-        selectedWalls.Clear();
-        selectedGroupWall = null;
-    }
-
-    // will start dragging the selected row by the grabbed wall
-    private void StartGrupWallsDrag(SceneObject wall)
-    {
-    }
-
-    // will drop the dragged row
-    private void DropGrupWalls()
-    {
-        grupWallState = Structures.StructureData.State.standby;
-    }
-
-    // will move the dragged row to the probe's cell
-    private void MoveGrupWalls()
-    {
-    }
 }
