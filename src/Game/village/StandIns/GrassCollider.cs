@@ -18,7 +18,7 @@ public sealed class GrassCollider : Component
     public const float ProbeLength = 20f;
 
     /// <summary>Tints over the tile's own material colour.</summary>
-    public Color prohibitColor = new(1f, 0.3f, 0.3f);
+    public Color prohibitColor = new(1f, 0.2f, 0.2f);
     public Color allowedColor = Color.White;
 
     /// <summary>The last probe found the spot taken.</summary>
