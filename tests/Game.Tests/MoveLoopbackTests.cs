@@ -72,6 +72,14 @@ public sealed class MoveLoopbackTests : IAsyncLifetime
         Rt.StepFrames(20);
         var sent = _g.Wire.Of("3001").Count;
         tap.Press(tap.PointOn(mine));
+
+        // over the castle first: refused, and the ground tile turns to the refused tint
+        var castle = context.initialDataLoader!.parentBuildings[0]!.Owner.Children.First(c => c.Name == Game.Village.Editor.ControllerManager.CastleName);
+        var tile = probe.TileColor;
+        tap.MoveTo(tap.PointOnGround(castle.Transform.Position), 8);
+        tap.Hold(2);
+        Assert.True(probe.isNotAllowed);
+        Assert.Equal(tile * probe.prohibitColor, probe.TileColor);
         tap.MoveTo(tap.PointOnGround(grid.gridPos[target.Item2][target.Item1]), 8);
         tap.Hold(2);
         Assert.False(probe.isNotAllowed);
