@@ -60,7 +60,7 @@ public sealed partial class ControllerManager
     {
         if (selectedData != null && selectedStructureComponent?.userStructure is { } record)
         {
-            SaveCell(record.userStuctureGlobalId, selectedData, record.iduser_buildings);
+            SaveCell(record.userStuctureGlobalId, selectedData, record.iduser_buildings, record);
         }
     }
 
@@ -74,22 +74,18 @@ public sealed partial class ControllerManager
             return;
         }
 
+        // a wall's tests read its stored entry
         var k = record.userStuctureGlobalId;
-        var stored = ShownRow(k);
-        if (stored == null || stored.iduser_buildings == 0)
-        {
-            return;
-        }
-
-        SaveCell(k, wall, record.iduser_buildings, stored);
+        SaveCell(k, wall, record.iduser_buildings, ShownRow(k));
     }
 
-    private void SaveCell(int k, StructureData data, int serverId, UserStructure? tested = null)
+    // the steps shared by a structure and a wall; `tested` is the record whose row id and progress decide
+    private void SaveCell(int k, StructureData data, int serverId, UserStructure? tested)
     {
         var context = GameManager._instance;
         var post = context?.postManager;
         var stored = ShownRow(k);
-        var row = tested ?? selectedStructureComponent?.userStructure;
+        var row = tested;
         if (context == null || row == null || row.iduser_buildings == 0)
         {
             return;
