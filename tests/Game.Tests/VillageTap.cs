@@ -36,11 +36,16 @@ public sealed class VillageTap(EngineRuntime runtime, float frame = 1 / 60f)
     public Vector2 PointOn(SceneObject structure)
     {
         ArgumentNullException.ThrowIfNull(structure);
+        return PointOnGround(structure.Transform.Position);
+    }
+
+    /// <summary>The touch point whose probe lands on the ground under a world point.</summary>
+    public Vector2 PointOnGround(Vector3 foot)
+    {
         var context = GameManager._instance;
         var ground = context?.controllerManager?.terrain?.Transform.Position.Y ?? 0f;
         var turn = context?.Owner.Transform.EulerAngles.Y ?? 0f;
         var shift = new PointerCalculate().PointerChekGameManagerRotation(0f, 0f, turn);
-        var foot = structure.Transform.Position;
         return ScreenPoint(new Vector3(foot.X - shift.X, ground, foot.Z - shift.Y));
     }
 

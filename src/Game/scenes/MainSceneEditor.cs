@@ -28,9 +28,15 @@ public static class MainSceneEditor
         // children 0 and 3 along the grid's z axis, 1 and 2 along its x axis
         var arrows = new SceneObject("ArrowMove", editor.Owner);
         Vector3[] offsets = [Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitZ];
+        var colours = arrows.AddComponent<ArrowBuildingScript>();
+        colours.arrowMaterials = new SpriteRenderer?[offsets.Length];
+        colours.normalColor = Enumerable.Repeat(Engine.Color.White, offsets.Length).ToArray();
+        colours.prohibitColor = Enumerable.Repeat(new Engine.Color(1f, 0.3f, 0.3f), offsets.Length).ToArray();
         for (var i = 0; i < offsets.Length; i++)
         {
-            new SceneObject("Arrow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), arrows).Transform.LocalPosition = offsets[i];
+            var arrow = new SceneObject("Arrow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), arrows);
+            arrow.Transform.LocalPosition = offsets[i];
+            colours.arrowMaterials[i] = arrow.AddComponent<SpriteRenderer>();
         }
 
         arrows.SetActive(false);

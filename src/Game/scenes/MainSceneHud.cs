@@ -498,6 +498,9 @@ public static class MainSceneHud
         UIManager.ClanHouseButton => () => GameManager._instance?.uiPanelClanHouse?.bt_clanHouse?.OnClick.Invoke(),
         UIManager.PotionButton => OpenPotionTraining,
         UIManager.SpeedUpButton => () => GameManager._instance?.controllerManager?.SpeedUpButton(),
+        UIManager.CancelBuildButton => () => GameManager._instance?.controllerManager?.UnselectStructure(),
+        UIManager.WallRowButton => () => GameManager._instance?.controllerManager?.SetSelectRowWalls(),
+        UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
         _ => hud.ShowActionNotAvailable,
     };
 

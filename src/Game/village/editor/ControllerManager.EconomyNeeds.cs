@@ -5,11 +5,6 @@ namespace Game.Village.Editor;
 // STAND-IN members of the construction and its payment, until those are built.
 public sealed partial class ControllerManager
 {
-    /// <summary>Will offer the next wall of the row being bought.</summary>
-    public void BuyNewWall()
-    {
-    }
-
     /// <summary>The crystal price of finishing a structure's construction now, from the whole seconds left on its construction bar (child 0).</summary>
     public int SetSpeedupPrice(Transform? targetObj)
     {
