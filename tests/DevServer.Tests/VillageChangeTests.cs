@@ -306,6 +306,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = """
+                ALTER TABLE player_armies DROP COLUMN research_ends;
                 DROP INDEX player_structures_slot;
                 ALTER TABLE player_structures DROP COLUMN slot;
                 ALTER TABLE player_structures DROP COLUMN build_started;

@@ -82,6 +82,7 @@ public static class MainScene
         var panelParent = hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!;
         var panels = MainScenePanels.Build(hud.panelMainGameGo!, panelParent);
         var training = TrainingPanel.Build(hud, panelParent, panels.MenuButtons, context.trainArmyManager, context.potionManager, context.attackManager);
+        LaboratoryPanel.Build(panels.Laboratory, training);
         foreach (var (slot, panel) in RegisteredPanels(panels, training))
         {
             hud.SetPanel(slot, panel);

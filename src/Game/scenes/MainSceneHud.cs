@@ -497,6 +497,7 @@ public static class MainSceneHud
     {
         UIManager.ClanHouseButton => () => GameManager._instance?.uiPanelClanHouse?.bt_clanHouse?.OnClick.Invoke(),
         UIManager.PotionButton => OpenPotionTraining,
+        UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
         _ => hud.ShowActionNotAvailable,
     };
 
