@@ -152,12 +152,13 @@ public sealed partial class LaboratoryManager
     private static void PlaceRows(List<SceneObject> rows)
     {
         const int columns = 5;
-        var size = new Vector2(230, 250);
+        const float gap = 14;
+        var size = new Vector2(200, 220);
         for (var i = 0; i < rows.Count; i++)
         {
             if (rows[i].GetComponent<UiRect>() is { } rect)
             {
-                rect.Place(UiAnchor.UpperLeft, new Vector2(20 + (i % columns * (size.X + 16)), -20 - (i / columns * (size.Y + 16))), size);
+                rect.Place(UiAnchor.UpperLeft, new Vector2(60 + (i % columns * (size.X + gap)), -10 - (i / columns * (size.Y + gap))), size);
             }
         }
     }

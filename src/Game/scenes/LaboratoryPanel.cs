@@ -75,25 +75,25 @@ public static class LaboratoryPanel
     // a row: 0 the type's picture, 1 the level group (child 1 its text), 2 the price group (0 price, 1 currency, 2 lock), 3 always hidden
     private static SceneObject RowTemplate(SceneObject window, string name, Func<string, Sprite?> load, ButtonColor color)
     {
-        var size = new Vector2(210, 230);
+        var size = new Vector2(200, 220);
         var row = Ui.CreateImage(window, name, load(ImageFactory.ButtonPath(color)), size: size);
         var button = row.AddComponent<UiButton>();
         button.TargetGraphic = row;
-        var picture = Ui.CreateImage(row.Owner, "Picture", size: new Vector2(150, 150));
-        picture.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -12), new Vector2(150, 150));
+        var picture = Ui.CreateImage(row.Owner, "Picture", size: new Vector2(140, 140));
+        picture.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -12), new Vector2(140, 140));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        var levelGroup = Ui.CreateImage(row.Owner, "Level", load(ImageFactory.ButtonPath(ButtonColor.Grey)), size: new Vector2(64, 44));
-        levelGroup.Rect.Place(UiAnchor.UpperLeft, new Vector2(6, -6), new Vector2(64, 44));
+        var levelGroup = Ui.CreateImage(row.Owner, "Level", load(ImageFactory.ButtonPath(ButtonColor.Grey)), size: new Vector2(80, 44));
+        levelGroup.Rect.Place(UiAnchor.UpperLeft, new Vector2(6, -6), new Vector2(80, 44));
         levelGroup.RaycastTarget = false;
-        Ui.CreateText(levelGroup.Owner, "Caption", "Lv", 20, Figure).Rect.Place(UiAnchor.MiddleLeft, new Vector2(4, 0), new Vector2(26, 40));
+        Ui.CreateText(levelGroup.Owner, "Caption", "Lv", 20, Figure).Rect.Place(UiAnchor.MiddleLeft, new Vector2(8, 0), new Vector2(30, 40));
         var level = Ui.CreateText(levelGroup.Owner, "LevelText", "1", 26, Figure, UiAnchor.MiddleRight);
-        level.Rect.StretchToParent(26, 6, 2, 2);
+        level.Rect.StretchToParent(40, 10, 2, 2);
         level.Bold = true;
 
-        var priceGroup = Ui.CreateImage(row.Owner, "Price", load(ImageFactory.ButtonPath(ButtonColor.Green)), size: new Vector2(190, 54));
-        priceGroup.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 8), new Vector2(190, 54));
+        var priceGroup = Ui.CreateImage(row.Owner, "Price", load(ImageFactory.ButtonPath(ButtonColor.Green)), size: new Vector2(180, 54));
+        priceGroup.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 8), new Vector2(180, 54));
         priceGroup.RaycastTarget = false;
         var price = Ui.CreateText(priceGroup.Owner, "PriceText", "0", 26, Figure, UiAnchor.MiddleRight);
         price.Rect.StretchToParent(8, 60, 4, 8);
