@@ -74,16 +74,18 @@ public sealed class PersistenceTests : IDisposable
             guest = await server.SignInAsync();
         }
 
-        // the file as the server before the hashing left it: the e-mail in the clear, one migration fewer
+        // the file as the server before the hashing left it: the e-mail in the clear, no research column
         await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
         {
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = """
+                DROP TABLE quest_stars;
+                ALTER TABLE player_armies DROP COLUMN research_ends;
                 DROP INDEX accounts_email_hash;
                 ALTER TABLE accounts DROP COLUMN email_hash;
                 UPDATE accounts SET email = $email WHERE id = $id;
-                UPDATE schema_version SET version = version - 1;
+                UPDATE schema_version SET version = 8;
                 """;
             command.Parameters.AddWithValue("$email", guest.Email);
             command.Parameters.AddWithValue("$id", guest.Id);

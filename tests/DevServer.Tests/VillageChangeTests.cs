@@ -306,6 +306,8 @@ public sealed class StructureOrderMigrationTests : IDisposable
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = """
+                DROP TABLE quest_stars;
+                ALTER TABLE player_armies DROP COLUMN research_ends;
                 DROP INDEX player_structures_slot;
                 ALTER TABLE player_structures DROP COLUMN slot;
                 ALTER TABLE player_structures DROP COLUMN build_started;

@@ -198,6 +198,19 @@ internal static class Schema
         ALTER TABLE accounts ADD COLUMN email_hash BLOB;
         CREATE UNIQUE INDEX accounts_email_hash ON accounts(email_hash);
         """,
+        // 10: the laboratory's running research of a type ends at this time (Unix seconds); null when none runs.
+        """
+        ALTER TABLE player_armies ADD COLUMN research_ends INTEGER;
+        """,
+        // 11: each player's best stars in each quest level, which the crystal reward follows.
+        """
+        CREATE TABLE quest_stars (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            idquest INTEGER NOT NULL,
+            stars INTEGER NOT NULL,
+            PRIMARY KEY (account_id, idquest)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

@@ -34,7 +34,13 @@ internal sealed class UserArmyHandler : IRequestHandler
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var accountId = request.AccountId;
-        var (rows, structures) = await _database.RunAsync(c => (Armies.List(c, accountId), Villages.Structures(c, accountId)), cancel);
+        var (rows, structures) = await _database.RunAsync(
+            c =>
+            {
+                Research.FinishDue(c, accountId, _time.GetUtcNow());
+                return (Armies.List(c, accountId), Villages.Structures(c, accountId));
+            },
+            cancel);
         var now = _time.GetUtcNow().ToUnixTimeSeconds();
         var list = new JsonArray();
         foreach (var row in rows)

@@ -26,7 +26,8 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
             }
 
             var mined = MiningClocks.SecondsSince(c, accountId, now);
-            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined);
+            Research.FinishDue(c, accountId, now);
+            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now));
         }, cancel);
         return ApiAnswer.Ok(stats);
     }

@@ -43,7 +43,8 @@ internal static class VillageAnswers
     /// <summary>UserStatsData of the caller.</summary>
     public static JsonObject Stats(
         long accountId, PlayerRow player, IReadOnlyList<int> maps, IReadOnlyList<StructureRow> structures,
-        IReadOnlyDictionary<int, long> purse, MasterData master, IReadOnlyDictionary<int, long>? minedSeconds = null)
+        IReadOnlyDictionary<int, long> purse, MasterData master, IReadOnlyDictionary<int, long>? minedSeconds = null,
+        (int IdCharacter, double SecondsLeft)? research = null)
     {
         int Mined(int currency) => Clamp(minedSeconds != null && minedSeconds.TryGetValue(currency, out var s) ? s : 0);
 
@@ -109,8 +110,8 @@ internal static class VillageAnswers
             ["barrackQty"] = barracks.Count,
             ["barrackLvl"] = barracks.Select(r => r.Level).DefaultIfEmpty(0).Max(),
             ["laboratoryLvl"] = lab,
-            ["idArmyCurrentResearch"] = 0,
-            ["researchingCurrentTime"] = 0,
+            ["idArmyCurrentResearch"] = research?.IdCharacter ?? 0,
+            ["researchingCurrentTime"] = research?.SecondsLeft ?? 0,
             ["questInsideData"] = new JsonArray(),
         };
     }

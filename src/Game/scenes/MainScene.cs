@@ -91,6 +91,7 @@ public static class MainScene
         // the world map makes the battle HUD, whose speed-up offer the training panel fills
         var maps = MainSceneWorldMap.Build(context, hud, panelParent);
         var training = TrainingPanel.Build(hud, panelParent, panels.MenuButtons, context.trainArmyManager, context.potionManager, context.attackManager);
+        LaboratoryPanel.Build(panels.Laboratory, training);
         foreach (var (slot, panel) in RegisteredPanels(panels, training, maps, settings))
         {
             hud.SetPanel(slot, panel);

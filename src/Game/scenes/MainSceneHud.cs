@@ -501,6 +501,7 @@ public static class MainSceneHud
         UIManager.CancelBuildButton => () => GameManager._instance?.controllerManager?.UnselectStructure(),
         UIManager.WallRowButton => () => GameManager._instance?.controllerManager?.SetSelectRowWalls(),
         UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
+        UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
         _ => hud.ShowActionNotAvailable,
     };
 

@@ -124,8 +124,11 @@ public static class MainScenePanels
 
     private static (LaboratoryManager Lab, UiButton Close) Laboratory(SceneObject parent, UiButton openButton)
     {
-        var parts = MainSceneHud.CreatePanel(parent, "EmGo_Laboratory", "Laboratory");
+        var parts = MainSceneHud.CreatePanel(parent, "EmGo_Laboratory", "Laboratory", string.Empty);
+        parts.Message.Owner.SetActive(false);
         var lab = new SceneObject("LaboratoryManager", parent).AddComponent<LaboratoryManager>();
+        lab.bt_close = parts.Close;
+        lab.bg = parts.Backdrop;
         lab.bt_research = openButton;
         lab.empgo_laboratory = parts.Root;
         lab.panel = parts.Window;

@@ -239,17 +239,23 @@ public sealed class PantheonManager : Component
     public void LoadSceneFromPantheon(string sceneName)
     {
         _ = sceneName;
-        if (isAlreadyChoose || selectedPantheon < 0)
+        if (isAlreadyChoose || selectedPantheon < 0 || _choiceWaiting)
         {
             return;
         }
 
         idUserPantheon.userStatsData ??= new UserStatsData();
+        _pantheonBefore = idUserPantheon.userStatsData.idpantheon;
         idUserPantheon.userStatsData.idpantheon = selectedPantheon + 1;
         isPostFinished = false;
+        _choiceWaiting = true;
         StartRoutine(PostPantheon());
         StartRoutine(WaitSceneFinished());
     }
+
+    // a confirm waiting for the server's answer; a second confirm meanwhile sends nothing
+    private bool _choiceWaiting;
+    private int _pantheonBefore;
 
     private IEnumerator PostPantheon()
     {
@@ -267,6 +273,22 @@ public sealed class PantheonManager : Component
             }
         });
         yield return Wait.Until(() => choiceStatus != 0);
+        if (choiceStatus != 200)
+        {
+            // a choice the server did not keep is not kept here either
+            if (idUserPantheon.userStatsData != null)
+            {
+                idUserPantheon.userStatsData.idpantheon = _pantheonBefore;
+            }
+
+            // one it already holds comes with the heroes; after any other refusal the choice may be made again
+            if (choiceStatus != 300301)
+            {
+                _choiceWaiting = false;
+                Log.Warning($"Request 3003 answered status {choiceStatus}; the pantheon is not chosen.");
+                yield break;
+            }
+        }
 
         RequestBody.Fill("2014");
         RequestBody.PostFilled(text =>
@@ -275,6 +297,11 @@ public sealed class PantheonManager : Component
             if (status == 200)
             {
                 userHeroSO.userHeroList = GameJson.TryFromJson<CallBackAPIUserHeroes>(text, out var heroes) ? heroes.data : null;
+                if (userHeroSO.userHeroList is { idpantheon: > 0 } held && idUserPantheon.userStatsData != null)
+                {
+                    idUserPantheon.userStatsData.idpantheon = held.idpantheon;
+                }
+
                 ModifyAltarSprite();
                 isPostFinished = true;
                 isAlreadyChoose = true;
@@ -283,9 +310,11 @@ public sealed class PantheonManager : Component
             {
                 api._InternetProblemDebug(APIGlobalCall.LanguageText("gs_pu_066"));
                 isAlreadyChoose = false;
+                _choiceWaiting = false;
             }
             else
             {
+                _choiceWaiting = false;
                 Log.Warning($"Request 2014 answered status {status}; the choice waits.");
             }
         });

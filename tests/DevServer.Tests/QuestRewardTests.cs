@@ -1,0 +1,54 @@
+using DevServer.Data;
+
+namespace DevServer.Tests;
+
+/// <summary>The quest reward (3005): crystals only for more stars than before, once per star.</summary>
+public sealed class QuestRewardTests : IAsyncLifetime
+{
+    private const int Quest = 3; // 2 crystals over its three stars
+
+    private TestServer _server = null!;
+    private SignedIn _me = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await TestServer.StartAsync();
+        _me = await _server.SignInAsync();
+    }
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private string Reward(string rewardData) =>
+        $$"""{"HeaderCode":"3005","data":{"QuestInsideData":[{"rewardData":{{rewardData}}}]},"apikey":"{{_me.Key}}","signature":"{{TestServer.Signature}}"}""";
+
+    private static string Stars(int quest, int stars) =>
+        $$"""{"idquest":{{quest}},"sisa_mana_reward":0,"sisa_coin_reward":0,"sisa_dark_mana_reward":0,"sisa_crystal_reward":0,"currentStar":{{stars}}}""";
+
+    private async Task<long> Crystals() => await _server.Host.Database.RunAsync(c => Purses.Get(c, _me.Id, Purses.Crystal) ?? 0, CancellationToken.None);
+
+    [Fact]
+    public async Task Only_stars_above_the_best_so_far_earn_crystals_and_each_star_earns_once()
+    {
+        await _server.PostAsync(Reward(Stars(Quest, 0))); // the first request makes the village and its purse
+        var start = await Crystals();
+        (int Stars, long Granted)[] battles = [(1, 0), (3, 2), (3, 0), (2, 0), (3, 0)];
+        foreach (var (stars, granted) in battles)
+        {
+            var answer = await _server.PostAsync(Reward(Stars(Quest, stars)));
+            Assert.Equal(200, answer.Status());
+            Assert.Equal(granted, answer.GetProperty("data").GetProperty("jumlah_crystal").GetInt64());
+        }
+
+        Assert.Equal(start + 2, await Crystals());
+    }
+
+    [Theory]
+    [InlineData("""{"idquest":9999,"currentStar":3}""")]
+    [InlineData("""{"idquest":3,"currentStar":4}""")]
+    [InlineData("""{"idquest":3}""")]
+    [InlineData("""[]""")]
+    public async Task A_record_of_no_level_or_impossible_stars_is_refused_with_the_clients_code(string rewardData)
+    {
+        Assert.Equal(30051, (await _server.PostAsync(Reward(rewardData))).Status());
+    }
+}

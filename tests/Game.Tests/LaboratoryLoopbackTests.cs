@@ -1,0 +1,268 @@
+using Engine;
+using Game.Army;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Game.Scenes;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The laboratory against the real development server: starting a research, its countdown, the catch-up and the crystal finish.</summary>
+public sealed class LaboratoryLoopbackTests : IAsyncLifetime
+{
+    private const int SwordsmanPrice = 20000, SwordsmanSeconds = 3600;
+
+    private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
+    private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "lab-" + Guid.NewGuid().ToString("N"));
+    private readonly LoopbackGame _g;
+
+    public LaboratoryLoopbackTests()
+    {
+        // the server keeps a file, so that the test can give the village a laboratory its castle could not have yet
+        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
+        {
+            o.TimeProvider = _serverClock;
+            o.InMemoryDatabase = false;
+            o.DataDirectory = _serverFolder;
+        });
+    }
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    private GameManager Context => GameManager._instance!;
+
+    private UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
+
+    private LaboratoryManager Lab => Context.laboratoryManager!;
+
+    private UserArmy Swordsman => Context.userArmyStore!.userArmyList![0];
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _g.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_serverFolder))
+        {
+            Directory.Delete(_serverFolder, recursive: true);
+        }
+    }
+
+    private bool InVillage() =>
+        Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene")
+        && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true && GameManager._instance.postManager?.isDone == true;
+
+    // a new player with a training camp and a laboratory built on the server's clock, in the village again
+    private void VillageWithLaboratory()
+    {
+        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.ChooseLanguage();
+        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == ComicSceneScript.SceneName), "the comic");
+        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
+        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == PantheonScene.SceneName), "the pantheon choice");
+        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
+        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
+        pantheon.SelectPantheonVoid(0);
+        Rt.StepFrames(90);
+        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
+        _g.StepUntil(InVillage, "the village");
+
+        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
+        RequestBody.Fill("3001", camp);
+        var status = 0;
+        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
+        _g.StepUntil(() => status != 0, "the camp's placement");
+        Assert.Equal(200, status);
+
+        // a finished laboratory of level 1 on the home map
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"""
+                INSERT INTO player_structures (account_id, map_index, slot, kind, level, x, z, progress, coin, mana, dark_mana, unit_capacity, hit_points)
+                SELECT max(account_id), 0, max(slot) + 1, {StructureKinds.Laboratory}, 1, 28, 12, 100, 0, 0, 0, 0, 500
+                FROM player_structures WHERE map_index = 0
+                """;
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        _serverClock.Now += TimeSpan.FromHours(1);
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepUntil(InVillage, "the village again");
+    }
+
+    // the server's purse and the client's agree on this much mana
+    private void Mana(int amount)
+    {
+        Stats.mana = amount;
+        Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Mana));
+        _g.StepUntil(() => Context.postManager!.isDone, "the mana report");
+        Rt.StepFrames(2);
+    }
+
+    private void Click(string name)
+    {
+        UiTestInput.ClickWidget(Rt, name);
+        Rt.StepFrames(20);
+    }
+
+    private List<string> Notices() =>
+        _g.T.Memory.Entries.Select(e => e.Text).Where(t => t.StartsWith("Notice: ", StringComparison.Ordinal)).Select(t => t["Notice: ".Length..]).ToList();
+
+    // a notice holds the screen until its OK is pressed
+    private void CloseNotice()
+    {
+        Rt.StepFrames(20);
+        Assert.True(SuperMessageManager.instance?.bt_ok is { IsInteractive: true });
+        UiTestInput.Click(SuperMessageManager.instance!.bt_ok!);
+        Rt.StepFrames(20);
+    }
+
+    private void OpenSwordsman()
+    {
+        Lab.OpenPanel();
+        Rt.StepFrames(20);
+        Click("Bt_Lab_Swordsman");
+        Assert.True(Lab.trainArmyUI!.labDetailInfoParent!.ActiveSelf);
+        Assert.Equal(SwordsmanPrice, Lab.trainArmyUI.manaResearchCostAfterClickInt);
+    }
+
+    private void StartResearch()
+    {
+        var sent = _g.SentCodes().Count;
+        Click(LaboratoryPanel.ResearchButtonName);
+        _g.StepUntil(() => Context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3012"), "the research start");
+        Rt.StepFrames(5);
+    }
+
+    [Fact]
+    public void A_research_the_purse_cannot_pay_is_not_started_and_one_it_can_is_paid_once_when_the_server_accepts()
+    {
+        VillageWithLaboratory();
+        Mana(SwordsmanPrice - 1);
+        OpenSwordsman();
+        var sent = _g.SentCodes().Count;
+        Click(LaboratoryPanel.ResearchButtonName);
+        Rt.StepFrames(30);
+        Assert.DoesNotContain("3012", _g.SentCodes().Skip(sent));
+        Assert.Equal((0, SwordsmanPrice - 1), (Stats.idArmyCurrentResearch, Stats.mana));
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_001"), Notices().Last());
+        CloseNotice();
+
+        // enough here, but the server holds less: it refuses, nothing starts and nothing is taken
+        Stats.mana = SwordsmanPrice + 500;
+        StartResearch();
+        Assert.Equal((0, SwordsmanPrice + 500), (Stats.idArmyCurrentResearch, Stats.mana));
+        Assert.False(Lab.trainArmyUI!.labProgressDetailInfoParent!.ActiveSelf);
+
+        // both agree: it starts, shows its progress and is paid once
+        Mana(SwordsmanPrice + 500);
+        sent = _g.SentCodes().Count;
+        StartResearch();
+        Assert.Equal(1, Stats.idArmyCurrentResearch);
+        Assert.Equal(500, Stats.mana);
+        Assert.True(Lab.trainArmyUI.labProgressDetailInfoParent.ActiveSelf);
+        Assert.Equal("Swordsman (Level 1)", Lab.trainArmyUI.nameAndLevelWhenResearching!.Text);
+        _g.StepUntil(() => Context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3002"), "the mana report");
+        Assert.Equal(new[] { "3012", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3012" or "3002"));
+
+        // a second press while it runs sends nothing
+        sent = _g.SentCodes().Count;
+        Lab.DoResearch();
+        Rt.StepFrames(10);
+        Assert.DoesNotContain("3012", _g.SentCodes().Skip(sent));
+
+        // the server's purse was charged once: the next start of the game shows the same mana
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepUntil(InVillage, "the village again");
+        Assert.Equal(500, Stats.mana);
+        Assert.Equal(1, Stats.idArmyCurrentResearch);
+        Assert.InRange(Stats.researchingCurrentTime, SwordsmanSeconds - 60, SwordsmanSeconds);
+    }
+
+    [Fact]
+    public void A_research_counts_down_on_the_fixed_step_catches_up_after_time_away_and_ends_with_the_new_level_in_the_training_panel()
+    {
+        VillageWithLaboratory();
+        Mana(SwordsmanPrice);
+        OpenSwordsman();
+        StartResearch();
+        var left = Stats.researchingCurrentTime;
+        Assert.InRange(left, SwordsmanSeconds - 1, SwordsmanSeconds);
+
+        Rt.StepFrames(120);
+        Assert.InRange(left - Stats.researchingCurrentTime, 1.9, 2.1);
+        Assert.Equal(TrainArmyManager.ConvertSecondsToDHMS((int)Stats.researchingCurrentTime, false), Lab.trainArmyUI!.totalTimeTx!.Text);
+
+        // away for 20 minutes: taken off once, although both resume callbacks arrive
+        left = Stats.researchingCurrentTime;
+        Rt.GoToBackground();
+        _g.T.Clock.Now += TimeSpan.FromMinutes(20);
+        Rt.ReturnFromBackground();
+        Rt.StepFrames(3);
+        Assert.InRange(left - Stats.researchingCurrentTime, 1199, 1201);
+        Assert.Equal(1, Stats.idArmyCurrentResearch);
+
+        // away past its end: it ends on return, the stock is reported, the level is the next
+        var sent = _g.SentCodes().Count;
+        Rt.GoToBackground();
+        _g.T.Clock.Now += TimeSpan.FromHours(1);
+        Rt.ReturnFromBackground();
+        _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3006") && Context.postManager!.isDone, "the stock report");
+        Assert.Equal((0, 2), (Stats.idArmyCurrentResearch, Swordsman.level));
+        Assert.True(Lab.trainArmyUI.labPanelListParent!.ActiveSelf);
+
+        Click("Bt_Close");
+        Click(TrainingPanel.ArmyButtonName);
+        Click("Bt_Train_Swordsman");
+        Assert.Equal("2", Context.trainArmyManager!.trainArmyUI!.levelText!.Text);
+    }
+
+    [Fact]
+    public void A_crystal_finish_the_server_refuses_gives_the_crystals_back_and_the_research_goes_on()
+    {
+        VillageWithLaboratory();
+        Mana(SwordsmanPrice);
+        OpenSwordsman();
+        StartResearch();
+        var crystals = Stats.crystal;
+
+        // the server holds a single crystal, so it refuses the finish the client thinks it can pay
+        Stats.crystal = "1";
+        Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Crystal));
+        _g.StepUntil(() => Context.postManager!.isDone, "the crystal report");
+        Rt.StepFrames(2);
+        Stats.crystal = crystals;
+        var sent = _g.SentCodes().Count;
+        Click(LaboratoryPanel.SpeedUpButtonName);
+        _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3015") && Context.postManager!.isDone, "the finish");
+        Rt.StepFrames(5);
+        Assert.Equal(crystals, Stats.crystal);
+        Assert.Equal(1, Stats.idArmyCurrentResearch);
+        Assert.True(Stats.researchingCurrentTime > SwordsmanSeconds - 60);
+        Assert.Equal(1, Swordsman.level);
+        Assert.DoesNotContain("3002", _g.SentCodes().Skip(sent));
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_014"), Notices().Last());
+        CloseNotice();
+
+        // accepted: paid once and over at once
+        Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Crystal));
+        _g.StepUntil(() => Context.postManager!.isDone, "the crystal report");
+        Rt.StepFrames(2);
+        var price = LaboratoryManager.SpeedUpPrice(Stats.researchingCurrentTime);
+        sent = _g.SentCodes().Count;
+        Click(LaboratoryPanel.SpeedUpButtonName);
+        _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3006") && Context.postManager!.isDone, "the finish and the stock report");
+        Assert.Equal((0, 2), (Stats.idArmyCurrentResearch, Swordsman.level));
+        Assert.Equal(int.Parse(crystals!, System.Globalization.CultureInfo.InvariantCulture) - price, int.Parse(Stats.crystal!, System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
