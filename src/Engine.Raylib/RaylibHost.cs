@@ -27,6 +27,9 @@ public sealed class WindowOptions
 
     /// <summary>Told after each frame what the scene drew (benchmarks).</summary>
     public Action<RenderStats>? FrameDrawn { get; init; }
+
+    /// <summary>Keeps what the scene sent (benchmarks); written to its folder when the loop ends.</summary>
+    public QuadRecording? Recording { get; init; }
 }
 
 /// <summary>Opens the window and runs the engine loop once per displayed frame.</summary>
@@ -56,7 +59,7 @@ public static class RaylibHost
         var textures = new TextureCache();
         var atlas = new SpriteAtlas(textures);
         var fonts = new FontProvider(runtime.Log);
-        var scene = new SceneRenderer(runtime, textures, atlas);
+        var scene = new SceneRenderer(runtime, textures, atlas) { Recording = options.Recording };
         var ui = new UiRenderer(runtime, textures, fonts);
         var wasMinimized = false;
         var shown = false;
@@ -122,6 +125,16 @@ public static class RaylibHost
                 // the last picture, drawn once more and read back before it is shown
                 DrawFrame(scene, ui, options.ScreenshotPath);
                 runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath} ({scene.DrawnObjects} objects, {ui.DrawnWidgets} widgets drawn).");
+            }
+
+            if (options.Recording is { } recording)
+            {
+                foreach (var texture in atlas.Textures.Concat(textures.Textures))
+                {
+                    recording.Texture(texture);
+                }
+
+                recording.Save();
             }
 
             runtime.Quit();

@@ -46,11 +46,16 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    public QuadRecording? Recording { get; init; }
+
+    private long _frame;
+
     public void Draw()
     {
         _quads = 0;
         _batches = 0;
         _batchTexture = 0;
+        Recording?.BeginFrame(_frame++);
         Collect();
         HasCamera = CameraBridge.TryGet(_runtime, out _view);
         Background = _view.Background;
@@ -61,6 +66,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(new Camera3D { Position = _view.Position, Target = _view.Position + _view.Forward, Up = _view.Up, FovY = 10, Projection = CameraProjection.Orthographic });
         CameraBridge.Load(_runtime);
+        Recording?.Camera(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
         Rlgl.DisableBackfaceCulling();
         DrawMeshes();
 
@@ -223,6 +229,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         _quads++;
+        Recording?.Add(a, b, c, d, color, id, u0, v0, u1, v1);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -308,6 +315,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _atlas.Prepare();
         Rlgl.DisableDepthMask();
         Rlgl.DisableDepthTest();
+        Recording?.DepthTest(false);
         foreach (var item in _transparent)
         {
             if (item.Kind == 0)
@@ -323,6 +331,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Flush();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Recording?.DepthTest(true);
     }
 
     private void DrawSprite(SpriteRenderer s, in SpriteRegion region)

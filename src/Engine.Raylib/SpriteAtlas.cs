@@ -63,6 +63,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
+    public IEnumerable<Texture2D> Textures => _pages.Select(p => p.Texture);
+
     /// <summary>The region of a sprite: packed on first use; once its pixels have changed, its own texture.</summary>
     public bool TryGet(Sprite? sprite, out SpriteRegion region)
     {

@@ -15,6 +15,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
     private readonly List<Texture2D> _all = new();
 
+    public IEnumerable<Texture2D> Textures => _all;
+
     public bool TryGet(Sprite? sprite, out Texture2D texture)
     {
         texture = default;
