@@ -8,16 +8,18 @@ using Raylib_cs;
 // the same size, and reports the frame time median and 99th percentile as the bench measures its own:
 // from the start of drawing to the picture shown. It knows nothing of the game.
 //
-//   dotnet bench/Village.Reference/bin/Release/net10.0/Village.Reference.dll FOLDER [WARM-UP FRAMES]
+//   dotnet bench/Village.Reference/bin/Release/net10.0/Village.Reference.dll FOLDER [WARM-UP FRAMES] [PICTURE.png]
+// (the picture is of the last frame, to set beside the bench's own).
 // The village bench writes FOLDER and runs this program itself after its own frames.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Village.Reference FOLDER [WARM-UP FRAMES]");
+    Console.Error.WriteLine("usage: Village.Reference FOLDER [WARM-UP FRAMES] [PICTURE.png]");
     return 2;
 }
 
 var folder = args[0];
 var warmUp = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60;
+var screenshot = args.Length > 2 ? args[2] : null;
 using var file = new BinaryReader(File.OpenRead(Path.Combine(folder, "quads.bin")));
 if (file.ReadString() != "VGQUADS1")
 {
@@ -132,6 +134,13 @@ foreach (var (projection, modelView) in cameras)
     Rlgl.EnableDepthMask();
     Rlgl.EnableBackfaceCulling();
     Raylib.EndMode3D();
+    if (screenshot != null && times.Count == cameras.Length - 1)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, screenshot);
+        Raylib.UnloadImage(image);
+    }
+
     Raylib.EndDrawing();
     times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
 }
