@@ -49,18 +49,13 @@ public sealed class QuadRecording
 
     internal void Texture(Texture2D texture) => _textures.TryAdd(texture.Id, texture);
 
-    /// <summary>A quad as sent, its corners in the space of the native side's current transform.</summary>
+    /// <summary>A quad as sent, its corners in world space.</summary>
     internal void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color tint, uint texture, float u0, float v0, float u1, float v1)
     {
-        if (!_recording)
+        if (_recording)
         {
-            return;
+            _quads.Add(new Quad(new(a, new(u0, v0)), new(b, new(u0, v1)), new(c, new(u1, v1)), new(d, new(u1, v0)), tint, texture, _depthTest));
         }
-
-        // the native transform comes in the transposed layout
-        var m = Matrix4x4.Transpose(Rlgl.GetMatrixTransform());
-        Vertex V(Vector3 p, float u, float v) => new(Vector3.Transform(p, m), new Vector2(u, v));
-        _quads.Add(new Quad(V(a, u0, v0), V(b, u0, v1), V(c, u1, v1), V(d, u1, v0), tint, texture, _depthTest));
     }
 
     /// <summary>Writes the recording and the textures it uses; needs the window still open.</summary>

@@ -59,7 +59,7 @@ public static class RaylibHost
         var textures = new TextureCache();
         var atlas = new SpriteAtlas(textures);
         var fonts = new FontProvider(runtime.Log);
-        var scene = new SceneRenderer(runtime, textures, atlas) { Recording = options.Recording };
+        var scene = new SceneRenderer(runtime, textures, atlas, options.Recording);
         var ui = new UiRenderer(runtime, textures, fonts);
         var wasMinimized = false;
         var shown = false;

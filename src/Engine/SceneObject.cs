@@ -27,6 +27,7 @@ public sealed class SceneObject
         Name = name;
         Id = runtime.NextOrder();
         Transform = new Transform(this);
+        runtime.SceneGraphChanged();
         if (parent != null)
         {
             _scene = parent._scene;
@@ -147,6 +148,7 @@ public sealed class SceneObject
 
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Runtime.SceneGraphChanged();
         }
     }
 
@@ -195,6 +197,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        Runtime.SceneGraphChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -241,6 +244,7 @@ public sealed class SceneObject
 
         root._scene?.RootList.Remove(root);
         persistent.RootList.Add(root);
+        Runtime.SceneGraphChanged();
         root.SetSceneRecursive(persistent);
         root.RefreshActive();
     }
@@ -256,6 +260,7 @@ public sealed class SceneObject
 
     internal void DetachFromSceneLists()
     {
+        Runtime.SceneGraphChanged();
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -283,6 +288,7 @@ public sealed class SceneObject
         }
 
         _activeInHierarchy = now;
+        Runtime.SceneGraphChanged();
         if (now)
         {
             Runtime.OnObjectActivated(this);
@@ -330,6 +336,7 @@ public sealed class SceneObject
         c.Order = Runtime.NextOrder();
         c.Mask = CallbackTable.For(c.GetType());
         _components.Add(c);
+        Runtime.SceneGraphChanged();
         Runtime.OnComponentAdded(c);
     }
 
@@ -344,9 +351,14 @@ public sealed class SceneObject
         c.IsDestroyed = false;
         c.RoutineList = null;
         _components.Add(c);
+        Runtime.SceneGraphChanged();
     }
 
-    internal void RemoveComponentFromList(Component c) => _components.Remove(c);
+    internal void RemoveComponentFromList(Component c)
+    {
+        _components.Remove(c);
+        Runtime.SceneGraphChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
