@@ -201,7 +201,7 @@ internal sealed partial class SceneRenderer : IDisposable
                 DrawShadedBox(m.Color, texture, world);
                 if (m.Outline)
                 {
-                    Native(m, () => Raylib.DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, m.Color.Shade(0.45f)));
+                    DrawNative(m, world);
                 }
 
                 break;
@@ -213,30 +213,38 @@ internal sealed partial class SceneRenderer : IDisposable
                     Vector3.Transform(new Vector3(0.5f, 0, -0.5f), world),
                     m.Color.ToRaylib(), texture, 0, 0, 1, 1);
                 break;
-            case MeshShape.Cylinder:
-                Native(m, () =>
-                {
-                    Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, m.Color.Shade(0.85f));
-                    Raylib.DrawCylinder(new Vector3(0, 0.49f, 0), 0.5f, 0.5f, 0.01f, 20, m.Color.ToRaylib());
-                    if (m.Outline)
-                    {
-                        Raylib.DrawCylinderWires(new Vector3(0, -0.5f, 0), 0.501f, 0.501f, 1f, 20, m.Color.Shade(0.6f));
-                    }
-                });
-                break;
-            case MeshShape.Sphere:
-                Native(m, () => Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 10, 16, m.Color.ToRaylib()));
+            default:
+                DrawNative(m, world);
                 break;
         }
     }
 
-    // a shape the native side draws itself, in the mesh's own space, between what the batch holds before and after it
-    private void Native(MeshRenderer m, Action draw)
+    // what the native side draws itself (a box's outline, cylinders, spheres), in the mesh's own space,
+    // between what the batch holds before and after it
+    private void DrawNative(MeshRenderer m, in Matrix4x4 world)
     {
         _batch.Submit();
         Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(m.Offset) * m.Transform.WorldMatrix));
-        draw();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
+        switch (m.Shape)
+        {
+            case MeshShape.Box:
+                Raylib.DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, m.Color.Shade(0.45f));
+                break;
+            case MeshShape.Cylinder:
+                Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, m.Color.Shade(0.85f));
+                Raylib.DrawCylinder(new Vector3(0, 0.49f, 0), 0.5f, 0.5f, 0.01f, 20, m.Color.ToRaylib());
+                if (m.Outline)
+                {
+                    Raylib.DrawCylinderWires(new Vector3(0, -0.5f, 0), 0.501f, 0.501f, 1f, 20, m.Color.Shade(0.6f));
+                }
+
+                break;
+            case MeshShape.Sphere:
+                Raylib.DrawSphereEx(Vector3.Zero, 0.5f, 10, 16, m.Color.ToRaylib());
+                break;
+        }
+
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
     }
