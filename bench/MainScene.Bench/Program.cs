@@ -9,8 +9,8 @@ using Game.Startup;
 
 // Plays the real game against the in-process development server as a new player (the splash, the
 // comic skipped, a pantheon chosen) into the main scene with its HUD and village, lets it settle,
-// then reports the bytes the game loop allocates per frame on its own thread, and the frames that
-// allocated at all. Headless by default; with --window in a real window (run under xvfb-run on a
+// then reports the bytes the game loop allocates per frame on its own thread, the frames that
+// allocated at all, and the memory the process holds resident at the end. Headless by default; with --window in a real window (run under xvfb-run on a
 // server), drawing included.
 //   dotnet bench/MainScene.Bench/bin/Release/net10.0/MainScene.Bench.dll [--window] [FRAMES]
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/MainScene.Bench/bin/Release/net10.0/MainScene.Bench.dll --window
@@ -80,7 +80,8 @@ if (!meter.Reached)
 
 Console.WriteLine($"main scene: {meter.Objects} objects, settled for {settleFrames} frames, then {frames} frames measured ({(window ? "window" : "headless")})");
 Console.WriteLine($"allocated: {meter.Bytes / (double)frames:F1} bytes per frame, {meter.Bytes} bytes in all, in {meter.AllocatingFrames} of {frames} frames");
-Console.WriteLine($"figure: main scene {(window ? "window" : "headless")} allocated {meter.Bytes / (double)frames:F1} bytes per frame");
+Console.WriteLine($"resident: {meter.Resident / 1048576.0:F0} MiB at the last measured frame, managed heap {meter.Managed / 1048576.0:F0} MiB");
+Console.WriteLine($"figure: main scene {(window ? "window" : "headless")} allocated {meter.Bytes / (double)frames:F1} bytes per frame, resident {meter.Resident / 1048576.0:F0} MiB");
 return 0;
 
 /// <summary>Counts frames from the main scene's arrival, then the bytes each measured frame allocates.</summary>
@@ -97,6 +98,10 @@ internal sealed class Meter(EngineRuntime runtime, int settle, int measured)
     public int AllocatingFrames { get; private set; }
 
     public int Objects { get; private set; }
+
+    public long Resident { get; private set; }
+
+    public long Managed { get; private set; }
 
     public void Frame()
     {
@@ -121,6 +126,8 @@ internal sealed class Meter(EngineRuntime runtime, int settle, int measured)
             if (_inMain == settle + measured)
             {
                 Objects = runtime.Scenes.Loaded.Sum(s => s.Roots.Count);
+                Resident = Environment.WorkingSet;
+                Managed = GC.GetTotalMemory(forceFullCollection: false);
                 runtime.RequestQuit();
             }
         }

@@ -37,6 +37,8 @@ public static class RaylibHost
 {
     private const float FixedFrame = 1f / 60f;
 
+    private const long CollectAfterReleased = 16L << 20;
+
     /// <summary>Runs until the window closes, the game quits or the frame budget ends; returns the exit code.</summary>
     public static int Run(EngineRuntime runtime, WindowOptions options, Action? onFirstFrame = null)
     {
@@ -111,6 +113,13 @@ public static class RaylibHost
                 }
 
                 DrawFrame(scene, ui, capture: null);
+                if (textures.ReleasedBytes >= CollectAfterReleased)
+                {
+                    // the pictures of a new scene went to the graphics side: their copies go now, not at some later frame's collection
+                    textures.ReleasedBytes = 0;
+                    GC.Collect();
+                }
+
                 options.FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
                 options.FrameDrawn?.Invoke(scene.Stats);
                 frames++;

@@ -307,6 +307,7 @@ internal sealed partial class SceneRenderer : IDisposable
         _regions.Clear();
         _particleAt.Clear();
         var camPos = _view.Position;
+        var layout = _atlas.Layout;
         for (var i = 0; i < _sprites.Count; i++)
         {
             var s = _sprites[i];
@@ -315,6 +316,14 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         var hasDot = _atlas.TryGet(_dot, out _dotRegion);
+        if (_atlas.Layout != layout)
+        {
+            // a page grew meanwhile: the regions taken before it lie elsewhere now
+            for (var i = 0; i < _sprites.Count; i++)
+            {
+                _regions[i] = _atlas.TryGet(_sprites[i].Sprite, out var region) ? region : default;
+            }
+        }
 
         for (var i = 0; i < _particles.Count; i++)
         {

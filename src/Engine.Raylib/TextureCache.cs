@@ -17,6 +17,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public IEnumerable<Texture2D> Textures => _all;
 
+    /// <summary>Bytes of pictures let go once on the graphics side (they are drawn again if needed).</summary>
+    public long ReleasedBytes { get; set; }
+
     public bool TryGet(Sprite? sprite, out Texture2D texture)
     {
         texture = default;
@@ -64,6 +67,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        ReleasedBytes += sprite.ReleasePixels();
         _all.Add(texture);
         var fresh = new Entry { Texture = texture, Version = sprite.Version };
         _entries.AddOrUpdate(sprite, fresh);

@@ -31,6 +31,9 @@ public sealed class Sprite
     private readonly Func<ImageData>? _draw;
     private ImageData? _pixels;
 
+    // the pixels came from the drawing, so they can be drawn again
+    private bool _redrawable;
+
     public Sprite(string name, int width, int height, Func<ImageData>? draw = null)
     {
         Name = name;
@@ -68,6 +71,7 @@ public sealed class Sprite
         if (_pixels == null && _draw != null)
         {
             _pixels = _draw();
+            _redrawable = true;
         }
 
         return _pixels;
@@ -76,7 +80,25 @@ public sealed class Sprite
     public void ReplacePixels(ImageData pixels)
     {
         _pixels = pixels;
+        _redrawable = false;
         Version++;
+    }
+
+    /// <summary>
+    /// Lets go of pixels that can be drawn again, for a backend that keeps its own copy of them;
+    /// the next <see cref="GetPixels"/> draws them anew. Pixels given from outside stay. The bytes let go.
+    /// </summary>
+    public int ReleasePixels()
+    {
+        if (!_redrawable || _pixels == null)
+        {
+            return 0;
+        }
+
+        var bytes = _pixels.Pixels.Length;
+        _pixels = null;
+        _redrawable = false;
+        return bytes;
     }
 
     public override string ToString() => Name;
