@@ -132,6 +132,7 @@ public static class RaylibHost
             if (options.ScreenshotPath != null)
             {
                 // the last picture, drawn once more and read back before it is shown
+                textures.DrawEveryPicture();
                 DrawFrame(scene, ui, options.ScreenshotPath);
                 runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath} ({scene.DrawnObjects} objects, {ui.DrawnWidgets} widgets drawn).");
             }

@@ -103,6 +103,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             return region.Texture != 0;
         }
 
+        if (!known && _own.Waits(sprite))
+        {
+            // its picture is still being drawn
+            return false;
+        }
+
         var pixels = sprite.GetPixels();
         if (pixels == null)
         {

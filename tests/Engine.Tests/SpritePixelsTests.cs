@@ -34,4 +34,35 @@ public sealed class SpritePixelsTests
         Assert.Same(replacement, drawn.GetPixels());
         Assert.Equal(2, draws);
     }
+
+    [Fact]
+    public void Pixels_prepared_away_from_the_caller_arrive_once_and_a_failed_drawing_shows_its_fault_to_the_caller()
+    {
+        var draws = 0;
+        using var gate = new ManualResetEventSlim();
+        var slow = new Sprite("slow", 1, 1, () =>
+        {
+            Interlocked.Increment(ref draws);
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new ImageData(1, 1);
+        });
+
+        Assert.False(slow.PreparePixels());
+        Assert.False(slow.PreparePixels());
+        gate.Set();
+        Assert.NotNull(slow.GetPixels());
+        Assert.True(slow.PreparePixels());
+        Assert.Equal(1, draws);
+
+        var broken = new Sprite("broken", 1, 1, () => throw new InvalidOperationException("no picture"));
+        Assert.False(broken.PreparePixels());
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                broken.PreparePixels();
+                Thread.Sleep(1);
+            }
+        });
+    }
 }
