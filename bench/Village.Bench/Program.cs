@@ -18,6 +18,7 @@ using Game.Village.Structures;
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Village.Bench -- 300 500 600 out.png
 // Arguments, all optional: structures (300), walls (500) and measured frames (600) in this order,
 // and a path ending in ".png" for a picture of the last frame. Target: p99 under 16.7 ms (60 frames a second).
+// The warm-up lasts until every picture is in, and 60 frames more.
 // Then it runs bench/Village.Reference on the quads of its last frame and the cameras of all its frames,
 // in the same window size, and reports that plain program's figures beside its own and the ratio
 // (target: the village's median within 1.3 times the reference's).
@@ -61,16 +62,40 @@ var times = new List<double>(frames + warmUp);
 var stats = new List<RenderStats>(frames + warmUp);
 
 // the last frame's quads and every frame's camera, for the reference program to draw alike
-var recording = new QuadRecording { QuadFrame = frames + warmUp - 1, Folder = Path.Combine(Path.GetTempPath(), "village-bench", "quads") };
+var recording = new QuadRecording { Folder = Path.Combine(Path.GetTempPath(), "village-bench", "quads") };
+
+// the warm-up lasts until every picture is in (they are drawn on worker threads) and 60 frames more;
+// then the measured frames, then one frame more whose quads are recorded
+var measuring = -1;
+var drawnFrames = 0;
+void Drawn(RenderStats s)
+{
+    stats.Add(s);
+    drawnFrames++;
+    if (measuring < 0 && s.Waiting == 0 && drawnFrames >= 10)
+    {
+        measuring = drawnFrames + warmUp;
+    }
+
+    if (measuring > 0 && drawnFrames == measuring + frames)
+    {
+        recording.QuadFrame = drawnFrames;
+    }
+    else if (measuring > 0 && drawnFrames > measuring + frames)
+    {
+        runtime.RequestQuit();
+    }
+}
+
 var code = RaylibHost.Run(runtime, new WindowOptions
 {
     Width = 1280,
     Height = 720,
     Title = "Village bench",
-    MaxFrames = frames + warmUp,
+    MaxFrames = frames + (warmUp * 20),
     TargetFps = 0,
     FrameTimed = times.Add,
-    FrameDrawn = stats.Add,
+    FrameDrawn = Drawn,
     ScreenshotPath = screenshot,
     Recording = recording,
 });
@@ -82,17 +107,23 @@ if (code != 0)
 var spawned = runtime.Log.ErrorCount == 0 ? "no errors" : $"{runtime.Log.ErrorCount} errors logged";
 Console.WriteLine($"structures: {village!.Structures}, walls: {village.Walls}, left out for want of room: {village.LeftOut}, under construction: {village.UnderConstruction}, frames: {frames}, {spawned}");
 var last = stats[^1];
+Console.WriteLine($"warm-up: {measuring} frames (every picture in after {measuring - warmUp}, then {warmUp} more)");
 Console.WriteLine($"per frame: {last.Meshes} meshes ({last.GridTiles} of them ground tiles drawn as grids), {last.Sprites} sprites sorted, {last.Lines} lines, {last.Quads} quads in {last.Batches} draw batches, {last.AtlasPages} sprite atlas pages");
 
-// the first frames upload the pictures
-var measured = times.Skip(warmUp).OrderBy(t => t).ToArray();
+if (measuring < 0 || times.Count < measuring + frames)
+{
+    Console.Error.WriteLine($"The pictures were not all in after {times.Count} frames.");
+    return 1;
+}
+
+var measured = times.Skip(measuring).Take(frames).OrderBy(t => t).ToArray();
 var p50 = measured[measured.Length / 2];
 var p99 = measured[Math.Min(measured.Length - 1, (int)(measured.Length * 0.99))];
 Console.WriteLine($"frame time: median {p50:F2} ms, p99 {p99:F2} ms (target p99 < 16.7 ms)");
 Console.WriteLine($"figure: village frame p50 {p50:F2} ms p99 {p99:F2} ms");
 
 // the same quads from the same textures under the same cameras, drawn by a plain program
-var reference = Reference.Run(recording.Folder, warmUp);
+var reference = Reference.Run(recording.Folder, measuring);
 if (reference is not { } r)
 {
     return 1;

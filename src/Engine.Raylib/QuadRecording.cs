@@ -25,7 +25,7 @@ public sealed class QuadRecording
     private bool _depthTest = true;
 
     /// <summary>The frame (counted from 0) whose quads are kept; the cameras of all frames are.</summary>
-    public int QuadFrame { get; init; }
+    public int QuadFrame { get; set; } = -1;
 
     /// <summary>Where the host writes the recording when the loop ends.</summary>
     public required string Folder { get; init; }

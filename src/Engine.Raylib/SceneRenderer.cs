@@ -7,10 +7,10 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// What one frame of the scene took: meshes (and how many of them went out as tiles of a grid
-/// quad), sprites sorted, lines, the quads sent, the draw batches they went out in and the sprite
-/// atlas pages in use.
+/// quad), sprites sorted, lines, the quads sent, the draw batches they went out in, the sprite
+/// atlas pages in use, and the sprites left out while their pictures are still being drawn.
 /// </summary>
-public readonly record struct RenderStats(int Meshes, int GridTiles, int Sprites, int Lines, int Quads, int Batches, int AtlasPages);
+public readonly record struct RenderStats(int Meshes, int GridTiles, int Sprites, int Lines, int Quads, int Batches, int AtlasPages, int Waiting = 0);
 
 /// <summary>
 /// Draws what the scene graph holds under the main camera: meshes, lines, then sprites and particles
@@ -93,7 +93,13 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnObjects = _meshes.Count + _lines.Count + _sprites.Count;
-        Stats = new RenderStats(_meshes.Count, GridTiles, _sprites.Count, _lines.Count, _batch.Quads, _batch.Batches, _atlas.PageCount);
+        var waiting = 0;
+        foreach (var region in _regions)
+        {
+            waiting += region.Texture == 0 ? 1 : 0;
+        }
+
+        Stats = new RenderStats(_meshes.Count, GridTiles, _sprites.Count, _lines.Count, _batch.Quads, _batch.Batches, _atlas.PageCount, waiting);
     }
 
     private void Collect()
