@@ -65,7 +65,18 @@ static double FirstParse(string code, string way, string text)
     var runs = new List<double>();
     for (var i = 0; i < 3; i++)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!, ["--first", code, way, path]) { RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+        {
+            // started as "dotnet Json.Bench.dll": the host needs the program's own file first
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        }
+
+        foreach (var arg in new[] { "--first", code, way, path })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();

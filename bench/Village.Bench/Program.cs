@@ -18,6 +18,10 @@ using Game.Village.Structures;
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Village.Bench -- 300 500 600 out.png
 // Arguments, all optional: structures (300), walls (500) and measured frames (600) in this order,
 // and a path ending in ".png" for a picture of the last frame. Target: p99 under 16.7 ms (60 frames a second).
+// The warm-up lasts until every picture is in, and 60 frames more.
+// Then it runs bench/Village.Reference on the quads of its last frame and the cameras of all its frames,
+// in the same window size, and reports that plain program's figures beside its own and the ratio
+// (target: the village's median within 1.3 times the reference's).
 var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
 var structureCount = numbers.Length > 0 ? numbers[0] : 300;
 var wallCount = numbers.Length > 1 ? numbers[1] : 500;
@@ -56,16 +60,44 @@ runtime.Scenes.LoadNow("VillageBench");
 
 var times = new List<double>(frames + warmUp);
 var stats = new List<RenderStats>(frames + warmUp);
+
+// the last frame's quads and every frame's camera, for the reference program to draw alike
+var recording = new QuadRecording { Folder = Path.Combine(Path.GetTempPath(), "village-bench", "quads") };
+
+// the warm-up lasts until every picture is in (they are drawn on worker threads) and 60 frames more;
+// then the measured frames, then one frame more whose quads are recorded
+var measuring = -1;
+var drawnFrames = 0;
+void Drawn(RenderStats s)
+{
+    stats.Add(s);
+    drawnFrames++;
+    if (measuring < 0 && s.Waiting == 0 && drawnFrames >= 10)
+    {
+        measuring = drawnFrames + warmUp;
+    }
+
+    if (measuring > 0 && drawnFrames == measuring + frames)
+    {
+        recording.QuadFrame = drawnFrames;
+    }
+    else if (measuring > 0 && drawnFrames > measuring + frames)
+    {
+        runtime.RequestQuit();
+    }
+}
+
 var code = RaylibHost.Run(runtime, new WindowOptions
 {
     Width = 1280,
     Height = 720,
     Title = "Village bench",
-    MaxFrames = frames + warmUp,
+    MaxFrames = frames + (warmUp * 20),
     TargetFps = 0,
     FrameTimed = times.Add,
-    FrameDrawn = stats.Add,
+    FrameDrawn = Drawn,
     ScreenshotPath = screenshot,
+    Recording = recording,
 });
 if (code != 0)
 {
@@ -75,15 +107,67 @@ if (code != 0)
 var spawned = runtime.Log.ErrorCount == 0 ? "no errors" : $"{runtime.Log.ErrorCount} errors logged";
 Console.WriteLine($"structures: {village!.Structures}, walls: {village.Walls}, left out for want of room: {village.LeftOut}, under construction: {village.UnderConstruction}, frames: {frames}, {spawned}");
 var last = stats[^1];
+Console.WriteLine($"warm-up: {measuring} frames (every picture in after {measuring - warmUp}, then {warmUp} more)");
 Console.WriteLine($"per frame: {last.Meshes} meshes ({last.GridTiles} of them ground tiles drawn as grids), {last.Sprites} sprites sorted, {last.Lines} lines, {last.Quads} quads in {last.Batches} draw batches, {last.AtlasPages} sprite atlas pages");
 
-// the first frames upload the pictures
-var measured = times.Skip(warmUp).OrderBy(t => t).ToArray();
+if (measuring < 0 || times.Count < measuring + frames)
+{
+    Console.Error.WriteLine($"The pictures were not all in after {times.Count} frames.");
+    return 1;
+}
+
+var measured = times.Skip(measuring).Take(frames).OrderBy(t => t).ToArray();
 var p50 = measured[measured.Length / 2];
 var p99 = measured[Math.Min(measured.Length - 1, (int)(measured.Length * 0.99))];
 Console.WriteLine($"frame time: median {p50:F2} ms, p99 {p99:F2} ms (target p99 < 16.7 ms)");
 Console.WriteLine($"figure: village frame p50 {p50:F2} ms p99 {p99:F2} ms");
+
+// the same quads from the same textures under the same cameras, drawn by a plain program
+var reference = Reference.Run(recording.Folder, measuring);
+if (reference is not { } r)
+{
+    return 1;
+}
+
+Console.WriteLine($"reference program (the same {recording.Quads} quads, nothing of the game): median {r.P50:F2} ms, p99 {r.P99:F2} ms");
+Console.WriteLine($"figure: village / reference median {p50 / r.P50:F2}, p99 {p99 / r.P99:F2} (target median within 1.3)");
 return 0;
+
+/// <summary>Runs the reference program on a recording and reads its figures.</summary>
+internal static class Reference
+{
+    public static (double P50, double P99)? Run(string folder, int warmUp)
+    {
+        var here = AppContext.BaseDirectory;
+        var host = Environment.ProcessPath!;
+        var start = new System.Diagnostics.ProcessStartInfo { RedirectStandardOutput = true };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.FileName = host;
+            start.ArgumentList.Add(Path.Combine(here, "Village.Reference.dll"));
+        }
+        else
+        {
+            start.FileName = Path.Combine(here, OperatingSystem.IsWindows() ? "Village.Reference.exe" : "Village.Reference");
+        }
+
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(warmUp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var figure = output.Split('\n').FirstOrDefault(l => l.StartsWith("figure: reference frame", StringComparison.Ordinal))?.Split(' ');
+        if (child.ExitCode != 0 || figure == null)
+        {
+            Console.Error.WriteLine($"The reference program failed ({child.ExitCode}): {output}");
+            return null;
+        }
+
+        // "figure: reference frame p50 X ms p99 Y ms"
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        return (double.Parse(figure[4], culture), double.Parse(figure[7], culture));
+    }
+}
 
 /// <summary>
 /// A crowded village of map 0: the castle first (its level is the village's), at least one of every

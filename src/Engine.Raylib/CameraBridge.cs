@@ -26,13 +26,16 @@ internal static class CameraBridge
         return true;
     }
 
-    /// <summary>Call between BeginMode3D and drawing: replaces the native camera's matrices with ours.</summary>
-    public static void Load(EngineRuntime runtime)
+    /// <summary>
+    /// Call between BeginMode3D and drawing: replaces the native camera's matrices with ours, and
+    /// gives their product (view, then projection) for what draws past the native batch.
+    /// </summary>
+    public static Matrix4x4 Load(EngineRuntime runtime)
     {
         var main = Camera.MainOf(runtime);
         if (main == null)
         {
-            return;
+            return Matrix4x4.Identity;
         }
 
         var aspect = runtime.Screen.Height > 0 ? runtime.Screen.Width / (float)runtime.Screen.Height : 16f / 9f;
@@ -61,6 +64,8 @@ internal static class CameraBridge
 
         // the native side reads matrices in the transposed layout
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(main.ViewMatrix));
+        var view = main.ViewMatrix;
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        return view * projection;
     }
 }

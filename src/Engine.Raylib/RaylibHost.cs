@@ -27,12 +27,17 @@ public sealed class WindowOptions
 
     /// <summary>Told after each frame what the scene drew (benchmarks).</summary>
     public Action<RenderStats>? FrameDrawn { get; init; }
+
+    /// <summary>Keeps what the scene sent (benchmarks); written to its folder when the loop ends.</summary>
+    public QuadRecording? Recording { get; init; }
 }
 
 /// <summary>Opens the window and runs the engine loop once per displayed frame.</summary>
 public static class RaylibHost
 {
     private const float FixedFrame = 1f / 60f;
+
+    private const long CollectAfterReleased = 16L << 20;
 
     /// <summary>Runs until the window closes, the game quits or the frame budget ends; returns the exit code.</summary>
     public static int Run(EngineRuntime runtime, WindowOptions options, Action? onFirstFrame = null)
@@ -57,7 +62,7 @@ public static class RaylibHost
         var textures = new TextureCache();
         var atlas = new SpriteAtlas(textures);
         var fonts = new FontProvider(runtime.Log);
-        var scene = new SceneRenderer(runtime, textures, atlas);
+        var scene = new SceneRenderer(runtime, textures, atlas, options.Recording);
         var ui = new UiRenderer(runtime, textures, fonts);
         var wasMinimized = false;
         var shown = false;
@@ -109,6 +114,13 @@ public static class RaylibHost
                 }
 
                 DrawFrame(scene, ui, capture: null);
+                if (textures.ReleasedBytes >= CollectAfterReleased)
+                {
+                    // the pictures of a new scene went to the graphics side: their copies go now, not at some later frame's collection
+                    textures.ReleasedBytes = 0;
+                    GC.Collect();
+                }
+
                 options.FrameTimed?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
                 options.FrameDrawn?.Invoke(scene.Stats);
                 frames++;
@@ -121,8 +133,19 @@ public static class RaylibHost
             if (options.ScreenshotPath != null)
             {
                 // the last picture, drawn once more and read back before it is shown
+                textures.DrawEveryPicture();
                 DrawFrame(scene, ui, options.ScreenshotPath);
                 runtime.Log.Info($"Screenshot saved to {options.ScreenshotPath} ({scene.DrawnObjects} objects, {ui.DrawnWidgets} widgets drawn).");
+            }
+
+            if (options.Recording is { } recording)
+            {
+                foreach (var texture in atlas.Textures.Concat(textures.Textures))
+                {
+                    recording.Texture(texture);
+                }
+
+                recording.Save();
             }
 
             runtime.Quit();

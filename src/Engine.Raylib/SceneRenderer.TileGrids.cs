@@ -53,6 +53,7 @@ internal sealed partial class SceneRenderer
         public Texture2D Texture;
         public byte[] Shown = [];
         public bool Used;
+        public QuadBatch.GridLook? Look;
     }
 
     private readonly Dictionary<MeshRenderer, GridTints> _grids = new(ReferenceEqualityComparer.Instance);
@@ -138,13 +139,15 @@ internal sealed partial class SceneRenderer
             return false;
         }
 
-        var r = m.Transform.Rotation;
-        if (MathF.Abs(r.W) < 0.99999f)
+        // unturned: the world matrix has nothing off its diagonal but the position
+        ref readonly var w = ref m.Transform.WorldMatrixRef;
+        var e = 1e-5f * (MathF.Abs(w.M11) + MathF.Abs(w.M22) + MathF.Abs(w.M33));
+        if (MathF.Abs(w.M12) > e || MathF.Abs(w.M13) > e || MathF.Abs(w.M21) > e || MathF.Abs(w.M23) > e || MathF.Abs(w.M31) > e || MathF.Abs(w.M32) > e)
         {
             return false;
         }
 
-        scale = m.Transform.LossyScale;
+        scale = new Vector3(w.M11, w.M22, w.M33);
         return scale.X > 0 && scale.Z > 0;
     }
 
@@ -157,7 +160,7 @@ internal sealed partial class SceneRenderer
 
         // the lattice: every tile on a cell of the first tile's size, at one height, no two on one cell
         var first = _meshes[start];
-        var step = first.Transform.LossyScale;
+        IsPlainTile(first, out var step);
         var y = first.Transform.Position.Y;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (var j = start; j < start + count; j++)
@@ -206,18 +209,14 @@ internal sealed partial class SceneRenderer
 
         var tints = Tints(first, w, h, size);
         var texture = _textures.TryGet(first.Texture, out var tex) ? tex.Id : 0u;
-
-        Flush();
-        Raylib.BeginShaderMode(_gridShader);
-        Raylib.SetShaderValueTexture(_gridShader, _tintsLoc, tints.Texture);
-        Raylib.SetShaderValue(_gridShader, _countLoc, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        tints.Look ??= new QuadBatch.GridLook(_gridShader, _tintsLoc, _countLoc, tints.Texture.Id, new Vector2(w, h));
         var x0 = minX - (step.X / 2f);
         var z0 = minZ - (step.Z / 2f);
         var x1 = maxX + (step.X / 2f);
         var z1 = maxZ + (step.Z / 2f);
-        DrawQuad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), new RColor(255, 255, 255, 255), texture, 0, 0, w, h);
-        Flush();
-        Raylib.EndShaderMode();
+        _batch.Grid(tints.Look);
+        _batch.Add(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), new RColor(255, 255, 255, 255), texture, 0, 0, w, h);
+        _batch.Grid(null);
         return true;
     }
 

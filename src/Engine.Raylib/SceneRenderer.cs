@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -6,36 +7,48 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// What one frame of the scene took: meshes (and how many of them went out as tiles of a grid
-/// quad), sprites sorted, lines, the quads sent, the draw batches they went out in and the sprite
-/// atlas pages in use.
+/// quad), sprites sorted, lines, the quads sent, the draw batches they went out in, the sprite
+/// atlas pages in use, and the sprites left out while their pictures are still being drawn.
 /// </summary>
-public readonly record struct RenderStats(int Meshes, int GridTiles, int Sprites, int Lines, int Quads, int Batches, int AtlasPages);
+public readonly record struct RenderStats(int Meshes, int GridTiles, int Sprites, int Lines, int Quads, int Batches, int AtlasPages, int Waiting = 0);
 
-/// <summary>Draws what the scene graph holds under the main camera: meshes, lines, then sprites and particles by order and depth.</summary>
+/// <summary>
+/// Draws what the scene graph holds under the main camera: meshes, lines, then sprites and particles
+/// by order and depth. The graph is walked again only when it changed; every quad goes into one
+/// vertex batch that is sent once a frame.
+/// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly TextureCache _textures;
+
+    // what the last walk of the graph found, in its order; checked again each frame for what can change without the graph
+    private readonly List<MeshRenderer> _meshesFound = new();
+    private readonly List<LineRenderer> _linesFound = new();
+    private readonly List<SpriteRenderer> _spritesFound = new();
+    private readonly List<ParticleBurst> _particlesFound = new();
+    private long _walkedVersion = -1;
+
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<ParticleBurst> _particles = new();
-    private readonly List<(int Order, float Depth, int Kind, int Index, int Sub)> _transparent = new();
+    private readonly List<(int Order, float Depth, int Sequence)> _transparent = new();
     private readonly Sprite _dot;
     private readonly SpriteAtlas _atlas;
+    private readonly QuadBatch _batch;
     private readonly List<SpriteRegion> _regions = new();
     private SpriteRegion _dotRegion;
     private CameraBridge.View _view;
-    private uint _batchTexture;
-    private int _quads;
-    private int _batches;
 
-    public SceneRenderer(EngineRuntime runtime, TextureCache textures, SpriteAtlas atlas)
+    public SceneRenderer(EngineRuntime runtime, TextureCache textures, SpriteAtlas atlas, QuadRecording? recording = null)
     {
         _runtime = runtime;
         _textures = textures;
         _atlas = atlas;
         _dot = new Sprite("Backend/ParticleDot", 32, 32, MakeDot);
+        Recording = recording;
+        _batch = new QuadBatch { Recording = recording };
     }
 
     public Color Background { get; private set; } = new(0.45f, 0.7f, 0.9f);
@@ -46,11 +59,13 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    public QuadRecording? Recording { get; }
+
+    private long _frame;
+
     public void Draw()
     {
-        _quads = 0;
-        _batches = 0;
-        _batchTexture = 0;
+        Recording?.BeginFrame(_frame++);
         Collect();
         HasCamera = CameraBridge.TryGet(_runtime, out _view);
         Background = _view.Background;
@@ -60,8 +75,10 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         Raylib.BeginMode3D(new Camera3D { Position = _view.Position, Target = _view.Position + _view.Forward, Up = _view.Up, FovY = 10, Projection = CameraProjection.Orthographic });
-        CameraBridge.Load(_runtime);
+        var viewProjection = CameraBridge.Load(_runtime);
+        Recording?.Camera(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
         Rlgl.DisableBackfaceCulling();
+        _batch.Begin(viewProjection);
         DrawMeshes();
 
         foreach (var l in _lines)
@@ -71,32 +88,81 @@ internal sealed partial class SceneRenderer : IDisposable
 
         DrawTransparent();
 
-        // the batch is drawn later; culling must stay off until it is (our view is mirrored)
-        Flush();
+        // culling stays off until all is drawn (our view is mirrored)
+        _batch.Submit();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawnObjects = _meshes.Count + _lines.Count + _sprites.Count;
-        Stats = new RenderStats(_meshes.Count, GridTiles, _sprites.Count, _lines.Count, _quads, _batches, _atlas.PageCount);
+        var waiting = 0;
+        foreach (var region in _regions)
+        {
+            waiting += region.Texture == 0 ? 1 : 0;
+        }
+
+        Stats = new RenderStats(_meshes.Count, GridTiles, _sprites.Count, _lines.Count, _batch.Quads, _batch.Batches, _atlas.PageCount, waiting);
     }
 
     private void Collect()
     {
-        _meshes.Clear();
-        _lines.Clear();
-        _sprites.Clear();
-        _particles.Clear();
-        var scenes = _runtime.Scenes;
-        foreach (var scene in scenes.Loaded)
+        var version = _runtime.SceneGraphVersion;
+        if (version != _walkedVersion)
         {
-            foreach (var root in scene.Roots)
+            _walkedVersion = version;
+            Walk();
+        }
+
+        // what changes without the graph: a picture set or cleared, points, live particles
+        _meshes.Clear();
+        _meshes.AddRange(_meshesFound);
+        _sprites.Clear();
+        foreach (var s in _spritesFound)
+        {
+            if (s.Sprite != null)
             {
-                Visit(root);
+                _sprites.Add(s);
             }
         }
 
-        foreach (var root in scenes.PersistentScene.Roots)
+        _lines.Clear();
+        foreach (var l in _linesFound)
         {
-            Visit(root);
+            if (l.Points.Count > 1)
+            {
+                _lines.Add(l);
+            }
+        }
+
+        _particles.Clear();
+        foreach (var p in _particlesFound)
+        {
+            if (p.Live.Count > 0)
+            {
+                _particles.Add(p);
+            }
+        }
+    }
+
+    private void Walk()
+    {
+        _meshesFound.Clear();
+        _linesFound.Clear();
+        _spritesFound.Clear();
+        _particlesFound.Clear();
+        var scenes = _runtime.Scenes;
+        var loaded = scenes.Loaded;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            Visit(loaded[i].Roots);
+        }
+
+        Visit(scenes.PersistentScene.Roots);
+    }
+
+    private void Visit(IReadOnlyList<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            Visit(objects[i]);
         }
     }
 
@@ -113,66 +179,63 @@ internal sealed partial class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer m when m.Enabled:
-                    _meshes.Add(m);
+                    _meshesFound.Add(m);
                     break;
-                case SpriteRenderer s when s.Enabled && s.Sprite != null:
-                    _sprites.Add(s);
+                case SpriteRenderer s when s.Enabled:
+                    _spritesFound.Add(s);
                     break;
-                case LineRenderer l when l.Enabled && l.Points.Count > 1:
-                    _lines.Add(l);
+                case LineRenderer l when l.Enabled:
+                    _linesFound.Add(l);
                     break;
-                case ParticleBurst p when p.Enabled && p.Live.Count > 0:
-                    _particles.Add(p);
+                case ParticleBurst p when p.Enabled:
+                    _particlesFound.Add(p);
                     break;
             }
         }
 
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Visit(children[i]);
-        }
-    }
-
-    private static void PushTransform(Transform t, Vector3 offset)
-    {
-        var pos = t.Position;
-        var rot = t.Rotation;
-        var scale = t.LossyScale;
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(pos.X, pos.Y, pos.Z);
-        var angle = 2f * MathF.Acos(Math.Clamp(rot.W, -1f, 1f));
-        var s = MathF.Sqrt(1f - (rot.W * rot.W));
-        if (angle > 1e-4f && s > 1e-4f)
-        {
-            Rlgl.Rotatef(angle * 180f / MathF.PI, rot.X / s, rot.Y / s, rot.Z / s);
-        }
-
-        Rlgl.Scalef(scale.X, scale.Y, scale.Z);
-        if (offset != Vector3.Zero)
-        {
-            Rlgl.Translatef(offset.X, offset.Y, offset.Z);
-        }
+        Visit(o.Children);
     }
 
     private void DrawMesh(MeshRenderer m)
     {
-        PushTransform(m.Transform, m.Offset);
         var hasTexture = _textures.TryGet(m.Texture, out var tex);
+        var texture = hasTexture ? tex.Id : 0u;
+        var world = Matrix4x4.CreateTranslation(m.Offset) * m.Transform.WorldMatrix;
         switch (m.Shape)
         {
             case MeshShape.Box:
-                DrawShadedBox(m.Color, hasTexture ? tex.Id : 0u);
+                DrawShadedBox(m.Color, texture, world);
                 if (m.Outline)
                 {
-                    Raylib.DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, m.Color.Shade(0.45f));
+                    DrawNative(m, world);
                 }
 
                 break;
             case MeshShape.Plane:
-                DrawQuad(
-                    new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f),
-                    m.Color.ToRaylib(), hasTexture ? tex.Id : 0u, 0, 0, 1, 1);
+                _batch.Add(
+                    Vector3.Transform(new Vector3(-0.5f, 0, -0.5f), world),
+                    Vector3.Transform(new Vector3(-0.5f, 0, 0.5f), world),
+                    Vector3.Transform(new Vector3(0.5f, 0, 0.5f), world),
+                    Vector3.Transform(new Vector3(0.5f, 0, -0.5f), world),
+                    m.Color.ToRaylib(), texture, 0, 0, 1, 1);
+                break;
+            default:
+                DrawNative(m, world);
+                break;
+        }
+    }
+
+    // what the native side draws itself (a box's outline, cylinders, spheres), in the mesh's own space,
+    // between what the batch holds before and after it
+    private void DrawNative(MeshRenderer m, in Matrix4x4 world)
+    {
+        _batch.Submit();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
+        switch (m.Shape)
+        {
+            case MeshShape.Box:
+                Raylib.DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, m.Color.Shade(0.45f));
                 break;
             case MeshShape.Cylinder:
                 Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, 20, m.Color.Shade(0.85f));
@@ -189,6 +252,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
     }
 
     // a flat top light: each face a little darker than the one above it
@@ -198,7 +262,7 @@ internal sealed partial class SceneRenderer : IDisposable
         (-Vector3.UnitX, 0.76f), (-Vector3.UnitZ, 0.86f), (-Vector3.UnitY, 0.5f),
     };
 
-    private void DrawShadedBox(Color color, uint texture)
+    private void DrawShadedBox(Color color, uint texture, in Matrix4x4 world)
     {
         foreach (var (n, shade) in Faces)
         {
@@ -208,33 +272,11 @@ internal sealed partial class SceneRenderer : IDisposable
             var center = n * 0.5f;
             var hu = u * 0.5f;
             var hv = v * 0.5f;
-            DrawQuad(center - hu - hv, center - hu + hv, center + hu + hv, center + hu - hv, c, texture, 0, 0, 1, 1);
+            _batch.Add(
+                Vector3.Transform(center - hu - hv, world), Vector3.Transform(center - hu + hv, world),
+                Vector3.Transform(center + hu + hv, world), Vector3.Transform(center + hu - hv, world),
+                c, texture, 0, 0, 1, 1);
         }
-    }
-
-    private void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor color, uint texture, float u0, float v0, float u1, float v1)
-    {
-        // always name the texture and never reset it, so quads that share one stay in one draw call
-        var id = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
-        if (id != _batchTexture)
-        {
-            _batchTexture = id;
-            _batches++;
-        }
-
-        _quads++;
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.End();
     }
 
     private void DrawLine(LineRenderer l)
@@ -261,7 +303,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
             side = Vector3.Normalize(side) * half;
             var lift = new Vector3(0, 0.01f, 0);
-            DrawQuad(p0 - side + lift, p0 + side + lift, p1 + side + lift, p1 - side + lift, color, 0, 0, 0, 1, 1);
+            _batch.Add(p0 - side + lift, p0 + side + lift, p1 + side + lift, p1 - side + lift, color, 0, 0, 0, 1, 1);
         }
     }
 
@@ -269,27 +311,38 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         _regions.Clear();
+        _particleAt.Clear();
         var camPos = _view.Position;
+        var layout = _atlas.Layout;
         for (var i = 0; i < _sprites.Count; i++)
         {
             var s = _sprites[i];
             _regions.Add(_atlas.TryGet(s.Sprite, out var region) ? region : default);
-            _transparent.Add((s.SortingOrder, Vector3.Dot(s.Transform.Position - camPos, _view.Forward), 0, i, 0));
+            _transparent.Add((s.SortingOrder, Vector3.Dot(s.Transform.Position - camPos, _view.Forward), i));
         }
 
         var hasDot = _atlas.TryGet(_dot, out _dotRegion);
+        if (_atlas.Layout != layout)
+        {
+            // a page grew meanwhile: the regions taken before it lie elsewhere now
+            for (var i = 0; i < _sprites.Count; i++)
+            {
+                _regions[i] = _atlas.TryGet(_sprites[i].Sprite, out var region) ? region : default;
+            }
+        }
 
         for (var i = 0; i < _particles.Count; i++)
         {
             var live = _particles[i].Live;
             for (var j = 0; j < live.Count; j++)
             {
-                _transparent.Add((int.MaxValue / 2, Vector3.Dot(live[j].Position - camPos, _view.Forward), 1, i, j));
+                _transparent.Add((int.MaxValue / 2, Vector3.Dot(live[j].Position - camPos, _view.Forward), _sprites.Count + _particleAt.Count));
+                _particleAt.Add((i, j));
             }
         }
 
         // by order, then far to near, then by gathering order for a stable picture
-        _transparent.Sort(static (a, b) =>
+        CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) =>
         {
             var c = a.Order.CompareTo(b.Order);
             if (c != 0)
@@ -298,32 +351,31 @@ internal sealed partial class SceneRenderer : IDisposable
             }
 
             c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : (a.Kind, a.Index, a.Sub).CompareTo((b.Kind, b.Index, b.Sub));
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         });
 
         // pictures stand upright while the camera looks down: against the depth buffer their tops
         // would sink into what stands behind them, so they are ordered by depth among themselves
         // and drawn over the meshes
-        Flush();
         _atlas.Prepare();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
+        _batch.DepthTest(false);
         foreach (var item in _transparent)
         {
-            if (item.Kind == 0)
+            if (item.Sequence < _sprites.Count)
             {
-                DrawSprite(_sprites[item.Index], _regions[item.Index]);
+                DrawSprite(_sprites[item.Sequence], _regions[item.Sequence]);
             }
             else if (hasDot)
             {
-                DrawParticle(_particles[item.Index].Live[item.Sub]);
+                var (burst, index) = _particleAt[item.Sequence - _sprites.Count];
+                DrawParticle(_particles[burst].Live[index]);
             }
         }
 
-        Flush();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        _batch.DepthTest(true);
     }
+
+    private readonly List<(int Burst, int Index)> _particleAt = new();
 
     private void DrawSprite(SpriteRenderer s, in SpriteRegion region)
     {
@@ -364,16 +416,13 @@ internal sealed partial class SceneRenderer : IDisposable
         var (x0, x1) = flip ? (1f - r.Right, 1f - r.Left) : (r.Left, r.Right);
         var (ua, ub) = flip ? (r.U1, r.U0) : (r.U0, r.U1);
         Vector3 At(float x, float y) => corner + (right * x) + (up * (1f - y));
-        DrawQuad(At(x0, r.Top), At(x0, r.Bottom), At(x1, r.Bottom), At(x1, r.Top), tint, r.Texture, ua, r.V0, ub, r.V1);
+        _batch.Add(At(x0, r.Top), At(x0, r.Bottom), At(x1, r.Bottom), At(x1, r.Top), tint, r.Texture, ua, r.V0, ub, r.V1);
     }
 
-    public void Dispose() => DisposeGrids();
-
-    // what is batched goes out now; the next quad starts a new batch
-    private void Flush()
+    public void Dispose()
     {
-        Rlgl.DrawRenderBatchActive();
-        _batchTexture = 0;
+        DisposeGrids();
+        _batch.Dispose();
     }
 
     internal static Color Greyed(Color c)

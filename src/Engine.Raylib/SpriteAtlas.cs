@@ -13,16 +13,20 @@ internal readonly record struct SpriteRegion(uint Texture, float U0, float V0, f
 }
 
 /// <summary>
-/// Packs the scene's sprites onto a few large shared pages, each cut down to the part of it that
-/// shows, so pictures drawn one after another by depth stay in one draw batch whatever they show,
-/// and the see-through margins of the pictures are not filled at all. A picture keeps a margin of
-/// its own pixels (or its edge repeated) round it on the page, so the smaller mipmap levels do not
-/// blend in the neighbours. Pictures too large to share a page, and pictures whose pixels change,
-/// get their own texture from the cache.
+/// Packs the scene's sprites onto a few shared pages, each cut down to the part of it that shows,
+/// so pictures drawn one after another by depth stay in one draw batch whatever they show, and the
+/// see-through margins of the pictures are not filled at all. A picture keeps a margin of its own
+/// pixels (or its edge repeated) round it on the page, so the smaller mipmap levels do not blend in
+/// the neighbours. A page starts small and doubles, one side after the other, when what comes no
+/// longer fits, up to <see cref="MaxPageSize"/> a side: it is about as large as what it holds.
+/// Pictures too large to share a page, and pictures whose pixels change, get their own texture
+/// from the cache.
 /// </summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
-    public const int PageSize = 4096;
+    public const int MaxPageSize = 4096;
+
+    public const int FirstPageSize = 1024;
 
     /// <summary>Pictures up to this side share pages.</summary>
     public const int MaxShared = 512;
@@ -42,13 +46,25 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         public int Version;
     }
 
+    /// <summary>A row of pictures of up to its height, filled from the left.</summary>
+    private sealed class Shelf
+    {
+        public int Y;
+        public int Height;
+        public int X;
+    }
+
     private sealed class Page
     {
         public Texture2D Texture;
-        public int X;
-        public int Y;
-        public int ShelfHeight;
+        public int Width;
+        public int Height;
+        public int ShelvesBottom;
         public bool MipsStale;
+        public readonly List<Shelf> Shelves = new();
+
+        // what lies on the page, to be moved when the page grows
+        public readonly List<Entry> Entries = new();
     }
 
     private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
@@ -62,6 +78,14 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     public int PageCount => _pages.Count;
+
+    /// <summary>Moves when a page grew, so regions handed out before lie elsewhere now.</summary>
+    public int Layout { get; private set; }
+
+    /// <summary>The pages' pixels, mipmaps not counted.</summary>
+    public long PageBytes => _pages.Sum(p => (long)p.Width * p.Height * 4);
+
+    public IEnumerable<Texture2D> Textures => _pages.Select(p => p.Texture);
 
     /// <summary>The region of a sprite: packed on first use; once its pixels have changed, its own texture.</summary>
     public bool TryGet(Sprite? sprite, out SpriteRegion region)
@@ -79,6 +103,12 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             return region.Texture != 0;
         }
 
+        if (!known && _own.Waits(sprite))
+        {
+            // its picture is still being drawn
+            return false;
+        }
+
         var pixels = sprite.GetPixels();
         if (pixels == null)
         {
@@ -86,7 +116,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
 
         // a picture that changes keeps a texture of its own, so its page is not redone again and again
-        region = !known && pixels.Width <= MaxShared && pixels.Height <= MaxShared ? Pack(pixels) : default;
+        var fresh = new Entry { Version = sprite.Version };
+        region = !known && pixels.Width <= MaxShared && pixels.Height <= MaxShared ? Pack(pixels, fresh) : default;
         if (region.Texture == 0)
         {
             if (!_own.TryGet(sprite, out var texture))
@@ -97,7 +128,14 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             region = new SpriteRegion(texture.Id, 0, 0, 1, 1, 0, 0, 1, 1);
         }
 
-        _entries.AddOrUpdate(sprite, new Entry { Region = region, Version = sprite.Version });
+        fresh.Region = region;
+        _entries.AddOrUpdate(sprite, fresh);
+        if (!known && region.Texture != 0)
+        {
+            // on a page now (or in a texture of its own): the picture can be drawn again should it be needed
+            _own.ReleasedBytes += sprite.ReleasePixels();
+        }
+
         return true;
     }
 
@@ -114,7 +152,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
     }
 
-    private SpriteRegion Pack(ImageData image)
+    private SpriteRegion Pack(ImageData image, Entry entry)
     {
         var (left, top, right, bottom) = ShownBounds(image);
         if (right <= left)
@@ -128,16 +166,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         (right, bottom) = (Math.Min(image.Width, Up(right)), Math.Min(image.Height, Up(bottom)));
         var w = Up(right - left) + (2 * Margin);
         var h = Up(bottom - top) + (2 * Margin);
-        var page = Room(w, h);
-        if (page == null)
+        if (Room(w, h) is not var (page, x, y))
         {
             return default;
         }
-
-        var x = page.X;
-        var y = page.Y;
-        page.X += w;
-        page.ShelfHeight = Math.Max(page.ShelfHeight, h);
 
         // the shown part with its margin, the picture's edge repeated where the margin runs off it
         var block = _block.Length >= w * h * 4 ? _block : _block = new byte[w * h * 4];
@@ -162,13 +194,14 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
 
         page.MipsStale = true;
-        const float s = PageSize;
+        page.Entries.Add(entry);
+        float pw = page.Width, ph = page.Height;
         return new SpriteRegion(
             page.Texture.Id,
-            (x + Margin) / s,
-            (y + Margin) / s,
-            (x + Margin + right - left) / s,
-            (y + Margin + bottom - top) / s,
+            (x + Margin) / pw,
+            (y + Margin) / ph,
+            (x + Margin + right - left) / pw,
+            (y + Margin + bottom - top) / ph,
             left / (float)image.Width,
             top / (float)image.Height,
             right / (float)image.Width,
@@ -202,40 +235,112 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return right <= left ? (0, 0, 0, 0) : (left, top, right, bottom);
     }
 
-    // shelves left to right, top to bottom; a new page when the last is full
-    private Page? Room(int w, int h)
+    // the lowest shelf the block fits on, else a new shelf below the others, else the page grows;
+    // a new page when the last can grow no more
+    private (Page Page, int X, int Y)? Room(int w, int h)
     {
-        if (w > PageSize || h > PageSize)
+        if (w > MaxPageSize || h > MaxPageSize)
         {
             return null;
         }
 
         var page = _pages.Count > 0 ? _pages[^1] : null;
-        if (page != null && page.X + w > PageSize)
+        while (true)
         {
-            page.X = 0;
-            page.Y += page.ShelfHeight;
-            page.ShelfHeight = 0;
-        }
+            if (page == null)
+            {
+                page = NewPage();
+                if (page.Texture.Id == 0)
+                {
+                    return null;
+                }
+            }
 
-        if (page == null || page.Y + h > PageSize)
-        {
-            page = NewPage();
-        }
+            Shelf? best = null;
+            foreach (var shelf in page.Shelves)
+            {
+                if (h <= shelf.Height && shelf.X + w <= page.Width && (best == null || shelf.Height < best.Height))
+                {
+                    best = shelf;
+                }
+            }
 
-        return page.Texture.Id == 0 ? null : page;
+            if (best == null && w <= page.Width && page.ShelvesBottom + h <= page.Height)
+            {
+                best = new Shelf { Y = page.ShelvesBottom, Height = h };
+                page.Shelves.Add(best);
+                page.ShelvesBottom += h;
+            }
+
+            if (best != null)
+            {
+                var at = (page, best.X, best.Y);
+                best.X += w;
+                return at;
+            }
+
+            if (!Grow(page))
+            {
+                page = null;
+            }
+        }
     }
 
     private Page NewPage()
     {
-        var image = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+        var page = new Page { Width = FirstPageSize, Height = FirstPageSize };
+        page.Texture = BlankTexture(page.Width, page.Height);
+        _pages.Add(page);
+        return page;
+    }
+
+    private static Texture2D BlankTexture(int width, int height)
+    {
+        var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var page = new Page { Texture = texture };
-        _pages.Add(page);
-        return page;
+        return texture;
+    }
+
+    // doubles the narrower side (the width first): what the page holds is copied to the new texture's
+    // top left, and its regions are told where they lie now
+    private bool Grow(Page page)
+    {
+        var (width, height) = page.Width <= page.Height ? (page.Width * 2, page.Height) : (page.Width, page.Height * 2);
+        if (width > MaxPageSize || height > MaxPageSize)
+        {
+            return false;
+        }
+
+        var texture = BlankTexture(width, height);
+        if (texture.Id == 0)
+        {
+            return false;
+        }
+
+        var old = Raylib.LoadImageFromTexture(page.Texture);
+        if (old.Width == page.Width && old.Height == page.Height && old.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, page.Width, page.Height), old.Data);
+        }
+
+        Raylib.UnloadImage(old);
+        Raylib.UnloadTexture(page.Texture);
+        float sx = page.Width / (float)width, sy = page.Height / (float)height;
+        foreach (var entry in page.Entries)
+        {
+            var r = entry.Region;
+            entry.Region = r with { Texture = texture.Id, U0 = r.U0 * sx, V0 = r.V0 * sy, U1 = r.U1 * sx, V1 = r.V1 * sy };
+        }
+
+        page.Texture = texture;
+        page.Width = width;
+        page.Height = height;
+        page.MipsStale = true;
+        Layout++;
+        return true;
     }
 
     // any texture serves a region that draws nothing; the first page's, so the batch is not broken

@@ -134,6 +134,12 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
+        if (_textures.Waits(image.Sprite))
+        {
+            // its picture comes in a later frame
+            return;
+        }
+
         var hasTexture = _textures.TryGet(image.Sprite, out var tex);
         var grey = image.Greyed && BeginGrey(hasTexture);
         if (image.Greyed && !grey)

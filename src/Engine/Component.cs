@@ -54,6 +54,9 @@ public abstract class Component
                     Runtime.CallDisable(this);
                 }
             }
+
+            // a component not yet on an object has no graph to tell
+            Owner?.Runtime.SceneGraphChanged();
         }
     }
 

@@ -153,6 +153,15 @@ public sealed class EngineRuntime
     // --- the frame ---
 
     /// <summary>Runs one frame of the given length in seconds.</summary>
+    /// <summary>
+    /// Counts the changes to what the scene graph holds and in which order: objects made, moved,
+    /// activated, deactivated or destroyed, components added, removed, enabled or disabled, scenes
+    /// loaded or unloaded. What walks the whole graph every frame walks it again only when this moved.
+    /// </summary>
+    public long SceneGraphVersion { get; private set; }
+
+    internal void SceneGraphChanged() => SceneGraphVersion++;
+
     public void Step(float frameSeconds)
     {
         if (HasQuit || IsAway)
@@ -642,6 +651,7 @@ public sealed class EngineRuntime
     {
         var wasActive = o.ActiveInHierarchy;
         o.IsDestroyed = true;
+        SceneGraphChanged();
         foreach (var c in o.Components.ToArray())
         {
             FinishComponent(c, wasActive);
@@ -691,6 +701,7 @@ public sealed class EngineRuntime
 
         c.IsDestroyed = true;
         _listsDirty = true;
+        SceneGraphChanged();
     }
 
     private void CompactLists()

@@ -84,6 +84,8 @@ public sealed class Routine : IAsyncOp
 
     internal bool WaitsForEndOfFrame => _wait is EndOfFrameWait;
 
+    internal bool WaitsOnCondition => _wait is ConditionWait || (_wait is IAsyncOp && _wait is not Routine);
+
     /// <summary>True when the current wait lets the routine go on this pass.</summary>
     internal bool Ready(GameTime time, bool endOfFramePass)
     {
@@ -207,10 +209,14 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>Passes over the routines that wait on a condition, after the first, within one frame at most.</summary>
+    private const int MaxConditionPasses = 16;
+
     internal void Resume(bool endOfFrame)
     {
         var frame = _runtime.Time.FrameCount;
         var count = _running.Count;
+        var advanced = false;
         for (var i = 0; i < count; i++)
         {
             var r = _running[i];
@@ -224,6 +230,24 @@ public sealed class RoutineScheduler
             if (r.Ready(_runtime.Time, endOfFrame))
             {
                 r.Advance(_runtime);
+                advanced = true;
+            }
+        }
+
+        // what one routine did may meet the condition an earlier one waits on (an answer stored, a
+        // flag set): that one goes on in this frame, not a frame later; waits for a frame or for
+        // time are not shortened
+        for (var pass = 0; advanced && !endOfFrame && pass < MaxConditionPasses; pass++)
+        {
+            advanced = false;
+            for (var i = 0; i < count; i++)
+            {
+                var r = _running[i];
+                if (!r.IsFinished && r.StartedAtFrame != frame && r.WaitsOnCondition && r.Ready(_runtime.Time, endOfFramePass: false))
+                {
+                    r.Advance(_runtime);
+                    advanced = true;
+                }
             }
         }
     }

@@ -27,6 +27,7 @@ public sealed class SceneObject
         Name = name;
         Id = runtime.NextOrder();
         Transform = new Transform(this);
+        runtime.SceneGraphChanged();
         if (parent != null)
         {
             _scene = parent._scene;
@@ -65,6 +66,9 @@ public sealed class SceneObject
     public int ChildCount => _children.Count;
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components as the list itself, for the engine's own walks (no enumerator to box).</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -147,6 +151,7 @@ public sealed class SceneObject
 
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Runtime.SceneGraphChanged();
         }
     }
 
@@ -195,6 +200,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        Runtime.SceneGraphChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -241,6 +247,7 @@ public sealed class SceneObject
 
         root._scene?.RootList.Remove(root);
         persistent.RootList.Add(root);
+        Runtime.SceneGraphChanged();
         root.SetSceneRecursive(persistent);
         root.RefreshActive();
     }
@@ -256,6 +263,7 @@ public sealed class SceneObject
 
     internal void DetachFromSceneLists()
     {
+        Runtime.SceneGraphChanged();
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -283,6 +291,7 @@ public sealed class SceneObject
         }
 
         _activeInHierarchy = now;
+        Runtime.SceneGraphChanged();
         if (now)
         {
             Runtime.OnObjectActivated(this);
@@ -330,6 +339,7 @@ public sealed class SceneObject
         c.Order = Runtime.NextOrder();
         c.Mask = CallbackTable.For(c.GetType());
         _components.Add(c);
+        Runtime.SceneGraphChanged();
         Runtime.OnComponentAdded(c);
     }
 
@@ -344,9 +354,14 @@ public sealed class SceneObject
         c.IsDestroyed = false;
         c.RoutineList = null;
         _components.Add(c);
+        Runtime.SceneGraphChanged();
     }
 
-    internal void RemoveComponentFromList(Component c) => _components.Remove(c);
+    internal void RemoveComponentFromList(Component c)
+    {
+        _components.Remove(c);
+        Runtime.SceneGraphChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -227,6 +227,7 @@ public sealed class SceneManager
             _building = previousBuilding;
             next.IsLoaded = true;
             _loaded.Add(next);
+            _runtime.SceneGraphChanged();
             if (mode == LoadMode.Single || _loaded.Count == 1)
             {
                 ActiveScene = next;
@@ -255,6 +256,7 @@ public sealed class SceneManager
 
         scene.RootList.Clear();
         scene.IsLoaded = false;
+        _runtime.SceneGraphChanged();
         if (ActiveScene == scene && !replacing)
         {
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : new Scene("Untitled", _nextHandle++) { IsLoaded = true };

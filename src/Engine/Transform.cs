@@ -78,6 +78,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world matrix without a copy of it, for code that reads it for many objects a frame.</summary>
+    public ref readonly Matrix4x4 WorldMatrixRef
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _ = WorldMatrix;
+            }
+
+            return ref _world;
+        }
+    }
+
     public Vector3 Position
     {
         // a root's world place is its local one exactly; no matrix needs building for it

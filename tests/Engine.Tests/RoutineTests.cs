@@ -36,6 +36,46 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_condition_met_by_a_later_routine_lets_the_waiting_one_go_on_in_the_same_frame_and_no_wait_for_a_frame_is_cut()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var answered = false;
+        var posted = 0;
+
+        // the waiting one was started first, so it is resumed before the one that answers
+        IEnumerator Waiter()
+        {
+            while (true)
+            {
+                yield return Wait.Until(() => answered);
+                answered = false;
+                log.Add($"reacted {_t.Runtime.Time.FrameCount}");
+                posted++;
+                yield return null;
+                log.Add($"a frame later {_t.Runtime.Time.FrameCount}");
+            }
+        }
+
+        IEnumerator Answerer()
+        {
+            while (true)
+            {
+                yield return null;
+                log.Add($"answered {_t.Runtime.Time.FrameCount}");
+                answered = true;
+            }
+        }
+
+        host.StartRoutine(Waiter());
+        host.StartRoutine(Answerer());
+        _t.Runtime.StepFrames(3);
+
+        Assert.Equal(new[] { "answered 1", "reacted 1", "a frame later 2", "answered 2", "reacted 2", "a frame later 3", "answered 3", "reacted 3" }, log);
+        Assert.Equal(3, posted);
+    }
+
+    [Fact]
     public void Seconds_wait_in_scaled_time_and_unscaled_wait_ignores_time_scale()
     {
         var host = new SceneObject("h").AddComponent<Host>();

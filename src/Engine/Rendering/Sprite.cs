@@ -29,7 +29,12 @@ public sealed class ImageData
 public sealed class Sprite
 {
     private readonly Func<ImageData>? _draw;
-    private ImageData? _pixels;
+    private readonly object _drawing = new();
+    private volatile ImageData? _pixels;
+    private Task? _drawingAway;
+
+    // the pixels came from the drawing, so they can be drawn again
+    private bool _redrawable;
 
     public Sprite(string name, int width, int height, Func<ImageData>? draw = null)
     {
@@ -62,21 +67,85 @@ public sealed class Sprite
 
     public bool HasPixels => _pixels != null || _draw != null;
 
-    /// <summary>The pixels, drawn now if they were not yet; null for a sprite without any.</summary>
+    /// <summary>The pixels are at hand: <see cref="GetPixels"/> draws nothing.</summary>
+    public bool PixelsReady => _pixels != null || _draw == null;
+
+    /// <summary>The pixels, drawn now if they were not yet (or awaited, if they are being drawn elsewhere); null for a sprite without any.</summary>
     public ImageData? GetPixels()
     {
-        if (_pixels == null && _draw != null)
+        var pixels = _pixels;
+        if (pixels != null || _draw == null)
         {
-            _pixels = _draw();
+            return pixels;
         }
 
-        return _pixels;
+        lock (_drawing)
+        {
+            if (_pixels == null)
+            {
+                _pixels = _draw();
+                _redrawable = true;
+            }
+
+            return _pixels;
+        }
+    }
+
+    /// <summary>
+    /// True when the pixels are at hand; otherwise starts drawing them on a worker thread (once) and
+    /// is false until they are done, so a frame need not wait for a picture. A drawing that failed
+    /// is done again here, on the caller's thread, where its fault shows.
+    /// </summary>
+    public bool PreparePixels()
+    {
+        if (PixelsReady)
+        {
+            return true;
+        }
+
+        var away = _drawingAway;
+        if (away is { IsFaulted: true })
+        {
+            _drawingAway = null;
+            return GetPixels() != null;
+        }
+
+        if (away == null || away.IsCompleted)
+        {
+            _drawingAway = Task.Run(() => GetPixels());
+        }
+
+        return false;
     }
 
     public void ReplacePixels(ImageData pixels)
     {
-        _pixels = pixels;
-        Version++;
+        lock (_drawing)
+        {
+            _pixels = pixels;
+            _redrawable = false;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Lets go of pixels that can be drawn again, for a backend that keeps its own copy of them;
+    /// the next <see cref="GetPixels"/> draws them anew. Pixels given from outside stay. The bytes let go.
+    /// </summary>
+    public int ReleasePixels()
+    {
+        lock (_drawing)
+        {
+            if (!_redrawable || _pixels == null)
+            {
+                return 0;
+            }
+
+            var bytes = _pixels.Pixels.Length;
+            _pixels = null;
+            _redrawable = false;
+            return bytes;
+        }
     }
 
     public override string ToString() => Name;

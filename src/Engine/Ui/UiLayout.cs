@@ -47,6 +47,10 @@ public abstract class UiLayoutGroup : Component
     private protected abstract bool IsVertical { get; }
 
     /// <summary>Lays the children out now.</summary>
+    // kept between layouts: groups are laid out every frame
+    private readonly List<(UiRect Rect, Vector2 Preferred)> _children = new();
+    private Vector2[] _sizes = [];
+
     public void Rebuild()
     {
         var rect = Owner.GetComponent<UiRect>();
@@ -62,9 +66,12 @@ public abstract class UiLayoutGroup : Component
         var expandMain = IsVertical ? ChildForceExpandHeight : ChildForceExpandWidth;
         var expandCross = IsVertical ? ChildForceExpandWidth : ChildForceExpandHeight;
 
-        var children = new List<(UiRect Rect, Vector2 Preferred)>();
-        foreach (var child in Owner.Children)
+        var children = _children;
+        children.Clear();
+        var all = Owner.ChildList;
+        for (var i = 0; i < all.Count; i++)
         {
+            var child = all[i];
             if (!child.ActiveSelf || child.IsDestroyed || child.GetComponent<UiRect>() is not { } r)
             {
                 continue;
@@ -131,7 +138,12 @@ public abstract class UiLayoutGroup : Component
             ? Math.Max(0, inner[main] - sumMain - spacingTotal) / children.Count
             : 0;
 
-        var sizes = new Vector2[children.Count];
+        if (_sizes.Length < children.Count)
+        {
+            _sizes = new Vector2[children.Count * 2];
+        }
+
+        var sizes = _sizes;
         var used = spacingTotal;
         for (var i = 0; i < children.Count; i++)
         {

@@ -17,6 +17,11 @@ public sealed class UiSystem
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiLayoutGroup> _layouts = new();
     private readonly List<UiScrollView> _scrollViews = new();
+
+    // copies the frame works through, so a layout or a scroll view may come or go meanwhile
+    private readonly List<UiScrollView> _scrollViewsNow = new();
+    private UiLayoutGroup[] _layoutsNow = [];
+    private int[] _layoutDepths = [];
     private readonly List<UiDrawItem> _drawList = new();
     private bool _canvasesSorted;
 
@@ -175,13 +180,28 @@ public sealed class UiSystem
     /// <summary>Lays out every active layout group (inner ones first) and keeps scroll content in bounds.</summary>
     public void RebuildLayouts()
     {
-        if (_layouts.Count > 0)
+        var count = _layouts.Count;
+        if (count > 0)
         {
-            var groups = _layouts.ToArray();
-            var depths = Array.ConvertAll(groups, g => -g.Depth);
-            Array.Sort(depths, groups);
-            foreach (var g in groups)
+            if (_layoutsNow.Length < count)
             {
+                _layoutsNow = new UiLayoutGroup[count * 2];
+                _layoutDepths = new int[count * 2];
+            }
+
+            var groups = _layoutsNow;
+            var depths = _layoutDepths;
+            for (var i = 0; i < count; i++)
+            {
+                groups[i] = _layouts[i];
+                depths[i] = -groups[i].Depth;
+            }
+
+            Array.Sort(depths, groups, 0, count);
+            for (var i = 0; i < count; i++)
+            {
+                var g = groups[i];
+                groups[i] = null!;
                 if (g.IsActiveAndEnabled)
                 {
                     g.Rebuild();
@@ -189,13 +209,17 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var s in _scrollViews.ToArray())
+        _scrollViewsNow.Clear();
+        _scrollViewsNow.AddRange(_scrollViews);
+        foreach (var s in _scrollViewsNow)
         {
             if (s.IsActiveAndEnabled && !s.IsDragging)
             {
                 s.Clamp();
             }
         }
+
+        _scrollViewsNow.Clear();
     }
 
     /// <summary>Moves the keyboard focus; the field that had it ends its edit.</summary>
@@ -233,7 +257,6 @@ public sealed class UiSystem
             return;
         }
 
-        // kept apart so the closures below are not allocated on frames without UI
         ProcessPointerAndKeys();
     }
 
@@ -294,7 +317,7 @@ public sealed class UiSystem
             var scroll = hit.Owner.GetComponentInParent<UiScrollView>();
             if (scroll is { IsInteractive: true })
             {
-                Call(scroll, () => scroll.Wheel(input.WheelDelta));
+                Wheel(scroll, input.WheelDelta);
             }
         }
 
@@ -403,6 +426,9 @@ public sealed class UiSystem
         }
     }
 
+    // apart, so the frame's own method holds no closure (a closure's captures are made on entry)
+    private void Wheel(UiScrollView scroll, float delta) => Call(scroll, () => scroll.Wheel(delta));
+
     private void SetHovered(UiInteractable? over)
     {
         // while a press is held only its own widget shows hover
@@ -444,8 +470,18 @@ public sealed class UiSystem
             return;
         }
 
-        var enter = false;
-        Call(field, () => enter = field.TakeInput(input, _runtime.Time.UnscaledDeltaTime));
+        // no closure: a focused field takes its input every frame
+        bool enter;
+        try
+        {
+            enter = field.TakeInput(input, _runtime.Time.UnscaledDeltaTime);
+        }
+        catch (Exception ex)
+        {
+            _runtime.ReportException(field.ToString(), ex);
+            enter = false;
+        }
+
         if (enter && Focused == field)
         {
             Focus(null);
@@ -496,9 +532,10 @@ public sealed class UiSystem
         if (rect != null || isRoot)
         {
             var pixelScale = frame.Scale * canvas.ScaleFactor;
-            foreach (var c in o.Components)
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is UiGraphic g && g.IsActiveAndEnabled)
+                if (components[i] is UiGraphic g && g.IsActiveAndEnabled)
                 {
                     list.Add(new UiDrawItem(g, screenRect, clip, canvas, pixelScale));
                 }
@@ -510,7 +547,7 @@ public sealed class UiSystem
             clip = clip is { } outer ? outer.Intersect(screenRect) : screenRect;
         }
 
-        var children = o.Children;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Collect(children[i], frame, clip, canvas, list, isRoot: false);
@@ -535,9 +572,10 @@ public sealed class UiSystem
     {
         for (var o = hit?.Owner; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is UiInteractable w && w.IsActiveAndEnabled)
+                if (components[i] is UiInteractable w && w.IsActiveAndEnabled)
                 {
                     return w;
                 }
@@ -564,7 +602,7 @@ public sealed class UiSystem
             return found;
         }
 
-        foreach (var child in o.Children)
+        foreach (var child in o.ChildList)
         {
             var f = FindIn<T>(child, name);
             if (f != null)

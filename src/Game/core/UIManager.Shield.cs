@@ -8,6 +8,10 @@ public sealed partial class UIManager
 {
     private bool isShieldCatchUpRunning;
 
+    // the countdown's text changes once a second at most: it is built then, not every frame
+    private string? _shieldText;
+    private (int Second, int Total, string? Day, string? Hour, string? Minute, string? Sec) _shieldTextKey;
+
     /// <summary>Draws the shield state; run every frame.</summary>
     public void DisplayCountDownShield()
     {
@@ -24,7 +28,7 @@ public sealed partial class UIManager
                 iconShield.Sprite = iconShieldOn;
             }
 
-            SetText(shieldText, CountDownTimer(stats.remainingCloakTime, stats.purchasedCloakTime));
+            SetText(shieldText, ShieldText((int)(stats.remainingCloakTime - Time.Time), stats.remainingCloakTime, stats.purchasedCloakTime));
             return;
         }
 
@@ -34,8 +38,27 @@ public sealed partial class UIManager
         }
 
         SetFill(shieldBar, 0f);
+        SetText(shieldText, ShieldText(int.MinValue, 0, 0));
+    }
+
+    // the text of a countdown at this whole second (int.MinValue: no shield), built again only when it changes
+    private string ShieldText(int second, int remainingTime, int totalTime)
+    {
         var words = Words();
-        SetText(shieldText, "0" + words.time_003 + " " + "0" + words.time_002 + " " + "0" + words.time_001);
+        var key = (second, totalTime, words.time_004, words.time_003, words.time_002, words.time_001);
+        if (_shieldText == null || key != _shieldTextKey)
+        {
+            _shieldTextKey = key;
+            _shieldText = second == int.MinValue
+                ? "0" + words.time_003 + " " + "0" + words.time_002 + " " + "0" + words.time_001
+                : CountDownTimer(remainingTime, totalTime);
+        }
+        else if (second != int.MinValue)
+        {
+            SetShieldBar(remainingTime - Time.Time, totalTime);
+        }
+
+        return _shieldText;
     }
 
     /// <summary>
@@ -53,13 +76,16 @@ public sealed partial class UIManager
         var m = (s / 60) - (s / 3600 * 60);
         var sec = s % 60;
 
-        SetFill(shieldBar, totalTime != 0 && double.IsFinite(r / totalTime) ? (float)Math.Clamp(r / totalTime, 0, 1) : 0f);
+        SetShieldBar(r, totalTime);
 
         var words = Words();
         return d >= 1
             ? Plain(d) + words.time_004 + " " + Plain(h) + words.time_003 + " " + Plain(m) + words.time_002 + " " + " "
             : Plain(h) + words.time_003 + " " + Plain(m) + words.time_002 + " " + Plain(sec) + words.time_001;
     }
+
+    private void SetShieldBar(double remaining, int totalTime) =>
+        SetFill(shieldBar, totalTime != 0 && double.IsFinite(remaining / totalTime) ? (float)Math.Clamp(remaining / totalTime, 0, 1) : 0f);
 
     /// <summary>Shows or hides the shield information box.</summary>
     public void ActiveShieldIcon(bool b) => shieldInfo?.SetActive(b);

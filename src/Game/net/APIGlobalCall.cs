@@ -163,32 +163,33 @@ public sealed partial class APIGlobalCall : Component
     /// <summary>The wait, resumed once a frame, restarted at most <paramref name="maxTimeOut"/> times without sending again.</summary>
     private IEnumerator WaitForRequest(float timeOutTime, int maxTimeOut, string headerCode, PendingExchange exchange, Action<string> onComplete)
     {
+        // the answer is handled on a frame after the post: in the frame the wait finds it
         var timer = 0f;
-        while (!exchange.IsComplete)
+        var postFrame = true;
+        while (postFrame || !exchange.IsComplete)
         {
-            timer += Time.UnscaledDeltaTime;
-            if (timer < timeOutTime)
+            postFrame = false;
+            if (!exchange.IsComplete)
             {
-                yield return null;
-                continue;
+                timer += Time.UnscaledDeltaTime;
+                if (timer >= timeOutTime)
+                {
+                    if (exchange.Restarts >= maxTimeOut)
+                    {
+                        // given up: no answer line is written
+                        results = "Error!";
+                        _InternetProblem();
+                        yield break;
+                    }
+
+                    exchange.Restarts++;
+                    maximalTimeout = exchange.Restarts;
+                    timer = 0f;
+                }
             }
 
-            if (exchange.Restarts < maxTimeOut)
-            {
-                exchange.Restarts++;
-                maximalTimeout = exchange.Restarts;
-                timer = 0f;
-                yield return null;
-                continue;
-            }
-
-            // given up: no answer line is written
-            results = "Error!";
-            _InternetProblem();
-            yield break;
+            yield return null;
         }
-
-        yield return null;
 
         var error = exchange.Error;
         if (error != null && !error.Contains("404", StringComparison.Ordinal))

@@ -65,12 +65,12 @@ public partial class PostManager : Component
 
     // --- the frame ---
 
-    /// <summary>Waits a frame at a time until the lock is free, then takes it for <paramref name="holder"/>.</summary>
+    /// <summary>Waits until the lock is free, then takes it for <paramref name="holder"/>; set free in a frame, it is taken in that frame.</summary>
     protected IEnumerator TakeLock(object holder)
     {
         while (!isDone)
         {
-            yield return null;
+            yield return Wait.Until(() => isDone);
         }
 
         isDone = false;
