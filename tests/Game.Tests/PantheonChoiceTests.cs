@@ -71,6 +71,63 @@ public sealed class PantheonChoiceTests : IDisposable
         Assert.False(_t.Runtime.Scenes.IsLoaded(PantheonScene.SceneName));
     }
 
+    [Fact]
+    public void The_hint_box_slides_to_the_left_edge_and_back_with_its_eases()
+    {
+        Run(200);
+        var box = _manager.baseBoxUI!;
+        var home = box.Rect.AnchoredPosition;
+        var descBox = _manager.pantheonUIDesc!.Owner.Parent!.GetComponent<UiRect>()!;
+        descBox.SizeDelta = new System.Numerics.Vector2(0, 400);
+        descBox.AnchoredPosition = new System.Numerics.Vector2(0, -200);
+
+        _manager.SelectPantheonVoid(4);
+        Run(2);
+        Assert.Equal(System.Numerics.Vector2.Zero, descBox.SizeDelta);
+        Assert.Equal(System.Numerics.Vector2.Zero, descBox.AnchoredPosition);
+
+        // the in-back ease first draws the box back, away from where it goes
+        Assert.True(box.Rect.AnchoredPosition.X > home.X);
+        Assert.Equal(1f, box.Color.A);
+        Run(20);
+        Assert.Equal(PantheonManager.BaseBoxAwayX, box.Rect.GetCanvasRect().Center.X, 1f);
+        Assert.Equal(0f, box.Color.A, 3);
+        Assert.Equal(home.Y, box.Rect.AnchoredPosition.Y);
+
+        // deselected, it overshoots its place on the way back and rests there, white again
+        Run(20);
+        _manager.SelectPantheonVoid(4);
+        Assert.Equal(-1, _manager.selectedPantheon);
+        var least = float.MaxValue;
+        var most = float.MinValue;
+        for (var i = 0; i < 20; i++)
+        {
+            Run(1);
+            least = MathF.Min(least, box.Rect.AnchoredPosition.X);
+            most = MathF.Max(most, box.Rect.AnchoredPosition.X);
+        }
+
+        Assert.True(most > 0f, $"the out-back ease passes its end before it settles");
+        Assert.True(least < most);
+        Assert.Equal(0f, box.Rect.AnchoredPosition.X, 3);
+        Assert.Equal(Engine.Color.White, box.Color);
+        Assert.True(_manager.isAnimationDone);
+    }
+
+    [Fact]
+    public void Confirming_stops_the_glint()
+    {
+        Run(200);
+        var shine = 0f;
+        var glint = _t.Runtime.Tweens.Sequence().Append(_t.Runtime.Tweens.To(() => shine, v => shine = v, 1f, 1f)).SetLoops(-1);
+        Game.Core.GlintSlider.animationSlider = glint;
+        _manager.SelectPantheonVoid(1);
+        Run(2);
+        Assert.True(glint.IsActive);
+        _manager.LoadSceneFromPantheon("x");
+        Assert.False(glint.IsActive);
+    }
+
     [Theory]
     [InlineData(201401, true)]
     [InlineData(500, false)]

@@ -80,6 +80,7 @@ public sealed partial class GameArt : ImageFactory
 
         RegisterEconomy(add);
         RegisterMaps(add);
+        RegisterHeroes(add);
         base.RegisterPictures(add);
     }
 

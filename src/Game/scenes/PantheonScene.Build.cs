@@ -125,7 +125,10 @@ public static class PantheonScene
         nameText.BestFit = true;
         nameText.BestFitMinSize = 28;
         nameText.BestFitMaxSize = 50;
-        var desc = Ui.CreateText(shadow.Owner, "PantheonDesc", string.Empty, 34, new Color(0.25f, 0.15f, 0.08f, 0f), UiAnchor.UpperLeft);
+        // the description box fills the story box; a new selection puts it back at rest
+        var descBox = Ui.CreateRect(shadow.Owner, "DescBox");
+        descBox.StretchToParent();
+        var desc = Ui.CreateText(descBox.Owner, "PantheonDesc", string.Empty, 34, new Color(0.25f, 0.15f, 0.08f, 0f), UiAnchor.UpperLeft);
         desc.Rect.StretchToParent(StoryBoxBorder + 6, StoryBoxBorder + 6, StoryBoxBorder, StoryBoxBorder);
         var hint = Ui.CreateImage(page.Owner, "BaseBox", Load(ImageFactory.ButtonPath(ButtonColor.Grey)));
         hint.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 60), new Vector2(640, 160));

@@ -154,6 +154,13 @@ public sealed class PantheonManager : Component
             yield return Wait.Seconds(0.3f);
         }
 
+        // the description box starts from its place and size, whatever a long text did to it
+        if (pantheonUIDesc?.Owner.Parent?.GetComponent<UiRect>() is { } descBox)
+        {
+            descBox.SizeDelta = Vector2.Zero;
+            descBox.AnchoredPosition = Vector2.Zero;
+        }
+
         var pantheon = i < (pantheonDataSO.pantheonDataList?.Count ?? 0) ? pantheonDataSO.pantheonDataList![i].pantheonData : null;
         if (pantheonUILogo != null)
         {
@@ -174,16 +181,24 @@ public sealed class PantheonManager : Component
         var tweens = Runtime.Tweens;
         if (pantheonUIImage != null)
         {
-            var picture = pantheonUIImage;
-            picture.Sprite = i < listPantheonSprite.Length ? listPantheonSprite[i] : null;
-            tweens.To(() => picture.Transform.LocalScale, v => picture.Transform.LocalScale = v, Vector3.One, 0.5f).SetEase(EaseType.OutBack).SetTarget(this);
-            yield return Finished(tweens.To(() => picture.Color, c => picture.Color = c, Color.White, 0.4f).SetTarget(this));
+            pantheonUIImage.Sprite = i < listPantheonSprite.Length ? listPantheonSprite[i] : null;
         }
 
+        // the box slides off to the left edge, fading as it goes
         if (baseBoxUI != null)
         {
             var box = baseBoxUI;
-            tweens.ToAlpha(() => box.Color, c => box.Color = c, 0f, 0.5f).SetDelay(0.3f).SetTarget(this);
+            var slide = tweens.To(() => box.Rect.AnchoredPosition.X, x => SetBoxX(box, x), BoxXAtCanvasX(box, BaseBoxAwayX), 0.5f).SetEase(EaseType.InBack).SetTarget(this);
+            var fade = tweens.ToAlpha(() => box.Color, c => box.Color = c, 0f, 0.5f).SetDelay(0.3f).SetTarget(this);
+            yield return Wait.Until(() => !slide.IsActive && !fade.IsActive);
+        }
+
+        if (pantheonUIImage != null)
+        {
+            var picture = pantheonUIImage;
+            var grow = tweens.To(() => picture.Transform.LocalScale, v => picture.Transform.LocalScale = v, Vector3.One, 0.5f).SetEase(EaseType.OutBack).SetTarget(this);
+            var light = tweens.To(() => picture.Color, c => picture.Color = c, Color.White, 0.4f).SetTarget(this);
+            yield return Wait.Until(() => !grow.IsActive && !light.IsActive);
         }
 
         isAnimationDone = true;
@@ -200,15 +215,30 @@ public sealed class PantheonManager : Component
         }
     }
 
+    /// <summary>Canvas x (from the left edge) the box's middle slides to when a pantheon is shown.</summary>
+    public const float BaseBoxAwayX = 20f;
+
+    private static void SetBoxX(UiImage box, float x) => box.Rect.AnchoredPosition = new Vector2(x, box.Rect.AnchoredPosition.Y);
+
+    // the anchored x that puts the box's middle at canvas x
+    private static float BoxXAtCanvasX(UiImage box, float canvasX) =>
+        box.Rect.AnchoredPosition.X + canvasX - box.Rect.GetCanvasRect().Center.X;
+
     private IEnumerator Hide()
     {
         if (baseBoxUI != null)
         {
+            // the box comes back to its place
             var box = baseBoxUI;
+            var back = Runtime.Tweens.To(() => box.Rect.AnchoredPosition.X, x => SetBoxX(box, x), 0f, 0.5f).SetEase(EaseType.OutBack).SetTarget(this);
             Runtime.Tweens.To(() => box.Color, c => box.Color = c, Color.White, 0.3f).SetTarget(this);
+            yield return Wait.Until(() => !back.IsActive);
+        }
+        else
+        {
+            yield return Wait.Seconds(0.5f);
         }
 
-        yield return Wait.Seconds(0.5f);
         if (pantheonUIDesc != null)
         {
             var c = pantheonUIDesc.Color;
@@ -251,6 +281,7 @@ public sealed class PantheonManager : Component
         _choiceWaiting = true;
         StartRoutine(PostPantheon());
         StartRoutine(WaitSceneFinished());
+        GlintSlider.animationSlider?.Kill();
     }
 
     // a confirm waiting for the server's answer; a second confirm meanwhile sends nothing

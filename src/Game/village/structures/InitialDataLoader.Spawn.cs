@@ -182,6 +182,7 @@ public sealed partial class InitialDataLoader
         {
             music?.PlaySound("HomeBase", true);
             gm.npcManager?.InstantiateInAllWorkshopVisit(parentBuildingBattle, indexMap);
+            gm.heroNPCManager?.InstantiateInAllAltarVisit(parentBuildingBattle, indexMap);
         }
         else
         {

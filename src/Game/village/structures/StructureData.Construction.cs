@@ -179,6 +179,7 @@ public sealed partial class StructureData
         if (GetComponent<StructureComponent>() is { } component)
         {
             gm.npcManager?.InstantiateBuilderAfterConstruction(component);
+            gm.heroNPCManager?.InstantiateHeroAfterConstruction(component);
         }
 
         if (builderDobbit != null)

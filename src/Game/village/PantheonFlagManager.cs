@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Art;
+using Game.Core;
+using Game.Village.Editor;
+
+namespace Game.Village;
+
+/// <summary>The village flag: shows the flag of the player's pantheon, or the opponent's in an attack or a replay.</summary>
+public sealed class PantheonFlagManager : Component
+{
+    /// <summary>Flag pictures by pantheon id − 1.</summary>
+    public Sprite?[] pantheonFlag = Array.Empty<Sprite?>();
+    public SpriteRenderer? spriteRenderer;
+    public bool isHome;
+
+    /// <summary>Seconds between the looks at the player's pantheon.</summary>
+    public const float Interval = 0.5f;
+
+    // the one scheduled look; cancelling it cancels every scheduled call
+    private Routine? _scheduled;
+
+    protected override void OnCreate() => spriteRenderer = GetComponent<SpriteRenderer>();
+
+    protected override void OnStart()
+    {
+        isHome = GameManager.GameManagerInstance.gameState == GameManager.GameState.isWorldMap;
+        Schedule();
+    }
+
+    private void Schedule() => _scheduled = StartRoutine(After(Interval));
+
+    private IEnumerator After(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        _scheduled = null;
+        InvokingFlag();
+    }
+
+    private void CancelScheduled()
+    {
+        StopRoutine(_scheduled);
+        _scheduled = null;
+    }
+
+    public void InvokingFlag()
+    {
+        if (!isHome)
+        {
+            CancelScheduled();
+            return;
+        }
+
+        var context = GameManager.GameManagerInstance;
+        var own = context.userStatsDataStore?.userStatsData?.idpantheon ?? 0;
+        if (own <= 0)
+        {
+            Schedule();
+            return;
+        }
+
+        CancelScheduled();
+        var shown = own;
+        if (context.gameState is GameManager.GameState.isPVP or GameManager.GameState.isReplay)
+        {
+            shown = context.attackManager?.enemyStatsDataStore?.userStatsData?.idpantheon ?? 0;
+        }
+
+        if (spriteRenderer != null && shown >= 1 && shown <= pantheonFlag.Length)
+        {
+            spriteRenderer.Sprite = pantheonFlag[shown - 1];
+        }
+    }
+
+    /// <summary>The flag pole at the village ground's far corner, with the nine pantheon flags.</summary>
+    public static PantheonFlagManager Build(AssetRegistry assets, SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var flag = new SceneObject("PantheonFlag", parent);
+        var corner = (VillageGround.Size / 2f) - CornerInset;
+        flag.Transform.Position = new Vector3(corner, 0f, corner);
+        var renderer = flag.AddComponent<SpriteRenderer>();
+        renderer.Size = new Vector2(FlagWorldSize, FlagWorldSize);
+        renderer.Pivot = new Vector2(0.5f, 0f);
+
+        // the village's plain banner until the pantheon is known
+        renderer.Sprite = assets.Load<Sprite>(GameArt.StructurePath(StructureKind.DecorationFlag, 1));
+        var manager = flag.AddComponent<PantheonFlagManager>();
+        manager.pantheonFlag = Enumerable.Range(1, GameArt.PantheonCount).Select(id => assets.Load<Sprite>(GameArt.PantheonFlagPath(id))).ToArray();
+        return manager;
+    }
+
+    private const float CornerInset = 12f;
+    private const float FlagWorldSize = 24f;
+}
