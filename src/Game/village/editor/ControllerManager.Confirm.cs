@@ -53,6 +53,8 @@ public sealed partial class ControllerManager
             return;
         }
 
+        // closing the panels lays the menu out again, which would set its own price; the tested one is paid
+        var (currency, price) = (currencyCostItem, priceItemBuy);
         jumCoin = stats.coin;
         jumMana = stats.mana;
         jumDarkMana = stats.dark_mana;
@@ -119,6 +121,7 @@ public sealed partial class ControllerManager
             gm.mapCreator?.SetAttackArea(ShownParent(gm));
         }
 
+        (currencyCostItem, priceItemBuy) = (currency, price);
         PenguranganResourceSetelahMembeli();
         bar.buildTime = row.time_to_build;
         SetUnactiveArrowMove();
@@ -247,6 +250,7 @@ public sealed partial class ControllerManager
     public IEnumerator WaitBuyAllWalls()
     {
         var waitingTime = 0f;
+        var (currency, price) = (currencyCostItem, priceItemBuy);
         while (availableWalltoUpdate.Count > 0)
         {
             // a wall placed a moment ago reports its start once its id has come
@@ -262,6 +266,7 @@ public sealed partial class ControllerManager
         }
 
         Log.Info("waitingTime " + waitingTime.ToString(CultureInfo.InvariantCulture));
+        (currencyCostItem, priceItemBuy) = (currency, price);
         if (GameManager._instance?.userStatsDataStore?.userStatsData is { } stats && Owned(stats, currencyCostItem) is { } have && have >= priceItemBuy)
         {
             PenguranganResourceSetelahMembeli();
