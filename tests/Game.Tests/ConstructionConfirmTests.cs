@@ -187,4 +187,38 @@ public sealed class ConstructionConfirmTests : IDisposable
         Assert.Equal(before, (Stats.coin, Stats.mana, Stats.crystal));
         Assert.DoesNotContain(Codes(), c => c is "3004" or "3002");
     }
+
+    [Theory]
+    [InlineData(false, 1)] // every wall taken: the row is paid once
+    [InlineData(true, 0)] // one wall refused: the row is not paid
+    public void A_wall_row_is_paid_once_after_the_server_took_every_wall_s_upgrade(bool refuseOne, int payments)
+    {
+        var row = new[] { EditorFixture.Record(EditorFixture.Wall, 1, 20, 20, serverId: 5), EditorFixture.Record(EditorFixture.Wall, 1, 21, 20, serverId: 6) };
+        _f.Open(EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), row[0], row[1]);
+        _f.Context.postManager = new SceneObject(_f.Runtime, "PostManager", _f.Context.Owner).AddComponent<PostManager>();
+        _f.Editor.selectedWalls.AddRange(row.Select(_f.Object));
+        _f.Hud.ChooseConstructionButton((int)UIManager.ButtonChoise.grupWall);
+        var price = _f.Editor.priceItemBuy;
+        Assert.Equal((TypePurchase.Coin, 2), (_f.Editor.currencyCostItem, _f.Editor.availableWalltoUpdate.Count));
+        Stats.coin = price;
+
+        _f.Button(UIManager.GroupUpgradeButton).GetComponent<UiButton>()!.OnClick.Invoke();
+        Assert.Equal(OfferingPlayerUI.BuyStateCondition.isBuyGrupWalls, Offer.stateCondition);
+        Assert.Equal(price, Offer.price);
+        Offer.buyButton!.OnClick.Invoke();
+        Assert.Equal((2, 2), (row[0].structure_level, row[1].structure_level));
+        for (var round = 0; round < 30; round++)
+        {
+            _f.Frames(5);
+            while (_answered < Http.Posts.Count)
+            {
+                var refused = refuseOne && Http.BodyText(_answered).Contains("\"iduser_buildings\":6", StringComparison.Ordinal);
+                Http.Answer(_answered++, refused ? "{\"status\":500}" : "{\"status\":200}");
+            }
+        }
+
+        Assert.Equal(2, Codes().Count(c => c == "3004"));
+        Assert.Equal(payments, Codes().Count(c => c == "3002"));
+        Assert.Equal(payments == 1 ? 0 : price, Stats.coin);
+    }
 }

@@ -514,7 +514,7 @@ public static class MainSceneHud
         UIManager.WallRowButton => () => GameManager._instance?.controllerManager?.SetSelectRowWalls(),
         UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
         UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
-        UIManager.UpgradeButton or UIManager.BuildButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
+        UIManager.UpgradeButton or UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
         _ => hud.ShowActionNotAvailable,
     };
 
