@@ -221,4 +221,30 @@ public sealed class ConstructionConfirmTests : IDisposable
         Assert.Equal(payments, Codes().Count(c => c == "3002"));
         Assert.Equal(payments == 1 ? 0 : price, Stats.coin);
     }
+
+    [Fact]
+    public void A_new_structure_confirmed_with_build_is_stored_made_own_paid_and_sent_with_3001_first()
+    {
+        Open();
+        var list = _f.Context.userStructureListStore!.userStructureBuilding![0]!.userStructureMap!;
+        var before = list.Count;
+        _f.Editor.SetBuyNewObj(26, 26, GoldStorage - 1);
+        var placed = _f.Editor.selectedStructure!;
+        Assert.Contains(UIManager.BuildButton, _f.ShownButtons());
+        _f.Editor.currencyCostItem = TypePurchase.Coin;
+        _f.Editor.priceItemBuy = 100;
+        Stats.coin = 150;
+
+        _f.Button(UIManager.BuildButton).GetComponent<UiButton>()!.OnClick.Invoke();
+        _f.Frames(3);
+
+        Assert.Equal(before + 1, list.Count);
+        Assert.Same(list[before], placed.GetComponent<StructureComponent>()!.userStructure);
+        Assert.Equal((GoldStorage, before), (list[before].idbuildings, list[before].userStuctureGlobalId));
+        Assert.True(placed.GetComponent<StructureData>()!.isOwnBuilding);
+        Assert.Equal(StructureData.State.underConstruction, placed.GetComponent<StructureData>()!.setState);
+        Assert.Equal(50, Stats.coin);
+        Assert.Equal("3001", Codes()[0]);
+        Assert.DoesNotContain("3004", Codes());
+    }
 }
