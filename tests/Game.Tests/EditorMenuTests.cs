@@ -189,7 +189,7 @@ public sealed class EditorMenuTests
         f.Context.uiPanelClanHouse!.bt_clanHouse!.OnClick.AddListener(() => opened++);
 
         f.Tap.On(f.Object(castle));
-        foreach (var index in new[] { A, Up })
+        foreach (var index in new[] { A }) // the upgrade now confirms a construction
         {
             var shown = f.Notices.shownCount;
             UiTestInput.Click(f.Button(index).GetComponent<UiButton>()!);

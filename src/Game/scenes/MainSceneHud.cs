@@ -259,7 +259,7 @@ public static class MainSceneHud
 
                 if (index == PanelSlot.CrystalOffer)
                 {
-                    panel.AddComponent<OfferingPlayerUI>();
+                    CrystalOffer(kit, panel, window, message);
                 }
 
                 break;
@@ -268,6 +268,18 @@ public static class MainSceneHud
 
         panel.SetActive(false);
         return panel;
+    }
+
+    // the crystal offer: the stand-in's title and message carry the offer's title and body, a price and its OK below
+    private static void CrystalOffer(Kit kit, SceneObject panel, SceneObject window, UiText message)
+    {
+        var offer = panel.AddComponent<OfferingPlayerUI>();
+        offer.descriptionText = message;
+        offer.topCommentText = window.GetComponentsInChildren<UiText>(true).FirstOrDefault(t => t.Owner.Name == "Title");
+        offer.priceText = Caption(Ui.CreateText(window, "Price", "0"));
+        offer.priceText.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 230), new Vector2(300, 60));
+        offer.buyButton = kit.Button(window, OfferingPlayerUI.OkButtonName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(0, 90), new Vector2(340, 130));
+        offer.buyButton.OnClick.AddListener(offer.OkButton);
     }
 
     // the back key's question: quitting saves and logs out; staying closes the question
@@ -502,6 +514,7 @@ public static class MainSceneHud
         UIManager.WallRowButton => () => GameManager._instance?.controllerManager?.SetSelectRowWalls(),
         UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
         UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
+        UIManager.UpgradeButton or UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
         _ => hud.ShowActionNotAvailable,
     };
 
