@@ -28,23 +28,9 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private bool InVillage() =>
-        Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene")
-        && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true && GameManager._instance.postManager?.isDone == true;
-
     private void FirstStart()
     {
-        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
-        _g.ChooseLanguage();
-        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == ComicSceneScript.SceneName), "the comic");
-        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == PantheonScene.SceneName), "the pantheon choice");
-        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
-        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
-        Rt.StepFrames(90);
-        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
-        _g.StepUntil(InVillage, "the village");
+        _g.WalkNewPlayerIntoVillage();
     }
 
     // the game closed and opened again: the next start goes from the loading scene
@@ -52,7 +38,7 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
     {
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(InVillage, "the village again");
+        _g.StepUntil(_g.InVillage, "the village again");
     }
 
     // a training camp placed through the structure report, built on the server's clock

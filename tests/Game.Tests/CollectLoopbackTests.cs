@@ -24,21 +24,9 @@ public sealed class CollectLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private bool SceneIs(string name) => Rt.Scenes.Loaded.Any(s => s.Name == name) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
-
     private void ToMainScene()
     {
-        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
-        _g.ChooseLanguage();
-        _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
-        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
-        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
-        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
-        Rt.StepFrames(90);
-        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
-        _g.StepUntil(() => SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true, "the main scene");
+        _g.WalkNewPlayerIntoVillage(() => _g.SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true);
     }
 
     [Fact]

@@ -33,23 +33,9 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private bool InVillage() =>
-        Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene")
-        && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true && GameManager._instance.postManager?.isDone == true;
-
     private void NewPlayerInVillage()
     {
-        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
-        _g.ChooseLanguage();
-        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == ComicSceneScript.SceneName), "the comic");
-        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == PantheonScene.SceneName), "the pantheon choice");
-        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
-        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
-        Rt.StepFrames(90);
-        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
-        _g.StepUntil(InVillage, "the village");
+        _g.WalkNewPlayerIntoVillage();
     }
 
     private SceneObject Castle() => Context.initialDataLoader!.parentBuildings[0]!.Owner.Children
@@ -82,7 +68,7 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
 
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(InVillage, "the village again");
+        _g.StepUntil(_g.InVillage, "the village again");
         Assert.Equal(coin - coin / 2, Stats.coin);
         Assert.True(Castle().GetComponent<StructureComponent>()!.userStructure!.progress < 100f, "the castle's upgrade runs on the server");
     }

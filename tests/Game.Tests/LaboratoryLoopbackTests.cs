@@ -54,24 +54,10 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         }
     }
 
-    private bool InVillage() =>
-        Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene")
-        && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true && GameManager._instance.postManager?.isDone == true;
-
     // a new player with a training camp and a laboratory built on the server's clock, in the village again
     private void VillageWithLaboratory()
     {
-        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
-        _g.ChooseLanguage();
-        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == ComicSceneScript.SceneName), "the comic");
-        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => Rt.Scenes.Loaded.Any(s => s.Name == PantheonScene.SceneName), "the pantheon choice");
-        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
-        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
-        Rt.StepFrames(90);
-        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
-        _g.StepUntil(InVillage, "the village");
+        _g.WalkNewPlayerIntoVillage();
 
         const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
         RequestBody.Fill("3001", camp);
@@ -96,7 +82,7 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         _serverClock.Now += TimeSpan.FromHours(1);
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(InVillage, "the village again");
+        _g.StepUntil(_g.InVillage, "the village again");
     }
 
     // the server's purse and the client's agree on this much mana
@@ -183,7 +169,7 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         // the server's purse was charged once: the next start of the game shows the same mana
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(InVillage, "the village again");
+        _g.StepUntil(_g.InVillage, "the village again");
         Assert.Equal(500, Stats.mana);
         Assert.Equal(1, Stats.idArmyCurrentResearch);
         Assert.InRange(Stats.researchingCurrentTime, SwordsmanSeconds - 60, SwordsmanSeconds);

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using DevServer;
 using Engine;
+using Game.Core;
 using Game.Net;
 using Game.Platform;
+using Game.Scenes;
 using Game.Startup;
 
 namespace Game.Tests;
@@ -160,6 +162,32 @@ public sealed class LoopbackGame : IAsyncDisposable
     /// On a first launch's language list: taps the entry of a language and then the confirm button,
     /// each a press and release within one frame, once the list has arrived.
     /// </summary>
+    /// <summary>The scene is loaded and no transition is over it.</summary>
+    public bool SceneIs(string name) => Runtime.Scenes.Loaded.Any(s => s.Name == name) && !Runtime.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
+
+    /// <summary>The village stands, built from the server's answers, and no request holds the lock.</summary>
+    public bool InVillage() =>
+        SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true && GameManager._instance.postManager?.isDone == true;
+
+    /// <summary>
+    /// A new player's first start: the language chosen, the comic skipped, the first pantheon confirmed,
+    /// stepped until <paramref name="arrived"/> (the village standing with the lock free, unless told).
+    /// </summary>
+    public void WalkNewPlayerIntoVillage(Func<bool>? arrived = null)
+    {
+        Runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
+        ChooseLanguage();
+        StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
+        Runtime.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
+        StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
+        var pantheon = Runtime.Scenes.FindFirst<PantheonManager>()!;
+        StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
+        pantheon.SelectPantheonVoid(0);
+        Runtime.StepFrames(90); // the description page slides in
+        UiTestInput.ClickWidget(Runtime, "ButtonSelectPantheon");
+        StepUntil(arrived ?? InVillage, "the village");
+    }
+
     public void ChooseLanguage(int idLanguage = 2)
     {
         var name = "LanguageOption" + idLanguage.ToString(System.Globalization.CultureInfo.InvariantCulture);

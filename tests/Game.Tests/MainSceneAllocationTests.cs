@@ -21,22 +21,10 @@ public sealed class MainSceneAllocationTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private bool SceneIs(string name) => _t.Runtime.Scenes.Loaded.Any(s => s.Name == name) && !_t.Runtime.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
-
     [Fact]
     public void A_settled_frame_of_the_main_scene_with_its_hud_and_village_allocates_nothing()
     {
-        _t.Runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
-        _g.ChooseLanguage();
-        _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
-        _t.Runtime.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
-        var pantheon = _t.Runtime.Scenes.FindFirst<PantheonManager>()!;
-        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
-        _t.Runtime.StepFrames(90);
-        UiTestInput.ClickWidget(_t.Runtime, "ButtonSelectPantheon");
-        _g.StepUntil(() => SceneIs(MainScene.SceneName), "the main scene");
+        _g.WalkNewPlayerIntoVillage(() => _g.SceneIs(MainScene.SceneName));
 
         // the answers of the scene's own start come in, the HUD and the village settle
         var frames = 0;

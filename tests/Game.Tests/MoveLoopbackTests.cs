@@ -22,23 +22,11 @@ public sealed class MoveLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private bool SceneIs(string name) => Rt.Scenes.Loaded.Any(s => s.Name == name) && !Rt.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
-
-    private bool InVillage => SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true;
+    private bool InVillage => _g.SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true;
 
     private void FirstStart()
     {
-        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
-        _g.ChooseLanguage();
-        _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
-        Rt.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
-        var pantheon = Rt.Scenes.FindFirst<PantheonManager>()!;
-        _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
-        pantheon.SelectPantheonVoid(0);
-        Rt.StepFrames(90);
-        UiTestInput.ClickWidget(Rt, "ButtonSelectPantheon");
-        _g.StepUntil(() => InVillage, "the main scene");
+        _g.WalkNewPlayerIntoVillage(() => InVillage);
     }
 
     private static SceneObject MineObject(GameManager context)

@@ -25,28 +25,26 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    private bool SceneIs(string name) => _t.Runtime.Scenes.Loaded.Any(s => s.Name == name) && !_t.Runtime.Scenes.Loaded.Any(s => s.Name == "TransitionScene");
-
     [Fact]
     public void A_new_guest_goes_from_the_splash_through_the_comic_and_the_pantheon_choice_to_the_main_scene()
     {
         var clock = Stopwatch.StartNew();
         _t.Runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
         _g.ChooseLanguage();
-        _g.StepUntil(() => SceneIs(ComicSceneScript.SceneName), "the comic");
+        _g.StepUntil(() => _g.SceneIs(ComicSceneScript.SceneName), "the comic");
         var toComic = clock.Elapsed;
         Assert.Equal(2, _t.Runtime.Prefs.GetInt(LanguageManager.PrefLanguageChosenInt));
         Assert.Equal("English", _t.Runtime.Prefs.GetString(LanguageManager.PrefLanguageChosenString));
 
         _t.Runtime.Scenes.FindFirst<ComicSceneScript>()!.SkipComic();
-        _g.StepUntil(() => SceneIs(PantheonScene.SceneName), "the pantheon choice");
+        _g.StepUntil(() => _g.SceneIs(PantheonScene.SceneName), "the pantheon choice");
         var pantheon = _t.Runtime.Scenes.FindFirst<PantheonManager>()!;
         _g.StepUntil(() => pantheon.isAnimationDone, "the pantheon cards");
         UiTestInput.QuickClick(_t.Runtime, _t.Runtime.Ui.FindWidget<UiButton>("Card0")!.Owner);
         Assert.Equal(0, pantheon.selectedPantheon);
         _t.Runtime.StepFrames(90); // the description page slides in
         UiTestInput.QuickClick(_t.Runtime, _t.Runtime.Ui.FindWidget<UiButton>("ButtonSelectPantheon")!.Owner);
-        _g.StepUntil(() => SceneIs(MainScene.SceneName), "the main scene");
+        _g.StepUntil(() => _g.SceneIs(MainScene.SceneName), "the main scene");
 
         var codes = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).Where(c => c is not ("2020" or "2021")).ToList();
         var expectedStart = new[]
@@ -82,7 +80,7 @@ public sealed class RoadToMainSceneTests : IAsyncLifetime
         clock.Restart();
         _t.Memory.Clear();
         _t.Runtime.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => SceneIs(MainScene.SceneName), "the main scene on the next start");
+        _g.StepUntil(() => _g.SceneIs(MainScene.SceneName), "the main scene on the next start");
         var again = _t.Memory.Entries.Select(e => e.Text).Where(l => l.StartsWith(">> [", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
         Assert.Contains("2014", again);
         Assert.DoesNotContain("2010", again);
