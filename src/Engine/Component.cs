@@ -99,11 +99,17 @@ public abstract class Component
     {
     }
 
-    protected virtual void OnAppPause(bool paused)
-    {
-    }
+    /// <summary>The app was paused (true) or resumed; unless overridden, the app going away or back.</summary>
+    protected virtual void OnAppPause(bool paused) => OnAwayChanged(paused);
 
-    protected virtual void OnAppFocus(bool focused)
+    /// <summary>The app lost (false) or got its focus; unless overridden, the app going away or back.</summary>
+    protected virtual void OnAppFocus(bool focused) => OnAwayChanged(!focused);
+
+    /// <summary>
+    /// The app went away (true) or came back, told once by the pause and once by the focus of one
+    /// change, for components that treat the two alike.
+    /// </summary>
+    protected virtual void OnAwayChanged(bool away)
     {
     }
 
@@ -227,7 +233,7 @@ internal static class CallbackTable
             mask |= CallbackMask.FixedUpdate;
         }
 
-        if (Overrides(type, "OnAppPause") || Overrides(type, "OnAppFocus") || Overrides(type, "OnAppQuit"))
+        if (Overrides(type, "OnAppPause") || Overrides(type, "OnAppFocus") || Overrides(type, "OnAwayChanged") || Overrides(type, "OnAppQuit"))
         {
             mask |= CallbackMask.App;
         }

@@ -41,6 +41,13 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnAppQuit() => Calls.Add($"quit {Tag}");
     }
 
+    private sealed class AwayProbe : Component
+    {
+        public List<bool> Seen { get; } = new();
+
+        protected override void OnAwayChanged(bool away) => Seen.Add(away);
+    }
+
     private sealed class FixedCounter : Component
     {
         public int Count;
@@ -232,6 +239,17 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "pause True o", "focus False o", "pause False o", "focus True o" }, Calls);
         _t.Runtime.Step(0.02f);
         Assert.Equal(before + 0.02, _t.Runtime.Time.Time, 6);
+    }
+
+    [Fact]
+    public void A_component_that_only_asks_whether_the_app_is_away_hears_the_pause_and_the_focus_of_each_change()
+    {
+        var away = new SceneObject("o").AddComponent<AwayProbe>();
+        _t.Runtime.StepFrames(2, 0.02f);
+
+        _t.Runtime.GoToBackground();
+        _t.Runtime.ReturnFromBackground();
+        Assert.Equal(new[] { true, true, false, false }, away.Seen);
     }
 
     [Fact]

@@ -71,27 +71,15 @@ public sealed partial class LaboratoryManager : Component
 
     protected override void OnFixedUpdate() => UpdateResearchArmy();
 
-    protected override void OnAppPause(bool paused)
+    protected override void OnAwayChanged(bool away)
     {
-        if (paused)
+        if (away)
         {
             isPaused = true;
         }
         else
         {
             CheckAfterMinimizeOrPause();
-        }
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        if (focused)
-        {
-            CheckAfterMinimizeOrPause();
-        }
-        else
-        {
-            isPaused = true;
         }
     }
 

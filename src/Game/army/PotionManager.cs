@@ -167,27 +167,15 @@ public sealed partial class PotionManager : Component
 
     // ---- away and back ----
 
-    protected override void OnAppPause(bool paused)
+    protected override void OnAwayChanged(bool away)
     {
-        if (paused)
+        if (away)
         {
             GoingAway();
         }
         else
         {
             ComingBack();
-        }
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        if (focused)
-        {
-            ComingBack();
-        }
-        else
-        {
-            GoingAway();
         }
     }
 

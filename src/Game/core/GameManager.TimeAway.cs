@@ -17,27 +17,15 @@ public sealed partial class GameManager
 
     private DateTime _leftAt;
 
-    protected override void OnAppPause(bool paused)
+    protected override void OnAwayChanged(bool away)
     {
-        if (paused)
+        if (away)
         {
             GoingAway();
         }
         else
         {
             ComingBack();
-        }
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        if (focused)
-        {
-            ComingBack();
-        }
-        else
-        {
-            GoingAway();
         }
     }
 

@@ -90,27 +90,15 @@ public sealed partial class UIManager
     /// <summary>Shows or hides the shield information box.</summary>
     public void ActiveShieldIcon(bool b) => shieldInfo?.SetActive(b);
 
-    protected override void OnAppPause(bool paused)
+    protected override void OnAwayChanged(bool away)
     {
-        if (paused)
+        if (away)
         {
             isPaused = true;
         }
         else
         {
             ComingBack();
-        }
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        if (focused)
-        {
-            ComingBack();
-        }
-        else
-        {
-            isPaused = true;
         }
     }
 

@@ -181,11 +181,7 @@ public sealed partial class ConstructionManager : Component
         userObstacleRemoveProgressList.Clear();
     }
 
-    protected override void OnAppPause(bool paused) => AwayOrBack(paused);
-
-    protected override void OnAppFocus(bool focused) => AwayOrBack(!focused);
-
-    private void AwayOrBack(bool away)
+    protected override void OnAwayChanged(bool away)
     {
         if (away)
         {

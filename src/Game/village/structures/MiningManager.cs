@@ -55,27 +55,15 @@ public sealed partial class MiningManager : Component
         }
     }
 
-    protected override void OnAppPause(bool paused)
+    protected override void OnAwayChanged(bool away)
     {
-        if (paused)
+        if (away)
         {
             isPaused = true;
         }
         else
         {
             CheckAfterMinimizeOrPause();
-        }
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        if (focused)
-        {
-            CheckAfterMinimizeOrPause();
-        }
-        else
-        {
-            isPaused = true;
         }
     }
 
