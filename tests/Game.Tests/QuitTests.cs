@@ -15,6 +15,7 @@ public sealed class QuitTests : IDisposable
     {
         APIGlobalCall.Http = _http;
         _hud.Context.postManager = new SceneObject(_hud.Rt, "PostManager", _hud.Context.Owner).AddComponent<PostManager>();
+        PostManager.RunOnStart(_hud.Rt);
     }
 
     public void Dispose() => _hud.Dispose();
@@ -78,6 +79,10 @@ public sealed class QuitTests : IDisposable
 
         // the back key does nothing once the quit is under way
         UiTestInput.Tap(Rt, Key.Escape);
+        Assert.Equal(7, _http.Posts.Count);
+
+        // the app's quit hook does not log out a second time
+        Rt.Quit();
         Assert.Equal(7, _http.Posts.Count);
     }
 

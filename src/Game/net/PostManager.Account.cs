@@ -11,6 +11,11 @@ public partial class PostManager
     /// <summary>The logout, posted at once outside the lock (the app goes away or quits).</summary>
     public static void ForceClosedApps()
     {
+        if (_loggedOut)
+        {
+            return;
+        }
+
         Body("1008");
         Send(new Answer<CallBackAPIReset>());
         Analytics("logout");
@@ -46,6 +51,7 @@ public partial class PostManager
             {
                 case 200:
                     ReleaseOwnLock(ticket);
+                    _loggedOut = true;
                     Log.Info("Application Quit");
                     Runtime.RequestQuit();
                     break;

@@ -18,6 +18,7 @@ public partial class PostManager : Component
         public CallBackAPIInbox? apiInbox;
         public CallBackAPICekProfile? cekProfileAPI;
         public bool _quitHooked;
+        public bool _loggedOut;
         public IWebReader Web = new HttpWebReader();
     }
 
@@ -36,6 +37,9 @@ public partial class PostManager : Component
     public static CallBackAPICekProfile? cekProfileAPI { get => ThisRun.cekProfileAPI; set => ThisRun.cekProfileAPI = value; }
 
     private static bool _quitHooked { get => ThisRun._quitHooked; set => ThisRun._quitHooked = value; }
+
+    // set once the player's own logout was accepted, so the quit hook does not send a second one
+    private static bool _loggedOut { get => ThisRun._loggedOut; set => ThisRun._loggedOut = value; }
 
     public string? username;
 
