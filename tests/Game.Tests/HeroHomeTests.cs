@@ -183,15 +183,21 @@ public sealed class HeroHomeTests : IDisposable
         var building = Structure(StructureKinds.Altar, "AltarBeingBuilt");
         new SceneObject(_t.Runtime, "Site", building.Owner).AddComponent<BaseContruction>();
 
+        // the village stands before the manager's first frame, which places the figures
         var manager = new SceneObject(_t.Runtime, "HeroNPCManager").AddComponent<HeroNPCManager>();
-        manager.InstantiateInAllAltar();
-        manager.InstantiateInAllAltar();
+        _t.Runtime.Step(Frame);
         var placed = Assert.Single(manager.listOfListOfAltarAndHero[0].listAltarAndHero);
+        manager.InstantiateInAllAltar();
+        Assert.Same(placed, Assert.Single(manager.listOfListOfAltarAndHero[0].listAltarAndHero));
         Assert.Same(altar, placed.altarSc);
         Assert.Same(altar.Owner, placed.heroComponent!.parentAltar);
         _t.Runtime.StepFrames(2);
         Assert.Equal(17, placed.heroComponent.heroMovementSpeed);
         Assert.False(placed.heroComponent.Owner.GetChild(0).GetComponent<Collider>()!.Enabled);
+
+        // it walks within its altar's picture, so it is drawn over the structures, a selected one too
+        var look = placed.heroComponent.Owner.GetComponentInChildren<SpriteRenderer>()!;
+        Assert.True(look.SortingOrder > ControllerManager.SelectedLookOrder);
 
         // a built altar gets its figure once
         manager.InstantiateHeroAfterConstruction(building);

@@ -135,6 +135,15 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         VillageWithLaboratory();
         Mana(SwordsmanPrice - 1);
         OpenSwordsman();
+
+        // each fact stands under its caption in the player's language
+        var detail = Lab.trainArmyUI!.labDetailInfoParent!;
+        foreach (var key in new[] { "rsc_arm_005", "rsc_arm_006", "rsc_arm_007", "train_012" })
+        {
+            Assert.Equal(APIGlobalCall.LanguageText(key), detail.FindChild(key)?.GetComponent<UiText>()?.Text);
+        }
+
+        Assert.Equal(("Mele", "Normal", "1", "24"), (Lab.trainArmyUI.damageTypeTx!.Text, Lab.trainArmyUI.targetTypeTx!.Text, Lab.trainArmyUI.housingSpaceTx!.Text, Lab.trainArmyUI.movementSpeedTx!.Text));
         var sent = _g.SentCodes().Count;
         Click(LaboratoryPanel.ResearchButtonName);
         Rt.StepFrames(30);

@@ -81,4 +81,30 @@ public sealed class PantheonFlagTests : IDisposable
         Assert.False(flag.isHome);
         Assert.Same(plain, flag.spriteRenderer.Sprite);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    public void The_flag_stands_whole_in_the_first_view_and_off_the_cells(int width, int height)
+    {
+        _t.Runtime.Screen.Width = width;
+        _t.Runtime.Screen.Height = height;
+        var camera = Game.Scenes.MainSceneCamera.Build().ViewCamera!;
+        var flag = NewFlag();
+        _t.Runtime.Step(0.05f);
+
+        var foot = flag.Transform.Position;
+        var top = camera.WorldToScreenPoint(foot + (camera.Transform.Up * flag.spriteRenderer!.WorldSize.Y));
+        var bottom = camera.WorldToScreenPoint(foot);
+        foreach (var (p, at) in new[] { (bottom, "foot"), (top, "top") })
+        {
+            Assert.True(p.X > 0 && p.X < width && p.Y > 0 && p.Y < height, $"{width}x{height}: the flag's {at} is at pixel ({p.X:F0}, {p.Y:F0})");
+        }
+
+        // on no cell of the ground, where a structure could stand over it
+        var half = Game.Village.Editor.VillageGround.Size / 2f;
+        Assert.True(MathF.Max(MathF.Abs(foot.X), MathF.Abs(foot.Z)) > half);
+    }
 }

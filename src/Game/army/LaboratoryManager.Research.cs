@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Model;
 using Game.Net;
 using Game.Platform;
+using Game.Startup;
 
 namespace Game.Army;
 
@@ -322,7 +323,8 @@ public sealed partial class LaboratoryManager
             return;
         }
 
-        if (ResearchPair() is var (type, row))
+        var researched = ResearchPair();
+        if (researched is var (type, row))
         {
             row.level = Math.Clamp(row.level + 1, 0, type.infoarmydata?.Count ?? row.level + 1);
         }
@@ -337,6 +339,13 @@ public sealed partial class LaboratoryManager
         stats.idArmyCurrentResearch = 0;
         stats.researchingCurrentTime = 0;
         no_urut_clicked_minOne = research_no_urut_minOne;
+
+        // the next battle fires what the new level fires; potions have no battle template
+        if (researched is var (unit, held) && research_isThisArmyOrPot == 0)
+        {
+            InitialMasterLoader.PickArmyProjectile(unit, held.level, Runtime.Assets);
+        }
+
         no_urut_clicked_minOne = -1;
         MakeResearchDisplayCorrectly();
 

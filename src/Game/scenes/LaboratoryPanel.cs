@@ -124,22 +124,28 @@ public static class LaboratoryPanel
         ui.nameAndLevel.Rect.StretchToParent(10, 10, 4, 10);
         ui.nameAndLevel.Bold = true;
 
-        ui.avatar = Ui.CreateImage(d, "Avatar", size: new Vector2(300, 300));
-        ui.avatar.Rect.Place(UiAnchor.UpperLeft, new Vector2(30, -90), new Vector2(300, 300));
+        ui.avatar = Ui.CreateImage(d, "Avatar", size: new Vector2(280, 280));
+        ui.avatar.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, -80), new Vector2(280, 280));
         ui.avatar.PreserveAspect = true;
 
-        (string Name, float Y)[] facts = [("DamageType", -400), ("TargetType", -440), ("Housing", -480)];
-        var factTexts = facts.Select(f =>
+        // each fact under its caption; the captions are named by their language keys, so a new language rebinds them
+        var table = LanguageManager.CurrentTable(window.Runtime);
+        UiText Fact(string name, string captionKey, float y)
         {
-            var t = Ui.CreateText(d, f.Name, string.Empty, 28, Ink, UiAnchor.MiddleLeft);
-            t.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, f.Y), new Vector2(320, 36));
-            return t;
-        }).ToArray();
-        (ui.damageTypeTx, ui.targetTypeTx, ui.housingSpaceTx) = (factTexts[0], factTexts[1], factTexts[2]);
-        ui.movementSpeedTx = Ui.CreateText(d, "MovementSpeed", string.Empty, 28, Ink, UiAnchor.MiddleLeft);
-        ui.movementSpeedTx.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, -360), new Vector2(320, 36));
+            var caption = Ui.CreateText(d, captionKey, table.Get(captionKey), 24, Ink, UiAnchor.MiddleLeft);
+            caption.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, y), new Vector2(215, 36));
+            var value = Ui.CreateText(d, name, string.Empty, 28, Ink, UiAnchor.MiddleLeft);
+            value.Rect.Place(UiAnchor.UpperLeft, new Vector2(260, y), new Vector2(115, 36));
+            value.Bold = true;
+            return value;
+        }
+
+        ui.damageTypeTx = Fact("DamageType", "rsc_arm_005", -370);
+        ui.targetTypeTx = Fact("TargetType", "rsc_arm_006", -410);
+        ui.housingSpaceTx = Fact("Housing", "rsc_arm_007", -450);
+        ui.movementSpeedTx = Fact("MovementSpeed", "train_012", -490);
         ui.preferredTargetTx = Ui.CreateText(d, "PreferredTarget", string.Empty, 24, Ink, UiAnchor.MiddleLeft);
-        ui.preferredTargetTx.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, -520), new Vector2(320, 36));
+        ui.preferredTargetTx.Rect.Place(UiAnchor.UpperLeft, new Vector2(40, -530), new Vector2(335, 36));
 
         (UiText Text, UiImage Before, UiImage After) Gain(string name, float y, BarColor color)
         {

@@ -40,27 +40,33 @@ public sealed partial class InitialMasterLoader
         var assets = Runtime.Assets;
         for (var p = 0; p < units.Count; p++)
         {
-            var unit = units[p];
-            if (unit == null)
+            if (units[p] is { } unit)
             {
-                continue;
+                PickArmyProjectile(unit, stock != null && stock.Count > p && stock[p] != null ? stock[p].level : 1, assets);
             }
+        }
+    }
 
-            var id = Number(unit.armyId);
-            var a = stock != null && stock.Count > p && stock[p] != null ? Math.Max(stock[p].level - 1, 0) : 0;
-            var rows = unit.infoarmydata;
-            var row = rows is { Count: > 0 } ? rows[Math.Min(a, rows.Count - 1)] : null;
-            if (row?.isuseprojectile == true)
-            {
-                var own = "CobaStreaming/ProjectileArmy/Projectile-armyid-" + id;
-                unit.projectileOrArmyGo = assets.Contains(own)
-                    ? assets.Load<SceneObject>(own)
-                    : assets.Load<SceneObject>("CobaStreaming/ProjectileArmy/ProjectileDefault");
-            }
-            else if (rows is { Count: > 0 } && rows[0] != null)
-            {
-                unit.projectileOrArmyGo = assets.Load<SceneObject>(ArmyTemplatePath(rows[0].armyasprojectileid));
-            }
+    /// <summary>
+    /// A unit's projectile (or the unit it fires) at a level (1-based): its own projectile when that
+    /// level's row shoots one, the default one when its own is not there, else the unit of the first row.
+    /// </summary>
+    public static void PickArmyProjectile(ArmyDetail unit, int level, AssetRegistry assets)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        ArgumentNullException.ThrowIfNull(assets);
+        var rows = unit.infoarmydata;
+        var row = rows is { Count: > 0 } ? rows[Math.Min(Math.Max(level - 1, 0), rows.Count - 1)] : null;
+        if (row?.isuseprojectile == true)
+        {
+            var own = "CobaStreaming/ProjectileArmy/Projectile-armyid-" + Number(unit.armyId);
+            unit.projectileOrArmyGo = assets.Contains(own)
+                ? assets.Load<SceneObject>(own)
+                : assets.Load<SceneObject>("CobaStreaming/ProjectileArmy/ProjectileDefault");
+        }
+        else if (rows is { Count: > 0 } && rows[0] != null)
+        {
+            unit.projectileOrArmyGo = assets.Load<SceneObject>(ArmyTemplatePath(rows[0].armyasprojectileid));
         }
     }
 

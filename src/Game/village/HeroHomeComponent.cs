@@ -165,6 +165,7 @@ public sealed class HeroHomeComponent : Component
         var renderer = look.AddComponent<SpriteRenderer>();
         renderer.Size = new Vector2(FigureWorldSize, FigureWorldSize);
         renderer.Pivot = new Vector2(0.5f, 0.1f);
+        renderer.SortingOrder = LookOrder;
         var animator = look.AddComponent<HeroAnimator>();
         animator.spriteRenderer = renderer;
         animator.facings = Enum.GetValues<HeroFacing>().OrderBy(f => (int)f).Select(f => assets.Load<Sprite>(GameArt.HeroPath(f))).ToArray();
@@ -172,5 +173,12 @@ public sealed class HeroHomeComponent : Component
         return figure;
     }
 
-    private const float FigureWorldSize = 16f;
+    /// <summary>
+    /// Drawn over the structures' pictures: the figure walks within the altar's own picture, which
+    /// would otherwise hide it whenever it stands behind the altar's middle.
+    /// </summary>
+    public const int LookOrder = 21;
+
+    // a head taller than a battle figure, so the hero reads beside its altar at the first zoom
+    private const float FigureWorldSize = 28f;
 }

@@ -73,13 +73,18 @@ public sealed class PantheonFlagManager : Component
         }
     }
 
-    /// <summary>The flag pole at the village ground's far corner, with the nine pantheon flags.</summary>
+    /// <summary>
+    /// Where the pole stands: just past the ground's north-west edge, left of the village's middle, so
+    /// it is in the first view at every usual window shape and never on a cell a structure could take.
+    /// </summary>
+    public static readonly Vector3 Spot = new(-50f, 0f, (VillageGround.Size / 2f) + 2f);
+
+    /// <summary>The flag pole on the village ground's edge, with the nine pantheon flags.</summary>
     public static PantheonFlagManager Build(AssetRegistry assets, SceneObject parent)
     {
         ArgumentNullException.ThrowIfNull(assets);
         var flag = new SceneObject("PantheonFlag", parent);
-        var corner = (VillageGround.Size / 2f) - CornerInset;
-        flag.Transform.Position = new Vector3(corner, 0f, corner);
+        flag.Transform.Position = Spot;
         var renderer = flag.AddComponent<SpriteRenderer>();
         renderer.Size = new Vector2(FlagWorldSize, FlagWorldSize);
         renderer.Pivot = new Vector2(0.5f, 0f);
@@ -91,6 +96,5 @@ public sealed class PantheonFlagManager : Component
         return manager;
     }
 
-    private const float CornerInset = 12f;
-    private const float FlagWorldSize = 24f;
+    private const float FlagWorldSize = 28f;
 }

@@ -28,6 +28,16 @@ public sealed partial class HeroNPCManager : Component
     /// <summary>The player's hero's template; without one the generated figure stands in.</summary>
     public SceneObject? heroTemplate;
 
+    // after the loader's start-up has spawned the shown map
+    protected override void OnStart()
+    {
+        var context = GameManager.GameManagerInstance;
+        var heroId = context.ConvertIdPantheonToHeroId(context.userStatsDataStore?.userStatsData?.idpantheon ?? 0);
+        var heroes = context.heroListSO?.heroList;
+        heroTemplate = heroes != null && heroId >= 1 && heroId <= heroes.Count ? heroes[heroId - 1]?.herodetail?.armySceneObject : null;
+        InstantiateInAllAltar();
+    }
+
     /// <summary>Places the hero at the altars of every own map shown so far that has none yet.</summary>
     public void InstantiateInAllAltar()
     {
