@@ -44,7 +44,7 @@ public static class ShopPanel
         {
             var index = i;
             var tab = kit.Button(body, "Tab" + TabLabels[i], TabLabels[i], i >= ShopManager.TreasureTab ? ButtonColor.Blue : ButtonColor.Green,
-                UiAnchor.UpperLeft, new Vector2(60 + (i * 230), -110), new Vector2(216, 84), 30);
+                UiAnchor.UpperLeft, new Vector2(60 + (i * 230), -70), new Vector2(216, 84), 30);
             tab.OnClick.AddListener(() => shop.ChangeShopType(index));
             var marker = Ui.CreateImage(tab.Owner, "Marker", kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)));
             marker.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, -14), new Vector2(180, 14));
@@ -56,7 +56,7 @@ public static class ShopPanel
         }
 
         var view = Ui.CreateScrollView(body, CardsName, new Vector2(1400, 470), vertical: false, horizontal: true, spacing: 16);
-        view.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, -40), new Vector2(1400, 470));
+        view.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, -50), new Vector2(1400, 470));
         if (view.Owner.GetComponent<UiImage>() is { } back)
         {
             back.Color = new Color(0.3f, 0.18f, 0.08f, 0.15f);
@@ -109,18 +109,22 @@ public static class ShopPanel
         block.containerBuy.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 16), new Vector2(CardSize.X - 30, 80));
         block.containerBuy.RaycastTarget = false;
         block.priceText = Ui.CreateText(block.containerBuy.Owner, "Value", "0", 32, Ink, UiAnchor.MiddleCenter);
-        block.priceText.Rect.StretchToParent(20, 70, 6, 6);
+        block.priceText.Rect.StretchToParent(16, 76, 6, 6);
         block.priceText.Bold = true;
         block.iconPay = kit.Image(block.containerBuy.Owner, "Icon", null, UiAnchor.MiddleRight, new Vector2(-16, 0), new Vector2(56, 56));
         block.iconPay.RaycastTarget = false;
-        block.idrTxt = Ui.CreateText(block.containerBuy.Owner, "Currency", "IDR", 26, Ink, UiAnchor.MiddleRight);
-        block.idrTxt.Rect.Place(UiAnchor.MiddleRight, new Vector2(-16, 0), new Vector2(70, 50));
+        block.idrTxt = Ui.CreateText(block.containerBuy.Owner, "Currency", "IDR", 22, Ink, UiAnchor.MiddleRight);
+        block.idrTxt.Rect.Place(UiAnchor.MiddleRight, new Vector2(-18, 0), new Vector2(60, 50));
         block.idrTxt.Bold = true;
 
-        block.castleLevelText = Ui.CreateText(card, "CastleLevel", string.Empty, 26, HudKit.Figure);
-        block.castleLevelText.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 150), new Vector2(CardSize.X - 24, 70));
+        var band = Ui.CreateImage(card, "CastleLevel", color: new Color(0.1f, 0.06f, 0.02f, 0.75f));
+        band.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 20), new Vector2(CardSize.X - 8, 76));
+        band.RaycastTarget = false;
+        block.castleLevelText = Ui.CreateText(band.Owner, "Text", string.Empty, 26, HudKit.Figure);
+        block.castleLevelText.Rect.StretchToParent(8, 8, 4, 4);
         block.castleLevelText.Bold = true;
-        block.castleLevelText.Owner.SetActive(false);
+        block.castleLevelBand = band.Owner;
+        band.Owner.SetActive(false);
 
         // a card stays greyed until its spawner finds it available
         foreach (var image in new[] { block.container, block.spriteObj, block.iconPay, block.containerBuy })

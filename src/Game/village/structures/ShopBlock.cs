@@ -21,8 +21,10 @@ public sealed class ShopBlock : Component
     /// <summary>The local-currency label an in-app pack shows in place of the currency icon.</summary>
     public UiText? idrTxt;
 
-    /// <summary>Over the price of a structure card the castle does not allow yet: the castle level that does.</summary>
+    /// <summary>On a structure card the castle does not allow yet: the castle level that does, on its band.</summary>
     public UiText? castleLevelText;
+
+    public SceneObject? castleLevelBand;
 
     public int _idItem;
     public bool isBuildingCard;
@@ -65,10 +67,11 @@ public sealed class ShopBlock : Component
         }
 
         SetText(priceText, isIAP ? GroupedPrice(price) : Plain(price));
+        // the icons are drawn large: they keep the size of the card's icon place, not their pictures' own
         if (iconPay != null)
         {
             iconPay.Sprite = buyicon;
-            iconPay.SetNativeSize();
+            iconPay.PreserveAspect = true;
         }
 
         if (isAvailable)
@@ -82,7 +85,7 @@ public sealed class ShopBlock : Component
             }
         }
 
-        castleLevelText?.Owner.SetActive(false);
+        castleLevelBand?.SetActive(false);
         isAvailableToBuy = isAvailable;
         GameManager._instance?.TutorialShop(name, Owner, quantity);
     }
@@ -96,7 +99,7 @@ public sealed class ShopBlock : Component
         }
 
         castleLevelText.Text = APIGlobalCall.LanguageText("info_build_012").Replace("*", Plain(castleLevel), StringComparison.Ordinal);
-        castleLevelText.Owner.SetActive(true);
+        castleLevelBand?.SetActive(true);
     }
 
     /// <summary>A price in the local currency: its digits with "." between groups of three from the right.</summary>
