@@ -377,6 +377,41 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(0, Stats.remainingCloakTime);
     }
 
+    [Fact]
+    public void The_tab_markers_follow_the_tab_shown_also_when_the_hud_reopens_the_shop_on_the_treasure_tab()
+    {
+        Open();
+        float Mark(int tab) => Shop.shopArrowTab[tab]!.Transform.LocalScale.Y;
+        _f.Hud.InstantOpenShop();
+        _f.Seconds(1);
+        Assert.Equal((1f, 0f), (Mark(ShopManager.TreasureTab), Mark(0)));
+
+        Shop.ChangeShopType(0);
+        _f.Seconds(1);
+        Assert.Equal((0f, 1f), (Mark(ShopManager.TreasureTab), Mark(0)));
+        Assert.Equal(3, Cards().Count);
+
+        _f.Hud.CloseAllPanelsMainGame();
+        _f.Hud.InstantOpenShop();
+        _f.Seconds(1);
+        Assert.Equal((1f, 0f), (Mark(ShopManager.TreasureTab), Mark(0)));
+        Assert.All(Cards(), c => Assert.False(c.isBuildingCard));
+    }
+
+    [Fact]
+    public void The_tabs_do_nothing_during_the_tutorial()
+    {
+        Open();
+        _f.Hud.InstantOpenShop();
+        _f.Frames(2);
+        var shown = Cards();
+        _f.Context.currentTutorial = 20;
+        Shop.ChangeShopType(0);
+        _f.Frames(2);
+        Assert.Equal(ShopManager.TreasureTab, Shop.indexShopBuilding);
+        Assert.Equal(shown, Cards());
+    }
+
     [Theory]
     [InlineData(999, "999")]
     [InlineData(1000, "1.000")]

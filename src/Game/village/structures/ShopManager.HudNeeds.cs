@@ -27,6 +27,11 @@ public sealed partial class ShopManager
             indexShopBuilding = TreasureTab;
             ChangeShopArrowTab(slide);
         }
+        else
+        {
+            // the HUD's button sets the tab before opening: the markers show it without the animation
+            MarkTabAtOnce(TreasureTab);
+        }
 
         BeginCards();
         if (GameManager._instance?.controllerManager is { } editor)
@@ -138,6 +143,17 @@ public sealed partial class ShopManager
         }
 
         return slide;
+    }
+
+    private void MarkTabAtOnce(int tab)
+    {
+        for (var i = 0; i < shopArrowTab.Length; i++)
+        {
+            if (shopArrowTab[i] is { } marker && !Runtime.Tweens.IsTweening(marker.Transform))
+            {
+                marker.Transform.LocalScale = marker.Transform.LocalScale with { Y = i == tab ? 1f : 0f };
+            }
+        }
     }
 
     private ValueTween<float> ScaleYTo(SceneObject o, float y, float seconds)
