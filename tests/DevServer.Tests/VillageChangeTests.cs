@@ -306,6 +306,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = """
+                DROP TABLE player_shields;
                 DROP TABLE quest_stars;
                 ALTER TABLE player_armies DROP COLUMN research_ends;
                 DROP INDEX player_structures_slot;

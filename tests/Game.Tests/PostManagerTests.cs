@@ -132,7 +132,7 @@ public sealed class PostManagerTests : IDisposable
 
     [Theory]
     [InlineData(200, 550, true, null)]
-    [InlineData(201, 550, true, null)] // paid at the store: credited all the same
+    [InlineData(201, 50, true, null)] // only an accepted report is credited; the lock is free again
     [InlineData(400103, 50, false, "text of gs_pu_094")]
     [InlineData(400101, 50, false, "text of gs_pu_092")]
     public void Purchase_report_signs_in_first_then_reports_and_credits_by_status(int status, int crystals, bool released, string? problem)
@@ -153,11 +153,16 @@ public sealed class PostManagerTests : IDisposable
 
         Assert.Equal(crystals.ToString(System.Globalization.CultureInfo.InvariantCulture), _scene.Stats.crystal);
         Assert.Equal(problem, problem == null ? null : InternetProblem.headerCodeStatus);
-        if (released)
+        if (released && status == 200)
         {
             // the new crystal total follows under the lock
             Assert.Equal(3, _http.Posts.Count);
             Assert.Contains("\"nominal\":\"550\",\"idcost_currency\":4", Body(2));
+        }
+        else if (released)
+        {
+            Assert.True(post.isDone);
+            Assert.Equal(2, _http.Posts.Count);
         }
         else
         {

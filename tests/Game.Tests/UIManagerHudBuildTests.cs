@@ -26,7 +26,11 @@ public sealed class UIManagerHudBuildTests : IDisposable
         Assert.True(UIManager.IsTransparent(UIManager.ImageOf(shop, 0)));
         Assert.Equal("TabArrow", UIManager.LastChildOf(shop.GetChild(1))!.Name);
 
-        foreach (var i in Enumerable.Range(0, PanelSlot.BuiltByHud).Where(i => i != PanelSlot.BuildingMenu))
+        // the shop is the HUD's own panel with content: its close button and no stand-in message
+        Assert.NotNull(shop.FindDescendant("Bt_Close")?.GetComponent<UiButton>());
+        Assert.Null(shop.FindDescendant("Message"));
+
+        foreach (var i in Enumerable.Range(0, PanelSlot.BuiltByHud).Where(i => i != PanelSlot.BuildingMenu && i != PanelSlot.Shop))
         {
             var panel = hud.Panel(i);
             Assert.NotNull(panel.FindDescendant("Bt_Close")?.GetComponent<UiButton>());

@@ -211,6 +211,14 @@ internal static class Schema
             PRIMARY KEY (account_id, idquest)
         );
         """,
+        // 12: each player's shield: when it ends (Unix seconds) and the length of the one last bought.
+        """
+        CREATE TABLE player_shields (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            ends INTEGER NOT NULL,
+            length INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

@@ -6,7 +6,7 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 2008 user stats, field data without fields: the caller's <c>UserStatsData</c>. The purse is the
-/// one the client last reported (3002); the maxima are what the castle and the storages hold.
+/// one the client last reported (3002); the maxima are what the castle and the storages hold; the shield is the one bought (3011).
 /// </summary>
 [RequestCode("2008")]
 internal sealed class UserStatsHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -27,7 +27,8 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
 
             var mined = MiningClocks.SecondsSince(c, accountId, now);
             Research.FinishDue(c, accountId, now);
-            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now));
+            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now),
+                Shields.Of(c, accountId, now));
         }, cancel);
         return ApiAnswer.Ok(stats);
     }

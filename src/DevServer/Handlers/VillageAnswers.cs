@@ -44,7 +44,7 @@ internal static class VillageAnswers
     public static JsonObject Stats(
         long accountId, PlayerRow player, IReadOnlyList<int> maps, IReadOnlyList<StructureRow> structures,
         IReadOnlyDictionary<int, long> purse, MasterData master, IReadOnlyDictionary<int, long>? minedSeconds = null,
-        (int IdCharacter, double SecondsLeft)? research = null)
+        (int IdCharacter, double SecondsLeft)? research = null, (long Remaining, long Length) shield = default)
     {
         int Mined(int currency) => Clamp(minedSeconds != null && minedSeconds.TryGetValue(currency, out var s) ? s : 0);
 
@@ -77,8 +77,8 @@ internal static class VillageAnswers
             ["idpantheon"] = player.IdPantheon,
             ["experience"] = player.Experience,
             ["max_experience"] = experienceRow.MaxExperience,
-            ["remainingCloakTime"] = 0,
-            ["purchasedCloakTime"] = 0,
+            ["remainingCloakTime"] = Clamp(shield.Remaining),
+            ["purchasedCloakTime"] = Clamp(shield.Length),
             ["occupiedBuilderHut"] = Math.Max(0, homeHuts - busy),
             ["maxBuiderHut"] = homeHuts,
             ["currentArmyPopulation"] = 0,

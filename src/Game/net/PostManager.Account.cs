@@ -160,25 +160,27 @@ public partial class PostManager
                 return;
             }
 
+            ReleaseOwnLock(ticket);
             if (a.status != 200)
             {
-                // the store has taken the payment; the pack is credited all the same
-                Log.Warning($"The purchase report answered {a.status}; crediting the paid pack.");
+                // only a report the server accepted is credited, so a refused one is never paid out twice
+                Log.Warning($"The purchase report answered {a.status}; the pack is not credited.");
+                return;
             }
 
-            ReleaseOwnLock(ticket);
-            CreditPurchasedPack();
+            CreditPurchasedPack(dataPost.detail?.productId);
         });
     }
 
-    private void CreditPurchasedPack()
+    // the pack of the report's product, whichever pack is chosen by the time the answer comes
+    private void CreditPurchasedPack(string? productId)
     {
         var context = GameManager._instance;
         var packs = context?.iapShopData?.ListDataShopIAP;
-        var index = context?.shopManager?.indexIAPurchase ?? -1;
-        if (context == null || packs == null || index < 0 || index >= packs.Count)
+        var index = packs?.FindIndex(p => p.sku == productId) ?? -1;
+        if (context == null || packs == null || index < 0)
         {
-            Log.Error($"The bought crystal pack {index} is not in the shop list; nothing was credited.");
+            Log.Error($"The bought product {productId} is not in the shop list; nothing was credited.");
             return;
         }
 

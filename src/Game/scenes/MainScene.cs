@@ -85,6 +85,7 @@ public static class MainScene
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));
         context.uiManager = hud;
         var panelParent = hud.panelsMainGameGo[PanelSlot.Shop]!.Parent!;
+        ShopPanel.Build(hud, context.shopManager);
         var panels = MainScenePanels.Build(hud.panelMainGameGo!, panelParent);
         context.uiPanelWorldMap = panels.WorldMap;
         var settings = MainSceneSettings.Build(panelParent);

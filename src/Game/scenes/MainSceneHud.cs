@@ -351,7 +351,8 @@ public static class MainSceneHud
         return close;
     }
 
-    // child 0 the backdrop, child 1 the sliding content whose last child is the tab arrow; it starts closed
+    // child 0 the backdrop, child 1 the sliding content whose last child is the tab arrow; it starts closed.
+    // The shop's tabs and cards go in with ShopPanel
     private static SceneObject BuildShop(UIManager hud, Kit kit, SceneObject parent, string name)
     {
         var rect = Ui.CreateRect(parent, name);
@@ -361,9 +362,6 @@ public static class MainSceneHud
 
         var content = kit.Window(shop, "Content", UiAnchor.MiddleCenter, new Vector2(UIManager.ShopContentClosedX, -20), new Vector2(1500, 820));
         TitleAndClose(kit, content.Owner, OwnPanels[PanelSlot.Shop].Title, hud.CloseAllPanelsMainGame);
-        var text = Ui.CreateText(content.Owner, "Message", "The shop is not available yet", 48, Ink);
-        text.Rect.StretchToParent(80, 80, 140, 200);
-        text.Bold = true;
 
         (string Name, GameIcon Icon, BarColor Bar)[] purse =
         [

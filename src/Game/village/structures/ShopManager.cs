@@ -1,17 +1,45 @@
 using Engine;
 using Engine.Imaging;
 using Game.Art;
+using Game.Village;
 
 namespace Game.Village.Structures;
 
 /// <summary>The shop: building tabs, treasure, shields, crystal packs and village maps.</summary>
 public sealed partial class ShopManager : Component
 {
-    /// <summary>Position in the purchase shop list of the crystal pack whose purchase is being completed.</summary>
-    public int indexIAPurchase;
+    /// <summary>The last hit of the placement ray.</summary>
+    public RaycastHit hit;
+
+    /// <summary>The layers the placement ray may hit.</summary>
+    public LayerMask shopLayer = LayerMask.FromLayer(VillageLayers.Terrain);
+
+    /// <summary>The container of the cards; every card is a child of it.</summary>
+    public SceneObject? contentParent;
+
+    /// <summary>The card template, carrying a <see cref="ShopBlock"/>, a button and an image.</summary>
+    public SceneObject? shopBlockTemplate;
+
+    /// <summary>Card backgrounds by slot: 0 default, 1 tab 0, 4 tab 1, 2 tab 2, 3 tab 3, 5 shields, 7 to 9 the storage fills, 10 crystal packs.</summary>
+    public Sprite?[] cardShopBG = [];
 
     /// <summary>The purchase icons: 0 crystal, 1 mana, 2 coin, 3 dark mana.</summary>
     public Sprite?[] iconPurchase = [];
+
+    /// <summary>The number of entries of the list being spawned.</summary>
+    public int lenghtContent;
+
+    /// <summary>The marker of each tab 0 to 5; the marker's parent pulses when its tab is chosen.</summary>
+    public SceneObject?[] shopArrowTab = [];
+
+    /// <summary>Position in the purchase shop list of the crystal pack whose purchase is being completed.</summary>
+    public int indexIAPurchase;
+
+    /// <summary>Picture names of the storage-fill cards.</summary>
+    public List<string> coinAndManaList = new();
+
+    /// <summary>Titles of the storage-fill cards.</summary>
+    public List<string> coinAndManaList2 = new();
 
     protected override void OnCreate()
     {
@@ -19,6 +47,14 @@ public sealed partial class ShopManager : Component
         {
             iconPurchase = PurchaseIcons(Runtime.Assets);
         }
+
+        if (cardShopBG.Length < CardBackgroundSlots)
+        {
+            cardShopBG = CardBackgrounds(Runtime.Assets);
+        }
+
+        // the first opening always animates the markers
+        indexShopBuilding = -1;
     }
 
     /// <summary>Side of the purchase icons' pictures in pixels; the menu shows them at a fifth, the collect button at two fifths.</summary>
