@@ -43,13 +43,37 @@ public sealed class SceneObject
         }
     }
 
+    private int _layer;
+
     public EngineRuntime Runtime { get; }
 
     public string Name { get; set; }
 
     public string Tag { get; set; } = DefaultTag;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+
+            var old = _layer;
+            _layer = value;
+
+            // the physics index keeps its colliders by layer
+            foreach (var c in _components)
+            {
+                if (c is Collider collider)
+                {
+                    collider.LayerChanged(old);
+                }
+            }
+        }
+    }
 
     public long Id { get; }
 

@@ -147,6 +147,15 @@ public sealed class PhysicsWorld
     /// <summary>The collider moved or changed shape since the index last placed it.</summary>
     internal void ShapeChanged(Collider c) => _index.MarkChanged(c);
 
+    internal void LayerChanged(Collider c, int oldLayer) => _index.LayerChanged(c, oldLayer);
+
+    /// <summary>
+    /// A number that changes whenever a collider on one of the layers is added, removed, moved,
+    /// reshaped, made a trigger or not, or changes layer: while it stands, a query on those layers
+    /// from the same place answers the same.
+    /// </summary>
+    public long LayerVersion(int layerMask) => _index.LayerVersion(layerMask);
+
     /// <summary>Ends the collider's trigger contacts; the exits go out at the next fixed step.</summary>
     internal void Unregister(Collider c)
     {
