@@ -211,7 +211,11 @@ internal sealed class ColliderIndex
         }
     }
 
-    /// <summary>A number that changes whenever a collider on one of the layers is added, removed, moved or reshaped, or changes layer.</summary>
+    /// <summary>
+    /// A number that changes whenever a collider on one of the layers is added, removed or changes
+    /// layer, or moves or is reshaped after a query on the layer placed it (a transform tells of its
+    /// first move after it was read, and a query reads those of its layers).
+    /// </summary>
     public long LayerVersion(int layerMask)
     {
         var sum = 0L;

@@ -150,9 +150,9 @@ public sealed class PhysicsWorld
     internal void LayerChanged(Collider c, int oldLayer) => _index.LayerChanged(c, oldLayer);
 
     /// <summary>
-    /// A number that changes whenever a collider on one of the layers is added, removed, moved,
-    /// reshaped, made a trigger or not, or changes layer: while it stands, a query on those layers
-    /// from the same place answers the same.
+    /// A number that changes whenever, after a query on the layers, a collider on one of them is
+    /// added, removed, moved, reshaped, made a trigger or not, or changes layer: while it stands, the
+    /// same query on those layers answers as it did.
     /// </summary>
     public long LayerVersion(int layerMask) => _index.LayerVersion(layerMask);
 
