@@ -306,11 +306,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy)
         {
             // children may still differ after a re-parent
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
-            }
-
+            RefreshChildren();
             return;
         }
 
@@ -325,9 +321,32 @@ public sealed class SceneObject
             Runtime.OnObjectDeactivated(this);
         }
 
-        foreach (var child in _children.ToArray())
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
+        var count = _children.Count;
+        if (count == 0)
         {
-            child.RefreshActive();
+            return;
+        }
+
+        // callbacks may re-parent or destroy children: walk a copy, a pooled one, so that switching
+        // an object on and off makes no garbage
+        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        _children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i].RefreshActive();
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy);
         }
     }
 
