@@ -282,6 +282,21 @@ public sealed class PhysicsWorld
 
     private int Snapshot(out int triggers)
     {
+        triggers = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsTrigger)
+            {
+                triggers++;
+            }
+        }
+
+        // without a trigger there is no pair to track: nothing to copy
+        if (triggers == 0)
+        {
+            return 0;
+        }
+
         var count = _colliders.Count;
         if (_stepColliders.Length < count)
         {
@@ -291,24 +306,12 @@ public sealed class PhysicsWorld
             _sweepOrder = new int[size];
         }
 
-        triggers = 0;
         for (var i = 0; i < count; i++)
         {
             var c = _colliders[i];
             _stepColliders[i] = c;
-            if (c.IsTrigger)
-            {
-                triggers++;
-            }
-        }
-
-        if (triggers > 0)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                _stepShapes[i] = _stepColliders[i].ComputeShape();
-                _sweepOrder[i] = i;
-            }
+            _stepShapes[i] = c.ComputeShape();
+            _sweepOrder[i] = i;
         }
 
         return count;
