@@ -17,6 +17,7 @@ var plan = new BattlePlan
     seed = 29,
 };
 
+var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
 var clock = Stopwatch.StartNew();
 var battle = BattleHarness.Load(runtime, plan);
 var stepper = new BattleStepper(runtime);
@@ -25,6 +26,7 @@ long steadyBytes = 0;
 long steadyFrames = 0;
 long quietBytes = 0;
 long quietFrames = 0;
+var choicesBeforeSteady = -1;
 var lastChange = 0L;
 var lastPercent = -1;
 var frameTimes = new List<double>(10000);
@@ -32,6 +34,10 @@ while (!battle.isBattleEnded)
 {
     // steady state: every unit on the ground and past its first searches
     var steady = battle.battleTime > 5f;
+    if (steady && choicesBeforeSteady < 0)
+    {
+        choicesBeforeSteady = battle.searchesStarted;
+    }
     var before = steady ? GC.GetAllocatedBytesForCurrentThread() : 0;
     var t = clock.Elapsed.TotalMilliseconds;
     stepper.Step();
@@ -58,6 +64,7 @@ while (!battle.isBattleEnded)
 }
 
 var wall = clock.Elapsed.TotalSeconds;
+var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
 var outcome = BattleHarness.Outcome(battle, stepper.Frames);
 var framesTotal = frameTimes.Sum() / 1000;
 var worst = frameTimes.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5).ToList();
@@ -65,9 +72,14 @@ frameTimes.Sort();
 Console.WriteLine($"{battle.structuresFallen} structures fell, walls included; {battle.searchesStarted} target choices");
 Console.WriteLine($"load {loaded:F2} s, frames {framesTotal:F2} s; slowest frames {string.Join(", ", worst.Select(w => $"#{w.i} {w.ms:F1} ms"))}; {runtime.Navigation.SearchCount} path searches");
 Console.WriteLine($"village of {plan.village.Count} structures on {grid} x {grid} cells; {outcome.frames} frames of {BattleStepper.FixedStep} s");
-Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}");
+var end = outcome.seconds >= BattleField.BattleSeconds ? "ran the full three minutes"
+    : outcome.destroyedPercentage >= 100 ? "ended by destruction before the three minutes"
+    : "ended when the last unit fell";
+Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}; the battle {end}");
+Console.WriteLine($"processor time {cpu:F2} s of all the process's threads, the compiler's included, for {wall:F2} s on the clock (a busy machine stretches the clock)");
 Console.WriteLine($"frame: median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
-Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices");
+var steadyChoices = choicesBeforeSteady < 0 ? 0 : battle.searchesStarted - choicesBeforeSteady;
+Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices, {(steadyChoices == 0 ? 0 : (double)(steadyBytes - quietBytes) / steadyChoices):F0} per target choice in the others");
 Console.WriteLine($"figure: battle {outcome.seconds:F1} s of {outcome.units} units in {wall:F2} s, hash {outcome.hash:x16}");
 try
 {

@@ -500,45 +500,88 @@ public sealed class EngineRuntime
 
     internal void OnObjectActivated(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
+        var count = o.ComponentList.Count;
+        if (count == 0)
         {
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
+            return;
+        }
 
-            if (!c.Created)
+        // callbacks may add or remove components: walk a pooled copy, so switching makes no garbage
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        o.ComponentList.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                if (_deferDepth > 0)
-                {
-                    _deferredCreation.Add(c);
-                }
-                else
-                {
-                    Awaken(c);
-                }
+                Activated(copy[i]);
             }
-            else if (c.Enabled)
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
+    }
+
+    private void Activated(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Created)
+        {
+            if (_deferDepth > 0)
             {
-                CallEnable(c);
+                _deferredCreation.Add(c);
             }
+            else
+            {
+                Awaken(c);
+            }
+        }
+        else if (c.Enabled)
+        {
+            CallEnable(c);
         }
     }
 
     internal void OnObjectDeactivated(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray())
+        var count = o.ComponentList.Count;
+        if (count == 0)
         {
-            if (c.IsDestroyed || !c.Created)
-            {
-                continue;
-            }
+            return;
+        }
 
-            c.StopAllRoutines();
-            if (c.Enabled)
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        o.ComponentList.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                CallDisable(c);
+                Deactivated(copy[i]);
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
+    }
+
+    private void Deactivated(Component c)
+    {
+        if (c.IsDestroyed || !c.Created)
+        {
+            return;
+        }
+
+        c.StopAllRoutines();
+        if (c.Enabled)
+        {
+            CallDisable(c);
         }
     }
 

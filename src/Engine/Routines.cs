@@ -54,7 +54,10 @@ public sealed class ConditionWait
 /// <summary>A running resumable routine (a C# iterator) owned by a component.</summary>
 public sealed class Routine : IAsyncOp
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // the routine's own enumerator, and the nested ones it yielded (made when the first is), so a
+    // routine that nests nothing is one object beside its enumerator
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private object? _wait;
     private double _wakeAt;
     private bool _wakeUnscaled;
@@ -62,7 +65,7 @@ public sealed class Routine : IAsyncOp
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     public Component Owner { get; }
@@ -78,7 +81,8 @@ public sealed class Routine : IAsyncOp
     public void Stop()
     {
         IsFinished = true;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _wait = null;
     }
 
@@ -109,9 +113,9 @@ public sealed class Routine : IAsyncOp
     /// <summary>Runs the routine until its next wait; false when it has ended.</summary>
     internal bool Advance(EngineRuntime runtime)
     {
-        while (!IsFinished && _stack.Count > 0)
+        while (!IsFinished && _body != null)
         {
-            var top = _stack.Peek();
+            var top = _nested is { Count: > 0 } ? _nested.Peek() : _body;
             bool moved;
             try
             {
@@ -131,10 +135,14 @@ public sealed class Routine : IAsyncOp
 
             if (!moved)
             {
-                _stack.Pop();
                 _wait = null;
-                if (_stack.Count == 0)
+                if (_nested is { Count: > 0 })
                 {
+                    _nested.Pop();
+                }
+                else
+                {
+                    _body = null;
                     IsFinished = true;
                     return false;
                 }
@@ -147,7 +155,7 @@ public sealed class Routine : IAsyncOp
             switch (current)
             {
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 case SecondsWait s:
                     _wait = s;

@@ -43,13 +43,37 @@ public sealed class SceneObject
         }
     }
 
+    private int _layer;
+
     public EngineRuntime Runtime { get; }
 
     public string Name { get; set; }
 
     public string Tag { get; set; } = DefaultTag;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+
+            var old = _layer;
+            _layer = value;
+
+            // the physics index keeps its colliders by layer
+            foreach (var c in _components)
+            {
+                if (c is Collider collider)
+                {
+                    collider.LayerChanged(old);
+                }
+            }
+        }
+    }
 
     public long Id { get; }
 
@@ -282,11 +306,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy)
         {
             // children may still differ after a re-parent
-            foreach (var child in _children.ToArray())
-            {
-                child.RefreshActive();
-            }
-
+            RefreshChildren();
             return;
         }
 
@@ -301,9 +321,32 @@ public sealed class SceneObject
             Runtime.OnObjectDeactivated(this);
         }
 
-        foreach (var child in _children.ToArray())
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
+        var count = _children.Count;
+        if (count == 0)
         {
-            child.RefreshActive();
+            return;
+        }
+
+        // callbacks may re-parent or destroy children: walk a copy, a pooled one, so that switching
+        // an object on and off makes no garbage
+        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        _children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i].RefreshActive();
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy);
         }
     }
 

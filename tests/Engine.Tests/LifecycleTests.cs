@@ -93,6 +93,46 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "create x", "enable x", "start x", "update x", "create c", "enable c", "disable x", "disable c" }, Calls);
     }
 
+    private sealed class TakeAway : Component
+    {
+        public SceneObject? Away;
+
+        protected override void OnDisabled()
+        {
+            Away?.SetParent(null);
+            Away = null;
+        }
+    }
+
+    [Fact]
+    public void Switching_an_object_walks_a_copy_of_its_children_and_makes_no_garbage()
+    {
+        var bar = new SceneObject("bar");
+        var back = new SceneObject("back", bar);
+        var fill = new SceneObject("fill", bar);
+        var third = new SceneObject("third", bar);
+
+        // the first child's callback takes a later sibling away while the walk goes on
+        back.AddComponent<TakeAway>().Away = third;
+        bar.SetActive(false);
+        Assert.False(back.ActiveInHierarchy);
+        Assert.False(fill.ActiveInHierarchy);
+        Assert.Null(third.Parent);
+        Assert.True(third.ActiveInHierarchy);
+
+        bar.SetActive(true);
+        _t.Runtime.Step(0.016f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            bar.SetActive(false);
+            bar.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fill.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0.016f, 1, 0)] // under one step: none in the first frame
     [InlineData(0.02f, 1, 1)]

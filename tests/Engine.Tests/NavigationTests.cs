@@ -530,6 +530,51 @@ public class NavigationTests
 
         Assert.Equal(Run(measure: true), Run(measure: false));
     }
+
+    [Fact]
+    public void CarvingChanges_ReuseTheSearchesTheyRetire_AndAllocateNothing()
+    {
+        using var rt = new TestRuntime();
+        var grid = Grid(rt);
+        grid.SearchCacheSize = 64;
+        Ring(rt, 30, 40);
+        var gate = Block(rt, "gate", 10, 0, 11, 30).GetComponent<NavObstacle>()!;
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 30; i++)
+        {
+            var o = new SceneObject(rt.Runtime, $"unit{i}");
+            o.Transform.Position = At(1.5f + (i % 3), 1.5f + i);
+            agents.Add(o.AddComponent<NavAgent>());
+        }
+
+        var goals = new[] { At(20.5f, 10.5f), At(35.5f, 35.5f), At(45.5f, 3.5f) };
+        void Round()
+        {
+            // each round a footprint opens or closes, as when structures fall in a battle
+            gate.Enabled = !gate.Enabled;
+            for (var i = 0; i < agents.Count; i++)
+            {
+                agents[i].SetDestination(goals[i % goals.Length]);
+            }
+        }
+
+        for (var r = 0; r < 3; r++)
+        {
+            Round();
+        }
+
+        var searches = grid.SearchCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var r = 0; r < 20; r++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // one search per goal and carving (the enclosed goal adds one for its nearest open point)
+        Assert.InRange(grid.SearchCount - searches, 20 * 3, 20 * 4);
+    }
 }
 
 internal static class NavAgentTestExtensions

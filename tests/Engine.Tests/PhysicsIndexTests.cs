@@ -77,7 +77,8 @@ public class PhysicsIndexTests
         world.CellSize = cellSize;
         var random = new Random(11);
         var (loose, carriers) = Scatter(rt, random);
-        var masks = new[] { LayerMask.AllLayers, LayerMask.FromLayer(UnitLayer) };
+        // a query of one layer places only that layer's moved colliders; the others wait for theirs
+        var masks = new[] { LayerMask.AllLayers, LayerMask.FromLayer(UnitLayer), LayerMask.FromLayer(0) };
         var buffer = new Collider[512];
         var hitBuffer = new RaycastHit[512];
 
@@ -85,7 +86,7 @@ public class PhysicsIndexTests
         {
             for (var q = 0; q < 60; q++)
             {
-                var mask = masks[q % 2];
+                var mask = masks[(q + round) % masks.Length];
                 var center = new Vector3((random.NextSingle() * 240) - 20, random.NextSingle() * 4, (random.NextSingle() * 240) - 20);
                 var radius = q % 7 == 0 ? 150 : random.NextSingle() * 30;
                 var sphere = WorldShape.Sphere(center, radius);
@@ -112,9 +113,29 @@ public class PhysicsIndexTests
             }
 
             // move objects, carry riders on their parents, grow and shrink shapes, switch some off and on
+            var moved = 0;
+            var flipped = new List<SceneObject>();
             foreach (var o in loose.Where((_, i) => (i + round) % 4 == 0))
             {
+                // some change layer before they move, some while they wait to be placed again
+                var flip = moved++ % 5;
+                if (flip == 0)
+                {
+                    o.Layer = o.Layer == 0 ? UnitLayer : 0;
+                }
+
                 o.Transform.Position += new Vector3((random.NextSingle() - 0.5f) * 60, 0, (random.NextSingle() - 0.5f) * 60);
+                if (flip == 1)
+                {
+                    o.Layer = o.Layer == 0 ? UnitLayer : 0;
+                    flipped.Add(o);
+                }
+            }
+
+            // a query of its new layer alone finds it where it went
+            foreach (var o in flipped)
+            {
+                Assert.Contains(o.Name, world.OverlapSphere(o.Transform.Position, 0.01f, LayerMask.FromLayer(o.Layer)).Select(c => c.Name));
             }
 
             foreach (var c in carriers)
@@ -138,6 +159,45 @@ public class PhysicsIndexTests
                 ball.Radius *= 4;
             }
         }
+    }
+
+    [Fact]
+    public void LayerVersion_MovesWithEveryChangeOfItsLayersColliders_AndNotWithOtherLayers()
+    {
+        using var rt = new TestRuntime();
+        var world = rt.Runtime.Physics;
+        var units = LayerMask.FromLayer(UnitLayer);
+        var wall = Box(rt, "wall", new Vector3(10, 0, 0), new Vector3(2, 4, 8));
+        var unit = Ball(rt, "unit", new Vector3(0, 0, 20), 1, UnitLayer);
+        var changes = new (string What, Action Change, bool Walls, bool Units)[]
+        {
+            ("a unit walks", () => unit.Transform.Position += new Vector3(1, 0, 0), false, true),
+            ("the wall moves", () => wall.Transform.Position += new Vector3(0, 0, 1), true, false),
+            ("the wall grows", () => wall.GetComponent<BoxCollider>()!.Size *= 2, true, false),
+            ("the wall becomes a trigger", () => wall.GetComponent<Collider>()!.IsTrigger = true, true, false),
+            ("the wall falls", () => wall.GetComponent<Collider>()!.Enabled = false, true, false),
+            ("the wall stands again", () => wall.GetComponent<Collider>()!.Enabled = true, true, false),
+            ("a new wall", () => Box(rt, "wall2", new Vector3(-10, 0, 0), Vector3.One), true, false),
+            ("the unit joins the walls' layer", () => unit.Layer = 0, true, true),
+            ("a unit walks on the walls' layer", () => unit.Transform.Position += new Vector3(1, 0, 0), true, false),
+            ("the unit leaves it", () => unit.Layer = UnitLayer, true, true),
+            ("an object without a collider moves", () => new SceneObject(rt.Runtime, "marker").Transform.Position = Vector3.One, false, false),
+        };
+
+        foreach (var (what, change, walls, unitsChange) in changes)
+        {
+            var before = world.LayerVersion(LayerMask.FromLayer(0));
+            var unitsBefore = world.LayerVersion(units);
+            change();
+            Assert.True(walls == (world.LayerVersion(LayerMask.FromLayer(0)) != before), what);
+            Assert.True(unitsChange == (world.LayerVersion(units) != unitsBefore), what);
+        }
+
+        // a ray that finds the moved unit on its new layer, as placed after the move
+        unit.Layer = 0;
+        unit.Transform.Position = new Vector3(0, 0, 5);
+        Assert.True(world.Raycast(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out var hit, 100, LayerMask.FromLayer(0)));
+        Assert.Equal("unit", hit.Collider.Name);
     }
 
     [Theory]

@@ -139,6 +139,49 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Iterators_nested_two_deep_run_in_turn_each_wait_holding_the_whole_routine()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+
+        IEnumerator Deepest()
+        {
+            log.Add("deepest");
+            yield return null;
+            log.Add("deepest done");
+        }
+
+        IEnumerator Middle()
+        {
+            log.Add("middle");
+            yield return Deepest();
+            log.Add("middle after");
+            yield return Deepest();
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            log.Add("outer after");
+            yield return null;
+            log.Add("outer done");
+        }
+
+        var r = host.StartRoutine(Outer());
+        var frames = new List<string>();
+        for (var f = 0; f < 4; f++)
+        {
+            frames.Add(string.Join(",", log));
+            log.Clear();
+            _t.Runtime.Step(0.016f);
+        }
+
+        // one wait a frame, wherever it stands; a finished inner iterator hands on at once
+        Assert.Equal(new[] { "middle,deepest", "deepest done,middle after,deepest", "deepest done,outer after", "outer done" }, frames);
+        Assert.True(r.IsFinished);
+    }
+
+    [Fact]
     public void Routine_ends_when_stopped_destroyed_or_deactivated()
     {
         var log = new List<string>();

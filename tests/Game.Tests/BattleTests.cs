@@ -340,6 +340,26 @@ public sealed class BattleTests : IDisposable
     }
 
     [Fact]
+    public void UnitsGoDownAtTheirSecond_AndThoseOfOneSecondInTheOrderPlanned()
+    {
+        var far = CellPoint(1.5f, 1.5f);
+        var plan = Plan(new[] { BattleSamples.At(StructureKinds.Castle, 20, 20) }, units:
+        [
+            new Deployment(BattleSamples.Melee, 1, far, 0.5f),
+            new Deployment(BattleSamples.Ranged, 1, far, 0.1f),
+            new Deployment(BattleSamples.Flyer, 1, far, 0.5f),
+            new Deployment(BattleSamples.Jumper, 1, far, 0.1f),
+            new Deployment(BattleSamples.Melee, 2, far, 0f),
+            new Deployment(BattleSamples.Ranged, 2, far, 0.5f),
+        ]);
+        var (battle, stepper) = Load(plan);
+        Run(stepper, 0.3f);
+        Assert.Equal(new[] { "Army_1_2", "Army_2_1", "Army_4_1" }, battle.armyGoList.Select(o => o.Name));
+        Run(stepper, 0.4f);
+        Assert.Equal(new[] { "Army_1_2", "Army_2_1", "Army_4_1", "Army_1_1", "Army_3_1", "Army_2_2" }, battle.armyGoList.Select(o => o.Name));
+    }
+
+    [Fact]
     public void TheSameSeedAndDeployments_GiveTheSameEndTwice()
     {
         BattleOutcome RunOnce()

@@ -109,12 +109,19 @@ public sealed partial class NavGrid
         var key = onGrid ? goalCell : -2 - goalCell;
         GoalField? field = null;
         GoalField? oldest = null;
+        GoalField? stale = null;
         foreach (var f in _fields)
         {
             if (f.Key == key && f.Version == _version)
             {
                 field = f;
                 break;
+            }
+
+            // the version only rises, so a search of an older carving is never asked for again
+            if (stale == null && f.Version != _version)
+            {
+                stale = f;
             }
 
             if (oldest == null || f.LastUse < oldest.LastUse)
@@ -125,7 +132,11 @@ public sealed partial class NavGrid
 
         if (field == null)
         {
-            if (_fields.Count < _fieldCapacity)
+            if (stale != null)
+            {
+                field = stale;
+            }
+            else if (_fields.Count < _fieldCapacity)
             {
                 field = new GoalField(this, Cells);
                 _fields.Add(field);

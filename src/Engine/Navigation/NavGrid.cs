@@ -29,7 +29,10 @@ public sealed partial class NavGrid
     private byte[] _walkable = Array.Empty<byte>();
     private int[] _component = Array.Empty<int>();
     private int _componentsVersion = -1;
-    private int[] _queue = Array.Empty<int>();
+    private int[] _runStart = Array.Empty<int>();
+    private int[] _runEnd = Array.Empty<int>();
+    private int[] _runParent = Array.Empty<int>();
+    private int[] _runLabel = Array.Empty<int>();
     private int _version;
 
     internal NavGrid(EngineRuntime runtime)
@@ -104,7 +107,11 @@ public sealed partial class NavGrid
         _walkable = new byte[cells];
         Array.Fill(_walkable, (byte)1);
         _component = new int[cells];
-        _queue = new int[cells];
+        var maxRuns = (((width + 1) / 2) * depth) + 1;
+        _runStart = new int[maxRuns];
+        _runEnd = new int[maxRuns];
+        _runParent = new int[maxRuns];
+        _runLabel = new int[maxRuns];
         _fields.Clear();
         _mark = new int[cells];
         _markStamp = 0;
@@ -415,6 +422,11 @@ public sealed partial class NavGrid
     // --- connected areas ---
 
     /// <summary>Labels the walkable cells by the area a unit can walk within (-1 for blocked cells).</summary>
+    /// <remarks>
+    /// A diagonal step needs both cells beside it walkable, so the areas of eight-way steps are those
+    /// of four-way ones, and runs of walkable cells along X joined to the overlapping runs of the row
+    /// before give them. Areas are numbered in the order of their first cell row by row.
+    /// </remarks>
     private int[] Components()
     {
         if (_componentsVersion == _version)
@@ -423,44 +435,95 @@ public sealed partial class NavGrid
         }
 
         _componentsVersion = _version;
-        Array.Fill(_component, -1);
-        var next = 0;
         var width = Width;
-        for (var seed = 0; seed < _walkable.Length; seed++)
+        var runs = 0;
+        var previousFirst = 0;
+        for (var z = 0; z < Depth; z++)
         {
-            if (_walkable[seed] == 0 || _component[seed] >= 0)
+            var row = z * width;
+            var first = runs;
+            var above = previousFirst;
+            var x = 0;
+            while (x < width)
             {
-                continue;
-            }
-
-            var label = next++;
-            _component[seed] = label;
-            var head = 0;
-            var tail = 0;
-            _queue[tail++] = seed;
-            while (head < tail)
-            {
-                var cell = _queue[head++];
-                var x = cell % width;
-                var z = cell / width;
-                for (var d = 0; d < 8; d++)
+                if (_walkable[row + x] == 0)
                 {
-                    if (!CanStep(x, z, d))
-                    {
-                        continue;
-                    }
+                    x++;
+                    continue;
+                }
 
-                    var n = cell + StepOffset(d, width);
-                    if (_component[n] < 0)
-                    {
-                        _component[n] = label;
-                        _queue[tail++] = n;
-                    }
+                var start = x;
+                while (x < width && _walkable[row + x] != 0)
+                {
+                    x++;
+                }
+
+                var r = runs++;
+                _runStart[r] = row + start;
+                _runEnd[r] = row + x - 1;
+                _runParent[r] = r;
+
+                // the runs of the row before that share a column with this one
+                while (above < first && _runEnd[above] - row + width < start)
+                {
+                    above++;
+                }
+
+                for (var a = above; a < first && _runStart[a] - row + width < x; a++)
+                {
+                    Union(a, r);
                 }
             }
+
+            previousFirst = first;
+        }
+
+        Array.Fill(_component, -1);
+        var next = 0;
+        for (var r = 0; r < runs; r++)
+        {
+            var root = Find(r);
+            int label;
+            if (root == r)
+            {
+                label = next++;
+                _runLabel[r] = label;
+            }
+            else
+            {
+                label = _runLabel[root];
+            }
+
+            _component.AsSpan(_runStart[r], _runEnd[r] - _runStart[r] + 1).Fill(label);
         }
 
         return _component;
+    }
+
+    // the root of a run's set is its first run, so it comes first in row order and is labelled first
+    private int Find(int r)
+    {
+        while (_runParent[r] != r)
+        {
+            _runParent[r] = _runParent[_runParent[r]];
+            r = _runParent[r];
+        }
+
+        return r;
+    }
+
+    private void Union(int a, int b)
+    {
+        a = Find(a);
+        b = Find(b);
+        if (a < b)
+        {
+            _runParent[b] = a;
+        }
+        else if (b < a)
+        {
+            _runParent[a] = b;
+        }
     }
 
     /// <summary>

@@ -10,8 +10,21 @@ public abstract class Collider : Component, ITransformListener
 {
     private Vector3 _center;
 
+    private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps through OnTriggerEnter/OnTriggerExit.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
 
     /// <summary>The shape's centre in the owner's local space.</summary>
     public Vector3 Center
@@ -71,6 +84,14 @@ public abstract class Collider : Component, ITransformListener
     protected sealed override void OnCopied(Component source) => IndexEntry = -1;
 
     void ITransformListener.WorldPlacementChanged() => ShapeChanged();
+
+    internal void LayerChanged(int oldLayer)
+    {
+        if (IndexEntry >= 0)
+        {
+            Runtime.Physics.LayerChanged(this, oldLayer);
+        }
+    }
 
     private protected void ShapeChanged()
     {

@@ -33,8 +33,14 @@ internal sealed class ColliderIndex
     private int _freeNode = -1;
     private int _liveNodes;
 
-    private int[] _dirty = new int[64];
-    private int _dirtyCount;
+    // moved colliders wait to be placed again in a list per layer: a query places only those of its
+    // layers, so units that move every frame cost nothing to queries that look for structures
+    private readonly int[][] _dirty = NewDirtyLists();
+    private readonly int[] _dirtyCount = new int[Layers.Count];
+    private uint _dirtyLayers;
+
+    // raised by every change of a layer's colliders: one added, removed, moved, reshaped, or leaving or joining the layer
+    private readonly long[] _layerVersion = new long[Layers.Count];
     private int[] _oversize = new int[16];
     private int _oversizeCount;
 
@@ -70,6 +76,7 @@ internal sealed class ColliderIndex
         public int Z1;
         public bool Oversize;
         public bool Dirty;
+        public int DirtyLayer;
         public int Stamp;
         public int NextFree;
     }
@@ -122,6 +129,7 @@ internal sealed class ColliderIndex
         c.IndexEntry = id;
         Place(id);
         c.Transform.AddListener(c);
+        Touch(c.Owner.Layer);
     }
 
     public void Remove(Collider c)
@@ -141,51 +149,184 @@ internal sealed class ColliderIndex
         _freeEntry = id;
         c.IndexEntry = -1;
         _live--;
+        Touch(c.Owner.Layer);
     }
 
-    /// <summary>The collider moved or changed its shape: it is placed again before the next query.</summary>
+    /// <summary>The collider moved or changed its shape: it is placed again before the next query of its layer.</summary>
     public void MarkChanged(Collider c)
     {
         var id = c.IndexEntry;
-        if (id < 0 || _entries[id].Dirty)
+        if (id < 0)
         {
             return;
         }
 
-        _entries[id].Dirty = true;
-        if (_dirtyCount == _dirty.Length)
+        var layer = c.Owner.Layer;
+        Touch(layer);
+        ref var e = ref _entries[id];
+        if (e.Dirty)
         {
-            Array.Resize(ref _dirty, _dirty.Length * 2);
+            return;
         }
 
-        _dirty[_dirtyCount++] = id;
+        if ((uint)layer >= Layers.Count)
+        {
+            // no query sees a layer off the table; the collider is placed when it joins one
+            e.Dirty = true;
+            e.DirtyLayer = -1;
+            return;
+        }
+
+        e.Dirty = true;
+        e.DirtyLayer = layer;
+        ref var count = ref _dirtyCount[layer];
+        var list = _dirty[layer];
+        if (count == list.Length)
+        {
+            count = Compact(layer);
+            if (count == list.Length)
+            {
+                Array.Resize(ref _dirty[layer], list.Length * 2);
+            }
+        }
+
+        _dirty[layer][count++] = id;
+        _dirtyLayers |= 1u << layer;
     }
 
-    private void Sync()
+    /// <summary>The collider's object moved to another layer: a collider waiting to be placed is placed now.</summary>
+    public void LayerChanged(Collider c, int oldLayer)
     {
-        for (var i = 0; i < _dirtyCount; i++)
+        var id = c.IndexEntry;
+        if (id < 0)
         {
-            var id = _dirty[i];
-            ref var e = ref _entries[id];
-            if (!e.Dirty || e.Collider == null)
-            {
-                continue;
-            }
-
-            e.Dirty = false;
-            var shape = e.Collider.ComputeShape();
-            Columns(shape, out var x0, out var z0, out var x1, out var z1, out var oversize);
-            if (oversize == e.Oversize && (oversize || (x0 == e.X0 && z0 == e.Z0 && x1 == e.X1 && z1 == e.Z1)))
-            {
-                e.Shape = shape;
-                continue;
-            }
-
-            Unplace(id);
-            Place(id, shape);
+            return;
         }
 
-        _dirtyCount = 0;
+        Touch(oldLayer);
+        Touch(c.Owner.Layer);
+        if (_entries[id].Dirty)
+        {
+            SyncEntry(id);
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever a collider on one of the layers is added, removed or changes
+    /// layer, or moves or is reshaped after a query on the layer placed it (a transform tells of its
+    /// first move after it was read, and a query reads those of its layers).
+    /// </summary>
+    public long LayerVersion(int layerMask)
+    {
+        var sum = 0L;
+        var bits = (uint)layerMask;
+        while (bits != 0)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            sum += _layerVersion[layer];
+            bits &= bits - 1;
+        }
+
+        return sum;
+    }
+
+    private void Touch(int layer)
+    {
+        if ((uint)layer < Layers.Count)
+        {
+            _layerVersion[layer]++;
+        }
+    }
+
+    private static int[][] NewDirtyLists()
+    {
+        var lists = new int[Layers.Count][];
+        for (var i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new int[16];
+        }
+
+        return lists;
+    }
+
+    // drops the ids that no longer wait in this list (removed, placed already, or moved to another layer)
+    private int Compact(int layer)
+    {
+        var list = _dirty[layer];
+        var kept = 0;
+        for (var i = 0; i < _dirtyCount[layer]; i++)
+        {
+            ref var e = ref _entries[list[i]];
+            if (e.Dirty && e.Collider != null && e.DirtyLayer == layer)
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        // an id can be listed twice after its entry was freed and taken again; keep it once
+        for (var i = 0; i < kept; i++)
+        {
+            _entries[list[i]].DirtyLayer = -2;
+        }
+
+        var unique = 0;
+        for (var i = 0; i < kept; i++)
+        {
+            ref var e = ref _entries[list[i]];
+            if (e.DirtyLayer == -2)
+            {
+                e.DirtyLayer = layer;
+                list[unique++] = list[i];
+            }
+        }
+
+        _dirtyCount[layer] = unique;
+        return unique;
+    }
+
+    /// <summary>Places again the moved colliders of the layers a query looks at.</summary>
+    private void Sync(int layerMask)
+    {
+        var pending = _dirtyLayers & (uint)layerMask;
+        while (pending != 0)
+        {
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(pending);
+            pending &= pending - 1;
+
+            // a rebuild while placing empties every list: the count is read anew each time
+            for (var i = 0; i < _dirtyCount[layer]; i++)
+            {
+                var id = _dirty[layer][i];
+                if (_entries[id].Dirty)
+                {
+                    SyncEntry(id);
+                }
+            }
+
+            _dirtyCount[layer] = 0;
+            _dirtyLayers &= ~(1u << layer);
+        }
+    }
+
+    private void SyncEntry(int id)
+    {
+        ref var e = ref _entries[id];
+        e.Dirty = false;
+        if (e.Collider == null)
+        {
+            return;
+        }
+
+        var shape = e.Collider.ComputeShape();
+        Columns(shape, out var x0, out var z0, out var x1, out var z1, out var oversize);
+        if (oversize == e.Oversize && (oversize || (x0 == e.X0 && z0 == e.Z0 && x1 == e.X1 && z1 == e.Z1)))
+        {
+            e.Shape = shape;
+            return;
+        }
+
+        Unplace(id);
+        Place(id, shape);
     }
 
     private void Place(int id) => Place(id, _entries[id].Collider!.ComputeShape());
@@ -357,7 +498,8 @@ internal sealed class ColliderIndex
         _liveNodes = 0;
         _oversizeCount = 0;
         _hasBounds = false;
-        _dirtyCount = 0;
+        Array.Clear(_dirtyCount);
+        _dirtyLayers = 0;
         for (var id = 0; id < _entryTop; id++)
         {
             ref var e = ref _entries[id];
@@ -418,7 +560,7 @@ internal sealed class ColliderIndex
     /// <summary>Leaves the entries found in _found, in creation order, and returns their number.</summary>
     private int CollectOverlap(in WorldShape query, int layerMask, bool includeTriggers)
     {
-        Sync();
+        Sync(layerMask);
         var stamp = NextStamp();
         var count = 0;
         Columns(query, out var x0, out var z0, out var x1, out var z1, out var huge);
@@ -548,7 +690,7 @@ internal sealed class ColliderIndex
 
     private void Walk(ref RayWalk walk, int layerMask, bool includeTriggers)
     {
-        Sync();
+        Sync(layerMask);
         if (walk.Ray.Direction == Vector3.Zero || !(walk.MaxDistance >= 0))
         {
             return;

@@ -147,6 +147,15 @@ public sealed class PhysicsWorld
     /// <summary>The collider moved or changed shape since the index last placed it.</summary>
     internal void ShapeChanged(Collider c) => _index.MarkChanged(c);
 
+    internal void LayerChanged(Collider c, int oldLayer) => _index.LayerChanged(c, oldLayer);
+
+    /// <summary>
+    /// A number that changes whenever, after a query on the layers, a collider on one of them is
+    /// added, removed, moved, reshaped, made a trigger or not, or changes layer: while it stands, the
+    /// same query on those layers answers as it did.
+    /// </summary>
+    public long LayerVersion(int layerMask) => _index.LayerVersion(layerMask);
+
     /// <summary>Ends the collider's trigger contacts; the exits go out at the next fixed step.</summary>
     internal void Unregister(Collider c)
     {
@@ -273,6 +282,21 @@ public sealed class PhysicsWorld
 
     private int Snapshot(out int triggers)
     {
+        triggers = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsTrigger)
+            {
+                triggers++;
+            }
+        }
+
+        // without a trigger there is no pair to track: nothing to copy
+        if (triggers == 0)
+        {
+            return 0;
+        }
+
         var count = _colliders.Count;
         if (_stepColliders.Length < count)
         {
@@ -282,24 +306,12 @@ public sealed class PhysicsWorld
             _sweepOrder = new int[size];
         }
 
-        triggers = 0;
         for (var i = 0; i < count; i++)
         {
             var c = _colliders[i];
             _stepColliders[i] = c;
-            if (c.IsTrigger)
-            {
-                triggers++;
-            }
-        }
-
-        if (triggers > 0)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                _stepShapes[i] = _stepColliders[i].ComputeShape();
-                _sweepOrder[i] = i;
-            }
+            _stepShapes[i] = c.ComputeShape();
+            _sweepOrder[i] = i;
         }
 
         return count;

@@ -161,7 +161,7 @@ public partial class ArmyComponent2
         var position = Transform.Position;
         var goal = PlaceOf(target);
         isInRange = ClampedReach >= Vector3.Distance(position, goal);
-        if (isInRange && armyAttackTypeEnum == ArmyAttackTypeEnum.Mele && RayToward(position, goal, out var seen) && seen != target)
+        if (isInRange && armyAttackTypeEnum == ArmyAttackTypeEnum.Mele && SightToward(position, goal, out var seen) && seen != target)
         {
             isInRange = false;
         }
@@ -183,7 +183,7 @@ public partial class ArmyComponent2
             return;
         }
 
-        if (RayToward(position, goal, out var blocker) && blocker != null
+        if (SightToward(position, goal, out var blocker) && blocker != null
             && Vector3.Distance(PlaceOf(blocker), position) < 15f && battle?.IsWall(blocker) == true)
         {
             MakeMeJump();
@@ -256,16 +256,47 @@ public partial class ArmyComponent2
     /// <summary>The first structure a ray from one point towards another meets on "Building".</summary>
     private static bool RayToward(Vector3 from, Vector3 to, out StructureComponent? hitStructure)
     {
-        hitStructure = null;
-        var d = to - from;
-        if (d.LengthSquared() <= 0 || !Physics.Raycast(from, Vector3.Normalize(d), out var hit, float.PositiveInfinity, BattleField.BuildingMask))
-        {
-            return false;
-        }
-
-        hitStructure = hit.Owner.GetComponent<StructureComponent>() ?? hit.Owner.GetComponentInParent<StructureComponent>();
+        var hitOwner = FirstOnBuilding(from, to);
+        hitStructure = StructureOf(hitOwner);
         return hitStructure != null;
     }
+
+    private static SceneObject? FirstOnBuilding(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        return d.LengthSquared() > 0 && Physics.Raycast(from, Vector3.Normalize(d), out var hit, float.PositiveInfinity, BattleField.BuildingMask) ? hit.Owner : null;
+    }
+
+    private static StructureComponent? StructureOf(SceneObject? hitOwner) =>
+        hitOwner == null ? null : hitOwner.GetComponent<StructureComponent>() ?? hitOwner.GetComponentInParent<StructureComponent>();
+
+    // the last ray of the unit's own sight: a jumper standing at a structure looks along the same
+    // line every frame, and the answer holds while no collider on "Building" changes
+    private Vector3 _sightFrom;
+    private Vector3 _sightTo;
+    private long _sightVersion = -1;
+    private SceneObject? _sightOwner;
+
+    /// <summary>As <see cref="RayToward"/>, cast again only when the line or a collider on "Building" changed.</summary>
+    private bool SightToward(Vector3 from, Vector3 to, out StructureComponent? hitStructure)
+    {
+        var version = Runtime.Physics.LayerVersion(BattleField.BuildingMask);
+        if (version != _sightVersion || !SameBits(from, _sightFrom) || !SameBits(to, _sightTo))
+        {
+            _sightOwner = FirstOnBuilding(from, to);
+            _sightFrom = from;
+            _sightTo = to;
+            _sightVersion = version;
+        }
+
+        hitStructure = StructureOf(_sightOwner);
+        return hitStructure != null;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void PathTo(Vector3 goal)
     {

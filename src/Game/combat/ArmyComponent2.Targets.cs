@@ -33,11 +33,18 @@ public partial class ArmyComponent2
             yield break;
         }
 
-        StartRoutine(SearchStructureWithPriorityEnumerator());
+        // the search does all its work before its one wait, so it runs here rather than as a routine of its own
+        SearchStructureWithPriority();
     }
 
     /// <summary>The structure search: live priority kinds within reach first, else the nearest live structure.</summary>
     public IEnumerator SearchStructureWithPriorityEnumerator()
+    {
+        SearchStructureWithPriority();
+        yield return null;
+    }
+
+    private void SearchStructureWithPriority()
     {
         LeaveTarget();
         var candidates = battle?.structureManager?.listEnemyStructureComponent;
@@ -101,10 +108,9 @@ public partial class ArmyComponent2
             switch (armyMovementTypeEnum)
             {
                 case ArmyMovementTypeEnum.Jump:
-                    StartRoutine(SetAgentDestinationJump(Target));
-                    break;
                 case ArmyMovementTypeEnum.Fly:
-                    StartRoutine(SetAgentDestinationAir(Target));
+                    // their destination routines only end the search before their one wait
+                    isInSearch = false;
                     break;
                 default:
                     if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
@@ -119,8 +125,6 @@ public partial class ArmyComponent2
                     break;
             }
         }
-
-        yield return null;
     }
 
     /// <summary>Where a structure stands; structures do not move in battle, so it is read once.</summary>

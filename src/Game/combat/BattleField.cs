@@ -329,17 +329,25 @@ public sealed class BattleField : Component
         return shot;
     }
 
+    // the angle of the diagonal the four facings are measured from, worked out once
+    private static readonly float FacingReferenceAngle = FacingReference();
+
+    private static float FacingReference()
+    {
+        var to = Vector3.Normalize(new Vector3(1, 0, 1));
+        return MathF.Atan2(to.Z, to.X);
+    }
+
     /// <summary>The four-way direction index from one point towards another; 100 when undefined.</summary>
     public static int AnimationIntForArmy(ArmyComponent2? ac2, Vector3 selfPosition, Vector3 targetPostition)
     {
         var from = targetPostition - selfPosition;
-        var to = Vector3.Normalize(new Vector3(1, 0, 1));
         var index = 100;
         if (from.X * from.X + from.Z * from.Z > 0)
         {
             // signed angle about +y from 'from' to 'to', in degrees
             var a = MathF.Atan2(from.Z, from.X);
-            var b = MathF.Atan2(to.Z, to.X);
+            var b = FacingReferenceAngle;
             var angle = (a - b) * (180f / MathF.PI);
             if (angle > 180f)
             {

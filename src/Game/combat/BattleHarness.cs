@@ -61,8 +61,7 @@ public static class BattleScene
         var deployer = root.AddComponent<BattleDeployer>();
         deployer.battle = battle;
 
-        // stable by time, so deployments of one second keep their order
-        deployer.pending = plan.deployments.Select((d, i) => (d, i)).OrderBy(x => x.d.time).ThenBy(x => x.i).Select(x => x.d).ToList();
+        deployer.pending = InTimeOrder(plan.deployments);
         battle.totalArmyAndHeroStillAlive = plan.deployments.Count;
         if (plan.drawn)
         {
@@ -70,6 +69,31 @@ public static class BattleScene
         }
 
         return battle;
+    }
+
+    /// <summary>The deployments by time, stably, so those of one second keep their order.</summary>
+    private static List<Deployment> InTimeOrder(List<Deployment> deployments)
+    {
+        // by position within equal times: a plain sort of indices, which compiles to less than a query
+        var order = new int[deployments.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) =>
+        {
+            var byTime = deployments[a].time.CompareTo(deployments[b].time);
+            return byTime != 0 ? byTime : a.CompareTo(b);
+        });
+
+        var list = new List<Deployment>(order.Length);
+        foreach (var i in order)
+        {
+            list.Add(deployments[i]);
+        }
+
+        return list;
     }
 }
 
