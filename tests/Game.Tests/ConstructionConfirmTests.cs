@@ -9,7 +9,7 @@ using Game.Village.Structures;
 namespace Game.Tests;
 
 /// <summary>The construction confirm from the building menu: builder and price checks, the payment and the crystal offer.</summary>
-public sealed class ConstructionConfirmTests : IDisposable
+public sealed partial class ConstructionConfirmTests : IDisposable
 {
     private const int GoldStorage = 3;
 

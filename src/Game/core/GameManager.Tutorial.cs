@@ -45,6 +45,11 @@ public sealed partial class GameManager
     /// <summary>Tutorial hook of the task list: a structure of this name has been built or upgraded.</summary>
     public void TutorialTaskList(string? structureName) => OnTutorialTaskList(structureName);
 
+    /// <summary>Tutorial hook after every construction confirm, refused or not.</summary>
+    public void BuildResourceTutorial() => OnBuildResourceTutorial();
+
+    partial void OnBuildResourceTutorial();
+
     partial void OnTutorialDoneBuild();
 
     partial void OnEndTutorial(string part);

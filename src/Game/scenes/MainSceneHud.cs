@@ -277,7 +277,10 @@ public static class MainSceneHud
         offer.descriptionText = message;
         offer.topCommentText = window.GetComponentsInChildren<UiText>(true).FirstOrDefault(t => t.Owner.Name == "Title");
         offer.priceText = Caption(Ui.CreateText(window, "Price", "0"));
-        offer.priceText.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 230), new Vector2(300, 60));
+        offer.priceText.Rect.Place(UiAnchor.LowerCenter, new Vector2(40, 230), new Vector2(300, 60));
+        offer.logo = Ui.CreateImage(window, "Logo", Village.Structures.ShopManager.PurchaseIcon(panel.Runtime.Assets, GameIcon.Gem), size: new Vector2(64, 64));
+        offer.logo.Rect.Place(UiAnchor.LowerCenter, new Vector2(-90, 228), new Vector2(64, 64));
+        offer.logo.RaycastTarget = false;
         offer.buyButton = kit.Button(window, OfferingPlayerUI.OkButtonName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(0, 90), new Vector2(340, 130));
         offer.buyButton.OnClick.AddListener(offer.OkButton);
     }
