@@ -79,6 +79,11 @@ public sealed partial class ConstructionConfirmTests : IDisposable
         _f.Tap.On(_f.Object(storage));
         Assert.Contains(UIManager.UpgradeButton, _f.ShownButtons());
         _f.Button(UIManager.UpgradeButton).GetComponent<UiButton>()!.OnClick.Invoke();
+
+        // the upgrade view's purchase confirms
+        var info = _f.Hud.PanelAt(PanelSlot.Details)!.GetComponent<StructureInfo>()!;
+        Assert.True(info.isUpgrade && info.buyButton!.ActiveInHierarchy);
+        info.purchaseButton!.GetComponent<UiButton>()!.OnClick.Invoke();
     }
 
     [Fact]

@@ -520,7 +520,9 @@ public static class MainSceneHud
         UIManager.WallRowButton => () => GameManager._instance?.controllerManager?.SetSelectRowWalls(),
         UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
         UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
-        UIManager.UpgradeButton or UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
+        UIManager.InfoButton => () => Village.Structures.StructureInfo.Open(hud, false),
+        UIManager.UpgradeButton => () => Village.Structures.StructureInfo.Open(hud, true),
+        UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
         _ => hud.ShowActionNotAvailable,
     };
 
