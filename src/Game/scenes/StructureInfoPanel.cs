@@ -134,8 +134,10 @@ public static class StructureInfoPanel
         info.timeText.Bold = true;
         info.buildTimeInfo = time.Owner;
 
-        var prohibit = Ui.CreateRect(column.Owner, "ProhibitPanel", new Vector2(880, 90));
-        info.prohibitText = Ui.CreateText(prohibit.Owner, "Prohibit", string.Empty, 34, new Color(0.7f, 0.1f, 0.05f), UiAnchor.MiddleLeft);
+        // the castle level an upgrade waits for, left of the purchase button
+        var prohibit = Ui.CreateRect(window, "ProhibitPanel", new Vector2(640, 90));
+        prohibit.Place(UiAnchor.LowerRight, new Vector2(-720, 44), new Vector2(640, 90));
+        info.prohibitText = Ui.CreateText(prohibit.Owner, "Prohibit", string.Empty, 34, new Color(0.7f, 0.1f, 0.05f), UiAnchor.MiddleRight);
         info.prohibitText.Rect.StretchToParent();
         info.prohibitText.Bold = true;
         info.prohibitPanel = prohibit.Owner;
