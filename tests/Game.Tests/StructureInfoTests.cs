@@ -36,7 +36,7 @@ public sealed class StructureInfoTests : IDisposable
         _f.Seconds(0.5f);
         UiTestInput.Click(_f.Button(button).GetComponent<UiButton>()!);
         _f.Seconds(0.5f);
-        Assert.True(_f.Hud.PanelAt(PanelSlot.Details)!.ActiveSelf);
+        Assert.True(_f.Hud.PanelAt(PanelSlot.Details)!.ActiveSelf, $"{_f.Editor.selectedStructure?.Name} {_f.Menu.ActiveSelf} {_f.Menu.Transform.LocalScale} {_f.Editor.prohibitedToSelect}");
     }
 
     private (string Text, float Fill, float Next)[] Bars() =>
@@ -184,6 +184,23 @@ public sealed class StructureInfoTests : IDisposable
         Assert.Same(castle, _f.Editor.selectedStructure);
         Assert.False(_f.Hud.PanelAt(PanelSlot.Details)!.ActiveSelf);
         Assert.Equal(mana, _f.Stats.mana);
+
+        // after the castle's own view the castle level still shows, and an allowed upgrade names none
+        _f.Seconds(0.5f);
+        Assert.True(_f.Menu.ActiveSelf && _f.Menu.Transform.LocalScale.X > 0.9f, "the castle's menu is shown");
+        _f.Tap.At(_f.Ground());
+        _f.Seconds(0.5f);
+        Press(_f.Context.userStructureListStore!.userStructureBuilding![0].userStructureMap![0], UIManager.UpgradeButton);
+        _f.Hud.CloseAllPanelsMainGame();
+        _f.Tap.At(_f.Ground());
+        _f.Seconds(0.5f);
+        Press(storage, UIManager.UpgradeButton);
+        Assert.True(Info.prohibitText.Owner.ActiveInHierarchy);
+        Assert.NotEmpty(Info.prohibitText.Text);
+        _f.Hud.CloseAllPanelsMainGame();
+        storage.structure_level = 2;
+        Press(storage, UIManager.UpgradeButton);
+        Assert.Empty(Info.prohibitText.Text);
     }
 
     [Fact]
@@ -298,12 +315,40 @@ public sealed class StructureInfoTests : IDisposable
         Assert.NotSame(VillageTestScene.ObjectOf(_f.Village.MapParent(1), here), Info.RequirementTarget(GoldMine - 1, entry.idStructureGO, entry.structureLevel));
     }
 
-    [Fact]
-    public void A_decoration_has_no_bars()
+    [Theory]
+    [InlineData(Decoration, 0)]
+    [InlineData(EditorFixture.BuilderHut, 1)] // a resource with no bar of its own: hit points only
+    public void A_decoration_has_no_bars_and_a_kind_without_bars_of_its_own_only_hit_points(int kind, int bars)
     {
-        var statue = EditorFixture.Record(Decoration, 1, 20, 20);
-        Open(statue);
-        Press(statue, UIManager.InfoButton);
-        Assert.Empty(Info.Bars());
+        var record = EditorFixture.Record(kind, 1, 20, 20);
+        Open(record);
+        Press(record, UIManager.InfoButton);
+        Assert.Equal(bars, Info.Bars().Count());
+        Assert.All(Info.Bars(), b => Assert.Equal(StructureInfo.TypeBar.Hitpoint, b.typeBar));
+    }
+
+    [Fact]
+    public void The_workshop_shows_its_first_level_s_time_and_price_whatever_its_level()
+    {
+        var hut = EditorFixture.Record(EditorFixture.BuilderHut, 1, 20, 20);
+        Open(hut);
+        var first = Row(EditorFixture.BuilderHut, 1);
+        first.time_to_build = 65;
+        Press(hut, UIManager.InfoButton);
+        Assert.Equal("Workshop", Info.nameStructure);
+
+        Info.SpawnCastleRequirement(EditorFixture.BuilderHut - 1, 1, false);
+
+        Assert.Equal("1" + Word("time_002") + " 5" + Word("time_001") + " ", Info.timeText!.Text);
+        Assert.Equal(Math.Max(first.coin, Math.Max(first.mana, first.dark_mana)).ToString(CultureInfo.InvariantCulture), Info.priceText!.Text);
+    }
+
+    [Fact]
+    public void A_kind_no_later_castle_level_raises_waits_for_the_number_of_castle_levels()
+    {
+        Open();
+        var lists = _f.Context.castelRequirementsMasterSO!.castelRequirementLists!.Count;
+        Info.CheckAvilableCastleLevel(GoldStorage, 1, 99);
+        Assert.Equal(Word("info_build_012").Replace("*", lists.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), Info.prohibitText!.Text);
     }
 }

@@ -134,13 +134,15 @@ public static class StructureInfoPanel
         info.timeText.Bold = true;
         info.buildTimeInfo = time.Owner;
 
-        // the castle level an upgrade waits for, left of the purchase button
-        var prohibit = Ui.CreateRect(window, "ProhibitPanel", new Vector2(640, 90));
-        prohibit.Place(UiAnchor.LowerRight, new Vector2(-720, 44), new Vector2(640, 90));
-        info.prohibitText = Ui.CreateText(prohibit.Owner, "Prohibit", string.Empty, 34, new Color(0.7f, 0.1f, 0.05f), UiAnchor.MiddleRight);
-        info.prohibitText.Rect.StretchToParent();
-        info.prohibitText.Bold = true;
+        // the castle level an upgrade waits for, left of the purchase button; the castle's views hide
+        // the panel behind it, so the text stands on its own and is cleared where nothing waits
+        var prohibit = Ui.CreateImage(window, "ProhibitPanel", color: new Color(0, 0, 0, 0), size: new Vector2(640, 90));
+        prohibit.Rect.Place(UiAnchor.LowerRight, new Vector2(-720, 44), new Vector2(640, 90));
+        prohibit.RaycastTarget = false;
         info.prohibitPanel = prohibit.Owner;
+        info.prohibitText = Ui.CreateText(window, "Prohibit", string.Empty, 34, new Color(0.7f, 0.1f, 0.05f), UiAnchor.MiddleRight);
+        info.prohibitText.Rect.Place(UiAnchor.LowerRight, new Vector2(-730, 44), new Vector2(620, 90));
+        info.prohibitText.Bold = true;
     }
 
     private static void Requirements(HudKit kit, SceneObject window, StructureInfo info)

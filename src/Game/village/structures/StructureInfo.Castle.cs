@@ -17,6 +17,9 @@ public sealed partial class StructureInfo
         SetActiveTimeToBuild(_idStructure, level);
         SetActiveButtonPrice(_idStructure, level);
         Clear(contentRequirementObj);
+
+        // only an upgrade the castle holds back names a castle level
+        SetText(prohibitText, string.Empty);
         var gm = Context;
         var castleLevel = InitialDataLoader.CastleLevel(gm);
         if (!isCastle)
