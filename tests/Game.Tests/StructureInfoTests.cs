@@ -237,6 +237,32 @@ public sealed class StructureInfoTests : IDisposable
         Assert.False(_f.Hud.PanelAt(PanelSlot.Details)!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_castle_s_purchase_upgrades_it_once_nothing_is_missing_and_only_closes_the_panel_before(bool allMet)
+    {
+        Open();
+        var castle = _f.Context.userStructureListStore!.userStructureBuilding![0].userStructureMap![0];
+        if (allMet)
+        {
+            _f.Context.castleRequirementStore!.castelRequirementLists!.structureNeeded!.Clear();
+        }
+
+        _f.Stats.coin = _f.Stats.maxCoin = Row(EditorFixture.Castle, 3).coin;
+        Press(castle, UIManager.UpgradeButton);
+        Assert.Equal(allMet, Info.buyButton!.ActiveInHierarchy);
+        Assert.Equal(!allMet, Info.okayButton!.ActiveInHierarchy);
+
+        UiTestInput.Click(Info.purchaseButton!.GetComponent<UiButton>()!);
+        _f.Seconds(0.5f);
+
+        Assert.False(_f.Hud.PanelAt(PanelSlot.Details)!.ActiveSelf);
+        Assert.Equal(allMet ? StructureData.State.underConstruction : StructureData.State.standby, _f.Object(castle).GetComponent<StructureData>()!.setState);
+        Assert.Equal(allMet ? 0 : Row(EditorFixture.Castle, 3).coin, _f.Stats.coin);
+        Assert.Equal(!allMet, _f.Menu.ActiveSelf); // the building menu comes back when the panel gives up
+    }
+
     [Fact]
     public void A_castle_whose_requirements_are_all_met_lists_what_its_next_level_unlocks()
     {
