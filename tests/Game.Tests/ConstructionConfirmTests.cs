@@ -9,7 +9,7 @@ using Game.Village.Structures;
 namespace Game.Tests;
 
 /// <summary>The construction confirm from the building menu: builder and price checks, the payment and the crystal offer.</summary>
-public sealed class ConstructionConfirmTests : IDisposable
+public sealed partial class ConstructionConfirmTests : IDisposable
 {
     private const int GoldStorage = 3;
 
@@ -79,6 +79,11 @@ public sealed class ConstructionConfirmTests : IDisposable
         _f.Tap.On(_f.Object(storage));
         Assert.Contains(UIManager.UpgradeButton, _f.ShownButtons());
         _f.Button(UIManager.UpgradeButton).GetComponent<UiButton>()!.OnClick.Invoke();
+
+        // the upgrade view's purchase confirms
+        var info = _f.Hud.PanelAt(PanelSlot.Details)!.GetComponent<StructureInfo>()!;
+        Assert.True(info.isUpgrade && info.buyButton!.ActiveInHierarchy);
+        info.purchaseButton!.GetComponent<UiButton>()!.OnClick.Invoke();
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public sealed class EditorFixture : IDisposable
             var root = context.Owner;
             context.cameraController = MainSceneCamera.Build();
             context.uiManager = MainSceneHud.Build(new SceneObject("UIManager", root));
+            context.uiManager.SetPanel(PanelSlot.Details, StructureInfoPanel.Build(context.uiManager, context.uiManager.panelsMainGameGo[PanelSlot.Shop]!.Parent!).Owner);
             context.superMessageManager = new SceneObject("SuperMessageManager", root).AddComponent<SuperMessageManager>();
             context.structureStorageManager = new SceneObject("StructureStorageManager", root).AddComponent<StructureStorageManager>();
             context.miningManager = new SceneObject("MiningManager", root).AddComponent<MiningManager>();

@@ -179,7 +179,7 @@ public sealed class EditorMenuTests
     }
 
     [Fact]
-    public void The_buttons_of_actions_still_to_come_say_so_and_the_clan_button_opens_the_clan_house()
+    public void The_info_and_upgrade_buttons_open_the_info_panel_in_their_views_and_the_clan_button_opens_the_clan_house()
     {
         using var f = new EditorFixture();
         var castle = EditorFixture.Record(EditorFixture.Castle, 1, 14, 14);
@@ -189,14 +189,21 @@ public sealed class EditorMenuTests
         f.Context.uiPanelClanHouse!.bt_clanHouse!.OnClick.AddListener(() => opened++);
 
         f.Tap.On(f.Object(castle));
-        foreach (var index in new[] { A }) // the upgrade now confirms a construction
+        var panel = f.Hud.PanelAt(PanelSlot.Details)!;
+        foreach (var (index, upgrade) in new[] { (A, false), (Up, true) })
         {
             var shown = f.Notices.shownCount;
             UiTestInput.Click(f.Button(index).GetComponent<UiButton>()!);
-            Assert.Equal(shown + 1, f.Notices.shownCount);
-            Assert.Equal(LanguageManager.CurrentTable(f.Runtime).setting_017, f.Notices.lastMassage);
-            f.Notices.OKButton();
-            f.Seconds(0.3f);
+            Assert.Equal(shown, f.Notices.shownCount);
+            Assert.True(panel.ActiveSelf);
+            Assert.Equal(upgrade, panel.GetComponent<Village.Structures.StructureInfo>()!.isUpgrade);
+
+            // its close brings the castle's menu back
+            f.Seconds(0.5f);
+            UiTestInput.Click(f.Runtime, panel.FindChild("Content")!.FindChild(Scenes.StructureInfoPanel.CloseButtonName)!);
+            f.Seconds(0.5f);
+            Assert.False(panel.ActiveSelf);
+            Assert.True(f.Menu.ActiveSelf);
         }
 
         f.Tap.On(f.Object(house));

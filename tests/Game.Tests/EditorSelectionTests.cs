@@ -149,7 +149,7 @@ public sealed class EditorSelectionTests : IDisposable
         _f.CameraControl.Transform.Position += onMine - under;
         _f.Frames(1);
         Assert.True(Vector2.Distance(info, _f.Tap.PointOn(Mine)) < 1f);
-        var shown = _f.Notices.shownCount;
+        var panel = _f.Hud.PanelAt(PanelSlot.Details)!;
 
         if (oneFrame)
         {
@@ -160,12 +160,13 @@ public sealed class EditorSelectionTests : IDisposable
             _f.Tap.At(info);
         }
 
+        // the info button opened the castle's panel
         Assert.Same(Castle, Editor.selectedStructure);
-        Assert.Equal(shown + 1, _f.Notices.shownCount);
-        Assert.Equal(LanguageManager.CurrentTable(_f.Runtime).setting_017, _f.Notices.lastMassage);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Castle.GetComponent<StructureComponent>()!.userStructure!.structureName + " ( Level 1 )", panel.GetComponent<StructureInfo>()!.nameObj!.Text);
 
-        // with the menu away the same point is the mine
-        _f.Notices.OKButton();
+        // with the panel closed and the menu away the same point is the mine
+        _f.Hud.CloseAllPanelsMainGame();
         _f.Seconds(0.5f);
         _f.Tap.At(_f.Ground());
         _f.Seconds(0.5f);

@@ -30,6 +30,19 @@ public sealed partial class GameManager
 
     partial void OnLastMekanismTutorial(string parentName, Vector3 arrowPos, Vector3 arrowRot, Vector3 arrowScl, bool isUI, string? messageArrow);
 
+    /// <summary>Tutorial hook after the upgrade confirm: moves the arrow onto the speed-up button; only while a tutorial arrow exists.</summary>
+    public void LastSpeedUpArrow(SceneObject? _parentObj, Vector3 _arrowPos, Vector3 _arrowRot, string? messageArrow)
+    {
+        if (arrowTutorialObj == null)
+        {
+            return;
+        }
+
+        OnLastSpeedUpArrow(_parentObj, _arrowPos, _arrowRot, messageArrow);
+    }
+
+    partial void OnLastSpeedUpArrow(SceneObject? parentObj, Vector3 arrowPos, Vector3 arrowRot, string? messageArrow);
+
     /// <summary>Tutorial hook of the training panel: shown or redrawn (false, 0), a unit queued (true, 1), cancelled (true, -1), the speed-up (true, 0).</summary>
     public void TutorialTrainArmy(bool isArmy, int tutorialValue) => OnTutorialTrainArmy(isArmy, tutorialValue);
 
@@ -44,6 +57,11 @@ public sealed partial class GameManager
 
     /// <summary>Tutorial hook of the task list: a structure of this name has been built or upgraded.</summary>
     public void TutorialTaskList(string? structureName) => OnTutorialTaskList(structureName);
+
+    /// <summary>Tutorial hook after every construction confirm, refused or not.</summary>
+    public void BuildResourceTutorial() => OnBuildResourceTutorial();
+
+    partial void OnBuildResourceTutorial();
 
     partial void OnTutorialDoneBuild();
 

@@ -276,8 +276,14 @@ public static class MainSceneHud
         var offer = panel.AddComponent<OfferingPlayerUI>();
         offer.descriptionText = message;
         offer.topCommentText = window.GetComponentsInChildren<UiText>(true).FirstOrDefault(t => t.Owner.Name == "Title");
-        offer.priceText = Caption(Ui.CreateText(window, "Price", "0"));
-        offer.priceText.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 230), new Vector2(300, 60));
+        // the body above the price, the price beside its currency's icon, above the OK
+        message.Rect.StretchToParent(80, 80, 140, 300);
+        offer.priceText = Ui.CreateText(window, "Price", "0", 48, Ink, UiAnchor.MiddleLeft);
+        offer.priceText.Bold = true;
+        offer.priceText.Rect.Place(UiAnchor.LowerCenter, new Vector2(70, 236), new Vector2(160, 72));
+        offer.logo = Ui.CreateImage(window, "Logo", Village.Structures.ShopManager.PurchaseIcon(panel.Runtime.Assets, GameIcon.Gem), size: new Vector2(72, 72));
+        offer.logo.Rect.Place(UiAnchor.LowerCenter, new Vector2(-50, 236), new Vector2(72, 72));
+        offer.logo.RaycastTarget = false;
         offer.buyButton = kit.Button(window, OfferingPlayerUI.OkButtonName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(0, 90), new Vector2(340, 130));
         offer.buyButton.OnClick.AddListener(offer.OkButton);
     }
@@ -512,7 +518,9 @@ public static class MainSceneHud
         UIManager.WallRowButton => () => GameManager._instance?.controllerManager?.SetSelectRowWalls(),
         UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
         UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
-        UIManager.UpgradeButton or UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
+        UIManager.InfoButton => () => Village.Structures.StructureInfo.Open(hud, false),
+        UIManager.UpgradeButton => () => Village.Structures.StructureInfo.Open(hud, true),
+        UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
         _ => hud.ShowActionNotAvailable,
     };
 

@@ -22,6 +22,7 @@ public sealed partial class ControllerManager
         finally
         {
             prohibitedToSelect = true;
+            GameManager._instance?.BuildResourceTutorial();
         }
     }
 
@@ -141,6 +142,22 @@ public sealed partial class ControllerManager
             ? master[id - 1].listInfoStructureData?.structuretype.ToString() ?? string.Empty
             : string.Empty;
         PlatformServices.Analytics.LogEvent("buy_shop", kind, record.structureName ?? string.Empty);
+        RequestNotification(selectedStructureComponent?.userStructure ?? record, level, row.time_to_build);
+    }
+
+    /// <summary>Builds shorter than this end before a notification would be worth it.</summary>
+    public const int NotifiedBuildSeconds = 30;
+
+    // a long build asks the server to tell the player when it is done
+    private static void RequestNotification(UserStructure record, int level, int seconds)
+    {
+        if (seconds < NotifiedBuildSeconds || GameManager._instance?.postManager is not { } post)
+        {
+            return;
+        }
+
+        var body = record.structureName + " Level " + (level + 1).ToString(CultureInfo.InvariantCulture) + " " + APIGlobalCall.LanguageText("fb_002");
+        post.StartRoutine(post.PostRequestNotificationMiddle(APIGlobalCall.LanguageText("fb_001"), body, seconds));
     }
 
     // the price's currency against the purse snapshot; a refusal shows why and, where crystals can help, the offer

@@ -40,6 +40,9 @@ public sealed partial class OfferingPlayerUI : Component
     /// <summary>The short currency's name (a purchase-type name such as "Coin").</summary>
     public string typePurchase = string.Empty;
 
+    /// <summary>The currency icon beside the price.</summary>
+    public UiImage? logo;
+
     /// <summary>Why the offer is shown.</summary>
     public BuyStateCondition stateCondition;
 
@@ -62,11 +65,13 @@ public sealed partial class OfferingPlayerUI : Component
         stateCondition = _stateCondition;
         if (_stateCondition == BuyStateCondition.isBuyGrupWalls)
         {
+            ShowLogo(IconIndex(_typePurchase));
             SetTexts("Upgrade Walls", "Do you really want to upgrade the selected walls ?");
             price = Editor?.priceItemBuy ?? 0;
         }
         else
         {
+            ShowLogo(CrystalIcon);
             if (_stateCondition == BuyStateCondition.isResourceNotEnough)
             {
                 if (_typePurchase is nameof(TypePurchase.Coin) or nameof(TypePurchase.Mana) or nameof(TypePurchase.DarkMana))
@@ -225,6 +230,27 @@ public sealed partial class OfferingPlayerUI : Component
         if (GameManager._instance?.uiManager is { IsDestroyed: false } hud && hud.Owner.ActiveInHierarchy)
         {
             hud.StartRoutine(hud.GradualSubstractResources(type));
+        }
+    }
+
+    private const int CrystalIcon = 0;
+
+    // the shop's purchase icons: 0 crystal, 1 mana, 2 coin, 3 dark mana; another name has none
+    private static int IconIndex(string? currency) => currency switch
+    {
+        nameof(TypePurchase.Crystal) => CrystalIcon,
+        nameof(TypePurchase.Mana) => 1,
+        nameof(TypePurchase.Coin) => 2,
+        nameof(TypePurchase.DarkMana) => 3,
+        _ => -1,
+    };
+
+    private void ShowLogo(int index)
+    {
+        var icons = GameManager._instance?.shopManager?.iconPurchase is { Length: > 0 } own ? own : ShopManager.PurchaseIcons(Runtime.Assets);
+        if (logo != null && index >= 0 && index < icons.Length)
+        {
+            logo.Sprite = icons[index];
         }
     }
 
