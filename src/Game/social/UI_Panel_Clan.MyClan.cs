@@ -226,9 +226,12 @@ public sealed partial class UI_Panel_Clan
             return;
         }
 
+        // the role is tried on the list to see that a leader remains, and shown only once the server agrees
         var old = member.user_type;
         member.user_type = type;
-        if (members.Any(m => m.user_type == 1))
+        var leaderRemains = members.Any(m => m.user_type == 1);
+        member.user_type = old;
+        if (leaderRemains)
         {
             if (Post is { } post)
             {
@@ -243,7 +246,6 @@ public sealed partial class UI_Panel_Clan
             notices.DisplayMassage(Text("cl_msg_008"), notices.notifLogo);
         }
 
-        member.user_type = old;
         ShowPopUpIfLeader(currentOpenedPopupId);
     }
 
