@@ -146,7 +146,7 @@ public static class MainSceneClanPanel
         clan.popUpMemberInfoIfLeader = buttons.Owner;
         clan.memberTypeFromImg = popUp.Owner;
         var other = Ui.CreateRect(band, "MemberTypeFromImgOther");
-        other.Place(UiAnchor.MiddleCenter, new Vector2(190, 0), new Vector2(1, 1));
+        other.Place(UiAnchor.MiddleCenter, new Vector2(40, 0), new Vector2(1, 1));
         clan.memberTypeFromImgOther = other.Owner;
         clan.templateMemberType = Button(templates, "TemplateMemberType", string.Empty, ButtonColor.Blue, UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(200, 56), 28).Owner;
         popUp.Transform.LocalScale = Vector3.Zero;
