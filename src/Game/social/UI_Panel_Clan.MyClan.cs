@@ -145,8 +145,8 @@ public sealed partial class UI_Panel_Clan
                 }
             }
 
-            // the crown goes with the leader's view; without it the role text takes its place
-            var crown = clanHirarki == ClanHirarki.Leader;
+            // the crown marks the leader's row, whoever looks; without it the role text takes its place
+            var crown = member.user_type == 1;
             if (row.mahkota_img != null)
             {
                 row.mahkota_img.Owner.SetActive(crown);
