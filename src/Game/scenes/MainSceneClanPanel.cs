@@ -180,7 +180,7 @@ public static class MainSceneClanPanel
             c.trophy_tx_value.Owner.SetActive(false);
             row.FindChild("TrophyIcon")?.SetActive(false);
             c.detailMember_btn = Button(row, "DetailMember_Btn", "...", ButtonColor.Blue, UiAnchor.MiddleRight, new Vector2(-124, 0), new Vector2(54, 56), 28);
-            c.removeFromClan_btn = Button(row, "RemoveFromClan_Btn", "Remove", ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-8, 0), new Vector2(112, 56), 22);
+            c.removeFromClan_btn = Button(row, "RemoveFromClan_Btn", "Remove", ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-8, 0), new Vector2(112, 56), 19);
         }
 
         return row;
