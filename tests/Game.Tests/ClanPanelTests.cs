@@ -165,6 +165,12 @@ public sealed class ClanPanelTests : IDisposable
         Run(5);
         Assert.Equal(sent, _http.Posts.Count); // nothing was sent
 
+        // rows drawn again under an open pop-up close it
+        Clan.listUserInClan[1].detailMember_btn!.OnClick.Invoke();
+        Clan.UpdateUIMyClanListInfo();
+        Run(2);
+        Assert.False(Clan.isPopUpOpen);
+
         // a second tap on the same row closes the pop-up, a tap on another moves it there
         Clan.listUserInClan[1].detailMember_btn!.OnClick.Invoke();
         Clan.listUserInClan[0].detailMember_btn!.OnClick.Invoke();

@@ -298,6 +298,14 @@ public sealed partial class UI_Panel_Clan
     // the pop-up stays beside its row while the list scrolls, and closes once the row leaves the band
     private void FollowSelectedRow()
     {
+        if (selectedMemberTransf is { Owner.IsDestroyed: true })
+        {
+            // the rows were drawn again: the row it followed is gone
+            selectedMemberTransf = null;
+            ShowPopUpIfLeader(currentOpenedPopupId);
+            return;
+        }
+
         if (selectedMemberTransf?.Owner.GetComponent<UiRect>() is not { } row
             || memberTypeFromImg?.GetComponent<UiRect>() is not { } anchor
             || anchor.Owner.Parent?.GetComponent<UiRect>() is not { } band)
