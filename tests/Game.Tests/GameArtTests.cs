@@ -54,6 +54,24 @@ public class GameArtTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void EachClanBadgeAndTypeMarkLooksItsOwn()
+    {
+        var factory = new GameArt { IconSize = 32 };
+        var badges = Enumerable.Range(1, GameArt.ClanIcons).Select(factory.ClanBadge).ToArray();
+        var marks = Enumerable.Range(1, GameArt.ClanTypes).Select(factory.ClanTypeMark).ToArray();
+        foreach (var set in new[] { badges, marks })
+        {
+            for (var i = 0; i < set.Length; i++)
+            {
+                for (var j = i + 1; j < set.Length; j++)
+                {
+                    Assert.True(Difference(set[i], set[j]) > 0.02, $"pictures {i + 1} and {j + 1} of a set of {set.Length} look alike.");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void DrawingManyPicturesIsQuick()
     {
         var factory = new GameArt();

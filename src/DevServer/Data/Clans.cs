@@ -90,6 +90,46 @@ internal static class Clans
         return rows;
     }
 
+    /// <summary>Memberships and invitations matching <paramref name="where"/>, a condition written here in code, never from a request.</summary>
+    public static List<MembershipRow> Memberships(SqliteConnection connection, string where, params (string Name, object? Value)[] parameters)
+    {
+        var rows = new List<MembershipRow>();
+        using var reader = connection.Command($"SELECT {MembershipColumns} FROM clan_members m {MembershipJoins} WHERE {where} ORDER BY m.id", parameters).ExecuteReader();
+        while (reader.Read())
+        {
+            rows.Add(ReadMembership(reader, 0));
+        }
+
+        return rows;
+    }
+
+    /// <summary>
+    /// Clans with room, with their member counts: with <paramref name="name"/> those whose name holds it
+    /// (any case, taken literally), else the newest; with <paramref name="type"/> only that type.
+    /// </summary>
+    public static List<(ClanRow Clan, int MemberCount)> Search(SqliteConnection connection, string? name, int? type, int limit)
+    {
+        var rows = new List<(ClanRow, int)>();
+        var pattern = name == null ? null : "%" + name.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        using var reader = connection.Command(
+                $"""
+                SELECT {ClanColumns}, (SELECT count(*) FROM clan_members n WHERE n.clan_id = c.id AND n.user_status = {Joined}) AS members
+                FROM clans c
+                WHERE ($p IS NULL OR c.name LIKE $p ESCAPE '\') AND ($t IS NULL OR c.type = $t)
+                  AND (SELECT count(*) FROM clan_members n WHERE n.clan_id = c.id AND n.user_status = {Joined}) < c.max_members
+                ORDER BY CASE WHEN $p IS NULL THEN -c.id ELSE 0 END, c.name, c.id
+                LIMIT $l
+                """,
+                ("$p", pattern), ("$t", type), ("$l", limit))
+            .ExecuteReader();
+        while (reader.Read())
+        {
+            rows.Add((ReadClan(reader), reader.GetInt32(12)));
+        }
+
+        return rows;
+    }
+
     public static long Create(SqliteConnection connection, string name, string description, int icon, int type, int minTrophy, int maxMembers, DateTimeOffset now) =>
         (long)connection.Command(
                 """

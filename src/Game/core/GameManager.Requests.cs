@@ -12,9 +12,10 @@ public sealed partial class GameManager
 
     void Net.IRequestScene.ShowInboxBadge() => notifInbox?.SetActive(true);
 
-    // the clan house's badge (its button's first child) shows when the invitations change
+    // the clan panel redraws what changed; the clan house's badge (its button's first child) shows when the invitations change
     private void OnClanChanged(Net.ClanChange change)
     {
+        uiPanelClan?.OnClanChanged(change);
         if (change == Net.ClanChange.InvitationBadge && uiPanelClanHouse?.bt_clanHouse is { Owner.ChildCount: > 0 } button)
         {
             button.Owner.GetChild(0).SetActive(true);

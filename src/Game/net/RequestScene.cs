@@ -51,4 +51,16 @@ public enum ClanChange
 
     /// <summary>The clan's member list was replaced.</summary>
     Members,
+
+    /// <summary>The suggested or searched clans were replaced.</summary>
+    SearchList,
+
+    /// <summary>A create, leave or remove was answered, or a join accepted: back to the default tab, which reloads the clan.</summary>
+    DefaultTab,
+
+    /// <summary>A join was accepted: the clan block and the member rows are drawn again.</summary>
+    Joined,
+
+    /// <summary>A role change was answered: the rows are drawn again and the role pop-up closes.</summary>
+    RoleChanged,
 }

@@ -171,14 +171,7 @@ public static class MainScenePanels
         clan.bt_close = parts.Close;
         clan.panel = parts.Window;
         parts.Message.Owner.SetActive(false);
-        string[] tabs = { "My Clan", "Search", "War Log" };
-        for (var i = 0; i < tabs.Length; i++)
-        {
-            var (tab, page) = Tab(parts.Window, tabs[i], i);
-            clan.tabSelectedList.Add(tab.Owner.GetChild(1));
-            clan.panelList.Add(page);
-        }
-
+        MainSceneClanPanel.Build(clan, parts.Window);
         return clan;
     }
 

@@ -54,18 +54,8 @@ public sealed partial class UI_Panel_Clan : Component
         }
     }
 
-    /// <summary>Slides each tab ribbon back to its rest offset.</summary>
-    public void HideAllPanelBt(List<SceneObject> panelObj)
-    {
-        foreach (var ribbon in panelObj)
-        {
-            var rect = ribbon.GetComponent<UiRect>();
-            if (rect != null)
-            {
-                rect.AnchoredPosition = originalSizeRibbonBt;
-            }
-        }
-    }
+    /// <summary>Slides every tab ribbon in (its offset's y to 0), all together.</summary>
+    public void HideAllPanelBt(List<SceneObject> panelObj) => SlideRibbonsIn(panelObj);
 
     /// <summary>Shows the first page; the player's clan is asked for again.</summary>
     public void DefaultTab()
