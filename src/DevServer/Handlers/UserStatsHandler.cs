@@ -27,7 +27,9 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
 
             var mined = MiningClocks.SecondsSince(c, accountId, now);
             Research.FinishDue(c, accountId, now);
-            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now));
+            var stats = VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now));
+            stats["questInsideData"] = QuestStars.Of(c, accountId);
+            return stats;
         }, cancel);
         return ApiAnswer.Ok(stats);
     }
