@@ -49,6 +49,9 @@ public sealed partial class AttackManager : Component
     /// <summary>Seconds away at the last return.</summary>
     public float selisih;
 
+    /// <summary>Battles whose result was shown since the scene started; each battle's exactly once.</summary>
+    public int resultsShown;
+
     /// <summary>The battle running on the enemy map, or none.</summary>
     public BattleField? battleField;
 
@@ -491,6 +494,7 @@ public sealed partial class AttackManager : Component
     // the short result: the stars decide the win, the loot is already in the purse and is reported
     private void CalculateResultAfterBattle(bool isSurrender)
     {
+        resultsShown++;
         var ui = attackUI;
         var stars = ui?.userStarInt ?? 0;
         isBattleWin = stars > 0;
