@@ -92,6 +92,14 @@ public static class MainSceneBattle
         hud.panelPotionList = army.Owner;
         hud.uiHeroParent = army.Owner.Transform;
 
+        // the opponent's name over the enemy's world map
+        if (context.uiPanelWorldMap?.panel is { } worldWindow)
+        {
+            hud.enemyNameWorldMap = Text(worldWindow, "EnemyNameWorldMap", string.Empty, 34, UiAnchor.UpperCenter, new Vector2(0, -70), new Vector2(700, 44));
+            hud.enemyNameWorldMap.Bold = true;
+            hud.enemyNameWorldMap.Owner.SetActive(false);
+        }
+
         var result = ResultPanel(root, attack, hud);
         hud.attackResultPanel = result;
 
