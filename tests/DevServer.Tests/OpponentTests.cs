@@ -96,4 +96,42 @@ public sealed class OpponentTests : IAsyncLifetime
         var answer = await _server.PostAsync(Revenge(me.Key, who == "self" ? Id(me.Id) : who));
         Assert.Equal(301901, answer.Status());
     }
+
+    private static string AttackLog(string key, long defender, int status, int win, int loss, int coin) =>
+        $$"""{"HeaderCode":"3008","data":{"attack_or_defense":0,"iduser_pvp":{{defender}},"iduser":0,"username":"","user_level":3,"status":{{status}},"jumlah_menang":{{win}},"jumlah_kalah":{{loss}},"coin_looted":{{coin}},"mana_looted":0,"dark_mana_looted":0,"stars_collected":1,"destroyed_percentage":55,"selisih_logout":0,"selisih_pvp":0,"data_log":null},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
+    private static string Logs(string key, string side) =>
+        $$"""{"HeaderCode":"2016","data":{"attack_or_defence":"{{side}}"},"signature":"{{TestServer.Signature}}","apikey":"{{key}}"}""";
+
+    [Theory]
+    [InlineData(1, 30, 19, 30, 0)]
+    [InlineData(0, 30, 19, 0, 19)]
+    public async Task An_attack_log_moves_the_stakes_keeps_both_sides_logs_and_takes_the_loot_from_the_defender(int status, int win, int loss, int attackerTrophies, int defenderTrophies)
+    {
+        var defender = await _server.SignInAsync();
+        await _server.PostAsync(Echo(defender.Key, "2006"));
+        var me = await _server.SignInAsync();
+        await _server.PostAsync(Echo(me.Key, "2006"));
+
+        var answer = await _server.PostAsync(AttackLog(me.Key, defender.Id, status, win, loss, 100));
+
+        Assert.Equal(200, answer.Status());
+        Assert.Equal(attackerTrophies, answer.GetProperty("data").GetProperty("trophy").GetInt32());
+        var mine = (await _server.PostAsync(Logs(me.Key, "0"))).GetProperty("data").EnumerateArray().Single();
+        Assert.Equal(defender.Id, mine.GetProperty("iduser_pvp").GetInt64());
+        var theirs = (await _server.PostAsync(Logs(defender.Key, "1"))).GetProperty("data").EnumerateArray().Single();
+        Assert.Equal(me.Id, theirs.GetProperty("iduser_pvp").GetInt64());
+        var stats = (await _server.PostAsync($$"""{"HeaderCode":"2008","data":{},"apikey":"{{defender.Key}}","signature":"{{TestServer.Signature}}"}""")).GetProperty("data");
+        Assert.Equal(defenderTrophies, stats.GetProperty("trophy").GetInt32());
+        Assert.Equal(750 - 100, stats.GetProperty("coin").GetInt32());
+    }
+
+    [Fact]
+    public async Task An_attack_log_against_oneself_or_not_a_log_is_refused()
+    {
+        var me = await _server.SignInAsync();
+        await _server.PostAsync(Echo(me.Key, "2006"));
+        Assert.Equal(300802, (await _server.PostAsync(AttackLog(me.Key, me.Id, 1, 30, 19, 0))).Status());
+        Assert.Equal(300801, (await _server.PostAsync($$"""{"HeaderCode":"3008","data":[1,2],"apikey":"{{me.Key}}","signature":"{{TestServer.Signature}}"}""")).Status());
+    }
 }
