@@ -519,9 +519,21 @@ public sealed partial class AttackManager : Component
         }
 
         MusicManager.instance?.PlaySound(isBattleWin ? GameSounds.WinBattle : GameSounds.LoseBattle, false);
+        // the loot and the units spent reach the server, so neither comes back on the next start
         if (Context?.postManager is { } post)
         {
             post.StartRoutine(post.PostAllUserCurrency());
+            post.StartRoutine(post.PostUserArmyAndPotion());
+        }
+
+        if (Context?.userStatsDataStore?.userStatsData is { } me && newArmySpawner != null)
+        {
+            me.currentArmyPopulation = Math.Max(0, me.currentArmyPopulation - newArmySpawner.tempArmyPopulationCost);
+        }
+
+        if (Context?.trainArmyManager is { } training)
+        {
+            training.currentOnlyArmyCount = Math.Max(0, training.currentOnlyArmyCount - (newArmySpawner?.tempArmyPopulationCost ?? 0));
         }
 
         isBattleInitiated = false;

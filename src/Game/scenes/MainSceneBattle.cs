@@ -135,6 +135,15 @@ public static class MainSceneBattle
         hud.uiTrophyUserInAttackPanel = Ui.CreateText(window, "TrophyUser", string.Empty, 30, Ink, UiAnchor.MiddleCenter);
         hud.uiTrophyUserInAttackPanel.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 40), new Vector2(400, 44));
 
+        panel.bt_attack?.OnClick.AddListener(() =>
+        {
+            var trophies = GameManager._instance?.userStatsDataStore?.userStatsData?.trophy ?? 0;
+            if (hud.uiTrophyUserInAttackPanel != null)
+            {
+                hud.uiTrophyUserInAttackPanel.Text = "Your trophies: " + trophies.ToString(CultureInfo.InvariantCulture);
+            }
+        });
+
         // the search again after a lost battle
         var next = Ui.CreateButton(window, "Bt_FindNext", "Find Next", null, new Vector2(300, 90), Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)));
         next.Rect.Place(UiAnchor.LowerRight, new Vector2(-40, 40), new Vector2(300, 90));
