@@ -290,6 +290,19 @@ public sealed class AttackTests : IDisposable
         Assert.Equal(170, _attack.counterBattleEndsIn);
     }
 
+    [Fact]
+    public void Time_away_during_a_battle_counts_on_the_forward_only_clock_whatever_the_device_clock_says()
+    {
+        _attack.isBattleInitiated = true;
+        _attack.counterBattleEndsIn = 100;
+        _t.Runtime.GoToBackground();
+        _t.Clock.Advance(TimeSpan.FromSeconds(-3600)); // the device clock set back an hour
+        _t.Clock.Advance(TimeSpan.FromSeconds(20));
+        _t.Runtime.ReturnFromBackground();
+        Assert.Equal(20, _attack.selisih, 2);
+        Assert.Equal(80, _attack.counterBattleEndsIn, 2);
+    }
+
     [Theory]
     [InlineData(179.4f, "2 min 59 s")]
     [InlineData(45.8f, "45 s")]

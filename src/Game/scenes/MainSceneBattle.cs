@@ -100,6 +100,7 @@ public static class MainSceneBattle
             hud.enemyNameWorldMap.Owner.SetActive(false);
         }
 
+        hud.barHealthTemplate = HealthBar(context.Runtime);
         var result = ResultPanel(root, attack, hud);
         hud.attackResultPanel = result;
 
@@ -168,6 +169,25 @@ public static class MainSceneBattle
         Bold(home);
         panel.Owner.SetActive(false);
         return panel.Owner;
+    }
+
+    // a structure's health bar in battle: the back, then the fill whose x scale is the health left
+    private static SceneObject HealthBar(EngineRuntime runtime)
+    {
+        var art = new GameArt();
+        var bar = new SceneObject(runtime, "BarHealthTemplate");
+        var back = new SceneObject(runtime, "Back", bar).AddComponent<SpriteRenderer>();
+        back.Sprite = new Sprite("Battle/StructureBarBack", 32, 8, () => art.BattleBar(new Color(0.16f, 0.12f, 0.12f)));
+        back.Size = new Vector2(30, 4);
+        back.SortingOrder = 10;
+        // the fill shrinks towards its middle, so it stays over its back from any view
+        var fill = new SceneObject(runtime, "Fill", bar);
+        var front = fill.AddComponent<SpriteRenderer>();
+        front.Sprite = new Sprite("Battle/StructureBarFill", 32, 8, () => art.BattleBar(new Color(0.94f, 0.78f, 0.24f)));
+        front.Size = new Vector2(30, 4);
+        front.SortingOrder = 11;
+        bar.SetActive(false);
+        return bar;
     }
 
     private static SceneObject Box(SceneObject parent, string name, UiAnchor anchor, Vector2 at, Vector2 size)
