@@ -485,6 +485,13 @@ public sealed class NewArmySpawner : Component
         face.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 6), new Vector2(96, 96));
         face.RaycastTarget = false;
         face.PreserveAspect = true;
+        if (picture == null)
+        {
+            // no picture of its own: its name stands in, rather than a blank square
+            face.Color = new Color(1, 1, 1, 0);
+            var label = Ui.CreateText(face.Owner, "Name", name, 22, Color.White);
+            label.Bold = true;
+        }
         var levelText = Ui.CreateText(image.Owner, "Level", Number(level), 26, Color.White, UiAnchor.UpperLeft);
         levelText.Rect.Place(UiAnchor.UpperLeft, new Vector2(8, -4), new Vector2(50, 30));
         levelText.Bold = true;
