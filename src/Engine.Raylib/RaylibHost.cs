@@ -107,7 +107,7 @@ public static class RaylibHost
 
                 var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var dt = options.MaxFrames != null || frames == 0 ? FixedFrame : Raylib.GetFrameTime();
-                runtime.Step(dt);
+                runtime.RunFrame(dt);
                 if (frames == 0)
                 {
                     onFirstFrame?.Invoke();

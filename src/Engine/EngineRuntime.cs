@@ -162,6 +162,25 @@ public sealed class EngineRuntime
 
     internal void SceneGraphChanged() => SceneGraphVersion++;
 
+    /// <summary>
+    /// While set, runs the host's frames in place of <see cref="Step"/>: it is given each frame's real
+    /// seconds and steps the runtime as it needs (a lockstep of fixed-length frames, say).
+    /// </summary>
+    public Action<float>? FrameDriver { get; set; }
+
+    /// <summary>One frame of the host: through <see cref="FrameDriver"/> when one is set, else one <see cref="Step"/>.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        if (FrameDriver is { } driver && !HasQuit && !IsAway)
+        {
+            driver(realSeconds);
+        }
+        else
+        {
+            Step(realSeconds);
+        }
+    }
+
     public void Step(float frameSeconds)
     {
         if (HasQuit || IsAway)

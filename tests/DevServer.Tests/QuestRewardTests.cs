@@ -42,6 +42,20 @@ public sealed class QuestRewardTests : IAsyncLifetime
         Assert.Equal(start + 2, await Crystals());
     }
 
+    [Fact]
+    public async Task The_stats_report_the_best_stars_of_each_level_played()
+    {
+        await _server.PostAsync(Reward(Stars(Quest, 2)));
+        await _server.PostAsync(Reward(Stars(Quest, 1)));
+        await _server.PostAsync(Reward(Stars(Quest + 1, 3)));
+
+        var stats = await _server.PostAsync($$"""{"HeaderCode":"2008","data":{},"apikey":"{{_me.Key}}","signature":"{{TestServer.Signature}}"}""");
+
+        var levels = stats.GetProperty("data").GetProperty("questInsideData").EnumerateArray()
+            .Select(q => (q.GetProperty("idquest").GetInt32(), q.GetProperty("current_start").GetInt32())).ToList();
+        Assert.Equal([(Quest, 2), (Quest + 1, 3)], levels);
+    }
+
     [Theory]
     [InlineData("""{"idquest":9999,"currentStar":3}""")]
     [InlineData("""{"idquest":3,"currentStar":4}""")]

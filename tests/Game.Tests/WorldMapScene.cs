@@ -68,6 +68,8 @@ public sealed class WorldMapScene : IDisposable
 
     public RecordingAnalytics Analytics { get; } = new();
 
+    public RecordingProblemScreen Problems => _loading.T.Problems;
+
     /// <summary>Answers by request code; a code not here gets <see cref="Ok"/>.</summary>
     public Dictionary<string, string> Answers { get; } = new();
 

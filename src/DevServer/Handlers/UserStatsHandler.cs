@@ -27,8 +27,10 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
 
             var mined = MiningClocks.SecondsSince(c, accountId, now);
             Research.FinishDue(c, accountId, now);
-            return VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now),
+            var stats = VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now),
                 Shields.Of(c, accountId, now));
+            stats["questInsideData"] = QuestStars.Of(c, accountId);
+            return stats;
         }, cancel);
         return ApiAnswer.Ok(stats);
     }

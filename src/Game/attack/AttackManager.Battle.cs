@@ -1,24 +1,832 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
+using Game.Art;
+using Game.Combat;
+using Game.Core;
+using Game.Model;
+using Game.Village.Editor;
 
 namespace Game.Attack;
 
-/// <summary>STAND-IN: the attack flow; will start and end battles on the enemy's maps.</summary>
+/// <summary>
+/// The battle controller: a tap on an enemy map arms a battle on it, the clock runs 30 seconds of
+/// preparation and 180 of battle, one of four ends closes it once, and the way leads back to the
+/// enemy's world map or home.
+/// </summary>
 public sealed partial class AttackManager : Component
 {
+    public const float DefaultStartsIn = 30f;
+    public const float DefaultEndsIn = 180f;
+
+    public AttackUI? attackUI;
+    public NewArmySpawner? newArmySpawner;
+
+    /// <summary>Every unit deployed in this battle, alive or dead, for the clean-up.</summary>
+    public List<SceneObject> armyGoList = new();
+
+    public List<SceneObject> listSpawnedContent = new();
+    public Transform? projectileParent;
+
+    public float counterBattleStartsInInit = DefaultStartsIn;
+    public float counterBattleEndsInInit = DefaultEndsIn;
+    public float counterBattleStartsIn;
+    public float counterBattleEndsIn;
+    public float counterReplayGlobal;
+    public float _timeElapseBattle;
+    public bool isBattleInitiated;
+    public bool isBattleEnded;
+    public bool isInBattle;
+
     /// <summary>The enemy village map being attacked.</summary>
     public int indexMapTerserang;
 
-    public AttackUI? attackUI;
+    public bool tempIsSurrunder;
+    public bool isBattleWin;
+    public PVPData? pvpData;
+    public bool isPlay;
+
+    /// <summary>Seconds away at the last return.</summary>
+    public float selisih;
+
+    /// <summary>Battles whose result was shown since the scene started; each battle's exactly once.</summary>
+    public int resultsShown;
+
+    /// <summary>The battle running on the enemy map, or none.</summary>
+    public BattleField? battleField;
+
+    // the window's frames run the battle at one fixed step
+    private BattleStepper? _stepper;
+
+    // which battle a pending end belongs to, and whether this one's end already ran
+    private int _battleSerial;
+    private bool _resultDone;
+    private TimeSpan? _awayAt;
+
+    private static GameManager? Context => GameManager._instance;
+
+    protected override void OnStart()
+    {
+        findMatchCost = DefaultFindMatchCost;
+        isPlay = true;
+    }
+
+    /// <summary>A tap on the enemy's map icon: the first selects it, the second arms the battle on it.</summary>
+    public void ClickMap(int mapId)
+    {
+        var gm = Context;
+        if (gm == null || gm.gameState == GameManager.GameState.isVisitFriend)
+        {
+            return;
+        }
+
+        var ui = attackUI;
+        if (ui != null)
+        {
+            ui.collectedGoldTemp = ui.collectedManaTemp = ui.collectedDarkManaTemp = 0;
+            ui.collectedCoinResult = ui.collectedManaResult = ui.collectedDarkManaResult = 0;
+            ShowEnemyLoot(mapId);
+        }
+
+        if (gm.isTutorial && ((mapId == 0 && gm.currentTutorial is >= 12 and <= 20) || (mapId != 0 && gm.currentTutorial == 20)))
+        {
+            return;
+        }
+
+        if (gm.gameState == GameManager.GameState.isWorldMap)
+        {
+            gm.constructionManager?.ClearListWhenAttack();
+            return;
+        }
+
+        var available = isCommitedToAttack ? newArmySpawner?.totalArmyAndHeroInStash ?? 0 : gm.userStatsDataStore?.userStatsData?.currentArmyPopulation ?? 0;
+        if (available < 1)
+        {
+            Notice("attack_007", SuperMessageManager.instance?.trainArmyLogo);
+            gm.constructionManager?.ClearListWhenAttack();
+            return;
+        }
+
+        var icon = mapId >= 0 && mapId < mapIconsGo.Length ? mapIconsGo[mapId] : null;
+        if (gm.mapState == GameManager.MapState.isMultipleMap)
+        {
+            if (selectedMapGo != icon || icon == null)
+            {
+                ui?.raidTransf?.Owner.SetActive(true);
+                selectedMapGo = icon;
+                return;
+            }
+
+            if (!EnemyOwns(mapId))
+            {
+                selectedMapGo = null;
+                ui?.raidTransf?.Owner.SetActive(false);
+                return;
+            }
+        }
+
+        ArmBattle(gm, mapId);
+    }
+
+    private void ArmBattle(GameManager gm, int mapId)
+    {
+        var ui = attackUI;
+        var me = gm.userStatsDataStore?.userStatsData;
+        var entry = pvpData?.data is { Count: > 0 } list ? list[0] : null;
+        var logs = LogList(gm);
+        if (gm.gameState == GameManager.GameState.isPVP && !isCommitedToAttack && entry != null)
+        {
+            logs.Insert(0, new AttackAndDefenseLog
+            {
+                iduser_pvp = entry.iduser_pvp,
+                user_level = entry.userDataEnemy?.levelplayer ?? 0,
+                username = entry.userDataEnemy?.username,
+                data_log = new DataLog { userStructureBuilding = entry.userStructurEnemy },
+            });
+            if (ui != null && me != null)
+            {
+                ui.initialUserGold = me.coin;
+                ui.initialUserMana = me.mana;
+                ui.initialUserDarkMana = me.dark_mana;
+                ui.initialUserCrystal = me.crystal;
+            }
+        }
+
+        // armed
+        var parents = gm.initialDataLoader?.parentBuildings;
+        if (parents != null && gm.indexMap >= 0 && gm.indexMap < parents.Length)
+        {
+            parents[gm.indexMap]?.Owner.SetActive(false);
+        }
+
+        counterBattleEndsIn = counterBattleEndsInInit;
+        counterReplayGlobal = 0;
+        isBattleEnded = false;
+        isBattleInitiated = false;
+        isInBattle = true;
+        counterBattleStartsIn = counterBattleStartsInInit;
+        indexMapTerserang = mapId;
+        _battleSerial++;
+        _resultDone = false;
+
+        gm.uiManager?.CloseAllPanelsMainGame();
+        gm.uiManager?.SetActivePanelMainGameGo(false);
+        battleUI?.SetActive(true);
+        ui?.SetVisitFriendUI(false);
+        ui?.attackResultPanel?.SetActive(false);
+        BuildBattleField(gm);
+        gm.initialDataLoader?.SpawnUserStructureData(mapId, gm.enemyStructureListStore);
+        newArmySpawner?.InstantiateArmyInPanel();
+        if (battleField != null && newArmySpawner != null)
+        {
+            battleField.totalArmyAndHeroStillAlive = newArmySpawner.totalArmyAndHeroStillAlive;
+        }
+
+        selectedMapGo = null;
+        StartRoutine(gm.TranslationAnimation());
+        NewCameraController.frezeCameraController = false;
+        urutanSerangan = mapId + 1;
+        SetStakes(gm, entry, logs);
+        ui?.Init();
+        ShowPurse(me);
+
+        if (gm.gameState == GameManager.GameState.isPVP && logs.Count > 0 && logs[0].data_log is { } log)
+        {
+            (log.list_map_sequence ??= new List<int>()).Add(mapId);
+            (log.list_replay ??= new List<ListReplay>()).Add(new ListReplay { map_id = mapId, userStatsDataSelfBefore = me });
+            log.userStatsDataEnemyBefore = enemyStatsDataStore?.userStatsData;
+        }
+
+        PrepareStructures(gm);
+        isCommitedToAttack = true;
+        if (newArmySpawner != null)
+        {
+            newArmySpawner.isStructureReady = true;
+        }
+
+        if (gm.currentTutorial >= 12)
+        {
+            gm.CheckTutorial(false);
+        }
+
+        gm.constructionManager?.ClearListWhenAttack();
+    }
+
+    // the battle's ground: the village grid's cells, finer for the paths, and the fixed step in the window
+    private void BuildBattleField(GameManager gm)
+    {
+        var parent = gm.initialDataLoader?.parentBuildingBattle?.Owner;
+        var obj = new SceneObject(Runtime, "BattleField", parent);
+        var field = obj.AddComponent<BattleField>();
+        field.structureListStore = gm.structureListStore;
+        field.armyListStore = gm.armyListStore;
+        field.heroListStore = new ArmyListStore { armyList = gm.heroListSO?.heroList?.Select(h => h?.herodetail ?? new ArmyDetail()).ToList() };
+        field.structureManager = gm.structureManager;
+        var grid = gm.mapCreator;
+        var cells = grid?.resolutionX ?? 40;
+        field.Prepare(cells, Runtime.Random.NextUInt64());
+        if (grid is { dividerX: > 0 })
+        {
+            var n = cells * BattleField.NavCellsPerCell;
+            Runtime.Navigation.Build(new Vector3(grid.originX, BattleField.distFromGround, grid.originZ), n, n, grid.dividerX / BattleField.NavCellsPerCell);
+        }
+
+        field.longestBattle = float.MaxValue;
+        field.structureDied = id => attackUI?.UpdateDestroyedPercentage(id);
+        field.lootTaken = CollectResource;
+        field.unitDied = OnArmyDead;
+        obj.AddComponent<BattleView>().battle = field;
+        battleField = field;
+        armyGoList = new List<SceneObject>();
+        _stepper = new BattleStepper(Runtime);
+        var stepper = _stepper;
+        Runtime.FrameDriver = seconds => stepper.Advance(seconds);
+    }
+
+    // every enemy structure gets its battle state, at the units' height
+    private void PrepareStructures(GameManager gm)
+    {
+        var registry = gm.structureManager;
+        if (registry == null || battleField == null)
+        {
+            return;
+        }
+
+        foreach (var s in registry.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp))
+        {
+            if (s.Owner.GetComponent<NewStructureCheck>() is { } check)
+            {
+                check.battle = battleField;
+                check.Init();
+                check.position = new Vector3(check.position.X, BattleField.distFromGround, check.position.Z);
+            }
+        }
+    }
+
+    /// <summary>Puts one unit or hero on the ground of the battle.</summary>
+    public ArmyComponent2? DeployUnit(int nomorUrut, int level, Vector3 point, bool hero)
+    {
+        if (battleField == null)
+        {
+            return null;
+        }
+
+        var unit = battleField.Deploy(nomorUrut, level, point);
+        if (hero)
+        {
+            unit.isHero = true;
+            unit.level = 1;
+            unit.hitPoint = battleField.ArmyTypeOf(nomorUrut, true)?.infoarmydata is { Count: > 0 } rows ? rows[0].hit_points : unit.hitPoint;
+        }
+
+        armyGoList.Add(unit.Owner);
+        return unit;
+    }
+
+    /// <summary>A unit or hero died: the last one ends the battle a second later.</summary>
+    public void OnArmyDead()
+    {
+        if (newArmySpawner == null)
+        {
+            return;
+        }
+
+        newArmySpawner.totalArmyAndHeroStillAlive--;
+        if (newArmySpawner.totalArmyAndHeroStillAlive <= 0 && !isBattleEnded && isInBattle)
+        {
+            StartRoutine(EndBattleWithWaitEnumerator(1f));
+        }
+    }
+
+    /// <summary>No unit may stand on a structure, the ring of cells round it, or off the village's grid.</summary>
+    public bool IsNoDeployZone(Vector3 point)
+    {
+        var gm = Context;
+        var grid = gm?.mapCreator;
+        if (grid == null || grid.dividerX <= 0 || grid.dividerZ <= 0)
+        {
+            return false;
+        }
+
+        var cx = (int)MathF.Floor((point.X - grid.originX) / grid.dividerX);
+        var cz = (int)MathF.Floor((point.Z - grid.originZ) / grid.dividerZ);
+        if (cx < 0 || cz < 0 || cx >= grid.resolutionX || cz >= grid.resolutionZ)
+        {
+            return true;
+        }
+
+        var master = gm!.structureListStore?.structureList;
+        foreach (var s in EnemyMap(indexMapTerserang))
+        {
+            var k = s.idbuildings - 1;
+            var info = master != null && k >= 0 && k < master.Count ? master[k]?.listInfoStructureData : null;
+            if (info == null || info.structuretype == StructureType.Decoration || s.posisi_grid.Length < 2)
+            {
+                continue;
+            }
+
+            var side = Math.Max(1, info.grass);
+            if (cx >= s.posisi_grid[0] - 1 && cx <= s.posisi_grid[0] + side && cz >= s.posisi_grid[1] - 1 && cz <= s.posisi_grid[1] + side)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var gm = Context;
+        if (gm == null || gm.gameState is GameManager.GameState.isWorldMap or GameManager.GameState.isVisitFriend)
+        {
+            return;
+        }
+
+        if (isInBattle)
+        {
+            if (Input.GetMouseButtonDown(MouseButton.Left) && Runtime.Ui.IsPointerOverUi)
+            {
+                NewCameraController.frezeCameraController = true;
+            }
+            else if (Input.GetMouseButtonUp(MouseButton.Left) && !(gm.uiManager?.PanelAt(PanelSlot.EndBattle)?.ActiveSelf ?? false))
+            {
+                NewCameraController.frezeCameraController = false;
+            }
+        }
+
+        if (gm.currentTutorial == 2 || battleUI is not { ActiveInHierarchy: true } || !isInBattle)
+        {
+            return;
+        }
+
+        counterReplayGlobal += Time.DeltaTime;
+        ClockStep(Time.DeltaTime);
+    }
+
+    /// <summary>One step of the two-phase clock: preparation, then the battle, whose end starts the last second.</summary>
+    public void ClockStep(float dt)
+    {
+        var ui = attackUI;
+        SetActive(ui?.battleStartsInTx, !isBattleInitiated);
+        SetActive(ui?.battleEndsInTx, isBattleInitiated);
+        if (!isBattleInitiated)
+        {
+            if (counterBattleStartsIn <= 0)
+            {
+                isBattleInitiated = true;
+            }
+            else
+            {
+                counterBattleStartsIn -= dt;
+                WriteCounter(counterBattleStartsIn);
+            }
+
+            return;
+        }
+
+        if (counterBattleEndsIn <= 0)
+        {
+            if (!isBattleEnded)
+            {
+                StartRoutine(EndBattleWithWaitEnumerator(1f));
+            }
+        }
+        else
+        {
+            counterBattleEndsIn -= dt;
+            WriteCounter(counterBattleEndsIn);
+        }
+    }
+
+    /// <summary>Marks the battle ended at once, then ends it after the wait in game time.</summary>
+    public IEnumerator EndBattleWithWaitEnumerator(float waitTime)
+    {
+        var serial = _battleSerial;
+        isBattleEnded = true;
+        yield return Wait.Seconds(waitTime);
+
+        // a surrender during the wait, or a new battle since, already ended this one
+        if (serial == _battleSerial && !_resultDone)
+        {
+            EndBattle(false);
+        }
+    }
+
+    partial void OnEndBattle(bool isSurrunder)
+    {
+        if (!isInBattle || _resultDone)
+        {
+            return;
+        }
+
+        _timeElapseBattle = counterBattleEndsInInit - counterBattleEndsIn;
+        counterReplayGlobal = 0;
+        counterBattleStartsIn = counterBattleStartsInInit;
+        counterBattleEndsIn = counterBattleEndsInInit;
+        Context?.constructionManager?.UpdateTimePassedAfterAttack(_timeElapseBattle);
+        EndBattleAsync(isSurrunder);
+    }
+
+    /// <summary>The clean-up of an end: the enemy village, the units and shots go, then the result.</summary>
+    public void EndBattleAsync(bool isSurrender)
+    {
+        if (_resultDone)
+        {
+            return;
+        }
+
+        _resultDone = true;
+        var gm = Context;
+        var endPending = isBattleEnded;
+        tempIsSurrunder = isSurrender;
+        if (isSurrender && endPending)
+        {
+            gm?.uiManager?.CloseWorldMap();
+        }
+
+        GameManager.isEndBattle = true;
+        Runtime.Time.TimeScale = 1f;
+        gm?.uiManager?.ClosePopUpConfirmEndBattle();
+        newArmySpawner?.ClearSelection();
+        attackUI?.attackResultPanel?.SetActive(true);
+
+        var registry = gm?.structureManager;
+        if (registry != null)
+        {
+            foreach (var s in registry.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp).ToList())
+            {
+                s.Owner.Destroy();
+            }
+
+            registry.listEnemyStructureComponent.Clear();
+            registry.listEnemyWallStructureComp.Clear();
+        }
+
+        foreach (var unit in armyGoList)
+        {
+            if (!unit.IsDestroyed)
+            {
+                unit.Destroy();
+            }
+        }
+
+        armyGoList.Clear();
+        foreach (var shot in battleField?.projectileGoList ?? new List<SceneObject>())
+        {
+            if (!shot.IsDestroyed)
+            {
+                shot.Destroy();
+            }
+        }
+
+        DestroyChildren(projectileParent?.Owner);
+        DestroyChildren(attackUI?.uiHeroParent?.Owner);
+        DestroyChildren(gm?.initialDataLoader?.parentBuildingBattle?.Owner);
+        DestroyChildren(newArmySpawner?.armyParentTransf?.Owner);
+        battleField = null;
+        Runtime.FrameDriver = null;
+        _stepper = null;
+        listSpawnedContent = new List<SceneObject>();
+        CalculateResultAfterBattle(isSurrender);
+    }
+
+    // the short result: the stars decide the win, the loot is already in the purse and is reported
+    private void CalculateResultAfterBattle(bool isSurrender)
+    {
+        resultsShown++;
+        var ui = attackUI;
+        var stars = ui?.userStarInt ?? 0;
+        isBattleWin = stars > 0;
+        if (ui != null)
+        {
+            AttackUI.SetText(ui.scoreTx, (isBattleWin ? "Victory" : "Defeat") + "  " + stars + " / 3");
+            AttackUI.SetText(ui.goldSeizedTx, Plain(ui.collectedCoinResult));
+            AttackUI.SetText(ui.manaSeizedTx, Plain(ui.collectedManaResult));
+            AttackUI.SetText(ui.darkManaSeizedTx, Plain(ui.collectedDarkManaResult));
+        }
+
+        var logs = LogList(Context);
+        if (Context?.gameState == GameManager.GameState.isPVP && logs.Count > 0 && logs[0].data_log?.list_replay is { Count: > 0 } replays)
+        {
+            var replay = replays[^1];
+            replay.destroyed_percentage = (int)(ui?.resultPercentage ?? 0);
+            replay.stars_collected = stars;
+            replay.coin_looted = ui?.collectedCoinResult ?? 0;
+            replay.mana_looted = ui?.collectedManaResult ?? 0;
+            replay.dark_mana_looted = ui?.collectedDarkManaResult ?? 0;
+            replay.status = isBattleWin ? 1 : 0;
+        }
+
+        MusicManager.instance?.PlaySound(isBattleWin ? GameSounds.WinBattle : GameSounds.LoseBattle, false);
+        // the loot and the units spent reach the server, so neither comes back on the next start
+        if (Context?.postManager is { } post)
+        {
+            post.StartRoutine(post.PostAllUserCurrency());
+            post.StartRoutine(post.PostUserArmyAndPotion());
+        }
+
+        if (Context?.userStatsDataStore?.userStatsData is { } me && newArmySpawner != null)
+        {
+            me.currentArmyPopulation = Math.Max(0, me.currentArmyPopulation - newArmySpawner.tempArmyPopulationCost);
+        }
+
+        if (Context?.trainArmyManager is { } training)
+        {
+            training.currentOnlyArmyCount = Math.Max(0, training.currentOnlyArmyCount - (newArmySpawner?.tempArmyPopulationCost ?? 0));
+        }
+
+        isBattleInitiated = false;
+        isInBattle = false;
+        isBattleEnded = true;
+        if (newArmySpawner != null)
+        {
+            newArmySpawner.totalArmyAndHeroStillAlive = 0;
+            newArmySpawner.tempArmyPopulationCost = 0;
+        }
+
+        if (ui != null)
+        {
+            ui.resultPercentage = 0;
+            ui.deltaTrophy = 0;
+        }
+
+        _ = isSurrender;
+    }
+
+    /// <summary>Leaves the result: on to the enemy's next map after a win with units left, else home.</summary>
+    public void EndBattle2()
+    {
+        var gm = Context;
+        if (gm == null)
+        {
+            return;
+        }
+
+        gm.mapCreator?.SetBGMap(gm.indexMap);
+        gm.CheckTutorial(false);
+        GameManager.isEndBattle = false;
+        foreach (var spawned in listSpawnedContent)
+        {
+            spawned.Destroy();
+        }
+
+        listSpawnedContent.Clear();
+        attackUI?.attackResultPanel?.SetActive(false);
+        var stash = newArmySpawner?.totalArmyAndHeroInStash ?? 0;
+        var onward = isBattleWin && stash > 0 && indexMapTerserang != 0;
+        if (isBattleWin)
+        {
+            ChangeColorMapIcon();
+            NewCameraController.frezeCameraController = onward;
+            if (worldMapPanel != null)
+            {
+                worldMapPanel.SetActive(onward);
+            }
+
+            attackUI?.findNextGo?.SetActive(false);
+        }
+        else
+        {
+            attackUI?.findNextGo?.SetActive(true);
+        }
+
+        if (onward)
+        {
+            MusicManager.instance?.PlaySound(GameSounds.FindMatch, true);
+        }
+        else
+        {
+            GoHome(gm);
+        }
+
+        isBattleWin = false;
+        if (gm.gameState != GameManager.GameState.isPVP)
+        {
+            gm.TriggerBigMapTutorial();
+        }
+    }
+
+    private void GoHome(GameManager gm)
+    {
+        gm.gameState = GameManager.GameState.isWorldMap;
+        MusicManager.instance?.PlaySound(GameSounds.HomeBase, true);
+        var parents = gm.initialDataLoader?.parentBuildings;
+        if (parents != null && gm.indexMap >= 0 && gm.indexMap < parents.Length)
+        {
+            parents[gm.indexMap]?.Owner.SetActive(true);
+        }
+
+        gm.mapCreator?.SetBGMap(gm.indexMap);
+        gm.initialDataLoader?.CalculateUserBuilderHut();
+        indexMapTerserang = 0;
+        urutanSerangan = 0;
+        if (gm.userHeroSO?.userHeroList is { } heroes && heroes.character is { } list)
+        {
+            var k = heroes.idpantheon - 1;
+            if (k >= 0 && k < list.Count)
+            {
+                list[k].qty = 1;
+            }
+        }
+
+        worldMapPanel?.SetActive(false);
+        battleUI?.SetActive(false);
+        gm.uiManager?.CloseAllPanelsMainGame();
+        gm.uiManager?.SetActivePanelMainGameGo(true);
+        gm.uiManager?.InitialUIStatsPlayer();
+    }
+
+    // time away counts on the forward-only clock, so a changed device clock neither adds nor takes seconds
+    protected override void OnAwayChanged(bool away)
+    {
+        var now = Runtime.MonotonicElapsed();
+        if (away || !isPlay || _awayAt == null)
+        {
+            _awayAt = now;
+            return;
+        }
+
+        selisih = (float)(now - _awayAt.Value).TotalSeconds;
+        _awayAt = null;
+        TimeAway(selisih);
+    }
+
+    /// <summary>Takes seconds spent away off the clock: preparation first, the rest off the battle.</summary>
+    public void TimeAway(float seconds)
+    {
+        counterBattleStartsIn -= seconds;
+        if (isBattleInitiated)
+        {
+            counterBattleEndsIn -= seconds;
+        }
+        else if (counterBattleStartsIn <= 0)
+        {
+            counterBattleEndsIn += counterBattleStartsIn;
+        }
+    }
+
+    private void SetStakes(GameManager gm, PVPDataList? entry, List<AttackAndDefenseLog> logs)
+    {
+        var ui = attackUI;
+        if (ui == null)
+        {
+            return;
+        }
+
+        ui.trophyWinGo?.SetActive(true);
+        ui.trophyDefeatGo?.SetActive(true);
+        var enemy = enemyStatsDataStore?.userStatsData;
+        AttackUI.SetText(ui.enemyName, enemy?.username ?? string.Empty);
+        var quest = gm.gameState == GameManager.GameState.isQuest;
+        AttackUI.SetText(ui.enemyLevel, quest ? string.Empty : Plain(enemy?.levelplayer ?? 0));
+        if (gm.isTutorial || quest)
+        {
+            ui.deltaTrophy = 0;
+            ui.userTrophyWinInt = 0;
+            ui.userTrophyDefeatInt = 0;
+            AttackUI.SetText(ui.enemyTrophyWinTx, "0");
+            AttackUI.SetText(ui.enemyTrophyDefeatTx, "0");
+            ui.trophyWinGo?.SetActive(false);
+            ui.trophyDefeatGo?.SetActive(false);
+            return;
+        }
+
+        ui.deltaTrophy = Math.Abs((gm.userStatsDataStore?.userStatsData?.trophy ?? 0) - (enemy?.trophy ?? 0));
+        var (win, loss) = AttackUI.TrophyStakes(ui.deltaTrophy);
+        ui.userTrophyWinInt = win;
+        ui.userTrophyDefeatInt = loss;
+        AttackUI.SetText(ui.enemyTrophyWinTx, Plain(win));
+        AttackUI.SetText(ui.enemyTrophyDefeatTx, Plain(loss));
+        if (gm.gameState == GameManager.GameState.isPVP && entry != null && logs.Count > 0)
+        {
+            logs[0].jumlah_menang = Math.Abs(win);
+            logs[0].jumlah_kalah = Math.Abs(loss);
+        }
+    }
+
+    private void ShowPurse(UserStatsData? me)
+    {
+        var ui = attackUI;
+        if (ui == null || me == null)
+        {
+            return;
+        }
+
+        AttackUI.SetText(ui.userGoldTx, Plain(me.coin));
+        AttackUI.SetText(ui.userManaTx, Plain(me.mana));
+        AttackUI.SetText(ui.userDarkManaTx, Plain(me.dark_mana));
+        AttackUI.SetText(ui.userCrystalTx, me.crystal ?? "0");
+        Fill(ui.userGoldBar, me.coin, me.maxCoin);
+        Fill(ui.userManaBar, me.mana, me.maxMana);
+        Fill(ui.userDarkManaBar, me.dark_mana, me.maxDarkMana);
+    }
+
+    private static void Fill(UiImage? bar, int amount, int max)
+    {
+        if (bar != null)
+        {
+            bar.FillAmount = max > 0 ? Math.Clamp(amount / (float)max, 0f, 1f) : 0f;
+        }
+    }
+
+    private void WriteCounter(float t)
+    {
+        var text = AttackUI.CounterText(t, Net.APIGlobalCall.LanguageText("time_006"), Net.APIGlobalCall.LanguageText("time_005"));
+        AttackUI.SetText(attackUI?.battleCounter, text);
+    }
+
+    private static void SetActive(UiText? text, bool shown)
+    {
+        if (text != null && text.Owner.ActiveSelf != shown)
+        {
+            text.Owner.SetActive(shown);
+        }
+    }
+
+    private bool EnemyOwns(int map) => enemyStatsDataStore?.userStatsData?.mapPlayer is { } owned && map >= 0 && map < owned.Length && owned[map];
+
+    private static List<AttackAndDefenseLog> LogList(GameManager? gm)
+    {
+        if (gm == null)
+        {
+            return new List<AttackAndDefenseLog>();
+        }
+
+        var store = gm.logAttackSO ??= new AttackAndDefenseLogStore();
+        var holder = store.attackAndDefenseLogList ??= new AttackAndDefenseLogList();
+        return holder.attackAndDefenseLogList ??= new List<AttackAndDefenseLog>();
+    }
+
+    private static void DestroyChildren(SceneObject? parent)
+    {
+        if (parent == null)
+        {
+            return;
+        }
+
+        foreach (var child in parent.Children.ToArray())
+        {
+            child.Destroy();
+        }
+    }
+
+    private static void Notice(string key, Sprite? logo)
+    {
+        SuperMessageManager.instance?.DisplayMassage(Net.APIGlobalCall.LanguageText(key), logo ?? SuperMessageManager.instance?.notifLogo);
+    }
+
+    private static string Plain(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>STAND-IN: the battle HUD; will show the army, the clock and the loot.</summary>
-public sealed partial class AttackUI : Component
-{
-    /// <summary>A structure's health bar; its second child scales with the hit points left.</summary>
-    public SceneObject? barHealthTemplate;
-}
-
-/// <summary>STAND-IN: a structure's loot and health bars in battle; will read their maxima from the structure's level row.</summary>
+/// <summary>A structure's loot and health maxima and current amounts in battle, read from its level row.</summary>
 public sealed partial class BarBattleComponent : Component
 {
+    public Village.Structures.StructureComponent? structureComp;
+    public float maxHealth;
+    public float maxGold;
+    public float maxMana;
+    public float maxDarkMana;
+    public float percentageHealth;
+    public float percentageGold;
+    public float percentageMana;
+    public float percentageDarkMana;
+    public bool isShowHealth;
+    public bool isShowGold;
+    public bool isShowMana;
+    public bool isShowDarkMana;
+
+    protected override void OnStart()
+    {
+        structureComp = GetComponent<Village.Structures.StructureComponent>();
+        var record = structureComp?.userStructure;
+        var rows = GameManager._instance?.structureListStore?.structureList is { } master && record != null && record.idbuildings >= 1 && record.idbuildings <= master.Count
+            ? master[record.idbuildings - 1]?.listInfoStructureData?.infoStructureData
+            : null;
+        var k = record == null || record.structure_level <= 0 ? 0 : record.structure_level - 1;
+        if (rows == null || k >= rows.Count)
+        {
+            return;
+        }
+
+        maxHealth = rows[k].hit_points;
+        maxGold = rows[k].coin_capacity;
+        maxMana = rows[k].mana_capacity;
+        maxDarkMana = rows[k].dark_mana_capacity;
+        isShowHealth = maxHealth != 0;
+        isShowGold = maxGold != 0;
+        isShowMana = maxMana != 0;
+        isShowDarkMana = maxDarkMana != 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (structureComp?.userStructure is { } record)
+        {
+            percentageHealth = record.internal_unit_hit_points;
+            percentageGold = record.internal_coin_store_capacity;
+            percentageMana = record.internal_mana_store_capacity;
+            percentageDarkMana = record.internal_dark_mana_store_capacity;
+        }
+    }
 }

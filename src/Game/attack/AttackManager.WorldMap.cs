@@ -68,8 +68,13 @@ public sealed partial class AttackManager
             }
 
             context?.uiManager?.IsWorldMapLocked();
+            attackUI?.enemyNameWorldMap?.Owner.SetActive(false);
             return;
         }
+
+        // the enemy's maps show without the offers of the player's locked ones
+        context?.uiManager?.IsWorldMapLocked();
+        attackUI?.enemyNameWorldMap?.Owner.SetActive(true);
 
         if (UIManager.ChildOf(UIManager.ChildOf(worldMapPanel, 1), 2) is { } homeOnly)
         {

@@ -65,6 +65,18 @@ public sealed class BattleField : Component
 
     public SeededRandom Random { get; private set; } = new(1);
 
+    /// <summary>The battle's own time limit; the window's battle keeps its own clock and lifts it.</summary>
+    public float longestBattle = BattleSeconds;
+
+    /// <summary>Told of every structure's death, walls included, with its type id.</summary>
+    public Action<int>? structureDied;
+
+    /// <summary>When set, takes each hit's loot in place of the battle's own count.</summary>
+    public Action<StructureComponent, int>? lootTaken;
+
+    /// <summary>Told of every unit's death.</summary>
+    public Action? unitDied;
+
     public SceneObject StructureParent { get; private set; } = null!;
 
     /// <summary>The village's side in cells.</summary>
@@ -223,6 +235,7 @@ public sealed class BattleField : Component
     /// <summary>A scored structure's death adds its share of the destruction; at 100 % the battle ends a second later.</summary>
     public void UpdateDestroyedPercentage(int idbuildings)
     {
+        structureDied?.Invoke(idbuildings);
         if (structureManager!.IsWall(idbuildings) || _scoredTotal == 0)
         {
             return;
@@ -239,6 +252,7 @@ public sealed class BattleField : Component
     /// <summary>The last unit died: the battle ends a second later.</summary>
     public void OnUnitDead()
     {
+        unitDied?.Invoke();
         totalArmyAndHeroStillAlive--;
         if (totalArmyAndHeroStillAlive <= 0 && !isBattleEnded)
         {
@@ -265,7 +279,7 @@ public sealed class BattleField : Component
         }
 
         battleTime += Time.DeltaTime;
-        if ((_endPending && battleTime >= _endAt) || battleTime >= BattleSeconds)
+        if ((_endPending && battleTime >= _endAt) || battleTime >= longestBattle)
         {
             isBattleEnded = true;
         }
@@ -290,6 +304,12 @@ public sealed class BattleField : Component
     /// <summary>The loot of one hit: its share of the structure's starting hit points, of each starting stock.</summary>
     public void CollectResource(StructureComponent structure, int damage)
     {
+        if (lootTaken != null)
+        {
+            lootTaken(structure, damage);
+            return;
+        }
+
         var check = structure.Owner.GetComponent<NewStructureCheck>();
         if (check == null || check.startingInternalHitPoint <= 0 || damage <= 0)
         {

@@ -27,6 +27,9 @@ public sealed partial class GameManager
 
         switch (gameState)
         {
+            case GameState.isPVP or GameState.isQuest:
+                attackManager?.ClickMap(targetMap);
+                break;
             case GameState.isVisitFriend:
                 if (indexMapVisit is { } shown && shown == targetMap)
                 {

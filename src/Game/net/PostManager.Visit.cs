@@ -12,6 +12,9 @@ public partial class PostManager
     /// <summary>The notice when a village cannot be visited; the curtain then opens on the home village.</summary>
     public const string VisitRefusedText = "That village cannot be visited now.";
 
+    /// <summary>The server's refusal of a visit: no such player, or the player's own village.</summary>
+    public const int VisitRefusedStatus = 301801;
+
     /// <summary>
     /// A visit to another player's village (3018): behind the closed curtain the friend's stats and
     /// maps go into the enemy stores, the friend's first map is built under the battle parent and
@@ -41,9 +44,18 @@ public partial class PostManager
         if (answer.status != 200 || context == null || friend?.userDataVisit is not { } stats || friend.userStructurVisit is not { } maps)
         {
             Log.Info($"The visit to player {iduserSomeone} did not start (status {answer.status}).");
-            var notices = SuperMessageManager.instance;
-            notices?.DisplayMassage(VisitRefusedText, notices.notifLogo);
             ReleaseOwnLock(ticket);
+            if (answer.status is 200 or VisitRefusedStatus)
+            {
+                var notices = SuperMessageManager.instance;
+                notices?.DisplayMassage(VisitRefusedText, notices.notifLogo);
+            }
+            else
+            {
+                // an answer of no known kind: the curtain lifts on the problem screen, not on a lock held for ever
+                APIGlobalCall.Instance._InternetProblemDebug(Text("gs_pu_043"));
+            }
+
             yield break;
         }
 

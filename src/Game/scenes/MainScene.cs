@@ -95,6 +95,7 @@ public static class MainScene
         var maps = MainSceneWorldMap.Build(context, hud, panelParent);
         var training = TrainingPanel.Build(hud, panelParent, panels.MenuButtons, context.trainArmyManager, context.potionManager, context.attackManager);
         LaboratoryPanel.Build(panels.Laboratory, training);
+        MainSceneBattle.Build(context, panels.Attack, maps.BattleHud, panels.WorldMapClose);
         foreach (var (slot, panel) in RegisteredPanels(panels, training, maps, settings, StructureInfoPanel.Build(hud, panelParent)))
         {
             hud.SetPanel(slot, panel);

@@ -106,6 +106,7 @@ public sealed class TransitionSceneScript : Component
         PlayAnimationController(ClipBuka);
         yield return Wait.Until(() => isAnimationBukaFinished);
         Runtime.Scenes.Unload(SceneName);
+        GameManager._instance?.ShowHandTutorial();
     }
 
     /// <summary>The main scene's sequence: the caller swaps the village while <see cref="animDone"/> is set.</summary>
@@ -131,6 +132,16 @@ public sealed class TransitionSceneScript : Component
 
         // an own-map switch is over once its curtain is gone
         GameManager.isTransitionLoaded = false;
+
+        // the searches can be asked for again
+        var battleHud = GameManager._instance?.attackManager?.attackUI;
+        foreach (var control in new[] { battleHud?.findMatchAttackUIGo, battleHud?.findNextGo })
+        {
+            if (control?.GetComponent<UiButton>() is { Interactable: false } button)
+            {
+                button.Interactable = true;
+            }
+        }
     }
 
     /// <summary>The clips' closing event: 1 is the open curtain, anything else the closed one.</summary>

@@ -1,0 +1,199 @@
+using System.Globalization;
+using Engine;
+using Game.Model;
+
+namespace Game.Attack;
+
+/// <summary>
+/// The battle HUD: the destruction share and stars of the map being attacked, the clock, the
+/// opponent and the stakes, the player's purse and the loot taken.
+/// </summary>
+public sealed partial class AttackUI : Component
+{
+    public const int TownHallId = StructureKinds.Castle;
+
+    /// <summary>Stars shown during the battle, 0 to 3.</summary>
+    public int userStarInt;
+
+    /// <summary>The trophy gap between the player and the opponent, set at battle start.</summary>
+    public float deltaTrophy;
+
+    public int collectedCoinResult;
+    public int collectedManaResult;
+    public int collectedDarkManaResult;
+    public float collectedGoldTemp;
+    public float collectedManaTemp;
+    public float collectedDarkManaTemp;
+    public float userTrophyWinInt;
+    public float userTrophyDefeatInt;
+
+    /// <summary>Destruction of the current map, 0 to 100.</summary>
+    public float resultPercentage;
+
+    /// <summary>The share of one ordinary counted structure.</summary>
+    public float oneStructurePercentage;
+
+    public int initialUserGold;
+    public int initialUserMana;
+    public int initialUserDarkMana;
+    public string? initialUserCrystal;
+    public bool isOnlyTownHall;
+    public bool isThereTownHall;
+
+    /// <summary>The user id of the player attacked; -1 for a quest level.</summary>
+    public int idpvp;
+
+    // how many counted structures still stand: the share never reaches 100 while one does
+    private int _standing;
+
+    public UiText? battleStartsInTx;
+    public UiText? battleEndsInTx;
+    public UiText? battleCounter;
+    public UiText? userGoldTx;
+    public UiText? userManaTx;
+    public UiText? userDarkManaTx;
+    public UiText? userCrystalTx;
+    public UiImage? userGoldBar;
+    public UiImage? userManaBar;
+    public UiImage? userDarkManaBar;
+    public UiText? userStarTx;
+    public UiText? resultPercentageTx;
+    public UiText? enemyGoldTx;
+    public UiText? enemyManaTx;
+    public UiText? enemyDarkManaTx;
+    public UiText? enemyTrophyWinTx;
+    public UiText? enemyTrophyDefeatTx;
+    public SceneObject? trophyWinGo;
+    public SceneObject? trophyDefeatGo;
+
+    /// <summary>The way home after a battle; the full result screen comes with the battle results.</summary>
+    public SceneObject? attackResultPanel;
+    public UiText? scoreTx;
+    public UiText? goldSeizedTx;
+    public UiText? manaSeizedTx;
+    public UiText? darkManaSeizedTx;
+    public Transform? uiHeroParent;
+    public SceneObject? findMatchAttackUIGo;
+    public SceneObject? findNextGo;
+    public UiText? uiTrophyUserInAttackPanel;
+
+    /// <summary>A structure's health bar; its second child scales with the hit points left.</summary>
+    public SceneObject? barHealthTemplate;
+
+    protected override void OnStart() => Init();
+
+    /// <summary>Resets the share for the map just spawned from the counted structures the registry holds.</summary>
+    public void Init()
+    {
+        var registry = Core.GameManager._instance?.structureManager;
+        var ids = new List<int>();
+        foreach (var s in registry?.listEnemyStructureComponent ?? new List<Village.Structures.StructureComponent>())
+        {
+            ids.Add(s.userStructure?.idbuildings ?? 0);
+        }
+
+        Init(ids);
+    }
+
+    /// <summary>Resets the share for a map whose counted structures have these type ids.</summary>
+    public void Init(IReadOnlyList<int> countedIds)
+    {
+        ArgumentNullException.ThrowIfNull(countedIds);
+        userStarInt = 0;
+        SetText(userStarTx, "0");
+        resultPercentage = 0;
+        SetText(resultPercentageTx, "0%");
+        isThereTownHall = false;
+        resultPercentage = 100;
+        isOnlyTownHall = true;
+        foreach (var id in countedIds)
+        {
+            resultPercentage = 0;
+            if (id == TownHallId)
+            {
+                isThereTownHall = true;
+            }
+            else
+            {
+                isOnlyTownHall = false;
+            }
+        }
+
+        var n = countedIds.Count;
+        oneStructurePercentage = isThereTownHall && !isOnlyTownHall ? 50f / (n - 1) : n > 0 ? 100f / n : 0;
+        _standing = n;
+    }
+
+    /// <summary>Adds the share of one fallen structure; 100 % ends the battle a second later.</summary>
+    public void UpdateDestroyedPercentage(int idScriptable)
+    {
+        var wall = StructureKinds.Is(idScriptable, StructureRole.Wall);
+        if (!wall && _standing > 0)
+        {
+            _standing--;
+        }
+
+        if (idScriptable == TownHallId)
+        {
+            resultPercentage += isOnlyTownHall ? 100 : 50;
+        }
+        else if (!wall)
+        {
+            resultPercentage += oneStructurePercentage;
+        }
+
+        if (resultPercentage > 99)
+        {
+            // rounding of the shares is absorbed, but only once nothing counted stands
+            resultPercentage = _standing == 0 ? 100 : 99;
+        }
+
+        SetText(resultPercentageTx, ((int)resultPercentage).ToString(CultureInfo.InvariantCulture) + "%");
+        if (resultPercentage >= 100)
+        {
+            userStarInt = 3;
+            if (Core.GameManager._instance?.attackManager is { isBattleEnded: false } attack)
+            {
+                attack.StartRoutine(attack.EndBattleWithWaitEnumerator(1f));
+            }
+        }
+        else if (resultPercentage >= 75)
+        {
+            userStarInt = 2;
+        }
+        else if (resultPercentage >= 50)
+        {
+            userStarInt = 1;
+        }
+
+        SetText(userStarTx, userStarInt.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The trophies won on a victory and lost on a defeat for a trophy gap d.</summary>
+    public static (int Win, int Loss) TrophyStakes(float d)
+    {
+        var e = 2.71828f;
+        var win = (60.07066f / ((0.991798f * MathF.Pow(e, 0.00576f * d)) + 1f)) - 0.63599f;
+        var r = (-39.0619f / ((0.993f * MathF.Pow(e, 0.00576f * d)) + 1f)) + 39.0907f;
+        var w = (int)MathF.Round(win, MidpointRounding.ToEven);
+        var l = -Math.Abs((int)MathF.Round(r, MidpointRounding.ToEven));
+        return (w, l);
+    }
+
+    /// <summary>The clock's text for t seconds left: minutes only from one minute on, then the seconds.</summary>
+    public static string CounterText(float t, string minutesWord, string secondsWord)
+    {
+        var m = (int)MathF.Floor(t / 60f);
+        var s = (int)(t % 60f);
+        var text = s.ToString(CultureInfo.InvariantCulture) + " " + secondsWord;
+        return m >= 1 ? m.ToString(CultureInfo.InvariantCulture) + " " + minutesWord + " " + text : text;
+    }
+
+    internal static void SetText(UiText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}

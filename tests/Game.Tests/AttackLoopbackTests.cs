@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine;
+using Game.Attack;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>An attack from the attack panel to the way home, against the real development server.</summary>
+public sealed class AttackLoopbackTests : IAsyncLifetime
+{
+    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    // past the tutorial, the first five quests won once, eight swordsmen ready
+    private static void ReadyToAttack(GameManager gm)
+    {
+        gm.currentTutorial = 40;
+        var quests = gm.questStore!.questInsideData!;
+        for (var i = 0; i < 5; i++)
+        {
+            quests[i].rewardData!.currentStar = 1;
+        }
+
+        gm.userArmyStore!.userArmyList![0].qty = 8;
+        gm.trainArmyManager!.currentOnlyArmyCount = 8;
+        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;
+    }
+
+    private int ServerCoins()
+    {
+        RequestBody.Fill("2008", null);
+        var text = string.Empty;
+        RequestBody.PostFilled(t => text = t);
+        _g.StepUntil(() => text.Length > 0, "the stats");
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        return doc.RootElement.GetProperty("data").GetProperty("coin").GetInt32();
+    }
+
+    [Fact]
+    public void A_match_is_found_its_village_falls_to_the_units_placed_and_the_loot_is_in_the_purse_at_home_and_on_the_server()
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var gm = GameManager._instance!;
+        var attack = gm.attackManager!;
+        var me = gm.userStatsDataStore!.userStatsData!;
+        ReadyToAttack(gm);
+        var coins = me.coin;
+
+        UiTestInput.ClickWidget(Rt, "Bt_Attack");
+        Rt.StepFrames(30);
+        UiTestInput.ClickWidget(Rt, "Bt_FindMatch");
+        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+
+        // an opponent who is not the player, with its loot spread over its storages
+        Assert.Equal(GameManager.GameState.isPVP, gm.gameState);
+        Assert.Equal(coins - attack.findMatchCost, me.coin);
+        var opponent = attack.pvpData!.data![0];
+        Assert.NotEqual(me.iduser, opponent.iduser_pvp);
+        var pool = attack.enemyStatsDataStore!.userStatsData!.maxCoin;
+        Assert.True(attack.LootLeft(0).Coin >= pool);
+
+        gm.ChangeToAnotherMap(0);
+        Assert.False(attack.isInBattle);
+        gm.ChangeToAnotherMap(0);
+        Assert.True(attack.isInBattle);
+        var registry = gm.structureManager!;
+        Assert.NotEmpty(registry.listEnemyStructureComponent);
+        var heroes = gm.userHeroSO!.userHeroList!.character!.Sum(h => h.qty);
+        Assert.Equal(8 + heroes, attack.newArmySpawner!.totalArmyAndHeroStillAlive);
+
+        // the units go down outside the village's rings, and a tap on a structure is refused
+        var spawner = attack.newArmySpawner;
+        spawner.ChooseThisArmy(1, 0);
+        var castle = registry.listEnemyStructureComponent[0].Transform.Position;
+        spawner.TapAt(castle);
+        Assert.Equal(8, gm.userArmyStore!.userArmyList![0].qty);
+        var grid = gm.mapCreator!;
+        for (var i = 0; i < 8; i++)
+        {
+            spawner.TapAt(new Vector3(grid.originX + ((3 + i) * grid.dividerX), 0, grid.originZ + (3 * grid.dividerZ)));
+        }
+
+        Assert.Equal(0, gm.userArmyStore!.userArmyList![0].qty);
+        Assert.True(attack.isBattleInitiated);
+        var log = gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList![0];
+        Assert.Equal(opponent.iduser_pvp, log.iduser_pvp);
+        Assert.Equal(8, log.data_log!.list_replay![^1].list_spawned_army!.Count);
+
+        // the battle runs on its fixed step to one of its ends
+        var frames = 0;
+        while (attack.resultsShown == 0 && frames++ < 12_000)
+        {
+            Rt.Step(0.02f);
+        }
+
+        Assert.Equal(1, attack.resultsShown);
+        var ui = attack.attackUI!;
+        Assert.True(ui.collectedCoinResult > 0);
+        Assert.Equal(coins - attack.findMatchCost + ui.collectedCoinResult, me.coin);
+        Assert.True(me.coin <= me.maxCoin);
+        Assert.Empty(registry.listEnemyStructureComponent);
+
+        attack.EndBattle2();
+        Assert.Equal(GameManager.GameState.isWorldMap, gm.gameState);
+        Assert.True(gm.initialDataLoader!.parentBuildings[gm.indexMap]!.Owner.ActiveSelf);
+        Assert.Null(Rt.FrameDriver);
+        _g.StepUntil(() => gm.postManager!.isDone, "the purse reported");
+        Assert.Equal(me.coin, ServerCoins());
+    }
+}
