@@ -81,6 +81,7 @@ public sealed partial class GameArt : ImageFactory
         RegisterEconomy(add);
         RegisterMaps(add);
         RegisterHeroes(add);
+        RegisterBuilders(add);
         base.RegisterPictures(add);
     }
 

@@ -515,6 +515,7 @@ public static class MainSceneHud
         UIManager.RotateRowButton => () => GameManager._instance?.controllerManager?.RotateGrupWall(),
         UIManager.ResearchButton => () => GameManager._instance?.laboratoryManager?.OpenPanel(),
         UIManager.UpgradeButton or UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
+        UIManager.RemoveObstacleButton => () => GameManager._instance?.initialDataLoader?.RemoveObstacle(),
         _ => hud.ShowActionNotAvailable,
     };
 
