@@ -368,5 +368,5 @@ public sealed class BuilderDobbit : Component
     /// <summary>The pictures by facing index: 0 back right, 1 back left, 2 front right, 3 front left.</summary>
     public static readonly HeroFacing[] FacingOrder = { HeroFacing.BackRight, HeroFacing.BackLeft, HeroFacing.FrontRight, HeroFacing.FrontLeft };
 
-    private const float FigureWorldSize = 12f;
+    private const float FigureWorldSize = 18f;
 }
