@@ -47,7 +47,7 @@ public sealed class ObstacleTests : IDisposable
     {
         _f.Tap.On(obstacle);
         Assert.Same(obstacle, _f.Editor.selectedStructure);
-        UiTestInput.Click(_f.Button(UIManager.RemoveObstacleButton).GetComponent<UiButton>()!);
+        UiTestInput.QuickClick(_f.Runtime, _f.Button(UIManager.RemoveObstacleButton));
     }
 
     private void AnswerAll()

@@ -20,6 +20,7 @@ public sealed partial class InitialDataLoader
         var stats = gm?.userStatsDataStore?.userStatsData;
         if (gm == null || editor?.selectedStructure?.GetComponent<ObstacleData>() is not { userObsDetailData: { } record } obstacle || stats == null)
         {
+            Log.Info("An obstacle's removal was asked with no obstacle selected.");
             return;
         }
 
