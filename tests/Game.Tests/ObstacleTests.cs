@@ -227,6 +227,67 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)] // shown again half way: its own clock goes on from the other maps' progress
+    [InlineData(true)]  // ended while away: the other maps' clock finishes it
+    public void A_removal_whose_map_is_left_is_carried_on_and_finished_once(bool endsAway)
+    {
+        OpenVillage();
+        var bush = Bush(20, 20);
+        var data = bush.GetComponent<ObstacleData>()!;
+        PressRemove(bush);
+        _f.Seconds(2f);
+
+        var home = _f.Village.MapParent(0).Owner;
+        home.SetActive(false);
+        _f.Context.indexMap = 1;
+        _f.Context.initialDataLoader!.CheckStructureInConstruction();
+        _f.Seconds(endsAway ? BushSeconds : 3f);
+        AnswerAll();
+
+        if (endsAway)
+        {
+            Assert.Empty(Stored);
+            Assert.True(bush.IsDestroyed);
+            Assert.Equal((3, "102"), (Stats.experience, Stats.crystal));
+            return;
+        }
+
+        // at the kind's pace: some 5.4 seconds of its 10, where raw seconds would read 20 % and a bit
+        var away = data.userObsDetailData!.removeProgress;
+        Assert.InRange(away, 50f, 58f);
+        _f.Context.indexMap = 0;
+        home.SetActive(true);
+        _f.Context.initialDataLoader!.CheckStructureInConstruction();
+        _f.Frames(1);
+        Assert.InRange(data.time, (away * BushSeconds / 100f) - 0.01f, (away * BushSeconds / 100f) + 0.1f);
+        _f.Seconds(BushSeconds * (100f - away) / 100f + 0.3f);
+        AnswerAll();
+        Assert.True(data.IsRemoved);
+        Assert.Equal((3, "102"), (Stats.experience, Stats.crystal));
+    }
+
+    [Fact]
+    public void Each_builder_hut_gets_one_builder_however_often_the_huts_are_looked_at()
+    {
+        OpenVillage(EditorFixture.Record(EditorFixture.BuilderHut, 1, 20, 28));
+        var npc = _f.Context.npcManager!;
+        var pairs = npc.listOfListOfWorkshopAndBuilder[0].listWorkshopAndBuilder;
+        Assert.Equal(2, pairs.Count);
+        Assert.True(npc.listOfListOfWorkshopAndBuilder[0].isInstantiated);
+
+        npc.InstantiateInAllWorkshop();
+        foreach (var pair in pairs.ToList())
+        {
+            npc.InstantiateBuilderAfterConstruction(pair.workshop!); // an upgraded hut keeps its builder
+        }
+
+        npc.InstantiateBuilderAfterConstruction(_f.Village.MapParent(0).Owner.GetChild(0).GetComponent<StructureComponent>()!); // the castle is no hut
+        Assert.Equal(2, pairs.Count);
+        Assert.All(pairs, p => Assert.Same(p.workshop!.Owner, p.builderDobbit!.parentWorkshop));
+        Assert.Equal(2, _f.Village.MapParent(0).Owner.GetComponentsInChildren<BuilderDobbit>(true).Count());
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_new_obstacle_finds_the_one_free_spot_of_a_crowded_map_or_gives_up_on_a_full_one(bool hole)
