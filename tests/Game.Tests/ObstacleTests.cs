@@ -420,5 +420,27 @@ public sealed class ObstacleTests : IDisposable
         Assert.Null(builder.targetBaseConstruction);
     }
 
+    [Fact]
+    public void The_figure_managers_stand_their_figures_when_the_village_starts_and_a_cleared_obstacle_adds_none()
+    {
+        var altar = EditorFixture.Record(StructureKinds.Altar, 1, 24, 24);
+        _f.Open(VillageTestScene.Store((0, [EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), altar])),
+            c => c.heroNPCManager = new SceneObject("HeroNPCManager", c.Owner).AddComponent<HeroNPCManager>());
+        _f.Context.postManager = new SceneObject(_f.Runtime, "PostManager", _f.Context.Owner).AddComponent<PostManager>();
+        Stats.mana = 1000;
+        var heroes = _f.Context.heroNPCManager!.listOfListOfAltarAndHero[0];
+        var builders = _f.Context.npcManager!.listOfListOfWorkshopAndBuilder[0];
+        Assert.True(heroes.isInstantiated);
+        Assert.Same(_f.Object(altar), Assert.Single(heroes.listAltarAndHero).altarSc!.Owner);
+        Assert.Single(builders.listWorkshopAndBuilder);
+
+        var bush = Bush(20, 20);
+        PressRemove(bush);
+        _f.Seconds(BushSeconds + 0.5f);
+        Assert.True(bush.GetComponent<ObstacleData>()!.IsRemoved);
+        Assert.Single(heroes.listAltarAndHero);
+        Assert.Single(builders.listWorkshopAndBuilder);
+    }
+
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 }
