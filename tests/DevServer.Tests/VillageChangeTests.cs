@@ -225,6 +225,20 @@ public sealed class VillageChangeTests : IAsyncLifetime
         Assert.Equal(302601, (await Post(Fields(_me.Key, "3026", $"\"iduser_obstacle\" :\"{id}\""))).Status());
     }
 
+    [Theory]
+    [InlineData(34, "18,18", 302501)] // on the castle
+    [InlineData(33, "6,6", 302501)]   // on a standing obstacle of the new village
+    [InlineData(34, "39,20", 302501)] // a stone of two cells over the grid's edge
+    [InlineData(34, "2,37", 200)]
+    public async Task A_new_obstacle_is_kept_only_on_free_cells(int kind, string cell, int status)
+    {
+        var record = $$"""{"idbuildings":{{kind}},"idIndexSO":0,"idmap":"10","posisi_grid":"{{cell}}","ObstacleReward":"0"}""";
+        var before = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").GetArrayLength();
+
+        Assert.Equal(status, (await Post(Record(_me.Key, "3025", record))).Status());
+        Assert.Equal(before + (status == 200 ? 1 : 0), (await Post(Echo(_me.Key, "2029"))).GetProperty("data").GetArrayLength());
+    }
+
     [Fact]
     public async Task A_map_is_bought_once_for_its_crystals_with_a_builder_hut_and_a_partner_map_first_for_maps_1_to_4()
     {

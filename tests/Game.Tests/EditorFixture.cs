@@ -91,24 +91,26 @@ public sealed class EditorFixture : IDisposable
     /// <summary>A screen point whose touch lands on open ground, away from every structure.</summary>
     public Vector2 Ground(int x = 14, int z = 26) => Tap.ScreenPoint(_v.Grid.CellCentre(x, z) with { Y = 0 });
 
-    /// <summary>An obstacle of a kind on a cell of map 0, placed as a stored one is.</summary>
-    public SceneObject PlaceObstacle(int kind, int x, int z)
+    /// <summary>An obstacle of a kind on a cell of map 0, placed as a stored one is; it takes its cell on its first frame.</summary>
+    public SceneObject PlaceObstacle(int kind, int x, int z) => PlaceObstacle(new UserObstacleDetailData { idObstacle = kind, indexPos = [x, z] });
+
+    /// <summary>A stored obstacle of map 0 from its record, which joins the map's list as the loader keeps it.</summary>
+    public SceneObject PlaceObstacle(UserObstacleDetailData record)
     {
-        var detail = _v.Master[kind - 1];
-        var obstacle = SceneObject.Instantiate(detail.structureObject!, _v.MapParent(0).Owner);
-        var data = obstacle.GetComponent<StructureData>()!;
-        data.dimension = detail.listInfoStructureData!.grass;
-        data.AskIsOdd();
-        data.indexPos[0] = x;
-        data.indexPos[1] = z;
-        data.SetPos();
-        data.SetSpawnGrass();
-        var kinds = Context.obsList?.obstacleList?.obstacleDataDetail ?? [];
-        obstacle.GetComponent<ObstacleData>()!.userObsDetailData = new UserObstacleDetailData
+        var detail = _v.Master[record.idObstacle - 1];
+        var store = Context.userObsList ??= new UserObstacle();
+        while (store.userObstacleMap.Count < 1)
         {
-            idObstacle = kind,
-            idObsList = kinds.FindIndex(k => k.id == kind),
-        };
+            store.userObstacleMap.Add(new UserObstacleList());
+        }
+
+        var list = store.userObstacleMap[0].userObstacleList ??= [];
+        record.indexUserObstacleList = list.Count;
+        list.Add(record);
+        var obstacle = SceneObject.Instantiate(detail.structureObject!, _v.MapParent(0).Owner);
+        var data = obstacle.GetComponent<ObstacleData>()!;
+        data.isPlaced = true;
+        data.userObsDetailData = record;
         Frames(1);
         return obstacle;
     }

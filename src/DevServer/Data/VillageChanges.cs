@@ -127,7 +127,7 @@ internal static class VillageChanges
         return true;
     }
 
-    /// <summary>Adds an obstacle the client placed and answers its row id; null when the map, kind, cell or reward cannot be.</summary>
+    /// <summary>Adds an obstacle the client placed and answers its row id; null when the map, kind, cell or reward cannot be, or its footprint is not free.</summary>
     public static long? AddObstacle(SqliteConnection connection, long accountId, MasterData master, int idMap, int kindId, int x, int z, int reward)
     {
         var map = MapIndexOf(idMap);
@@ -140,6 +140,12 @@ internal static class VillageChanges
         // the client draws the reward from 0 up to but not including the kind's award
         var award = kind.Levels.Count > 0 ? kind.Levels[0].CrystalAward : 0;
         if (reward < 0 || reward > Math.Max(0, award - 1))
+        {
+            return null;
+        }
+
+        // the client looks for a free cell; one that lands on the village was not looked for
+        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, x, z))
         {
             return null;
         }

@@ -12,8 +12,8 @@ namespace DevServer.Handlers;
 /// <c>idmap</c> (server map id as text), <c>posisi_grid</c> "x,z", <c>ObstacleReward</c> (text)}:
 /// an obstacle that appeared on one of the caller's maps. Answers it as <c>CallbackUserObstacle</c>
 /// with its new <c>iduser_obstacle</c>, every value text. Refused with 302501 for a malformed
-/// record, a kind that is no obstacle, a map the caller does not own, a cell off the grid or a
-/// reward the kind cannot give.
+/// record, a kind that is no obstacle, a map the caller does not own, a cell off the grid, a
+/// footprint on a structure or a standing obstacle, or a reward the kind cannot give.
 /// </summary>
 [RequestCode("3025")]
 internal sealed class ObstacleReportHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler

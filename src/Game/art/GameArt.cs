@@ -82,6 +82,7 @@ public sealed partial class GameArt : ImageFactory
         RegisterMaps(add);
         RegisterHeroes(add);
         RegisterClans(add);
+        RegisterBuilders(add);
         base.RegisterPictures(add);
     }
 

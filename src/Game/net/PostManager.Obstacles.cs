@@ -49,13 +49,17 @@ public partial class PostManager
 
         var maps = GameManager._instance?.userObsList?.userObstacleMap;
         var list = maps != null && temp.indexMapObs >= 0 && temp.indexMapObs < maps.Count ? maps[temp.indexMapObs]?.userObstacleList : null;
-        if (list == null || temp.indexUserObstacleList < 0 || temp.indexUserObstacleList >= list.Count)
+
+        // the record at its place, which renumbering keeps up to date; a cleared one's place holds another
+        var entry = list != null && temp.indexUserObstacleList >= 0 && temp.indexUserObstacleList < list.Count && ReferenceEquals(list[temp.indexUserObstacleList], temp)
+            ? temp
+            : null;
+        if (entry == null)
         {
             Log.Warning($"Obstacle {temp.indexUserObstacleList} of map {temp.indexMapObs} is gone; its row id {rowId} is not kept.");
             return;
         }
 
-        var entry = list[temp.indexUserObstacleList];
         entry.iduser_obstacle = id;
         if (entry.obstacleWillRemoveSceneobject?.GetComponent<StructureComponent>()?.userStructure is { } record)
         {

@@ -521,6 +521,7 @@ public static class MainSceneHud
         UIManager.InfoButton => () => Village.Structures.StructureInfo.Open(hud, false),
         UIManager.UpgradeButton => () => Village.Structures.StructureInfo.Open(hud, true),
         UIManager.BuildButton or UIManager.GroupUpgradeButton => () => GameManager._instance?.controllerManager?.ConstructionOKButton(),
+        UIManager.RemoveObstacleButton => () => GameManager._instance?.initialDataLoader?.RemoveObstacle(),
         _ => hud.ShowActionNotAvailable,
     };
 

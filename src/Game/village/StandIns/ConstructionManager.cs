@@ -54,13 +54,20 @@ public sealed partial class ConstructionManager : Component
         for (var i = 0; i < userObstacleRemoveProgressList.Count; i++)
         {
             var entry = userObstacleRemoveProgressList[i];
+            if (entry.idMapObs == gm.indexMap)
+            {
+                continue;
+            }
+
             if (entry.removeProgress < 100f)
             {
-                // the entries carry no removal time: the seconds are added as they come
-                entry.removeProgress += Time.DeltaTime;
-                if (ObstacleOf(gm, entry) is { } obstacle)
+                // percent at the rate of the kind's removal time, as the shown map's clock runs
+                var record = ObstacleOf(gm, entry);
+                var seconds = record != null ? gm.structureListStore?.structureList.LevelRow(record.idObstacle, 0)?.time_to_build ?? 0 : 0;
+                entry.removeProgress = seconds > 0 ? Math.Min(100f, entry.removeProgress + (Time.DeltaTime / seconds * 100f)) : 100f;
+                if (record != null)
                 {
-                    obstacle.removeProgress = entry.removeProgress;
+                    record.removeProgress = entry.removeProgress;
                 }
 
                 continue;

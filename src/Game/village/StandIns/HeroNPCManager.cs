@@ -16,6 +16,9 @@ public sealed class AltarAndHero
 /// <summary>The hero figures of one village map.</summary>
 public sealed class ListAltarAndHero
 {
+    /// <summary>The map-wide placement has placed at least one hero here.</summary>
+    public bool isInstantiated;
+
     public List<AltarAndHero> listAltarAndHero = new();
 }
 
@@ -27,6 +30,9 @@ public sealed partial class HeroNPCManager : Component
 
     /// <summary>The player's hero's template; without one the generated figure stands in.</summary>
     public SceneObject? heroTemplate;
+
+    /// <summary>The hero altar's type id.</summary>
+    public int idBuildingAltar = StructureKinds.Altar;
 
     // after the loader's start-up has spawned the shown map
     protected override void OnStart()
@@ -65,6 +71,7 @@ public sealed partial class HeroNPCManager : Component
             foreach (var altar in AltarsUnder(parent.Owner))
             {
                 placed.Add(Place(map, altar));
+                listOfListOfAltarAndHero[map].isInstantiated = true;
             }
         }
     }

@@ -152,8 +152,9 @@ public sealed partial class OfferingPlayerUI : Component
         if (stateCondition == BuyStateCondition.isBuilderBusy)
         {
             // finished meanwhile, or by another hand: nothing to sell, so nothing is charged
+            var obstacle = objWantToSpeed?.GetComponent<ObstacleData>();
             if (objWantToSpeed is not { IsDestroyed: false } busy || busy.setState != StructureData.State.underConstruction
-                || busy.Owner.Tag == VillageLayers.ObstacleTag || !busy.DoneConstruction())
+                || !(busy.Owner.Tag == VillageLayers.ObstacleTag ? obstacle?.DoneRemoveObstacle() == true : busy.DoneConstruction()))
             {
                 StartRoutine(PostComplete());
                 return;
@@ -161,7 +162,7 @@ public sealed partial class OfferingPlayerUI : Component
 
             gm.ConvertCrystal(price, false);
             Substract(TypePurchase.Crystal);
-            if (post != null && busy.GetComponent<StructureComponent>()?.userStructure is { } record)
+            if (post != null && obstacle == null && busy.GetComponent<StructureComponent>()?.userStructure is { } record)
             {
                 post.StartRoutine(post.PostUpgradeSpeedUpBuilding(record.iduser_buildings));
             }
@@ -218,7 +219,7 @@ public sealed partial class OfferingPlayerUI : Component
         yield return Wait.Until(() => GameManager._instance?.postManager is not { isDone: false });
         if (Editor?.selectedData is { } selected && selected.Owner.Tag == VillageLayers.ObstacleTag)
         {
-            Log.Info("The obstacle's removal is started from its own menu.");
+            GameManager._instance?.initialDataLoader?.RemoveObstacle();
             yield break;
         }
 

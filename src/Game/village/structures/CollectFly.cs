@@ -26,6 +26,21 @@ public static class CollectFly
             MiningScript.MiningType.darkMana => (hud?.darkManaText, GameIcon.DarkMana),
             _ => (hud?.goldText, GameIcon.Gold),
         };
+        return Launch(mine, figure, icon, amount);
+    }
+
+    /// <summary>An obstacle's rewards fly to the experience and crystal figures.</summary>
+    public static SceneObject? LaunchReward(SceneObject from, GameIcon icon, int amount)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        var hud = GameManager._instance?.uiManager;
+        return Launch(from, icon == GameIcon.Experience ? hud?.expText : hud?.cristalText, icon, amount);
+    }
+
+    /// <summary>Starts the flight of an amount from a thing in the village to a figure of the HUD.</summary>
+    public static SceneObject? Launch(SceneObject mine, UiText? figure, GameIcon icon, int amount)
+    {
+        ArgumentNullException.ThrowIfNull(mine);
         var canvas = figure?.Rect.Canvas;
         if (amount <= 0 || figure == null || canvas == null)
         {
