@@ -16,7 +16,8 @@ using Game.Startup;
 // loading scene was gone and the main scene stood, and the longest frame from the loading scene
 // to the settled main scene (the frame's own work: stepping, and in a window drawing and showing).
 // Headless by default, at 60 frames a second of real time; with --window in a real window at 60
-// frames a second (run under xvfb-run on a server).
+// frames a second (run under xvfb-run on a server). The game's code is compiled ahead on a background
+// thread as the game does it; MAINSCENE_BENCH_NO_WARMUP set leaves that out, to compare.
 //   dotnet bench/MainScene.Bench/bin/Release/net10.0/MainScene.Bench.dll [--window] [FRAMES]
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/MainScene.Bench/bin/Release/net10.0/MainScene.Bench.dll --window
 var window = args.Contains("--window");
@@ -65,6 +66,11 @@ await using var server = await DevServerHost.StartAsync(new DevServerOptions
 });
 GameSettings.Current.UseServer(server.ApiAddress);
 GameBootstrap.Register(runtime);
+if (Environment.GetEnvironmentVariable("MAINSCENE_BENCH_NO_WARMUP") == null)
+{
+    App.Program.WarmUpCode(withServer: true);
+}
+
 runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
 if (nextStart == null)
 {
