@@ -6,8 +6,9 @@ namespace Engine;
 /// <summary>
 /// Compiles the methods of whole assemblies on a background thread while the game starts, so the
 /// frame that first runs much new code (a scene full of new components) does not spend most of its
-/// time in the compiler. It only compiles: no type is initialised and no method runs. Methods of
-/// generic types and generic methods are left to their first call.
+/// time in the compiler. It only compiles: no type is initialised and no method runs. Generic code
+/// is compiled as the code its instantiations over classes share; instantiations over value types
+/// are left to their first call.
 /// </summary>
 public sealed class CodeWarmUp
 {
@@ -53,9 +54,26 @@ public sealed class CodeWarmUp
                     break;
                 }
 
-                if (!type.ContainsGenericParameters && !type.IsInterface)
+                if (type.IsInterface)
                 {
-                    Prepare(type);
+                    continue;
+                }
+
+                try
+                {
+                    if (!type.ContainsGenericParameters)
+                    {
+                        Prepare(type);
+                    }
+                    else if (Shared(type.GetGenericArguments()) is { } arguments && Construct(type, arguments) is { } shared)
+                    {
+                        // the code every instantiation over classes shares
+                        Prepare(shared);
+                    }
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // a type that cannot be loaded: its code is compiled when it first runs, if ever
                 }
             }
         }
@@ -67,16 +85,7 @@ public sealed class CodeWarmUp
 
     private void Prepare(Type type)
     {
-        MethodBase[] methods;
-        try
-        {
-            methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared & ~BindingFlags.Static)];
-        }
-        catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException or NotSupportedException)
-        {
-            return;
-        }
-
+        MethodBase[] methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
         foreach (var method in methods)
         {
             if (_stop)
@@ -89,21 +98,68 @@ public sealed class CodeWarmUp
                 continue;
             }
 
+            // a generic method is compiled as its code shared by instantiations over classes
+            var own = method.IsGenericMethodDefinition ? Shared(method.GetGenericArguments()) : [];
+            if (own == null)
+            {
+                continue;
+            }
+
+            var instantiation = type.IsGenericType || own.Length > 0 ? [.. type.GenericTypeArguments.Select(t => t.TypeHandle), .. own.Select(t => t.TypeHandle)] : (RuntimeTypeHandle[]?)null;
             try
             {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
                 Interlocked.Increment(ref _prepared);
             }
-            catch (Exception ex) when (ex is ArgumentException or TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or NotSupportedException or InvalidProgramException or MissingMethodException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                // compiled when it first runs, as without the warm-up
+                // compiled when it first runs, as without the warm-up (a constraint the shared
+                // instantiation does not meet, a type that cannot be loaded)
             }
+        }
+    }
+
+    // for each generic parameter a class it may stand for (its class constraint, else object); null
+    // when one must be a value type or an interface, whose code is not shared
+    private static Type[]? Shared(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+
+            var constraints = p.GetGenericParameterConstraints();
+            var baseClass = constraints.FirstOrDefault(c => !c.IsInterface);
+            if (constraints.Any(c => c.IsInterface || c.ContainsGenericParameters) || baseClass is { IsValueType: true } || baseClass == typeof(ValueType))
+            {
+                return null;
+            }
+
+            arguments[i] = baseClass ?? typeof(object);
+        }
+
+        return arguments;
+    }
+
+    private static Type? Construct(Type definition, Type[] arguments)
+    {
+        try
+        {
+            return definition.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
         }
     }
 
     private static bool Compilable(MethodBase method) =>
         !method.IsAbstract
-        && !method.ContainsGenericParameters
+        && (!method.ContainsGenericParameters || method.IsGenericMethodDefinition)
         && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 

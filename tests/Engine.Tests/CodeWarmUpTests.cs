@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.Tests;
 
-/// <summary>The warm-up compiles methods ahead of their first call, and runs nothing of what it compiles.</summary>
+/// <summary>The warm-up compiles methods ahead of their first call (generic ones as their shared code), and runs nothing of what it compiles.</summary>
 public sealed class CodeWarmUpTests
 {
     [Fact]
@@ -11,8 +11,10 @@ public sealed class CodeWarmUpTests
         var warmUp = CodeWarmUp.Start(() => [typeof(WarmedUp), typeof(WithInitialiser), typeof(Generic<>), typeof(IWarmUpProbe)]);
         await warmUp.Done.WaitAsync(TimeSpan.FromSeconds(60));
 
-        // the four methods and the constructor; the generic type's and the interface's wait for their first call
-        Assert.Equal(5, warmUp.Prepared);
+        // two methods of the first probe (not the one over value types, whose code is not shared); the
+        // second's three methods, constructor and type initialiser; the generic type's three members
+        // as the code its instantiations over classes share; nothing of the interface
+        Assert.Equal(10, warmUp.Prepared);
         Assert.False(WarmUpProbeLog.InitialiserRan);
         Assert.False(WarmUpProbeLog.BodyRan);
 
@@ -22,9 +24,12 @@ public sealed class CodeWarmUpTests
         var afterWarm = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var cold = NotWarmedUp.Twice(21);
         var afterCold = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        Assert.Equal((42, 42), (warm, cold));
+        var shared = WarmedUp.Length("forty-two");
+        var afterShared = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal((42, 42, 9), (warm, cold, shared));
         Assert.Equal(0, afterWarm - start);
         Assert.True(afterCold - afterWarm > 0);
+        Assert.Equal(0, afterShared - afterCold);
     }
 
     private static class WarmUpProbeLog
@@ -37,6 +42,14 @@ public sealed class CodeWarmUpTests
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Twice(int n) => n * 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Length<T>(T value)
+            where T : class => value.ToString()!.Length;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Size<T>(T value)
+            where T : struct => value.GetHashCode();
     }
 
     private static class NotWarmedUp
