@@ -7,7 +7,7 @@ using Game.Net;
 using Game.Scenes;
 using Game.Startup;
 
-// Plays the real game against the in-process development server as a new player (the splash, the
+// Plays the real game against the in-process development server as a new player (the language chosen, the splash, the
 // comic skipped, a pantheon chosen) into the main scene with its HUD and village, lets it settle,
 // then reports the bytes the game loop allocates per frame on its own thread, the frames that
 // allocated at all, and the memory the process holds resident. Then it starts the game again in a
@@ -16,7 +16,8 @@ using Game.Startup;
 // loading scene was gone and the main scene stood, and the longest frame from the loading scene
 // to the settled main scene (the frame's own work: stepping, and in a window drawing and showing).
 // Headless by default, at 60 frames a second of real time; with --window in a real window at 60
-// frames a second (run under xvfb-run on a server).
+// frames a second (run under xvfb-run on a server). The game's code is compiled ahead on a background
+// thread as the game does it; MAINSCENE_BENCH_NO_WARMUP set leaves that out, to compare.
 //   dotnet bench/MainScene.Bench/bin/Release/net10.0/MainScene.Bench.dll [--window] [FRAMES]
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/MainScene.Bench/bin/Release/net10.0/MainScene.Bench.dll --window
 var window = args.Contains("--window");
@@ -65,10 +66,15 @@ await using var server = await DevServerHost.StartAsync(new DevServerOptions
 });
 GameSettings.Current.UseServer(server.ApiAddress);
 GameBootstrap.Register(runtime);
+if (Environment.GetEnvironmentVariable("MAINSCENE_BENCH_NO_WARMUP") == null)
+{
+    App.Program.WarmUpCode(withServer: true);
+}
+
 runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
 if (nextStart == null)
 {
-    App.ScriptedPresses.Start(runtime, ["ButtonSkip", "Card3:10", "ButtonSelectPantheon:2"]);
+    App.ScriptedPresses.Start(runtime, ["LanguageOption2", "ButtonOk", "ButtonSkip", "Card3:10", "ButtonSelectPantheon:2"]);
 }
 
 var meter = new Meter(runtime, settleFrames, frames, nextStart != null, () => requests, () => handOffs);
@@ -111,8 +117,8 @@ if (nextStart != null)
     }
 
     Console.WriteLine($"next start: the loading scene's {meter.LoadingRequests} requests took {meter.LoadsSeconds:F2} s to its hand-off ({meter.LoadsSeconds * 1000 / Math.Max(1, meter.LoadingRequests):F0} ms a request), the loading scene was gone after {meter.LoadingSeconds:F2} s, the main scene stood after {meter.RestartSeconds:F2} s");
-    Console.WriteLine($"longest frame from the loading scene to the settled main scene: {meter.LongestFrame:F0} ms, in {meter.LongestIn}");
-    Console.WriteLine($"figure: next start ({way}) loading scene to hand-off {meter.LoadsSeconds:F2} s, gone {meter.LoadingSeconds:F2} s, main {meter.RestartSeconds:F2} s, longest frame {meter.LongestFrame:F0} ms");
+    Console.WriteLine($"longest frame from the loading scene to the settled main scene: {meter.LongestFrame:F0} ms, in {meter.LongestIn}; {meter.FramesOver100} frames over 100 ms");
+    Console.WriteLine($"figure: next start ({way}) loading scene to hand-off {meter.LoadsSeconds:F2} s, gone {meter.LoadingSeconds:F2} s, main {meter.RestartSeconds:F2} s, longest frame {meter.LongestFrame:F0} ms, {meter.FramesOver100} over 100 ms");
     return 0;
 }
 
@@ -186,6 +192,8 @@ internal sealed class Meter(EngineRuntime runtime, int settle, int measured, boo
 
     public string LongestIn { get; private set; } = string.Empty;
 
+    public int FramesOver100 { get; private set; }
+
     private bool InMain => runtime.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName) && runtime.Scenes.Loaded.All(s => s.Name != "TransitionScene");
 
     public void Frame(double milliseconds)
@@ -242,6 +250,8 @@ internal sealed class Meter(EngineRuntime runtime, int settle, int measured, boo
         {
             (LongestFrame, LongestIn) = (milliseconds, scene);
         }
+
+        FramesOver100 += milliseconds > 100 ? 1 : 0;
 
         if (LoadsSeconds == 0 && handOffs() > _handOffsAtRestart)
         {

@@ -58,6 +58,7 @@ public static class Program
             }
 
             GameBootstrap.Register(runtime);
+            WarmUpCode(server != null);
             DemoScene.Register(runtime);
             VillageShowcase.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
@@ -95,6 +96,14 @@ public static class Program
             logWriter?.Dispose();
         }
     }
+
+    /// <summary>
+    /// The game's code compiled on a background thread while the splash and the loading scene run,
+    /// so the frame that builds the village is not spent compiling it (and the in-process server's
+    /// first answers are not either).
+    /// </summary>
+    public static CodeWarmUp WarmUpCode(bool withServer) =>
+        CodeWarmUp.Start([typeof(GameBootstrap).Assembly, typeof(EngineRuntime).Assembly, typeof(RaylibHost).Assembly, .. withServer ? new[] { typeof(DevServerHost).Assembly } : []]);
 
     /// <summary>The built-in development server, on a free loopback port, keeping its state beside the game's.</summary>
     private static DevServerHost StartDevServer(EngineRuntime runtime)

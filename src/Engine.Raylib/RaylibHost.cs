@@ -59,6 +59,7 @@ public static class RaylibHost
         // released in the finally below, before the window (and its graphics context) goes
         var audio = RaylibAudioDevice.TryOpen(runtime.Log);
         runtime.Audio.Device = audio;
+        WarmUpMipmaps();
         var textures = new TextureCache();
         var atlas = new SpriteAtlas(textures);
         var fonts = new FontProvider(runtime.Log);
@@ -163,6 +164,18 @@ public static class RaylibHost
         }
 
         return 0;
+    }
+
+    // the graphics side's first mipmaps of a page cost a software renderer far more than later ones
+    // (it prepares how it makes them): that is paid here, before the first frame, not in the frame
+    // that first packs the village's pictures
+    private static void WarmUpMipmaps()
+    {
+        var image = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(0, 0, 0, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.UnloadTexture(texture);
     }
 
     private static void DrawFrame(SceneRenderer scene, UiRenderer ui, string? capture)

@@ -294,12 +294,30 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return page;
     }
 
+    // sent with all its levels blank: the graphics side's own mipmaps of a whole page cost a software
+    // renderer a long stall in the first frame that packs a picture
     private static Texture2D BlankTexture(int width, int height)
     {
-        var image = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        var bytes = (nuint)MipChain.Bytes(width, height);
+        var blank = System.Runtime.InteropServices.NativeMemory.AllocZeroed(bytes);
+        Texture2D texture;
+        try
+        {
+            var image = new Image
+            {
+                Data = blank,
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.Levels(width, height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(blank);
+        }
+
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -65,20 +65,22 @@ internal sealed unsafe class TextureCache : IDisposable
             return true;
         }
 
-        fixed (byte* p = pixels.Pixels)
+        // the smaller levels are averaged here and sent with the picture: on a software renderer the
+        // graphics side's own mipmaps wait for what the frame has drawn so far, for each picture
+        var (chain, levels) = MipChain.Of(pixels);
+        fixed (byte* p = chain)
         {
             var image = new Image
             {
                 Data = p,
                 Width = pixels.Width,
                 Height = pixels.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         ReleasedBytes += sprite.ReleasePixels();
         _all.Add(texture);
