@@ -15,8 +15,6 @@ public static class ProfileForms
 {
     public const string CalendarTemplate = "Prefabs/Tutorial/DatePicker";
     public const int FormSortOrder = 60;
-    public const int GenderMale = 1;
-    public const int GenderFemale = 2;
 
     private static readonly Color Ink = Color.FromHex("#4a2a12");
     private static readonly Color Field = Color.FromHex("#fff6df");
@@ -38,14 +36,14 @@ public static class ProfileForms
     private static void BuildBiodata(HudKit kit, AssetRegistry assets, SceneObject root)
     {
         var canvas = Ui.CreateCanvas("BiodataCanvas", FormSortOrder, root);
-        var backdrop = Ui.CreateImage(canvas.Owner, "Backdrop", color: new Color(0, 0, 0, 0.6f));
-        backdrop.Rect.StretchToParent();
-        var window = kit.Window(canvas.Owner, "Window", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(1000, 760));
+        var screen = Ui.CreateRect(canvas.Owner, "Biodata");
+        screen.StretchToParent();
+        Ui.CreateImage(screen.Owner, "Backdrop", color: new Color(0, 0, 0, 0.6f)).Rect.StretchToParent();
+        var window = kit.Window(screen.Owner, "Window", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(1000, 760));
         var w = window.Owner;
         var form = root.AddComponent<ChangeNameSystem>();
-        var close = kit.Button(w, "Bt_CloseBiodata", string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(90, 90));
+        var close = kit.Button(w, ChangeNameSystem.CloseButtonName, string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(90, 90));
         kit.Image(close.Owner, "Icon", kit.Icon(IconKind.Close), UiAnchor.MiddleCenter, new Vector2(0, 4), new Vector2(56, 56)).RaycastTarget = false;
-        close.OnClick.AddListener(form.ClosePanel);
         form.closeBtn = close.Owner;
 
         // the three sections, top to bottom
@@ -61,17 +59,14 @@ public static class ProfileForms
         form.inputFieldDate.Rect.Place(UiAnchor.MiddleLeft, new Vector2(330, 0), new Vector2(360, 84));
         form.inputFieldDate.GetComponent<UiImage>()!.Color = Field;
         form.inputFieldDate.Interactable = false;
-        var pick = kit.Button(form.panelDate, "Bt_Calendar", "Pick", ButtonColor.Blue, UiAnchor.MiddleLeft, new Vector2(710, 0), new Vector2(160, 84), 32);
-        pick.OnClick.AddListener(form.OnCalenderClick);
+        kit.Button(form.panelDate, ChangeNameSystem.CalendarButtonName, "Pick", ButtonColor.Blue, UiAnchor.MiddleLeft, new Vector2(710, 0), new Vector2(160, 84), 32);
 
         form.panelGender = Section(w, "PanelGender", 370);
         form.titleGenderText = Caption(form.panelGender);
-        var male = kit.Button(form.panelGender, "Bt_Male", string.Empty, ButtonColor.Grey, UiAnchor.MiddleLeft, new Vector2(330, 0), new Vector2(250, 84), 32);
-        var female = kit.Button(form.panelGender, "Bt_Female", string.Empty, ButtonColor.Grey, UiAnchor.MiddleLeft, new Vector2(600, 0), new Vector2(250, 84), 32);
+        var male = kit.Button(form.panelGender, ChangeNameSystem.MaleButtonName, string.Empty, ButtonColor.Grey, UiAnchor.MiddleLeft, new Vector2(330, 0), new Vector2(250, 84), 32);
+        var female = kit.Button(form.panelGender, ChangeNameSystem.FemaleButtonName, string.Empty, ButtonColor.Grey, UiAnchor.MiddleLeft, new Vector2(600, 0), new Vector2(250, 84), 32);
         form.labelMale = male.Owner.FindChild("Label")?.GetComponent<UiText>();
         form.labelFemale = female.Owner.FindChild("Label")?.GetComponent<UiText>();
-        male.OnClick.AddListener(() => form.GenderChange(GenderMale));
-        female.OnClick.AddListener(() => form.GenderChange(GenderFemale));
         form.genderButtons = [male.GetComponent<UiImage>(), female.GetComponent<UiImage>()];
 
         for (var i = 0; i < form.errorMessageText.Length; i++)
@@ -81,11 +76,11 @@ public static class ProfileForms
             form.errorMessageText[i] = line;
         }
 
-        var confirm = kit.Button(w, "Bt_ConfirmName", string.Empty, ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(0, 50), new Vector2(320, 110));
-        confirm.OnClick.AddListener(form.ConfirmName);
+        var confirm = kit.Button(w, ChangeNameSystem.ConfirmButtonName, string.Empty, ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(0, 50), new Vector2(320, 110));
         form.confrimBtn = confirm;
         form.confirmText = confirm.Owner.FindChild("Label")?.GetComponent<UiText>();
         form.templateCalender = assets.Load<SceneObject>(CalendarTemplate);
+        form.calendarParent = screen.Owner;
     }
 
     private static SceneObject Section(SceneObject window, string name, float top)
@@ -117,20 +112,20 @@ public static class ProfileForms
         picker.selectedDateText.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -40), new Vector2(400, 50));
         picker.selectedDateText.Bold = true;
 
-        (UiImage Box, UiText Text) Selector(string name, float y, Action dec, Action inc)
+        (UiImage Box, UiText Text) Selector(string name, float y)
         {
             var box = Ui.CreateImage(w, name, kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)), size: new Vector2(360, 70));
             box.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, y), new Vector2(360, 70));
             var text = Ui.CreateText(box.Owner, "Text", string.Empty, 32, Ink);
             text.Rect.StretchToParent();
             text.Bold = true;
-            kit.Button(w, name + "Dec", "<", ButtonColor.Blue, UiAnchor.UpperCenter, new Vector2(-240, y), new Vector2(80, 70), 36).OnClick.AddListener(dec);
-            kit.Button(w, name + "Inc", ">", ButtonColor.Blue, UiAnchor.UpperCenter, new Vector2(240, y), new Vector2(80, 70), 36).OnClick.AddListener(inc);
+            kit.Button(w, name + "Dec", "<", ButtonColor.Blue, UiAnchor.UpperCenter, new Vector2(-240, y), new Vector2(80, 70), 36);
+            kit.Button(w, name + "Inc", ">", ButtonColor.Blue, UiAnchor.UpperCenter, new Vector2(240, y), new Vector2(80, 70), 36);
             return (box, text);
         }
 
-        (picker.boxMonth, picker.currentMonth) = Selector("Month", -100, picker.OnMonthDec, picker.OnMonthInc);
-        (picker.boxYear, picker.currentYear) = Selector("Year", -180, picker.OnYearDec, picker.OnYearInc);
+        (picker.boxMonth, picker.currentMonth) = Selector("Month", -100);
+        (picker.boxYear, picker.currentYear) = Selector("Year", -180);
         picker.boxSprite = [kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)), kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Green))];
 
         string[] week = ["Su", "Mo", "Tu", "We", "Th", "Fr", "Sa"];
@@ -157,8 +152,8 @@ public static class ProfileForms
         }
 
         picker.dayList = [.. days];
-        kit.Button(w, "Bt_Today", "Selected", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(-150, 20), new Vector2(260, 80), 30).OnClick.AddListener(picker.OnCurrentSelectedDay);
-        kit.Button(w, "Bt_ConfirmDate", "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(150, 20), new Vector2(260, 80), 34).OnClick.AddListener(picker.OnConfrimDate);
+        kit.Button(w, DatePicker.SelectedDayButtonName, "Selected", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(-150, 20), new Vector2(260, 80), 30);
+        kit.Button(w, DatePicker.ConfirmButtonName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(150, 20), new Vector2(260, 80), 34);
     }
 
     /// <summary>The feedback form over the board: subject, message and send.</summary>

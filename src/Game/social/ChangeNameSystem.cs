@@ -55,6 +55,9 @@ public sealed partial class ChangeNameSystem : Component
     public SceneObject? panelGender;
     public SceneObject? templateCalender;
 
+    /// <summary>Where the calendar is placed: the form's own screen, inside its canvas.</summary>
+    public SceneObject? calendarParent;
+
     /// <summary>Line 0 the name error, line 3 a missing date or gender.</summary>
     public UiText?[] errorMessageText = new UiText?[4];
 
@@ -81,9 +84,27 @@ public sealed partial class ChangeNameSystem : Component
         return at >= 16 ? email[..14] : email[..at];
     }
 
+    public const string CloseButtonName = "Bt_CloseBiodata";
+    public const string CalendarButtonName = "Bt_Calendar";
+    public const string MaleButtonName = "Bt_Male";
+    public const string FemaleButtonName = "Bt_Female";
+    public const string ConfirmButtonName = "Bt_ConfirmName";
+
+    /// <summary>The gender id each gender button passes.</summary>
+    public const int GenderMale = 1;
+
+    public const int GenderFemale = 2;
+
     protected override void OnCreate()
     {
         instance = this;
+
+        // a copy of the template answers its own buttons
+        Wire(CloseButtonName, ClosePanel);
+        Wire(CalendarButtonName, OnCalenderClick);
+        Wire(MaleButtonName, () => GenderChange(GenderMale));
+        Wire(FemaleButtonName, () => GenderChange(GenderFemale));
+        Wire(ConfirmButtonName, ConfirmName);
         isNewUser = string.IsNullOrEmpty(Stats?.username);
         if (confrimBtn is { Owner.ChildCount: > 0 } && confrimBtn.Owner.GetChild(0).GetComponent<UiText>() is { } label)
         {
@@ -187,7 +208,11 @@ public sealed partial class ChangeNameSystem : Component
     {
         if (templateCalender != null)
         {
-            SceneObject.Instantiate(templateCalender, Owner);
+            var calendar = SceneObject.Instantiate(templateCalender, calendarParent ?? Owner);
+            if (calendar.GetComponentInChildren<DatePicker>(true) is { } picker)
+            {
+                picker.form = this;
+            }
         }
     }
 
@@ -297,6 +322,15 @@ public sealed partial class ChangeNameSystem : Component
         APIGlobalCall.Instance.OnTimeOutEvent.Remove(IfBiodataTimeOut);
         NewCameraController.frezeCameraController = false;
         Owner.Destroy();
+    }
+
+    private void Wire(string name, Action onClick)
+    {
+        if (Owner.GetComponentsInChildren<UiButton>(true).FirstOrDefault(b => b.Owner.Name == name) is { } button)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(onClick);
+        }
     }
 
     private static Model.UserStatsData? Stats => GameManager._instance?.userStatsDataStore?.userStatsData;

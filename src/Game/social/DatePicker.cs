@@ -38,9 +38,49 @@ public sealed class DatePicker : Component
 
     private int ThisYear => Runtime.Clock.Now.Year;
 
+    public const string ConfirmButtonName = "Bt_ConfirmDate";
+    public const string SelectedDayButtonName = "Bt_Today";
+
     protected override void OnCreate()
     {
+        // a copy of the template answers its own buttons
+        foreach (var button in Owner.GetComponentsInChildren<UiButton>(true))
+        {
+            Action? onClick = button.Owner.Name switch
+            {
+                "MonthDec" => OnMonthDec,
+                "MonthInc" => OnMonthInc,
+                "YearDec" => OnYearDec,
+                "YearInc" => OnYearInc,
+                SelectedDayButtonName => OnCurrentSelectedDay,
+                ConfirmButtonName => OnConfrimDate,
+                _ => null,
+            };
+            if (onClick != null)
+            {
+                button.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(onClick);
+            }
+        }
+    }
+
+    // the form sets itself in before the first frame, so the start date is read then
+    protected override void OnStart()
+    {
         form ??= Owner.GetComponentInParent<ChangeNameSystem>();
+        OpenOn();
+        if (dayList.Length == 0)
+        {
+            dayList = Owner.GetComponentsInChildren<DayScript>(true).ToArray();
+        }
+
+        SetupVariables();
+        BoxSelectedSystem(false, false);
+    }
+
+    /// <summary>The start: the form's date when it holds one, else 1 January of (this year − <see cref="minAge"/>); month names of the language.</summary>
+    public void OpenOn()
+    {
         var parts = ChangeNameSystem.dateFormat;
         if (!string.IsNullOrEmpty(form?.inputFieldDate?.Text) && parts.Length >= 3
             && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var y)
@@ -56,17 +96,6 @@ public sealed class DatePicker : Component
         }
 
         getMonth = MonthNames(LanguageManager.instance?.clickedLanguageInt ?? 2);
-    }
-
-    protected override void OnStart()
-    {
-        if (dayList.Length == 0)
-        {
-            dayList = Owner.GetComponentsInChildren<DayScript>(true).ToArray();
-        }
-
-        SetupVariables();
-        BoxSelectedSystem(false, false);
     }
 
     /// <summary>Redraws the selected date, the shown month and year, and the day grid.</summary>
