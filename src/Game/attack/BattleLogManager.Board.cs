@@ -69,14 +69,27 @@ public sealed partial class BattleLogManager
 
     private PostManager? _post;
 
-    protected override void OnStart()
+    /// <summary>Makes the HUD's board button open the board; the board itself starts hidden, so it is wired from outside.</summary>
+    public void ListenToAnnounceButton() => btAnnounce?.OnClick.AddListener(() =>
     {
-        btAnnounce?.OnClick.AddListener(() =>
+        GameManager._instance?.uiManager?.ActivatePanelMainGame(Owner);
+        InitialAnnouncementPanel();
+    });
+
+    private void ListenToNewsPictures()
+    {
+        var post = GameManager._instance?.postManager;
+        if (post == _post)
         {
-            GameManager._instance?.uiManager?.ActivatePanelMainGame(Owner);
-            InitialAnnouncementPanel();
-        });
-        _post = GameManager._instance?.postManager;
+            return;
+        }
+
+        if (_post != null)
+        {
+            _post.NewsPictureReady -= PutNewsPicture;
+        }
+
+        _post = post;
         if (_post != null)
         {
             _post.NewsPictureReady += PutNewsPicture;
@@ -101,6 +114,7 @@ public sealed partial class BattleLogManager
             window.Transform.ScaleTo(Vector3.One, 0.3f).SetEase(EaseType.OutBack);
         }
 
+        ListenToNewsPictures();
         foreach (var row in listInboxTemp)
         {
             row.Destroy();

@@ -28,6 +28,7 @@ public static class BattleLogBoard
         var w = parts.Window;
         parts.Message.Owner.SetActive(false);
         board.btAnnounce = announceButton;
+        board.ListenToAnnounceButton();
         board.window = w;
         board.activeSprite = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow));
         board.deactiveSprite = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Grey));
