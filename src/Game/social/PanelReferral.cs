@@ -256,6 +256,7 @@ public sealed class PanelReferral : Component
         if (wrongMessage != null)
         {
             wrongMessage.Text = text;
+            wrongMessage.Color = text == SuccessText ? Color.FromHex("#2e8b3e") : Color.FromHex("#c0281e");
         }
     }
 
