@@ -320,6 +320,8 @@ public sealed class StructureOrderMigrationTests : IDisposable
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = """
+                DROP TABLE feedback;
+                DROP TABLE email_referrals;
                 DROP TABLE player_shields;
                 DROP TABLE quest_stars;
                 ALTER TABLE player_armies DROP COLUMN research_ends;

@@ -50,6 +50,10 @@ public sealed class LoopbackWorld : IAsyncDisposable
         var row = signIn.GetProperty("data")[0];
         var player = (row.GetProperty("iduser").GetInt64(), row.GetProperty("apikey").GetString()!, row.GetProperty("email").GetString()!);
         await PostAsync(Echo(player.Item2, "2006"));
+
+        // the birth date and gender given, so the main scene's profile check opens no form over the village
+        var name = (await PostAsync(Fields(player.Item2, "2008", ""))).GetProperty("data").GetProperty("username").GetString();
+        await PostAsync(Fields(player.Item2, "1009 ", $"\"username\" :\"{name}\",\"bod\" :\"2000-01-01\",\"gender\" :\"1\""));
         return player;
     }
 

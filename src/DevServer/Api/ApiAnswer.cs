@@ -33,6 +33,9 @@ internal sealed class ApiAnswer
     public static ApiAnswer Refusal(int status, string errorMessage, JsonNode? data = null) =>
         new(status, "", errorMessage, data, false);
 
+    /// <summary>A refusal whose reason the client shows the player: it goes out as message too.</summary>
+    public static ApiAnswer RefusalShown(int status, string text) => new(status, text, text, null, false);
+
     public void WriteTo(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();

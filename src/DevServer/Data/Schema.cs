@@ -219,6 +219,24 @@ internal static class Schema
             length INTEGER NOT NULL
         );
         """,
+        // 13: the e-mail invitations each player sent, and the feedback players wrote.
+        """
+        CREATE TABLE email_referrals (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            email TEXT NOT NULL,
+            is_active INTEGER NOT NULL CHECK (is_active IN (0, 1)),
+            created INTEGER NOT NULL,
+            UNIQUE (account_id, email)
+        );
+        CREATE TABLE feedback (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            subject TEXT NOT NULL,
+            content TEXT NOT NULL,
+            created INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

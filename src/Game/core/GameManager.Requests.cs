@@ -40,6 +40,7 @@ public sealed partial class GameManager
     public void ShowBiodata(bool isIngame, bool isBiodata)
     {
         this.isIngame = isIngame;
+        Scenes.ProfileForms.Register(Runtime.Assets);
         if (!Runtime.Assets.Contains(BiodataTemplate) || Runtime.Assets.Load<SceneObject>(BiodataTemplate) is not { } template)
         {
             Log.Warning("The name and biodata form is not available yet.");

@@ -144,8 +144,13 @@ public partial class PostManager
         }
 
         var article = articles[index];
-        var name = "img_" + article.id.ToString(CultureInfo.InvariantCulture) + ".png";
-        var file = Path.Combine(NewsPictureFolder, name);
+        if (NewsCache.PictureFile(NewsPictureFolder, article.id.ToString(CultureInfo.InvariantCulture)) is not { } file)
+        {
+            Log.Warning($"News {article.id} has no plain id; its picture is not cached.");
+            yield break;
+        }
+
+        var name = Path.GetFileName(file);
         byte[]? bytes = null;
         if (File.Exists(file))
         {

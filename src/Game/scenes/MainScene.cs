@@ -34,7 +34,7 @@ public static class MainScene
         (PanelSlot.EndBattle, maps.EndBattle),
         (PanelSlot.WorldMap, panels.WorldMap.Owner),
         (PanelSlot.Laboratory, panels.Laboratory.empgo_laboratory!),
-        (PanelSlot.BattleLog, panels.BattleLog.panelBoard[0]),
+        (PanelSlot.BattleLog, panels.BattleLog.Owner),
         (PanelSlot.ClanHouse, panels.ClanHouse.Owner),
         (PanelSlot.Clan, panels.Clan.Owner),
         (PanelSlot.ClanWar, panels.ClanWar.Owner),

@@ -61,7 +61,7 @@ public static class MainScenePanels
         attack.bt_attack = attackButton;
         attack.panel = attackParts.Window;
 
-        var battleLog = BattleLog(panelParent);
+        var battleLog = BattleLog(panelParent, announceButton);
         var clanHouse = ClanHouse(panelParent, clanHouseButton);
         var clan = Clan(panelParent, clanButton);
         var (clanWar, aftermath, warMap, aftermathClose) = ClanWar(panelParent);
@@ -135,14 +135,14 @@ public static class MainScenePanels
         return (lab, parts.Close);
     }
 
-    private static BattleLogManager BattleLog(SceneObject parent)
+    private static BattleLogManager BattleLog(SceneObject parent, UiButton announceButton)
     {
         var parts = MainSceneHud.CreatePanel(parent, "EmpGo_BattleLog", "News and Battle Log");
         var board = parts.Root.AddComponent<BattleLogManager>();
-        board.panelBoard = new[] { parts.Root };
         board.btClose = parts.Close;
         board.panelLoading = Ui.CreateText(parts.Window, "Loading", "Loading...", 36, Brown).Owner;
         board.panelLoading.SetActive(false);
+        BattleLogBoard.Build(board, parts, announceButton);
         return board;
     }
 

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using DevServer.Api;
+using DevServer.Data;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Handlers;
+
+/// <summary>
+/// 1002 (during the tutorial) and "1009 " (after it) name and biodata change, field data
+/// <c>username</c>, <c>bod</c> ("yyyy-MM-dd") and <c>gender</c> (1 or 2). A rename from the
+/// settings of a player without biodata sends an empty date and gender 0: only the name changes.
+/// Refused names are told with a message the form shows: 100201 not a name, 100202 taken.
+/// </summary>
+[RequestCode("1002")]
+[RequestCode("1009")]
+internal sealed class NameChangeHandler(Database database) : IRequestHandler
+{
+    public const int NameRefused = 100201;
+    public const int NameTaken = 100202;
+    public const int LongestName = 15;
+
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var name = request.RequiredField("username", 64).Trim();
+        var bod = request.RequiredField("bod", 16);
+        var genderText = request.RequiredField("gender", 4);
+        if (!IsName(name))
+        {
+            return ApiAnswer.RefusalShown(NameRefused, $"A name has 1 to {LongestName} letters, digits, spaces, '_' or '-'.");
+        }
+
+        var biodata = Biodata(request, bod, genderText);
+        var accountId = request.AccountId;
+        var taken = await database.RunAsync(c => Change(c, accountId, name, biodata), cancel);
+        return taken ? ApiAnswer.RefusalShown(NameTaken, "That name is taken by another chief.") : ApiAnswer.Ok(null);
+    }
+
+    public static bool IsName(string name) =>
+        name.Length is > 0 and <= LongestName && name.All(ch => char.IsLetterOrDigit(ch) || ch is ' ' or '_' or '-');
+
+    private static Biodata? Biodata(ApiRequest request, string bod, string genderText)
+    {
+        if (bod.Length == 0 && genderText == "0")
+        {
+            return null;
+        }
+
+        if (!DateOnly.TryParseExact(bod, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+            || genderText is not ("1" or "2"))
+        {
+            throw new RequestRefusedException(request.RefusalStatus, "bod is a date yyyy-MM-dd and gender 1 or 2");
+        }
+
+        return new Biodata(bod, genderText == "1" ? 1 : 2);
+    }
+
+    // true when another player has the name already
+    private static bool Change(SqliteConnection c, long accountId, string name, Biodata? biodata)
+    {
+        var other = c.Command(
+                "SELECT 1 FROM players WHERE account_id <> $a AND lower(username) = lower($n) LIMIT 1", ("$a", accountId), ("$n", name))
+            .ExecuteScalar();
+        if (other != null)
+        {
+            return true;
+        }
+
+        c.Command("UPDATE players SET username = $n WHERE account_id = $a", ("$a", accountId), ("$n", name)).ExecuteNonQuery();
+        if (biodata != null)
+        {
+            Profiles.Set(c, accountId, biodata);
+        }
+
+        return false;
+    }
+}
+
+/// <summary>1005 tutorial checkpoint save, echo data with <c>posisi</c> and <c>type</c>; the answer is not read.</summary>
+[RequestCode("1005")]
+internal sealed class TutorialSaveHandler(Database database) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var text = request.RequiredField("posisi", 4);
+        var type = request.RequiredField("type", 4);
+        if (type is not ("1" or "2") || !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var step)
+            || step > Tutorials.SecondTutorialLast + 1)
+        {
+            throw new RequestRefusedException(request.RefusalStatus, "posisi is a tutorial step and type 1 or 2");
+        }
+
+        var accountId = request.AccountId;
+        await database.RunAsync(c =>
+        {
+            Tutorials.Set(c, accountId, step);
+            return 0;
+        }, cancel);
+        return ApiAnswer.Ok(null);
+    }
+}
+
+/// <summary>"0000" feedback, field data <c>feedback_subject</c> and <c>feedback_content</c>, kept for the developers to read.</summary>
+[RequestCode("0000")]
+internal sealed class FeedbackHandler(Database database, TimeProvider time) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var subject = request.RequiredField("feedback_subject", 200).Trim();
+        var content = request.RequiredField("feedback_content", 4000).Trim();
+        if (subject.Length == 0 || content.Length == 0)
+        {
+            throw new RequestRefusedException(request.RefusalStatus, "a feedback has a subject and a text");
+        }
+
+        var accountId = request.AccountId;
+        var now = time.GetUtcNow();
+        await database.RunAsync(c =>
+        {
+            Referrals.AddFeedback(c, accountId, subject, content, now);
+            return 0;
+        }, cancel);
+        return ApiAnswer.Ok(null);
+    }
+}
+
+/// <summary>3016 inbox entry read, echo data with <c>iduser_inbox</c>: marks the caller's own message read.</summary>
+[RequestCode("3016")]
+internal sealed class InboxReadHandler(Database database) : IRequestHandler
+{
+    public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
+    {
+        var text = request.RequiredField("iduser_inbox", 19);
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            throw new RequestRefusedException(request.RefusalStatus, "iduser_inbox is a message id");
+        }
+
+        var accountId = request.AccountId;
+        var found = await database.RunAsync(c => InboxReads.MarkRead(c, accountId, id), cancel);
+        return found ? ApiAnswer.Ok(new JsonArray()) : throw new RequestRefusedException(request.RefusalStatus, "no such message");
+    }
+
+    public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, new JsonArray());
+}
