@@ -67,6 +67,7 @@ public static class ChatWindow
         {
             // the text's height is what its fitter says, so the list grows with the lines
             list.ControlChildHeight = true;
+            list.Padding = new UiPadding(14, 14, 10, 10);
         }
 
         var field = Ui.CreateInputField(window, "InputField" + name, "Type a message", characterLimit: 200, size: new Vector2(540, 80));
