@@ -127,7 +127,7 @@ public sealed class ChatSocketTests : IClassFixture<ChatServer>, IDisposable
         Assert.Equal("Ann: hello\nBob: hi Ann", ann.Shown);
 
         ann.Say("welcome");
-        StepUntil(() => bob.Contents.Contains("welcome"), "Ann's answer at Bob");
+        StepUntil(() => bob.Contents.Contains("welcome") && ann.Contents.Contains("welcome"), "Ann's answer at both");
         Assert.EndsWith("Bob: hi Ann\nAnn: welcome", bob.Shown, StringComparison.Ordinal);
         Assert.Equal(new[] { "hello", "hi Ann", "welcome" }, ann.Contents);
         Assert.All(ann.Socket.chatList, m => Assert.Equal("roomGlobal", m.roomName));
@@ -144,8 +144,9 @@ public sealed class ChatSocketTests : IClassFixture<ChatServer>, IDisposable
         var cara = Join("Cara", null);
         Connected(bob, cara);
         bob.Say("ready");
+        StepUntil(() => bob.Contents.Contains("ready"), "Bob in the global room");
         cara.Say("here");
-        StepUntil(() => bob.Contents.Contains("ready") && cara.Contents.Contains("here") && bob.Contents.Contains("here"), "both in the global room");
+        StepUntil(() => cara.Contents.Contains("here") && bob.Contents.Contains("here"), "Cara in the global room");
 
         // the server keeps each connection's order: once the global line is there, the clan line would have been too
         bob.Emit("messageClan", "Oak", "to the clan");
@@ -157,11 +158,43 @@ public sealed class ChatSocketTests : IClassFixture<ChatServer>, IDisposable
         StepUntil(() => cara.Game.Memory.Entries.Any(e => e.Text == "Chat: joinRoom Oak"), "Cara's clan join");
         var shown = cara.Shown;
         var kept = cara.Socket.chatList.Count;
-        bob.Emit("messageClan", "Oak", "welcome to Oak");
-        StepUntil(() => cara.ClanLines == 1, "the clan line at Cara");
+
+        // her join and Bob's line travel on two connections: Bob says it again until she hears it
+        var frames = 0;
+        StepUntil(
+            () =>
+            {
+                if (frames++ % 30 == 0)
+                {
+                    bob.Emit("messageClan", "Oak", "welcome to Oak");
+                }
+
+                return cara.ClanLines > 0;
+            },
+            "the clan line at Cara");
         Assert.Equal(shown, cara.Shown);
         Assert.Equal(kept, cara.Socket.chatList.Count);
         Assert.Empty(cara.Socket.textContentClan!.Text);
+    }
+
+    [ChatServerFact]
+    public void A_new_connection_joins_the_rooms_again()
+    {
+        var ann = Join("Ann", "Oak");
+        Connected(ann);
+        ann.Say("first");
+        StepUntil(() => ann.Contents.Contains("first"), "Ann in the global room");
+
+        // the server forgets the rooms of a closed connection; the next one is joined by its own connection event
+        ann.Rt.MakeCurrent();
+        ann.Socket.Close();
+        StepUntil(() => !ann.Socket.IsConnected, "the close");
+        ann.Socket.Connect();
+        int Connections() => ann.Game.Memory.Entries.Count(e => e.Text.StartsWith("Chat: connection", StringComparison.Ordinal));
+        StepUntil(() => Connections() == 2 && ann.Game.Memory.Entries.Count(e => e.Text == "Chat: joinRoom roomGlobal") == 2, "the second connection's joins");
+        ann.Say("second");
+        StepUntil(() => ann.Contents.Contains("second"), "Ann in the global room again");
+        Assert.Equal(2, ann.Game.Memory.Entries.Count(e => e.Text == "Chat: joinRoom Oak"));
     }
 
     [ChatServerFact]

@@ -32,6 +32,7 @@ public class SocketIOComponent : Component
     private readonly Dictionary<string, List<Action<SocketIOEvent>>> _handlers = new(StringComparer.Ordinal);
     private SocketIO? _socket;
     private EngineRuntime? _runtime;
+    private Task _sending = Task.CompletedTask;
 
     /// <summary>The connection is open (as last heard on the main thread).</summary>
     public bool IsConnected { get; private set; }
@@ -64,7 +65,10 @@ public class SocketIOComponent : Component
 
         var runtime = Runtime;
         var copy = new Dictionary<string, string?>(data, StringComparer.Ordinal);
-        _ = socket.EmitAsync(ev, copy).ContinueWith(
+
+        // one send after the other, so the server hears them in the order they were made
+        _sending = _sending.ContinueWith(_ => socket.EmitAsync(ev, copy), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        _ = _sending.ContinueWith(
             t => runtime.Dispatcher.Post(() => runtime.Log.Warning($"Socket: \"{ev}\" could not be sent: {t.Exception?.GetBaseException().Message}")),
             CancellationToken.None,
             TaskContinuationOptions.OnlyOnFaulted,
