@@ -38,11 +38,7 @@ public sealed partial class GameManager
         StartProfileCheck();
         BuildUserHeroes();
         WirePanels();
-        if (uiPanelChat != null)
-        {
-            uiPanelChat.isChatActive = false;
-            uiPanelChat.bt_chat?.Owner.SetActive(false);
-        }
+        uiPanelChat?.SetChatActive(false, uiManager);
 
         superMessageManager?.Prepare();
         if (superMessageManager?.bg is { } bg)

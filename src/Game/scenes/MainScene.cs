@@ -117,6 +117,7 @@ public static class MainScene
         context.uiPanelClanWarAftermath = panels.ClanWarAftermath;
         context.uiPanelClanWarMap = panels.ClanWarMap;
         context.uiPanelChat = panels.Chat;
+        ChatWindow.Build(panels.Chat, GameSettings.Current.ChatServerAddress);
     }
 
     private static void FillStores(GameManager c, AssetRegistry assets)

@@ -67,6 +67,7 @@ public static class MainScenePanels
         var (clanWar, aftermath, warMap, aftermathClose) = ClanWar(panelParent);
         clan.clanWar_btn = Ui.CreateButton(clan.panel!, "ClanWar_Btn", "Clan War", null, new Vector2(260, 90), Button(ButtonColor.Red));
         clan.clanWar_btn.Rect.Place(UiAnchor.LowerRight, new Vector2(-40, 40), new Vector2(260, 90));
+        clanWar.bt_clanWar = clan.clanWar_btn;
 
         var chat = Panel<UI_Panel_Chat>(panelParent, "EmpGo_Chat", "Chat", out var chatParts);
         chat.bt_chat = chatButton;
@@ -190,46 +191,6 @@ public static class MainScenePanels
         return (tab, page.Owner);
     }
 
-    private static (UI_Panel_ClanWar War, UI_Panel_ClanWarAftermath Aftermath, UI_Panel_ClanWarMap Map, UiButton AftermathClose) ClanWar(SceneObject parent)
-    {
-        var war = Panel<UI_Panel_ClanWar>(parent, "EmpGo_ClanWar", "Clan War", out var parts);
-        parts.Message.Owner.SetActive(false);
-        SceneObject Page(string name, string text)
-        {
-            var page = Ui.CreateRect(parts.Window, name);
-            page.StretchToParent(40, 40, 120, 40);
-            var body = Ui.CreateText(page.Owner, "Body", text, 36, Brown, UiAnchor.UpperCenter);
-            body.Rect.StretchToParent(20, 20, 20, 140);
-            return page.Owner;
-        }
-
-        UiButton Action(SceneObject page, string name, string label, ButtonColor color, float x)
-        {
-            var b = Ui.CreateButton(page, name, label, null, new Vector2(280, 96), Button(color));
-            b.Rect.Place(UiAnchor.LowerCenter, new Vector2(x, 20), new Vector2(280, 96));
-            return b;
-        }
-
-        war.transf_startWar = Page("Transf_StartWar", "Clan wars are not available yet.");
-        war.transf_warParticipants = Page("Transf_WarParticipants", "War participants: not available yet.");
-        war.transf_searchingOpponent = Page("Transf_SearchingOpponent", "Searching for an opponent...");
-        war.transf_warResult = Page("Transf_WarResult", "War results: not available yet.");
-        war.bt_startWar = Action(war.transf_startWar, "Bt_StartWar", "Start War", ButtonColor.Red, 160);
-        war.bt_close_war0 = Action(war.transf_startWar, "Bt_Close_War0", "Close", ButtonColor.Grey, -160);
-        war.bt_startWar0 = Action(war.transf_warParticipants, "Bt_StartWar0", "Search", ButtonColor.Red, 160);
-        war.bt_close_war1 = Action(war.transf_warParticipants, "Bt_Close_War1", "Close", ButtonColor.Grey, -160);
-        war.bt_cancel = Action(war.transf_searchingOpponent, "Bt_Cancel", "Cancel", ButtonColor.Grey, -160);
-        war.bt_startWar1 = Action(war.transf_searchingOpponent, "Bt_StartWar1", "Results", ButtonColor.Blue, 160);
-        war.bt_close_war2 = Action(war.transf_warResult, "Bt_Close_War2", "Close", ButtonColor.Grey, 0);
-        war.bt_close_war3 = parts.Close;
-        war.bt_close2 = Ui.CreateButton(war.transf_searchingOpponent, "Bt_Close2", string.Empty, null, new Vector2(80, 80), EngineRuntime.Current.Assets.Load<Sprite>(ImageFactory.IconPath(IconKind.Back)));
-        war.bt_close2.Rect.Place(UiAnchor.UpperLeft, new Vector2(10, -10), new Vector2(80, 80));
-        war.ClickTab(war.transf_startWar);
-
-        var aftermath = Panel<UI_Panel_ClanWarAftermath>(parent, "EmpGo_ClanWarAftermath", "War Aftermath", out var afterParts);
-        aftermath.panel = afterParts.Window;
-        var map = Panel<UI_Panel_ClanWarMap>(parent, "EmpGo_ClanWarMap", "Clan War Map", out var mapParts);
-        map.returnHome_bt = mapParts.Close;
-        return (war, aftermath, map, afterParts.Close);
-    }
+    private static (UI_Panel_ClanWar War, UI_Panel_ClanWarAftermath Aftermath, UI_Panel_ClanWarMap Map, UiButton AftermathClose) ClanWar(SceneObject parent) =>
+        ClanWarPanels.Build(parent);
 }

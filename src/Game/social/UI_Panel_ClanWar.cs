@@ -27,9 +27,15 @@ public sealed partial class UI_Panel_ClanWar : Component
 
     public SceneObject? shownPage { get; private set; }
 
+    /// <summary>How long the opponent search stands in before the war map opens.</summary>
+    public const float SearchSeconds = 5f;
+
     private IEnumerable<SceneObject> Pages()
     {
-        foreach (var page in new[] { transf_startWar, transf_warParticipants, transf_searchingOpponent, transf_warResult })
+        var pages = array_transf_panels.Length > 0
+            ? array_transf_panels
+            : new[] { transf_startWar, transf_warParticipants, transf_searchingOpponent, transf_warResult };
+        foreach (var page in pages)
         {
             if (page != null)
             {
@@ -38,14 +44,19 @@ public sealed partial class UI_Panel_ClanWar : Component
         }
     }
 
-    /// <summary>Moves every page out of view and page <paramref name="t"/> to the centre.</summary>
-    public void ClickTab(SceneObject? t)
+    /// <summary>Moves every step out of view.</summary>
+    public void ResentAllPanels()
     {
         foreach (var page in Pages())
         {
-            MoveTo(page, new Vector2(4000, 0));
+            MoveTo(page, new Vector2(1000, 1000));
         }
+    }
 
+    /// <summary>Shows step <paramref name="t"/> alone.</summary>
+    public void ClickTab(SceneObject? t)
+    {
+        ResentAllPanels();
         if (t != null)
         {
             MoveTo(t, Vector2.Zero);
@@ -61,12 +72,14 @@ public sealed partial class UI_Panel_ClanWar : Component
         Core.UIManager.SetLocalY(page, at.Y);
     }
 
-    /// <summary>The opponent search: wars are matched by the server, which has no clan wars yet, so the wait never ends by itself.</summary>
+    /// <summary>The opponent search: nothing is searched; after a while the war map opens.</summary>
     public IEnumerator WaitSearchOpponentEnumerator()
     {
-        while (true)
+        yield return Wait.Seconds(SearchSeconds);
+        var context = Core.GameManager._instance;
+        if (context?.uiPanelClanWarMap is { IsDestroyed: false } map)
         {
-            yield return Wait.Seconds(1f);
+            context.uiManager?.ActivatePanelMainGame(map.Owner, map.panel, true);
         }
     }
 }

@@ -95,6 +95,12 @@ public sealed class GameSettings
     /// <summary>The start of a news article's detail page address; the article's id follows. A path or an absolute address, like <see cref="NewsAddress"/>.</summary>
     public string NewsDetailAddress { get; set; } = "/news/detail/";
 
+    /// <summary>
+    /// The socket.io chat server the main scene's chat socket connects to, e.g. "http://127.0.0.1:3000";
+    /// empty (the default): the socket stays unconnected. The chat panel stays switched off either way.
+    /// </summary>
+    public string ChatServerAddress { get; set; } = string.Empty;
+
     /// <summary>A page address of these settings: a path is taken on the host of <paramref name="apiAddress"/>; an absolute address stays as it is.</summary>
     public static string PageAddress(string apiAddress, string page)
     {
@@ -152,6 +158,7 @@ public sealed class GameSettings
 
         settings.Signature = environment("VG_SIGNATURE") is { Length: > 0 } sig ? sig : settings.Signature;
         settings.ServerHost = environment("VG_SERVER_HOST") is { Length: > 0 } host ? host : settings.ServerHost;
+        settings.ChatServerAddress = environment("VG_CHAT_SERVER") is { Length: > 0 } chat ? chat : settings.ChatServerAddress;
         settings.GamesServicesDevSecret = environment("VG_ID_TOKEN_SECRET") is { Length: > 0 } secret ? secret : settings.GamesServicesDevSecret;
         return settings;
     }
