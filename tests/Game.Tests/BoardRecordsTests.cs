@@ -158,4 +158,45 @@ public sealed class BoardRecordsTests : IDisposable
         panel.Fill(new StatusUserEmailReferral());
         Assert.All(panel.rows, r => Assert.Equal((string.Empty, false, false, false), Row(r)));
     }
+
+    private (SceneObject Root, DestroyCredit Roll) CreditsRoll()
+    {
+        var root = new SceneObject(_t.Runtime, "Credits");
+        Ui.CreateCanvas("CreditsCanvas", 0, root);
+        var window = Ui.CreateRect(root, "Window");
+        var roll = Ui.CreateText(window.Owner, "Text", "Made by the team").AddComponent<DestroyCredit>();
+        root.AddComponent<Credits>();
+        _t.Runtime.Step(1 / 60f);
+        return (root, roll);
+    }
+
+    [Fact]
+    public void A_held_touch_ends_the_credits_at_once()
+    {
+        var (root, _) = CreditsRoll();
+        _t.Runtime.Input.PointerDown(new System.Numerics.Vector2(10, 10));
+        _t.Runtime.Step(1 / 60f);
+        _t.Runtime.Step(1 / 60f);
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
+    public void Credits_left_alone_roll_up_and_end_with_their_roll()
+    {
+        var (root, roll) = CreditsRoll();
+        var start = roll.GetComponent<UiRect>()!.AnchoredPosition.Y;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            _t.Runtime.Step(1 / 60f);
+        }
+
+        Assert.False(root.IsDestroyed);
+        Assert.True(roll.GetComponent<UiRect>()!.AnchoredPosition.Y > start);
+        for (var i = 0; i < 60 * 7; i++)
+        {
+            _t.Runtime.Step(1 / 60f);
+        }
+
+        Assert.True(root.IsDestroyed);
+    }
 }

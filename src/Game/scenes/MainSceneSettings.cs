@@ -108,9 +108,11 @@ public static class MainSceneSettings
             window.Rect.Place(UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(1000, 600));
             var text = Ui.CreateText(window.Owner, "Text", CreditsText, 40, Ink);
             text.Rect.StretchToParent(70, 70, 60, 160);
+            text.AddComponent<DestroyCredit>();
             var close = Button(window.Owner, CreditsScreen.CloseButtonName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(0, 40), new Vector2(300, 110));
             close.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 40), new Vector2(300, 110));
             root.AddComponent<CreditsScreen>();
+            root.AddComponent<Credits>();
         });
     }
 

@@ -243,7 +243,12 @@ public sealed partial class ChangeNameSystem : Component
         string birthday, gender;
         if (isBiodata)
         {
-            APIGlobalCall.Instance.OnTimeOutEvent.Add(IfBiodataTimeOut);
+            var timeOuts = APIGlobalCall.Instance.OnTimeOutEvent;
+            if (!timeOuts.Any(h => h.Target == this))
+            {
+                timeOuts.Add(IfBiodataTimeOut);
+            }
+
             var parts = dateFormat;
             birthday = parts.Length >= 3 ? parts[2] + "-" + parts[1] + "-" + parts[0] : string.Empty;
             gender = idGender.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -319,7 +324,7 @@ public sealed partial class ChangeNameSystem : Component
 
     private void Close()
     {
-        APIGlobalCall.Instance.OnTimeOutEvent.Remove(IfBiodataTimeOut);
+        APIGlobalCall.Instance.OnTimeOutEvent.RemoveAll(h => h.Target == this);
         NewCameraController.frezeCameraController = false;
         Owner.Destroy();
     }
