@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Model;
 using Game.Net;
 using Game.Scenes;
+using Game.Social;
 using Game.Village.Structures;
 
 namespace Game.Tests;
@@ -285,6 +286,18 @@ public sealed class ShopTests : IDisposable
         card.GetComponent<UiButton>()!.OnClick.Invoke();
         _f.Frames(2);
         Assert.Equal(2000, Stats.coin);
+    }
+
+    [Fact]
+    public void The_free_crystals_card_opens_the_referral_panel_over_the_messages()
+    {
+        Open();
+        var messages = new SceneObject("MessageManager", _f.Context.Owner).AddComponent<MessageManager>();
+        messages.parentMessage = new SceneObject("Messages", messages.Owner);
+        Shop.ShowPanelReferral();
+        _f.Frames(1);
+        Assert.NotNull(messages.parentMessage.FindDescendant("PanelSendReferral")?.GetComponent<PanelReferral>());
+        Assert.Contains("2019", Codes());
     }
 
     [Fact]

@@ -138,13 +138,19 @@ public sealed partial class ShopManager
     public void ShowPanelReferral()
     {
         var parent = MessageManager.instance?.parentMessage;
-        if (parent == null || !Runtime.Assets.Contains(ReferralPanelPath) || Runtime.Assets.Load<SceneObject>(ReferralPanelPath) is not { } template)
+        if (parent == null)
         {
-            GameManager._instance?.uiManager?.ShowActionNotAvailable();
             return;
         }
 
-        SceneObject.Instantiate(template, parent.Transform.Position, parent.Transform.Rotation, parent);
+        // a registered template wins; without one the panel is built over the messages
+        if (Runtime.Assets.Contains(ReferralPanelPath) && Runtime.Assets.Load<SceneObject>(ReferralPanelPath) is { } template)
+        {
+            SceneObject.Instantiate(template, parent.Transform.Position, parent.Transform.Rotation, parent);
+            return;
+        }
+
+        Game.Scenes.ProfileForms.BuildReferral(parent);
     }
 
     /// <summary>The storage-fill cards: coin and mana, and dark mana from castle level 5.</summary>
