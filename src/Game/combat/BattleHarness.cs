@@ -87,6 +87,7 @@ public static class BattleScene
         if (plan.drawn)
         {
             root.AddComponent<BattleView>().battle = battle;
+            root.AddComponent<DefenseView>().battle = battle;
         }
 
         return battle;

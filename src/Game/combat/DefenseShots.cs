@@ -16,6 +16,11 @@ public sealed class DefenseShots : Component
 
     public BattleField? battle;
 
+    /// <summary>The fort that has a unit standing on it, and the unit type shown there.</summary>
+    public const int FortWithFigure = 17;
+
+    public int figureArmyId = 2;
+
     /// <summary>Every defense shot of the battle, on its way or waiting in a pool.</summary>
     public readonly List<ProjectileScript> shots = new();
 
@@ -60,6 +65,16 @@ public sealed class DefenseShots : Component
             var view = s.Owner.GetComponent<TowerFieldOfView>() ?? s.Owner.AddComponent<TowerFieldOfView>();
             view.SetUpForBattle(battle);
             towers.Add(view);
+            if (id == FortWithFigure && s.Owner.GetComponentInChildren<AlleriaFortMengawasi>() == null)
+            {
+                // after the picture and before the health bar, which stays the last child
+                var holder = new SceneObject(Runtime, "Figure", s.Owner) { SiblingIndex = 1 };
+                holder.Transform.LocalPosition = new Vector3(0, TowerFieldOfView.TallMuzzle, 0);
+                var figure = holder.AddComponent<AlleriaFortMengawasi>();
+                figure.parentObject = s.Owner;
+                figure.idArmy = figureArmyId;
+                figure.towerFieldOfView = view;
+            }
         }
     }
 
