@@ -353,6 +353,40 @@ public sealed class DefenseTests : IDisposable
         Assert.True(f.Battle.structureManager!.listEnemyStructureComponent[0].userStructure!.internal_unit_hit_points < 400);
     }
 
+    // --- units' shots ---
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(40f, true)]
+    public void AUnitShotArrivesTenShort_HittingItsTargetAlone_OrEveryStructureInItsRadius(float radius, bool neighbourHit)
+    {
+        var plan = new BattlePlan
+        {
+            structures = BattleSamples.Structures(1, armed: false),
+            armies = StillArmies(),
+            village = [BattleSamples.At(2, 10, 10), BattleSamples.At(3, 13, 10)],
+            gridCells = 30,
+        };
+        var battle = BattleHarness.Load(_rt.Runtime, plan);
+        var stepper = new BattleStepper(_rt.Runtime);
+        var registry = battle.structureManager!.listEnemyStructureComponent;
+        var (target, neighbour) = (registry[0], registry[1]);
+        var centre = ArmyComponent2.PlaceOf(target);
+        var shooter = battle.Deploy(Walker, 1, centre - new Vector3(120, 0, 0));
+        stepper.Step();
+        battle.Shoot(shooter, target);
+        var shot = battle.projectileGoList[^1].GetComponent<UnitShot>()!;
+        shot.radius = radius;
+        while (!shot.isThere)
+        {
+            stepper.Step();
+        }
+
+        Assert.InRange(Vector3.Distance(shot.Transform.Position, centre), UnitShot.ArrivalShort - 1.01f, UnitShot.ArrivalShort);
+        Assert.Equal(399, target.userStructure!.internal_unit_hit_points);
+        Assert.Equal(neighbourHit ? 399 : 400, neighbour.userStructure!.internal_unit_hit_points);
+    }
+
     // --- whole battles ---
 
     [Fact]
