@@ -142,6 +142,28 @@ public sealed class DefenseTests : IDisposable
         Assert.Equal(4, f.Tower.shotsFired);
     }
 
+    [Theory]
+    [InlineData(16, DamageType.Single)]
+    [InlineData(18, DamageType.Splash)]
+    [InlineData(25, DamageType.Single)]
+    public void FiringMakesNoGarbage_OnceThePoolsAreFull_ButForTheTargetChoicesAfterPushes(int id, DamageType damageType)
+    {
+        var f = Defended(id, row => (row.damage_id, row.target_id, row.attack_range, row.attack_speed, row.damage, row.damage_radius) = (damageType, TargetType.Both, 12, 0.2f, 1, 2));
+        f.Put(Walker, new Vector3(60, 0, 0));
+        f.Put(Flyer, new Vector3(0, 0, 70));
+        f.Run(3f);
+        var fired = f.Tower.shotsFired;
+        var searches = f.Battle.searchesStarted;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Run(2f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.Tower.shotsFired >= fired + 8, $"{f.Tower.shotsFired - fired} shots");
+
+        // a push that ends is followed by a new target choice, whose routine is the only garbage
+        var choices = f.Battle.searchesStarted - searches;
+        Assert.True(bytes <= choices * 256, $"{bytes} bytes for {choices} target choices");
+    }
+
     // --- where the five kinds of shot land ---
 
     public static TheoryData<int, ProjectileScript.ProjectileMove> Modes => new()

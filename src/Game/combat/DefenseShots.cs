@@ -27,8 +27,11 @@ public sealed class DefenseShots : Component
     /// <summary>The armed defenses, in spawning order.</summary>
     public readonly List<TowerFieldOfView> towers = new();
 
+    /// <summary>How many recent splashes are kept for the view.</summary>
+    public const int MaxSplashes = 32;
+
     /// <summary>Where splash shots landed lately: point, world radius and the battle second, for the view.</summary>
-    public readonly List<(Vector3 Point, float Radius, float Time)> splashes = new();
+    public readonly List<(Vector3 Point, float Radius, float Time)> splashes = new(MaxSplashes);
 
     private readonly Dictionary<int, Stack<ProjectileScript>> _pools = new();
 
@@ -139,7 +142,7 @@ public sealed class DefenseShots : Component
     /// <summary>Notes a splash for the view; the list keeps the last few.</summary>
     public void Splashed(Vector3 point, float radius)
     {
-        if (splashes.Count >= 32)
+        if (splashes.Count >= MaxSplashes)
         {
             splashes.RemoveAt(0);
         }
