@@ -47,6 +47,7 @@ public sealed partial class TowerFieldOfView
 
     private bool _ready;
     private Vector3 _position;
+    private StructureComponent? _structure;
 
     /// <summary>The range circle, under the name the battle code knows it by.</summary>
     public LineRenderer? lineRenderer => rangeLine;
@@ -104,7 +105,8 @@ public sealed partial class TowerFieldOfView
         if (!_ready)
         {
             // in the home village the defense only shows its circle
-            if (GetComponent<StructureComponent>()?.battleCheck?.battle is not { } field)
+            _structure ??= GetComponent<StructureComponent>();
+            if (_structure?.battleCheck?.battle is not { } field)
             {
                 return;
             }
@@ -117,7 +119,8 @@ public sealed partial class TowerFieldOfView
             return;
         }
 
-        if (GetComponent<StructureComponent>()?.battleCheck is { isDead: true })
+        _structure ??= GetComponent<StructureComponent>();
+        if (_structure?.battleCheck is { isDead: true })
         {
             // a fallen defense stops looking
             target = null;
