@@ -14,6 +14,8 @@ public static class GameBootstrap
     {
         // the guest e-mail is the account: a file where it is anything but text is damaged
         runtime.Prefs.ExpectText(InitialMasterLoader.GuestEmailKey);
+        // a broken shots file stops the game here, with its entry named
+        _ = Combat.ShotTemplates.Default;
         new GameArt().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
         Core.MusicManager.RegisterTemplate(runtime);

@@ -161,6 +161,7 @@ public partial class ArmyComponent2 : Component
         level = Math.Clamp(level, 1, 10000);
         Attack = isAlreadyttack;
         hitThisFrame = false;
+        StepKnockBack();
         var p = Transform.Position;
         if (p.Y != BattleField.distFromGround)
         {

@@ -331,6 +331,9 @@ public sealed class BattleField : Component
         shot.Owner.Transform.Position = shooter.Transform.Position;
         shot.target = target;
         shot.damage = shooter.damage;
+        shot.idArmy = shooter.nomorUrut;
+        shot.radius = 0;
+        shot.Begin();
     }
 
     internal void Return(UnitShot shot)

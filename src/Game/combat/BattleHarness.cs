@@ -5,7 +5,11 @@ using Game.Model;
 namespace Game.Combat;
 
 /// <summary>One unit put on the ground: its type's catalogue number, level, point and battle second.</summary>
-public readonly record struct Deployment(int nomorUrut, int level, Vector3 point, float time);
+public readonly record struct Deployment(int nomorUrut, int level, Vector3 point, float time)
+{
+    /// <summary>A hero: <see cref="nomorUrut"/> is then its number in the hero catalogue.</summary>
+    public bool hero { get; init; }
+}
 
 /// <summary>Everything a battle is made from: master data, the defender's village, the deployments and a seed.</summary>
 public sealed class BattlePlan
@@ -16,6 +20,12 @@ public sealed class BattlePlan
     public List<Deployment> deployments = new();
     public int gridCells = 44;
     public ulong seed = 1;
+
+    /// <summary>The hero catalogue: a hero's stats, and those the defender's altar fires with.</summary>
+    public ArmyListStore heroes = new();
+
+    /// <summary>The defender's hero, 1-based in the hero catalogue.</summary>
+    public int defenderHeroId = 1;
 
     /// <summary>Whether the battle is drawn; the simulation is the same either way.</summary>
     public bool drawn;
@@ -38,7 +48,14 @@ public sealed class BattleDeployer : Component
         while (_next < pending.Count && pending[_next].time <= battle.battleTime)
         {
             var d = pending[_next++];
-            battle.Deploy(d.nomorUrut, d.level, d.point);
+            if (d.hero)
+            {
+                battle.DeployHero(d.nomorUrut, d.point);
+            }
+            else
+            {
+                battle.Deploy(d.nomorUrut, d.level, d.point);
+            }
         }
     }
 }
@@ -51,6 +68,7 @@ public static class BattleScene
         var battle = root.AddComponent<BattleField>();
         battle.structureListStore = plan.structures;
         battle.armyListStore = plan.armies;
+        battle.heroListStore = plan.heroes;
         battle.Prepare(plan.gridCells, plan.seed);
         foreach (var record in plan.village)
         {
@@ -58,6 +76,9 @@ public static class BattleScene
         }
 
         battle.InitStructures();
+        var defenses = DefenseShots.Of(battle);
+        defenses.altarHeroId = plan.defenderHeroId;
+        defenses.Arm();
         var deployer = root.AddComponent<BattleDeployer>();
         deployer.battle = battle;
 
@@ -66,6 +87,7 @@ public static class BattleScene
         if (plan.drawn)
         {
             root.AddComponent<BattleView>().battle = battle;
+            root.AddComponent<DefenseView>().battle = battle;
         }
 
         return battle;

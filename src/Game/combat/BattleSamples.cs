@@ -14,8 +14,11 @@ public static class BattleSamples
     public const int Flyer = 3;
     public const int Jumper = 4;
 
-    /// <summary>Structure types 1 to 32: footprint 3 (castle 4, walls 1), 400 hit points a level (walls 300).</summary>
-    public static StructureListStore Structures(int levels = 3)
+    /// <summary>
+    /// Structure types 1 to 32: footprint 3 (castle 4, walls 1), 400 hit points a level (walls 300).
+    /// Types 16 to 19 and 21 to 25 and the altar are defenses that fire back unless unarmed.
+    /// </summary>
+    public static StructureListStore Structures(int levels = 3, bool armed = true)
     {
         var list = new List<StructureDetail>();
         for (var id = 1; id <= 32; id++)
@@ -24,7 +27,13 @@ public static class BattleSamples
             var rows = new List<InfoStructureData>();
             for (var l = 1; l <= levels; l++)
             {
-                rows.Add(new InfoStructureData { hit_points = (wall ? 300 : 400) * l });
+                var row = new InfoStructureData { level = l, hit_points = (wall ? 300 : 400) * l };
+                if (armed)
+                {
+                    Arm(row, id, l);
+                }
+
+                rows.Add(row);
             }
 
             list.Add(new StructureDetail
@@ -35,13 +44,38 @@ public static class BattleSamples
                     structureId = id,
                     structureName = $"Structure{id}",
                     grass = wall ? 1 : id == StructureKinds.Castle ? 4 : 3,
-                    structuretype = id == 20 ? StructureType.Decoration : id is 16 or 17 ? StructureType.Defense : StructureType.Resource,
+                    structuretype = id == 20 ? StructureType.Decoration : IsDefense(id) ? StructureType.Defense : StructureType.Resource,
                     infoStructureData = rows,
                 },
             });
         }
 
         return new StructureListStore { structureList = list };
+    }
+
+    private static bool IsDefense(int id) => id is (>= 16 and <= 25) and not 20 || id == StructureKinds.Altar;
+
+    /// <summary>A defense's level: cannon, archers, mortar, air rockets, wind, bolt, lava, cross-bow, laser.</summary>
+    private static void Arm(InfoStructureData row, int id, int level)
+    {
+        if (!IsDefense(id))
+        {
+            return;
+        }
+
+        (row.damage_id, row.target_id, row.attack_range, row.attack_speed, row.damage, row.damage_radius, row.push_strength) = id switch
+        {
+            16 => (DamageType.Single, TargetType.Ground, 9f, 0.8f, 10f + (4f * level), 0f, 0f),
+            17 => (DamageType.Single, TargetType.Both, 10f, 0.5f, 6f + (2f * level), 0f, 0f),
+            18 => (DamageType.Splash, TargetType.Ground, 12f, 3f, 30f + (8f * level), 3f, 0f),
+            19 => (DamageType.Single, TargetType.Air, 10f, 1f, 40f + (10f * level), 0f, 0f),
+            21 => (DamageType.Push, TargetType.Air, 8f, 2f, 0f, 0f, 2f),
+            22 => (DamageType.Splash, TargetType.Both, 7f, 2f, 20f + (5f * level), 2f, 0f),
+            23 => (DamageType.Splash, TargetType.Ground, 6f, 2f, 15f + (4f * level), 2f, 0f),
+            24 => (DamageType.Single, TargetType.Both, 11f, 0.3f, 5f + (2f * level), 0f, 0f),
+            25 => (DamageType.Single, TargetType.Both, 8f, 1.5f, 40f + (8f * level), 0f, 0f),
+            _ => (DamageType.Single, TargetType.Both, 6f, 1f, 20f, 0f, 0f),
+        };
     }
 
     /// <summary>One unit type.</summary>

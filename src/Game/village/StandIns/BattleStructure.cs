@@ -10,11 +10,6 @@ public sealed partial class NewStructureCheck : Component
     public SceneObject? barHealthOrigin;
 }
 
-/// <summary>STAND-IN: the hero's battle behaviour at an altar; will fight off attackers.</summary>
-public sealed partial class HeroesBehaviour : Component
-{
-}
-
 /// <summary>STAND-IN: keeps walking units out of a structure's box; the battle's path finding will read it.</summary>
 public sealed partial class NavigationObstacle : Component
 {

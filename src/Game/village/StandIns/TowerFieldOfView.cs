@@ -6,13 +6,13 @@ using Game.Village.Structures;
 
 namespace Game.Combat;
 
-/// <summary>STAND-IN: a defense's field of view; will aim and shoot in battle. For now it keeps the range circle.</summary>
+/// <summary>A defense's field of view: in the village its range circle; the battle part aims and shoots.</summary>
 public sealed partial class TowerFieldOfView : Component
 {
     /// <summary>The altar's hero reaches this far, whatever the row says.</summary>
     public const float AltarRange = 60f;
 
-    public int lineResolution = 48;
+    public int lineResolution = 50;
 
     /// <summary>The range circle on the structure's own object, hidden until the structure is selected.</summary>
     public LineRenderer? rangeLine;
@@ -38,7 +38,9 @@ public sealed partial class TowerFieldOfView : Component
             return;
         }
 
-        rangeLine.SetCircle(Radius(), lineResolution);
+        radiusViews = Radius();
+        eachVertex = 360f / lineResolution;
+        rangeLine.SetCircle(radiusViews, lineResolution);
         for (var i = 0; i < rangeLine.Points.Count; i++)
         {
             // on the ground, not at the height the structure stands
