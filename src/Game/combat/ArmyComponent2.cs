@@ -152,6 +152,9 @@ public partial class ArmyComponent2 : Component
         armyAttackTypeEnum = type.master_attack;
     }
 
+    /// <summary>The full hit points of the unit's own type and level.</summary>
+    public int FullHitPoints => _fullHitPoints;
+
     /// <summary>Walking speed in world units per second.</summary>
     public float Speed => navMeshAgent?.Speed ?? TypeRecord?.movement_speed ?? 0;
 

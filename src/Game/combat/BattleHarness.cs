@@ -14,6 +14,10 @@ public sealed class BattlePlan
     public ArmyListStore armies = new();
     public List<UserStructure> village = new();
     public List<Deployment> deployments = new();
+
+    /// <summary>The potion catalogue and the potions dropped: catalogue number and level from 1.</summary>
+    public ArmyListStore potions = new();
+    public List<Deployment> potionDeployments = new();
     public int gridCells = 44;
     public ulong seed = 1;
 
@@ -26,7 +30,9 @@ public sealed class BattleDeployer : Component
 {
     public BattleField? battle;
     public List<Deployment> pending = new();
+    public List<Deployment> pendingPotions = new();
     private int _next;
+    private int _nextPotion;
 
     protected override void OnUpdate()
     {
@@ -40,6 +46,12 @@ public sealed class BattleDeployer : Component
             var d = pending[_next++];
             battle.Deploy(d.nomorUrut, d.level, d.point);
         }
+
+        while (_nextPotion < pendingPotions.Count && pendingPotions[_nextPotion].time <= battle.battleTime)
+        {
+            var d = pendingPotions[_nextPotion++];
+            battle.DeployPotion(d.nomorUrut - 1, d.level - 1, d.point);
+        }
     }
 }
 
@@ -51,6 +63,7 @@ public static class BattleScene
         var battle = root.AddComponent<BattleField>();
         battle.structureListStore = plan.structures;
         battle.armyListStore = plan.armies;
+        battle.potionListStore = plan.potions;
         battle.Prepare(plan.gridCells, plan.seed);
         foreach (var record in plan.village)
         {
@@ -62,6 +75,7 @@ public static class BattleScene
         deployer.battle = battle;
 
         deployer.pending = InTimeOrder(plan.deployments);
+        deployer.pendingPotions = InTimeOrder(plan.potionDeployments);
         battle.totalArmyAndHeroStillAlive = plan.deployments.Count;
         if (plan.drawn)
         {
