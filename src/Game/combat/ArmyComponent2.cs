@@ -98,7 +98,7 @@ public partial class ArmyComponent2 : Component
 
         if (isMinion && minionArmyComponent2 != null)
         {
-            StartWithSummonersTarget();
+            MinionJobs();
         }
         else
         {
@@ -177,7 +177,7 @@ public partial class ArmyComponent2 : Component
 
         if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
         {
-            // healers come with the support units; until then they stand by
+            CheckToSupportAllMovementType();
         }
         else if (!isKnockedBack)
         {
@@ -260,7 +260,13 @@ public partial class ArmyComponent2 : Component
         isDead = true;
         battle?.armyGoList.Remove(Owner);
         LeaveTarget();
-        battle?.OnUnitDead();
+
+        // minions were never counted among the units that end the battle
+        if (!isMinion)
+        {
+            battle?.OnUnitDead();
+        }
+
         battle?.PlaceGrave(Transform.Position, animation_id_rotation);
         if (navMeshAgent != null)
         {
