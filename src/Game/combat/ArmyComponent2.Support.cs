@@ -35,7 +35,8 @@ public partial class ArmyComponent2
             foreach (var obj in list)
             {
                 var unit = obj.GetComponent<ArmyComponent2>();
-                if (unit == null || unit == this || battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero) is not { } type
+                // one whose death waits for its own frame is no patient any more
+                if (unit == null || unit == this || unit.hitPoint <= 0 || battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero) is not { } type
                     || type.master_attack == ArmyAttackTypeEnum.Support)
                 {
                     continue;
