@@ -129,6 +129,9 @@ public sealed class BattleStepper
 
     public long Frames { get; private set; }
 
+    /// <summary>Told after each battle frame with its number; the state hash log listens here.</summary>
+    public Action<long>? afterStep;
+
     /// <summary>Spends real seconds in whole battle frames, at most ten per call; returns the frames run.</summary>
     public int Advance(float realSeconds)
     {
@@ -149,6 +152,7 @@ public sealed class BattleStepper
     {
         _runtime.Step(FixedStep);
         Frames++;
+        afterStep?.Invoke(Frames);
     }
 }
 
