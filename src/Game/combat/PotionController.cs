@@ -133,11 +133,31 @@ public sealed class PotionController : Component
         Transform.Position = new Vector3(p.X, GroundHeight, p.Z);
         projectileRadius = projectileRadius * (battle?.cellWidth ?? BattleField.CellSize) * 0.5f;
         Transform.LocalScale = Vector3.One;
+        DrawArea();
 
         // the first tick comes with the landing
         _sinceLanding = 0;
         _nextTick = damageDelay;
         Tick();
+    }
+
+    /// <summary>The area circle on the ground, coloured by what the potion does.</summary>
+    public LineRenderer DrawArea()
+    {
+        var line = Owner.GetComponent<LineRenderer>() ?? Owner.AddComponent<LineRenderer>();
+        line.Width = 5;
+        line.Loop = true;
+        line.UseWorldSpace = false;
+        line.Color = isHeal ? new Color(255, 230, 90, 220) : HitsStructures ? new Color(255, 90, 60, 220) : new Color(190, 110, 255, 220);
+        line.Points.Clear();
+        var turn = Transform.EulerAngles.Y;
+        for (var k = 0; k < 50; k++)
+        {
+            var a = ((7.2f * k) + turn) * (MathF.PI / 180f);
+            line.Points.Add(projectileRadius * new Vector3(MathF.Sin(a), 0, MathF.Cos(a)));
+        }
+
+        return line;
     }
 
     /// <summary>The colliders within the circle now, into <see cref="areaTarget"/>.</summary>
