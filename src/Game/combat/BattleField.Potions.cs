@@ -15,6 +15,9 @@ public sealed partial class BattleField
     /// <summary>Potions placed and not yet spent.</summary>
     public List<PotionController> potionsActive = new();
 
+    /// <summary>The layers structures stand on: the battle's own, and the village loader's in the window.</summary>
+    public static readonly int StructureMask = BuildingMask | LayerMask.FromLayer(Game.Village.VillageLayers.Placed);
+
     /// <summary>Potions put on the ground so far.</summary>
     public int potionsDeployed;
 
@@ -38,7 +41,7 @@ public sealed partial class BattleField
         var rows = list != null && idPotion >= 0 && idPotion < list.Count ? list[idPotion]?.infoarmydata : null;
         var row = rows != null && levelPotion >= 0 && levelPotion < rows.Count ? rows[levelPotion] : null;
         potion.isHeal = row is { heal: > 0 };
-        potion.layerTarget = row is { heal: <= 0, damage: > 0 } ? BuildingMask : ArmyMask;
+        potion.layerTarget = row is { heal: <= 0, damage: > 0 } ? StructureMask : ArmyMask;
         potionsActive.Add(potion);
         potionsDeployed++;
         return potion;
