@@ -10,9 +10,11 @@ var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock =
 var plan = new BattlePlan
 {
     structures = BattleSamples.Structures(levels: 20),
-    armies = BattleSamples.Armies(),
+    armies = BattleSamples.AllArmies(),
+    potions = BattleSamples.Potions(),
     village = BattleSamples.Village(grid, level: 20),
-    deployments = BattleSamples.Around(grid, units, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper),
+    deployments = BattleSamples.Around(grid, units, Kinds()),
+    potionDeployments = Potions(grid),
     gridCells = grid,
     seed = 29,
 };
@@ -80,6 +82,7 @@ Console.WriteLine($"processor time {cpu:F2} s of all the process's threads, the 
 Console.WriteLine($"frame: median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
 var steadyChoices = choicesBeforeSteady < 0 ? 0 : battle.searchesStarted - choicesBeforeSteady;
 Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices, {(steadyChoices == 0 ? 0 : (double)(steadyBytes - quietBytes) / steadyChoices):F0} per target choice in the others");
+Console.WriteLine($"{battle.minionList.Count} minions summoned, {battle.minionList.Count(m => !m.isDead)} alive at the end; {battle.potionsDeployed} potions dropped; state hash {BattleStateHash.Of(battle):x16}");
 Console.WriteLine($"figure: battle {outcome.seconds:F1} s of {outcome.units} units in {wall:F2} s, hash {outcome.hash:x16}");
 try
 {
@@ -87,4 +90,33 @@ try
 }
 catch (IOException)
 {
+}
+
+// four of each potion, along the village's border and over its outer rows, in the first forty seconds
+static List<Deployment> Potions(int grid)
+{
+    var list = new List<Deployment>();
+    var kinds = new[] { BattleSamples.DamagePotion, BattleSamples.HealPotion, BattleSamples.BuffPotion };
+    for (var i = 0; i < 12; i++)
+    {
+        var u = (4 + (i * 4)) % (grid - 4);
+        var point = new System.Numerics.Vector3(u * BattleField.CellSize, 0, (i % 2 == 0 ? 5 : grid - 5) * BattleField.CellSize);
+        list.Add(new Deployment(kinds[i % 3], 1 + (i % 3), point, 2f + (i * 3f)));
+    }
+
+    return list;
+}
+
+// one healer and one summoner to every 28 fighters: 10 of each, the summoners with up to 21 minions each
+static int[] Kinds()
+{
+    var kinds = new List<int>();
+    for (var i = 0; i < 7; i++)
+    {
+        kinds.AddRange([BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper]);
+    }
+
+    kinds.Add(BattleSamples.Healer);
+    kinds.Add(BattleSamples.Summoner);
+    return kinds.ToArray();
 }

@@ -240,6 +240,7 @@ public sealed partial class AttackManager : Component
         armyGoList = new List<SceneObject>();
         _stepper = new BattleStepper(Runtime);
         var stepper = _stepper;
+        WatchBattleHash(field, stepper);
         Runtime.FrameDriver = seconds => stepper.Advance(seconds);
     }
 

@@ -345,6 +345,7 @@ public sealed class NewArmySpawner : Component
                 recorded = new ListSpawnedArmy { army_id = hero.idcharacter, army_level = 1, isArmyNotHero = false };
                 break;
             case Kind.Potion when selectedUserPotion is { } potion:
+                attack.DeployPotion(potion.no_urut, potion.level, place);
                 if (battleState)
                 {
                     potion.qty--;

@@ -448,11 +448,17 @@ public partial class ArmyComponent2
         PathTo(goal);
     }
 
-    /// <summary>One ranged attack: a shot that flies to the target and hits it there.</summary>
+    /// <summary>One ranged attack: a shot that flies to the target and hits it there, or a summoned minion.</summary>
     public void PlaceBlowVoid()
     {
         if (nearestStructureComp == null || battle == null)
         {
+            return;
+        }
+
+        if (!isHero && LevelRow is { isuseprojectile: false })
+        {
+            Summon();
             return;
         }
 

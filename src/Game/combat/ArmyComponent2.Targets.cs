@@ -29,7 +29,7 @@ public partial class ArmyComponent2
         if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
         {
             currentPathInt = 0;
-            isInSearch = false;
+            SupportArmyWithPriority();
             yield break;
         }
 
@@ -161,20 +161,6 @@ public partial class ArmyComponent2
         if (check != null)
         {
             (check.armyComponent2List ??= new List<ArmyComponent2>()).Add(this);
-        }
-    }
-
-    private void StartWithSummonersTarget()
-    {
-        if (minionArmyComponent2?.nearestStructureComp is { } target && IsAlive(target))
-        {
-            JoinTarget(target);
-            Target = PlaceOf(target);
-            StartRoutine(armyMovementTypeEnum == ArmyMovementTypeEnum.Fly ? SetAgentDestinationAir(Target) : SetAgentDestinationGroundMelee(Target));
-        }
-        else
-        {
-            StartSearch();
         }
     }
 }

@@ -98,7 +98,7 @@ public partial class ArmyComponent2 : Component
 
         if (isMinion && minionArmyComponent2 != null)
         {
-            StartWithSummonersTarget();
+            MinionJobs();
         }
         else
         {
@@ -152,6 +152,9 @@ public partial class ArmyComponent2 : Component
         armyAttackTypeEnum = type.master_attack;
     }
 
+    /// <summary>The full hit points of the unit's own type and level.</summary>
+    public int FullHitPoints => _fullHitPoints;
+
     /// <summary>Walking speed in world units per second.</summary>
     public float Speed => navMeshAgent?.Speed ?? TypeRecord?.movement_speed ?? 0;
 
@@ -175,7 +178,7 @@ public partial class ArmyComponent2 : Component
 
         if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
         {
-            // healers come with the support units; until then they stand by
+            CheckToSupportAllMovementType();
         }
         else if (!isKnockedBack)
         {
@@ -258,7 +261,13 @@ public partial class ArmyComponent2 : Component
         isDead = true;
         battle?.armyGoList.Remove(Owner);
         LeaveTarget();
-        battle?.OnUnitDead();
+
+        // minions were never counted among the units that end the battle
+        if (!isMinion)
+        {
+            battle?.OnUnitDead();
+        }
+
         battle?.PlaceGrave(Transform.Position, animation_id_rotation);
         if (navMeshAgent != null)
         {

@@ -11,7 +11,7 @@ namespace Game.Combat;
 /// the counters that end it and the seeded random all its units draw from. The window's battle
 /// and the headless harness build it the same way and step it on the engine's frames.
 /// </summary>
-public sealed class BattleField : Component
+public sealed partial class BattleField : Component
 {
     /// <summary>World length of one side of a village cell.</summary>
     public const float CellSize = 13.51351f;

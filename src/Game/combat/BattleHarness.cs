@@ -18,6 +18,10 @@ public sealed class BattlePlan
     public ArmyListStore armies = new();
     public List<UserStructure> village = new();
     public List<Deployment> deployments = new();
+
+    /// <summary>The potion catalogue and the potions dropped: catalogue number and level from 1.</summary>
+    public ArmyListStore potions = new();
+    public List<Deployment> potionDeployments = new();
     public int gridCells = 44;
     public ulong seed = 1;
 
@@ -36,7 +40,9 @@ public sealed class BattleDeployer : Component
 {
     public BattleField? battle;
     public List<Deployment> pending = new();
+    public List<Deployment> pendingPotions = new();
     private int _next;
+    private int _nextPotion;
 
     protected override void OnUpdate()
     {
@@ -57,6 +63,12 @@ public sealed class BattleDeployer : Component
                 battle.Deploy(d.nomorUrut, d.level, d.point);
             }
         }
+
+        while (_nextPotion < pendingPotions.Count && pendingPotions[_nextPotion].time <= battle.battleTime)
+        {
+            var d = pendingPotions[_nextPotion++];
+            battle.DeployPotion(d.nomorUrut - 1, d.level - 1, d.point);
+        }
     }
 }
 
@@ -69,6 +81,7 @@ public static class BattleScene
         battle.structureListStore = plan.structures;
         battle.armyListStore = plan.armies;
         battle.heroListStore = plan.heroes;
+        battle.potionListStore = plan.potions;
         battle.Prepare(plan.gridCells, plan.seed);
         foreach (var record in plan.village)
         {
@@ -83,6 +96,7 @@ public static class BattleScene
         deployer.battle = battle;
 
         deployer.pending = InTimeOrder(plan.deployments);
+        deployer.pendingPotions = InTimeOrder(plan.potionDeployments);
         battle.totalArmyAndHeroStillAlive = plan.deployments.Count;
         if (plan.drawn)
         {
@@ -137,6 +151,9 @@ public sealed class BattleStepper
 
     public long Frames { get; private set; }
 
+    /// <summary>Told after each battle frame with its number; the state hash log listens here.</summary>
+    public Action<long>? afterStep;
+
     /// <summary>Spends real seconds in whole battle frames, at most ten per call; returns the frames run.</summary>
     public int Advance(float realSeconds)
     {
@@ -157,6 +174,7 @@ public sealed class BattleStepper
     {
         _runtime.Step(FixedStep);
         Frames++;
+        afterStep?.Invoke(Frames);
     }
 }
 

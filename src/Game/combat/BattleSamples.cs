@@ -7,7 +7,7 @@ namespace Game.Combat;
 /// Generated master data and villages for headless battles: a table of structure types with
 /// plain footprints and hit points, four unit kinds, and villages laid out ring by ring.
 /// </summary>
-public static class BattleSamples
+public static partial class BattleSamples
 {
     public const int Melee = 1;
     public const int Ranged = 2;

@@ -9,7 +9,7 @@ namespace Game.Combat;
 public sealed class AvailableSpace
 {
     public Vector3 positionVec3;
-    public List<Component> armyComponent = new();
+    public List<ArmyComponent> armyComponent = new();
 }
 
 /// <summary>A ring of sixteen attack slots around a structure, for the older ground units to spread over.</summary>
@@ -21,9 +21,6 @@ public sealed class StructureCheck : Component
     public StructureComponent? thisStructureComponent;
     public bool isFull;
     public bool isDead;
-
-    /// <summary>Called on each unit of a slot when the structure dies; the older units' re-target.</summary>
-    public Action<Component>? FindNewBuildingVoid;
 
     public List<AvailableSpace> ListAvailableSpace => listAvailableSpace;
 
@@ -77,10 +74,10 @@ public sealed class StructureCheck : Component
         {
             foreach (var unit in slot.armyComponent)
             {
-                FindNewBuildingVoid?.Invoke(unit);
+                unit.Owner.GetComponent<ArmyBehaviourGround>()?.FindNewBuildingVoid();
             }
 
-            slot.armyComponent = new List<Component>();
+            slot.armyComponent = new List<ArmyComponent>();
         }
 
         Owner.SetActive(false);

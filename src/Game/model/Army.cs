@@ -106,6 +106,10 @@ public class InfoArmyData
     public int durasi;
     public bool isuseprojectile;
     public bool isthisprojectile;
+    /// <summary>
+    /// The type a summoner of this level calls up: that type's <c>armyId</c>. The loader takes the
+    /// template by it and the battle the catalogue entry with that <c>armyId</c>.
+    /// </summary>
     public int armyasprojectileid;
     public int animator_level;
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Combat;
+
+public sealed partial class BattleField
+{
+    /// <summary>Minions summoned so far, alive or dead, in summoning order.</summary>
+    public List<ArmyComponent2> minionList = new();
+
+    /// <summary>
+    /// The catalogue number of the type a level's <c>armyasprojectileid</c> names: that value is the
+    /// summoned type's <c>armyId</c>, as the loader reads it for the template; a catalogue without such an
+    /// id takes the value as the catalogue number itself.
+    /// </summary>
+    public int MinionNumberOf(int armyasprojectileid)
+    {
+        var list = armyListStore?.armyList;
+        if (list != null)
+        {
+            foreach (var type in list)
+            {
+                if (type != null && type.armyId == armyasprojectileid && type.armyId != 0)
+                {
+                    return type.no_urut;
+                }
+            }
+        }
+
+        return armyasprojectileid;
+    }
+
+    /// <summary>
+    /// A summoner's minion, at its place with its target: not one of the deployed units, so healers
+    /// pass it by and its death does not count towards the battle's end.
+    /// </summary>
+    public ArmyComponent2 SpawnMinion(ArmyComponent2 summoner, int nomorUrut)
+    {
+        var type = ArmyTypeOf(summoner.nomorUrut, summoner.isHero);
+        var at = summoner.Transform.Position;
+        var obj = new SceneObject(Runtime, "Projectile_" + (summoner.nomorUrut - 1) + "_" + (type?.armyName ?? string.Empty));
+        obj.Transform.Position = new Vector3(at.X, distFromGround, at.Z);
+        var body = new SceneObject(Runtime, "Collider", obj) { Layer = ArmyLayer };
+        body.AddComponent<SphereCollider>().Radius = 3f;
+        var model = new SceneObject(Runtime, "Model", obj);
+        model.AddComponent<SpriteRenderer>();
+        var bar = new SceneObject(Runtime, "BarHealth", obj);
+        _ = new SceneObject(Runtime, "Back", bar);
+        _ = new SceneObject(Runtime, "Fill", bar);
+        var agent = obj.AddComponent<NavAgent>();
+        agent.Enabled = false;
+        var minion = obj.AddComponent<ArmyComponent2>();
+        minion.battle = this;
+        minion.nomorUrut = nomorUrut;
+        minion.level = summoner.level;
+        minion.attackDelayMultiplier = 0.5f;
+        var rows = ArmyTypeOf(nomorUrut, false)?.infoarmydata;
+        var k = summoner.level - 1;
+        minion.hitPoint = rows != null && k >= 0 && k < rows.Count ? rows[k].hit_points : 1;
+        minion.isMinion = true;
+        minion.isHero = false;
+        minion.minionArmyComponent2 = summoner;
+        minion.nearestStructureComp = summoner.nearestStructureComp;
+        bar.SetActive(false);
+        projectileGoList.Add(obj);
+        minionList.Add(minion);
+        return minion;
+    }
+}
