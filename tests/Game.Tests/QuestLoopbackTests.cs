@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Model;
 using Game.Net;
 using Game.Startup;
+using Game.Village.Structures;
 
 namespace Game.Tests;
 
@@ -119,6 +120,17 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
         Assert.Equal(3, gm.questMapManager.currentQuestMapId);
         Assert.Equal("Quest Level 1", attack.enemyStatsDataStore!.userStatsData!.username);
         var standing = AssertWhole(gm);
+
+        // the quest's castle wears the quest look; the player's own keeps its level's picture
+        Rt.StepFrames(1);
+        var questLook = Rt.Assets.Load<Sprite>(OverrideSpriteCastleQuest.CastleGoblinPath);
+        SpriteRenderer? Look(StructureComponent s) => s.Owner.GetChild(0).GetComponent<SpriteRenderer>();
+        var enemyCastle = gm.structureManager!.listEnemyStructureComponent.Single(s => s.userStructure!.idbuildings == StructureKinds.Castle);
+        Assert.Same(questLook, Look(enemyCastle)!.Sprite);
+        var ownCastle = gm.initialDataLoader!.parentBuildings[gm.indexMap]!.Owner.GetComponentsInChildren<StructureComponent>(true)
+            .Single(s => s.userStructure!.idbuildings == StructureKinds.Castle);
+        Assert.NotNull(Look(ownCastle)!.Sprite);
+        Assert.NotSame(questLook, Look(ownCastle)!.Sprite);
 
         FightToTheEnd(gm);
         var stars = level.rewardData!.currentStar;

@@ -30,6 +30,16 @@ public static class MainSceneQuestMap
         var starOn = new Sprite("Quest/StarOn", 64, 64, () => art.QuestStar(earned: true));
         var starOff = new Sprite("Quest/StarOff", 64, 64, () => art.QuestStar(earned: false));
 
+        // the search's way to the map, under the map once it is open
+        SceneObject? shown = null;
+        Action? redraw = null;
+        var open = Ui.CreateButton(window, "Bt_QuestMap", "Quest Map", () =>
+        {
+            shown?.SetActive(true);
+            redraw?.Invoke();
+        }, new Vector2(300, 90), Sprite(ImageFactory.ButtonPath(ButtonColor.Green)));
+        open.Rect.Place(UiAnchor.LowerLeft, new Vector2(40, 40), new Vector2(300, 90));
+
         var map = Ui.CreateImage(window, "QuestMap", Sprite(ImageFactory.PanelPath));
         map.Rect.StretchToParent(20, 20, 20, 20);
         var title = Ui.CreateText(map.Owner, "QuestMapTitle", "Quest Map", 44, Ink, UiAnchor.UpperCenter);
@@ -77,12 +87,8 @@ public static class MainSceneQuestMap
 
         void Redraw() => Draw(context, quest, map.Owner, total, starOn, starOff);
         quest.starsChanged += Redraw;
-        var open = Ui.CreateButton(window, "Bt_QuestMap", "Quest Map", () =>
-        {
-            map.Owner.SetActive(true);
-            Redraw();
-        }, new Vector2(300, 90), Sprite(ImageFactory.ButtonPath(ButtonColor.Green)));
-        open.Rect.Place(UiAnchor.LowerLeft, new Vector2(40, 40), new Vector2(300, 90));
+        shown = map.Owner;
+        redraw = Redraw;
         foreach (var b in new[] { open, back })
         {
             if (b.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
@@ -132,10 +138,14 @@ public static class MainSceneQuestMap
                 }
             }
 
+            var open = QuestMapManager.IsLevelOpen(levels, i);
             if (button.GetComponent<UiImage>() is { } face)
             {
-                face.Greyed = !QuestMapManager.IsLevelOpen(levels, i);
+                face.Greyed = !open;
             }
+
+            // a locked level shows its lock in place of its number
+            UIManager.ChildOf(button, 0)?.SetActive(open);
         }
 
         quest.UpdateAllStatusQuestLock();
