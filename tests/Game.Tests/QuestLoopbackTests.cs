@@ -104,6 +104,7 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
         var attack = gm.attackManager!;
         var level = gm.questStore!.questInsideData![0];
         var structures = level.userStructures![0].userStructureMap!.Count;
+        var crystals = ServerStats().Crystals;
 
         UiTestInput.ClickWidget(Rt, "Bt_Attack");
         Rt.StepFrames(30);
@@ -138,7 +139,12 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
         attack.EndBattle2();
         Assert.Equal(GameManager.GameState.isWorldMap, gm.gameState);
         _g.StepUntil(() => gm.postManager!.isDone, "the reward reported");
-        Assert.Contains((3, stars), ServerStats().Stars);
+        var server = ServerStats();
+        Assert.Contains((3, stars), server.Stars);
+
+        // the first level's reward holds no crystals, on the server as on the screen
+        Assert.Equal(crystals, server.Crystals);
+        Assert.Equal(crystals.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.userStatsDataStore!.userStatsData!.crystal);
 
         // the next level opens, and the first's own village is untouched by the battle
         UiTestInput.ClickWidget(Rt, "Bt_Attack");
