@@ -201,4 +201,39 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
         Assert.Equal(before + total, server.Crystals);
         Assert.Contains((level.rewardData.idquest, 3), server.Stars);
     }
+
+    [Fact]
+    public void The_tenth_level_is_fought_at_once_and_the_eleventh_opens_its_world_map_of_the_maps_it_has()
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var gm = Ready();
+        var attack = gm.attackManager!;
+        var quest = gm.questMapManager!;
+
+        quest.QuestButtonMatch(9);
+        Assert.True(attack.isInBattle);
+        Assert.Equal(GameManager.MapState.isSingleMap, gm.mapState);
+        attack.EndBattle(true);
+        attack.EndBattle2();
+        Assert.Equal(GameManager.GameState.isWorldMap, gm.gameState);
+
+        Arm(gm);
+        quest.QuestButtonMatch(10);
+        Assert.False(attack.isInBattle);
+        Assert.Equal(GameManager.GameState.isQuest, gm.gameState);
+        Assert.Equal(GameManager.MapState.isMultipleMap, gm.mapState);
+        Assert.True(attack.worldMapPanel!.ActiveInHierarchy);
+        var maps = gm.questStore!.questInsideData![10].userStructures!;
+        var withStructures = Enumerable.Range(0, 9).Where(m => maps[m].userStructureMap is { Count: > 0 }).ToArray();
+        Assert.Equal(withStructures, Enumerable.Range(0, 9).Where(m => attack.enemyStatsDataStore!.userStatsData!.mapPlayer[m]).ToArray());
+        Assert.Equal(withStructures, Enumerable.Range(0, 9).Where(m => attack.mapIconsGo[m]!.ActiveSelf).ToArray());
+        Assert.Contains("11", attack.attackUI!.enemyNameWorldMap!.Text, StringComparison.Ordinal);
+
+        // two taps on a map arm its battle on a whole copy
+        gm.ChangeToAnotherMap(withStructures[0]);
+        gm.ChangeToAnotherMap(withStructures[0]);
+        Assert.True(attack.isInBattle);
+        Assert.Equal(withStructures[0], attack.indexMapTerserang);
+        Assert.Equal(0f, attack.attackUI.resultPercentage);
+    }
 }
