@@ -236,4 +236,30 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
         Assert.Equal(withStructures[0], attack.indexMapTerserang);
         Assert.Equal(0f, attack.attackUI.resultPercentage);
     }
+
+    [Theory]
+    [InlineData(8, 0, 8, false)]
+    [InlineData(8, 1, 8, true)]
+    [InlineData(3, 1, 8, false)]
+    [InlineData(4, 0, 8, true)]
+    [InlineData(40, 0, 0, false)]
+    public void A_level_starts_only_with_trained_units_and_at_a_tutorial_step_only_the_level_it_asks_for(int tutorial, int index, int units, bool starts)
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var gm = Ready();
+        gm.trainArmyManager!.currentOnlyArmyCount = units;
+        gm.currentTutorial = tutorial;
+        var attack = gm.attackManager!;
+        attack.urutanSerangan = 3;
+
+        gm.questMapManager!.QuestButtonMatch(index);
+
+        Assert.Equal(starts, attack.isInBattle);
+        Assert.Equal(starts ? GameManager.GameState.isQuest : GameManager.GameState.isWorldMap, gm.gameState);
+        if (units == 0)
+        {
+            Assert.Equal(0, attack.urutanSerangan);
+            Assert.Equal(APIGlobalCall.LanguageText("attack_007"), SuperMessageManager.instance!.lastMassage);
+        }
+    }
 }
