@@ -5,7 +5,7 @@ namespace DevServer.Tests;
 /// <summary>The quest reward (3005): crystals only for more stars than before, once per star.</summary>
 public sealed class QuestRewardTests : IAsyncLifetime
 {
-    private const int Quest = 3; // 2 crystals over its three stars
+    private const int Quest = 5; // the third level: 3 crystals over its three stars
 
     private TestServer _server = null!;
     private SignedIn _me = null!;
@@ -31,7 +31,7 @@ public sealed class QuestRewardTests : IAsyncLifetime
     {
         await _server.PostAsync(Reward(Stars(Quest, 0))); // the first request makes the village and its purse
         var start = await Crystals();
-        (int Stars, long Granted)[] battles = [(1, 0), (3, 2), (3, 0), (2, 0), (3, 0)];
+        (int Stars, long Granted)[] battles = [(1, 1), (3, 2), (3, 0), (2, 0), (3, 0)];
         foreach (var (stars, granted) in battles)
         {
             var answer = await _server.PostAsync(Reward(Stars(Quest, stars)));
@@ -39,7 +39,23 @@ public sealed class QuestRewardTests : IAsyncLifetime
             Assert.Equal(granted, answer.GetProperty("data").GetProperty("jumlah_crystal").GetInt64());
         }
 
-        Assert.Equal(start + 2, await Crystals());
+        Assert.Equal(start + 3, await Crystals());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public async Task The_first_two_levels_keep_their_stars_but_grant_no_crystals_which_the_client_would_not_show(int quest)
+    {
+        await _server.PostAsync(Reward(Stars(quest, 0)));
+        var start = await Crystals();
+
+        var answer = await _server.PostAsync(Reward(Stars(quest, 3)));
+
+        Assert.Equal(0, answer.GetProperty("data").GetProperty("jumlah_crystal").GetInt64());
+        Assert.Equal(start, await Crystals());
+        var stars = await _server.Host.Database.RunAsync(c => QuestStars.Of(c, _me.Id), CancellationToken.None);
+        Assert.Contains(stars, q => q!["idquest"]!.GetValue<int>() == quest && q["current_start"]!.GetValue<int>() == 3);
     }
 
     [Fact]

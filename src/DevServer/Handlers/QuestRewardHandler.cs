@@ -9,7 +9,7 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 3005 quest reward, record data <c>{"QuestInsideData":[{"rewardData":{"idquest":N,...,"currentStar":S}}]}</c>:
 /// the stars won in a quest level. A level's crystals are shared out over its three stars, and only
-/// stars above the caller's best so far earn their share, added to the purse here; the answer's
+/// stars above the caller's best so far earn their share, from the third level on, added to the purse here; the answer's
 /// <c>jumlah_crystal</c> is what was added. The loot of the battle reaches the purse with the
 /// client's 3002. Refused with 30051 (the client's code for this request) for a malformed record
 /// or a level the quests do not have.
@@ -19,6 +19,12 @@ internal sealed class QuestRewardHandler(Database database, MasterData master) :
 {
     public const int Refused = 30051;
     public const int MostStars = 3;
+
+    /// <summary>
+    /// The client credits a reward's crystals from the third level on (quest id 5) only, and its next
+    /// currency report sets the purse to what it shows; crystals granted for the first two would vanish.
+    /// </summary>
+    public const int FirstQuestWithCrystals = 5;
 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
@@ -42,7 +48,7 @@ internal sealed class QuestRewardHandler(Database database, MasterData master) :
                     "INSERT INTO quest_stars (account_id, idquest, stars) VALUES ($a, $q, $s) ON CONFLICT (account_id, idquest) DO UPDATE SET stars = $s",
                     ("$a", accountId), ("$q", idQuest), ("$s", stars))
                 .ExecuteNonQuery();
-            var crystals = Share(quest.CrystalReward, stars) - Share(quest.CrystalReward, before);
+            var crystals = idQuest < FirstQuestWithCrystals ? 0 : Share(quest.CrystalReward, stars) - Share(quest.CrystalReward, before);
             var held = Purses.Get(c, accountId, Purses.Crystal) ?? 0;
             Purses.Set(c, accountId, Purses.Crystal, Math.Min(Purses.MaxAmount, held + crystals));
             return crystals;

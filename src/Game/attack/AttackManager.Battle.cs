@@ -520,6 +520,11 @@ public sealed partial class AttackManager : Component
         }
 
         MusicManager.instance?.PlaySound(isBattleWin ? GameSounds.WinBattle : GameSounds.LoseBattle, false);
+        if (Context?.gameState == GameManager.GameState.isQuest)
+        {
+            Context.questMapManager?.OnQuestBattleEnded(stars);
+        }
+
         // the loot and the units spent reach the server, so neither comes back on the next start
         if (Context?.postManager is { } post)
         {

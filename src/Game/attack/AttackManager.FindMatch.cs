@@ -131,6 +131,10 @@ public sealed partial class AttackManager
         {
             MapPvp();
         }
+        else if (state == GameManager.GameState.isQuest)
+        {
+            MapQuest();
+        }
     }
 
     private void MapPvp()

@@ -37,6 +37,7 @@ public static class MainSceneBattle
         var attack = context.attackManager!;
         var root = hud.Owner;
         AttackPanel(attackPanel, attack, hud);
+        MainSceneQuestMap.Build(context, attackPanel);
 
         // the top middle: clock and stakes; the top right: share and stars
         var middle = Box(root, "MiddleTopPanel", UiAnchor.UpperCenter, new Vector2(0, -16), new Vector2(460, 130));

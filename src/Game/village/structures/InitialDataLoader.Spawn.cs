@@ -274,6 +274,11 @@ public sealed partial class InitialDataLoader
             SetTowerComponent(copy);
         }
 
+        if (record.idbuildings == StructureKinds.Castle)
+        {
+            Attack.OverrideSpriteCastleQuest.Attach(copy.GetChild(0));
+        }
+
         data.indexPos[0] = record.posisi_grid.Length > 0 ? record.posisi_grid[0] : 0;
         data.indexPos[1] = record.posisi_grid.Length > 1 ? record.posisi_grid[1] : 0;
         data.SetPos();
