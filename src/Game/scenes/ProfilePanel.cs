@@ -184,21 +184,20 @@ public static class ProfilePanel
         qr.titleText.Bold = true;
 
         var generator = Ui.CreateRect(page, "GeneratorPanel");
-        generator.Place(UiAnchor.UpperLeft, new Vector2(0, -50), new Vector2(400, 330));
+        generator.Place(UiAnchor.UpperLeft, new Vector2(0, -50), new Vector2(400, 430));
         var frame = Ui.CreateImage(generator.Owner, "Frame", null, Color.White, new Vector2(300, 300));
         frame.Rect.Place(UiAnchor.UpperCenter, Vector2.Zero, new Vector2(300, 300));
         qr.qrCode = Ui.CreateImage(frame.Owner, "QrCode", null, Color.White, new Vector2(272, 272));
         qr.qrCode.Rect.Place(UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(272, 272));
-        var savedText = Text(generator.Owner, "SavedText", string.Empty, 20, UiAnchor.LowerCenter, new Vector2(0, -34), new Vector2(400, 30));
-        var save = kit.Button(generator.Owner, SavePictureButtonName, "Save picture", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(0, -100), new Vector2(260, 64), 26);
+        var savedText = Text(generator.Owner, "SavedText", string.Empty, 18, UiAnchor.UpperCenter, new Vector2(0, -304), new Vector2(420, 40));
+        var save = kit.Button(generator.Owner, SavePictureButtonName, "Save picture", ButtonColor.Yellow, UiAnchor.LowerRight, Vector2.Zero, new Vector2(195, 72), 26);
         save.OnClick.AddListener(() =>
         {
-            if (qr.qrCode?.Sprite is { } code && qr.codeText is { } address)
+            if (qr.codeText is { } address)
             {
                 var path = Path.Combine(page.Runtime.DataDirectory, SavedCodeFile);
                 PngWriter.Write(QRGenerator.GenerateQRNEW(QRGenerator.CodeSize, QRGenerator.CodeSize, address), path);
                 savedText.Text = "Saved as " + path;
-                _ = code;
             }
         });
         qr.generatorPanel = generator.Owner;
@@ -211,7 +210,7 @@ public static class ProfilePanel
         readerComponent.qRGenerator = qr;
         qr.readerPanel = reader.Owner;
 
-        var mode = kit.Button(page, ModeButtonName, string.Empty, ButtonColor.Green, UiAnchor.LowerLeft, new Vector2(70, 0), new Vector2(260, 72), 30);
+        var mode = kit.Button(page, ModeButtonName, "Scan", ButtonColor.Green, UiAnchor.LowerLeft, Vector2.Zero, new Vector2(195, 72), 30);
         qr.buttonPanel = mode.Owner.GetComponent<UiImage>();
         qr.buttonText = mode.Owner.GetComponentInChildren<UiText>();
         qr.getCodeSprite = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Green));
@@ -289,13 +288,13 @@ public static class ProfilePanel
         // the actions below the figures: hidden (scale 0) until the row expands
         UiButton Action(string name, string label, ButtonColor color, float x)
         {
-            var b = kit.Button(row.Owner, name, label, color, UiAnchor.UpperLeft, new Vector2(x, -40), new Vector2(200, 64), 26);
+            var b = kit.Button(row.Owner, name, label, color, UiAnchor.UpperLeft, new Vector2(x, -44), new Vector2(200, 64), 26);
             return b;
         }
 
         block.visitButton = Action("Bt_Visit", "Visit", ButtonColor.Green, 14);
         block.unfriendButton = Action("Bt_Unfriend", "Remove", ButtonColor.Red, 230);
-        block.requestClan = Action("Bt_InviteClan", "Invite to clan", ButtonColor.Yellow, 446);
+        block.requestClan = Action("Bt_InviteClan", "Invite", ButtonColor.Yellow, 446);
         return row.Owner;
     }
 

@@ -32,7 +32,19 @@ public sealed class FriendsManager : Component
     {
         SetLook(buttonFriends, buttonOn);
         SetLook(buttonFriendsReq, buttonOff);
-        StartRoutine(SpawnFriendListContent());
+        _rebuild = true;
+    }
+
+    // a rebuild asked for while the list was being shown starts with the list's first frame
+    private bool _rebuild;
+
+    protected override void OnUpdate()
+    {
+        if (_rebuild)
+        {
+            _rebuild = false;
+            StartRoutine(SpawnFriendListContent());
+        }
     }
 
     /// <summary>The requests tab look; no rows fill it.</summary>
@@ -52,6 +64,8 @@ public sealed class FriendsManager : Component
 
     private IEnumerator SpawnFriendListContent()
     {
+        // the friend-list request started beside this takes the lock in its first frame; its answer frees it
+        yield return null;
         var post = GameManager._instance?.postManager;
         if (post != null)
         {
@@ -103,7 +117,7 @@ public sealed class FriendBlock : Component
     public UiButton? requestClan;
     public float originalHeight;
     public float additionalClickedHeight = 110f;
-    public float additionalClickPlus = 56f;
+    public float additionalClickPlus = 64f;
     public Sprite? clickedBGSprite;
     public Sprite? originalBGSprite;
     public Sprite? clickedNumber;
@@ -238,7 +252,7 @@ public sealed class FriendBlock : Component
         SetBackground(clickedBGSprite, clickedNumber);
         foreach (var b in Buttons)
         {
-            b.Transform.LocalPosition -= new Vector3(0, additionalClickPlus, 0);
+            b.Rect.AnchoredPosition -= new Vector2(0, additionalClickPlus);
         }
 
         if (lineHor != null)
@@ -278,7 +292,7 @@ public sealed class FriendBlock : Component
         {
             foreach (var b in buttons)
             {
-                b.Transform.LocalPosition += new Vector3(0, additionalClickPlus, 0);
+                b.Rect.AnchoredPosition += new Vector2(0, additionalClickPlus);
             }
 
             TweenLines(-(additionalClickedHeight - 8), EaseType.InBack);
