@@ -317,16 +317,16 @@ public static class ProfilePanel
         row.Rect.SetSize(1120, LeaderboardRowHeight);
         var c = row.AddComponent<ContentLeaderboardScript>();
         c.imageBackground = row;
-        c.imageBulet = Picture(row.Owner, "Bulet", info.spriteBuletBoxLight, UiAnchor.MiddleLeft, new Vector2(10, 0), new Vector2(84, 60));
+        c.imageBulet = Plain(row.Owner, "Bulet", info.spriteBuletBoxLight, UiAnchor.MiddleLeft, new Vector2(10, 0), new Vector2(84, 60));
         c.textIndex = Text(c.imageBulet.Owner, "Index", "1", 30, UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(84, 60));
         c.textIndex.Color = Color.White;
         c.imageRank = Picture(row.Owner, "Rank", null, UiAnchor.MiddleLeft, new Vector2(110, 0), new Vector2(56, 56));
-        c.imageGaris0 = Picture(row.Owner, "Garis0", info.spriteGarisLight, UiAnchor.MiddleLeft, new Vector2(180, 0), new Vector2(3, 56));
+        c.imageGaris0 = Plain(row.Owner, "Garis0", info.spriteGarisLight, UiAnchor.MiddleLeft, new Vector2(180, 0), new Vector2(3, 56));
         c.textUserId = Text(row.Owner, "Level", "1", 28, UiAnchor.MiddleLeft, new Vector2(190, 0), new Vector2(80, 56));
-        c.imageGaris1 = Picture(row.Owner, "Garis1", info.spriteGarisLight, UiAnchor.MiddleLeft, new Vector2(280, 0), new Vector2(3, 56));
+        c.imageGaris1 = Plain(row.Owner, "Garis1", info.spriteGarisLight, UiAnchor.MiddleLeft, new Vector2(280, 0), new Vector2(3, 56));
         c.textUserName = Text(row.Owner, "Name", string.Empty, 30, UiAnchor.MiddleLeft, new Vector2(300, 0), new Vector2(520, 56), UiAnchor.MiddleLeft);
-        c.imageGaris2 = Picture(row.Owner, "Garis2", info.spriteGarisLight, UiAnchor.MiddleRight, new Vector2(-240, 0), new Vector2(3, 56));
-        c.imageScoreBox = Picture(row.Owner, "ScoreBox", info.spriteScoreBoxLight, UiAnchor.MiddleRight, new Vector2(-14, 0), new Vector2(210, 60));
+        c.imageGaris2 = Plain(row.Owner, "Garis2", info.spriteGarisLight, UiAnchor.MiddleRight, new Vector2(-240, 0), new Vector2(3, 56));
+        c.imageScoreBox = Plain(row.Owner, "ScoreBox", info.spriteScoreBoxLight, UiAnchor.MiddleRight, new Vector2(-14, 0), new Vector2(210, 60));
         c.textUserTrophy = Text(c.imageScoreBox.Owner, "Trophy", "0", 30, UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(210, 60));
         c.textUserTrophy.Color = Color.White;
         info.goContentLeaderboard = row.Owner;
@@ -375,6 +375,14 @@ public static class ProfilePanel
         var t = Ui.CreateText(parent, name, text, size, Ink, alignment);
         t.Rect.Place(anchor, offset, box);
         return t;
+    }
+
+    // boxes and lines fill their rectangle
+    private static UiImage Plain(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)
+    {
+        var image = Picture(parent, name, sprite, anchor, offset, size);
+        image.PreserveAspect = false;
+        return image;
     }
 
     private static UiImage Picture(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)

@@ -37,6 +37,9 @@ public sealed partial class UserInfoUI
     public const string AchievementsButton = "Bt_Achievements";
     public const string Unranked = "Unranked";
 
+    private static readonly Color RowText = new(0.3f, 0.18f, 0.08f);
+    private static readonly Color OwnRowText = Color.White;
+
     public UiText? profileNameText;
     public UiText? profileLevelText;
     public UiText? clanNameText;
@@ -128,6 +131,7 @@ public sealed partial class UserInfoUI
                 if (pantheonLogo != null)
                 {
                     pantheonLogo.Sprite = pantheon.pantheonLogoSprite;
+                    pantheonLogo.Owner.SetActive(pantheon.pantheonLogoSprite != null);
                 }
             }
 
@@ -153,11 +157,12 @@ public sealed partial class UserInfoUI
     public static string DivisionText(string? rank, string? tier) =>
         rank == Unranked ? Unranked : $"{rank} {tier}";
 
-    /// <summary>The badge of a division; a division without one shows none.</summary>
+    /// <summary>The badge of a division.</summary>
     public Sprite? Division(string? rank)
     {
+        // no division pictures are drawn yet: a rank without its own badge shows the trophy
         var path = "UI_Division/" + (rank ?? string.Empty);
-        return Runtime.Assets.Contains(path) ? Runtime.Assets.Load<Sprite>(path) : null;
+        return Runtime.Assets.Load<Sprite>(Runtime.Assets.Contains(path) ? path : GameArt.IconPath(GameIcon.Trophy));
     }
 
     private void TroopCards(SceneObject? parent, int tab)
@@ -336,6 +341,14 @@ public sealed partial class UserInfoUI
             if (row.imageRank != null)
             {
                 row.imageRank.Sprite = Division(entry.trophy_rank);
+            }
+
+            foreach (var text in new[] { row.textUserId, row.textUserName })
+            {
+                if (text != null)
+                {
+                    text.Color = row.isOwn ? OwnRowText : RowText;
+                }
             }
 
             SetText(row.textUserId, Number(entry.level_user));
