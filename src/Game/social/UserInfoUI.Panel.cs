@@ -306,7 +306,9 @@ public sealed partial class UserInfoUI
             return;
         }
 
-        var me = GameManager._instance?.userStatsDataStore?.userStatsData?.iduser.ToString(CultureInfo.InvariantCulture);
+        // the stats carry the player's id; before they have come, the sign-in's id is the same
+        var id = GameManager._instance?.userStatsDataStore?.userStatsData?.iduser is > 0 and var known ? known : Startup.LoginData.InstanceLoginData.id_user;
+        var me = id > 0 ? id.ToString(CultureInfo.InvariantCulture) : null;
         for (var i = 0; i < entries.Count; i++)
         {
             if (i >= listContentLeaderboard.Count)
@@ -371,9 +373,17 @@ public sealed partial class UserInfoUI
             return;
         }
 
-        var step = (int)template.Height + (transfParentLeaderboard?.GetComponent<UiVerticalLayout>()?.Spacing ?? 0);
         leaderboardScroll.VerticalNormalizedPosition = 1f;
-        leaderboardScroll.ScrollBy(new Vector2(0, (indexRank - 1) * step));
+        if (indexRank <= listContentLeaderboard.Count && listContentLeaderboard[indexRank - 1].GetComponent<UiRect>() is { } own)
+        {
+            // by the row's own place, whatever the canvas scale
+            leaderboardScroll.ScrollBy(new Vector2(0, leaderboardScroll.Viewport.GetCanvasRect().YMax - own.GetCanvasRect().YMax));
+        }
+        else
+        {
+            var step = (int)template.Height + (transfParentLeaderboard?.GetComponent<UiVerticalLayout>()?.Spacing ?? 0);
+            leaderboardScroll.ScrollBy(new Vector2(0, (indexRank - 1) * step));
+        }
     }
 
     private static void Look(UiImage? image, Sprite? sprite)
