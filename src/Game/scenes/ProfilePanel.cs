@@ -212,7 +212,7 @@ public static class ProfilePanel
 
         var mode = kit.Button(page, ModeButtonName, "Scan", ButtonColor.Green, UiAnchor.LowerLeft, Vector2.Zero, new Vector2(195, 72), 30);
         qr.buttonPanel = mode.Owner.GetComponent<UiImage>();
-        qr.buttonText = mode.Owner.GetComponentInChildren<UiText>();
+        qr.buttonText = mode.Owner.FindChild("Label")?.GetComponent<UiText>();
         qr.getCodeSprite = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Green));
         qr.cancelSprite = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Red));
         mode.OnClick.AddListener(qr.SwitchReadOrGenerate);
