@@ -67,7 +67,7 @@ public static class ProfilePanel
         }
 
         MyProfilePage(info, kit, info.parentInfoObjects[0], templates.Owner);
-        var qr = QrPage(kit, info.parentInfoObjects[1], templates.Owner, info);
+        QrPage(kit, info.parentInfoObjects[1], templates.Owner, info);
         LeaderboardPage(info, kit, info.parentInfoObjects[2], templates.Owner);
         AchievementsPage(achievements, kit, info.parentInfoObjects[3], templates.Owner);
 
@@ -89,13 +89,12 @@ public static class ProfilePanel
 
         info.SetActiveInfo(info.parentInfoObjects[0]);
         info.SetSelectedButton(buttons[0].Owner);
-        Openers(info, hud, hudRoot, buttons);
-        _ = qr;
+        Openers(info, hudRoot, buttons);
         return parts.Root;
     }
 
     // the HUD's profile box opens the profile; the Friends button opens it on the QR tab
-    private static void Openers(UserInfoUI info, UIManager hud, SceneObject hudRoot, List<UiButton> tabs)
+    private static void Openers(UserInfoUI info, SceneObject hudRoot, List<UiButton> tabs)
     {
         if (hudRoot.FindDescendant("Profile") is { } box && box.GetComponent<UiImage>() is { } picture)
         {
@@ -106,7 +105,6 @@ public static class ProfilePanel
 
         var friends = MainScenePanels.MenuButton(hudRoot, FriendsButtonName, "Friends", ButtonColor.Blue, UiAnchor.MiddleLeft, new Vector2(24, 140), new Vector2(160, 100), null);
         friends.OnClick.AddListener(() => OpenOn(info, tabs[1]));
-        _ = hud;
     }
 
     private static void OpenOn(UserInfoUI info, UiButton tab)
@@ -177,7 +175,7 @@ public static class ProfilePanel
 
     // ---- QR code and friends ----
 
-    private static QRGenerator QrPage(HudKit kit, SceneObject page, SceneObject templates, UserInfoUI info)
+    private static void QrPage(HudKit kit, SceneObject page, SceneObject templates, UserInfoUI info)
     {
         var qr = page.AddComponent<QRGenerator>();
         qr.titleText = Text(page, "QrTitle", string.Empty, 32, UiAnchor.UpperLeft, Vector2.Zero, new Vector2(400, 44));
@@ -260,7 +258,6 @@ public static class ProfilePanel
         friends.divisionSprite = info.Division;
         friends.friendsBlockTemplates = FriendRow(kit, templates);
         qr.rightPanel2 = side2.Owner;
-        return qr;
     }
 
     private static SceneObject FriendRow(HudKit kit, SceneObject templates)
@@ -306,12 +303,12 @@ public static class ProfilePanel
         scroll.Rect.Place(UiAnchor.UpperLeft, Vector2.Zero, new Vector2(1140, 470));
         info.leaderboardScroll = scroll;
         info.transfParentLeaderboard = scroll.Content!.Owner;
-        info.spriteBoxLeaderboardLight = Solid(page.Runtime.Assets, "Light", Row);
-        info.spriteBoxLeaderboardDark = Solid(page.Runtime.Assets, "Dark", OwnRow);
+        info.spriteBoxLeaderboardLight = Solid("Light", Row);
+        info.spriteBoxLeaderboardDark = Solid("Dark", OwnRow);
         info.spriteScoreBoxLight = info.spriteBuletBoxLight = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow));
         info.spriteScoreBoxDark = info.spriteBuletBoxDark = kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Blue));
-        info.spriteGarisLight = Solid(page.Runtime.Assets, "LineLight", Ink);
-        info.spriteGarisDark = Solid(page.Runtime.Assets, "LineDark", Color.White);
+        info.spriteGarisLight = Solid("LineLight", Ink);
+        info.spriteGarisDark = Solid("LineDark", Color.White);
 
         var row = Ui.CreateImage(templates, "ContentLeaderboard", info.spriteBoxLeaderboardLight, null, new Vector2(1120, LeaderboardRowHeight));
         row.Rect.SetSize(1120, LeaderboardRowHeight);
@@ -357,7 +354,7 @@ public static class ProfilePanel
 
     // ---- pieces ----
 
-    private static Sprite Solid(AssetRegistry assets, string name, Color color)
+    private static Sprite Solid(string name, Color color)
     {
         var image = new ImageData(4, 4);
         for (var i = 0; i < image.Pixels.Length; i += 4)
@@ -366,7 +363,6 @@ public static class ProfilePanel
                 ((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)(color.A * 255));
         }
 
-        _ = assets;
         return new Sprite("Leaderboard" + name, image);
     }
 
