@@ -27,6 +27,7 @@ public sealed class VisitTests : IAsyncLifetime
         var home = await _server.PostAsync(Echo(friend.Key, "2006")); // the friend's village is made
         Assert.Equal(200, (await _server.PostAsync(Fields(friend.Key, "3007", "\"idmap\" :\"6\""))).Status());
         var me = await _server.SignInAsync();
+        await Befriend(me.Key, friend.Key);
 
         var answer = await _server.PostAsync(Visit(me.Key, friend.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
@@ -61,6 +62,33 @@ public sealed class VisitTests : IAsyncLifetime
         await _server.PostAsync(Echo(me.Key, "2006"));
         var answer = await _server.PostAsync(Visit(me.Key, who == "self" ? me.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) : who));
         Assert.Equal(301801, answer.Status());
+    }
+
+    [Fact]
+    public async Task A_visit_to_a_player_who_is_not_a_friend_is_refused_and_allowed_once_they_are_friends()
+    {
+        var stranger = await _server.SignInAsync();
+        await _server.PostAsync(Echo(stranger.Key, "2006"));
+        var me = await _server.SignInAsync();
+        var id = stranger.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var refused = await _server.PostAsync(Visit(me.Key, id));
+        Assert.Equal(301801, refused.Status());
+        Assert.Equal(JsonValueKind.Null, refused.GetProperty("data").ValueKind);
+
+        await Befriend(me.Key, stranger.Key);
+        Assert.Equal(200, (await _server.PostAsync(Visit(me.Key, id))).Status());
+
+        // removed again, the village is closed to the former friend
+        Assert.Equal(200, (await _server.PostAsync(Fields(stranger.Key, "3020", $"\"iduser\" :\"{me.Id}\""))).Status());
+        Assert.Equal(301801, (await _server.PostAsync(Visit(me.Key, id))).Status());
+    }
+
+    // the caller reads the other's friend address from their code and adds it
+    private async Task Befriend(string key, string otherKey)
+    {
+        var code = (await _server.PostAsync(Fields(otherKey, "2008", ""))).GetProperty("data").GetProperty("friend_code").GetString();
+        Assert.Equal(200, (await _server.PostAsync(Fields(key, "3017", $"\"email\" :\"{code}\""))).Status());
     }
 
     private static List<long> Ids(JsonElement rows) => rows.EnumerateArray().Select(r => r.GetProperty("iduser_buildings").GetInt64()).ToList();

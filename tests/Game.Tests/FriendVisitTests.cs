@@ -22,6 +22,7 @@ public sealed class FriendVisitTests : IAsyncLifetime
         // the friend owns the first map and map 5, where its new land's builder hut stands
         _friend = await _w.NewPlayerAsync();
         Assert.Equal(200, (await _w.PostAsync(LoopbackWorld.Fields(_friend.Key, "3007", "\"idmap\" :\"6\""))).GetProperty("status").GetInt32());
+        await _w.BefriendAsync(_friend.Key);
         _w.Open();
     }
 

@@ -57,6 +57,15 @@ public sealed class LoopbackWorld : IAsyncDisposable
         return player;
     }
 
+    /// <summary>The game's player reads the other player's friend address from their code and adds it (3017).</summary>
+    public async Task BefriendAsync(string otherKey)
+    {
+        var code = (await PostAsync(Fields(otherKey, "2008", ""))).GetProperty("data").GetProperty("friend_code").GetString();
+        Scene.Runtime.MakeCurrent();
+        var added = await PostAsync(Fields(LoginData.InstanceLoginData.apiKey!, "3017", $"\"email\" :\"{code}\""));
+        Assert.Equal(200, added.GetProperty("status").GetInt32());
+    }
+
     public static string Echo(string key, string code) =>
         $$"""{"HeaderCode":"{{code}}","data":{"HeaderCode" :"{{code}}"},"apikey":"{{key}}","signature":"SIG"}""";
 

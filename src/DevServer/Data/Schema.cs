@@ -237,6 +237,21 @@ internal static class Schema
             created INTEGER NOT NULL
         );
         """,
+        // 14: each player's friend address (a random code, never the sign-in e-mail) and the friendships,
+        // one row per direction so each side lists the other (IF NOT EXISTS: a file rewound to an older
+        // version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS friend_codes (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            code TEXT NOT NULL UNIQUE
+        );
+        CREATE TABLE IF NOT EXISTS friends (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            friend_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            created INTEGER NOT NULL,
+            PRIMARY KEY (account_id, friend_id)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

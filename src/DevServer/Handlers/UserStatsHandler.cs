@@ -6,7 +6,8 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 2008 user stats, field data without fields: the caller's <c>UserStatsData</c>. The purse is the
-/// one the client last reported (3002); the maxima are what the castle and the storages hold; the shield is the one bought (3011).
+/// one the client last reported (3002); the maxima are what the castle and the storages hold; the shield is the one bought (3011);
+/// <c>friend_code</c> is the player's own friend address, for the QR code.
 /// </summary>
 [RequestCode("2008")]
 internal sealed class UserStatsHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -30,6 +31,7 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
             var stats = VillageAnswers.Stats(accountId, player, Villages.Maps(c, accountId), Villages.Structures(c, accountId), purse, master, mined, Research.Running(c, accountId, now),
                 Shields.Of(c, accountId, now));
             stats["questInsideData"] = QuestStars.Of(c, accountId);
+            stats["friend_code"] = Friends.CodeOf(c, accountId);
             return stats;
         }, cancel);
         return ApiAnswer.Ok(stats);

@@ -11,7 +11,7 @@ namespace DevServer.Handlers;
 /// <c>FriendDataBaseFull</c> (<c>userDataVisit</c> their stats, <c>userStructurVisit</c> their nine
 /// maps). A visit shows the village, not the purse: the visited player's coin, mana, dark mana and
 /// crystals read 0. Nothing of the visited player changes. Refused with 301801 for an id that is not
-/// a number, not a player with a village, or the caller's own.
+/// a number, not a player with a village, not the caller's friend, or the caller's own.
 /// </summary>
 [RequestCode("3018")]
 internal sealed class VisitHandler(Database database, MasterData master) : IRequestHandler
@@ -32,7 +32,7 @@ internal sealed class VisitHandler(Database database, MasterData master) : IRequ
         var answer = await database.RunAsync(c =>
         {
             var player = Villages.FindPlayer(c, visited);
-            if (player == null)
+            if (player == null || !Friends.AreFriends(c, request.AccountId, visited))
             {
                 return null;
             }

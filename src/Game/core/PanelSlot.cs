@@ -60,4 +60,7 @@ public static class PanelSlot
     public const int ClanWarMap = 20;
 
     public const int Chat = 21;
+
+    /// <summary>The profile with its QR code, friends, leaderboard and achievements tabs.</summary>
+    public const int Profile = 26;
 }

@@ -166,6 +166,9 @@ public class UserStatsData
     public int idArmyCurrentResearch;
     public double researchingCurrentTime;
     public List<QuestInsideDataInUserStats>? questInsideData;
+
+    /// <summary>The player's public friend address, the content of the own QR code; it signs no one in.</summary>
+    public string? friend_code;
 }
 
 /// <summary>The data of the shield purchase answer: the shield's length in seconds as text.</summary>

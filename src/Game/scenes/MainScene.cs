@@ -23,8 +23,9 @@ public static class MainScene
     public static void Register(EngineRuntime runtime) => runtime.Scenes.Register(SceneName, Build);
 
     // which panel of the other subsystems sits in which slot of the HUD's panel list
-    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels, TrainArmyUI training, MainSceneWorldMap.Built maps, SettingsController settings, StructureInfo structureInfo) =>
+    private static (int Slot, SceneObject Panel)[] RegisteredPanels(MainScenePanels.Built panels, TrainArmyUI training, MainSceneWorldMap.Built maps, SettingsController settings, StructureInfo structureInfo, SceneObject profile) =>
     [
+        (PanelSlot.Profile, profile),
         (PanelSlot.Details, structureInfo.Owner),
         (PanelSlot.ArmyTraining, training.Owner),
         (PanelSlot.Attack, panels.Attack.Owner),
@@ -96,7 +97,8 @@ public static class MainScene
         var training = TrainingPanel.Build(hud, panelParent, panels.MenuButtons, context.trainArmyManager, context.potionManager, context.attackManager);
         LaboratoryPanel.Build(panels.Laboratory, training);
         MainSceneBattle.Build(context, panels.Attack, maps.BattleHud, panels.WorldMapClose);
-        foreach (var (slot, panel) in RegisteredPanels(panels, training, maps, settings, StructureInfoPanel.Build(hud, panelParent)))
+        var profile = ProfilePanel.Build(context.userInfoUI, context.achievementManager, hud, hud.panelMainGameGo!, panelParent);
+        foreach (var (slot, panel) in RegisteredPanels(panels, training, maps, settings, StructureInfoPanel.Build(hud, panelParent), profile))
         {
             hud.SetPanel(slot, panel);
         }

@@ -1,9 +1,242 @@
+using System.Globalization;
 using Engine;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Game.Platform;
 
 namespace Game.Social;
 
-/// <summary>The achievements; their list and rewards come with the progression.</summary>
+/// <summary>One achievement of the local reward table.</summary>
+public class AchievementDataReward
+{
+    public bool isClaimed;
+    public bool isAchCompleted;
+    public bool isAchHidden;
+    public string? idGoogle;
+    public string? title;
+    public string? descAch;
+    public string? descUnach;
+    public int id;
+    public int crystal;
+    public int xp;
+
+    /// <summary>0 to 100; -1 until the platform's progress was copied in.</summary>
+    public double percentCompleted = -1;
+}
+
+public class ListAchDataReward
+{
+    public List<AchievementDataReward> AchievementDataReward = new();
+}
+
+/// <summary>One achievement as the platform describes it.</summary>
+public class AchievementDataGoogleDetail
+{
+    public string? id;
+    public string? title;
+    public string? descAch;
+    public string? descUnach;
+    public double percentAchCompleted;
+    public bool isAchCompleted;
+    public bool isAchHidden;
+}
+
+public class AchievementSO
+{
+    public ListAchDataReward listAchDataReward = new();
+    public List<AchievementDataGoogleDetail> achData = new();
+}
+
+/// <summary>One row of the achievements list.</summary>
+public sealed class AchievementBox : Component
+{
+    public UiText? titleText;
+    public UiText? descText;
+    public UiText? rewardText;
+    public UiText? percentText;
+    public UiSlider? progressSlider;
+    public UiButton? buttonAchievement;
+
+    /// <summary>Shows one table entry: its text by whether it is completed, its progress and its reward.</summary>
+    public void Show(AchievementDataReward entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        Set(titleText, entry.title ?? string.Empty);
+        Set(descText, (entry.isAchCompleted ? entry.descAch : entry.descUnach) ?? string.Empty);
+        Set(rewardText, string.Create(CultureInfo.InvariantCulture, $"{entry.crystal} crystals, {entry.xp} XP"));
+        var percent = Math.Clamp(entry.percentCompleted, 0, 100);
+        Set(percentText, entry.percentCompleted < 0 ? "Sign in to track" : string.Create(CultureInfo.InvariantCulture, $"{percent:0}%"));
+        if (progressSlider != null)
+        {
+            progressSlider.Value = (float)(percent / 100);
+        }
+
+        if (buttonAchievement != null)
+        {
+            buttonAchievement.Interactable = entry.isAchCompleted && !entry.isClaimed;
+        }
+    }
+
+    private static void Set(UiText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}
+
+/// <summary>
+/// The achievements: the local reward table (asset "AchievementJSON") beside the progress the
+/// games-services platform keeps, the workshop achievement's report, and claiming a row.
+/// </summary>
 public sealed partial class AchievementManager : Component
 {
+    public const string AssetName = "AchievementJSON";
+    private const string BuiltInResource = "Game.social.AchievementJSON.json";
 
+    public AchievementSO achievementSO = new();
+    public SceneObject? achievementGO;
+    public SceneObject? achievementParent;
+    public string achievementJson = string.Empty;
+    public bool isDone;
+
+    /// <summary>The platform's id of the workshop achievement (a setting of the games-services account).</summary>
+    public string workshopAchievementId = "ach_workshop";
+
+    protected override void OnCreate()
+    {
+        if (!Runtime.Assets.Contains(AssetName))
+        {
+            Runtime.Assets.Register(AssetName, () => BuiltInTable());
+        }
+
+        achievementJson = Runtime.Assets.Load<string>(AssetName) ?? string.Empty;
+        if (GameJson.TryFromJson<ListAchDataReward>(achievementJson, out var table))
+        {
+            achievementSO.listAchDataReward = table;
+        }
+    }
+
+    private static string BuiltInTable()
+    {
+        using var stream = typeof(AchievementManager).Assembly.GetManifestResourceStream(BuiltInResource)
+            ?? throw new InvalidOperationException($"The built-in {AssetName} is missing.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private List<AchievementDataReward> Table => achievementSO.listAchDataReward.AchievementDataReward;
+
+    /// <summary>Copies the platform's progress of the player into the table.</summary>
+    public void UpdateProgressAchievement()
+    {
+        PlatformServices.GamesServices.LoadAchievements(list =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (list.Count == 0)
+            {
+                Log.Info("failed to load achievements");
+                return;
+            }
+
+            foreach (var achievement in list)
+            {
+                foreach (var entry in Table.Where(e => e.idGoogle == achievement.Id))
+                {
+                    entry.percentCompleted = achievement.PercentCompleted;
+                    entry.isAchCompleted = achievement.Completed;
+                    entry.isAchHidden = false;
+                }
+            }
+
+            DrawRows();
+        });
+    }
+
+    /// <summary>Copies the platform's descriptions held in the store into the table.</summary>
+    public void CompareReward()
+    {
+        foreach (var entry in Table)
+        {
+            foreach (var detail in achievementSO.achData.Where(d => d.id == entry.idGoogle))
+            {
+                entry.percentCompleted = detail.percentAchCompleted;
+                entry.isAchCompleted = detail.isAchCompleted;
+                entry.isAchHidden = detail.isAchHidden;
+                entry.title = detail.title + " " + detail.percentAchCompleted.ToString(CultureInfo.InvariantCulture);
+                entry.descAch = detail.id + " " + (detail.isAchCompleted ? "True" : "False");
+                entry.descUnach = entry.descAch;
+            }
+        }
+    }
+
+    /// <summary>The workshop achievement's progress for a number of workshops: 0 up to two, 100 from three on.</summary>
+    public static double WorkshopProgress(int workshops) => workshops >= 4 ? 100 : workshops / 3 * 100;
+
+    /// <summary>Reports the workshop achievement's progress from the workshops on the home map.</summary>
+    public void CekJumlahWorkshop()
+    {
+        var counters = GameManager._instance?.userStatsDataStore?.structureCounters;
+        var index = StructureKinds.BuilderHut - 1;
+        var n = counters != null && index < counters.Count && counters[index]?.totalStructureEveryMap is { Count: > 0 } perMap ? perMap[0] : 0;
+        Log.Info("jumlah Workshop " + n.ToString(CultureInfo.InvariantCulture));
+        UnlockAchievement(workshopAchievementId, WorkshopProgress(n));
+    }
+
+    /// <summary>Reports progress of one achievement when signed in, then refreshes the table.</summary>
+    public void UnlockAchievement(string id, double progress)
+    {
+        var services = PlatformServices.GamesServices;
+        if (!services.IsSignedIn)
+        {
+            return;
+        }
+
+        services.ReportAchievement(id, progress, _ =>
+        {
+            if (!IsDestroyed)
+            {
+                UpdateProgressAchievement();
+            }
+        });
+    }
+
+    /// <summary>Marks row <paramref name="idAch"/> - 1 as claimed: its claim button is disabled. No reward is credited.</summary>
+    public void PostClaimAch(int idAch)
+    {
+        if (achievementParent != null && idAch >= 1 && idAch <= achievementParent.ChildCount
+            && achievementParent.GetChild(idAch - 1).GetComponent<AchievementBox>()?.buttonAchievement is { } button)
+        {
+            button.Interactable = false;
+        }
+    }
+
+    /// <summary>One row per table entry under the list, in table order.</summary>
+    public void DrawRows()
+    {
+        if (achievementParent == null || achievementGO == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < Table.Count; i++)
+        {
+            var row = i < achievementParent.ChildCount ? achievementParent.GetChild(i) : SceneObject.Instantiate(achievementGO, achievementParent);
+            row.SetActive(!Table[i].isAchHidden);
+            var box = row.GetComponent<AchievementBox>();
+            box?.Show(Table[i]);
+            if (box?.buttonAchievement is { } claim)
+            {
+                var id = Table[i].id;
+                claim.OnClick.RemoveAllListeners();
+                claim.OnClick.AddListener(() => PostClaimAch(id));
+            }
+        }
+    }
 }

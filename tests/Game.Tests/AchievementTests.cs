@@ -1,0 +1,106 @@
+using Engine;
+using Game.Model;
+using Game.Platform;
+using Game.Social;
+
+namespace Game.Tests;
+
+/// <summary>The achievements' reward table and the workshop achievement's progress on the games-services stand-in.</summary>
+public sealed class AchievementTests : IDisposable
+{
+    private readonly WorldMapScene _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 100)]
+    [InlineData(4, 100)]
+    [InlineData(5, 100)]
+    public void The_workshop_achievement_reports_nothing_below_three_workshops_and_all_from_three(int workshops, double percent)
+    {
+        _s.Open();
+        var services = SignedIn();
+        var manager = _s.Context.achievementManager!;
+        Workshops(workshops);
+
+        manager.CekJumlahWorkshop();
+        _s.Runtime.StepFrames(4);
+
+        Assert.Equal(percent, services.Achievements.Single(a => a.Id == manager.workshopAchievementId).PercentCompleted);
+        var row = manager.achievementSO.listAchDataReward.AchievementDataReward.Single(e => e.idGoogle == manager.workshopAchievementId);
+        Assert.Equal(percent, row.percentCompleted);
+        Assert.Equal(percent >= 100, row.isAchCompleted);
+        Assert.Contains(_s.Log.Entries, e => e.Text == "jumlah Workshop " + workshops);
+
+        // the other rows were never reported: still unknown
+        Assert.All(manager.achievementSO.listAchDataReward.AchievementDataReward.Where(e => e.idGoogle != manager.workshopAchievementId), e => Assert.Equal(-1, e.percentCompleted));
+    }
+
+    [Fact]
+    public void The_reward_table_comes_from_the_game_s_data_and_a_guest_reports_nothing()
+    {
+        _s.Open();
+        var manager = _s.Context.achievementManager!;
+        var table = manager.achievementSO.listAchDataReward.AchievementDataReward;
+        Assert.Equal(Enumerable.Range(1, table.Count), table.Select(e => e.id));
+        Assert.True(table.Count >= 4);
+        Assert.All(table, e => Assert.True(e.crystal > 0 && e.xp > 0 && !string.IsNullOrEmpty(e.idGoogle) && e.percentCompleted == -1));
+
+        var guest = new LocalGamesServices(string.Empty, "secret");
+        PlatformServices.GamesServices = guest;
+        Workshops(5);
+        manager.CekJumlahWorkshop();
+        _s.Runtime.StepFrames(4);
+        Assert.Empty(guest.Achievements);
+        Assert.Equal(-1, table[0].percentCompleted);
+    }
+
+    [Fact]
+    public void A_claim_disables_that_row_s_button_only()
+    {
+        _s.Open();
+        var manager = _s.Context.achievementManager!;
+        var table = manager.achievementSO.listAchDataReward.AchievementDataReward;
+        foreach (var e in table)
+        {
+            e.isAchCompleted = true;
+        }
+
+        manager.DrawRows();
+        var buttons = manager.achievementParent!.Children.Select(c => c.GetComponent<AchievementBox>()!.buttonAchievement!).ToList();
+        Assert.All(buttons, b => Assert.True(b.Interactable));
+        manager.PostClaimAch(2);
+        Assert.Equal(new[] { true, false }, buttons.Take(2).Select(b => b.Interactable));
+    }
+
+    private LocalGamesServices SignedIn()
+    {
+        var services = new LocalGamesServices("builder@example.org", "secret");
+        PlatformServices.GamesServices = services;
+        services.Initialize();
+        var done = false;
+        services.Authenticate(ok => done = ok);
+        _s.Runtime.StepFrames(2);
+        Assert.True(done && services.IsSignedIn);
+        return services;
+    }
+
+    private void Workshops(int count)
+    {
+        var store = _s.Context.userStatsDataStore!;
+        store.structureCounters ??= new List<StructureCounter>();
+        while (store.structureCounters.Count < Model.StructureKinds.BuilderHut)
+        {
+            store.structureCounters.Add(new StructureCounter());
+        }
+
+        store.structureCounters[Model.StructureKinds.BuilderHut - 1] = new StructureCounter
+        {
+            structureID = Model.StructureKinds.BuilderHut,
+            totalStructureEveryMap = [count, 0, 0, 0, 0, 0, 0, 0, 0],
+        };
+    }
+}
