@@ -97,7 +97,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
     public async Task An_invitation_raises_the_badge_and_accepting_it_sends_3029_then_2034_and_puts_the_player_in_the_clan()
     {
         Assert.False(Badge.Active);
-        await ClanInvitingMe("Oak Hall", 5);
+        var idClan = await ClanInvitingMe("Oak Hall", 5);
         OpenHouse();
         Assert.True(Badge.Active);
         Assert.Equal("1", Badge.Mark);
@@ -113,6 +113,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         Settle(() => _w.Wire.Of("3029").Count > 0 && CodesSince(from, "2034").Count > 0, "the acceptance");
         Assert.Equal(["3029", "2034"], CodesSince(from, "3029", "2034", "3023"));
         Assert.Equal([200], AnswersOf("3029"));
+        Assert.Contains($"\"idclan\" :\"{N(idClan)}\",\"iduser\" :\"{N(_me.Id)}\",\"status\" :\"1\"", _w.Wire.Of("3029").Single(), StringComparison.Ordinal);
         Assert.Empty(House.listContentInbox);
         Assert.True(Badge.Active); // from one invitation to none is a change too; only closing hides it
 
