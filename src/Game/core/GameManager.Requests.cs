@@ -16,9 +16,9 @@ public sealed partial class GameManager
     private void OnClanChanged(Net.ClanChange change)
     {
         uiPanelClan?.OnClanChanged(change);
-        if (change == Net.ClanChange.InvitationBadge && uiPanelClanHouse?.bt_clanHouse is { Owner.ChildCount: > 0 } button)
+        if (uiPanelClanHouse is { } house)
         {
-            button.Owner.GetChild(0).SetActive(true);
+            ClanHouseInbox.OnClanChanged(house, change);
         }
     }
 

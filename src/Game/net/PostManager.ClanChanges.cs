@@ -140,12 +140,12 @@ public partial class PostManager
         }
     }
 
-    /// <summary>Accepts an invitation to a clan (3029, status 1); the answer is not read.</summary>
+    /// <summary>Accepts an invitation to a clan (3029, status 1) as the player himself, who is in no clan yet; the answer is not read.</summary>
     public IEnumerator ChangeClanStatus(int _idClan, int _status)
     {
         var ticket = new object();
         yield return TakeLock(ticket);
-        Body("3029", null, ("idclan", Number(_idClan)), ("iduser", Number(ClanData.dataMyClan.iduser)), ("status", Number(_status)));
+        Body("3029", null, ("idclan", Number(_idClan)), ("iduser", Number(Game.Startup.LoginData.InstanceLoginData.id_user)), ("status", Number(_status)));
         Send(new Answer<CallBackAPIDataGlobal>(), _ => ReleaseOwnLock(ticket));
     }
 

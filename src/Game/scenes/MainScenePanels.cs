@@ -154,14 +154,7 @@ public static class MainScenePanels
         house.bt_close = parts.Close;
         house.panel = parts.Window;
         parts.Message.Owner.SetActive(false);
-        string[] tabs = { "Invitations", "Troops" };
-        for (var i = 0; i < tabs.Length; i++)
-        {
-            var (tab, page) = Tab(parts.Window, tabs[i], i);
-            house.tabButtonList.Add(tab);
-            house.listPanel.Add(page);
-        }
-
+        MainSceneClanHouse.Build(house, parts.Backdrop, parts.Window);
         return house;
     }
 
@@ -174,21 +167,6 @@ public static class MainScenePanels
         parts.Message.Owner.SetActive(false);
         MainSceneClanPanel.Build(clan, parts.Window);
         return clan;
-    }
-
-    // a tab button with its ribbon as child 1 (child 0 is the label), and its page
-    private static (UiButton Tab, SceneObject Page) Tab(SceneObject window, string label, int index)
-    {
-        var tab = Ui.CreateButton(window, "Tab" + index, label, null, new Vector2(260, 80), Button(ButtonColor.Grey));
-        tab.Rect.Place(UiAnchor.UpperLeft, new Vector2(60 + (index * 280), -130), new Vector2(260, 80));
-        var ribbon = Ui.CreateImage(tab.Owner, "Ribbon", Button(ButtonColor.Yellow), null, new Vector2(240, 12));
-        ribbon.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, -6), new Vector2(240, 12));
-        ribbon.RaycastTarget = false;
-        var page = Ui.CreateRect(window, "Page" + index);
-        page.StretchToParent(60, 60, 230, 60);
-        var text = Ui.CreateText(page.Owner, "Body", MainSceneHud.NotAvailableText, 36, Brown);
-        text.Rect.StretchToParent();
-        return (tab, page.Owner);
     }
 
     private static (UI_Panel_ClanWar War, UI_Panel_ClanWarAftermath Aftermath, UI_Panel_ClanWarMap Map, UiButton AftermathClose) ClanWar(SceneObject parent) =>

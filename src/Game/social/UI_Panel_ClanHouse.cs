@@ -4,7 +4,7 @@ using Game.Model;
 
 namespace Game.Social;
 
-/// <summary>The clan-house panel: the clan invitations and the clan's troops, on tabs.</summary>
+/// <summary>The clan-house panel: the clan invitations received, and two more tabs that stay empty.</summary>
 public sealed partial class UI_Panel_ClanHouse : Component
 {
     /// <summary>The HUD button; its first child is the invitation badge.</summary>
@@ -15,29 +15,45 @@ public sealed partial class UI_Panel_ClanHouse : Component
     /// <summary>The inner panel that grows in when the panel opens.</summary>
     public SceneObject? panel;
 
+    public SceneObject? bg;
+
+    /// <summary>The tab buttons; each tab's ribbon is the button's second child.</summary>
     public List<UiButton> tabButtonList = new();
+
+    /// <summary>The tab pages, in the order of the tab buttons.</summary>
     public List<SceneObject> listPanel = new();
+
+    public SceneObject? templateInbox;
+    public SceneObject? templateRecommended;
+    public SceneObject? templateRequest;
+    public SceneObject? parentInbox;
+    public SceneObject? parentRecommended;
+    public SceneObject? parentRequest;
+    public List<Content_ClanHouse_Inbox> listContentInbox = new();
+    public List<Content_ClanHouse_Recommended> listContentRecommended = new();
+    public List<Content_ClanHouse_Request> listContentRequest = new();
+
     /// <summary>The clan invitations, as the invitation request wrote them.</summary>
     public List<DataMyClan> listDataMyClanInbox => Runtime.Assets.Store<ClanStore>(StorePaths.ClanStore).listDataMyClanInbox ?? new List<DataMyClan>();
 
-    /// <summary>Lower-left offset of the first tab's ribbon at rest, stored by the scene context before first use.</summary>
+    /// <summary>Where a selected tab's ribbon rests, taken from the first tab's ribbon by the scene context before first use.</summary>
     public Vector2 originalOffsetMin;
+
+    /// <summary>The running ribbon slide of the selected tab.</summary>
+    public Tween? _seq;
 
     public int selectedTab { get; private set; } = -1;
 
-    /// <summary>Hides every tab page and puts the ribbons back at rest.</summary>
+    /// <summary>Hides every tab page and slides every ribbon in, all together.</summary>
     public void HideAllTab()
     {
-        foreach (var page in listPanel)
+        var all = Runtime.Tweens.Sequence();
+        for (var i = 0; i < listPanel.Count; i++)
         {
-            page.SetActive(false);
-        }
-
-        foreach (var tab in tabButtonList)
-        {
-            if (tab.Owner.ChildCount > 1 && tab.Owner.GetChild(1).GetComponent<UiRect>() is { } ribbon)
+            listPanel[i].SetActive(false);
+            if (Ribbon(i) is { } ribbon)
             {
-                ribbon.AnchoredPosition = originalOffsetMin;
+                all.Join(Slide(ribbon, new Vector2(originalOffsetMin.X, 0), 0.1f).SetEase(EaseType.InBack));
             }
         }
 
@@ -55,12 +71,24 @@ public sealed partial class UI_Panel_ClanHouse : Component
         HideAllTab();
         listPanel[index].SetActive(true);
         selectedTab = index;
+        _seq?.Kill();
+        if (Ribbon(index) is { } ribbon)
+        {
+            _seq = Slide(ribbon, originalOffsetMin, 0.3f).SetEase(EaseType.OutBack);
+        }
+
         if (index < tabButtonList.Count)
         {
             var button = tabButtonList[index].Transform;
             Runtime.Tweens.Sequence()
-                .Append(button.ScaleTo(1.05f, 0.1f))
-                .Append(button.ScaleTo(1f, 0.1f));
+                .Append(button.ScaleTo(1.05f, 0.1f).SetEase(EaseType.OutSine))
+                .Append(button.ScaleTo(1f, 0.1f).SetEase(EaseType.InSine));
         }
     }
+
+    private UiRect? Ribbon(int index) =>
+        index < tabButtonList.Count && tabButtonList[index].Owner.ChildCount > 1 ? tabButtonList[index].Owner.GetChild(1).GetComponent<UiRect>() : null;
+
+    private Tween Slide(UiRect ribbon, Vector2 to, float seconds) =>
+        Runtime.Tweens.To(() => new Vector3(ribbon.AnchoredPosition, 0), v => ribbon.AnchoredPosition = new Vector2(v.X, v.Y), new Vector3(to, 0), seconds);
 }
