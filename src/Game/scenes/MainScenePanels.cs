@@ -62,6 +62,8 @@ public static class MainScenePanels
         attack.panel = attackParts.Window;
 
         var battleLog = BattleLog(panelParent);
+        BattleLogBoard.Build(battleLog, battleLog.panelBoard[0].FindChild("Window") ?? battleLog.panelBoard[0], panelParent);
+        announceButton.OnClick.AddListener(battleLog.OpenLogs);
         var clanHouse = ClanHouse(panelParent, clanHouseButton);
         var clan = Clan(panelParent, clanButton);
         var (clanWar, aftermath, warMap, aftermathClose) = ClanWar(panelParent);
