@@ -14,6 +14,9 @@ public sealed partial class AttackUI
 {
     public UiText? trophySeizedTx;
     public UiText? crystalSeizedTx;
+
+    /// <summary>The crystal line with its picture, shown only when a quest level gave crystals.</summary>
+    public SceneObject? crystalSeizedRow;
     public UiText? resultTitleTx;
     public UiText? starResultTx;
 
@@ -46,7 +49,7 @@ public sealed partial class AttackUI
         SetText(goldSeizedTx, Plain(collectedCoinResult));
         SetText(manaSeizedTx, Plain(collectedManaResult));
         SetText(darkManaSeizedTx, Plain(collectedDarkManaResult));
-        crystalSeizedTx?.Owner.SetActive(false);
+        (crystalSeizedRow ?? crystalSeizedTx?.Owner)?.SetActive(false);
         var won = resultPercentage >= 50;
         SetText(trophySeizedTx, attack.isBattleInitiated ? (won ? enemyTrophyWinTx?.Text : enemyTrophyDefeatTx?.Text) ?? "0" : "0");
 

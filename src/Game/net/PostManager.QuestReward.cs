@@ -75,6 +75,7 @@ public partial class PostManager
                 }
 
                 line?.Owner.SetActive(shown);
+                gm?.attackManager?.attackUI?.crystalSeizedRow?.SetActive(shown);
             }
 
             ReleaseOwnLock(ticket);

@@ -20,6 +20,7 @@ public static partial class MainSceneBattle
         hud.darkManaSeizedTx = Figure(panel, "DarkManaSeized", GameIcon.DarkMana, new Vector2(420, -170));
         hud.trophySeizedTx = Figure(panel, "TrophySeized", GameIcon.Trophy, new Vector2(40, -228));
         hud.crystalSeizedTx = Figure(panel, "CrystalSeized", GameIcon.Gem, new Vector2(230, -228));
-        hud.crystalSeizedTx.Owner.SetActive(false);
+        hud.crystalSeizedRow = hud.crystalSeizedTx.Owner.Parent;
+        hud.crystalSeizedRow?.SetActive(false);
     }
 }
