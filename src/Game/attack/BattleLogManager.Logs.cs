@@ -49,11 +49,11 @@ public sealed partial class BattleLogManager
     public SceneObject? panelPopUpDefenseLog;
     public SceneObject? parentContentPopUpLogDefense;
 
-    /// <summary>Draws one card under its parent; the scene supplies the look.</summary>
-    public Action<LogCard, SceneObject>? drawCard;
+    /// <summary>Draws one card under its parent at its place in its list; the scene supplies the look.</summary>
+    public Action<LogCard, SceneObject, int>? drawCard;
 
-    /// <summary>Draws one pop-up row under its parent.</summary>
-    public Action<DefenseRow, SceneObject>? drawPopUpRow;
+    /// <summary>Draws one pop-up row under its parent at its place in the list.</summary>
+    public Action<DefenseRow, SceneObject, int>? drawPopUpRow;
 
     /// <summary>The stars of a destruction share: 1 from 50, 2 from 70, 3 at 100.</summary>
     public static int StarsOf(int percentage) => percentage < 50 ? 0 : percentage < 70 ? 1 : percentage < 100 ? 2 : 3;
@@ -82,11 +82,13 @@ public sealed partial class BattleLogManager
                 e.stars_collected = StarsOf(e.destroyed_percentage);
                 e.attack_or_defense = side;
                 var card = BuildCard(e);
-                (side == 0 ? attackCards : defenseCards).Add(card);
+                var cards = side == 0 ? attackCards : defenseCards;
+                cards.Add(card);
                 var parent = side == 0 ? contentLogAttackParentGo : contentLogDefenseParentGo;
                 if (parent != null)
                 {
-                    drawCard?.Invoke(card, parent);
+                    // by place in the list: the cards of the last refresh may still be going
+                    drawCard?.Invoke(card, parent, cards.Count - 1);
                 }
             }
         }
@@ -152,7 +154,7 @@ public sealed partial class BattleLogManager
             listContentPopUpLogDefense.Add(row);
             if (parentContentPopUpLogDefense != null)
             {
-                drawPopUpRow?.Invoke(row, parentContentPopUpLogDefense);
+                drawPopUpRow?.Invoke(row, parentContentPopUpLogDefense, listContentPopUpLogDefense.Count - 1);
             }
         }
 

@@ -80,9 +80,8 @@ public static class BattleLogBoard
     }
 
     // one card: the other player on the left, the outcome in the middle, loot and trophies to the right
-    private static void DrawCard(LogCard card, SceneObject parent)
+    private static void DrawCard(LogCard card, SceneObject parent, int index)
     {
-        var index = parent.ChildCount;
         var box = Ui.CreateImage(parent, "LogCard" + index.ToString(CultureInfo.InvariantCulture), Sprite(ImageFactory.PanelPath), new Color(1, 1, 1, 0.95f), new Vector2(1120, 106));
         box.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -index * 114), new Vector2(1120, 106));
         if (index >= BattleLogBoard.CardsShown)
@@ -111,9 +110,8 @@ public static class BattleLogBoard
         }
     }
 
-    private static void DrawPopUpRow(DefenseRow row, SceneObject parent)
+    private static void DrawPopUpRow(DefenseRow row, SceneObject parent, int index)
     {
-        var index = parent.ChildCount;
         var box = Ui.CreateImage(parent, "DefenseRow" + index.ToString(CultureInfo.InvariantCulture), Sprite(ImageFactory.PanelPath), new Color(1, 1, 1, 0.95f), new Vector2(1000, 80));
         box.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -index * 88), new Vector2(1000, 80));
         Text(box.Owner, "Level", "Level " + Plain(row.level), 26, Ink, new Vector2(24, -20), new Vector2(180, 40));
