@@ -106,9 +106,12 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         }
 
         Assert.Equal(1, attack.resultsShown);
+        // the result screen shows the loot; the battle's totals are reset for the next one
         var ui = attack.attackUI!;
-        Assert.True(ui.collectedCoinResult > 0);
-        Assert.Equal(coins - attack.findMatchCost + ui.collectedCoinResult, me.coin);
+        var looted = int.Parse(ui.goldSeizedTx!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(looted > 0);
+        Assert.Equal(0, ui.collectedCoinResult);
+        Assert.Equal(coins - attack.findMatchCost + looted, me.coin);
         Assert.True(me.coin <= me.maxCoin);
         Assert.Empty(registry.listEnemyStructureComponent);
 

@@ -189,11 +189,15 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
             gm.attackManager!.indexMapTerserang = 0;
             gm.attackManager.urutanSerangan = 1;
             var shown = me.crystal;
+
+            // the result screen hides the crystal line before each result
+            var ui = gm.attackManager.attackUI!;
+            (ui.crystalSeizedRow ?? ui.crystalSeizedTx?.Owner)?.SetActive(false);
             Assert.Equal(posted, quest.OnQuestBattleEnded(stars));
             _g.StepUntil(() => gm.postManager!.isDone, "the reward answered");
             total += crystals;
             Assert.Equal(int.Parse(shown!, System.Globalization.CultureInfo.InvariantCulture) + crystals, int.Parse(me.crystal!, System.Globalization.CultureInfo.InvariantCulture));
-            Assert.Equal(crystals > 0, gm.attackManager.attackUI!.crystalSeizedTx?.Owner.ActiveSelf ?? crystals > 0);
+            Assert.Equal(crystals > 0, (ui.crystalSeizedRow ?? ui.crystalSeizedTx?.Owner)?.ActiveSelf);
         }
 
         Assert.Equal(3, level.rewardData!.currentStar);

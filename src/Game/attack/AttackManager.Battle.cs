@@ -416,6 +416,13 @@ public sealed partial class AttackManager : Component
 
     partial void OnEndBattle(bool isSurrunder)
     {
+        if (!isInBattle && isCommitedToAttack && Context?.gameState == GameManager.GameState.isPVP)
+        {
+            // between maps: the attack ends here and is summed up without a map result
+            attackUI?.CalculateResultAfterBattle(isSurrunder);
+            return;
+        }
+
         if (!isInBattle || _resultDone)
         {
             return;
@@ -492,72 +499,19 @@ public sealed partial class AttackManager : Component
         CalculateResultAfterBattle(isSurrender);
     }
 
-    // the short result: the stars decide the win, the loot is already in the purse and is reported
+    // the result screen and the reports after it
     private void CalculateResultAfterBattle(bool isSurrender)
     {
+        if (attackUI != null)
+        {
+            attackUI.CalculateResultAfterBattle(isSurrender);
+            return;
+        }
+
         resultsShown++;
-        var ui = attackUI;
-        var stars = ui?.userStarInt ?? 0;
-        isBattleWin = stars > 0;
-        if (ui != null)
-        {
-            AttackUI.SetText(ui.scoreTx, (isBattleWin ? "Victory" : "Defeat") + "  " + stars + " / 3");
-            AttackUI.SetText(ui.goldSeizedTx, Plain(ui.collectedCoinResult));
-            AttackUI.SetText(ui.manaSeizedTx, Plain(ui.collectedManaResult));
-            AttackUI.SetText(ui.darkManaSeizedTx, Plain(ui.collectedDarkManaResult));
-        }
-
-        var logs = LogList(Context);
-        if (Context?.gameState == GameManager.GameState.isPVP && logs.Count > 0 && logs[0].data_log?.list_replay is { Count: > 0 } replays)
-        {
-            var replay = replays[^1];
-            replay.destroyed_percentage = (int)(ui?.resultPercentage ?? 0);
-            replay.stars_collected = stars;
-            replay.coin_looted = ui?.collectedCoinResult ?? 0;
-            replay.mana_looted = ui?.collectedManaResult ?? 0;
-            replay.dark_mana_looted = ui?.collectedDarkManaResult ?? 0;
-            replay.status = isBattleWin ? 1 : 0;
-        }
-
-        MusicManager.instance?.PlaySound(isBattleWin ? GameSounds.WinBattle : GameSounds.LoseBattle, false);
-        if (Context?.gameState == GameManager.GameState.isQuest)
-        {
-            Context.questMapManager?.OnQuestBattleEnded(stars);
-        }
-
-        // the loot and the units spent reach the server, so neither comes back on the next start
-        if (Context?.postManager is { } post)
-        {
-            post.StartRoutine(post.PostAllUserCurrency());
-            post.StartRoutine(post.PostUserArmyAndPotion());
-        }
-
-        if (Context?.userStatsDataStore?.userStatsData is { } me && newArmySpawner != null)
-        {
-            me.currentArmyPopulation = Math.Max(0, me.currentArmyPopulation - newArmySpawner.tempArmyPopulationCost);
-        }
-
-        if (Context?.trainArmyManager is { } training)
-        {
-            training.currentOnlyArmyCount = Math.Max(0, training.currentOnlyArmyCount - (newArmySpawner?.tempArmyPopulationCost ?? 0));
-        }
-
         isBattleInitiated = false;
         isInBattle = false;
         isBattleEnded = true;
-        if (newArmySpawner != null)
-        {
-            newArmySpawner.totalArmyAndHeroStillAlive = 0;
-            newArmySpawner.tempArmyPopulationCost = 0;
-        }
-
-        if (ui != null)
-        {
-            ui.resultPercentage = 0;
-            ui.deltaTrophy = 0;
-        }
-
-        _ = isSurrender;
     }
 
     /// <summary>Leaves the result: on to the enemy's next map after a win with units left, else home.</summary>

@@ -49,8 +49,6 @@ public sealed partial class BattleLogManager
     public SceneObject?[] imageInboxButton = [];
 
     public SceneObject? inboxTemplate;
-    public SceneObject? contentLogAttackParentGo;
-    public SceneObject? contentLogDefenseParentGo;
 
     /// <summary>Shown in a log tab while it has no card.</summary>
     public SceneObject? emptyAttackLog;
@@ -70,11 +68,7 @@ public sealed partial class BattleLogManager
     private PostManager? _post;
 
     /// <summary>Makes the HUD's board button open the board; the board itself starts hidden, so it is wired from outside.</summary>
-    public void ListenToAnnounceButton() => btAnnounce?.OnClick.AddListener(() =>
-    {
-        GameManager._instance?.uiManager?.ActivatePanelMainGame(Owner);
-        InitialAnnouncementPanel();
-    });
+    public void ListenToAnnounceButton() => btAnnounce?.OnClick.AddListener(OpenLogs);
 
     private void ListenToNewsPictures()
     {
@@ -242,12 +236,6 @@ public sealed partial class BattleLogManager
                 post.StartRoutine(post.ReadInbox(id));
             }
         }
-    }
-
-    partial void OnPopulate()
-    {
-        emptyAttackLog?.SetActive(attackLogCount == 0);
-        emptyDefenseLog?.SetActive(defenseLogCount == 0);
     }
 
     private void PutNewsPicture(int index, ArticleNews article, Sprite sprite)

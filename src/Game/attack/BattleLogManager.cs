@@ -20,9 +20,6 @@ public sealed partial class BattleLogManager : Component
     /// <summary>Rebuilds the attack and defence boards from the two log stores.</summary>
     public void PopulateLogBattle()
     {
-        var context = GameManager._instance;
-        attackLogCount = context?.logAttackSO?.attackAndDefenseLogList?.attackAndDefenseLogList?.Count ?? 0;
-        defenseLogCount = context?.logDefenseSO?.attackAndDefenseLogList?.attackAndDefenseLogList?.Count ?? 0;
         OnPopulate();
     }
 

@@ -40,8 +40,9 @@ public partial class PostManager
                     return;
             }
 
+            // only an accepted report moves the trophies
             var context = GameManager._instance;
-            if (answer.record.data is { } standing && context?.userStatsDataStore?.userStatsData is { } stats)
+            if (answer.status == 200 && answer.record.data is { } standing && context?.userStatsDataStore?.userStatsData is { } stats)
             {
                 stats.trophy = standing.trophy;
                 stats.trophy_rank = standing.trophy_rank;

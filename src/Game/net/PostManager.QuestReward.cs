@@ -62,9 +62,11 @@ public partial class PostManager
         {
             var gm = GameManager._instance;
             var line = gm?.attackManager?.attackUI?.crystalSeizedTx;
+            var row = gm?.attackManager?.attackUI?.crystalSeizedRow;
             if (answer.status == QuestRewardRefusedStatus)
             {
                 line?.Owner.SetActive(false);
+                row?.SetActive(false);
                 APIGlobalCall.Instance._InternetProblemDebug(APIGlobalCall.LanguageText("gs_pu_070"));
                 ReleaseOwnLock(ticket);
                 return;
@@ -80,6 +82,8 @@ public partial class PostManager
                     line.Owner.SetActive(true);
                 }
 
+                row?.SetActive(true);
+
                 gm.ConvertCrystal(crystals, true);
                 if (gm.uiManager is { } hud)
                 {
@@ -89,6 +93,7 @@ public partial class PostManager
             else
             {
                 line?.Owner.SetActive(false);
+                row?.SetActive(false);
             }
 
             ReleaseOwnLock(ticket);

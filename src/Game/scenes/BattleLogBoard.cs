@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Numerics;
-using Engine;
 using Engine.Imaging;
+using Engine;
+using Game.Art;
 using Game.Attack;
 using Game.Core;
-using Game.Art;
 using Game.Model;
 using Color = Engine.Color;
 
@@ -14,7 +15,7 @@ namespace Game.Scenes;
 /// special event, inbox rows, attack and defence logs), the news detail, and the buttons that open
 /// the feedback and referral forms.
 /// </summary>
-public static class BattleLogBoard
+public static partial class BattleLogBoard
 {
     private static readonly Color Ink = Color.FromHex("#4a2a12");
     private static readonly string[] TabKeys = ["news_001", "news_002", "news_003", "news_004", "news_005"];
@@ -66,6 +67,8 @@ public static class BattleLogBoard
         feedback.OnClick.AddListener(() => ProfileForms.BuildFeedback(parts.Root));
         var invite = kit.Button(w, "Bt_Referral", "Invite friends", ButtonColor.Green, UiAnchor.LowerRight, new Vector2(-310, 36), new Vector2(280, 84), 30);
         invite.OnClick.AddListener(() => ProfileForms.BuildReferral(parts.Root));
+
+        BuildLogs(board, parts.Root.Parent ?? parts.Root);
 
         // the loading line sits above the pages
         board.panelLoading?.GetComponent<UiRect>()?.Place(UiAnchor.LowerLeft, new Vector2(60, 50), new Vector2(400, 60));

@@ -14,7 +14,7 @@ namespace Game.Scenes;
 /// and the battle HUD's parts: the clock, the destruction share and stars, the opponent and the
 /// stakes, the purse and the loot left, the deploy panel, the end-battle control and the way home.
 /// </summary>
-public static class MainSceneBattle
+public static partial class MainSceneBattle
 {
     private static readonly Color Ink = Color.FromHex("#4a2a12");
 
@@ -164,6 +164,7 @@ public static class MainSceneBattle
         Text(panel.Owner, "LootTitle", "Loot", 30, UiAnchor.UpperCenter, new Vector2(0, -120), new Vector2(560, 40));
         hud.goldSeizedTx = Figure(panel.Owner, "GoldSeized", GameIcon.Gold, new Vector2(90, -170));
         hud.manaSeizedTx = Figure(panel.Owner, "ManaSeized", GameIcon.Mana, new Vector2(330, -170));
+        ResultLines(panel.Owner, hud);
         var home = Ui.CreateButton(panel.Owner, "Bt_ReturnHomeFromBattle", "Return Home", null, new Vector2(340, 110), Sprite(ImageFactory.ButtonPath(ButtonColor.Green)));
         home.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 36), new Vector2(340, 110));
         home.OnClick.AddListener(attack.EndBattle2);

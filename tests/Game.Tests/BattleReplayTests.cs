@@ -1,0 +1,95 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using DevServer;
+using Game.Attack;
+using Game.Combat;
+using Game.Model;
+using Game.Net;
+
+namespace Game.Tests;
+
+/// <summary>A battle logged by its attacker, kept by the development server and replayed from the defender's log, ends as it did.</summary>
+public sealed class BattleReplayTests
+{
+    private const int Grid = 30;
+
+    private static async Task<JsonElement> PostAsync(HttpClient client, string body)
+    {
+        using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var response = await client.PostAsync(string.Empty, content);
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return doc.RootElement.Clone();
+    }
+
+    private static string Signed(string signature, string key, string code, string data) =>
+        $$"""{"HeaderCode":"{{code}}","data":{{data}},"apikey":"{{key}}","signature":"{{signature}}"}""";
+
+    private static async Task<(int Id, string Key)> PlayerAsync(HttpClient client, string signature)
+    {
+        var row = (await PostAsync(client, $$"""{"HeaderCode":"1001","data":{"auth" :"","email" :"","token_firebase" :""},"signature":"{{signature}}"}""")).GetProperty("data")[0];
+        var who = (row.GetProperty("iduser").GetInt32(), row.GetProperty("apikey").GetString()!);
+        await PostAsync(client, Signed(signature, who.Item2, "2006", """{"HeaderCode" :"2006"}"""));
+        return who;
+    }
+
+    [Theory]
+    [InlineData(6, 11UL)]
+    [InlineData(24, 5UL)]
+    public async Task A_replay_of_a_logged_battle_ends_with_the_logged_stars_and_destruction(int units, ulong seed)
+    {
+        // the battle as fought: its map logged with what was left, its deployments and its result
+        AttackAndDefenseLog entry;
+        string signature;
+        using (var fought = new GameTestRuntime())
+        {
+            signature = Startup.GameSettings.Current.Signature;
+            var village = BattleSamples.Village(Grid);
+            var deployments = BattleSamples.Around(Grid, units, BattleSamples.Melee, BattleSamples.Ranged);
+            var plan = new BattlePlan { structures = BattleSamples.Structures(), armies = BattleSamples.Armies(), village = village, deployments = deployments, gridCells = Grid, seed = seed };
+            var (battle, share) = BattleReplay.Load(fought.Runtime, plan);
+            var result = BattleReplay.Run(fought.Runtime, battle, share);
+            Assert.InRange(result.destroyedPercentage, 1, 100);
+            entry = new AttackAndDefenseLog
+            {
+                destroyed_percentage = result.destroyedPercentage,
+                stars_collected = result.stars,
+                data_log = new DataLog
+                {
+                    list_map_sequence = new List<int> { 0 },
+                    userStructureBuilding = Enumerable.Range(0, 9).Select(m => new UserStructureInMap { userStructureMap = m == 0 ? village : new List<UserStructure>() }).ToList(),
+                    list_replay = new List<ListReplay>
+                    {
+                        new()
+                        {
+                            map_id = 0,
+                            destroyed_percentage = result.destroyedPercentage,
+                            stars_collected = result.stars,
+                            list_spawned_army = deployments.Select(d => new ListSpawnedArmy { time_stamp = d.time, army_id = d.nomorUrut, army_level = d.level, isArmyNotHero = true, spawn_position = new SpawnPosition { x = d.point.X, y = d.point.Y, z = d.point.Z } }).ToList(),
+                        },
+                    },
+                },
+            };
+        }
+
+        // through the server: reported by the attacker, read back from the defender's log
+        await using var server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = signature });
+        using var client = new HttpClient { BaseAddress = server.ApiAddress };
+        var defender = await PlayerAsync(client, signature);
+        var attacker = await PlayerAsync(client, signature);
+        entry.iduser_pvp = defender.Id;
+        Assert.Equal(200, (await PostAsync(client, Signed(signature, attacker.Key, "3008", GameJson.ToJson(entry)))).GetProperty("status").GetInt32());
+        var loaded = (await PostAsync(client, Signed(signature, defender.Key, "2016", """{"attack_or_defence":"1"}"""))).GetProperty("data")[0];
+        var logged = GameJson.FromJson<AttackAndDefenseLog>(loaded.GetRawText());
+
+        // the defender's copy, replayed on a fresh runtime, ends where the log did
+        using var replayed = new GameTestRuntime();
+        var again = BattleReplay.PlanOf(logged, 0, BattleSamples.Structures(), BattleSamples.Armies(), Grid, seed);
+        Assert.Equal(units, again.deployments.Count);
+        var (b, s) = BattleReplay.Load(replayed.Runtime, again);
+        var outcome = BattleReplay.Run(replayed.Runtime, b, s);
+        Assert.Equal((logged.data_log!.list_replay![0].destroyed_percentage, logged.data_log.list_replay[0].stars_collected), (outcome.destroyedPercentage, outcome.stars));
+        Assert.Equal(entry.destroyed_percentage, outcome.destroyedPercentage);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Game.Attack;
+using Game.Core;
+using Game.Net;
+using Game.Startup;
+using Game.Platform;
+
+namespace Game.Tests;
+
+/// <summary>The end of an attack against the real development server: the reports in their order and the trophies of both sides.</summary>
+public sealed class BattleResultLoopbackTests : IAsyncLifetime
+{
+    private static readonly string[] AfterBattle = { "3008", "4002", "3006", "3002" };
+
+    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    // another player with a village, signed in beside the game
+    private async Task<(int Id, string Key)> DefenderAsync()
+    {
+        var answer = await PostAsync($$"""{"HeaderCode":"1001","data":{"auth" :"","email" :"","token_firebase" :""},"signature":"{{GameSettings.Current.Signature}}"}""");
+        var row = answer.GetProperty("data")[0];
+        var who = (row.GetProperty("iduser").GetInt32(), row.GetProperty("apikey").GetString()!);
+        await PostAsync(Signed(who.Item2, "2006", """{"HeaderCode" :"2006"}"""));
+        return who;
+    }
+
+    private static string Signed(string key, string code, string data) =>
+        $$"""{"HeaderCode":"{{code}}","data":{{data}},"apikey":"{{key}}","signature":"{{GameSettings.Current.Signature}}"}""";
+
+    private async Task<JsonElement> PostAsync(string body)
+    {
+        using var client = new HttpClient { BaseAddress = _g.Server.ApiAddress };
+        using var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        using var response = await client.PostAsync(string.Empty, content);
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return doc.RootElement.Clone();
+    }
+
+    // the attacker past the tutorial with eight swordsmen, on the defender's village by revenge
+    private AttackManager IntoBattle(int defender)
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var gm = GameManager._instance!;
+        gm.currentTutorial = 40;
+        gm.userArmyStore!.userArmyList![0].qty = 8;
+        gm.trainArmyManager!.currentOnlyArmyCount = 8;
+        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;
+        var attack = gm.attackManager!;
+        attack.ClickRevenge(defender);
+        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the defender's world map");
+        Assert.Equal(defender, attack.pvpData!.data![0].iduser_pvp);
+        gm.ChangeToAnotherMap(0);
+        gm.ChangeToAnotherMap(0);
+        Assert.True(attack.isInBattle);
+        return attack;
+    }
+
+    private void Deploy(AttackManager attack, int units)
+    {
+        var grid = GameManager._instance!.mapCreator!;
+        attack.newArmySpawner!.ChooseThisArmy(1, 0);
+        for (var i = 0; i < units; i++)
+        {
+            attack.newArmySpawner.TapAt(new Vector3(grid.originX + ((3 + i) * grid.dividerX), 0, grid.originZ + (3 * grid.dividerZ)));
+        }
+    }
+
+    [Theory]
+    [InlineData("win", 8, 100f, false, 3, 1)]
+    [InlineData("loss", 1, 20f, false, 0, 0)]
+    [InlineData("surrender", 1, 80f, true, 2, 0)]
+    public async Task After_a_battle_the_reports_go_in_order_and_the_trophies_move_on_both_sides(string how, int units, float share, bool surrender, int stars, int status)
+    {
+        var defender = await DefenderAsync();
+        var attack = IntoBattle(defender.Id);
+        var gm = GameManager._instance!;
+        Deploy(attack, units);
+        var entry = gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList![0];
+        var sentBefore = _g.SentCodes().Count;
+
+        attack.attackUI!.resultPercentage = share;
+        attack.EndBattle(surrender);
+        _g.StepUntil(() => AfterBattle.All(c => _g.SentCodes().Skip(sentBefore).Contains(c)) && gm.postManager!.isDone, how + ": the reports");
+
+        // each first sent in this order (the purse is reported again later by its own timers)
+        Assert.Equal(AfterBattle, _g.SentCodes().Skip(sentBefore).Where(AfterBattle.Contains).Distinct().ToArray());
+        Assert.Single(_g.Wire.Of("4002"));
+        Assert.Equal(1, attack.resultsShown);
+        Assert.Equal(((int)MathF.Ceiling(share)).ToString(CultureInfo.InvariantCulture) + "%", attack.attackUI.scoreTx!.Text);
+
+        // the attack is reported once, with the battle's stars and outcome
+        var posted = Assert.Single(_g.Wire.Of("3008"));
+        using (var doc = JsonDocument.Parse(posted))
+        {
+            var data = doc.RootElement.GetProperty("data");
+            Assert.Equal(stars, data.GetProperty("stars_collected").GetInt32());
+            Assert.Equal(status, data.GetProperty("status").GetInt32());
+            Assert.Equal((int)share, data.GetProperty("destroyed_percentage").GetInt32());
+        }
+
+        // trophies: the attacker's from the answer, the defender's on the server; both start at none
+        var won = status == 1;
+        var me = gm.userStatsDataStore!.userStatsData!;
+        Assert.Equal(won ? entry.jumlah_menang : 0, me.trophy);
+        Assert.True(entry.jumlah_menang > 0 && entry.jumlah_kalah > 0);
+        var theirs = (await PostAsync(Signed(defender.Key, "2008", "{}"))).GetProperty("data");
+        Assert.Equal(won ? 0 : entry.jumlah_kalah, theirs.GetProperty("trophy").GetInt32());
+
+        // the defender's log holds the attack
+        var defense = (await PostAsync(Signed(defender.Key, "2016", """{"attack_or_defence":"1"}"""))).GetProperty("data");
+        Assert.Equal((int)share, defense[0].GetProperty("destroyed_percentage").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_battle_left_without_a_deployment_leaves_no_log_and_reports_no_attack()
+    {
+        var defender = await DefenderAsync();
+        var attack = IntoBattle(defender.Id);
+        var gm = GameManager._instance!;
+        attack.EndBattle(true);
+        _g.StepUntil(() => _g.SentCodes().Contains("3002") && gm.postManager!.isDone, "the purse reported");
+
+        Assert.Empty(gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList!);
+        Assert.Empty(_g.Wire.Of("3008"));
+        Assert.Empty(_g.Wire.Of("4002"));
+    }
+}
