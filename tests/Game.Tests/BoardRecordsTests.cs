@@ -32,7 +32,9 @@ public sealed class BoardRecordsTests : IDisposable
     [InlineData("2026-06-15 09:55:20", false, "4m 40s ago")]
     [InlineData("2026-06-15 07:55:20", false, "2h 4m ago")]
     [InlineData("2026-06-12 07:55:20", false, "3d 2h ago")]
-    [InlineData("2026-06-15 08:00:00", false, "0s ago")] // the minutes part is tested first: two whole hours read as seconds
+    [InlineData("2026-06-15 08:00:00", false, "2h 0m ago")]
+    [InlineData("2026-06-14 10:00:00", false, "1d 0h ago")]
+    [InlineData("2026-06-15 09:59:00", false, "1m 0s ago")]
     [InlineData("2026-06-12 07:55:20", true, "3h 2j yang lalu")]
     public void An_inbox_age_shows_its_two_largest_parts_and_the_closing_word(string created, bool indonesian, string shown) =>
         Assert.Equal(shown, InboxTemplateManager.Age(new DateTime(2026, 6, 15, 10, 0, 0, 700), created, Words(indonesian)));

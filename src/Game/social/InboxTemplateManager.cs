@@ -36,17 +36,19 @@ public sealed class InboxTemplateManager : Component
         var age = whole - created;
         string Part(int n, string key) => n.ToString(CultureInfo.InvariantCulture) + words.Get(key);
         var closing = words.Get("time_009");
-        if (age.Minutes <= 0)
+
+        // by the whole age, so two hours on the dot read as hours, not as the zero seconds left over
+        if (age.TotalMinutes < 1)
         {
-            return Part(age.Seconds, "time_001") + " " + closing;
+            return Part(Math.Max(0, age.Seconds), "time_001") + " " + closing;
         }
 
-        if (age.Hours <= 0)
+        if (age.TotalHours < 1)
         {
             return Part(age.Minutes, "time_002") + " " + Part(age.Seconds, "time_001") + " " + closing;
         }
 
-        return age.Days <= 0
+        return age.TotalDays < 1
             ? Part(age.Hours, "time_003") + " " + Part(age.Minutes, "time_002") + " " + closing
             : Part(age.Days, "time_004") + " " + Part(age.Hours, "time_003") + " " + closing;
     }
