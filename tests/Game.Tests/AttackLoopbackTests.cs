@@ -23,7 +23,12 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    // past the tutorial, the first five quests won once, eight swordsmen ready
+    // The search picks among the three authored villages nearest a new player's trophies, and their defenses
+    // shoot back: eight swordsmen fell on the 2000-point dark storage in the corner of the one at 1200 trophies
+    // before reaching any coin. Twenty take coin from each of the three.
+    private const int Units = 20;
+
+    // past the tutorial, the first five quests won once, the swordsmen ready
     private static void ReadyToAttack(GameManager gm)
     {
         gm.currentTutorial = 40;
@@ -33,9 +38,9 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
             quests[i].rewardData!.currentStar = 1;
         }
 
-        gm.userArmyStore!.userArmyList![0].qty = 8;
-        gm.trainArmyManager!.currentOnlyArmyCount = 8;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;
+        gm.userArmyStore!.userArmyList![0].qty = Units;
+        gm.trainArmyManager!.currentOnlyArmyCount = Units;
+        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = Units;
     }
 
     private int ServerCoins()
@@ -78,25 +83,25 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         var registry = gm.structureManager!;
         Assert.NotEmpty(registry.listEnemyStructureComponent);
         var heroes = gm.userHeroSO!.userHeroList!.character!.Sum(h => h.qty);
-        Assert.Equal(8 + heroes, attack.newArmySpawner!.totalArmyAndHeroStillAlive);
+        Assert.Equal(Units + heroes, attack.newArmySpawner!.totalArmyAndHeroStillAlive);
 
         // the units go down outside the village's rings, and a tap on a structure is refused
         var spawner = attack.newArmySpawner;
         spawner.ChooseThisArmy(1, 0);
         var castle = registry.listEnemyStructureComponent[0].Transform.Position;
         spawner.TapAt(castle);
-        Assert.Equal(8, gm.userArmyStore!.userArmyList![0].qty);
+        Assert.Equal(Units, gm.userArmyStore!.userArmyList![0].qty);
         var grid = gm.mapCreator!;
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < Units; i++)
         {
-            spawner.TapAt(new Vector3(grid.originX + ((3 + i) * grid.dividerX), 0, grid.originZ + (3 * grid.dividerZ)));
+            spawner.TapAt(new Vector3(grid.originX + ((3 + (i % 8)) * grid.dividerX), 0, grid.originZ + ((3 + (i / 8)) * grid.dividerZ)));
         }
 
         Assert.Equal(0, gm.userArmyStore!.userArmyList![0].qty);
         Assert.True(attack.isBattleInitiated);
         var log = gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList![0];
         Assert.Equal(opponent.iduser_pvp, log.iduser_pvp);
-        Assert.Equal(8, log.data_log!.list_replay![^1].list_spawned_army!.Count);
+        Assert.Equal(Units, log.data_log!.list_replay![^1].list_spawned_army!.Count);
 
         // the battle runs on its fixed step to one of its ends
         var frames = 0;
@@ -109,7 +114,7 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         // the result screen shows the loot; the battle's totals are reset for the next one
         var ui = attack.attackUI!;
         var looted = int.Parse(ui.goldSeizedTx!.Text, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(looted > 0);
+        Assert.True(looted > 0, $"no coin taken from village {opponent.iduser_pvp}");
         Assert.Equal(0, ui.collectedCoinResult);
         Assert.Equal(coins - attack.findMatchCost + looted, me.coin);
         Assert.True(me.coin <= me.maxCoin);

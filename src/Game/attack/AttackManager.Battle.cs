@@ -198,6 +198,12 @@ public sealed partial class AttackManager : Component
         }
 
         PrepareStructures(gm);
+        if (battleField != null)
+        {
+            // armed now rather than on their first battle frame, so the view knows every defense
+            DefenseShots.Of(battleField).Arm();
+        }
+
         isCommitedToAttack = true;
         if (newArmySpawner != null)
         {
@@ -236,6 +242,12 @@ public sealed partial class AttackManager : Component
         field.lootTaken = CollectResource;
         field.unitDied = OnArmyDead;
         obj.AddComponent<BattleView>().battle = field;
+        obj.AddComponent<DefenseView>().battle = field;
+        if (PantheonHeroes.HeroOf(enemyStatsDataStore?.userStatsData?.idpantheon ?? 0) is > 0 and var altarHero)
+        {
+            DefenseShots.Of(field).altarHeroId = altarHero;
+        }
+
         battleField = field;
         armyGoList = new List<SceneObject>();
         _stepper = new BattleStepper(Runtime);
@@ -272,14 +284,8 @@ public sealed partial class AttackManager : Component
             return null;
         }
 
-        var unit = battleField.Deploy(nomorUrut, level, point);
-        if (hero)
-        {
-            unit.isHero = true;
-            unit.level = 1;
-            unit.hitPoint = battleField.ArmyTypeOf(nomorUrut, true)?.infoarmydata is { Count: > 0 } rows ? rows[0].hit_points : unit.hitPoint;
-        }
-
+        // a hero walks and faces by its own frame step, with hero stats
+        var unit = hero ? battleField.DeployHero(nomorUrut, point) : battleField.Deploy(nomorUrut, level, point);
         armyGoList.Add(unit.Owner);
         return unit;
     }

@@ -120,7 +120,9 @@ public sealed class BattleView : Component
 
     private Sprite[] FiguresOf(ArmyComponent2 unit)
     {
-        if (_figures.TryGetValue(unit.nomorUrut, out var pair))
+        // heroes and units are numbered apart
+        var key = unit.isHero ? -unit.nomorUrut : unit.nomorUrut;
+        if (_figures.TryGetValue(key, out var pair))
         {
             return pair;
         }
@@ -129,9 +131,9 @@ public sealed class BattleView : Component
         var dark = type?.master_camp is ArmyMasterCamp.dark_training_camp;
         var look = new UnitLook(unit.armyAttackTypeEnum, unit.armyMovementTypeEnum, dark, false, (type?.population_cost ?? 0) >= 5, type?.armyId ?? unit.nomorUrut);
         var art = new GameArt();
-        var name = "Battle/Figure" + unit.nomorUrut;
+        var name = (unit.isHero ? "Battle/HeroFigure" : "Battle/Figure") + unit.nomorUrut;
         pair = [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
-        _figures[unit.nomorUrut] = pair;
+        _figures[key] = pair;
         return pair;
     }
 }

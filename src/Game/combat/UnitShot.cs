@@ -9,7 +9,7 @@ namespace Game.Combat;
 /// arrives ten units short of the centre, hitting by the same rule as a blow (with a splash radius,
 /// every structure around it); then it goes back to the battle's pool unless it is kept on demand.
 /// </summary>
-public sealed class UnitShot : Component
+public sealed class UnitShot : Component, ISummonerShot
 {
     public const float speed = 50f;
 
@@ -37,6 +37,19 @@ public sealed class UnitShot : Component
 
     /// <summary>Degrees the shot has spun about its own axis, for a spinning shot's picture.</summary>
     public float spin;
+
+    // the summoner's shot rides on a unit shot
+    bool ISummonerShot.isThere => isThere;
+
+    bool ISummonerShot.isDestroyOnDemand
+    {
+        get => isDestroyOnDemand;
+        set => isDestroyOnDemand = value;
+    }
+
+    Vector3 ISummonerShot.startPos => startPos;
+
+    Vector3 ISummonerShot.endPos => endPos;
 
     /// <summary>The first frame of a shot: its line from the shooter to the target's place.</summary>
     public void Begin()

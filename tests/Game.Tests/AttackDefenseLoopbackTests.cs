@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Model;
+using Game.Net;
+using Game.Startup;
+
+namespace Game.Tests;
+
+/// <summary>The defenses and the hero in a battle armed through the attack flow, against the real development server.</summary>
+public sealed class AttackDefenseLoopbackTests : IAsyncLifetime
+{
+    private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "vg-defense-" + Guid.NewGuid().ToString("N"));
+    private readonly LoopbackGame _g;
+
+    public AttackDefenseLoopbackTests()
+    {
+        // the server keeps a file, so that the test can give the player the trophies of defended villages
+        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
+        {
+            o.InMemoryDatabase = false;
+            o.DataDirectory = _serverFolder;
+        });
+    }
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _g.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_serverFolder))
+        {
+            Directory.Delete(_serverFolder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Every_defense_of_the_opponent_is_armed_and_drawn_and_a_hero_from_the_panel_walks_as_a_hero()
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var gm = GameManager._instance!;
+        var attack = gm.attackManager!;
+        gm.currentTutorial = 40;
+        var quests = gm.questStore!.questInsideData!;
+        for (var i = 0; i < 5; i++)
+        {
+            quests[i].rewardData!.currentStar = 1;
+        }
+
+        gm.userArmyStore!.userArmyList![0].qty = 1;
+        gm.trainArmyManager!.currentOnlyArmyCount = 1;
+        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 1;
+
+        // with 1500 trophies the three nearest authored villages all have defenses
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE players SET trophy = 1500";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        UiTestInput.ClickWidget(Rt, "Bt_Attack");
+        Rt.StepFrames(30);
+        UiTestInput.ClickWidget(Rt, "Bt_FindMatch");
+        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        gm.ChangeToAnotherMap(0);
+        gm.ChangeToAnotherMap(0);
+        Assert.True(attack.isInBattle);
+
+        var field = attack.battleField!;
+        var registry = gm.structureManager!;
+        var defenses = registry.listEnemyStructureComponent
+            .Where(s => StructureKinds.Is(s.userStructure!.idbuildings, StructureRole.Defense))
+            .Select(s => s.Owner.GetComponent<TowerFieldOfView>())
+            .ToList();
+        Assert.NotEmpty(defenses);
+        var armed = DefenseShots.Of(field).towers;
+        Assert.Equal(defenses.Count, armed.Count);
+        Assert.All(defenses, d => Assert.Contains(d, armed));
+        Assert.Same(field, field.Owner.GetComponent<DefenseView>()!.battle);
+
+        var hero = gm.userHeroSO!.userHeroList!.character!.First(h => h.qty > 0);
+        var spawner = attack.newArmySpawner!;
+        spawner.ChooseThisHero(hero, 0);
+        var grid = gm.mapCreator!;
+        spawner.TapAt(new Vector3(grid.originX + (3 * grid.dividerX), 0, grid.originZ + (3 * grid.dividerZ)));
+        var placed = Assert.Single(field.armyGoList);
+        var walker = placed.GetComponent<HeroesBehaviour>();
+        Assert.NotNull(walker);
+        Assert.True(walker!.isHero);
+        Assert.Equal(hero.idcharacter, walker.nomorUrut);
+        Assert.Equal(0, hero.qty);
+    }
+}
