@@ -132,7 +132,11 @@ public sealed class BattleView : Component
         var look = new UnitLook(unit.armyAttackTypeEnum, unit.armyMovementTypeEnum, dark, false, (type?.population_cost ?? 0) >= 5, type?.armyId ?? unit.nomorUrut);
         var art = new GameArt();
         var name = (unit.isHero ? "Battle/HeroFigure" : "Battle/Figure") + unit.nomorUrut;
-        pair = [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
+
+        // a hero wears the caped figure it has at home, so it stands out among the troops
+        pair = unit.isHero
+            ? [new Sprite(name + "Front", GameArt.HeroSize, GameArt.HeroSize, () => GameArt.Hero(HeroFacing.FrontRight)), new Sprite(name + "Back", GameArt.HeroSize, GameArt.HeroSize, () => GameArt.Hero(HeroFacing.BackRight))]
+            : [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
         _figures[key] = pair;
         return pair;
     }
