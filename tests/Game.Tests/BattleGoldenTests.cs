@@ -51,7 +51,7 @@ public sealed class BattleGoldenTests : IDisposable
         armyList = [BattleSamples.Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 24, 1, 5000)],
     };
 
-    public static TheoryData<string> Scenarios => new() { "ring broken", "ring gone round", "potion kill", "summoner at its limit", "healer behind melee" };
+    public static TheoryData<string> Scenarios => new() { "ring broken", "ring gone round", "potion kill", "summoner at its limit", "healer behind melee", "splash on a crowd" };
 
     private static readonly Dictionary<string, ulong> Golden = new()
     {
@@ -60,6 +60,7 @@ public sealed class BattleGoldenTests : IDisposable
         ["potion kill"] = 0xda2d0f482491cc27,
         ["summoner at its limit"] = 0x613b18b679bb0253,
         ["healer behind melee"] = 0xbc7919b8f1dcbe34,
+        ["splash on a crowd"] = 0xbba4eeb41817b813,
     };
 
     [Theory]
@@ -72,6 +73,7 @@ public sealed class BattleGoldenTests : IDisposable
             "ring gone round" => RingGoneRound(),
             "potion kill" => PotionKill(),
             "summoner at its limit" => SummonerAtLimit(),
+            "splash on a crowd" => SplashOnACrowd(),
             _ => HealerBehindMelee(),
         };
         Assert.True(battle.isBattleEnded);
@@ -122,6 +124,24 @@ public sealed class BattleGoldenTests : IDisposable
         });
         Assert.Equal(21, most);
         Assert.Equal(21, r.Battle.minionList.Count);
+        return r;
+    }
+
+    private (BattleField, BattleOutcome, ulong) SplashOnACrowd()
+    {
+        // a mortar before the castle; eight swordsmen come at it shoulder to shoulder
+        var village = new[] { BattleSamples.At(18, 13, 13), BattleSamples.At(StructureKinds.Castle, 20, 13) };
+        var crowd = Enumerable.Range(0, 8).Select(i => new Deployment(BattleSamples.Melee, 1, CellPoint(3 + (i % 2), 13 + (i / 2 * 0.5f)), 0)).ToList();
+        var (hurtBefore, mostAtOnce) = (0, 0);
+        var r = Run(Plan(village, BattleSamples.Armies(), 3, crowd), (battle, _) =>
+        {
+            var hurt = battle.armyGoList.Select(o => o.GetComponent<ArmyComponent2>()!).Count(u => u.hitPoint < u.FullHitPoints);
+            mostAtOnce = Math.Max(mostAtOnce, hurt - hurtBefore);
+            hurtBefore = hurt;
+        });
+
+        // one landing hurts several at once
+        Assert.True(mostAtOnce >= 3, $"one shell hurt at most {mostAtOnce} of the crowd at once");
         return r;
     }
 
