@@ -127,6 +127,30 @@ public sealed class OpponentTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_defence_log_tells_the_seconds_since_the_battle_and_since_the_defenders_last_logout()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        await using var server = await TestServer.StartAsync(o => o.TimeProvider = clock);
+        var defender = await server.SignInAsync();
+        await server.PostAsync(Echo(defender.Key, "2006"));
+        var me = await server.SignInAsync();
+        await server.PostAsync(Echo(me.Key, "2006"));
+
+        // one attack before the defender's logout, one after
+        await server.PostAsync(AttackLog(me.Key, defender.Id, 1, 30, 19, 0));
+        clock.Now += TimeSpan.FromMinutes(10);
+        Assert.Equal(200, (await server.PostAsync(Bodies.Logout(defender.Key))).Status());
+        clock.Now += TimeSpan.FromMinutes(5);
+        await server.PostAsync(AttackLog(me.Key, defender.Id, 1, 30, 19, 0));
+        clock.Now += TimeSpan.FromMinutes(1);
+        var again = await server.SignInAsync(defender.Email);
+
+        var logs = (await server.PostAsync(Logs(again.Key, "1"))).GetProperty("data").EnumerateArray()
+            .Select(l => (Pvp: l.GetProperty("selisih_pvp").GetInt64(), Logout: l.GetProperty("selisih_logout").GetInt64())).ToList();
+        Assert.Equal(new[] { (60L, 360L), (960L, 360L) }, logs);
+    }
+
+    [Fact]
     public async Task An_attack_log_against_oneself_or_not_a_log_is_refused()
     {
         var me = await _server.SignInAsync();

@@ -320,6 +320,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
             command.CommandText = """
+                ALTER TABLE accounts DROP COLUMN last_logout;
                 DROP TABLE feedback;
                 DROP TABLE email_referrals;
                 DROP TABLE player_shields;

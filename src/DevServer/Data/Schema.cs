@@ -252,6 +252,11 @@ internal static class Schema
             PRIMARY KEY (account_id, friend_id)
         );
         """,
+        // 15: when each account last logged out (Unix seconds; null before its first logout), which the
+        // battle logs measure the defences since.
+        """
+        ALTER TABLE accounts ADD COLUMN last_logout INTEGER;
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

@@ -11,7 +11,7 @@ namespace DevServer.Handlers;
 /// <see cref="MaxLogs"/>. Refused with 201601 and an empty list for any other value.
 /// </summary>
 [RequestCode("2016")]
-internal sealed class BattleLogHandler(Database database) : IRequestHandler
+internal sealed class BattleLogHandler(Database database, TimeProvider time) : IRequestHandler
 {
     public const int MaxLogs = 50;
 
@@ -25,23 +25,28 @@ internal sealed class BattleLogHandler(Database database) : IRequestHandler
         };
 
         var accountId = request.AccountId;
-        var logs = await database.RunAsync(c =>
+        var now = time.GetUtcNow().ToUnixTimeSeconds();
+        var (logs, lastLogout) = await database.RunAsync(c =>
         {
-            var texts = new List<string>();
-            using var reader = c.Command(
-                    "SELECT log FROM battle_logs WHERE account_id = $a AND attack_or_defense = $s ORDER BY created DESC, id DESC LIMIT $n",
+            var rows = new List<(string Text, long Created)>();
+            using (var reader = c.Command(
+                    "SELECT log, created FROM battle_logs WHERE account_id = $a AND attack_or_defense = $s ORDER BY created DESC, id DESC LIMIT $n",
                     ("$a", accountId), ("$s", side), ("$n", MaxLogs))
-                .ExecuteReader();
-            while (reader.Read())
+                .ExecuteReader())
             {
-                texts.Add(reader.GetString(0));
+                while (reader.Read())
+                {
+                    rows.Add((reader.GetString(0), reader.GetInt64(1)));
+                }
             }
 
-            return texts;
+            // before a first logout, since the account began
+            var since = c.Command("SELECT COALESCE(last_logout, created) FROM accounts WHERE id = $a", ("$a", accountId)).ExecuteScalar();
+            return (rows, since is long t ? t : now);
         }, cancel);
 
         var list = new JsonArray();
-        foreach (var text in logs)
+        foreach (var (text, created) in logs)
         {
             // Stored by the server itself; a row that no longer reads as a log is left out.
             try
@@ -49,6 +54,10 @@ internal sealed class BattleLogHandler(Database database) : IRequestHandler
                 if (JsonNode.Parse(text) is JsonObject log)
                 {
                     log["attack_or_defense"] = side;
+
+                    // seconds since the battle and since the last logout: the defences newer than the logout pop up at start
+                    log["selisih_pvp"] = Math.Max(0, now - created);
+                    log["selisih_logout"] = Math.Max(0, now - lastLogout);
                     list.Add(log);
                 }
             }
