@@ -301,7 +301,10 @@ public sealed class CameraControllerTests : IDisposable
         NewCameraController.isHoldingBuilding = panning;
         NewCameraController.isReceivedRaycast = panning;
         Rt.Input.PointerDown(panning ? new Vector2(5, 360) : Centre);
-        Rt.StepFrames(30);
+
+        // as long as the measured stretch first, so a path met for the first time (the pan reaching its
+        // bound, a type loaded once per process) is not counted, whichever test ran before
+        Rt.StepFrames(330);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Rt.StepFrames(300);
