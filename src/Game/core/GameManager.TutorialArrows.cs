@@ -5,20 +5,20 @@ using Game.Village.Editor;
 
 namespace Game.Core;
 
-// The tutorial's arrow primitives and its switch over every button of the scene.
+// The tutorial's arrow primitives and its switch over the scene's buttons.
 public sealed partial class GameManager
 {
-    /// <summary>Every button of the loaded scenes unpressable (true) or pressable again (false).</summary>
+    /// <summary>Every shown button of the scene unpressable (true) or pressable again (false).</summary>
     public void DisableAllButton(bool isDisable)
     {
-        foreach (var button in Runtime.Scenes.FindAll<UiButton>(includeInactive: true))
+        foreach (var button in Runtime.Scenes.FindAll<UiButton>())
         {
             button.Interactable = !isDisable;
         }
     }
 
-    /// <summary>Places an arrow: its turn, its place beside its target, its message and its bubble shape.</summary>
-    public void GlobalArrow(SceneObject arrow, Vector3 arrowRot, Vector3 arrowPos, string? messageArrow, int bubble)
+    /// <summary>Places an arrow: its place beside its target, its turn, its bubble shape (the scale's third part) and its message.</summary>
+    public void GlobalArrow(SceneObject arrow, Vector3 arrowPos, Vector3 arrowRot, Vector3 arrowScl, string? messageArrow)
     {
         ArgumentNullException.ThrowIfNull(arrow);
         arrow.Transform.LocalEulerAngles = arrowRot;
@@ -32,35 +32,36 @@ public sealed partial class GameManager
             text.Text = messageArrow ?? string.Empty;
         }
 
-        arrow.GetComponent<BubbleSpriteController>()?.BubbleChange(bubble);
+        arrow.GetComponent<BubbleSpriteController>()?.BubbleChange((int)arrowScl.Z);
     }
 
     /// <summary>
-    /// The arrow that outlives the tutorial object (after a part, and the achievement arrows), on the
-    /// HUD: on a control of that name, or for a village object over the HUD with the camera free.
+    /// The arrow that outlives the tutorial object (after a part, and the achievement arrows): a new
+    /// arrow on the object of that name, placed and scaled; it works outside the parts too.
     /// </summary>
     public SceneObject? LastArrow(string parentName, Vector3 arrowPos, Vector3 arrowRot, Vector3 arrowScl, bool isUI, string? messageArrow)
     {
+        if (!isUI)
+        {
+            NewCameraController.frezeCameraController = false;
+        }
+
         var hudRoot = uiManager?.panelMainGameGo?.Parent;
         if (hudRoot == null || !Runtime.Assets.Contains(TutorialManager.ArrowPath) || Runtime.Assets.Load<SceneObject>(TutorialManager.ArrowPath) is not { } template)
         {
             return null;
         }
 
-        if (arrowTutorialObj is { IsDestroyed: false } old)
-        {
-            old.Destroy();
-        }
-
-        var target = isUI ? SceneObject.Find(parentName) : null;
-        if (!isUI)
-        {
-            NewCameraController.frezeCameraController = false;
-        }
-
-        var arrow = SceneObject.Instantiate(template, target ?? hudRoot);
-        GlobalArrow(arrow, arrowRot, arrowPos, messageArrow, (int)arrowScl.Z);
+        var arrow = SceneObject.Instantiate(template, hudRoot);
         arrowTutorialObj = arrow;
+        if (SceneObject.Find(parentName) is not { } target)
+        {
+            return arrow;
+        }
+
+        arrow.SetParent(target, keepWorldPosition: false);
+        GlobalArrow(arrow, arrowPos, arrowRot, arrowScl, messageArrow);
+        arrow.Transform.LocalScale = arrowScl;
         return arrow;
     }
 }

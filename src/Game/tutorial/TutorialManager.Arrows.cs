@@ -113,7 +113,7 @@ public sealed partial class TutorialManager
 
         var arrow = SceneObject.Instantiate(template, Owner.ChildCount > 0 ? Owner.GetChild(0) : Owner);
         var target = FindAllButton(parentName, parentObj);
-        Context?.GlobalArrow(arrow, arrowRot, arrowPos, messageArrow, (int)arrowScl.Z);
+        Context?.GlobalArrow(arrow, arrowPos, arrowRot, new Vector3(1, 1, arrowScl.Z), messageArrow);
         if (target != null)
         {
             var placed = arrow.GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
