@@ -344,6 +344,7 @@ public sealed class TutorialDriverTests : IDisposable
     public void The_dialog_data_has_an_entry_for_every_checkpoint_of_both_parts_with_drawn_speakers()
     {
         Start(40);
+        Assert.NotSame(S.Assets.Load<SceneObject>(TutorialTemplates.TutorialObjectPath)!.GetComponent<TutorialManager>(), Tm); // the template never wakes
         var entries = Tm.tutorialDetail.Detailed;
         Assert.InRange(entries.Count, 35, 39);
         Assert.All(entries.Select((e, i) => (e, i)), x => Assert.Equal(Text("tt_id_" + (x.i + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture)), x.e.Dialog));
