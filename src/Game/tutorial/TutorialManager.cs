@@ -304,6 +304,8 @@ public sealed partial class TutorialManager : Component
     }
 
     /// <summary>Orients the box: 1 toward the right-hand figure, negative toward the left, 0 centred.</summary>
+    /// <remarks>The box picture is symmetric and the interface draws no mirrored rectangles, so the
+    /// box and its text keep their scale and only the text's alignment turns toward the speaker.</remarks>
     public void FlipDialogBox(int flipValue)
     {
         if (dialogBox == null)
@@ -311,28 +313,18 @@ public sealed partial class TutorialManager : Component
             return;
         }
 
-        var box = dialogBox.Owner.Parent;
-        if (flipValue == 0)
+        if (dialogBox.Owner.Parent is { } box)
         {
-            if (box != null)
-            {
-                box.Transform.LocalScale = Vector3.One;
-            }
-
-            dialogBox.Transform.LocalScale = Vector3.One;
-            dialogBox.Alignment = UiAnchor.UpperCenter;
-            return;
+            box.Transform.LocalScale = Vector3.One;
         }
 
-        // a mirrored box mirrors its text too, so the text gets the same scale and reads the right way round
-        var scale = new Vector3(flipValue, 1, 1);
-        if (box != null)
+        dialogBox.Transform.LocalScale = Vector3.One;
+        dialogBox.Alignment = flipValue switch
         {
-            box.Transform.LocalScale = scale;
-        }
-
-        dialogBox.Transform.LocalScale = scale;
-        dialogBox.Alignment = flipValue > 0 ? UiAnchor.UpperRight : UiAnchor.UpperLeft;
+            > 0 => UiAnchor.UpperRight,
+            < 0 => UiAnchor.UpperLeft,
+            _ => UiAnchor.UpperCenter,
+        };
     }
 
     /// <summary>A tap on the dialog box: the next entry, the action's arrow, or the end of the part.</summary>

@@ -93,7 +93,7 @@ public static class TutorialTemplates
         text.Rect.StretchToParent(50, 50, 30, 30);
         text.RaycastTarget = false;
         tm.dialogBox = text;
-        tm.dialogSprite = [Sprite(ImageFactory.PanelPath), Sprite(ImageFactory.FramePath)];
+        tm.dialogSprite = [Sprite(ImageFactory.PanelPath), Sprite(ImageFactory.TooltipPath)];
 
         var tasks = Ui.CreateImage(ui.Owner, "TaskList", Sprite(ImageFactory.PanelPath), size: new Vector2(380, 300));
         tasks.Rect.Place(UiAnchor.MiddleLeft, new Vector2(24, 60), new Vector2(380, 300));
