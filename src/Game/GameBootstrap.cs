@@ -26,6 +26,7 @@ public static class GameBootstrap
         TransitionSceneScript.Register(runtime);
         MainScene.Register(runtime);
         LoginPrompt.Register(runtime);
+        Tutorial.TutorialTemplates.Register(runtime);
         InternetProblem.RegisterScene(runtime);
         InternetProblem.MaintenanceTexts = new LanguageManagerMaintenanceTexts();
         Net.PostManager.RunOnStart(runtime);

@@ -83,6 +83,7 @@ public sealed partial class GameArt : ImageFactory
         RegisterHeroes(add);
         RegisterClans(add);
         RegisterBuilders(add);
+        RegisterTutorial(add);
         base.RegisterPictures(add);
     }
 
