@@ -83,6 +83,9 @@ public sealed class StuckLoadTests : IAsyncLifetime
         _g.Wire.Delay = TimeSpan.FromSeconds(6);
 
         var loader = Start();
+
+        // measured from the slow request's sending, not from the start-up's requests before it
+        _g.StepUntil(() => _g.Wire.Of("1015").Any(), "the slow request sent", problemAllowed: true);
         var started = _t.Runtime.Time.UnscaledTime;
         var screen = AwaitProblemScreen(seconds: 5);
 
