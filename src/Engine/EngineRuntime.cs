@@ -517,7 +517,11 @@ public sealed class EngineRuntime
         }
     }
 
-    internal void OnObjectActivated(SceneObject o)
+    internal void OnObjectActivated(SceneObject o) => SwitchComponents(o, active: true);
+
+    internal void OnObjectDeactivated(SceneObject o) => SwitchComponents(o, active: false);
+
+    private void SwitchComponents(SceneObject o, bool active)
     {
         var count = o.ComponentList.Count;
         if (count == 0)
@@ -532,7 +536,14 @@ public sealed class EngineRuntime
         {
             for (var i = 0; i < count; i++)
             {
-                Activated(copy[i]);
+                if (active)
+                {
+                    Activated(copy[i]);
+                }
+                else
+                {
+                    Deactivated(copy[i]);
+                }
             }
         }
         finally
@@ -563,30 +574,6 @@ public sealed class EngineRuntime
         else if (c.Enabled)
         {
             CallEnable(c);
-        }
-    }
-
-    internal void OnObjectDeactivated(SceneObject o)
-    {
-        var count = o.ComponentList.Count;
-        if (count == 0)
-        {
-            return;
-        }
-
-        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
-        o.ComponentList.CopyTo(copy);
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                Deactivated(copy[i]);
-            }
-        }
-        finally
-        {
-            Array.Clear(copy, 0, count);
-            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The menu buttons along the bottom and the left of the main scene and the panels they open;
-/// each panel shows that its content is not available yet until its own screens exist.
+/// each panel gets its own screens from its subsystem.
 /// </summary>
 public static class MainScenePanels
 {
