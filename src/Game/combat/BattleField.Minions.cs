@@ -37,23 +37,10 @@ public sealed partial class BattleField
     public ArmyComponent2 SpawnMinion(ArmyComponent2 summoner, int nomorUrut)
     {
         var type = ArmyTypeOf(summoner.nomorUrut, summoner.isHero);
-        var at = summoner.Transform.Position;
-        var obj = new SceneObject(Runtime, "Projectile_" + (summoner.nomorUrut - 1) + "_" + (type?.armyName ?? string.Empty));
-        obj.Transform.Position = new Vector3(at.X, distFromGround, at.Z);
-        var body = new SceneObject(Runtime, "Collider", obj) { Layer = ArmyLayer };
-        body.AddComponent<SphereCollider>().Radius = 3f;
-        var model = new SceneObject(Runtime, "Model", obj);
-        model.AddComponent<SpriteRenderer>();
-        var bar = new SceneObject(Runtime, "BarHealth", obj);
-        _ = new SceneObject(Runtime, "Back", bar);
-        _ = new SceneObject(Runtime, "Fill", bar);
-        var agent = obj.AddComponent<NavAgent>();
-        agent.Enabled = false;
-        var minion = obj.AddComponent<ArmyComponent2>();
-        minion.battle = this;
+        var minion = NewFighter<ArmyComponent2>("Projectile_" + (summoner.nomorUrut - 1) + "_" + (type?.armyName ?? string.Empty), summoner.Transform.Position, out var bar);
+        var obj = minion.Owner;
         minion.nomorUrut = nomorUrut;
         minion.level = summoner.level;
-        minion.attackDelayMultiplier = 0.5f;
         var rows = ArmyTypeOf(nomorUrut, false)?.infoarmydata;
         var k = summoner.level - 1;
         minion.hitPoint = rows != null && k >= 0 && k < rows.Count ? rows[k].hit_points : 1;

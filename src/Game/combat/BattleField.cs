@@ -202,26 +202,38 @@ public sealed partial class BattleField : Component
         return list != null && k >= 0 && k < list.Count ? list[k] : null;
     }
 
-    /// <summary>Places one unit on the ground: collider child 0, model child 1, health bar child 2.</summary>
-    public ArmyComponent2 Deploy(int nomorUrut, int level, Vector3 point)
+    /// <summary>
+    /// A fighter's body on the ground: collider child 0, model child 1, health bar child 2, a resting
+    /// navigation agent and its behaviour, which every kind of fighter shares.
+    /// </summary>
+    public T NewFighter<T>(string name, Vector3 point, out SceneObject bar)
+        where T : ArmyComponent2, new()
     {
-        // units stand at the root of the scene: their places are read and written every frame
-        var obj = new SceneObject(Runtime, $"Army_{nomorUrut}_{level}");
+        // fighters stand at the root of the scene: their places are read and written every frame
+        var obj = new SceneObject(Runtime, name);
         obj.Transform.Position = new Vector3(point.X, distFromGround, point.Z);
         var body = new SceneObject(Runtime, "Collider", obj) { Layer = ArmyLayer };
         body.AddComponent<SphereCollider>().Radius = 3f;
         var model = new SceneObject(Runtime, "Model", obj);
         model.AddComponent<SpriteRenderer>();
-        var bar = new SceneObject(Runtime, "BarHealth", obj);
+        bar = new SceneObject(Runtime, "BarHealth", obj);
         _ = new SceneObject(Runtime, "Back", bar);
         _ = new SceneObject(Runtime, "Fill", bar);
         var agent = obj.AddComponent<NavAgent>();
         agent.Enabled = false;
-        var unit = obj.AddComponent<ArmyComponent2>();
-        unit.battle = this;
+        var fighter = obj.AddComponent<T>();
+        fighter.battle = this;
+        fighter.attackDelayMultiplier = 0.5f;
+        return fighter;
+    }
+
+    /// <summary>Places one unit on the ground.</summary>
+    public ArmyComponent2 Deploy(int nomorUrut, int level, Vector3 point)
+    {
+        var unit = NewFighter<ArmyComponent2>($"Army_{nomorUrut}_{level}", point, out var bar);
+        var obj = unit.Owner;
         unit.nomorUrut = nomorUrut;
         unit.level = level;
-        unit.attackDelayMultiplier = 0.5f;
         var type = ArmyTypeOf(nomorUrut, false);
         var rows = type?.infoarmydata;
         unit.hitPoint = rows != null && level >= 1 && level <= rows.Count ? rows[level - 1].hit_points : 1;

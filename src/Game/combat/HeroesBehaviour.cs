@@ -179,24 +179,11 @@ public static class BattleHeroes
     /// <summary>Places a hero as a unit is placed, with hero stats: level 1, the hit points of its first level row.</summary>
     public static HeroesBehaviour DeployHero(this BattleField battle, int heroNumber, Vector3 point)
     {
-        var runtime = battle.Runtime;
-        var obj = new SceneObject(runtime, $"Hero_{heroNumber}");
-        obj.Transform.Position = new Vector3(point.X, BattleField.distFromGround, point.Z);
-        var collider = new SceneObject(runtime, "Collider", obj) { Layer = BattleField.ArmyLayer };
-        collider.AddComponent<SphereCollider>().Radius = 3f;
-        var model = new SceneObject(runtime, "Model", obj);
-        model.AddComponent<SpriteRenderer>();
-        var bar = new SceneObject(runtime, "BarHealth", obj);
-        _ = new SceneObject(runtime, "Back", bar);
-        _ = new SceneObject(runtime, "Fill", bar);
-        var agent = obj.AddComponent<NavAgent>();
-        agent.Enabled = false;
-        var hero = obj.AddComponent<HeroesBehaviour>();
-        hero.battle = battle;
+        var hero = battle.NewFighter<HeroesBehaviour>($"Hero_{heroNumber}", point, out var bar);
+        var obj = hero.Owner;
         hero.isHero = true;
         hero.nomorUrut = heroNumber;
         hero.level = 1;
-        hero.attackDelayMultiplier = 0.5f;
         var rows = battle.ArmyTypeOf(heroNumber, true)?.infoarmydata;
         hero.hitPoint = rows is { Count: > 0 } ? rows[0].hit_points : 1;
         bar.SetActive(false);
