@@ -273,6 +273,26 @@ public sealed class BattleTests : IDisposable
     }
 
     [Fact]
+    public void AUnitsShotShowsWhileItFlies_AndHidesOnceItArrives()
+    {
+        var plan = Plan([BattleSamples.At(2, 20, 3)], units: new Deployment(BattleSamples.Ranged, 1, CellPoint(2, 6f), 0));
+        plan.drawn = true;
+        var (battle, stepper) = Load(plan);
+        var seenFlying = false;
+        for (var i = 0; i < 1500 && !seenFlying; i++)
+        {
+            Run(stepper, 0.02f);
+            seenFlying = battle.projectileGoList.Any(o => o.GetComponent<UnitShot>() is { target: not null, isThere: false }
+                && o.GetComponentInChildren<SpriteRenderer>() is { Enabled: true, Sprite: not null });
+        }
+
+        Assert.True(seenFlying);
+        Run(stepper, 2f);
+        Assert.All(battle.projectileGoList.Where(o => o.GetComponent<UnitShot>() is { target: null }),
+            o => Assert.False(o.GetComponentInChildren<SpriteRenderer>()!.Enabled));
+    }
+
+    [Fact]
     public void BattlePicturesAreDrawn_AndAFigureFromBehindHidesItsFace()
     {
         var art = new Game.Art.GameArt();

@@ -243,6 +243,7 @@ public sealed partial class AttackManager : Component
         field.unitDied = OnArmyDead;
         obj.AddComponent<BattleView>().battle = field;
         obj.AddComponent<DefenseView>().battle = field;
+        obj.AddComponent<UnitShotView>().battle = field;
         if (PantheonHeroes.HeroOf(enemyStatsDataStore?.userStatsData?.idpantheon ?? 0) is > 0 and var altarHero)
         {
             DefenseShots.Of(field).altarHeroId = altarHero;

@@ -102,6 +102,7 @@ public static class BattleScene
         {
             root.AddComponent<BattleView>().battle = battle;
             root.AddComponent<DefenseView>().battle = battle;
+            root.AddComponent<UnitShotView>().battle = battle;
         }
 
         return battle;
