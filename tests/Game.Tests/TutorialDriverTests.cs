@@ -227,7 +227,7 @@ public sealed class TutorialDriverTests : IDisposable
         attack.counterReplayGlobal = 9;
 
         tm.TotalPhantomAttack();
-        var goblins = tm.Owner.Children.Where(c => c.GetComponent<SpriteRenderer>() != null).ToList();
+        var goblins = tm.Owner.Children.Where(c => c.GetComponent<EnemyTutorial>() != null).ToList();
         Assert.Equal(TutorialManager.GoblinStarts, goblins.Select(g => g.Transform.Position));
         Assert.Equal(GameManager.GameState.isQuest, S.Context.gameState);
         Assert.Equal(attack.counterBattleStartsInInit, attack.counterBattleStartsIn);

@@ -280,6 +280,12 @@ public partial class ArmyComponent2 : Component
         }
 
         Owner.SetActive(false);
+
+        // every unit under an object of its own reports its fall; the tutorial's goblin raid counts them
+        if (Owner.Parent is { } parent)
+        {
+            Core.GameManager._instance?.SystemPhantomAttack(hitPoint, parent);
+        }
     }
 
     /// <summary>The reach towards the current target: range points plus half its footprint.</summary>

@@ -100,6 +100,18 @@ public sealed partial class TowerFieldOfView
         _position = structure?.battleCheck?.position ?? Transform.Position;
     }
 
+    /// <summary>Back to the home village: no battle and no target; the circle shows the level's reach again.</summary>
+    public void StandDown()
+    {
+        battle = null;
+        _ready = false;
+        _structure = null;
+        target = null;
+        time = 0;
+        isAlreadyAttack = false;
+        SetDrawRadiusRange();
+    }
+
     protected override void OnUpdate()
     {
         if (!_ready)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Imaging;
 using Game.Art;
+using Game.Combat;
 using Game.Core;
 using Color = Engine.Color;
 
@@ -20,6 +21,9 @@ public static class TutorialTemplates
     public const string TaskButtonName = "Bt_TaskList";
     public const string EndButtonName = "Bt_EndTutorial";
 
+    /// <summary>The goblin's picture in world units: a little taller than the builder figure.</summary>
+    public const float GoblinSize = 24f;
+
     private static readonly Color Ink = Color.FromHex("#4a2a12");
 
     public static void Register(EngineRuntime runtime)
@@ -33,12 +37,7 @@ public static class TutorialTemplates
         runtime.Assets.Register(TutorialManager.DataPath, ReadDataFile);
         runtime.Assets.RegisterTemplate(TutorialObjectPath, BuildTutorialObject);
         runtime.Assets.RegisterTemplate(TutorialManager.ArrowPath, BuildArrow);
-        runtime.Assets.RegisterTemplate(TutorialManager.GoblinPath, root =>
-        {
-            var look = root.AddComponent<SpriteRenderer>();
-            look.Sprite = Sprite(GameArt.TutorialGoblinPath);
-            look.Size = new Vector2(40, 40);
-        });
+        runtime.Assets.RegisterTemplate(TutorialManager.GoblinPath, BuildGoblin);
         runtime.Assets.RegisterTemplate(EndBannerPath, BuildEndBanner);
     }
 
@@ -156,6 +155,25 @@ public static class TutorialTemplates
         var message = Ui.CreateText(root, "Message", string.Empty, 28, Ink);
         message.Rect.StretchToParent(10, 20, 18, 34);
         message.RaycastTarget = false;
+    }
+
+    // the goblin walks; its child 0 is its unit, laid out as every unit is: collider, picture (child 1), no bar
+    private static void BuildGoblin(SceneObject root)
+    {
+        var goblin = root.AddComponent<EnemyTutorial>();
+        var body = new SceneObject(root.Runtime, "Body", root);
+        var collider = new SceneObject(root.Runtime, "Collider", body) { Layer = BattleField.ArmyLayer };
+        collider.AddComponent<SphereCollider>().Radius = 3f;
+        var model = new SceneObject(root.Runtime, "Model", body);
+        var look = model.AddComponent<SpriteRenderer>();
+        look.Sprite = Sprite(GameArt.TutorialGoblinPath);
+        look.Size = new Vector2(GoblinSize, GoblinSize);
+        look.Pivot = new Vector2(0.5f, 0.08f);
+        var animator = model.AddComponent<GoblinAnimator>();
+        animator.picture = look;
+        goblin.phantomRot = model.Transform;
+        goblin.phantomAnim = animator;
+        goblin.bodyScript = body.AddComponent<ArmyComponent2>();
     }
 
     private static void BuildEndBanner(SceneObject root)
