@@ -216,12 +216,8 @@ public sealed class TutorialDriverTests : IDisposable
     [Fact]
     public void The_raid_sends_three_goblins_hides_the_builder_and_plays_the_battle_music()
     {
-        var tm = Start(2, s =>
-        {
-            var builder = new SceneObject(TutorialManager.BuilderFigureName);
-            builder.AddComponent<SpriteRenderer>();
-            new SceneObject("Look", builder).AddComponent<SpriteRenderer>();
-        });
+        var tm = Start(2);
+        Assert.NotNull(SceneObject.Find(TutorialManager.BuilderFigureName)); // the village's own builder figure
         var attack = S.Context.attackManager!;
         attack.counterBattleStartsIn = 1;
         attack.counterReplayGlobal = 9;

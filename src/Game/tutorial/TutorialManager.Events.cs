@@ -10,7 +10,8 @@ public sealed partial class TutorialManager
     /// <summary>The goblins' start places on the village ground.</summary>
     public static readonly Vector3[] GoblinStarts = [new(200, 0, -100), new(220, 0, -100), new(240, 0, -100)];
 
-    public const string BuilderFigureName = "DobbitTemplate" + SceneObject.CloneSuffix;
+    // the builder figure is the hut's figure the builders' code names
+    public const string BuilderFigureName = Game.Village.Editor.ControllerManager.BuilderFigureName;
 
     /// <summary>The attack panel's button: starts the tutorial battle and steps back to the entry that showed the panel.</summary>
     public void TutorialAttack()
@@ -64,15 +65,17 @@ public sealed partial class TutorialManager
 
         if (SceneObject.Find(BuilderFigureName) is { } builder)
         {
-            dobbtiSprite = builder.GetComponent<SpriteRenderer>();
+            var inner = builder.ChildCount > 0 ? builder.GetChild(0).GetComponentInChildren<SpriteRenderer>(true) : null;
+            if (inner != null)
+            {
+                inner.Enabled = false;
+            }
+
+            // the figure's look sits on its model child when the root draws nothing
+            dobbtiSprite = builder.GetComponent<SpriteRenderer>() ?? inner;
             if (dobbtiSprite != null)
             {
                 dobbtiSprite.Enabled = false;
-            }
-
-            if (builder.ChildCount > 0 && builder.GetChild(0).GetComponentInChildren<SpriteRenderer>(true) is { } inner)
-            {
-                inner.Enabled = false;
             }
         }
 
