@@ -22,6 +22,7 @@ public static class GameBootstrap
         SplashSceneScript.Register(runtime);
         LoadingScene.Register(runtime);
         ComicSceneScript.Register(runtime);
+        TutorialSceneScript.Register(runtime);
         PantheonScene.Register(runtime);
         TransitionSceneScript.Register(runtime);
         MainScene.Register(runtime);

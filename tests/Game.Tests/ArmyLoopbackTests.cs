@@ -38,7 +38,7 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
     {
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
+        _g.StepIntoVillageWithoutTutorial();
     }
 
     // a training camp placed through the structure report, built on the server's clock

@@ -82,7 +82,7 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         _serverClock.Now += TimeSpan.FromHours(1);
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
+        _g.StepIntoVillageWithoutTutorial();
     }
 
     // the server's purse and the client's agree on this much mana
@@ -178,7 +178,7 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         // the server's purse was charged once: the next start of the game shows the same mana
         Rt.Scenes.LoadNow(LoadingScene.Name);
         _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
+        _g.StepIntoVillageWithoutTutorial();
         Assert.Equal(500, Stats.mana);
         Assert.Equal(1, Stats.idArmyCurrentResearch);
         Assert.InRange(Stats.researchingCurrentTime, SwordsmanSeconds - 60, SwordsmanSeconds);

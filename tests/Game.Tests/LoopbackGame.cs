@@ -172,8 +172,11 @@ public sealed class LoopbackGame : IAsyncDisposable
     /// <summary>
     /// A new player's first start: the language chosen, the comic skipped, the first pantheon confirmed,
     /// stepped until <paramref name="arrived"/> (the village standing with the lock free, unless told).
+    /// Without <paramref name="withTutorial"/> the tutorial's object is taken away as soon as the village
+    /// scene has made it: the player stays at the first checkpoint with its rules, but the village's own
+    /// controls, which the tutorial's dialog would switch off, are free for the test.
     /// </summary>
-    public void WalkNewPlayerIntoVillage(Func<bool>? arrived = null)
+    public void WalkNewPlayerIntoVillage(Func<bool>? arrived = null, bool withTutorial = false)
     {
         Runtime.Scenes.LoadNow(GameBootstrap.FirstScene);
         ChooseLanguage();
@@ -185,6 +188,31 @@ public sealed class LoopbackGame : IAsyncDisposable
         pantheon.SelectPantheonVoid(0);
         Runtime.StepFrames(90); // the description page slides in
         UiTestInput.ClickWidget(Runtime, "ButtonSelectPantheon");
+        if (withTutorial)
+        {
+            StepUntil(arrived ?? InVillage, "the village");
+        }
+        else
+        {
+            StepIntoVillageWithoutTutorial(arrived);
+        }
+    }
+
+    /// <summary>
+    /// Steps until the village scene has made its scene context, takes the tutorial's object away
+    /// (with the buttons and the camera its first frame held), then until <paramref name="arrived"/>.
+    /// </summary>
+    public void StepIntoVillageWithoutTutorial(Func<bool>? arrived = null)
+    {
+        StepUntil(() => GameManager._instance is { IsDestroyed: false }, "the village scene");
+        var context = GameManager._instance!;
+        if (context.tutorialObject is { IsDestroyed: false } tutorial)
+        {
+            tutorial.Destroy();
+            context.DisableAllButton(false);
+            Game.Village.Editor.NewCameraController.frezeCameraController = false;
+        }
+
         StepUntil(arrived ?? InVillage, "the village");
     }
 

@@ -194,6 +194,7 @@ public sealed class TrainingQueueTests : IDisposable
     public void Cancelling_does_nothing_while_the_tutorial_runs()
     {
         _s.Open(tutorialStep: 7);
+        _s.Click(Game.Tutorial.TutorialTemplates.DialogBoxName); // the step's dialog first: then its arrow frees the army button
         _s.OpenAndSelect("Swordsman");
         _s.Plus();
         _s.Minus();

@@ -568,7 +568,7 @@ public sealed partial class AttackManager : Component
         }
 
         isBattleWin = false;
-        if (gm.gameState != GameManager.GameState.isPVP)
+        if (gm.gameState is not (GameManager.GameState.isPVP or GameManager.GameState.isReplay))
         {
             gm.TriggerBigMapTutorial();
         }

@@ -78,7 +78,7 @@ public sealed partial class GameManager
         PlatformServices.Analytics.LogEvent(AnalyticsEvents.Login);
     }
 
-    /// <summary>Takes the tutorial step from the login record; the tutorial itself is set up by the tutorial driver.</summary>
+    /// <summary>Takes the tutorial step from the login record and sets the tutorial up: inside a part its object, between the parts the start of part two.</summary>
     public void InitialTutorial()
     {
         currentTutorial = LoginData.tutorialCheckpoint;
@@ -86,6 +86,7 @@ public sealed partial class GameManager
         if (!isTutorial)
         {
             PopUpLogin();
+            TriggerBigMapTutorial();
         }
     }
 

@@ -62,6 +62,13 @@ public sealed partial class GameManager
         arrow.SetParent(target, keepWorldPosition: false);
         GlobalArrow(arrow, arrowPos, arrowRot, arrowScl, messageArrow);
         arrow.Transform.LocalScale = arrowScl;
+        // the target's own button, or the one it sits on (the level figure sits on the profile box)
+        if (isAchievement && target.GetComponentInParent<UiButton>() is { } button)
+        {
+            // the arrow shown at the tap, which a later arrow of the chain has replaced
+            button.OnClick.AddListener(() => ArrowAchievement(null, arrowTutorialObj));
+        }
+
         return arrow;
     }
 }

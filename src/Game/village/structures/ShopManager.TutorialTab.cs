@@ -1,0 +1,14 @@
+namespace Game.Village.Structures;
+
+// The tab the tutorial opens the shop on: the player cannot switch tabs during the tutorial.
+public sealed partial class ShopManager
+{
+    /// <summary>Shows tab <paramref name="index"/> with its marker and its cards, whatever tab was shown.</summary>
+    public void ShowTutorialTab(int index)
+    {
+        indexShopBuilding = index;
+        ChangeShopArrowTab(Runtime.Tweens.Sequence());
+        ChangeShopType(index);
+        BeginCards();
+    }
+}
