@@ -217,7 +217,14 @@ public sealed class TutorialGuideTests : IDisposable
         GameManager.countLastTutorial = 1;
         var castle = S.MapParent(0).Children.First(c => c.Name == ControllerManager.CastleName);
         var first = S.Context.LastArrow(ControllerManager.CastleName, new Vector3(-40, 80, 0), Vector3.Zero, new Vector3(1, 1, 1), false, "castle");
-        Assert.Same(castle, first!.Parent);
+        Assert.Same(castle, first!.GetComponent<WorldArrowAnchor>()!.target);
+        S.Run(0.1f);
+
+        // the castle's arrow is drawn on the HUD where the castle is on the screen
+        var camera = Camera.MainOf(S.Runtime)!;
+        var p = camera.WorldToScreenPoint(castle.Transform.Position);
+        var rect = first.GetComponent<UiRect>()!;
+        Assert.Equal(rect.Canvas!.ScreenToCanvas(new Vector2(p.X, p.Y)) + new Vector2(-40, 80), rect.AnchoredPosition);
 
         S.Context.controllerManager!.SelectStructure(castle);
         S.Run(0.5f);
