@@ -66,13 +66,17 @@ public sealed class TutorialGuideTests : IDisposable
         { 0, 0, "Howitzer", 0, true, true, 0 },
         { 6, 0, "Coin Storage", 0, false, false, 0 },
         { 40, 2, "Mana Storage", 0, true, false, 2 }, // outside a part nothing happens
+        { 16, 0, "Workshop", 0, true, false, 0 }, // the second part: only below the task list's total
+        { 16, 0, "Workshop", 1, false, false, 0 },
+        { 16, 0, "Howitzer", 0, false, false, 0 },
+        { 19, 0, "Howitzer", 0, true, false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(CardCases))]
     public void A_shop_card_of_the_first_part_is_pressable_and_arrowed_as_its_sub_step_allows(int checkpoint, int step, string name, int owned, bool pressable, bool arrowed, int stepAfter)
     {
-        Start(checkpoint, withTutorial: checkpoint <= 10);
+        Start(checkpoint, withTutorial: checkpoint != 40);
         TutorialManager.conditionTutorial = step;
         var card = Card(name, owned);
         Assert.Equal(pressable, Pressable(card));
@@ -199,6 +203,24 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Equal(Text("tt_pu_007"), ArrowText(ArrowOn(close)));
         Assert.Null(ArrowOn(speedUp));
         Assert.False(Pressable(SceneObject.Find("PlusButton")));
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)] // nothing in training: no arrow, the offer keeps its close button
+    public void The_speed_up_offer_points_at_its_confirm_and_hides_its_close_button_until_the_confirm_is_tapped(int inTraining, bool guided)
+    {
+        OpenTraining(22);
+        S.Context.userArmyStore!.userArmyList = [new Game.Model.UserArmy { army_qty_in_progress = inTraining }];
+        var popUp = Game.Army.TrainArmyManager.SpeedUpPopUp_go!;
+        popUp.SetActive(true);
+        S.Context.TrainArmySpeedupPanel(0);
+        var confirm = popUp.FindChild("Buton")!;
+        Assert.Equal(guided, ArrowOn(confirm) != null);
+        Assert.Equal(!guided, popUp.GetChild(3).ActiveSelf);
+
+        confirm.GetComponent<UiButton>()!.OnClick.Invoke();
+        Assert.True(popUp.GetChild(3).ActiveSelf || !popUp.ActiveSelf);
     }
 
     [Fact]
