@@ -310,7 +310,7 @@ public sealed class TutorialDriverTests : IDisposable
         Assert.Equal(1, GameManager.countLastTutorial);
         var castle = SceneObject.Find("Castle" + SceneObject.CloneSuffix);
         Assert.NotNull(castle);
-        Assert.Same(castle, GameManager.arrowTutorialObj!.Parent);
+        Assert.Same(castle, GameManager.arrowTutorialObj!.GetComponent<WorldArrowAnchor>()!.target); // drawn on the HUD over the castle
         Assert.Equal(Text("tt_pu_002"), GameManager.arrowTutorialObj.GetChild(1).GetComponent<UiText>()!.Text);
         Assert.False(NewCameraController.frezeCameraController);
         Assert.Empty(Saves());

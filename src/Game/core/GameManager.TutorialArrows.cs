@@ -59,6 +59,16 @@ public sealed partial class GameManager
             return arrow;
         }
 
+        if (target.GetComponent<UiRect>() == null)
+        {
+            // a village object: the arrow stays on the HUD, upright and at its own size, over the object's place
+            GlobalArrow(arrow, arrowPos, Vector3.Zero, arrowScl, messageArrow);
+            var anchor = arrow.AddComponent<WorldArrowAnchor>();
+            anchor.target = target;
+            anchor.offset = new Vector2(arrowPos.X, arrowPos.Y);
+            return arrow;
+        }
+
         arrow.SetParent(target, keepWorldPosition: false);
         GlobalArrow(arrow, arrowPos, arrowRot, arrowScl, messageArrow);
         arrow.Transform.LocalScale = arrowScl;

@@ -57,7 +57,7 @@ public static class TrainingPanel
         RightSide(kit, w, ui, manager);
         QueueButtons(kit, w, ui, manager);
         Housing(kit, w, ui);
-        Purse(kit, w, ui);
+        Purse(kit, w, ui, hud);
         SpeedUpPopUp(kit, root, attack, manager, hud);
 
         close.OnClick.AddListener(() =>
@@ -436,7 +436,7 @@ public static class TrainingPanel
         label.Rect.StretchToParent(70, 150, 0, 0);
     }
 
-    private static void Purse(Kit kit, SceneObject window, TrainArmyUI ui)
+    private static void Purse(Kit kit, SceneObject window, TrainArmyUI ui, UIManager hud)
     {
         (string Name, GameIcon Icon, BarColor Bar)[] rows =
         [
@@ -463,11 +463,21 @@ public static class TrainingPanel
                     (ui.userDarkManaBar, ui.userDarkManaText) = (fill, value);
                     break;
                 default:
-                    // crystals have no maximum; the bar stays full
+                    // crystals have no maximum; the bar stays full. Its plus opens the shop for more
                     (ui.userCrystalBar, ui.userCrystalText) = (fill, value);
+                    CrystalPlus(kit, fill.Owner.Parent!, hud);
                     break;
             }
         }
+    }
+
+    // the purse's crystal plus, at the bar's right end; the first part holds it back while it guides the training
+    private static void CrystalPlus(Kit kit, SceneObject bar, UIManager hud)
+    {
+        var plus = kit.Image(bar, "PlusButton", kit.Icon(IconKind.Plus), UiAnchor.MiddleRight, new Vector2(40, 0), new Vector2(56, 56));
+        var button = plus.AddComponent<UiButton>();
+        button.TargetGraphic = plus;
+        button.OnClick.AddListener(() => hud.ButtonPlusCoinMana(3));
     }
 
     // child 0 the box, 1 the message, 2 the confirm button "Buton" (its label is the price), 3 the close button

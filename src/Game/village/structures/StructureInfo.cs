@@ -185,8 +185,8 @@ public sealed partial class StructureInfo : Component
             gm?.uiManager?.ActiveButtonSelector(true);
         }
 
-        var menu = gm?.uiManager?.PanelAt(PanelSlot.BuildingMenu);
-        var speedUp = menu is { ChildCount: > 1 } && menu.GetChild(1).ChildCount > 6 ? menu.GetChild(1).GetChild(6) : null;
+        var menuButtons = gm?.uiManager?.townManagementChildren;
+        var speedUp = menuButtons != null && menuButtons.Length > UIManager.SpeedUpButton ? menuButtons[UIManager.SpeedUpButton] : null;
         var arrow = GameManager.arrowText.Length > 3 ? GameManager.arrowText[3] : null;
         gm?.LastSpeedUpArrow(speedUp, new Vector3(-40, 30, 0), Vector3.Zero, arrow);
     }
