@@ -112,6 +112,11 @@ public sealed class GoblinRaidTests : IDisposable
                 (2, GameManager.GameState.isWorldMap, true, "HomeBase"),
             ],
             counts);
+
+        // the end of the raid shows the next entry, which passes on to the attack button once written
+        S.Run(0.5f);
+        Assert.Equal(4, S.Context.currentTutorial);
+        Assert.True(TutorialManager.instance!.attackTutorial!.ActiveSelf);
     }
 
     [Theory]
