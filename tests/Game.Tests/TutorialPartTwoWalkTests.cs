@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Scenes;
 using Game.Startup;
 using Game.Tutorial;
+using Game.Village.Structures;
 
 namespace Game.Tests;
 
@@ -131,8 +132,8 @@ public sealed class TutorialPartTwoWalkTests : IAsyncLifetime
         Press("Bt_Shop");
         Rt.StepFrames(30);
         var cards = Context.shopManager!.contentParent!.Children.Where(c => !c.IsDestroyPending && c.ActiveSelf).ToList();
-        var card = cards.FirstOrDefault(c => c.GetComponent<Game.Village.Structures.ShopBlock>()?.nameObjText?.Text == name);
-        Assert.True(card?.GetComponent<Game.Village.Structures.ShopBlock>() is { isAvailableToBuy: true }, $"no '{name}' card to buy among {string.Join(", ", cards.Select(c => c.GetComponent<Game.Village.Structures.ShopBlock>()?.nameObjText?.Text))}");
+        var card = cards.FirstOrDefault(c => c.GetComponent<ShopBlock>()?.nameObjText?.Text == name);
+        Assert.True(card?.GetComponent<ShopBlock>() is { isAvailableToBuy: true }, $"no '{name}' card to buy among {string.Join(", ", cards.Select(c => c.GetComponent<ShopBlock>()?.nameObjText?.Text))}");
         Press(card!);
         Rt.StepFrames(10);
         Press("Bt_Build");
@@ -141,6 +142,18 @@ public sealed class TutorialPartTwoWalkTests : IAsyncLifetime
         Press("Bt_SpeedUp");
         _g.StepUntil(() => Context.postManager!.isDone, $"the {name}'s finish");
         Rt.StepFrames(10);
+    }
+
+    // every row of the list stands finished on that map as the server keeps it
+    private void ListFinishedOnServer(int map, TotalTaskList list)
+    {
+        var master = Context.structureListStore!.structureList;
+        foreach (var row in list.taskLists)
+        {
+            var kind = master!.FindIndex(s => s.structureName == row.nameBuilding) + 1;
+            var finished = (long)Db(c => c.ExecuteScalar(), $"SELECT count(*) FROM player_structures WHERE map_index = {map} AND kind = {kind} AND progress = 100")!;
+            Assert.True(finished == row.totalBuilding, $"{finished} {row.nameBuilding} finished on map {map}");
+        }
     }
 
     private bool ArrowOn(SceneObject? target) => target?.FindChild(TutorialManager.ArrowName) != null;
@@ -185,5 +198,50 @@ public sealed class TutorialPartTwoWalkTests : IAsyncLifetime
         Assert.Equal(["Howitzer x2", "Alleria Fort x1"], Tm.taskListTemp.Select(r => r.GetComponent<UiText>()!.Text));
         BuildTaskList(Tm.taskListBigMap!.taskList[0]);
         Saved(17);
+        ListFinishedOnServer(5, Tm.taskListBigMap.taskList[0]);
+
+        // 17: the world map again, 18: the second free map
+        TapDialog();
+        Assert.True(ArrowOn(SceneObject.Find("Bt_WorldMap")));
+        Press("Bt_WorldMap");
+        Saved(18);
+        TapDialog();
+        Assert.Equal(1, Tm.indexOpenBigMap);
+        Assert.True(ArrowOn(locks[1]));
+        Press(locks[1]!);
+        Assert.True(ArrowOn(SceneObject.Find("ButtonYes")));
+        Press("ButtonYes");
+        Saved(19);
+
+        // 19: there, and its task list
+        TapDialog();
+        Assert.True(ArrowOn(icons[1]));
+        Press(icons[1]!);
+        _g.StepUntil(() => Context.indexMap == 1 && Tm.taskListImg!.ActiveInHierarchy, "the second map with its task list");
+        Assert.True(ArrowOn(SceneObject.Find("Bt_Shop")));
+        BuildTaskList(Tm.taskListBigMap!.taskList[1]);
+        Saved(20);
+        ListFinishedOnServer(1, Tm.taskListBigMap.taskList[1]);
+
+        // 20: home to map 0, which jumps to the last entries
+        TapDialog();
+        Assert.True(ArrowOn(SceneObject.Find("Bt_WorldMap")));
+        Press("Bt_WorldMap");
+        _g.StepUntil(() => ArrowOn(icons[0]), "the arrow on the home map");
+        Press(icons[0]!);
+        Saved(34);
+        Assert.Equal(0, Context.indexMap);
+
+        // 33 told, 34: the end of part two
+        TapDialog();
+        Saved(35);
+        TapDialog();
+        _g.StepUntil(() => TutorialManager.instance == null && Context.postManager!.isDone, "the end of part two");
+        Assert.Equal(35, ServerCheckpoint());
+        Assert.Equal([13, 14, 15, 16, 17, 18, 19, 20, 33, 34, 35, 35], Saves());
+        var banner = SceneObject.Find(TutorialTemplates.EndButtonName);
+        Assert.NotNull(banner);
+        Press(TutorialTemplates.EndButtonName);
+        Assert.True(SceneObject.Find("Bt_Shop")!.GetComponent<UiButton>()!.IsInteractive);
     }
 }
