@@ -66,10 +66,10 @@ public sealed class TutorialGuideTests : IDisposable
         { 0, 0, "Howitzer", 0, true, true, 0 },
         { 6, 0, "Coin Storage", 0, false, false, 0 },
         { 40, 2, "Mana Storage", 0, true, false, 2 }, // outside a part nothing happens
-        { 16, 0, "Workshop", 0, true, false, 0 }, // the second part: only below the task list's total
-        { 16, 0, "Workshop", 1, false, false, 0 },
-        { 16, 0, "Howitzer", 0, false, false, 0 },
-        { 19, 0, "Howitzer", 0, true, false, 0 },
+        { 16, 0, "Howitzer", 1, true, false, 0 }, // the second part: only below the task list's total
+        { 16, 0, "Alleria Fort", 1, false, false, 0 },
+        { 16, 0, "Coin Digger", 0, false, false, 0 },
+        { 19, 0, "Coin Digger", 0, true, false, 0 },
     };
 
     [Theory]

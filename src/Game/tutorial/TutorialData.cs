@@ -33,12 +33,14 @@ public sealed class TaskListTutorialBigMapStore
     public List<TotalTaskList> taskList = new();
 
     /// <summary>The lists a new village map is settled with.</summary>
+    /// <remarks>The first free map is an outpost, which takes only defenses; the second a farmland, which
+    /// takes only resources. Every row is within what a castle of level 2 allows on one map.</remarks>
     public static TaskListTutorialBigMapStore CreateDefault() => new()
     {
         taskList =
         [
-            new TotalTaskList { taskLists = [Row("Workshop", 1), Row("Coin Digger", 2), Row("Mana Collector", 1)] },
-            new TotalTaskList { taskLists = [Row("Coin Storage", 1), Row("Mana Storage", 1), Row("Howitzer", 1)] },
+            new TotalTaskList { taskLists = [Row("Howitzer", 2), Row("Alleria Fort", 1)] },
+            new TotalTaskList { taskLists = [Row("Coin Digger", 1), Row("Coin Storage", 1), Row("Mana Collector", 1), Row("Mana Storage", 1)] },
         ],
     };
 

@@ -167,7 +167,7 @@ public sealed partial class TutorialManager
         {
             var row = SceneObject.Instantiate(taskTemplate, taskListImg.GetChild(1));
             row.SetActive(true);
-            row.GetComponent<UiRect>()?.Place(UiAnchor.UpperLeft, new Vector2(0, taskListTemp.Count * 44), new Vector2(330, 40));
+            row.GetComponent<UiRect>()?.Place(UiAnchor.UpperLeft, new Vector2(0, -taskListTemp.Count * 44), new Vector2(330, 40));
             if (row.GetComponent<UiText>() is { } text)
             {
                 text.Text = task.nameBuilding + " x" + task.totalBuilding.ToString(System.Globalization.CultureInfo.InvariantCulture);
