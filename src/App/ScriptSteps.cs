@@ -8,8 +8,14 @@ public enum ScriptAction
     /// <summary>Click a button by its object name once it is shown and can be pressed.</summary>
     Press,
 
+    /// <summary>Click the button that shows the given words (the first of several such).</summary>
+    PressText,
+
     /// <summary>Tap a village structure (or any object in the world) by its object name.</summary>
     Tap,
+
+    /// <summary>Click a screen point (the open ground of a battle, which has no name).</summary>
+    Click,
 
     /// <summary>Tap the collect bubble of a mine by the mine's object name.</summary>
     Collect,
@@ -48,6 +54,9 @@ public enum ScriptAction
 /// <summary>One step; <see cref="Seconds"/> is a press's settle time or a wait's length.</summary>
 public sealed record ScriptStep(ScriptAction Action, string Target, string Text, float Seconds, int Line)
 {
+    /// <summary>For a click: the screen point.</summary>
+    public System.Numerics.Vector2 Point { get; init; }
+
     public override string ToString() => Action switch
     {
         ScriptAction.Type => $"{Action} '{Target}' '{Text}'",
@@ -61,8 +70,11 @@ public sealed record ScriptStep(ScriptAction Action, string Target, string Text,
 /// what a player does and sees; lines of other scripts may come before (a script is a plain list, so
 /// one session's steps are prepended to another's by joining the files). '#' starts a comment.
 /// <code>
-/// press NAME [SECONDS]     click the button NAME after it has shown SECONDS (1 by default)
+/// press NAME [SECONDS]     click the button NAME after it has shown SECONDS (1 by default);
+///                          "NAME in PARENT" is the one of several of that name under PARENT
+/// press-text WORDS...      click the button showing WORDS (a card among cards of one name)
 /// tap NAME                 tap the structure NAME where it shows on the screen
+/// click X Y               click the screen point X, Y (open ground, which has no name)
 /// collect NAME             tap the collect bubble of the mine NAME
 /// type NAME TEXT...        click the field NAME and type TEXT
 /// key NAME                 press a key (Escape, Enter, ...)
@@ -99,7 +111,9 @@ public static class ScriptSteps
             steps.Add(word switch
             {
                 "press" => PressStep(rest, lineNumber),
+                "press-text" => Named(ScriptAction.PressText, rest, lineNumber) with { Seconds = DefaultSettle },
                 "tap" => Named(ScriptAction.Tap, rest, lineNumber),
+                "click" => ClickStep(rest, lineNumber),
                 "collect" => Named(ScriptAction.Collect, rest, lineNumber),
                 "type" => TypeStep(rest, lineNumber),
                 "key" => Named(ScriptAction.Key, rest, lineNumber),
@@ -143,6 +157,17 @@ public static class ScriptSteps
         }
 
         return Named(ScriptAction.Press, rest, line) with { Seconds = DefaultSettle };
+    }
+
+    private static ScriptStep ClickStep(string rest, int line)
+    {
+        var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2 || !TryNumber(parts[0], out var x) || !TryNumber(parts[1], out var y))
+        {
+            throw new SettingsException($"Script line {line}: click needs a point X Y, not '{rest}'.");
+        }
+
+        return new ScriptStep(ScriptAction.Click, rest, string.Empty, 0f, line) { Point = new System.Numerics.Vector2(x, y) };
     }
 
     private static ScriptStep TypeStep(string rest, int line)

@@ -120,12 +120,16 @@ public sealed class ScriptedPresses : Component
         switch (step.Action)
         {
             case ScriptAction.Press:
+            case ScriptAction.PressText:
                 return Press(step, dt);
             case ScriptAction.Type:
                 return TypeInto(step);
             case ScriptAction.Tap:
             case ScriptAction.Collect:
                 return TapInWorld(step);
+            case ScriptAction.Click:
+                ClickAt(step.Point, $"the point ({step.Target})");
+                return true;
             case ScriptAction.Key:
                 if (!Enum.TryParse<Key>(step.Target, ignoreCase: true, out var key))
                 {
@@ -174,7 +178,7 @@ public sealed class ScriptedPresses : Component
     private bool Press(ScriptStep step, float dt)
     {
         // a button is pressed once it has been shown for a while, after its screen's entrance
-        var button = Runtime.Ui.FindWidget<UiButton>(step.Target);
+        var button = step.Action == ScriptAction.Press ? NamedButton(step.Target) : ButtonShowing(step.Target);
         if (button is not { IsInteractive: true })
         {
             _shown = 0;
@@ -258,13 +262,42 @@ public sealed class ScriptedPresses : Component
         _settleFrames = 30;
     }
 
+    /// <summary>A button by name, or "NAME in PARENT" for one of several of a name: the one under the shown PARENT.</summary>
+    private UiButton? NamedButton(string target)
+    {
+        var within = target.IndexOf(" in ", StringComparison.Ordinal);
+        if (within < 0)
+        {
+            return Runtime.Ui.FindWidget<UiButton>(target);
+        }
+
+        var name = target[..within].Trim();
+        return Shown(target[(within + 4)..].Trim())?.GetComponentsInChildren<UiButton>(false).FirstOrDefault(b => b.Owner.Name == name && b.IsInteractive);
+    }
+
+    /// <summary>The innermost pressable button with a shown text of those words.</summary>
+    private UiButton? ButtonShowing(string words)
+    {
+        var text = ShownText(words, pressable: true);
+        for (var o = text?.Owner; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<UiButton>() is { IsInteractive: true } button)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
     private SceneObject? Shown(string name) => SceneObject.Find(name);
 
-    private UiText? ShownText(string words)
+    private UiText? ShownText(string words, bool pressable = false)
     {
         foreach (var text in Runtime.Scenes.FindAll<UiText>())
         {
-            if (text.IsActiveAndEnabled && text.Text.Contains(words, StringComparison.OrdinalIgnoreCase))
+            if (text.IsActiveAndEnabled && text.Text.Contains(words, StringComparison.OrdinalIgnoreCase)
+                && (!pressable || text.Owner.GetComponentInParent<UiButton>() is { IsInteractive: true }))
             {
                 return text;
             }
