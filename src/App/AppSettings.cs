@@ -31,6 +31,9 @@ public sealed class AppSettings
     /// <summary>Buttons to press in turn as each appears.</summary>
     public IReadOnlyList<string> Presses { get; private set; } = Array.Empty<string>();
 
+    /// <summary>The play script to work through (steps of <see cref="ScriptSteps"/>), after any presses.</summary>
+    public string? ScriptFile { get; private set; }
+
     /// <summary>The API server to use; null starts the development server in-process.</summary>
     public Uri? Server { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class AppSettings
         new("--screenshot", "PATH", "VG_SCREENSHOT", "save the window as PNG at PATH when the app quits", (s, v) => s.ScreenshotPath = Path.GetFullPath(v)),
         new("--scene", "NAME", "VG_SCENE", "first scene to load", (s, v) => s.FirstScene = v),
         new("--press", "NAMES", "VG_PRESS", "press the buttons named in this comma-separated list in turn, each once it is shown", (s, v) => s.Presses = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)),
+        new("--script", "FILE", "VG_SCRIPT", "play the steps of the script FILE: press, tap, collect, type, key, wait-for, wait-gone, wait-text, wait, screenshot, timeout, quit", (s, v) => s.ScriptFile = Path.GetFullPath(v)),
         new("--server", "URL", "VG_SERVER", "use the API server at URL (e.g. http://127.0.0.1:5002/api/v1) instead of the built-in one", (s, v) => s.Server = ParseServer(v)),
         new("--msaa", null, "VG_MSAA", "smooth edges by multisampling (slow without a graphics card)", (s, _) => s.Msaa = true),
         new("--headless", null, "VG_HEADLESS", "run without a window", (s, _) => s.Headless = true),

@@ -30,6 +30,20 @@ public static class Program
             return 0;
         }
 
+        var steps = new List<ScriptStep>(ScriptSteps.FromPresses(settings.Presses));
+        try
+        {
+            if (settings.ScriptFile != null)
+            {
+                steps.AddRange(ScriptSteps.Parse(File.ReadAllText(settings.ScriptFile)));
+            }
+        }
+        catch (Exception ex) when (ex is SettingsException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{settings.ScriptFile}: {ex.Message}");
+            return 2;
+        }
+
         var runtime = CreateRuntime(settings, out var logWriter);
         DevServerHost? server = null;
 
@@ -62,10 +76,10 @@ public static class Program
             DemoScene.Register(runtime);
             VillageShowcase.Register(runtime);
             runtime.Scenes.LoadNow(settings.FirstScene);
-            if (settings.Presses.Count > 0)
-            {
-                ScriptedPresses.Start(runtime, settings.Presses);
-            }
+            // a script's pictures go beside the one taken on quitting
+            var player = steps.Count > 0
+                ? ScriptedPresses.Start(runtime, steps, Path.GetDirectoryName(settings.ScreenshotPath) ?? Directory.GetCurrentDirectory())
+                : null;
             int code;
             if (settings.Headless)
             {
@@ -83,6 +97,7 @@ public static class Program
                     MaxFrames = settings.Frames,
                     ScreenshotPath = settings.ScreenshotPath,
                     Antialias = settings.Msaa,
+                    ScreenshotRequest = player != null ? player.TakeScreenshotRequest : null,
                 });
             }
 

@@ -13,6 +13,9 @@ public sealed class WindowOptions
     /// <summary>Saved as PNG when the app quits.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Asked after each frame's step for a path to save that frame at as PNG (null: none).</summary>
+    public Func<string?>? ScreenshotRequest { get; init; }
+
     /// <summary>Quit after this many frames; frames are then stepped at exactly 1/60 s, so pictures repeat.</summary>
     public int? MaxFrames { get; init; }
 
@@ -114,7 +117,18 @@ public static class RaylibHost
                     onFirstFrame?.Invoke();
                 }
 
-                DrawFrame(scene, ui, capture: null);
+                var capture = options.ScreenshotRequest?.Invoke();
+                if (capture != null)
+                {
+                    textures.DrawEveryPicture();
+                }
+
+                DrawFrame(scene, ui, capture);
+                if (capture != null)
+                {
+                    runtime.Log.Info($"Screenshot saved to {capture}.");
+                }
+
                 if (textures.ReleasedBytes >= CollectAfterReleased)
                 {
                     // the pictures of a new scene went to the graphics side: their copies go now, not at some later frame's collection

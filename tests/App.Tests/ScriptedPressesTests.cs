@@ -24,4 +24,49 @@ public sealed class ScriptedPressesTests
         runtime.StepFrames(60);
         Assert.Equal(3, events.Count);
     }
+
+    [Theory]
+    [InlineData("press Bt_Shop", ScriptAction.Press, "Bt_Shop", "", 1f)]
+    [InlineData("press Bt Clan Create 2.5", ScriptAction.Press, "Bt Clan Create", "", 2.5f)]
+    [InlineData("tap Coin Digger(Clone)", ScriptAction.Tap, "Coin Digger(Clone)", "", 0f)]
+    [InlineData("type InputName Our clan 7", ScriptAction.Type, "InputName", "Our clan 7", 0f)]
+    [InlineData("  wait 3  ", ScriptAction.Wait, "", "", 3f)]
+    public void A_script_line_names_its_action_its_target_and_its_text(string line, ScriptAction action, string target, string text, float seconds)
+    {
+        var step = Assert.Single(ScriptSteps.Parse($"# a session\n\n{line}\n"));
+        Assert.Equal((action, target, text, seconds, 3), (step.Action, step.Target, step.Text, step.Seconds, step.Line));
+    }
+
+    [Theory]
+    [InlineData("jump Bt_Shop")]
+    [InlineData("wait soon")]
+    [InlineData("type InputName")]
+    [InlineData("tap")]
+    public void A_script_line_it_cannot_play_is_refused_with_its_line_number(string line)
+    {
+        var ex = Assert.Throws<SettingsException>(() => ScriptSteps.Parse($"wait 1\n{line}"));
+        Assert.Contains("line 2", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_step_waiting_past_its_time_out_logs_an_error_and_quits_and_a_shown_not_available_text_is_an_error()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "press-tests", Guid.NewGuid().ToString("N"));
+        var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, ThrowOnCallbackException = true });
+        var canvas = Ui.CreateCanvas("Canvas", 0, new SceneObject(runtime, "Root"));
+        var shown = Ui.CreateText(canvas.Owner, "Message", "Ready");
+        var player = ScriptedPresses.Start(runtime, ScriptSteps.Parse("timeout 2\nwait-text ready\nwait-for Bt_Never"), string.Empty);
+
+        runtime.StepFrames(60);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+        Assert.False(runtime.QuitRequested);
+        runtime.StepFrames(120);
+        Assert.Equal(1, runtime.Log.ErrorCount);
+        Assert.True(runtime.QuitRequested);
+        Assert.True(player.Finished);
+
+        shown.Text = "Clan war: not available yet";
+        runtime.StepFrames(60);
+        Assert.Equal(2, runtime.Log.ErrorCount);
+    }
 }

@@ -166,7 +166,7 @@ public sealed class VillageLoaderTests : IDisposable
             Assert.Same(check.barHealthParent!.GetChild(1), check.barHealthOrigin);
             Assert.Equal(InitialDataLoader.HealthBarOffset, check.barHealthParent.Transform.LocalPosition);
             Assert.NotNull(structure.GetComponent<Attack.BarBattleComponent>());
-            Assert.True(structure.GetComponent<NavigationObstacle>()!.carving);
+            Assert.True(structure.GetComponent<NavObstacle>() is { Carving: true } carves && carves.Size == InitialDataLoader.NavigationBox);
         }
 
         Assert.Equal(new[] { wall }, _v.Registry.listEnemyWallStructureComp.Select(c => c.userStructure));

@@ -430,7 +430,9 @@ public sealed partial class UIManager
             return;
         }
 
-        notices.DisplayMassage(LanguageManager.CurrentTable(Runtime).setting_017, notices.notifLogo);
+        var text = LanguageManager.CurrentTable(Runtime).setting_017;
+        Log.Info($"An action that is not available here was asked for; the notice says '{text}'.");
+        notices.DisplayMassage(text, notices.notifLogo);
     }
 
     // the row's upgrade: the currency of the first wall's first level, the walls the castle allows

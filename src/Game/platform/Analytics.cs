@@ -38,7 +38,8 @@ public static class AnalyticsExtensions
 }
 
 /// <summary>
-/// Writes every event and screen to the developer log and sends nothing anywhere. Names a real
+/// Stands in for the analytics service, an outside service: writes every event and screen to the
+/// developer log and sends nothing anywhere. Names a real
 /// service would refuse (empty, over 40 characters, not a letter then letters, digits and "_")
 /// get a warning, so they are found here.
 /// </summary>

@@ -56,7 +56,7 @@ public interface IAppPlatform
 }
 
 /// <summary>
-/// The app-platform stand-in of this machine. The check reports <see cref="CheckResult"/>
+/// The app-platform stand-in of this machine, for the outside push-messaging service. The check reports <see cref="CheckResult"/>
 /// (available unless a test says otherwise; null: the check never completes); its completion and
 /// every event run on the main thread at the start of a later frame. The first token handler
 /// added gets this device's token: a generated one, or the empty text when none is generated.

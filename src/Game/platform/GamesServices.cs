@@ -84,7 +84,7 @@ public static class LocalIdToken
 }
 
 /// <summary>
-/// The games-services stand-in of this machine. It signs in one local account, whose e-mail is
+/// The games-services stand-in of this machine, for that outside service. It signs in one local account, whose e-mail is
 /// the setting <see cref="GameSettings.LocalAccountEmail"/> (none when empty: sign-in then fails,
 /// as a player without an account), and hands out development id tokens signed with
 /// <see cref="GameSettings.GamesServicesDevSecret"/>, which only the development server trusts.

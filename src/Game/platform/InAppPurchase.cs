@@ -54,7 +54,7 @@ public interface IInAppPurchase
 }
 
 /// <summary>
-/// The store stand-in of this machine: every purchase is a TEST purchase that charges nothing,
+/// The store stand-in of this machine, for the outside in-app purchase service: every purchase is a TEST purchase that charges nothing,
 /// completed at the start of the next frame with an order id "TEST-..." and a random purchase
 /// token, and said so in the developer log and in <see cref="StorePurchase.IsTestPurchase"/>.
 /// The development server accepts its reports like any other.

@@ -9,7 +9,7 @@ public interface IAppLauncher
     object? GetLaunchHandle(string packageName);
 }
 
-/// <summary>On the desktop the games-services "app" is our local stand-in, always present.</summary>
+/// <summary>Stands in for the device's app list (an outside service): the games-services "app" is our local one, always present.</summary>
 public sealed class LocalAppLauncher : IAppLauncher
 {
     public object? GetLaunchHandle(string packageName) => string.IsNullOrEmpty(packageName) ? null : packageName;

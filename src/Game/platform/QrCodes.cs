@@ -90,8 +90,8 @@ public interface ICameraSource
 }
 
 /// <summary>
-/// The desktop's camera: it has no lens, so its frames are a picture file the player names. Each
-/// naming reads the file once; the frame then stays until another file is named.
+/// Stands in for the device camera, an outside service this desktop lacks: its frames are a picture
+/// file the player names. Each naming reads the file once; the frame then stays until another file is named.
 /// </summary>
 public sealed class PictureFileCamera : ICameraSource
 {

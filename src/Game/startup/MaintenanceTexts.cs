@@ -28,8 +28,8 @@ public interface IMaintenanceTexts
 }
 
 /// <summary>
-/// The stand-in used until the language manager is wired in: the texts the transport's lookup
-/// holds now, nothing to download, the routine on the engine's persistent host.
+/// The texts for a run without the language manager (the game's start puts that one in): those the
+/// transport's lookup holds now, nothing to download, the routine on the engine's persistent host.
 /// </summary>
 public sealed class TransportMaintenanceTexts : IMaintenanceTexts
 {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game.Combat;
@@ -8,11 +7,4 @@ public sealed partial class NewStructureCheck : Component
 {
     public SceneObject? barHealthParent;
     public SceneObject? barHealthOrigin;
-}
-
-/// <summary>STAND-IN: keeps walking units out of a structure's box; the battle's path finding will read it.</summary>
-public sealed partial class NavigationObstacle : Component
-{
-    public bool carving;
-    public Vector3 size = Vector3.One;
 }

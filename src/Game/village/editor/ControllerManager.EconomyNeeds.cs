@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.Village.Editor;
 
-// STAND-IN members of the construction and its payment, until those are built.
+// The crystal price of finishing a construction now.
 public sealed partial class ControllerManager
 {
     /// <summary>The crystal price of finishing a structure's construction now, from the whole seconds left on its construction bar (child 0).</summary>

@@ -338,10 +338,6 @@ public sealed partial class InitialDataLoader
         }
 
         copy.AddComponent<Attack.BarBattleComponent>();
-        var obstacle = copy.AddComponent<NavigationObstacle>();
-        obstacle.carving = true;
-        obstacle.size = NavigationBox;
-
         // the battle's paths lead round what carves the walkable ground
         copy.AddComponent<NavObstacle>().Size = NavigationBox;
         component.battleCheck = check;
