@@ -78,19 +78,21 @@ public sealed class StuckLoadTests : IAsyncLifetime
     [Fact]
     public void A_request_the_server_answers_later_than_the_time_out_setting_ends_on_the_connection_problem_screen()
     {
-        GameSettings.Current.RequestTimeoutSeconds = 2;
+        // the setting is shared by every try of every request: a quarter of it each must outlast a
+        // busy machine's ordinary answers before the slow one
+        GameSettings.Current.RequestTimeoutSeconds = 8;
         _g.Wire.SlowCodes.Add("1015");
-        _g.Wire.Delay = TimeSpan.FromSeconds(6);
+        _g.Wire.Delay = TimeSpan.FromSeconds(30);
 
         var loader = Start();
 
         // measured from the slow request's sending, not from the start-up's requests before it
         _g.StepUntil(() => _g.Wire.Of("1015").Any(), "the slow request sent", problemAllowed: true);
         var started = _t.Runtime.Time.UnscaledTime;
-        var screen = AwaitProblemScreen(seconds: 5);
+        var screen = AwaitProblemScreen(seconds: 20);
 
         // the time-out runs on the game's clock, which a busy machine may slow but not skip
-        Assert.InRange(_t.Runtime.Time.UnscaledTime - started, 1.5, 5);
+        Assert.InRange(_t.Runtime.Time.UnscaledTime - started, 6, 20);
         Assert.Equal(InternetProblem.ProblemConnect.internetConnection, InternetProblem.setProblemState);
         Assert.False(loader.IsReadyToLoad);
         AssertReloadStartsAgain(screen);
