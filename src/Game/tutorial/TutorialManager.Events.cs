@@ -30,6 +30,9 @@ public sealed partial class TutorialManager
         if (gm.userArmyStore?.userArmyList is { Count: > 6 } rows)
         {
             rows[6].qty = 5;
+
+            // the quest map counts the trained units from the housing figure, which the gift must reach
+            gm.trainArmyManager?.UpdateOverallArmyAndPotionPlusUI();
         }
 
         gm.uiManager?.PanelAt(PanelSlot.EndBattle)?.SetActive(false);
