@@ -79,7 +79,7 @@ public sealed class CellGridTests
             return (Villages.Structures(c, me.Id), Villages.Obstacles(c, me.Id));
         });
 
-        Assert.Equal([FixedKinds.Castle, FixedKinds.Workshop, FixedKinds.CoinMine, FixedKinds.CoinStorage, FixedKinds.Barrack], structures.Select(s => s.Kind));
+        Assert.Equal([FixedKinds.Castle, FixedKinds.Workshop, FixedKinds.CoinMine, FixedKinds.Barrack], structures.Select(s => s.Kind));
         Assert.NotEmpty(obstacles);
         AssertApart(
             [.. structures.Select(s => new Box(s.X, s.Z, master.Structure(s.Kind).Grass)), .. obstacles.Select(o => new Box(o.X, o.Z, master.Structure(o.Kind).Grass))],

@@ -29,7 +29,7 @@ public sealed class UserDataTests
 
         var home = maps[0].GetProperty("userStructureMap").EnumerateArray().ToList();
         Assert.Equal(1, home[0].GetProperty("idbuildings").GetInt32());
-        Assert.Equal([1, 2, 3, 9, 15], home.Select(s => s.GetProperty("idbuildings").GetInt32()).Order());
+        Assert.Equal([1, 2, 9, 15], home.Select(s => s.GetProperty("idbuildings").GetInt32()).Order());
         Assert.All(home, s =>
         {
             Assert.Equal(10, s.GetProperty("idmap").GetInt32());
@@ -86,7 +86,7 @@ public sealed class UserDataTests
         Assert.Equal(30, stats.GetProperty("max_experience").GetInt32());
         Assert.Equal(0, stats.GetProperty("idpantheon").GetInt32());
         Assert.Equal("500", stats.GetProperty("crystal").GetString());
-        Assert.Equal(2500, stats.GetProperty("maxCoin").GetInt32());
+        Assert.Equal(1000, stats.GetProperty("maxCoin").GetInt32());
         Assert.Equal(1000, stats.GetProperty("maxMana").GetInt32());
         Assert.Equal(1, stats.GetProperty("maxBuiderHut").GetInt32());
         Assert.Equal(1, stats.GetProperty("occupiedBuilderHut").GetInt32());

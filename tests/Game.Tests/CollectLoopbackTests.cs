@@ -38,7 +38,7 @@ public sealed class CollectLoopbackTests : IAsyncLifetime
         var hud = context.uiManager!;
         _g.StepUntil(() => context.postManager!.isDone, "the scene's first requests");
 
-        // the castle and the coin storage hold the starting purse
+        // the castle holds the starting purse
         Assert.True(stats.maxCoin > 0 && stats.maxMana > 0);
         Assert.True(stats.coin > 0 && stats.coin <= stats.maxCoin);
         Assert.Equal(stats.coin.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.goldText!.Text);
@@ -59,7 +59,8 @@ public sealed class CollectLoopbackTests : IAsyncLifetime
         context.currentTutorial = EconomyFixture.FinishedTutorial;
         new VillageTap(Rt).OnBubble(mineObject);
 
-        Assert.InRange(stats.coin, before + content, Math.Min(stats.maxCoin, before + content + 1));
+        // the castle alone holds the starting purse: a collection beyond its room stops at its capacity
+        Assert.InRange(stats.coin, Math.Min(stats.maxCoin, before + content), Math.Min(stats.maxCoin, before + content + 1));
         _g.StepUntil(() => context.postManager!.isDone && _g.SentCodes().Skip(sentBefore).Contains("3010"), "the collection's reports");
         Assert.Equal(new[] { "3002", "3010" }, _g.SentCodes().Skip(sentBefore).Where(c => c is "3002" or "3010"));
         Assert.Equal(0, stats.progressMiningCoinInSecond);

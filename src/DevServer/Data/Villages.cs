@@ -36,7 +36,6 @@ internal static class Villages
         (FixedKinds.Castle, 18, 18),
         (FixedKinds.Workshop, 13, 19),
         (FixedKinds.CoinMine, 24, 18),
-        (FixedKinds.CoinStorage, 24, 23),
         (FixedKinds.Barrack, 17, 24),
     ];
 

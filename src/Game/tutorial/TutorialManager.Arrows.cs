@@ -38,9 +38,9 @@ public sealed partial class TutorialManager
 
                 break;
             case 7:
-                if (Context?.userArmyStore?.userArmyList is { Count: > 6 } rows)
+                if (Context?.userArmyStore?.userArmyList is { Count: > GiftArmyRow } rows)
                 {
-                    rows[6].qty = 0;
+                    rows[GiftArmyRow].qty = 0;
                 }
 
                 ShowArrow("Bt_TrainArmy", new Vector3(-50, 30, 0), Vector3.Zero, new Vector3(1, 1, 1), null, ArrowText(0));

@@ -13,6 +13,9 @@ public sealed partial class TutorialManager
     // the builder figure is the hut's figure the builders' code names
     public const string BuilderFigureName = Game.Village.Editor.ControllerManager.BuilderFigureName;
 
+    /// <summary>The stock row of the units lent for the first quest battle: this game's first fighter (row 6 is a healer, which cannot win a battle alone).</summary>
+    public const int GiftArmyRow = 0;
+
     /// <summary>The attack panel's button: starts the tutorial battle and steps back to the entry that showed the panel.</summary>
     public void TutorialAttack()
     {
@@ -27,9 +30,12 @@ public sealed partial class TutorialManager
             attack.counterBattleEndsIn = attack.counterBattleEndsInInit;
         }
 
-        if (gm.userArmyStore?.userArmyList is { Count: > 6 } rows)
+        if (gm.userArmyStore?.userArmyList is { Count: > GiftArmyRow } rows)
         {
-            rows[6].qty = 5;
+            rows[GiftArmyRow].qty = 5;
+
+            // the quest map counts the trained units from the housing figure, which the gift must reach
+            gm.trainArmyManager?.UpdateOverallArmyAndPotionPlusUI();
         }
 
         gm.uiManager?.PanelAt(PanelSlot.EndBattle)?.SetActive(false);

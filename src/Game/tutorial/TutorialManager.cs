@@ -346,7 +346,15 @@ public sealed partial class TutorialManager : Component
             if (isPauseDialog)
             {
                 EnableDialog(false);
-                ShowArrowAtMainMenu();
+                if (Checkpoint == 2 && deadPhantomCount == 0)
+                {
+                    // the raid's entry: no panel opening here reports to the step logic, so its tap starts the raid
+                    gm.CheckTutorial(false);
+                }
+                else
+                {
+                    ShowArrowAtMainMenu();
+                }
             }
 
             return;
