@@ -148,6 +148,26 @@ public sealed class ProfileFormTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_date_field_opens_the_calendar_whose_confirm_fills_the_date_the_form_sends()
+    {
+        var form = OpenForm();
+        var field = _t.Runtime.Ui.FindWidget<UiInputField>("InputDate")!;
+        UiTestInput.Type(_t.Runtime, "01-02-2000");
+        Assert.Equal(string.Empty, field.Text);
+
+        UiTestInput.QuickClick(_t.Runtime, field.Owner);
+        _t.Runtime.Step(Frame);
+        var confirm = _t.Runtime.Ui.FindWidget<UiButton>(DatePicker.ConfirmButtonName);
+        Assert.True(confirm is { IsInteractive: true }, "the calendar opens on the tap");
+        UiTestInput.QuickClick(_t.Runtime, confirm!.Owner);
+        UiTestInput.QuickClick(_t.Runtime, _t.Runtime.Ui.FindWidget<UiButton>(ChangeNameSystem.MaleButtonName)!.Owner);
+
+        Assert.Equal("01-01-2013", field.Text);
+        Assert.Equal(new[] { "01", "01", "2013" }, ChangeNameSystem.dateFormat);
+        Assert.True(form.isAllComplete);
+    }
+
+    [Fact]
     public void Confirming_without_date_or_gender_asks_for_every_field_for_three_seconds()
     {
         var form = OpenForm();

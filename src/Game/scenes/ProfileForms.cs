@@ -59,6 +59,9 @@ public static class ProfileForms
         form.inputFieldDate.Rect.Place(UiAnchor.MiddleLeft, new Vector2(330, 0), new Vector2(360, 84));
         form.inputFieldDate.GetComponent<UiImage>()!.Color = Field;
         form.inputFieldDate.Interactable = false;
+
+        // the date is chosen, not typed: a tap on the field opens the calendar
+        Ui.CreateImage(form.inputFieldDate.Owner, ChangeNameSystem.DateFieldButtonName, color: Color.Clear).AddComponent<UiButton>();
         kit.Button(form.panelDate, ChangeNameSystem.CalendarButtonName, "Pick", ButtonColor.Blue, UiAnchor.MiddleLeft, new Vector2(710, 0), new Vector2(160, 84), 32);
 
         form.panelGender = Section(w, "PanelGender", 370);

@@ -86,6 +86,9 @@ public sealed partial class ChangeNameSystem : Component
 
     public const string CloseButtonName = "Bt_CloseBiodata";
     public const string CalendarButtonName = "Bt_Calendar";
+
+    /// <summary>The date field's own button: the field is filled by the calendar it opens.</summary>
+    public const string DateFieldButtonName = "Bt_DateField";
     public const string MaleButtonName = "Bt_Male";
     public const string FemaleButtonName = "Bt_Female";
     public const string ConfirmButtonName = "Bt_ConfirmName";
@@ -102,6 +105,7 @@ public sealed partial class ChangeNameSystem : Component
         // a copy of the template answers its own buttons
         Wire(CloseButtonName, ClosePanel);
         Wire(CalendarButtonName, OnCalenderClick);
+        Wire(DateFieldButtonName, OnCalenderClick);
         Wire(MaleButtonName, () => GenderChange(GenderMale));
         Wire(FemaleButtonName, () => GenderChange(GenderFemale));
         Wire(ConfirmButtonName, ConfirmName);
