@@ -26,6 +26,9 @@ public sealed partial class TutorialManager
         }
 
         stats.coin = price;
+
+        // the purse's figures follow the stats only when told: shown at once, as a gift is
+        gm.uiManager?.SetUIStatsToUserStats();
         gm.uiManager?.InitialUIStatsPlayer();
         if (gm.postManager is { } post)
         {
