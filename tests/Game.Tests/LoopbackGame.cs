@@ -263,10 +263,22 @@ public sealed class WirePoster : IHttpPoster
 
     public HashSet<string> SlowCodes { get; } = new(StringComparer.Ordinal);
 
+    private int _inFlight;
+
+    /// <summary>Bodies posted whose answer has not come back yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     public void Post(string url, byte[] body, Action<HttpResult> done)
     {
         var text = System.Text.Encoding.ASCII.GetString(body);
         _bodies.Enqueue(text);
+        Interlocked.Increment(ref _inFlight);
+        var inner = done;
+        done = result =>
+        {
+            inner(result);
+            Interlocked.Decrement(ref _inFlight);
+        };
         var code = System.Text.RegularExpressions.Regex.Match(text, "\"HeaderCode\":\"([^\"]*)\"").Groups[1].Value.Trim();
         _http.Post(url, body, result =>
         {

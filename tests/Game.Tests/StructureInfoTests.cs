@@ -206,10 +206,10 @@ public sealed class StructureInfoTests : IDisposable
     [Fact]
     public void The_castle_lists_what_it_still_needs_a_row_going_to_the_structure_to_raise_or_to_the_shop()
     {
-        // the first castle level asks for a gold mine of level 2 and a gold storage of level 1, among others
+        // the second castle level asks for a gold mine of level 4 and a gold storage of level 3, among others
         var mine = EditorFixture.Record(GoldMine, 1, 20, 20);
-        var storage = EditorFixture.Record(GoldStorage, 1, 24, 20);
-        _f.Open(EditorFixture.Record(EditorFixture.Castle, 1, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), mine, storage);
+        var storage = EditorFixture.Record(GoldStorage, 3, 24, 20);
+        _f.Open(EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), mine, storage);
         var castle = _f.Context.userStructureListStore!.userStructureBuilding![0].userStructureMap![0];
         var needed = _f.Context.castleRequirementStore!.castelRequirementLists!.structureNeeded!;
 
@@ -221,8 +221,8 @@ public sealed class StructureInfoTests : IDisposable
         Assert.Equal(Word("upg_build_002"), Info.requiredBuildingTxt!.Text);
         Assert.True(Info.okayButton!.ActiveSelf);
         var mineRow = rows[0];
-        Assert.Equal(_f.Village.Master[GoldMine - 1].structureName + "\nLvl.2", mineRow.textInfo!.Text);
-        Assert.Equal(Row(GoldMine, 2).mana.ToString(CultureInfo.InvariantCulture), mineRow.price!.Text);
+        Assert.Equal(_f.Village.Master[GoldMine - 1].structureName + "\nLvl.4", mineRow.textInfo!.Text);
+        Assert.Equal(Row(GoldMine, 4).mana.ToString(CultureInfo.InvariantCulture), mineRow.price!.Text);
         Assert.Same(_f.Object(mine), mineRow.Target);
 
         // no mana mine placed: its row opens the shop's resource tab
@@ -312,10 +312,10 @@ public sealed class StructureInfoTests : IDisposable
     public void A_castle_requirement_met_by_a_structure_on_another_map_counts_as_met()
     {
         var mine = EditorFixture.Record(GoldMine, 1, 20, 20);
-        var away = EditorFixture.Record(GoldMine, 2, 20, 20);
+        var away = EditorFixture.Record(GoldMine, 4, 20, 20);
         var store = VillageTestScene.Store(
-            (0, [EditorFixture.Record(EditorFixture.Castle, 1, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), mine]),
-            (2, [EditorFixture.Record(EditorFixture.Castle, 1, 14, 14), away]));
+            (0, [EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), mine]),
+            (2, [EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), away]));
         _f.Open(store);
         var castle = _f.Context.userStructureListStore!.userStructureBuilding![0].userStructureMap![0];
 
@@ -331,7 +331,7 @@ public sealed class StructureInfoTests : IDisposable
         var home = EditorFixture.Record(GoldMine, 1, 20, 20);
         var here = EditorFixture.Record(GoldMine, 1, 20, 20);
         var store = VillageTestScene.Store(
-            (0, [EditorFixture.Record(EditorFixture.Castle, 1, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), home]),
+            (0, [EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), home]),
             (1, [EditorFixture.Record(ManaMine, 1, 10, 10), here]));
         _f.Open(store, c => c.indexMap = 1);
         var entry = _f.Context.castleRequirementStore!.castelRequirementLists!.structureNeeded!.First(e => e.idbuildings == GoldMine);

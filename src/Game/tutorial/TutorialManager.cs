@@ -377,6 +377,7 @@ public sealed partial class TutorialManager : Component
         else
         {
             GameManager.countLastTutorial = 1;
+            CastleUpgradeGift();
             gm.LastArrow("Castle" + SceneObject.CloneSuffix, new Vector3(-10, 50, 0), new Vector3(45, 45, 0), new Vector3(0.5f, 0.5f, 1), false, Text("tt_pu_002"));
             SetPressable(GameManager.closeShopButton, true);
         }
