@@ -65,7 +65,8 @@ public sealed class ScriptedPresses : Component
         if (_clicked != null)
         {
             var landed = Runtime.Ui.ClickedThisFrame;
-            if (landed != _clicked)
+            // a button that acts on its press may switch itself off before the release: the press reached it
+            if (landed != _clicked && !(landed == null && !_clicked.IsInteractive))
             {
                 Log.Warning($"The click on '{_clicked.Owner.Name}' did not reach it{(landed != null ? $" but '{landed.Owner.Name}'" : string.Empty)}.");
             }
