@@ -31,6 +31,10 @@ public sealed partial class StandaloneServerTests : IDisposable
 
         using var server = Start();
         var address = await ListeningAddressAsync(server);
+
+        // the server's log goes on after its first line: left unread, a full pipe would hold its stop
+        var output = server.StandardOutput.ReadToEndAsync();
+        var errors = server.StandardError.ReadToEndAsync();
         using (var client = new HttpClient())
         {
             using var content = new StringContent("{}");
@@ -48,7 +52,8 @@ public sealed partial class StandaloneServerTests : IDisposable
             server.Kill();
         }
 
-        Assert.True(ended && took < TimeSpan.FromSeconds(1), $"the server was still running {took.TotalMilliseconds:0} ms after signal {signal}");
+        Assert.True(ended && took < TimeSpan.FromSeconds(1), $"the server was still running {took.TotalMilliseconds:0} ms after signal {signal}: {await errors}");
+        await output;
         Assert.Equal(0, server.ExitCode);
     }
 
