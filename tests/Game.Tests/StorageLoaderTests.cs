@@ -121,10 +121,18 @@ public sealed class StorageLoaderTests : IDisposable
         }
 
         // settled: well past the first frames, whose one-off work a busy machine can spread further
+        // (a runtime's one-off work, such as a method's later compiling, lands in one window at most;
+        // what a frame itself makes shows in every window)
         _v.Runtime.StepFrames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _v.Runtime.StepFrames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var made = -1L;
+        for (var window = 0; window < 4 && made != 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _v.Runtime.StepFrames(300);
+            made = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, made);
     }
 
     [Fact]
