@@ -34,6 +34,75 @@ public static class UiTestInput
 
     public static void Click(Component widget) => Click(widget.Runtime, widget.Owner);
 
+    /// <summary>
+    /// Presses a widget as a player would: one quick click on its middle through the input path.
+    /// Throws, saying why, when a player could not press it there: hidden, switched off, off the
+    /// screen or under another control.
+    /// </summary>
+    public static void Press(UiInteractable widget)
+    {
+        var rt = widget.Runtime;
+        var point = PressPoint(widget);
+        QuickClickAt(rt, point);
+    }
+
+    /// <summary>Presses the widget on an active canvas whose object has this name, as <see cref="Press(UiInteractable)"/> does.</summary>
+    public static void Press(EngineRuntime rt, string objectName)
+    {
+        var widget = rt.Ui.FindWidget<UiInteractable>(objectName)
+            ?? throw new InvalidOperationException($"No UI widget named '{objectName}' on an active canvas.");
+        Press(widget);
+    }
+
+    /// <summary>Whether a player could press the widget now; the reason when not.</summary>
+    public static bool CanPress(UiInteractable widget, out string why)
+    {
+        try
+        {
+            PressPoint(widget);
+            why = "";
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    private static Vector2 PressPoint(UiInteractable widget)
+    {
+        var name = widget.Owner.Name;
+        if (widget.IsDestroyed || !widget.Owner.ActiveInHierarchy || !widget.Enabled)
+        {
+            throw new InvalidOperationException($"'{name}' is not shown, so a player cannot press it.");
+        }
+
+        if (!widget.Interactable)
+        {
+            throw new InvalidOperationException($"'{name}' is switched off, so a press does nothing.");
+        }
+
+        var rt = widget.Runtime;
+        rt.Ui.RebuildLayouts();
+        var point = rt.Ui.ScreenCenterOf(widget.Owner);
+        if (point.X < 0 || point.Y < 0 || point.X >= rt.Screen.Width || point.Y >= rt.Screen.Height)
+        {
+            throw new InvalidOperationException($"'{name}' has its middle at {point}, off the {rt.Screen.Width} x {rt.Screen.Height} screen.");
+        }
+
+        var over = rt.Ui.InteractableAt(point);
+        if (over != widget)
+        {
+            var what = over?.Owner.Name ?? rt.Ui.HitTest(point)?.Owner.Name;
+            throw new InvalidOperationException(what == null
+                ? $"'{name}' does not take presses at its middle {point} (nothing there catches the pointer)."
+                : $"'{name}' is covered at its middle {point} by '{what}'.");
+        }
+
+        return point;
+    }
+
     /// <summary>Clicks the widget on an active canvas whose object has this name; throws when there is none.</summary>
     public static void ClickWidget(EngineRuntime rt, string objectName)
     {
