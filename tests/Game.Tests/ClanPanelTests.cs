@@ -128,8 +128,11 @@ public sealed class ClanPanelTests : IDisposable
         Assert.Same(icons.GetChild(0).GetChild(0).GetComponent<UiImage>()!.Sprite, rows[0].clanLogo_img!.Sprite);
         Assert.Same(icons.GetChild(icons.ChildCount - 1).GetChild(0).GetComponent<UiImage>()!.Sprite, rows[1].clanLogo_img!.Sprite);
 
-        // a member of a clan is told to leave it before joining another
-        UiTestInput.Press(rows[0].join_btn!);
+        // a member of a clan has the join page's tab off, so its rows are out of reach; asked to join
+        // all the same, he is told to leave his clan first
+        Assert.False(UiTestInput.CanPress(rows[0].join_btn!, out _));
+        Clan.JoinClanInSearchClanVoid(rows[0].clanId);
+        Run(30);
         Assert.Equal(APIGlobalCall.LanguageText("cl_msg_012"), Confirm.message_tx!.Text);
         UiTestInput.Press(Confirm.ok_btn!);
         Assert.DoesNotContain("3022", Run(5));
@@ -170,6 +173,9 @@ public sealed class ClanPanelTests : IDisposable
         Assert.Equal(APIGlobalCall.LanguageText("cl_msg_008"), SuperMessageManager.instance!.lastMassage);
         Assert.Equal(1, Clan.dataMyClan.member![0].user_type);
         Assert.False(Clan.isPopUpOpen);
+        Run(30);
+        UiTestInput.Press(SuperMessageManager.instance.bt_ok!);
+        Run(30);
 
         UiTestInput.Press(Clan.listUserInClan[1].detailMember_btn!);
         Clan.ChangeMemberType((int)ClanHirarki.Member);
