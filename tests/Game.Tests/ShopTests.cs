@@ -101,7 +101,7 @@ public sealed class ShopTests : IDisposable
     {
         _f.Context.indexMap = map;
         _f.Hud.InstantBuy(tab);
-        _f.Frames(2);
+        _f.Seconds(0.5f); // the shop grows in
         return Cards();
     }
 
@@ -176,7 +176,7 @@ public sealed class ShopTests : IDisposable
     public void A_locked_card_says_so_when_tapped_and_keeps_the_shop_open()
     {
         Open(castleLevel: 1, coinMines: 1);
-        ShowTab(0)[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(ShowTab(0)[0].GetComponent<UiButton>()!);
         _f.Frames(2);
         Assert.Equal("text of gs_pu_016", Notice);
         Assert.True(_f.Hud.ShopPanelObject!.ActiveSelf);
@@ -191,7 +191,7 @@ public sealed class ShopTests : IDisposable
         var before = Stats.coin;
         var card = ShowTab(0)[2]; // the mana mine, 150 coin
         Assert.True(card.isAvailableToBuy);
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         _f.Frames(3);
 
         var placed = _f.Editor.selectedStructure!;
@@ -266,7 +266,7 @@ public sealed class ShopTests : IDisposable
         var lack = 2000 - Stats.coin;
         var price = _f.Context.calculaterManager.ConvertCrystalToStats(TypePurchase.Coin, lack);
         Assert.Equal(price.ToString(CultureInfo.InvariantCulture), coinCard!.priceText!.Text);
-        coinCard.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(coinCard.GetComponent<UiButton>()!);
         AnswerAll();
         Assert.Equal(2000, Stats.coin);
         Assert.Equal(1000 - price, Crystals);
@@ -283,7 +283,7 @@ public sealed class ShopTests : IDisposable
         Stats.crystal = "1000";
         var card = ShowTab(ShopManager.TreasureTab).Single(c => !c.idrTxt!.Owner.ActiveSelf && c._idItem == 0);
         Stats.coin = 1900;
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         _f.Frames(2);
         Assert.Equal(2000, Stats.coin);
     }
@@ -314,7 +314,7 @@ public sealed class ShopTests : IDisposable
         Open();
         (Stats.maxMana, Stats.mana, Stats.crystal) = (2000, 0, "0");
         var card = ShowTab(ShopManager.TreasureTab).Single(c => !c.idrTxt!.Owner.ActiveSelf && c._idItem == (int)TypePurchase.Mana - 1);
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         _f.Frames(2);
         Assert.Equal("text of gs_pu_008", Notice);
         Assert.Equal(0, Stats.mana);
@@ -332,7 +332,7 @@ public sealed class ShopTests : IDisposable
         var cards = ShowTab(ShopManager.ShieldTab);
         Assert.Equal(new[] { "text of shop_sh_002".Replace("*", "1 text of time_008", StringComparison.Ordinal), "text of shop_sh_002".Replace("*", "2 text of time_008", StringComparison.Ordinal) },
             cards.Select(c => c.nameObjText!.Text));
-        cards[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(cards[0].GetComponent<UiButton>()!);
         _f.Frames(2);
         if (!bought)
         {
@@ -360,7 +360,7 @@ public sealed class ShopTests : IDisposable
     {
         Open();
         Stats.crystal = ShieldPrice.ToString(CultureInfo.InvariantCulture);
-        ShowTab(ShopManager.ShieldTab)[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(ShowTab(ShopManager.ShieldTab)[0].GetComponent<UiButton>()!);
         _f.Frames(2);
         Stats.crystal = "30";
 
