@@ -5,6 +5,7 @@ using Game.Model;
 using Game.Net;
 using Game.Scenes;
 using Game.Social;
+using Game.Village.Editor;
 using Game.Village.Structures;
 
 namespace Game.Tests;
@@ -217,6 +218,30 @@ public sealed class ShopTests : IDisposable
         Assert.True(data.isOwnBuilding);
         Assert.Equal(before - 150, Stats.coin);
         Assert.Equal("3001", Codes()[0]);
+    }
+
+    [Theory]
+    [InlineData(0, 0)] // a coin mine
+    [InlineData(0, 1)] // a clan house, three castle levels up
+    [InlineData(1, 0)] // a cannon
+    [InlineData(3, 0)] // a barrack
+    public void A_card_bought_starts_where_its_picture_neither_hides_nor_is_hidden_by_another(int tab, int index)
+    {
+        Open(castleLevel: 3, coinMines: 1, cannons: 1);
+        Stats.coin = Stats.mana = 5000;
+        UiTestInput.Press(ShowTab(tab)[index].GetComponent<UiButton>()!);
+        _f.Frames(3);
+
+        var placed = _f.Editor.selectedStructure!;
+        var camera = _f.Tap.Camera;
+        var mine = ControllerManager.DrawnBounds(placed, camera)!.Value;
+        foreach (var other in _f.Village.MapParent(0).Owner.Children.Where(c => c != placed))
+        {
+            if (ControllerManager.DrawnBounds(other, camera) is { } theirs)
+            {
+                Assert.False(mine.X < theirs.XMax && theirs.X < mine.XMax && mine.Y < theirs.YMax && theirs.Y < mine.YMax, $"{placed.Name} over {other.Name}");
+            }
+        }
     }
 
     [Theory]

@@ -89,4 +89,25 @@ public sealed partial class ControllerManager
 
         return drawn;
     }
+
+    /// <summary>The screen rect around every drawn part of a structure's pictures; none when it draws nothing.</summary>
+    public static UiBounds? DrawnBounds(SceneObject structure, Camera camera)
+    {
+        UiBounds? bounds = null;
+        if (structure.GetComponent<SpriteRenderer>() is { } own && SpritePicking.DrawnRect(own, camera) is { Width: > 0, Height: > 0 } rect)
+        {
+            bounds = rect;
+        }
+
+        var children = structure.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf && DrawnBounds(children[i], camera) is { } inner)
+            {
+                bounds = bounds is { } b ? UiBounds.FromCorners(Vector2.Min(b.Min, inner.Min), Vector2.Max(b.Max, inner.Max)) : inner;
+            }
+        }
+
+        return bounds;
+    }
 }
