@@ -105,4 +105,83 @@ public sealed class EditorSessionTests : IDisposable
             Assert.Null(Editor.selectedStructure);
         }
     }
+
+    private const int Howitzer = 16;
+
+    // an upgrade confirmed through the menu and the upgrade view, its build time set short first
+    private void Upgrade(SceneObject structure, int seconds)
+    {
+        var record = structure.GetComponent<StructureComponent>()!.userStructure!;
+        _f.Village.Info(record.idbuildings).infoStructureData![record.structure_level].time_to_build = seconds;
+        (Stats.coin, Stats.maxCoin, Stats.mana, Stats.maxMana) = (100_000, 100_000, 100_000, 100_000);
+        _f.Tap.On(structure);
+        Press(UIManager.UpgradeButton);
+        _f.Seconds(0.5f); // the view grows in
+        UiTestInput.Press(_f.Hud.PanelAt(PanelSlot.Details)!.GetComponent<StructureInfo>()!.purchaseButton!.GetComponent<UiButton>()!);
+        AnswerAll();
+        Assert.Equal(StructureData.State.underConstruction, structure.GetComponent<StructureData>()!.setState);
+    }
+
+    // a construction's end: its clock run out, or bought off with the menu's speed-up
+    private void Finish(bool speedUp)
+    {
+        if (speedUp)
+        {
+            Stats.crystal = "1000";
+            Press(UIManager.SpeedUpButton);
+        }
+        else
+        {
+            _f.Seconds(20f);
+        }
+
+        AnswerAll();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_s_title_follows_the_level_an_upgrade_just_reached(bool speedUp)
+    {
+        var storage = EditorFixture.Record(GoldStorage, 1, 20, 20, serverId: 3);
+        Open(storage);
+        var structure = _f.Object(storage);
+        Upgrade(structure, seconds: 20);
+        _f.Tap.On(structure);
+        _f.Seconds(0.5f);
+        var name = _f.Village.Master[GoldStorage - 1].structureName;
+        Assert.Equal(name + " (Level 1) ", _f.MenuTitle);
+        Assert.Contains(UIManager.SpeedUpButton, _f.ShownButtons());
+
+        Finish(speedUp);
+
+        Assert.Equal(2, storage.structure_level);
+        Assert.Same(structure, Editor.selectedStructure);
+        Assert.True(_f.Menu.ActiveSelf);
+        Assert.Equal(name + " (Level 2) ", _f.MenuTitle);
+    }
+
+    [Theory]
+    [InlineData(true, true)] // still selected: its reach shows
+    [InlineData(false, false)] // unselected before: the reach stays hidden
+    public void A_defense_s_range_shows_at_the_end_of_its_construction_only_while_it_is_selected(bool selected, bool shown)
+    {
+        var record = EditorFixture.Record(Howitzer, 1, 24, 24, serverId: 3);
+        Open(record);
+        var defense = _f.Object(record);
+        Upgrade(defense, seconds: 20);
+        _f.Tap.On(defense);
+        _f.Seconds(0.5f);
+        if (!selected)
+        {
+            _f.Tap.At(_f.Ground());
+            Assert.Null(Editor.selectedStructure);
+        }
+
+        Finish(speedUp: false);
+
+        Assert.Equal(2, record.structure_level);
+        Assert.Equal(shown, defense.GetComponent<Game.Combat.TowerFieldOfView>()!.rangeLine!.Enabled);
+        Assert.Equal(selected, Editor.selectedStructure == defense);
+    }
 }
