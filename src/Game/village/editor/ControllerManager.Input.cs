@@ -292,6 +292,7 @@ public sealed partial class ControllerManager
 
         context?.uiManager?.ActiveButtonSelector(true);
         NewCameraController.isHoldingBuilding = false;
+        NewCameraController.isReceivedRaycast = false;
         if (data.grassCollider is { isNotAllowed: true })
         {
             return;
@@ -303,8 +304,9 @@ public sealed partial class ControllerManager
         SaveUserModifyStructureData();
     }
 
-    // The dragged structure takes the probe's cell (a cell off the grid falls back to the one under
-    // the world's origin), snaps to it, and tells the camera whether it lies under an edge zone.
+    // The dragged structure takes the probe's cell (moved by the distance it was grabbed at) and
+    // snaps to it; a cell off the grid leaves it where it was. Either way it tells the camera
+    // whether it lies under an edge zone.
     private void FollowPointer()
     {
         var data = selectedData!;
@@ -321,16 +323,13 @@ public sealed partial class ControllerManager
         }
 
         var (x, z) = (cell[0] + (_grabOffset?[0] ?? 0), cell[1] + (_grabOffset?[1] ?? 0));
-        if (z >= grid.gridPos.Count || z < 0 || x >= grid.gridPos[0].Count || x < 0)
+        if (z >= 0 && z < grid.gridPos.Count && x >= 0 && x < grid.gridPos[0].Count)
         {
-            var ground = grid.terrainGrass?.Transform.Position ?? Vector3.Zero;
-            x = (int)(((grid.dimX * 0.5f) - ground.X) / grid.dividerX);
-            z = (int)(((grid.dimZ * 0.5f) - ground.Z) / grid.dividerZ);
+            data.indexPos[0] = x;
+            data.indexPos[1] = z;
+            data.DetectGrid();
         }
 
-        data.indexPos[0] = x;
-        data.indexPos[1] = z;
-        data.DetectGrid();
         data.SetRayCastToCam();
     }
 }
