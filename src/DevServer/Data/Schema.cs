@@ -257,6 +257,27 @@ internal static class Schema
         """
         ALTER TABLE accounts ADD COLUMN last_logout INTEGER;
         """,
+        // 16: the attacks the server offered (2013, 3019), each answered by at most one report (3008): who may
+        // attack whom, the loot on offer, both trophy counts, the defender's village as offered and the battle's
+        // seed (IF NOT EXISTS: a file rewound to an older version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS attack_offers (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            attacker_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            defender_id INTEGER NOT NULL,
+            coin INTEGER NOT NULL,
+            mana INTEGER NOT NULL,
+            dark_mana INTEGER NOT NULL,
+            attacker_trophy INTEGER NOT NULL,
+            defender_trophy INTEGER NOT NULL,
+            village TEXT NOT NULL,
+            battle_seed INTEGER NOT NULL,
+            created INTEGER NOT NULL,
+            state INTEGER NOT NULL DEFAULT 0 CHECK (state IN (0, 1, 2)),
+            report_hash BLOB
+        );
+        CREATE INDEX IF NOT EXISTS attack_offers_attacker ON attack_offers(attacker_id);
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>
