@@ -49,9 +49,9 @@ public sealed class ProfileFormRequestTests
     [InlineData("", "2001-03-05", "1", 100201)]
     [InlineData("sixteen_letters_", "2001-03-05", "1", 100201)]
     [InlineData("semi;colon", "2001-03-05", "1", 100201)]
-    [InlineData("Budi", "05-03-2001", "1", 100901)]
-    [InlineData("Budi", "2001-02-30", "1", 100901)]
-    [InlineData("Budi", "2001-03-05", "3", 100901)]
+    [InlineData("Budi", "05-03-2001", "1", 100201)]
+    [InlineData("Budi", "2001-02-30", "1", 100201)]
+    [InlineData("Budi", "2001-03-05", "3", 100201)]
     public async Task A_name_or_biodata_that_is_not_one_is_refused_with_a_status_the_form_knows(string name, string bod, string gender, int status)
     {
         await using var server = await TestServer.StartAsync();
@@ -59,10 +59,7 @@ public sealed class ProfileFormRequestTests
         await server.PostAsync(Echo(me.Key, "2006"));
         var answer = await server.PostAsync(Name(me.Key, "1009 ", name, bod, gender));
         Assert.Equal(status, answer.Status());
-        if (status == 100201)
-        {
-            Assert.False(string.IsNullOrEmpty(answer.GetProperty("message").GetString()));
-        }
+        Assert.False(string.IsNullOrEmpty(answer.GetProperty("message").GetString()));
     }
 
     [Fact]
@@ -139,7 +136,7 @@ public sealed class ProfileFormRequestTests
         Assert.Equal(200, added.Status());
         Assert.Equal(["p0@villagemail.com"], Lists(added).Pending);
         Assert.Equal(301301, (await server.PostAsync(Echo(ana.Key, "3013", """ "email" :"P0@villagemail.com", """))).Status());
-        Assert.Equal(301301, (await server.PostAsync(Echo(ana.Key, "3013", """ "email" :"not an address", """))).Status());
+        Assert.Equal(301304, (await server.PostAsync(Echo(ana.Key, "3013", """ "email" :"not an address", """))).Status());
         for (var i = 1; i < 5; i++)
         {
             Assert.Equal(200, (await server.PostAsync(Echo(ana.Key, "3013", $$""" "email" :"p{{i}}@villagemail.com", """))).Status());
