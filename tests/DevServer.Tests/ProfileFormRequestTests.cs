@@ -151,4 +151,37 @@ public sealed class ProfileFormRequestTests
         Assert.Equal(["p1@villagemail.com", "p2@villagemail.com", "p3@villagemail.com", "p4@villagemail.com"], Lists(withdrawn).Pending);
         Assert.Equal(301401, (await server.PostAsync(Echo(ana.Key, "3014", $$""" "iduser_referal" :"{{id}}", """))).Status());
     }
+
+    [Fact]
+    public async Task An_invitation_is_refused_with_the_status_of_its_reason_and_the_error_under_the_panels_name()
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = DevServer.Auth.DevIdTokenVerifier.CreateToken("sari@villagemail.com", DevServerOptions.DefaultIdTokenSecret);
+        await server.SignInAsync("sari@villagemail.com", token);
+        var ana = await server.SignInAsync();
+        async Task<JsonElement> Invite(string email) => await server.PostAsync(Echo(ana.Key, "3013", $$""" "email" :"{{email}}", """));
+
+        var refusals = new List<(int Status, JsonElement Answer)>
+        {
+            (301302, await Invite("Sari@villagemail.com")),
+            (301304, await Invite("sari@villagemail.co")),
+            (301304, await Invite("sari@mail.villagemail.com")),
+        };
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(200, (await Invite($"p{i}@villagemail.com")).Status());
+        }
+
+        refusals.Add((301301, await Invite("p0@villagemail.com")));
+        refusals.Add((301303, await Invite("p5@villagemail.com")));
+        foreach (var (status, answer) in refusals)
+        {
+            Assert.Equal(status, answer.Status());
+            Assert.False(string.IsNullOrEmpty(answer.GetProperty("errormessage").GetString()));
+            Assert.False(answer.TryGetProperty("errorMessage", out _));
+            Assert.Empty(answer.GetProperty("data").GetProperty("non_aktif").EnumerateArray());
+        }
+
+        Assert.False((await server.PostAsync(Echo(ana.Key, "2019"))).TryGetProperty("errorMessage", out _));
+    }
 }
