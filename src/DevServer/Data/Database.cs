@@ -103,8 +103,8 @@ internal sealed class Database : IDisposable
             var where = path ?? "in memory";
             throw new DevServerStartException(
                 IsDamage(ex.SqliteErrorCode)
-                    ? $"The database {where} is damaged ({ex.Message}); it was left as it is. Restore a copy, or move it aside to start with an empty one."
-                    : $"The database {where} could not be opened or updated ({ex.Message}); it was left as it was.",
+                    ? $"The database {where} is damaged ({ex.Message.TrimEnd('.')}); it was left as it is. Restore a copy, or move it aside to start with an empty one."
+                    : $"The database {where} could not be opened or updated ({ex.Message.TrimEnd('.')}); it was left as it was.",
                 ex);
         }
         catch
