@@ -239,6 +239,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
     public async Task A_reported_obstacle_gets_its_id_and_a_removal_clears_it_on_the_server_s_clock()
     {
         const string bush = """{"idbuildings":33,"idIndexSO":0,"idmap":"10","posisi_grid":"2,37","ObstacleReward":"2"}""";
+        Assert.True((await Post(Echo(_me.Key, "1014"))).GetProperty("data").GetProperty("status").GetBoolean()); // new obstacles may grow
         var answer = await Post(Record(_me.Key, "3025", bush));
         Assert.Equal(200, answer.Status());
         var id = answer.GetProperty("data").GetProperty("iduser_obstacle").GetString()!;
@@ -270,6 +271,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
     {
         var record = $$"""{"idbuildings":{{kind}},"idIndexSO":0,"idmap":"10","posisi_grid":"{{cell}}","ObstacleReward":"0"}""";
         var before = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").GetArrayLength();
+        await Post(Echo(_me.Key, "1014"));
 
         Assert.Equal(status, (await Post(Record(_me.Key, "3025", record))).Status());
         Assert.Equal(before + (status == 200 ? 1 : 0), (await Post(Echo(_me.Key, "2029"))).GetProperty("data").GetArrayLength());

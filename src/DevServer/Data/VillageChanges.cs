@@ -169,7 +169,10 @@ internal static class VillageChanges
             : ChangeOutcome.NothingRunning;
     }
 
-    /// <summary>Adds an obstacle the client placed and answers its row id; null when the map, kind, cell or reward cannot be, or its footprint is not free.</summary>
+    /// <summary>
+    /// Adds an obstacle the client placed and answers its row id; null when the map, kind, cell or
+    /// reward cannot be, its footprint is not free, or the map's growth window has no room for it.
+    /// </summary>
     public static long? AddObstacle(SqliteConnection connection, long accountId, MasterData master, int idMap, int kindId, int x, int z, int reward)
     {
         var map = MapIndexOf(idMap);
@@ -187,7 +190,8 @@ internal static class VillageChanges
         }
 
         // the client looks for a free cell; one that lands on the village was not looked for
-        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, x, z))
+        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, x, z)
+            || !VillageChecks.TakeObstacleGrowth(connection, accountId, master, map))
         {
             return null;
         }

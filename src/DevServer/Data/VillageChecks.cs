@@ -243,6 +243,68 @@ internal static class VillageChecks
         return sentBack;
     }
 
+    /// <summary>
+    /// Opens a growth window for new obstacles when the last one opened at least the master data's
+    /// window ago and every map of the player has room for the most a window adds; the map's count
+    /// of new obstacles starts again then. Answers whether new obstacles may appear (request 1014).
+    /// </summary>
+    public static bool OpenObstacleWindow(SqliteConnection connection, long accountId, MasterData master, DateTimeOffset now)
+    {
+        var growth = master.Maps.Obstacles;
+        var opened = connection.Command("SELECT opened FROM obstacle_windows WHERE account_id = $a", ("$a", accountId)).ExecuteScalar();
+        if (opened is long at && now.ToUnixTimeSeconds() - at < growth.WindowSeconds)
+        {
+            return false;
+        }
+
+        if (Villages.Maps(connection, accountId).Any(map => StandingObstacles(connection, accountId, map) + growth.MostNew > growth.MostStanding))
+        {
+            return false;
+        }
+
+        connection.Command(
+                "INSERT INTO obstacle_windows (account_id, opened) VALUES ($a, $t) ON CONFLICT (account_id) DO UPDATE SET opened = $t",
+                ("$a", accountId), ("$t", now.ToUnixTimeSeconds()))
+            .ExecuteNonQuery();
+        connection.Command("DELETE FROM obstacle_spawns WHERE account_id = $a", ("$a", accountId)).ExecuteNonQuery();
+        return true;
+    }
+
+    /// <summary>
+    /// Counts a new obstacle of a map against the open growth window: false, and nothing counted,
+    /// when no window was opened, the map has had its most new obstacles in it, or holds its most standing.
+    /// </summary>
+    public static bool TakeObstacleGrowth(SqliteConnection connection, long accountId, MasterData master, int map)
+    {
+        var growth = master.Maps.Obstacles;
+        if (connection.Command("SELECT opened FROM obstacle_windows WHERE account_id = $a", ("$a", accountId)).ExecuteScalar() is not long)
+        {
+            return false;
+        }
+
+        var spawned = connection.Command(
+                "SELECT spawned FROM obstacle_spawns WHERE account_id = $a AND map_index = $m", ("$a", accountId), ("$m", map))
+            .ExecuteScalar() is long n ? n : 0;
+        if (spawned >= growth.MostNew || StandingObstacles(connection, accountId, map) >= growth.MostStanding)
+        {
+            return false;
+        }
+
+        connection.Command(
+                """
+                INSERT INTO obstacle_spawns (account_id, map_index, spawned) VALUES ($a, $m, 1)
+                ON CONFLICT (account_id, map_index) DO UPDATE SET spawned = spawned + 1
+                """,
+                ("$a", accountId), ("$m", map))
+            .ExecuteNonQuery();
+        return true;
+    }
+
+    private static long StandingObstacles(SqliteConnection connection, long accountId, int map) =>
+        (long)connection.Command(
+                "SELECT count(*) FROM player_obstacles WHERE account_id = $a AND map_index = $m AND progress < 100", ("$a", accountId), ("$m", map))
+            .ExecuteScalar()!;
+
     // the cell nearest [x, z], in growing rings, where the footprint lies on the grid clear of every other structure
     private static (int X, int Z) FreeCellNear(SqliteConnection connection, long accountId, MasterData master, int map, int side, int x, int z, long leaveOut)
     {
