@@ -259,7 +259,8 @@ internal static class Schema
         """,
         // 16: the checks of the village's changes: when a structure's construction last ended on the
         // server's clock (a speed-up sent just after still counts), the cell a wall left while its row's
-        // moves arrive, and each player's window for new obstacles (IF NOT EXISTS: a file rewound to an
+        // moves arrive, the crystals a player held at the last army report (a training speed-up pays
+        // from them), and each player's window for new obstacles (IF NOT EXISTS: a file rewound to an
         // older version keeps them).
         """
         CREATE TABLE IF NOT EXISTS construction_ends (
@@ -275,6 +276,10 @@ internal static class Schema
         CREATE TABLE IF NOT EXISTS obstacle_windows (
             account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
             opened INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS army_crystals (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            crystals INTEGER NOT NULL
         );
         CREATE TABLE IF NOT EXISTS obstacle_spawns (
             account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
