@@ -38,7 +38,7 @@ internal enum ChangeOutcome
 /// The changes a player makes to the village: structures placed, moved and upgraded, obstacles
 /// reported and cleared, maps bought. Constructions and removals run on the server's clock and
 /// end when their time has passed, or at once by a speed-up (3009); the checks the changes must
-/// pass are <see cref="VillageChecks"/>'.
+/// pass are in <see cref="VillageChecks"/>.
 /// </summary>
 internal static class VillageChanges
 {
@@ -100,8 +100,8 @@ internal static class VillageChanges
     /// Starts the construction of the next level of one of the caller's structures, when no
     /// construction of it runs, the castle allows that level and a builder of its map is free. Call
     /// it after <see cref="FinishDueConstructions"/> with the clock's slack, so an end the client
-    /// has just shown counts; a builder whose work ends within the slack counts as free. A wall goes up at once: the client raises a wall row wall by wall at
-    /// once, without builders.
+    /// has just shown counts; a builder whose work ends within the slack counts as free. A wall
+    /// goes up at once: the client raises a wall row wall by wall at once, without builders.
     /// </summary>
     public static ChangeOutcome StartConstruction(SqliteConnection connection, long accountId, MasterData master, long id, DateTimeOffset now)
     {
