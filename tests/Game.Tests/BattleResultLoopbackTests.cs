@@ -17,7 +17,13 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
 {
     private static readonly string[] AfterBattle = { "3008", "4002", "3006", "3002" };
 
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+    private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
+    private readonly LoopbackGame _g;
+
+    public BattleResultLoopbackTests()
+    {
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
+    }
 
     private EngineRuntime Rt => _g.Runtime;
 
@@ -72,11 +78,16 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
 
     private async Task<int> TrophiesAsync(string key) => (await PostAsync(Signed(key, "2008", "{}"))).GetProperty("data").GetProperty("trophy").GetInt32();
 
-    // the attacker past the tutorial with eight swordsmen, on the defender's village by revenge
+    // the attacker past the tutorial with eight swordsmen, trained on the server's clock, on the defender's village by revenge
     private async Task<AttackManager> IntoBattleAsync((int Id, string Key) defender)
     {
         _g.WalkNewPlayerIntoVillage();
         await DefenderAttacksFirstAsync(defender);
+        var key = LoginData.InstanceLoginData.apiKey!;
+        const string swordsmen = """[{"iduser_character":0,"idcharacter":1,"qty":{0},"army_qty_in_progress":{1},"army_in_progress_counter":0,"total_time_to_train":0}]""";
+        Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "0").Replace("{1}", "8")))).GetProperty("status").GetInt32());
+        _serverClock.Now += TimeSpan.FromMinutes(5);
+        Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "8").Replace("{1}", "0")))).GetProperty("status").GetInt32());
         var gm = GameManager._instance!;
         gm.currentTutorial = 40;
         gm.userArmyStore!.userArmyList![0].qty = 8;

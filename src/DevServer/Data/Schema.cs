@@ -278,6 +278,37 @@ internal static class Schema
         );
         CREATE INDEX IF NOT EXISTS attack_offers_attacker ON attack_offers(attacker_id);
         """,
+        // 17: the checks of the village's changes: when a structure's construction last ended on the
+        // server's clock (a speed-up sent just after still counts), the cell a wall left while its row's
+        // moves arrive, the crystals a player held at the last army report (a training speed-up pays
+        // from them), and each player's window for new obstacles (IF NOT EXISTS: a file rewound to an
+        // older version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS construction_ends (
+            structure_id INTEGER PRIMARY KEY REFERENCES player_structures(id) ON DELETE CASCADE,
+            ended INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS wall_rests (
+            structure_id INTEGER PRIMARY KEY REFERENCES player_structures(id) ON DELETE CASCADE,
+            x INTEGER NOT NULL,
+            z INTEGER NOT NULL,
+            moved INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS obstacle_windows (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            opened INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS army_crystals (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            crystals INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS obstacle_spawns (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            map_index INTEGER NOT NULL CHECK (map_index BETWEEN 0 AND 8),
+            spawned INTEGER NOT NULL,
+            PRIMARY KEY (account_id, map_index)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>
