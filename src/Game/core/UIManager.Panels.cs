@@ -306,6 +306,9 @@ public sealed partial class UIManager
                 }
 
                 offer.Display(buyState, obj, type);
+
+                // the castle upgrade that closes the tutorial's first part pays its missing coin here
+                GameManager._instance?.LastMekanismTutorial(OfferingPlayerUI.OkButtonName, Vector3.Zero, Vector3.Zero, Vector3.One, true, GameManager.arrowText.Length > 0 ? GameManager.arrowText[0] : null);
                 break;
             case OfferingPlayerUI.BuyStateCondition.isBuilderBusy:
                 offer.Display(buyState, obj);
