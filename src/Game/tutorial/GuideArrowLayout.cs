@@ -11,7 +11,7 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class GuideArrowLayout : Component
 {
-    /// <summary>How far the fingertip reaches over the control's edge.</summary>
+    /// <summary>How far the fingertip reaches onto the control.</summary>
     public const float Reach = 10f;
 
     /// <summary>The hand's size, in canvas units.</summary>
@@ -20,7 +20,24 @@ public sealed class GuideArrowLayout : Component
     /// <summary>Where the bubble and the hand go around a control, in canvas units (y up).</summary>
     public readonly record struct Placement(UiBounds Bubble, UiBounds Hand, Pointing HandPoints);
 
+    /// <summary>The object name of the layer that draws the guide arrows over every panel.</summary>
+    public const string LayerName = "GuideArrows";
+
+    /// <summary>Over every panel, the dialog and the notices.</summary>
+    public const int LayerSortOrder = 500;
+
     private readonly Dictionary<Pointing, Sprite?> _hands = new();
+
+    // what the player sees of this arrow, drawn on the layer above everything: the arrow itself stays
+    // on its control, where the guides find it, and draws nothing there (a panel's clipping and the
+    // controls drawn after its own would hide parts of it)
+    private SceneObject? _view;
+    private UiImage? _viewBubble;
+    private UiImage? _viewHand;
+    private UiText? _viewMessage;
+
+    /// <summary>The drawn arrow on the layer; none until the arrow's first frame on a control.</summary>
+    public SceneObject? View => _view;
 
     protected override void OnStart()
     {
@@ -31,40 +48,111 @@ public sealed class GuideArrowLayout : Component
         }
     }
 
+    protected override void OnDisabled() => _view?.SetActive(false);
+
+    protected override void OnDestroyed()
+    {
+        if (_view is { IsDestroyed: false } view)
+        {
+            view.Destroy();
+        }
+    }
+
     protected override void OnLateUpdate()
     {
         if (GetComponent<WorldArrowAnchor>() != null || GetComponent<UiRect>() is not { } rect || rect.Canvas is not { } canvas
-            || Owner.Parent?.GetComponent<UiRect>() is not { } target || Owner.ChildCount == 0)
+            || Owner.Parent?.GetComponent<UiRect>() is not { } target || Owner.ChildCount < 2)
         {
             return;
         }
 
+        EnsureView(canvas);
         var targetRect = target.GetCanvasRect();
-        if (targetRect.Width <= 0 || targetRect.Height <= 0)
+        var visible = Visible(target, canvas);
+        var shown = targetRect.Width > 0 && targetRect.Height > 0 && visible.Intersect(targetRect) is { Width: > 0, Height: > 0 };
+        _view!.SetActive(shown);
+        if (!shown)
         {
             return;
         }
 
-        var bubbleNow = rect.GetCanvasRect();
-        var scale = rect.Size.X > 0 ? bubbleNow.Width / rect.Size.X : 1f;
-        if (scale <= 0)
+        var place = Choose(targetRect, visible, rect.Size, KeepClear(target));
+        Put(_viewBubble!.Rect, place.Bubble);
+        Put(_viewHand!.Rect, place.Hand);
+        if (_hands.TryGetValue(place.HandPoints, out var sprite) && sprite != null)
+        {
+            _viewHand.Sprite = sprite;
+        }
+
+        if (GetComponent<UiImage>() is { } bubble)
+        {
+            _viewBubble.Sprite = bubble.Sprite;
+        }
+
+        if (Owner.GetChild(1).GetComponent<UiText>() is { } message)
+        {
+            _viewMessage!.Text = message.Text;
+        }
+    }
+
+    // a rect of the layer at a place in canvas units, from the canvas' lower left corner
+    private static void Put(UiRect r, UiBounds at)
+    {
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.Zero;
+        r.Pivot = Vector2.Zero;
+        r.AnchoredPosition = at.Min;
+        r.SizeDelta = at.Size;
+    }
+
+    private void EnsureView(UiCanvas canvas)
+    {
+        if (_view is { IsDestroyed: false })
         {
             return;
         }
 
-        var place = Choose(targetRect, Visible(target, canvas), new Vector2(bubbleNow.Width, bubbleNow.Height) / scale, KeepClear(target));
-
-        // the bubble's centre moves to its place; the hand is placed inside the bubble's own units
-        var parentScale = target.Size.X > 0 ? targetRect.Width / target.Size.X : 1f;
-        rect.AnchoredPosition += (place.Bubble.Center - bubbleNow.Center) / (parentScale <= 0 ? 1f : parentScale);
-        if (Owner.GetChild(0).GetComponent<UiImage>() is { } hand)
+        // the arrow on its control draws nothing
+        if (GetComponent<UiImage>() is { } bubble)
         {
-            hand.Rect.Place(UiAnchor.MiddleCenter, (place.Hand.Center - place.Bubble.Center) / scale, HandSize);
-            if (_hands.TryGetValue(place.HandPoints, out var sprite) && sprite != null)
+            bubble.Enabled = false;
+        }
+
+        foreach (var graphic in new UiGraphic?[] { Owner.GetChild(0).GetComponent<UiImage>(), Owner.GetChild(1).GetComponent<UiText>() })
+        {
+            if (graphic != null)
             {
-                hand.Sprite = sprite;
+                graphic.Enabled = false;
             }
         }
+
+        _view = new SceneObject(Runtime, "GuideArrowView", Layer(canvas));
+        _view.AddComponent<UiRect>().StretchToParent();
+        _viewBubble = Ui.CreateImage(_view, "Bubble");
+        _viewBubble.RaycastTarget = false;
+        _viewHand = Ui.CreateImage(_viewBubble.Owner.Parent!, "Hand");
+        _viewHand.RaycastTarget = false;
+        var source = Owner.GetChild(1).GetComponent<UiText>();
+        _viewMessage = Ui.CreateText(_viewBubble.Owner, "Message", string.Empty, source?.FontSize ?? 28, source?.Color ?? Color.Black);
+        _viewMessage.Rect.StretchToParent(10, 20, 18, 34);
+        _viewMessage.RaycastTarget = false;
+    }
+
+    // the layer over everything, made once per scene with the scaling of the canvas the controls are on
+    private SceneObject Layer(UiCanvas canvas)
+    {
+        if (SceneObject.Find(LayerName) is { IsDestroyed: false } layer)
+        {
+            return layer;
+        }
+
+        layer = new SceneObject(Runtime, LayerName);
+        var own = layer.AddComponent<UiCanvas>();
+        own.ReferenceResolution = canvas.ReferenceResolution;
+        own.MatchWidthOrHeight = canvas.MatchWidthOrHeight;
+        own.SortOrder = LayerSortOrder;
+        layer.AddComponent<UiRect>();
+        return layer;
     }
 
     // the part of the canvas where the target's arrow can be seen: inside every clipping rect above it
