@@ -203,12 +203,14 @@ public sealed partial class UIManager
             sequence.Append(FadeTo(backdrop, ShopBackdropAlpha, 0.3f));
             if (content != null)
             {
-                sequence.Append(MoveLocalXTo(content, 0f, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => arrow?.SetActive(true)));
+                // the tab arrow leads the tutorial's player to the tab it opens; a free shop shows none
+                sequence.Append(MoveLocalXTo(content, 0f, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => arrow?.SetActive(GameManager._instance is { isTutorial: true })));
             }
 
             if (arrow != null)
             {
-                sequence.Append(MoveLocalXTo(arrow, ShopArrowX, 0.3f).SetEase(EaseType.OutBack));
+                sequence.Append(MoveLocalXTo(arrow, ShopArrowXFor(typeShopInt), 0.3f).SetEase(EaseType.OutBack));
+                sequence.AppendCallback(() => SetLocalX(arrow, ShopArrowXFor(Shop?.indexShopBuilding ?? typeShopInt)));
             }
         }
 
