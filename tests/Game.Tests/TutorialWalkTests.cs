@@ -141,6 +141,13 @@ public sealed class TutorialWalkTests : IAsyncLifetime
             return;
         }
 
+        // a notice over the crystal offer (the purse short of the castle's price) is read first
+        if (Shown("bt_ok") is { } notice)
+        {
+            Tap(notice.Owner, "the notice");
+            return;
+        }
+
         var tm = TutorialManager.instance;
         if (tm?.dialogTutorial is { ActiveInHierarchy: true } && tm.dialogBox?.Owner.Parent?.GetComponent<UiButton>() is { IsInteractive: true } box)
         {

@@ -294,7 +294,8 @@ public sealed partial class ChangeNameSystem : Component
 
         if (Stats is { } stats)
         {
-            stats.username = !string.IsNullOrEmpty(nameField?.Text) ? nameField.Text : inputNameEmail;
+            // the name sent: the field's, the one kept or the one drawn from the e-mail
+            stats.username = name;
         }
 
         context?.uiManager?.InitialUIStatsPlayer();

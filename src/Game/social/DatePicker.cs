@@ -127,12 +127,12 @@ public sealed class DatePicker : Component
         yearList?.SetActive(!yearList.ActiveSelf);
     }
 
-    /// <summary>A year of the list: the calendar shows that year's month, the list closes.</summary>
+    /// <summary>A year of the list: the selected day moves to that year and the calendar shows its month; the list closes.</summary>
     public void OnYearChosen(int year)
     {
         yearList?.SetActive(false);
         var clamped = Math.Clamp(year, ThisYear - maxAge, ThisYear - minAge);
-        referenceDate = new DateTime(clamped, referenceDate.Month, Math.Min(referenceDate.Day, DateTime.DaysInMonth(clamped, referenceDate.Month)));
+        selectedDate = referenceDate = new DateTime(clamped, selectedDate.Month, Math.Min(selectedDate.Day, DateTime.DaysInMonth(clamped, selectedDate.Month)));
         BoxSelectedSystem(false, true);
         SetupVariables();
     }
