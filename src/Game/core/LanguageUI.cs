@@ -67,6 +67,8 @@ public sealed class LanguageUI : Component
             manager.ClickOk();
             panel?.SetActive(false);
         });
+        // the list is built here too: a start that found a language chosen before asked for none
+        manager.onFinishedLanguageOneEvent.Subscribe(this, manager.WhenFinishedLoading1);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, manager.AssignValueFromArrayToVariable);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, ChangeAllText);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, RedrawScene);
@@ -102,6 +104,7 @@ public sealed class LanguageUI : Component
         // the manager outlives the scene
         if (_manager != null)
         {
+            _manager.onFinishedLanguageOneEvent.Unsubscribe(this, _manager.WhenFinishedLoading1);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, _manager.AssignValueFromArrayToVariable);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, ChangeAllText);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, RedrawScene);

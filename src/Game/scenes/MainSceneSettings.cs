@@ -97,7 +97,7 @@ public static class MainSceneSettings
         var languages = LanguagePanel(panel, T("setting_004"));
         language.OnClick.AddListener(() =>
         {
-            languages.Owner.SetActive(true);
+            languages.panel?.SetActive(true);
             languages.GetLanguageList();
         });
         panel.SetActive(false);

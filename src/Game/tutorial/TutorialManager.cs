@@ -336,6 +336,12 @@ public sealed partial class TutorialManager : Component
         if (e.OpenShop)
         {
             isPauseDialog = true;
+
+            // the lands the text asks the player to claim are pointed at while it is read
+            if (Checkpoint is 14 or 18)
+            {
+                ShowArrowAtMainMenu();
+            }
         }
         else
         {
