@@ -71,7 +71,6 @@ public sealed class LanguageUI : Component
         manager.onFinishedLanguageOneEvent.Subscribe(this, manager.WhenFinishedLoading1);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, manager.AssignValueFromArrayToVariable);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, ChangeAllText);
-        manager.onFinishedLanguageTwoEvent.Subscribe(this, RedrawScene);
     }
 
     /// <summary>
@@ -107,7 +106,6 @@ public sealed class LanguageUI : Component
             _manager.onFinishedLanguageOneEvent.Unsubscribe(this, _manager.WhenFinishedLoading1);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, _manager.AssignValueFromArrayToVariable);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, ChangeAllText);
-            _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, RedrawScene);
             _manager = null;
         }
     }
@@ -138,6 +136,9 @@ public sealed class LanguageUI : Component
                     break;
             }
         }
+
+        // the texts of a language the player chose here: what was written once is redrawn too
+        RedrawScene();
     }
 
     /// <summary>The main scene's language button: the list is requested again and rebuilt under this scene's panel.</summary>
