@@ -11,7 +11,7 @@ namespace Game.Tests;
 /// <summary>The village as a session changes it: structures bought, built and upgraded now, taken and dragged by the player's touches.</summary>
 public sealed class EditorSessionTests : IDisposable
 {
-    private const int GoldStorage = 3;
+    private const int GoldStorage = 3, Howitzer = 16;
 
     private readonly EditorFixture _f = new();
     private int _answered;
@@ -106,8 +106,6 @@ public sealed class EditorSessionTests : IDisposable
         }
     }
 
-    private const int Howitzer = 16;
-
     // an upgrade confirmed through the menu and the upgrade view, its build time set short first
     private void Upgrade(SceneObject structure, int seconds)
     {
@@ -162,9 +160,9 @@ public sealed class EditorSessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true)] // still selected: its reach shows
-    [InlineData(false, false)] // unselected before: the reach stays hidden
-    public void A_defense_s_range_shows_at_the_end_of_its_construction_only_while_it_is_selected(bool selected, bool shown)
+    [InlineData(true)] // still selected: its reach shows
+    [InlineData(false)] // unselected before: the reach stays hidden
+    public void A_defense_s_range_shows_at_the_end_of_its_construction_only_while_it_is_selected(bool selected)
     {
         var record = EditorFixture.Record(Howitzer, 1, 24, 24, serverId: 3);
         Open(record);
@@ -181,7 +179,7 @@ public sealed class EditorSessionTests : IDisposable
         Finish(speedUp: false);
 
         Assert.Equal(2, record.structure_level);
-        Assert.Equal(shown, defense.GetComponent<Game.Combat.TowerFieldOfView>()!.rangeLine!.Enabled);
+        Assert.Equal(selected, defense.GetComponent<Game.Combat.TowerFieldOfView>()!.rangeLine!.Enabled);
         Assert.Equal(selected, Editor.selectedStructure == defense);
     }
 }
