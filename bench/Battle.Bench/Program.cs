@@ -2,9 +2,10 @@ using System.Diagnostics;
 using Engine;
 using Game.Combat;
 
-// A three-minute battle of 300 units against a large village, headless on the battle's fixed step.
+// A three-minute battle of 300 units against a large village, headless on the battle's fixed step;
+// `--units N` fights it with N units instead, to see how a frame's cost grows with the army.
 const int grid = 60;
-const int units = 300;
+var units = UnitsOf(args);
 var dir = Path.Combine(Path.GetTempPath(), "battle-bench", Guid.NewGuid().ToString("N"));
 var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock = new ManualClock(new DateTime(2026, 1, 1)) });
 var plan = new BattlePlan
@@ -79,7 +80,7 @@ var end = outcome.seconds >= BattleField.BattleSeconds ? "ran the full three min
     : "ended when the last unit fell";
 Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}; the battle {end}");
 Console.WriteLine($"processor time {cpu:F2} s of all the process's threads, the compiler's included, for {wall:F2} s on the clock (a busy machine stretches the clock)");
-Console.WriteLine($"frame: median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
+Console.WriteLine($"frame: mean {framesTotal * 1000 / frameTimes.Count:F3} ms, median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
 var steadyChoices = choicesBeforeSteady < 0 ? 0 : battle.searchesStarted - choicesBeforeSteady;
 Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices, {(steadyChoices == 0 ? 0 : (double)(steadyBytes - quietBytes) / steadyChoices):F0} per target choice in the others");
 Console.WriteLine($"{battle.minionList.Count} minions summoned, {battle.minionList.Count(m => !m.isDead)} alive at the end; {battle.potionsDeployed} potions dropped; state hash {BattleStateHash.Of(battle):x16}");
@@ -90,6 +91,24 @@ try
 }
 catch (IOException)
 {
+}
+
+static int UnitsOf(string[] args)
+{
+    var at = Array.IndexOf(args, "--units");
+    if (at < 0)
+    {
+        return 300;
+    }
+
+    if (at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0)
+    {
+        return n;
+    }
+
+    Console.Error.WriteLine("--units needs a whole number of units above 0");
+    Environment.Exit(2);
+    return 0;
 }
 
 // four of each potion, along the village's border and over its outer rows, in the first forty seconds

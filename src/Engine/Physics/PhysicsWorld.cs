@@ -117,6 +117,18 @@ public sealed class PhysicsWorld
         return _index.Overlap(WorldShape.Sphere(center, radius), layerMask, includeTriggers, results, out _);
     }
 
+    /// <summary>
+    /// Whether <see cref="OverlapSphere(Vector3, float, int, bool)"/> with these arguments would find this
+    /// one collider, without looking at any other: for code that keeps a collider it found and checks it again.
+    /// </summary>
+    public bool OverlapsSphere(Collider collider, Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        return collider.IndexEntry >= 0 && LayerMask.Contains(layerMask, collider.Owner.Layer) && (includeTriggers || !collider.IsTrigger)
+            && collider.IsActiveAndEnabled && collider.Runtime == _runtime
+            && Geometry.Overlap(WorldShape.Sphere(center, radius), collider.ComputeShape());
+    }
+
     /// <summary>Colliders touching or inside the oriented box, in creation order.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
         Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), layerMask, includeTriggers);
