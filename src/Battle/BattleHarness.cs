@@ -131,18 +131,22 @@ public static class BattleScene
 
 /// <summary>
 /// Runs battle frames at one fixed length whatever the real frame time, so that a battle's
-/// outcome does not depend on the machine or the renderer: real time is banked and spent in whole frames.
+/// outcome does not depend on the machine or the renderer: real time is banked and spent in whole
+/// frames, and no frame is spent once the battle has ended.
 /// </summary>
 public sealed class BattleStepper
 {
     public const float FixedStep = 0.02f;
 
     private readonly EngineRuntime _runtime;
+    private readonly BattleField? _battle;
     private double _bank;
 
-    public BattleStepper(EngineRuntime runtime)
+    /// <summary>A stepper of the runtime's frames; with a battle, <see cref="Advance"/> stops at its end.</summary>
+    public BattleStepper(EngineRuntime runtime, BattleField? battle = null)
     {
         _runtime = runtime;
+        _battle = battle;
     }
 
     public long Frames { get; private set; }
@@ -150,9 +154,19 @@ public sealed class BattleStepper
     /// <summary>Told after each battle frame with its number; the state hash log listens here.</summary>
     public Action<long>? afterStep;
 
-    /// <summary>Spends real seconds in whole battle frames, at most ten per call; returns the frames run.</summary>
+    /// <summary>
+    /// Spends real seconds in whole battle frames, at most ten per call; returns the frames run. Once
+    /// the battle has ended no frame runs and the banked time is dropped, so a slow window ends a
+    /// battle in the same state as a headless run.
+    /// </summary>
     public int Advance(float realSeconds)
     {
+        if (_battle is { isBattleEnded: true })
+        {
+            _bank = 0;
+            return 0;
+        }
+
         _bank += Math.Max(0, realSeconds);
         var n = 0;
         while (_bank >= FixedStep - 1e-9 && n < 10)
@@ -160,6 +174,11 @@ public sealed class BattleStepper
             _bank -= FixedStep;
             Step();
             n++;
+            if (_battle is { isBattleEnded: true })
+            {
+                _bank = 0;
+                break;
+            }
         }
 
         return n;

@@ -171,8 +171,12 @@ public sealed class BattleGoldenTests : IDisposable
         return r;
     }
 
-    [Fact]
-    public void TheStateHashes_AreEqualFrameForFrame_BetweenTwoRuns_AndBetweenSteppedAndBankedFrames()
+    // real frame times as a window meets them: uneven and quick, or so slow that every call spends ten battle frames
+    public static TheoryData<float[]> RealFrameTimes => new() { new[] { 0.016f, 0.033f, 0.007f, 0.05f, 0.021f }, new[] { 0.2f }, new[] { 0.5f, 0.01f } };
+
+    [Theory]
+    [MemberData(nameof(RealFrameTimes))]
+    public void TheStateHashes_AreEqualFrameForFrame_BetweenTwoRuns_AndBetweenSteppedAndBankedFrames_ToTheEnd(float[] real)
     {
         var village = BattleSamples.Village(30);
         var units = BattleSamples.Around(30, 24, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper, BattleSamples.Healer, BattleSamples.Summoner);
@@ -185,20 +189,19 @@ public sealed class BattleGoldenTests : IDisposable
         Assert.True(first.Hashes.Count > 10);
         Assert.Equal(first.Hashes, again.Hashes);
 
-        // the window banks its real frame times and spends them in whole battle frames
+        // the window banks its real frame times and spends them in whole battle frames, none past the end
         using var third = new GameTestRuntime();
         var battle = BattleHarness.Load(third.Runtime, P());
-        var stepper = new BattleStepper(third.Runtime);
+        var stepper = new BattleStepper(third.Runtime, battle);
         var log = new BattleHashLog(battle, 50);
         stepper.afterStep = frame => log.AfterFrame(frame);
-        var real = new[] { 0.016f, 0.033f, 0.007f, 0.05f, 0.021f };
         for (var i = 0; !battle.isBattleEnded; i++)
         {
             stepper.Advance(real[i % real.Length]);
         }
 
+        Assert.Equal(0, stepper.Advance(1f));
         log.Hashes.Add((stepper.Frames, BattleStateHash.Of(battle)));
-        Assert.Equal(first.Hashes.Count, log.Hashes.Count);
-        Assert.Equal(first.Hashes.Take(first.Hashes.Count - 1), log.Hashes.Take(log.Hashes.Count - 1));
+        Assert.Equal(first.Hashes, log.Hashes);
     }
 }

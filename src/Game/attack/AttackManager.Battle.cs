@@ -251,7 +251,7 @@ public sealed partial class AttackManager : Component
 
         battleField = field;
         armyGoList = new List<SceneObject>();
-        _stepper = new BattleStepper(Runtime);
+        _stepper = new BattleStepper(Runtime, field);
         var stepper = _stepper;
         WatchBattleHash(field, stepper);
         Runtime.FrameDriver = seconds => stepper.Advance(seconds);
