@@ -14,6 +14,9 @@ public sealed class AOESystem : Component
 
     public int layerTarget = BattleField.ArmyMask;
 
+    /// <summary>The world width of one grid cell of the battle: the raw radius counts half cells.</summary>
+    public float cellWidth = BattleField.CellSize;
+
     /// <summary>On a unit: the area is the unit's own radius.</summary>
     public bool isArmy;
 
@@ -27,7 +30,7 @@ public sealed class AOESystem : Component
     {
         projectileRadius = isArmy && GetComponent<ArmyComponent2>() is { } unit
             ? unit.radius
-            : projectileRadius * BattleField.CellSize * 0.5f;
+            : projectileRadius * cellWidth * 0.5f;
         return CheckArmiesInRadius(targetPos);
     }
 

@@ -11,7 +11,8 @@ namespace Game.Combat;
 /// </summary>
 public partial class ArmyComponent2 : Component
 {
-    public const float staticFloatDivider = 13.51351f;
+    /// <summary>The world width of one grid cell of the unit's battle: the footprints in the reach test and the smallest reach.</summary>
+    public float staticFloatDivider => battle?.cellWidth ?? BattleField.CellSize;
     public const int staticIntAttackRangeMultiplier = 10;
 
     public SceneObject? projectileGo;

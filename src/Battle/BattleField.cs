@@ -13,8 +13,8 @@ namespace Game.Combat;
 /// </summary>
 public sealed partial class BattleField : Component
 {
-    /// <summary>World length of one side of a village cell.</summary>
-    public const float CellSize = 13.51351f;
+    /// <summary>World width of one village cell: the harness's default and the village grid's.</summary>
+    public const float CellSize = BattleGrid.VillageCellWidth;
 
     /// <summary>The height every unit is kept at, and the ground plane of the battle.</summary>
     public const float distFromGround = 17.242435f;
@@ -24,6 +24,9 @@ public sealed partial class BattleField : Component
 
     /// <summary>The layer of the units' colliders.</summary>
     public const int ArmyLayer = 12;
+
+    /// <summary>The share of a structure's side (walls aside) that keeps paths off it.</summary>
+    public const float CarvedShare = 0.6f;
 
     /// <summary>The longest battle in seconds.</summary>
     public const float BattleSeconds = 180f;
@@ -82,8 +85,11 @@ public sealed partial class BattleField : Component
 
     public SceneObject StructureParent { get; private set; } = null!;
 
+    /// <summary>The ground: the village grid's corner, cell width and cells.</summary>
+    public BattleGrid Grid { get; private set; }
+
     /// <summary>The village's side in cells.</summary>
-    public int GridCells { get; private set; }
+    public int GridCells => Grid.Cells;
 
     public static readonly int BuildingMask = LayerMask.FromLayer(VillageLayers.Building);
     public static readonly int ArmyMask = LayerMask.FromLayer(ArmyLayer);
@@ -94,22 +100,22 @@ public sealed partial class BattleField : Component
         Layers.Register(ArmyLayer, "Army");
     }
 
-    /// <summary>Lays out the ground of a village of the given side in cells and seeds the random.</summary>
-    public void Prepare(int gridCells, ulong seed)
+    /// <summary>Lays out the ground of the village's grid, finer for the paths, and seeds the random.</summary>
+    public void Prepare(BattleGrid grid, ulong seed)
     {
         RegisterLayers();
-        GridCells = gridCells;
+        Grid = grid;
+        cellWidth = grid.CellWidth;
         Random = new SeededRandom(seed);
         StructureParent = new SceneObject(Runtime, "Structures", Owner);
-        var n = gridCells * NavCellsPerCell;
-        Runtime.Navigation.Build(new Vector3(0, distFromGround, 0), n, n, CellSize / NavCellsPerCell);
+        var n = grid.Cells * NavCellsPerCell;
+        Runtime.Navigation.Build(new Vector3(grid.OriginX, distFromGround, grid.OriginZ), n, n, grid.CellWidth / NavCellsPerCell);
         Runtime.Navigation.SearchCacheSize = 64;
         structureManager ??= Owner.AddComponent<StructureManager>();
     }
 
-    /// <summary>The world centre of a structure whose lower corner stands on a cell.</summary>
-    public static Vector3 CellToWorld(int x, int z, int grass) =>
-        new((x + (grass * 0.5f)) * CellSize, distFromGround, (z + (grass * 0.5f)) * CellSize);
+    /// <summary>The world centre of a structure of footprint <paramref name="grass"/> placed on cell [x, z], at the units' height.</summary>
+    public Vector3 CellToWorld(int x, int z, int grass) => Grid.Centre(x, z, grass, distFromGround);
 
     public ListInfoStructureData? InfoOf(int idbuildings)
     {
@@ -128,47 +134,82 @@ public sealed partial class BattleField : Component
         structure?.userStructure is { } record && structureManager != null && structureManager.IsWall(record.idbuildings);
 
     /// <summary>
-    /// Spawns one enemy structure for the battle: picture, health bar last, collider on "Building",
-    /// carving obstacle and its battle state. A structure below level 1 is left out.
+    /// Spawns one enemy structure for the battle headless: an object with its picture first and its
+    /// health bar last, and the battle body of <see cref="Enlist"/>. A structure below level 1 is left out.
     /// </summary>
     public StructureComponent? SpawnStructure(UserStructure record)
     {
         var info = InfoOf(record.idbuildings);
-        var rows = info?.infoStructureData;
-        if (info == null || rows == null || record.structure_level < 1 || record.structure_level > rows.Count)
+        if (!Spawnable(record, info))
         {
             return null;
         }
 
-        var grass = Math.Max(1, info.grass);
-        var x = record.posisi_grid.Length > 0 ? record.posisi_grid[0] : 0;
-        var z = record.posisi_grid.Length > 1 ? record.posisi_grid[1] : 0;
+        var grass = Math.Max(1, info!.grass);
         var obj = new SceneObject(Runtime, info.structureName ?? $"Structure{record.idbuildings}", StructureParent);
-        obj.Transform.Position = CellToWorld(x, z, grass);
-        obj.Layer = VillageLayers.Building;
+        obj.Transform.Position = new Vector3(0, distFromGround, 0);
         var picture = new SceneObject(Runtime, "Picture", obj);
-        picture.AddComponent<SpriteRenderer>().Size = new Vector2(grass * CellSize, grass * CellSize);
-        var component = obj.AddComponent<StructureComponent>();
-        component.userStructure = record;
-        record.internal_unit_hit_points = rows[record.structure_level - 1].hit_points;
-        record.progress = 100f;
-        var side = grass * CellSize;
-        obj.AddComponent<BoxCollider>().Size = new Vector3(side, 60, side);
-
-        // walls close ranks edge to edge; other structures leave room for melee reach around them
-        var wall = structureManager!.IsWall(record.idbuildings);
-        var carve = wall ? side : side * 0.8f;
-        obj.AddComponent<NavObstacle>().Size = new Vector3(carve, 20, carve);
-
-        var check = obj.AddComponent<NewStructureCheck>();
-        check.battle = this;
-        component.battleCheck = check;
-        check.position = obj.Transform.Position;
+        picture.AddComponent<SpriteRenderer>().Size = new Vector2(grass * cellWidth, grass * cellWidth);
+        obj.AddComponent<StructureComponent>().userStructure = record;
         var bar = new SceneObject(Runtime, "BarHealth", obj);
         _ = new SceneObject(Runtime, "Back", bar);
-        check.barHealthParent = bar;
-        check.barHealthOrigin = new SceneObject(Runtime, "Fill", bar);
+        var fill = new SceneObject(Runtime, "Fill", bar);
         bar.SetActive(false);
+        var component = Enlist(obj, record);
+        if (component?.battleCheck is { } check)
+        {
+            check.barHealthParent = bar;
+            check.barHealthOrigin = fill;
+        }
+
+        return component;
+    }
+
+    private static bool Spawnable(UserStructure record, ListInfoStructureData? info) =>
+        info?.infoStructureData is { } rows && record.structure_level >= 1 && record.structure_level <= rows.Count;
+
+    /// <summary>
+    /// The battle body of one enemy structure on an object the caller made (headless a bare one, in
+    /// the window the village's look): its place on the grid, its full hit points, its collider on
+    /// "Building" over its footprint at the units' height, the carving that keeps paths off it, its
+    /// battle state and its place in the structure lists. Every battle's structures take this one path.
+    /// The object keeps its height (the window's look stands on the ground), its scale and rotation are
+    /// those of a placed structure: none.
+    /// </summary>
+    public StructureComponent? Enlist(SceneObject obj, UserStructure record)
+    {
+        var info = InfoOf(record.idbuildings);
+        if (!Spawnable(record, info))
+        {
+            return null;
+        }
+
+        var grass = Math.Max(1, info!.grass);
+        var x = record.posisi_grid.Length > 0 ? record.posisi_grid[0] : 0;
+        var z = record.posisi_grid.Length > 1 ? record.posisi_grid[1] : 0;
+        var place = CellToWorld(x, z, grass);
+        obj.Transform.Position = new Vector3(place.X, obj.Transform.Position.Y, place.Z);
+        obj.Layer = VillageLayers.Building;
+        var component = obj.GetComponent<StructureComponent>() ?? obj.AddComponent<StructureComponent>();
+        component.userStructure = record;
+        record.internal_unit_hit_points = info.infoStructureData![record.structure_level - 1].hit_points;
+        record.progress = 100f;
+        var side = grass * cellWidth;
+        var box = obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(side, 60, side);
+        box.Center = new Vector3(0, distFromGround - obj.Transform.Position.Y, 0);
+
+        // walls close ranks edge to edge; other structures carve three fifths of their side, so that the
+        // ground round them, corners too, lies within a melee unit's reach of half the side from the centre
+        var wall = structureManager!.IsWall(record.idbuildings);
+        var carve = wall ? side : side * CarvedShare;
+        var obstacle = obj.GetComponent<NavObstacle>() ?? obj.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(carve, 20, carve);
+
+        var check = obj.GetComponent<NewStructureCheck>() ?? obj.AddComponent<NewStructureCheck>();
+        check.battle = this;
+        component.battleCheck = check;
+        check.position = place;
 
         if (info.structuretype == StructureType.Decoration)
         {

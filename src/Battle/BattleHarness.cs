@@ -22,7 +22,17 @@ public sealed class BattlePlan
     /// <summary>The potion catalogue and the potions dropped: catalogue number and level from 1.</summary>
     public ArmyListStore potions = new();
     public List<Deployment> potionDeployments = new();
-    public int gridCells = 44;
+
+    /// <summary>The ground: by default the village's cell width on a grid from the world's origin.</summary>
+    public BattleGrid grid = new(0, 0, BattleGrid.VillageCellWidth, 44);
+
+    /// <summary>The grid's side in cells.</summary>
+    public int gridCells
+    {
+        get => grid.Cells;
+        set => grid = grid with { Cells = value };
+    }
+
     public ulong seed = 1;
 
     /// <summary>The hero catalogue: a hero's stats, and those the defender's altar fires with.</summary>
@@ -82,7 +92,7 @@ public static class BattleScene
         battle.armyListStore = plan.armies;
         battle.heroListStore = plan.heroes;
         battle.potionListStore = plan.potions;
-        battle.Prepare(plan.gridCells, plan.seed);
+        battle.Prepare(plan.grid, plan.seed);
         foreach (var record in plan.village)
         {
             battle.SpawnStructure(record);

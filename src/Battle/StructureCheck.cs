@@ -41,7 +41,7 @@ public sealed class StructureCheck : Component
     {
         // the step is whole degrees, so the ring closes with a wider gap
         var step = 360 / loopTime;
-        var centre = Transform.Position;
+        var centre = thisStructureComponent is { } s ? ArmyComponent2.PlaceOf(s) : Transform.Position;
         for (var i = 0; i < loopTime; i++)
         {
             var a = i * step * (MathF.PI / 180f);

@@ -55,12 +55,12 @@ public sealed class BattleGoldenTests : IDisposable
 
     private static readonly Dictionary<string, ulong> Golden = new()
     {
-        ["ring broken"] = 0x3fd1308537bb2b79,
-        ["ring gone round"] = 0x5cbf87ed76801e85,
-        ["potion kill"] = 0xda2d0f482491cc27,
-        ["summoner at its limit"] = 0x613b18b679bb0253,
-        ["healer behind melee"] = 0xbc7919b8f1dcbe34,
-        ["splash on a crowd"] = 0xbba4eeb41817b813,
+        ["ring broken"] = 0xaf189ee76271bf8b,
+        ["ring gone round"] = 0x6e887367f256e807,
+        ["potion kill"] = 0x953de25fa7417dcf,
+        ["summoner at its limit"] = 0xb65d43b0d12821e7,
+        ["healer behind melee"] = 0xfd0d9620b4e7120d,
+        ["splash on a crowd"] = 0xb4df2a8e322bad15,
     };
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class BattleGoldenTests : IDisposable
     private (BattleField, BattleOutcome, ulong) PotionKill()
     {
         var village = new[] { BattleSamples.At(2, 10, 10), BattleSamples.At(3, 20, 20) };
-        var potion = new Deployment(BattleSamples.DamagePotion, 3, CellPoint(11.5f, 11.5f), 0);
+        var potion = new Deployment(BattleSamples.DamagePotion, 3, CellPoint(10.5f, 10.5f), 0);
         var r = Run(Plan(village, BattleSamples.Armies(), 3, [new Deployment(BattleSamples.Melee, 1, CellPoint(3, 21.5f), 0)], [potion]));
         var killed = r.Battle.structureManager!.listEnemyStructureComponent.First(s => s.userStructure!.posisi_grid[0] == 10);
         Assert.Equal(0, killed.userStructure!.internal_unit_hit_points);

@@ -228,14 +228,8 @@ public sealed partial class AttackManager : Component
         field.armyListStore = gm.armyListStore;
         field.heroListStore = new ArmyListStore { armyList = gm.heroListSO?.heroList?.Select(h => h?.herodetail ?? new ArmyDetail()).ToList() };
         field.structureManager = gm.structureManager;
-        var grid = gm.mapCreator;
-        var cells = grid?.resolutionX ?? 40;
-        field.Prepare(cells, Runtime.Random.NextUInt64());
-        if (grid is { dividerX: > 0 })
-        {
-            var n = cells * BattleField.NavCellsPerCell;
-            Runtime.Navigation.Build(new Vector3(grid.originX, BattleField.distFromGround, grid.originZ), n, n, grid.dividerX / BattleField.NavCellsPerCell);
-        }
+        field.potionListStore = gm.potionList;
+        field.Prepare(Ground(gm), Runtime.Random.NextUInt64());
 
         field.longestBattle = float.MaxValue;
         field.structureDied = id => attackUI?.UpdateDestroyedPercentage(id);
@@ -257,25 +251,11 @@ public sealed partial class AttackManager : Component
         Runtime.FrameDriver = seconds => stepper.Advance(seconds);
     }
 
-    // every enemy structure gets its battle state, at the units' height
-    private void PrepareStructures(GameManager gm)
-    {
-        var registry = gm.structureManager;
-        if (registry == null || battleField == null)
-        {
-            return;
-        }
+    // the battle stands on the village's own grid
+    private static BattleGrid Ground(GameManager gm) => gm.mapCreator is { dividerX: > 0 } grid ? grid.BattleGrid : BattleGrid.Village;
 
-        foreach (var s in registry.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp))
-        {
-            if (s.Owner.GetComponent<NewStructureCheck>() is { } check)
-            {
-                check.battle = battleField;
-                check.Init();
-                check.position = new Vector3(check.position.X, BattleField.distFromGround, check.position.Z);
-            }
-        }
-    }
+    // every enemy structure gets its battle state
+    private void PrepareStructures(GameManager gm) => battleField?.InitStructures();
 
     /// <summary>Puts one unit or hero on the ground of the battle.</summary>
     public ArmyComponent2? DeployUnit(int nomorUrut, int level, Vector3 point, bool hero)
@@ -310,20 +290,19 @@ public sealed partial class AttackManager : Component
     public bool IsNoDeployZone(Vector3 point)
     {
         var gm = Context;
-        var grid = gm?.mapCreator;
-        if (grid == null || grid.dividerX <= 0 || grid.dividerZ <= 0)
+        if (gm?.mapCreator is not { dividerX: > 0, dividerZ: > 0 })
         {
             return false;
         }
 
-        var cx = (int)MathF.Floor((point.X - grid.originX) / grid.dividerX);
-        var cz = (int)MathF.Floor((point.Z - grid.originZ) / grid.dividerZ);
-        if (cx < 0 || cz < 0 || cx >= grid.resolutionX || cz >= grid.resolutionZ)
+        var ground = Ground(gm);
+        var (cx, cz) = ground.CellOf(point);
+        if (!ground.IsInside(cx, cz))
         {
             return true;
         }
 
-        var master = gm!.structureListStore?.structureList;
+        var master = gm.structureListStore?.structureList;
         foreach (var s in EnemyMap(indexMapTerserang))
         {
             var k = s.idbuildings - 1;
@@ -333,8 +312,10 @@ public sealed partial class AttackManager : Component
                 continue;
             }
 
+            // the footprint as the battle places it, and one cell round it
             var side = Math.Max(1, info.grass);
-            if (cx >= s.posisi_grid[0] - 1 && cx <= s.posisi_grid[0] + side && cz >= s.posisi_grid[1] - 1 && cz <= s.posisi_grid[1] + side)
+            var (x, z) = BattleGrid.LowerCell(s.posisi_grid[0], s.posisi_grid[1], side);
+            if (cx >= x - 1 && cx <= x + side && cz >= z - 1 && cz <= z + side)
             {
                 return true;
             }

@@ -15,11 +15,6 @@ public sealed partial class AttackManager
         }
 
         battleField.potionListStore ??= Context?.potionList;
-        if (Context?.mapCreator is { dividerX: > 0 } grid)
-        {
-            battleField.cellWidth = grid.dividerX;
-        }
-
         return battleField.DeployPotion(noUrut - 1, level - 1, point);
     }
 }
