@@ -7,7 +7,7 @@ namespace Game.Combat;
 /// The area of a splash: the colliders within a radius of a point, and how much of an amount reaches
 /// one of them: all of it near the centre, a fifth less for each of five equal rings out to the edge.
 /// </summary>
-public sealed class AOESystem : Component
+public sealed class AOESystem : BattleComponent
 {
     /// <summary>Raw (half cells) until the first area query, the world radius after it.</summary>
     public float projectileRadius;

@@ -12,7 +12,7 @@ namespace Game.Combat;
 /// carries it with an <see cref="ArmyComponent"/> and a navigation agent, against structures with a
 /// <see cref="StructureCheck"/>.
 /// </summary>
-public sealed class ArmyBehaviourGround : Component, FindNewBuilding
+public sealed class ArmyBehaviourGround : BattleComponent, FindNewBuilding
 {
     public MoveStatus moveStatus;
     public StructureComponent? targetStructureComponent;

@@ -11,7 +11,7 @@ namespace Game.Combat;
 /// the counters that end it and the seeded random all its units draw from. The window's battle
 /// and the headless harness build it the same way and step it on the engine's frames.
 /// </summary>
-public sealed partial class BattleField : Component
+public sealed partial class BattleField : BattleComponent
 {
     /// <summary>World width of one village cell: the harness's default and the village grid's.</summary>
     public const float CellSize = BattleGrid.VillageCellWidth;
@@ -74,8 +74,27 @@ public sealed partial class BattleField : Component
     /// <summary>Told of every structure's death, walls included, with its type id.</summary>
     public Action<int>? structureDied;
 
-    /// <summary>When set, takes each hit's loot in place of the battle's own count.</summary>
-    public Action<StructureComponent, int>? lootTaken;
+    /// <summary>Told of the whole units of loot a hit moved out of a structure: coin, mana, dark mana.</summary>
+    public Action<StructureComponent, int, int, int>? lootMoved;
+
+    /// <summary>The battle's loot: the fractions gathered and the whole units taken from the village.</summary>
+    public readonly BattleLoot loot = new();
+
+    /// <summary>The share of destruction and the stars, as the HUD, the result and every replay count them.</summary>
+    public readonly BattleShare share = new();
+
+    /// <summary>
+    /// Whether the battle ends by its own rules: a second after its last unit died or after its last
+    /// scored structure fell, or at its time limit. The window ends its battle by its clock and its
+    /// player, and a replay where its record says; they switch them off.
+    /// </summary>
+    public bool endsByRules = true;
+
+    /// <summary>The battle second at which the battle ends whatever its rules say: a replay's recorded end.</summary>
+    public float endAt = float.PositiveInfinity;
+
+    /// <summary>Puts the units, heroes and potions of a plan on the ground at their second.</summary>
+    public BattleDeployer? deployer;
 
     /// <summary>Told of every unit's death.</summary>
     public Action? unitDied;
@@ -225,9 +244,16 @@ public sealed partial class BattleField : Component
         return component;
     }
 
-    /// <summary>Stores every spawned structure's starting state; run once after the village is spawned.</summary>
+    /// <summary>Stores every spawned structure's starting state and starts the share; run once after the village is spawned.</summary>
     public void InitStructures()
     {
+        var counted = new List<int>(structureManager!.listEnemyStructureComponent.Count);
+        foreach (var s in structureManager.listEnemyStructureComponent)
+        {
+            counted.Add(s.userStructure?.idbuildings ?? 0);
+        }
+
+        share.Init(counted);
         foreach (var s in structureManager!.listEnemyStructureComponent)
         {
             s.Owner.GetComponent<NewStructureCheck>()?.Init();
@@ -291,8 +317,10 @@ public sealed partial class BattleField : Component
     /// <summary>A scored structure's death adds its share of the destruction; at 100 % the battle ends a second later.</summary>
     public void UpdateDestroyedPercentage(int idbuildings)
     {
+        var wall = structureManager!.IsWall(idbuildings);
+        share.Fell(idbuildings, wall);
         structureDied?.Invoke(idbuildings);
-        if (structureManager!.IsWall(idbuildings) || _scoredTotal == 0)
+        if (wall || _scoredTotal == 0)
         {
             return;
         }
@@ -318,7 +346,7 @@ public sealed partial class BattleField : Component
 
     public void EndBattleWithWait(float seconds)
     {
-        if (isBattleEnded || _endPending)
+        if (isBattleEnded || _endPending || !endsByRules)
         {
             return;
         }
@@ -327,6 +355,11 @@ public sealed partial class BattleField : Component
         _endAt = battleTime + seconds;
     }
 
+    /// <summary>Ends the battle now, after the frames already run: the window's end, by its clock or its player.</summary>
+    public void EndNow() => isBattleEnded = true;
+
+    // a frame: first what the plan puts on the ground by now, as the window's taps come before the
+    // battle's frame, then the clock and the end
     protected override void OnUpdate()
     {
         if (isBattleEnded)
@@ -334,8 +367,9 @@ public sealed partial class BattleField : Component
             return;
         }
 
+        deployer?.DeployDue();
         battleTime += Time.DeltaTime;
-        if ((_endPending && battleTime >= _endAt) || battleTime >= longestBattle)
+        if ((_endPending && battleTime >= _endAt) || (endsByRules && battleTime >= longestBattle) || battleTime >= endAt)
         {
             isBattleEnded = true;
         }
@@ -344,10 +378,10 @@ public sealed partial class BattleField : Component
     /// <summary>The ruin picture a dead structure shows.</summary>
     public Sprite? destroyRuin;
 
-    /// <summary>Loot taken so far.</summary>
-    public int lootCoin;
-    public int lootMana;
-    public int lootDarkMana;
+    /// <summary>Loot taken from the village so far, in whole units.</summary>
+    public int lootCoin => loot.coin;
+    public int lootMana => loot.mana;
+    public int lootDarkMana => loot.darkMana;
 
     /// <summary>Where the graves of dead units lie, with their facing index.</summary>
     public List<(Vector3 Position, int Facing)> graves = new();
@@ -357,25 +391,14 @@ public sealed partial class BattleField : Component
     /// <summary>One query buffer for the whole battle: its queries run one at a time on the main thread.</summary>
     internal readonly Collider[] QueryBuffer = new Collider[512];
 
-    /// <summary>The loot of one hit: its share of the structure's starting hit points, of each starting stock.</summary>
+    /// <summary>The loot of one hit (the battle's loot rule); the whole units it moves are told to <see cref="lootMoved"/>.</summary>
     public void CollectResource(StructureComponent structure, int damage)
     {
-        if (lootTaken != null)
+        var (c, m, d) = loot.Hit(structure.battleCheck ?? structure.Owner.GetComponent<NewStructureCheck>(), structure.userStructure, damage);
+        if ((c | m | d) != 0)
         {
-            lootTaken(structure, damage);
-            return;
+            lootMoved?.Invoke(structure, c, m, d);
         }
-
-        var check = structure.Owner.GetComponent<NewStructureCheck>();
-        if (check == null || check.startingInternalHitPoint <= 0 || damage <= 0)
-        {
-            return;
-        }
-
-        var share = Math.Min(1f, damage / (float)check.startingInternalHitPoint);
-        lootCoin += (int)(check.startingInternalGold * share);
-        lootMana += (int)(check.startingInternalMana * share);
-        lootDarkMana += (int)(check.startingInternalDarkMana * share);
     }
 
     public void PlaceGrave(Vector3 position, int facing) => graves.Add((new Vector3(position.X, 18.76f, position.Z), facing));

@@ -41,12 +41,19 @@ public sealed class BattlePlan
     /// <summary>The defender's hero, 1-based in the hero catalogue.</summary>
     public int defenderHeroId = 1;
 
+    /// <summary>The battle second a recorded battle ended at; none for a battle that ends by its rules.</summary>
+    public float? endAt;
+
     /// <summary>Puts the window's views on a drawn battle's root; the simulation is the same with or without them.</summary>
     public Action<SceneObject, BattleField>? attachViews;
 }
 
-/// <summary>Puts the planned units on the ground when the battle clock reaches their second.</summary>
-public sealed class BattleDeployer : Component
+/// <summary>
+/// Puts the planned units, heroes and potions on the ground at the start of the first battle frame
+/// whose clock has reached their second, before anything else of that frame, as a window's tap
+/// between two frames does: a recorded battle replays at the frames it was fought in.
+/// </summary>
+public sealed class BattleDeployer : BattleComponent
 {
     public BattleField? battle;
     public List<Deployment> pending = new();
@@ -54,7 +61,8 @@ public sealed class BattleDeployer : Component
     private int _next;
     private int _nextPotion;
 
-    protected override void OnUpdate()
+    /// <summary>Deploys what is due by the battle's clock; the battle calls it first in each of its frames.</summary>
+    public void DeployDue()
     {
         if (battle == null || battle.isBattleEnded)
         {
@@ -104,6 +112,13 @@ public static class BattleScene
         defenses.Arm();
         var deployer = root.AddComponent<BattleDeployer>();
         deployer.battle = battle;
+        battle.deployer = deployer;
+        if (plan.endAt is { } end)
+        {
+            // a recorded battle ends where its record says, not by the rules
+            battle.endsByRules = false;
+            battle.endAt = end;
+        }
 
         deployer.pending = InTimeOrder(plan.deployments);
         deployer.pendingPotions = InTimeOrder(plan.potionDeployments);
@@ -194,13 +209,29 @@ public sealed class BattleStepper
         return n;
     }
 
-    /// <summary>One battle frame.</summary>
+    /// <summary>One frame; a battle frame unless the game is paused, when the battle stands still and the frame does not count.</summary>
     public void Step()
     {
+        var counts = _runtime.Time.TimeScale > 0f;
         _runtime.Step(FixedStep);
-        Frames++;
-        afterStep?.Invoke(Frames);
+        if (counts)
+        {
+            Frames++;
+            afterStep?.Invoke(Frames);
+        }
     }
+}
+
+/// <summary>
+/// How a battle ended, as a player sees it and a replay must find it again: the state hash, the
+/// battle second and frames, the share of destruction (whole percent), the stars of the result and
+/// the loot (taken from the village headless; kept by the player in the window).
+/// </summary>
+public readonly record struct BattleResult(ulong hash, float seconds, long frames, int destroyedPercentage, int stars, int coin, int mana, int darkMana)
+{
+    public override string ToString() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"end state hash {hash:x16} at battle second {seconds:R} (frame {frames}), {destroyedPercentage} %, {stars} stars, loot {coin}/{mana}/{darkMana}");
 }
 
 /// <summary>How a battle ended; the structures standing are those that score, walls left out.</summary>
@@ -230,6 +261,26 @@ public static class BattleHarness
         }
 
         return Outcome(battle, stepper.Frames);
+    }
+
+    /// <summary>Loads a plan and runs it to its end (a recorded battle to its recorded end).</summary>
+    public static BattleResult Replay(EngineRuntime runtime, BattlePlan plan)
+    {
+        var battle = Load(runtime, plan);
+        var stepper = new BattleStepper(runtime, battle);
+        while (!battle.isBattleEnded)
+        {
+            stepper.Step();
+        }
+
+        return Result(battle, stepper.Frames);
+    }
+
+    /// <summary>The result of a battle now: its share and stars as the result counts them, the loot taken from the village.</summary>
+    public static BattleResult Result(BattleField battle, long frames)
+    {
+        var percentage = battle.share.resultPercentage;
+        return new BattleResult(BattleStateHash.Of(battle), battle.battleTime, frames, (int)percentage, BattleShare.ResultStars(percentage), battle.lootCoin, battle.lootMana, battle.lootDarkMana);
     }
 
     public static BattleOutcome Outcome(BattleField battle, long frames)

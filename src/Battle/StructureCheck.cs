@@ -13,7 +13,7 @@ public sealed class AvailableSpace
 }
 
 /// <summary>A ring of sixteen attack slots around a structure, for the older ground units to spread over.</summary>
-public sealed class StructureCheck : Component
+public sealed class StructureCheck : BattleComponent
 {
     public int loopTime;
     public float multiplier;

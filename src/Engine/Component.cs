@@ -62,6 +62,13 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
+    /// <summary>
+    /// Whether the loop holds this component's frame callbacks and routines in frames whose time
+    /// scale is 0, as it does for a simulation that must not move while the game is paused; the
+    /// interface and everything else go on.
+    /// </summary>
+    protected internal virtual bool HoldsWhilePaused => false;
+
     protected GameTime Time => Runtime.Time;
 
     protected InputState Input => Runtime.Input;

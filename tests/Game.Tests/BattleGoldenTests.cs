@@ -55,12 +55,12 @@ public sealed class BattleGoldenTests : IDisposable
 
     private static readonly Dictionary<string, ulong> Golden = new()
     {
-        ["ring broken"] = 0xaf189ee76271bf8b,
-        ["ring gone round"] = 0x6e887367f256e807,
+        ["ring broken"] = 0xda0936b4c02f7ec5,
+        ["ring gone round"] = 0x8b70a769b5b66d7b,
         ["potion kill"] = 0x953de25fa7417dcf,
-        ["summoner at its limit"] = 0xb65d43b0d12821e7,
-        ["healer behind melee"] = 0xfd0d9620b4e7120d,
-        ["splash on a crowd"] = 0xb4df2a8e322bad15,
+        ["summoner at its limit"] = 0xa8e6b7b15a87fc9b,
+        ["healer behind melee"] = 0xbf7a9221b406ccc9,
+        ["splash on a crowd"] = 0x266b108d507bea5b,
     };
 
     [Theory]
@@ -178,10 +178,11 @@ public sealed class BattleGoldenTests : IDisposable
     [MemberData(nameof(RealFrameTimes))]
     public void TheStateHashes_AreEqualFrameForFrame_BetweenTwoRuns_AndBetweenSteppedAndBankedFrames_ToTheEnd(float[] real)
     {
-        var village = BattleSamples.Village(30);
         var units = BattleSamples.Around(30, 24, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper, BattleSamples.Healer, BattleSamples.Summoner);
         var potions = new[] { new Deployment(BattleSamples.BuffPotion, 1, CellPoint(3, 3), 1f), new Deployment(BattleSamples.DamagePotion, 2, CellPoint(6, 6), 2f) };
-        BattlePlan P() => Plan(village, BattleSamples.AllArmies(), 3, units, potions);
+
+        // a battle writes hit points and loot into its village's records: each run has its own
+        BattlePlan P() => Plan(BattleSamples.Village(30), BattleSamples.AllArmies(), 3, units, potions);
 
         var (_, first) = BattleHashRun.Run(_rt.Runtime, P(), every: 50);
         using var second = new GameTestRuntime();

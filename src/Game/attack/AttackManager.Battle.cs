@@ -134,6 +134,11 @@ public sealed partial class AttackManager : Component
         var me = gm.userStatsDataStore?.userStatsData;
         var entry = pvpData?.data is { Count: > 0 } list ? list[0] : null;
         var logs = LogList(gm);
+        if (!isCommitedToAttack)
+        {
+            ChooseBattleSeed(entry);
+        }
+
         if (gm.gameState == GameManager.GameState.isPVP && !isCommitedToAttack && entry != null)
         {
             logs.Insert(0, new AttackAndDefenseLog
@@ -141,7 +146,8 @@ public sealed partial class AttackManager : Component
                 iduser_pvp = entry.iduser_pvp,
                 user_level = entry.userDataEnemy?.levelplayer ?? 0,
                 username = entry.userDataEnemy?.username,
-                data_log = new DataLog { userStructureBuilding = entry.userStructurEnemy },
+                data_log = new DataLog { userStructureBuilding = entry.userStructurEnemy, battle_seed = battleSeed },
+                attack_offer_id = entry.attack_offer_id,
             });
             if (ui != null && me != null)
             {
@@ -229,15 +235,17 @@ public sealed partial class AttackManager : Component
         field.heroListStore = new ArmyListStore { armyList = gm.heroListSO?.heroList?.Select(h => h?.herodetail ?? new ArmyDetail()).ToList() };
         field.structureManager = gm.structureManager;
         field.potionListStore = gm.potionList;
-        field.Prepare(Ground(gm), Runtime.Random.NextUInt64());
+        var seed = BattleSeeds.ForMap(battleSeed, indexMapTerserang);
+        Log.Info($"Battle on map {indexMapTerserang}: battle seed {battleSeed}, its seed {seed:x16}.");
+        field.Prepare(Ground(gm), seed);
 
+        // the window's clock and its player end the battle
         field.longestBattle = float.MaxValue;
+        field.endsByRules = false;
         field.structureDied = id => attackUI?.UpdateDestroyedPercentage(id);
-        field.lootTaken = CollectResource;
+        field.lootMoved = PayLoot;
         field.unitDied = OnArmyDead;
-        obj.AddComponent<BattleView>().battle = field;
-        obj.AddComponent<DefenseView>().battle = field;
-        obj.AddComponent<UnitShotView>().battle = field;
+        BattleViews.Attach(obj, field);
         if (PantheonHeroes.HeroOf(enemyStatsDataStore?.userStatsData?.idpantheon ?? 0) is > 0 and var altarHero)
         {
             DefenseShots.Of(field).altarHeroId = altarHero;
@@ -441,6 +449,7 @@ public sealed partial class AttackManager : Component
             gm?.uiManager?.CloseWorldMap();
         }
 
+        EndTheBattleField();
         GameManager.isEndBattle = true;
         Runtime.Time.TimeScale = 1f;
         gm?.uiManager?.ClosePopUpConfirmEndBattle();
@@ -485,6 +494,55 @@ public sealed partial class AttackManager : Component
         _stepper = null;
         listSpawnedContent = new List<SceneObject>();
         CalculateResultAfterBattle(isSurrender);
+    }
+
+    /// <summary>The attack's battle seed: the offer's, or one picked here when the server gave none.</summary>
+    public int battleSeed;
+
+    /// <summary>How the last battle ended, as the window showed it; a replay of its record ends the same.</summary>
+    public BattleResult? lastBattleEnd;
+
+    // one seed for the attack, from the offer when it has one
+    private void ChooseBattleSeed(PVPDataList? entry)
+    {
+        if (entry is { battle_seed: >= 0 } offered)
+        {
+            battleSeed = offered.battle_seed;
+            Log.Info($"The attack's battle seed {battleSeed} comes with offer {offered.attack_offer_id}.");
+            return;
+        }
+
+        battleSeed = (int)(Runtime.Random.NextUInt64() % ((ulong)BattleSeeds.MaxBattleSeed + 1));
+        Log.Info($"The attack's battle seed {battleSeed} was picked here: the server gave none.");
+    }
+
+    // the battle stops where the window ended it: its state is logged and its end recorded with the map's replay
+    private void EndTheBattleField()
+    {
+        if (battleField is not { } field)
+        {
+            return;
+        }
+
+        var ui = attackUI;
+        var percentage = ui?.resultPercentage ?? field.share.resultPercentage;
+        var end = new BattleResult(
+            BattleStateHash.Of(field),
+            field.battleTime,
+            _stepper?.Frames ?? 0,
+            (int)percentage,
+            AttackUI.ResultStars(percentage),
+            ui?.collectedCoinResult ?? field.lootCoin,
+            ui?.collectedManaResult ?? field.lootMana,
+            ui?.collectedDarkManaResult ?? field.lootDarkMana);
+        lastBattleEnd = end;
+        Log.Info($"Battle end on map {indexMapTerserang}: {end}.");
+        if (Context?.gameState == GameManager.GameState.isPVP && LogList(Context) is { Count: > 0 } logs && logs[0].data_log?.list_replay is { Count: > 0 } replays)
+        {
+            replays[^1].battle_end_time = field.battleTime;
+        }
+
+        field.EndNow();
     }
 
     // the result screen and the reports after it
