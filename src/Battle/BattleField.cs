@@ -61,6 +61,9 @@ public sealed partial class BattleField : BattleComponent
     /// <summary>Seconds the battle has run on the engine's clock.</summary>
     public float battleTime;
 
+    /// <summary>Frames the battle has run; paused frames are none of them.</summary>
+    public long battleFrames;
+
     private int _scoredTotal;
     private int _scoredDead;
     private bool _endPending;
@@ -369,6 +372,7 @@ public sealed partial class BattleField : BattleComponent
 
         deployer?.DeployDue();
         battleTime += Time.DeltaTime;
+        battleFrames++;
         if ((_endPending && battleTime >= _endAt) || (endsByRules && battleTime >= longestBattle) || battleTime >= endAt)
         {
             isBattleEnded = true;

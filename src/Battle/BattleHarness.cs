@@ -61,6 +61,25 @@ public sealed class BattleDeployer : BattleComponent
     private int _next;
     private int _nextPotion;
 
+    /// <summary>
+    /// A unit or hero to put down with the battle's next frame, stamped with the battle's second now:
+    /// the window's taps, recorded with that second, go down at the frame a replay puts them down.
+    /// </summary>
+    public Deployment Enqueue(int nomorUrut, int level, System.Numerics.Vector3 point, bool hero)
+    {
+        var d = new Deployment(nomorUrut, level, point, battle?.battleTime ?? 0) { hero = hero };
+        pending.Add(d);
+        return d;
+    }
+
+    /// <summary>A potion to drop with the battle's next frame (catalogue number and level from 1), stamped as <see cref="Enqueue"/> does.</summary>
+    public Deployment EnqueuePotion(int noUrut, int level, System.Numerics.Vector3 point)
+    {
+        var d = new Deployment(noUrut, level, point, battle?.battleTime ?? 0);
+        pendingPotions.Add(d);
+        return d;
+    }
+
     /// <summary>Deploys what is due by the battle's clock; the battle calls it first in each of its frames.</summary>
     public void DeployDue()
     {
@@ -273,14 +292,14 @@ public static class BattleHarness
             stepper.Step();
         }
 
-        return Result(battle, stepper.Frames);
+        return Result(battle);
     }
 
     /// <summary>The result of a battle now: its share and stars as the result counts them, the loot taken from the village.</summary>
-    public static BattleResult Result(BattleField battle, long frames)
+    public static BattleResult Result(BattleField battle)
     {
         var percentage = battle.share.resultPercentage;
-        return new BattleResult(BattleStateHash.Of(battle), battle.battleTime, frames, (int)percentage, BattleShare.ResultStars(percentage), battle.lootCoin, battle.lootMana, battle.lootDarkMana);
+        return new BattleResult(BattleStateHash.Of(battle), battle.battleTime, battle.battleFrames, (int)percentage, BattleShare.ResultStars(percentage), battle.lootCoin, battle.lootMana, battle.lootDarkMana);
     }
 
     public static BattleOutcome Outcome(BattleField battle, long frames)

@@ -246,6 +246,8 @@ public sealed partial class AttackManager : Component
         field.lootMoved = PayLoot;
         field.unitDied = OnArmyDead;
         BattleViews.Attach(obj, field);
+        field.deployer = obj.AddComponent<BattleDeployer>();
+        field.deployer.battle = field;
         if (PantheonHeroes.HeroOf(enemyStatsDataStore?.userStatsData?.idpantheon ?? 0) is > 0 and var altarHero)
         {
             DefenseShots.Of(field).altarHeroId = altarHero;
@@ -265,18 +267,14 @@ public sealed partial class AttackManager : Component
     // every enemy structure gets its battle state
     private void PrepareStructures(GameManager gm) => battleField?.InitStructures();
 
-    /// <summary>Puts one unit or hero on the ground of the battle.</summary>
-    public ArmyComponent2? DeployUnit(int nomorUrut, int level, Vector3 point, bool hero)
+    /// <summary>
+    /// Puts one unit or hero on the ground of the battle with its next frame; returns the battle second
+    /// it is stamped with, which its record keeps, or none without a battle.
+    /// </summary>
+    public float? DeployUnit(int nomorUrut, int level, Vector3 point, bool hero)
     {
-        if (battleField == null)
-        {
-            return null;
-        }
-
         // a hero walks and faces by its own frame step, with hero stats
-        var unit = hero ? battleField.DeployHero(nomorUrut, point) : battleField.Deploy(nomorUrut, level, point);
-        armyGoList.Add(unit.Owner);
-        return unit;
+        return battleField?.deployer?.Enqueue(nomorUrut, level, point, hero).time;
     }
 
     /// <summary>A unit or hero died: the last one ends the battle a second later.</summary>
@@ -468,7 +466,7 @@ public sealed partial class AttackManager : Component
             registry.listEnemyWallStructureComp.Clear();
         }
 
-        foreach (var unit in armyGoList)
+        foreach (var unit in battleField?.armyGoList ?? armyGoList)
         {
             if (!unit.IsDestroyed)
             {
@@ -529,7 +527,7 @@ public sealed partial class AttackManager : Component
         var end = new BattleResult(
             BattleStateHash.Of(field),
             field.battleTime,
-            _stepper?.Frames ?? 0,
+            field.battleFrames,
             (int)percentage,
             AttackUI.ResultStars(percentage),
             ui?.collectedCoinResult ?? field.lootCoin,

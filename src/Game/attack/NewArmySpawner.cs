@@ -318,12 +318,12 @@ public sealed class NewArmySpawner : Component
         var recorded = (ListSpawnedArmy?)null;
         var thrown = (ListPotionThrow?)null;
 
-        // the battle's own clock: a replay puts it down at the same battle frame
-        var second = attack.battleField?.battleTime ?? attack.counterReplayGlobal;
+        // stamped with the battle's own clock: a replay puts it down at the same battle frame
+        float? second = null;
         switch (selectedKind)
         {
             case Kind.Unit when selectedUserArmy is { } row:
-                attack.DeployUnit(row.no_urut, row.level, place, false);
+                second = attack.DeployUnit(row.no_urut, row.level, place, false);
                 if (battleState)
                 {
                     var k = row.no_urut - 1;
@@ -337,7 +337,7 @@ public sealed class NewArmySpawner : Component
                 recorded = new ListSpawnedArmy { army_id = row.no_urut, army_level = row.level, isArmyNotHero = true };
                 break;
             case Kind.Hero when selectedUserHero is { } hero:
-                attack.DeployUnit(hero.idcharacter, 1, place, true);
+                second = attack.DeployUnit(hero.idcharacter, 1, place, true);
                 if (battleState)
                 {
                     hero.qty--;
@@ -349,7 +349,7 @@ public sealed class NewArmySpawner : Component
                 recorded = new ListSpawnedArmy { army_id = hero.idcharacter, army_level = 1, isArmyNotHero = false };
                 break;
             case Kind.Potion when selectedUserPotion is { } potion:
-                attack.DeployPotion(potion.no_urut, potion.level, place);
+                second = attack.DeployPotion(potion.no_urut, potion.level, place);
                 if (battleState)
                 {
                     potion.qty--;
@@ -371,13 +371,13 @@ public sealed class NewArmySpawner : Component
             var at = new SpawnPosition { x = place.X, y = place.Y, z = place.Z };
             if (recorded != null)
             {
-                recorded.time_stamp = second;
+                recorded.time_stamp = second ?? attack.counterReplayGlobal;
                 recorded.spawn_position = at;
                 (replays[^1].list_spawned_army ??= new List<ListSpawnedArmy>()).Add(recorded);
             }
             else
             {
-                thrown!.time_stamp = second;
+                thrown!.time_stamp = second ?? attack.counterReplayGlobal;
                 thrown.spawn_position = at;
                 (replays[^1].list_potion_throw ??= new List<ListPotionThrow>()).Add(thrown);
             }
