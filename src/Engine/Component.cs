@@ -69,6 +69,13 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool HoldsWhilePaused => false;
 
+    /// <summary>
+    /// Whether a component made while a frame's input is handled starts with the next frame rather
+    /// than later in the same one: a simulation whose every frame has one fixed length takes its first
+    /// step in a frame of its own.
+    /// </summary>
+    protected internal virtual bool StartsWithNextFrame => false;
+
     protected GameTime Time => Runtime.Time;
 
     protected InputState Input => Runtime.Input;

@@ -252,7 +252,7 @@ public sealed class EngineRuntime
         LastFixedSteps = steps;
 
         Ui.ProcessInput();
-        RunPendingStarts();
+        RunPendingStarts(afterInput: true);
 
         for (var i = 0; i < _updaters.Count; i++)
         {
@@ -592,7 +592,8 @@ public sealed class EngineRuntime
         }
     }
 
-    private void RunPendingStarts()
+    // after the input, what the input made starts at once, but for components that start with a frame of their own
+    private void RunPendingStarts(bool afterInput = false)
     {
         if (_pendingStart.Count == 0)
         {
@@ -606,6 +607,12 @@ public sealed class EngineRuntime
         {
             if (c.Started || c.IsDestroyed)
             {
+                continue;
+            }
+
+            if (afterInput && c.StartsWithNextFrame)
+            {
+                _pendingStart.Add(c);
                 continue;
             }
 

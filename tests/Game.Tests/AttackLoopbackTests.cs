@@ -144,8 +144,9 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         Rt.StepFrames(30);
         UiTestInput.Press(Rt, "Bt_FindMatch");
         _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
-        gm.ChangeToAnotherMap(0);
-        gm.ChangeToAnotherMap(0);
+        UiTestInput.Press(Rt, "Map0");
+        Rt.StepFrames(10);
+        UiTestInput.Press(Rt, "Map0");
         Assert.True(attack.isInBattle);
 
         // units in two waves, the hero and a flask on the nearest structure, then a surrender after the pause of its question
