@@ -26,7 +26,7 @@ public sealed class BattleShare
     private int _standing;
 
     /// <summary>The stars of the result, 0 to 3 at 50, 70 and 100 %.</summary>
-    public static int ResultStars(float percentage) => percentage >= 100 ? 3 : percentage >= 70 ? 2 : percentage >= 50 ? 1 : 0;
+    public static int ResultStars(float percentage) => VillageGame.Battles.BattleRules.Stars(percentage);
 
     /// <summary>Starts a map whose counted structures have these type ids.</summary>
     public void Init(IReadOnlyList<int> countedIds)

@@ -21,7 +21,7 @@ public sealed partial class AttackUI
     public UiText? starResultTx;
 
     /// <summary>The stars of the result screen, 0 to 3 at 50, 70 and 100 %.</summary>
-    public static int ResultStars(float percentage) => Combat.BattleShare.ResultStars(percentage);
+    public static int ResultStars(float percentage) => VillageGame.Battles.BattleRules.Stars(percentage);
 
     /// <summary>The result of the map battle just ended, or the summary of an attack that ends without one.</summary>
     public void CalculateResultAfterBattle(bool isSurrender)
