@@ -52,6 +52,24 @@ internal sealed class TestServer : IAsyncDisposable
         return document.RootElement.Clone();
     }
 
+    /// <summary>
+    /// Gives the player a purse outside the game's rules (figure and ledger alike), as days of play
+    /// would; the village is made first, so its starting purse does not replace it.
+    /// </summary>
+    public Task FundAsync(SignedIn who, long coin = 1_000_000, long mana = 1_000_000, long darkMana = 100_000, long crystals = 100_000) =>
+        Host.Database.RunAsync(c =>
+        {
+            Data.Villages.Ensure(c, who.Id, Master.MasterData.Load(), DateTimeOffset.UtcNow);
+            Data.Purses.Set(c, who.Id, Data.Purses.Coin, coin);
+            Data.Purses.Set(c, who.Id, Data.Purses.Mana, mana);
+            Data.Purses.Set(c, who.Id, Data.Purses.DarkMana, darkMana);
+            Data.Purses.Set(c, who.Id, Data.Purses.Crystal, crystals);
+            return 0;
+        });
+
+    /// <summary>The figure of one currency the stats would answer.</summary>
+    public Task<long> PurseAsync(SignedIn who, int currency) => Host.Database.RunAsync(c => Data.Purses.Get(c, who.Id, currency) ?? 0);
+
     public async Task<SignedIn> SignInAsync(string email = "", string auth = "")
     {
         var answer = await PostAsync(Bodies.SignIn(email, auth));
@@ -85,6 +103,10 @@ internal static class Bodies
     /// <summary>1013 as a client before the proof wrote it: the e-mail alone.</summary>
     public static string EmailChangeWithoutProof(string key, string email) =>
         $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
+    /// <summary>The purchase token the local test store gives this purchase: its receipt, signed with the development key.</summary>
+    public static string Receipt(string orderId, string productId, string purchaseTime = "2026-01-01T12:00:00Z", int state = 0, string packageName = "local.villagewars", string key = DevServerOptions.DefaultStoreReceiptSecret) =>
+        VillageGame.Store.StoreReceipts.Sign(orderId, packageName, productId, purchaseTime, state, key);
 
     /// <summary>4001 with its record data as the client's serializer writes it, "signature" before "apikey".</summary>
     public static string PurchaseReport(string key, string recordData) =>

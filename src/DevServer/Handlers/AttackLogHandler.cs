@@ -2,20 +2,22 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
 
 namespace DevServer.Handlers;
 
 /// <summary>
 /// 3008 attack log, record data: the <c>AttackAndDefenseLog</c> of an attack just fought. It is kept
 /// as the caller's attack log and, when the opponent is a player, as that player's defence log with
-/// the caller as the attacker; the opponent loses the loot taken from its purse. The trophies at
+/// the caller as the attacker; the opponent loses the loot taken from its purse, and the loot goes to
+/// the caller's (<see cref="Purses.Credit"/>; the client has added it during the battle). The trophies at
 /// stake move: the attacker gains <c>jumlah_menang</c> on a win (<c>status</c> 1) or loses
 /// <c>jumlah_kalah</c>, the defender the opposite; nobody falls below 0. The answer is
 /// <c>PVPClass</c>: the caller's new standing. Refused with 300801 for a record that is not a log
 /// and 300802 for an attack on oneself.
 /// </summary>
 [RequestCode("3008")]
-internal sealed class AttackLogHandler(Database database, TimeProvider time) : IRequestHandler
+internal sealed class AttackLogHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
     public const int NotALog = 300801;
     public const int OwnVillage = 300802;
@@ -40,9 +42,11 @@ internal sealed class AttackLogHandler(Database database, TimeProvider time) : I
         var won = Number(log, "status") == 1;
         var gain = (int)Math.Clamp(Number(log, "jumlah_menang"), 0, MostTrophies);
         var loss = (int)Math.Clamp(Number(log, "jumlah_kalah"), 0, MostTrophies);
-        var now = time.GetUtcNow().ToUnixTimeSeconds();
+        var clock = time.GetUtcNow();
+        var now = clock.ToUnixTimeSeconds();
         var trophy = await database.RunAsync(c =>
         {
+            CreditLoot(c, me, clock, log);
             log["iduser"] = me;
             log["attack_or_defense"] = 0;
             Store(c, me, 0, log, now);
@@ -55,9 +59,9 @@ internal sealed class AttackLogHandler(Database database, TimeProvider time) : I
                 defence["attack_or_defense"] = 1;
                 Store(c, defender, 1, defence, now);
                 Move(c, defender, won ? -gain : loss);
-                Take(c, defender, Purses.Coin, Number(log, "coin_looted"));
-                Take(c, defender, Purses.Mana, Number(log, "mana_looted"));
-                Take(c, defender, Purses.DarkMana, Number(log, "dark_mana_looted"));
+                Purses.Lose(c, defender, Purses.Coin, Number(log, "coin_looted"));
+                Purses.Lose(c, defender, Purses.Mana, Number(log, "mana_looted"));
+                Purses.Lose(c, defender, Purses.DarkMana, Number(log, "dark_mana_looted"));
             }
 
             return mine;
@@ -79,10 +83,12 @@ internal sealed class AttackLogHandler(Database database, TimeProvider time) : I
         return Villages.FindPlayer(c, account)?.Trophy ?? 0;
     }
 
-    private static void Take(Microsoft.Data.Sqlite.SqliteConnection c, long account, int currency, long amount)
+    /// <summary>The money of an accepted attack: its loot into the attacker's purse.</summary>
+    private void CreditLoot(Microsoft.Data.Sqlite.SqliteConnection c, long attacker, DateTimeOffset now, JsonObject log)
     {
-        var held = Purses.Get(c, account, currency) ?? 0;
-        Purses.Set(c, account, currency, Math.Max(0, held - Math.Max(0, amount)));
+        Purses.Credit(c, attacker, master, now, Purses.Coin, Number(log, "coin_looted"));
+        Purses.Credit(c, attacker, master, now, Purses.Mana, Number(log, "mana_looted"));
+        Purses.Credit(c, attacker, master, now, Purses.DarkMana, Number(log, "dark_mana_looted"));
     }
 
     private static long Number(JsonObject log, string key) =>

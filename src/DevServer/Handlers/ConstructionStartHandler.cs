@@ -8,8 +8,10 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 3004 construction started, record data <c>{"iduser_buildings":N}</c>: the next level of one of
 /// the caller's structures is under construction from now. A construction still running here has
-/// ended on the client (it offers upgrades only on finished structures) and ends first. Refused with
-/// 300401 for a malformed record or a row of another player, 300403 for a structure at its top level.
+/// ended on the client (it offers upgrades only on finished structures) and ends first. The level's
+/// master price is taken here (<see cref="Purses.ChargeConstruction"/>). Refused with 300401 for a
+/// malformed record or a row of another player, 300402 for a purse short of the price, 300403 for a
+/// structure at its top level; nothing changes then.
 /// </summary>
 [RequestCode("3004")]
 internal sealed class ConstructionStartHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -24,7 +26,15 @@ internal sealed class ConstructionStartHandler(Database database, MasterData mas
             var now = time.GetUtcNow();
             Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
-            return VillageChanges.StartConstruction(c, accountId, master, id, now);
+            var started = VillageChanges.StartConstruction(c, accountId, master, id, now);
+
+            // the money of the construction
+            if (started == ChangeOutcome.Saved && !Purses.ChargeConstruction(c, accountId, master, now, id))
+            {
+                throw new RequestRefusedException(refused + 1, "the purse does not hold the price of the next level");
+            }
+
+            return started;
         }, cancel);
         return outcome switch
         {

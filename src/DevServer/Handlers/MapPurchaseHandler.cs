@@ -26,8 +26,9 @@ internal sealed class MapPurchaseHandler(Database database, MasterData master, T
         var accountId = request.AccountId;
         var bought = await database.RunAsync(c =>
         {
-            Villages.Ensure(c, accountId, master, time.GetUtcNow());
-            return VillageChanges.BuyMap(c, accountId, master, idMap - 1);
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, accountId, master, now);
+            return VillageChanges.BuyMap(c, accountId, master, idMap - 1, now);
         }, cancel);
         return bought ? ApiAnswer.Ok(null) : throw new RequestRefusedException(refused, "the map cannot be bought");
     }

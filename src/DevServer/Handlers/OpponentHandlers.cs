@@ -15,11 +15,16 @@ namespace DevServer.Handlers;
 /// village and from the authored villages shipped with the server (so a player alone always finds
 /// one), never the caller. The answer is <c>PVPData</c>: <c>data</c> a one-entry list of
 /// <c>iduser_pvp</c>, <c>userDataEnemy</c> (stats whose coin, mana and dark mana are the loot on
-/// offer) and <c>userStructurEnemy</c> (nine maps).
+/// offer) and <c>userStructurEnemy</c> (nine maps). A search that finds one costs
+/// <see cref="Purses.FindMatchPrice"/> coins, which the client took before it asked; one that finds
+/// nobody costs nothing. Refused with 201301 when there is no opponent, 201302 when the purse does
+/// not hold the price.
 /// </summary>
 [RequestCode("2013")]
-internal sealed class OpponentSearchHandler(Database database, MasterData master) : IRequestHandler
+internal sealed class OpponentSearchHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
+    public const int TooPoor = 201302;
+
     /// <summary>How many of the nearest candidates the pick is made from, so searches vary.</summary>
     public const int NearestPool = 3;
 
@@ -39,6 +44,14 @@ internal sealed class OpponentSearchHandler(Database database, MasterData master
             if (candidates.Count == 0)
             {
                 return null;
+            }
+
+            // the money of the search
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, me, master, now);
+            if (!Purses.Charge(c, me, Purses.Coin, Purses.FindMatchPrice))
+            {
+                throw new RequestRefusedException(TooPoor, "the purse does not hold the price of a search");
             }
 
             var pick = candidates[Random.Shared.Next(candidates.Count)];

@@ -15,7 +15,8 @@ namespace DevServer.Handlers;
 /// village (<c>UserStructureBuilding</c>), where the new row stands at the client's position with
 /// its id. Refused with 300101 for a malformed list, a row of another player or a new structure
 /// whose footprint overlaps a structure, an obstacle or the grid's edge, 300102 for a map, kind,
-/// cell, level, amount or count the village cannot have; nothing is saved then.
+/// cell, level, amount or count the village cannot have or a new structure the purse cannot pay
+/// for (its first level's price, taken here); nothing is saved then.
 /// </summary>
 [RequestCode("3001")]
 internal sealed class StructureReportHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -51,6 +52,15 @@ internal sealed class StructureReportHandler(Database database, MasterData maste
                     throw new RequestRefusedException(refused + 1, "a structure row names a map, kind, cell, level or amount the village cannot have");
                 case ChangeOutcome.Overlaps:
                     throw new RequestRefusedException(refused, "a new structure's footprint overlaps a structure, an obstacle or the grid's edge");
+            }
+
+            // the money of the placements: each new structure pays its first level
+            foreach (var report in reports.Where(r => r.Id == 0))
+            {
+                if (!Purses.ChargeLevel(c, accountId, master, now, report.Kind, 1))
+                {
+                    throw new RequestRefusedException(refused + 1, "the purse does not hold a new structure's price");
+                }
             }
 
             return Villages.Structures(c, accountId);
