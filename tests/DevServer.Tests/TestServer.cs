@@ -12,10 +12,11 @@ internal sealed class TestServer : IAsyncDisposable
 {
     public const string Signature = DevServerOptions.DefaultSignature;
 
-    private TestServer(DevServerHost host, LogCollector logs)
+    private TestServer(DevServerHost host, LogCollector logs, DevServerOptions options)
     {
         Host = host;
         Logs = logs;
+        Options = options;
         Client = new HttpClient { BaseAddress = host.ApiAddress };
     }
 
@@ -24,6 +25,9 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Client { get; }
 
     public LogCollector Logs { get; }
+
+    /// <summary>The settings the server started with (its clock among them).</summary>
+    public DevServerOptions Options { get; }
 
     public static async Task<TestServer> StartAsync(Action<DevServerOptions>? configure = null)
     {
@@ -34,7 +38,7 @@ internal sealed class TestServer : IAsyncDisposable
             ConfigureLogging = logging => logging.AddProvider(logs),
         };
         configure?.Invoke(options);
-        return new TestServer(await DevServerHost.StartAsync(options), logs);
+        return new TestServer(await DevServerHost.StartAsync(options), logs, options);
     }
 
     /// <summary>Posts a raw body the way the game's transport does and returns the answer object.</summary>
@@ -59,7 +63,7 @@ internal sealed class TestServer : IAsyncDisposable
     public Task FundAsync(SignedIn who, long coin = 1_000_000, long mana = 1_000_000, long darkMana = 100_000, long crystals = 100_000) =>
         Host.Database.RunAsync(c =>
         {
-            Data.Villages.Ensure(c, who.Id, Master.MasterData.Load(), DateTimeOffset.UtcNow);
+            Data.Villages.Ensure(c, who.Id, Master.MasterData.Load(), Options.TimeProvider.GetUtcNow());
             Data.Purses.Set(c, who.Id, Data.Purses.Coin, coin);
             Data.Purses.Set(c, who.Id, Data.Purses.Mana, mana);
             Data.Purses.Set(c, who.Id, Data.Purses.DarkMana, darkMana);

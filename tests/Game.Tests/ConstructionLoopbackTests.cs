@@ -40,10 +40,14 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         {
             var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
             login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             signedIn = row.email;
         });
         StepUntil(() => signedIn != null);
         login.useremail = signedIn!;
+
+        // the castle's upgrades and their speed-ups are paid; a few days of play would hold this much
+        ServerPurse.Give(_g.Server, login.id_user, coin: 1000, crystals: 500);
     }
 
     // the shown map's castle as the server keeps it, after a reload

@@ -43,7 +43,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_crystal_pack_bought_in_the_shop_is_reported_credited_once_and_a_repeated_report_is_refused()
+    public void A_crystal_pack_bought_in_the_shop_is_reported_credited_once_and_a_changed_receipt_is_refused()
     {
         _g.WalkNewPlayerIntoVillage();
         var packs = Context.iapShopData!.ListDataShopIAP!;
@@ -52,7 +52,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var before = Crystals;
         var sent = _g.SentCodes().Count;
 
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         Assert.Equal(medium, Shop.indexIAPurchase);
         Assert.False(Context.uiManager!.ShopPanelObject!.ActiveSelf);
 
@@ -67,15 +67,17 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var post = Context.postManager!;
         post.StartRoutine(post.SendFinanceAnalyticAPI(new PostManager.PostFinanceData
         {
+            // the store's receipt of that purchase, passed off as another order
             detail = new PostManager.DetailPembelian
             {
-                orderId = bought.OrderId, packageName = bought.PackageName, productId = bought.ProductId,
+                orderId = bought.OrderId + "1", packageName = bought.PackageName, productId = bought.ProductId,
                 purchaseTime = bought.PurchaseTime, purchaseState = bought.PurchaseState, purchaseToken = bought.PurchaseToken,
             },
         }));
         _g.StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, "the refusal", problemAllowed: true);
-        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_094"), InternetProblem.headerCodeStatus);
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_095"), InternetProblem.headerCodeStatus);
         Assert.Equal(before + packs[medium].value_curency, Crystals);
+        Assert.Equal(before + packs[medium].value_curency, ServerPurse.Of(_g.Server, LoginData.InstanceLoginData.id_user, ServerPurse.Crystal));
     }
 
     [Fact]

@@ -10,6 +10,9 @@ internal static partial class Purses
     /// <summary>The units the tutorial lends for its first quest battle, of the first army type; they cost nothing.</summary>
     public const int TutorialLentUnits = 5;
 
+    /// <summary>The tutorial step from which the player has a training camp of its own: units after it were trained and paid.</summary>
+    private const int TutorialCampStep = 6;
+
     /// <summary>The coins a search for an opponent costs (2013); the client takes them before it asks.</summary>
     public const long FindMatchPrice = 100;
 
@@ -93,17 +96,17 @@ internal static partial class Purses
 
     /// <summary>
     /// The units a stock report (3006) adds or gives back, type by type against the stock kept: more
-    /// units than before (queued or ready) are paid at the type's level; fewer ready units are a
-    /// battle's losses; a queue that shrank by more than its training time since the last report
-    /// can have trained was cancelled, and those units come back (a report cannot tell a cancel from
-    /// units that trained and then fell in battle, so only what training cannot explain is given back).
-    /// In the tutorial's first part the units it lends cost nothing. False, with nothing changed by
+    /// units than before (queued or ready) are paid at the type's level; fewer units in all with a
+    /// shorter queue were cancelled and their price comes back (a report cannot tell a cancel from
+    /// units that trained and then fell in battle; the price goes to the ledger only, so an honest
+    /// client, which shows no such refund, is never refused for it); fewer ready units are a battle's losses.
+    /// The units the tutorial lends before the player has a camp cost nothing. False, with nothing changed by
     /// the caller, when the purse cannot pay for the new units.
     /// </summary>
     public static bool ChargeUnits(
         SqliteConnection connection, long accountId, MasterData master, DateTimeOffset now, IReadOnlyList<ArmyRow> before, IReadOnlyList<ArmyReport> reports)
     {
-        var firstPart = Tutorials.Get(connection, accountId) <= Tutorials.FirstTutorialLast;
+        var lending = Tutorials.Get(connection, accountId) < TutorialCampStep;
         var lent = master.Armies.Count > 0 ? master.Armies[0].ArmyId : 0;
         var price = new Dictionary<int, long>();
         var refund = new Dictionary<int, long>();
@@ -122,17 +125,16 @@ internal static partial class Purses
             var currency = UnitCurrency(kind);
             if (added > 0)
             {
-                if (firstPart && report.IdCharacter == lent)
+                if (lending && report.IdCharacter == lent)
                 {
                     added -= Math.Clamp(Math.Min(report.Qty, TutorialLentUnits) - qty, 0, added);
                 }
 
                 price[currency] = price.GetValueOrDefault(currency) + (added * UnitPrice(kind, level));
             }
-            else if (added < 0 && report.InProgress < queued && old is not null)
+            else if (added < 0 && report.InProgress < queued)
             {
-                var trainable = ((now.ToUnixTimeSeconds() - old.Updated) / Math.Max(1, kind.TimeToBuild)) + 1;
-                var cancelled = Math.Min(-added, Math.Max(0, queued - report.InProgress - trainable));
+                var cancelled = Math.Min(-added, queued - report.InProgress);
                 refund[currency] = refund.GetValueOrDefault(currency) + (cancelled * UnitPrice(kind, level));
             }
         }
