@@ -150,7 +150,7 @@ public sealed class PersistenceTests : IDisposable
         {
             signedIn = await server.SignInAsync();
             Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
-            crystals = await server.PurseAsync(signedIn, Purses.Crystal);
+            crystals = await server.LedgerAsync(signedIn, Purses.Crystal);
         }
 
         var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
@@ -161,7 +161,7 @@ public sealed class PersistenceTests : IDisposable
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {
             Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
-            Assert.Equal(crystals, await server.PurseAsync(signedIn, Purses.Crystal));
+            Assert.Equal(crystals, await server.LedgerAsync(signedIn, Purses.Crystal));
             var other = await server.SignInAsync();
             Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(other.Key, report))).Status());
         }

@@ -21,6 +21,9 @@ public sealed class PurchaseTests
         },
     };
 
+    private static string Total(string key, long crystals) =>
+        $$"""{"HeaderCode":"3002","data":{"nominal":"{{crystals}}","idcost_currency":4},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
     [Fact]
     public async Task APurchaseIsCreditedOnceItsBuyerMaySendItAgainAndNobodyElseCanUseIt()
     {
@@ -35,19 +38,24 @@ public sealed class PurchaseTests
         Assert.Equal(200, recorded.Status());
         Assert.Equal("crystal_pack_medium", recorded.GetProperty("data").GetProperty("productId").GetString());
         Assert.Equal(500, recorded.GetProperty("data").GetProperty("crystals").GetInt32());
-        Assert.Equal(500 + 500, await server.PurseAsync(ana, Purses.Crystal));
+        Assert.Equal(500 + 500, await server.LedgerAsync(ana, Purses.Crystal));
 
         // a client that never read the answer sends it again at its next start: answered alike, credited once
         Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(ana.Key, report))).Status());
-        Assert.Equal(500 + 500, await server.PurseAsync(ana, Purses.Crystal));
+        Assert.Equal(500 + 500, await server.LedgerAsync(ana, Purses.Crystal));
+
+        // the crystal total the client reports after adding the pack is explained; one more is not
+        Assert.Equal(300203, (await server.PostAsync(Total(ana.Key, 1001))).Status());
+        Assert.Equal(200, (await server.PostAsync(Total(ana.Key, 1000))).Status());
+        Assert.Equal(1000, await server.PurseAsync(ana, Purses.Crystal));
 
         Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(bob.Key, report))).Status());
-        Assert.Equal(500, await server.PurseAsync(bob, Purses.Crystal));
+        Assert.Equal(500, await server.LedgerAsync(bob, Purses.Crystal));
 
         var second = await server.PostAsync(Bodies.PurchaseReport(bob.Key, Report(orderId: "TEST-0002", productId: "crystal_pack_small").ToJsonString()));
         Assert.Equal(200, second.Status());
         Assert.Equal(80, second.GetProperty("data").GetProperty("crystals").GetInt32());
-        Assert.Equal(500 + 80, await server.PurseAsync(bob, Purses.Crystal));
+        Assert.Equal(500 + 80, await server.LedgerAsync(bob, Purses.Crystal));
     }
 
     public static TheoryData<string, Action<JsonObject>, int> RefusedReports() => new()
@@ -100,11 +108,11 @@ public sealed class PurchaseTests
         var answer = await server.PostAsync(Bodies.PurchaseReport(me.Key, report.ToJsonString()));
 
         Assert.True(status == answer.Status(), $"{what}: {answer}");
-        Assert.Equal(500, await server.PurseAsync(me, Purses.Crystal));
+        Assert.Equal(500, await server.LedgerAsync(me, Purses.Crystal));
 
         // the honest report of the same purchase still goes through
         Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(me.Key, Report().ToJsonString()))).Status());
-        Assert.Equal(500 + 500, await server.PurseAsync(me, Purses.Crystal));
+        Assert.Equal(500 + 500, await server.LedgerAsync(me, Purses.Crystal));
     }
 
     [Theory]

@@ -71,6 +71,9 @@ internal sealed class TestServer : IAsyncDisposable
             return 0;
         });
 
+    /// <summary>What the server's own bookkeeping gives the player of one currency.</summary>
+    public Task<long> LedgerAsync(SignedIn who, int currency) => Host.Database.RunAsync(c => Data.Purses.Ledger(c, who.Id, currency));
+
     /// <summary>The figure of one currency the stats would answer.</summary>
     public Task<long> PurseAsync(SignedIn who, int currency) => Host.Database.RunAsync(c => Data.Purses.Get(c, who.Id, currency) ?? 0);
 

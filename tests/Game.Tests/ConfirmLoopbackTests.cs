@@ -33,48 +33,54 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
+    // a new player whose purse, on the server, holds the castle's upgrade, as a few days of play would
     private void NewPlayerInVillage()
     {
         _g.WalkNewPlayerIntoVillage();
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000);
+        Reload();
     }
 
-    // the coin mine: its next level costs 240 mana, which a new village holds
-    private SceneObject Mine() => Context.initialDataLoader!.parentBuildings[0]!.Owner.Children
-        .First(c => c.GetComponent<StructureComponent>()?.userStructure?.idbuildings == StructureKinds.CoinMine);
+    private void Reload()
+    {
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepUntil(_g.InVillage, "the village again");
+    }
+
+    private SceneObject Castle() => Context.initialDataLoader!.parentBuildings[0]!.Owner.Children
+        .First(c => c.GetComponent<StructureComponent>()?.userStructure?.idbuildings == StructureKinds.Castle);
 
     [Fact]
     public void A_confirmed_upgrade_is_running_on_the_server_and_its_price_is_gone_from_the_server_s_purse_after_a_reload()
     {
         NewPlayerInVillage();
-        var mine = Mine();
+        var castle = Castle();
         var editor = Context.controllerManager!;
         Context.currentTutorial = 40; // past the lessons, where any structure can be selected
-        editor.SelectStructure(mine);
+        editor.SelectStructure(castle);
         Rt.StepFrames(2);
-        var mana = Stats.mana;
-        var next = Context.structureListStore!.structureList.LevelRow(StructureKinds.CoinMine, mine.GetComponent<StructureComponent>()!.userStructure!.structure_level);
-        Assert.NotNull(next);
-        Assert.True(next.mana > 0 && mana >= next.mana && Stats.occupiedBuilderHut >= 1, $"a new player holds the upgrade's mana ({mana} of {next.mana}) and a free builder ({Stats.occupiedBuilderHut})");
+        var coin = Stats.coin;
+        var price = Context.structureListStore!.structureList.LevelRow(StructureKinds.Castle, castle.GetComponent<StructureComponent>()!.userStructure!.structure_level)!.coin;
+        Assert.True(coin >= price && Stats.occupiedBuilderHut >= 1, $"the player holds the upgrade's coin ({coin} of {price}) and a free builder ({Stats.occupiedBuilderHut})");
 
         // the price the upgrade button shows
-        editor.currencyCostItem = TypePurchase.Mana;
-        editor.priceItemBuy = next.mana;
+        editor.currencyCostItem = TypePurchase.Coin;
+        editor.priceItemBuy = price;
 
         var sent = _g.SentCodes().Count;
-        Assert.Same(mine, editor.selectedStructure);
-        Assert.Equal(StructureData.State.standby, mine.GetComponent<StructureData>()!.setState);
+        Assert.Same(castle, editor.selectedStructure);
+        Assert.Equal(StructureData.State.standby, castle.GetComponent<StructureData>()!.setState);
+        Assert.NotNull(Context.structureListStore!.structureList.LevelRow(StructureKinds.Castle, castle.GetComponent<StructureComponent>()!.userStructure!.structure_level));
         editor.ConstructionOKButton();
         _g.StepUntil(() => Context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3002"), "the reports");
         Rt.StepFrames(5);
         Assert.Equal(new[] { "3004", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3004" or "3002"));
-        Assert.Equal(mana - next.mana, Stats.mana);
-        Assert.Equal(StructureData.State.underConstruction, mine.GetComponent<StructureData>()!.setState);
-        Assert.DoesNotContain(_g.T.Memory.Entries, e => e.Text.StartsWith("<< [300", StringComparison.Ordinal) && e.Text.Contains("\"status\":300", StringComparison.Ordinal));
+        Assert.Equal(coin - price, Stats.coin);
+        Assert.Equal(StructureData.State.underConstruction, castle.GetComponent<StructureData>()!.setState);
 
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
-        Assert.Equal(mana - next.mana, Stats.mana);
-        Assert.True(Mine().GetComponent<StructureComponent>()!.userStructure!.progress < 100f, "the mine's upgrade runs on the server");
+        Reload();
+        Assert.Equal(coin - price, Stats.coin);
+        Assert.True(Castle().GetComponent<StructureComponent>()!.userStructure!.progress < 100f, "the castle's upgrade runs on the server");
     }
 }

@@ -14,7 +14,7 @@ namespace DevServer.Handlers;
 /// <c>{"type":"google","detail":{"orderId","packageName","productId","purchaseTime","purchaseState","purchaseToken"}}</c>.
 /// Credits the pack's crystals to the caller's purse once, for a receipt the test store signed
 /// (<see cref="StoreReceipts"/>, keyed with <see cref="DevServerOptions.StoreReceiptSecret"/>); the
-/// client adds the same crystals when it reads 200. A report the caller sent before, the same
+/// client adds the same crystals when it reads 200 and reports its total. A report the caller sent before, the same
 /// receipt again (a client that never read the answer sends it again at its next start), is answered
 /// 200 as before and credits nothing more. Statuses, checked in this order:
 /// <list type="table">
@@ -104,8 +104,9 @@ internal sealed class PurchaseReportHandler(Database database, ProductCatalog pr
             Villages.Ensure(c, purchase.AccountId, master, now);
             if (Purchases.TryRecord(c, purchase, now))
             {
-                // the money of the purchase
-                Purses.Grant(c, purchase.AccountId, Purses.Crystal, purchase.Crystals);
+                // the money of the purchase: the client adds the pack when it reads 200 and reports its total;
+                // one that never read the answer sends the report again and adds it then
+                Purses.Credit(c, purchase.AccountId, master, now, Purses.Crystal, purchase.Crystals);
                 return true;
             }
 
