@@ -301,8 +301,8 @@ internal static class Schema
         var version = stored is long v ? (int)v : 0;
         if (version > LatestVersion)
         {
-            throw new InvalidOperationException(
-                $"The database is at schema version {version}, newer than this server's {LatestVersion}.");
+            throw new DevServerStartException(
+                $"The database is at schema version {version}, newer than this server's {LatestVersion}; it was left as it is.");
         }
 
         for (; version < LatestVersion; version++)

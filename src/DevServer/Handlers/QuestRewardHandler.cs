@@ -37,6 +37,8 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
         ("sisa_dark_mana_reward", Resource.DarkMana, Purses.DarkMana),
     ];
 
+    public int MalformedStatus(string code) => Refused;
+
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var (idQuest, stars, left) = Read(request.Data) ?? throw new RequestRefusedException(Refused, "data must hold one rewardData with idquest and currentStar");
