@@ -58,6 +58,9 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
         gm.currentTutorial = 40;
+
+        // eight swordsmen trained and paid, on both sides
+        ServerPurse.GiveUnits(_g.Server, LoginData.InstanceLoginData.id_user, gm.userArmyStore!.userArmyList![0].idcharacter, 8);
         gm.userArmyStore!.userArmyList![0].qty = 8;
         gm.trainArmyManager!.currentOnlyArmyCount = 8;
         gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;

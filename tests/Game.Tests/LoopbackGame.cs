@@ -248,7 +248,8 @@ public sealed class LoopbackGame : IAsyncDisposable
 
     // the answers to currency totals that the server could not explain
     private IEnumerable<string> PurseRefusals() => T.Memory.Entries.Select(e => e.Text)
-        .Where(l => l.StartsWith("<< [3002]", StringComparison.Ordinal) && l.Contains("\"status\":30020", StringComparison.Ordinal)).ToList();
+        .Where(l => l.StartsWith("<< [3002]", StringComparison.Ordinal)
+            && (l.Contains("\"status\":300202,", StringComparison.Ordinal) || l.Contains("\"status\":300203,", StringComparison.Ordinal))).ToList();
 }
 
 /// <summary>Posts with the real HTTP client and keeps every body sent.</summary>

@@ -74,7 +74,7 @@ internal static class VillageChanges
 
             var outcome = report.Id == 0
                 ? Place(connection, accountId, master, kind, map, report, now)
-                : Move(connection, accountId, kind, map, report);
+                : Move(connection, accountId, master, kind, map, report);
             if (outcome != ChangeOutcome.Saved)
             {
                 return outcome;
@@ -310,7 +310,7 @@ internal static class VillageChanges
         return true;
     }
 
-    private static ChangeOutcome Move(SqliteConnection connection, long accountId, StructureKind kind, int map, StructureReport report)
+    private static ChangeOutcome Move(SqliteConnection connection, long accountId, MasterData master, StructureKind kind, int map, StructureReport report)
     {
         if (FindOwn(connection, accountId, report.Id) is not { } owned)
         {
@@ -355,6 +355,13 @@ internal static class VillageChanges
                 ("$id", row.Id), ("$x", report.X), ("$z", report.Z), ("$l", level), ("$c", amounts.Coin), ("$n", amounts.Mana),
                 ("$d", amounts.DarkMana), ("$u", amounts.Units), ("$h", amounts.HitPoints), ("$e", ended))
             .ExecuteNonQuery();
+
+        // the client showed the level's experience when its construction ended
+        if (ended)
+        {
+            PlayerExperience.Credit(connection, accountId, master, kind.Levels[level - 1].XpAward);
+        }
+
         return ChangeOutcome.Saved;
     }
 
