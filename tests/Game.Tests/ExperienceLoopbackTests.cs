@@ -58,7 +58,7 @@ public sealed class ExperienceLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Experience_from_an_upgrade_and_a_cleared_obstacle_is_the_same_on_the_hud_and_in_the_stats_at_the_next_start()
+    public void Experience_from_a_new_structure_and_a_cleared_obstacle_is_the_same_on_the_hud_and_in_the_stats_at_the_next_start()
     {
         // a player past the tutorial, whose village shows its obstacles
         _g.WalkNewPlayerIntoVillage();
@@ -98,11 +98,9 @@ public sealed class ExperienceLoopbackTests : IAsyncLifetime
         Assert.True(obstacle != null, $"no obstacle to clear among {obstacles.Count}: {string.Join(", ", obstacles.Select(o => $"{o.userObsDetailData?.idObsList}/{o.IsRemoved}"))}; coin {Stats.coin}, mana {Stats.mana}");
         var seconds = Context.structureListStore.structureList.LevelRow(obstacle.userObsDetailData!.idObstacle, 0)!.time_to_build;
         var experience = built + obstacle.userObsDetailData.xpReward;
-        Context.controllerManager!.UnselectStructure();
-        Rt.StepFrames(10);
         tap.On(obstacle!.Owner);
         Rt.StepFrames(10);
-        Assert.Same(obstacle.Owner, Context.controllerManager.selectedStructure);
+        Assert.Same(obstacle.Owner, Context.controllerManager!.selectedStructure);
         Press("Bt_RemoveObstacle");
         Settle();
         _serverClock.Now += TimeSpan.FromSeconds(seconds);
