@@ -11,7 +11,7 @@ namespace DevServer.Tests;
 public sealed class PurseTests
 {
     private const int Swordsman = 1; // 25 mana a unit, 20 s to train
-    private const int Castle = 1, Pond = 30; // the castle's second level costs 1000 coin in 300 s; a pond 2000 coin
+    private const int Barrack = 9, Pond = 30; // the barrack's second level costs 800 mana in 300 s; a pond 2000 coin
 
     /// <summary>One player on a server of its own, with the server's clock in the test's hand.</summary>
     internal sealed class Player(TestServer server, SignedIn me, ManualClock clock)
@@ -58,6 +58,10 @@ public sealed class PurseTests
         /// <summary>The purse outside the game's rules: figure and ledger alike.</summary>
         public Task Hold(long coin = 750, long mana = 750, long crystals = 500) =>
             Server.FundAsync(Me, coin: coin, mana: mana, darkMana: 0, crystals: crystals);
+
+        /// <summary>The castle at its second level, which lets the barrack have its second.</summary>
+        public Task SecondCastle() => Server.Host.Database.RunAsync(c =>
+            c.Command("UPDATE player_structures SET level = 2 WHERE account_id = $a AND kind = 1", ("$a", Me.Id)).ExecuteNonQuery());
 
         public Task Tutorial(int checkpoint) => Server.Host.Database.RunAsync(c =>
         {
@@ -159,13 +163,13 @@ public sealed class PurseTests
             p => p.Total(Purses.Crystal, 498), (1000, 750, 498)),
 
         // what the client pays for is paid on the server
-        new Row("an upgrade the purse cannot pay", Nothing, async p => await p.Upgrade(await p.StructureOf(Castle)), 300402,
+        new Row("an upgrade the purse cannot pay", async p => await p.Hold(mana: 799), async p => await p.Upgrade(await p.StructureOf(Barrack)), 300402,
             async p =>
             {
-                await p.Hold(coin: 1000);
-                return await p.Upgrade(await p.StructureOf(Castle));
+                await p.Hold(mana: 800);
+                return await p.Upgrade(await p.StructureOf(Barrack));
             },
-            (0, 750, 500)),
+            (750, 0, 500)),
         new Row("a new structure the purse cannot pay", Nothing, p => p.Place(Pond), 300102,
             async p =>
             {
@@ -177,17 +181,17 @@ public sealed class PurseTests
             "a speed-up without the crystals",
             async p =>
             {
-                await p.Hold(coin: 1000, crystals: 0);
-                Assert.Equal(200, await p.Upgrade(await p.StructureOf(Castle)));
+                await p.Hold(mana: 800, crystals: 0);
+                Assert.Equal(200, await p.Upgrade(await p.StructureOf(Barrack)));
             },
-            async p => await p.Post("3009", $$"""{"iduser_buildings":{{await p.StructureOf(Castle)}}}"""), 300901,
+            async p => await p.Post("3009", $$"""{"iduser_buildings":{{await p.StructureOf(Barrack)}}}"""), 300901,
             async p =>
             {
                 // 300 s left, priced as 270: 4 crystals
-                await p.Hold(coin: 0, crystals: 10);
-                return await p.Post("3009", $$"""{"iduser_buildings":{{await p.StructureOf(Castle)}}}""");
+                await p.Hold(mana: 0, crystals: 10);
+                return await p.Post("3009", $$"""{"iduser_buildings":{{await p.StructureOf(Barrack)}}}""");
             },
-            (0, 750, 6)),
+            (750, 0, 6)),
         new Row("units the purse cannot pay", p => p.Hold(mana: 50), p => p.Units(0, 3), 300605, p => p.Units(0, 2), (750, 0, 500)),
         new Row("a shield without the crystals", p => p.Hold(crystals: 99), p => p.Fields("3011", "\"idshop\" :\"1\",\"HeaderCode\" :\"3011\""), 301103,
             async p =>
@@ -242,6 +246,7 @@ public sealed class PurseTests
         await using var server = await TestServer.StartAsync(o => o.TimeProvider = clock);
         var player = new Player(server, await server.SignInAsync(), clock);
         await player.Hold();
+        await player.SecondCastle();
         await row.Arrange(player);
         var before = await player.Stats();
 
@@ -275,13 +280,14 @@ public sealed class PurseTests
         // the client takes an upgrade's price and may report its total before or after the upgrade itself
         await using var server = await TestServer.StartAsync();
         var player = new Player(server, await server.SignInAsync(), new ManualClock(DateTimeOffset.UtcNow));
-        await player.Hold(coin: 1000, crystals: 0);
-        Assert.Equal(200, await player.Total(Purses.Coin, 0));
-        Assert.Equal(200, await player.Upgrade(await player.StructureOf(Castle)));
-        Assert.Equal(200, await player.Total(Purses.Coin, 0));
-        Assert.Equal(0, (await player.Stats()).Coin);
+        await player.Hold(mana: 800, crystals: 0);
+        await player.SecondCastle();
+        Assert.Equal(200, await player.Total(Purses.Mana, 0));
+        Assert.Equal(200, await player.Upgrade(await player.StructureOf(Barrack)));
+        Assert.Equal(200, await player.Total(Purses.Mana, 0));
+        Assert.Equal(0, (await player.Stats()).Mana);
 
         // and a rise back would be money from nowhere
-        Assert.Equal(300202, await player.Total(Purses.Coin, 1000));
+        Assert.Equal(300202, await player.Total(Purses.Mana, 800));
     }
 }

@@ -33,10 +33,12 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    // a new player whose purse, on the server, holds the castle's upgrade, as a few days of play would
+    // a new player whose village has what the castle's upgrade asks for and whose purse, on the
+    // server, holds its price, as a few days of play would
     private void NewPlayerInVillage()
     {
         _g.WalkNewPlayerIntoVillage();
+        ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000);
         Reload();
     }

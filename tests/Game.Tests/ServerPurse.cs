@@ -29,17 +29,6 @@ internal static class ServerPurse
             return 0;
         });
 
-    /// <summary>Ready units of one type in the player's stock, as training them would have left it.</summary>
-    public static void GiveUnits(DevServerHost server, long accountId, int idCharacter, int qty) =>
-        server.Database.Run(c => c.Command(
-                """
-                INSERT INTO player_armies (account_id, idcharacter, level, qty, in_progress, progress_counter, total_time, updated)
-                VALUES ($a, $c, 1, $q, 0, 0, 0, $u)
-                ON CONFLICT (account_id, idcharacter) DO UPDATE SET qty = $q
-                """,
-                ("$a", accountId), ("$c", idCharacter), ("$q", qty), ("$u", DateTimeOffset.UtcNow.ToUnixTimeSeconds()))
-            .ExecuteNonQuery());
-
     /// <summary>The figure the stats would answer.</summary>
     public static long Of(DevServerHost server, long accountId, int currency) => server.Database.Run(c => Purses.Get(c, accountId, currency) ?? 0);
 }

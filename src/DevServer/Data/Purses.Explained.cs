@@ -50,15 +50,30 @@ internal static partial class Purses
 
         return MinesContent(connection, accountId, master, now, currency, slack: true).Total
             + QueuedRefunds(connection, accountId, master, currency)
-            + OfferedLoot(connection, accountId, currency);
+            + OfferedLoot(connection, accountId, now, currency);
     }
 
+    /// <summary>How long an attack offer's loot may come before its report: longer than any battle on nine maps.</summary>
+    public const int OfferedLootSeconds = 3600;
+
     /// <summary>
-    /// Loot an attack offer that is still open may bring before its report is accepted: an attack on
-    /// several maps reports its purse after each map and its loot once, at the end. The offers are
-    /// kept by the attack requests; none is open here yet.
+    /// Loot the player's attack offer that is still open may bring before its report is accepted: an
+    /// attack on several maps reports its purse after each map and its loot once, at the end
+    /// (<see cref="AttackOffers"/>; the accepted report credits it).
     /// </summary>
-    public static long OfferedLoot(SqliteConnection connection, long accountId, int currency) => 0;
+    public static long OfferedLoot(SqliteConnection connection, long accountId, DateTimeOffset now, int currency)
+    {
+        var column = currency switch
+        {
+            Coin => "coin",
+            Mana => "mana",
+            _ => "dark_mana",
+        };
+        return connection.Command(
+                $"SELECT {column} FROM attack_offers WHERE attacker_id = $a AND state = $s AND created >= $t ORDER BY id DESC LIMIT 1",
+                ("$a", accountId), ("$s", (int)OfferState.Open), ("$t", now.ToUnixTimeSeconds() - OfferedLootSeconds))
+            .ExecuteScalar() is long v ? Math.Max(0, v) : 0;
+    }
 
     /// <summary>
     /// The sum of what the storages and the castle hold, all maps together, a storage being built
@@ -303,7 +318,7 @@ internal static partial class Purses
         for (var currency = Coin; currency <= DarkMana; currency++)
         {
             var resource = (Resource)ResourceOf(currency);
-            var richest = open.Select(q => QuestLootLeft(connection, accountId, q, resource)).DefaultIfEmpty(0).Max() + OfferedLoot(connection, accountId, currency);
+            var richest = open.Select(q => QuestLootLeft(connection, accountId, q, resource)).DefaultIfEmpty(0).Max();
             connection.Command(
                     """
                     INSERT INTO battle_loot (account_id, currency, amount, until) VALUES ($a, $c, $v, $u)

@@ -32,13 +32,6 @@ internal static partial class Purses
         return Charge(connection, accountId, (int)currency, amount);
     }
 
-    /// <summary>The construction just started on a row (3004): the price of the level it builds to, the row's level plus one.</summary>
-    public static bool ChargeConstruction(SqliteConnection connection, long accountId, MasterData master, DateTimeOffset now, long rowId)
-    {
-        var row = Villages.Structures(connection, accountId).FirstOrDefault(r => r.Id == rowId);
-        return row == null || ChargeLevel(connection, accountId, master, now, row.Kind, row.Level + 1);
-    }
-
     /// <summary>
     /// A running construction finished with crystals (3009): the crystals of the time it has left on
     /// the server's clock, less the slack a start that arrived late leaves (<see cref="SpeedUpPrice"/>).

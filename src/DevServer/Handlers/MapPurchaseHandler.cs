@@ -26,9 +26,8 @@ internal sealed class MapPurchaseHandler(Database database, MasterData master, T
         var accountId = request.AccountId;
         var bought = await database.RunAsync(c =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
-            return VillageChanges.BuyMap(c, accountId, master, idMap - 1, now);
+            Villages.Ensure(c, accountId, master, time.GetUtcNow());
+            return VillageChanges.BuyMap(c, accountId, master, idMap - 1);
         }, cancel);
         return bought ? ApiAnswer.Ok(null) : throw new RequestRefusedException(refused, "the map cannot be bought");
     }
