@@ -93,7 +93,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var before = Crystals;
         Assert.True(before >= shield.costprice, $"a new player holds {before} crystals");
 
-        cards[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(cards[0].GetComponent<UiButton>()!);
         _g.StepUntil(() => Stats.remainingCloakTime > 0, "the shield");
         var hours = int.Parse(shield.shopsname!, CultureInfo.InvariantCulture);
         Assert.Equal(hours * 3600, Stats.purchasedCloakTime);

@@ -14,7 +14,7 @@ namespace Game.Tests;
 /// taps only: each tap goes where a player's would, on the dialog box, on what an arrow points at, on
 /// the structure an arrow hangs over. The checkpoints the server keeps are read from its file.
 /// </summary>
-public sealed class TutorialWalkTests : IAsyncLifetime
+public sealed partial class TutorialWalkTests : IAsyncLifetime
 {
     private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "walk-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackGame _g;
@@ -74,8 +74,9 @@ public sealed class TutorialWalkTests : IAsyncLifetime
         Assert.Equal(PartOneEnd, LoginData.tutorialCheckpoint);
         Assert.Equal("First lessons complete!", _bannerText);
         Assert.Equal((2, 100), ((int)ServerNumber($"SELECT level FROM player_structures WHERE kind = {StructureKinds.Castle}"), ServerNumber($"SELECT progress FROM player_structures WHERE kind = {StructureKinds.Castle}")));
-        Assert.EndsWith("Walker", Context.userStatsDataStore!.userStatsData!.username, StringComparison.Ordinal); // typed after the guest name the form offers
+        Assert.Equal("Walker", Context.userStatsDataStore!.userStatsData!.username); // typed into the empty field, the whole new name
         Assert.Equal(0, GameManager.countLastTutorial);
+        AssertWatched();
     }
 
     [Fact]
@@ -142,6 +143,7 @@ public sealed class TutorialWalkTests : IAsyncLifetime
         {
             Assert.True(gameTime - since < StallSeconds, $"the first part stalled at checkpoint {Context.currentTutorial} (server {saved[^1]}); {State()}\nreached:\n{string.Join("\n", _reached)}\nlog:\n{LogTail()}\ntaps:\n{string.Join("\n", _taps.TakeLast(25))}");
             gameTime += Settle();
+            Watch();
             var now = ServerCheckpoint();
             if (now != saved[^1])
             {
@@ -200,6 +202,13 @@ public sealed class TutorialWalkTests : IAsyncLifetime
         if (Shown(ChangeNameSystem.ConfirmButtonName) is { } confirmName)
         {
             FillNameForm(confirmName);
+            return;
+        }
+
+        // a notice over the crystal offer (the purse short of the castle's price) is read first
+        if (Shown("bt_ok") is { } notice)
+        {
+            Tap(notice.Owner, "the notice");
             return;
         }
 
@@ -276,6 +285,7 @@ public sealed class TutorialWalkTests : IAsyncLifetime
     // the name typed, the birth date from the calendar the date field opens (its first day confirmed), the gender, then confirm
     private void FillNameForm(UiButton confirm)
     {
+        NameFieldStartsEmpty();
         Tap(Rt.Ui.FindWidget<UiInputField>("InputName")!.Owner, "InputName");
         UiTestInput.Type(Rt, "Walker");
         Tap(Rt.Ui.FindWidget<UiInputField>("InputDate")!.Owner, "InputDate");
