@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Game.Combat;
+using Game.Model;
 
 // A three-minute battle of 300 units against a large village, headless on the battle's fixed step;
 // `--units N` fights it with N units instead, to see how a frame's cost grows with the army.
@@ -10,7 +11,7 @@ var dir = Path.Combine(Path.GetTempPath(), "battle-bench", Guid.NewGuid().ToStri
 var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock = new ManualClock(new DateTime(2026, 1, 1)) });
 var plan = new BattlePlan
 {
-    structures = BattleSamples.Structures(levels: 20),
+    structures = Tough(BattleSamples.Structures(levels: 20)),
     armies = BattleSamples.AllArmies(),
     potions = BattleSamples.Potions(),
     village = BattleSamples.Village(grid, level: 20),
@@ -109,6 +110,17 @@ static int UnitsOf(string[] args)
     Console.Error.WriteLine("--units needs a whole number of units above 0");
     Environment.Exit(2);
     return 0;
+}
+
+// structures twice as hard: the village, on the village grid's cells, stands the full three minutes
+static StructureListStore Tough(StructureListStore master)
+{
+    foreach (var row in master.structureList!.SelectMany(s => s.listInfoStructureData!.infoStructureData!))
+    {
+        row.hit_points *= 2;
+    }
+
+    return master;
 }
 
 // four of each potion, along the village's border and over its outer rows, in the first forty seconds
