@@ -155,6 +155,44 @@ public sealed partial class BattleField : BattleComponent
     public bool IsWall(StructureComponent? structure) =>
         structure?.userStructure is { } record && structureManager != null && structureManager.IsWall(record.idbuildings);
 
+    private float _structureReach;
+    private long _structureReachVersion = -1;
+
+    /// <summary>
+    /// How far from a structure's place any point of its colliders on "Building" lies, at most: a ray
+    /// meets a structure whose place lies within d of the ray's start no farther than d plus this.
+    /// Found again whenever a collider on the layer has changed.
+    /// </summary>
+    public float StructureReach
+    {
+        get
+        {
+            var physics = Runtime.Physics;
+            var version = physics.LayerVersion(BuildingMask);
+            if (version == _structureReachVersion)
+            {
+                return _structureReach;
+            }
+
+            var reach = 0f;
+            var colliders = physics.Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.Layer == VillageLayers.Building
+                    && (c.Owner.GetComponent<StructureComponent>() ?? c.Owner.GetComponentInParent<StructureComponent>()) is { } structure)
+                {
+                    reach = MathF.Max(reach, c.FarthestDistance(ArmyComponent2.PlaceOf(structure)));
+                }
+            }
+
+            // reading the colliders' places may have placed them again: the version is read after
+            _structureReach = reach;
+            _structureReachVersion = physics.LayerVersion(BuildingMask);
+            return reach;
+        }
+    }
+
     /// <summary>
     /// Spawns one enemy structure for the battle headless: an object with its picture first and its
     /// health bar last, and the battle body of <see cref="Enlist"/>. A structure below level 1 is left out.

@@ -122,6 +122,10 @@ public sealed class BattleTests : IDisposable
 
         Assert.True(unit!.isAboutToJump, "the jumper never met the wall");
         var crouched = unit.Transform.Position;
+
+        // it crouches in the frame the wall's place came within the leap's distance
+        var wall = battle.structureManager!.listEnemyWallStructureComp.Min(w => Vector3.Distance(ArmyComponent2.PlaceOf(w), crouched));
+        Assert.InRange(wall, ArmyComponent2.LeapDistance - (unit.Speed * BattleStepper.FixedStep), ArmyComponent2.LeapDistance);
         Run(stepper, 0.9f);
         Assert.Equal(crouched, unit.Transform.Position);
         Run(stepper, 0.2f);
