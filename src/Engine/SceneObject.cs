@@ -32,6 +32,7 @@ public sealed class SceneObject
         {
             _scene = parent._scene;
             _parent = parent;
+            Transform.SetParent(parent.Transform);
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
         }
@@ -224,6 +225,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        Transform.SetParent(parent?.Transform);
         Runtime.SceneGraphChanged();
         if (parent != null)
         {
@@ -292,6 +294,7 @@ public sealed class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            Transform.SetParent(null);
         }
         else
         {

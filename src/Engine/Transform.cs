@@ -10,6 +10,15 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localDirty = true;
+
+    // the owner's parent's transform, kept by the owner: read on every world query
+    private Transform? _parent;
+
+    // the children whose world matrix was built since this one's last changed: a move marks only
+    // those dirty, since every other child is dirty already
+    private List<Transform>? _cleanChildren;
 
     // spatial indexes that keep this object's world placement; told once per change they have not yet read
     private List<ITransformListener>? _listeners;
@@ -21,7 +30,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
-    public Transform? Parent => Owner.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     public Vector3 LocalPosition
     {
@@ -29,6 +38,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            _localDirty = true;
             MarkDirty();
         }
     }
@@ -39,6 +49,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _localDirty = true;
             MarkDirty();
         }
     }
@@ -49,6 +60,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            _localDirty = true;
             MarkDirty();
         }
     }
@@ -60,8 +72,19 @@ public sealed class Transform
         set => LocalRotation = FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localDirty)
+            {
+                _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localDirty = false;
+            }
+
+            return _local;
+        }
+    }
 
     public Matrix4x4 WorldMatrix
     {
@@ -69,9 +92,10 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var parent = Parent;
+                var parent = _parent;
                 _world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
                 _worldDirty = false;
+                parent?.NoteCleanChild(this);
             }
 
             return _world;
@@ -95,7 +119,7 @@ public sealed class Transform
     public Vector3 Position
     {
         // a root's world place is its local one exactly; no matrix needs building for it
-        get => Parent == null ? _localPosition : WorldMatrix.Translation;
+        get => _parent == null ? _localPosition : WorldMatrix.Translation;
         set
         {
             var parent = Parent;
@@ -249,12 +273,30 @@ public sealed class Transform
             }
         }
 
-        var children = Owner.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        var clean = _cleanChildren;
+        if (clean == null)
         {
-            children[i].Transform.MarkDirty();
+            return;
+        }
+
+        // taken off the end one by one, so that a child noted meanwhile is marked as well
+        while (clean.Count > 0)
+        {
+            var child = clean[^1];
+            clean.RemoveAt(clean.Count - 1);
+
+            // one moved to another parent since is that parent's to mark
+            if (child._parent == this)
+            {
+                child.MarkDirty();
+            }
         }
     }
+
+    private void NoteCleanChild(Transform child) => (_cleanChildren ??= new List<Transform>(4)).Add(child);
+
+    /// <summary>The owner's parent changed: world queries read the new one's transform.</summary>
+    internal void SetParent(Transform? parent) => _parent = parent;
 
     /// <summary>
     /// The listener hears when the world placement changes after it was last read (the world matrix
