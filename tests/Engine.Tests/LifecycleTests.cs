@@ -432,6 +432,58 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void World_matrices_stay_true_through_moves_reparenting_and_reads_of_some_objects()
+    {
+        var random = new Random(3);
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 24; i++)
+        {
+            var parent = i < 4 ? null : objects[random.Next(objects.Count)];
+            objects.Add(new SceneObject(_t.Runtime, $"o{i}", parent));
+        }
+
+        static Matrix4x4 FromScratch(Transform t) => t.Parent == null ? t.LocalMatrix : t.LocalMatrix * FromScratch(t.Parent);
+        Vector3 V() => new((random.NextSingle() - 0.5f) * 20, random.NextSingle() * 4, (random.NextSingle() - 0.5f) * 20);
+
+        for (var step = 0; step < 400; step++)
+        {
+            var o = objects[random.Next(objects.Count)];
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1:
+                    o.Transform.Position = V();
+                    break;
+                case 2:
+                    o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * 6);
+                    break;
+                case 3:
+                    o.Transform.LocalScale = new Vector3(0.5f + random.NextSingle());
+                    break;
+                default:
+                    // under another object that is not its own descendant, or a root
+                    var to = objects[random.Next(objects.Count)];
+                    var descendant = false;
+                    for (var p = to; p != null; p = p.Parent)
+                    {
+                        descendant |= p == o;
+                    }
+
+                    o.SetParent(descendant || random.Next(4) == 0 ? null : to, keepWorldPosition: random.Next(2) == 0);
+                    break;
+            }
+
+            // some objects are read and so made clean, the rest left dirty
+            foreach (var read in objects.Where(_ => random.Next(3) == 0))
+            {
+                Assert.Equal(FromScratch(read.Transform), read.Transform.WorldMatrix);
+            }
+        }
+
+        Assert.All(objects, o => Assert.Equal(FromScratch(o.Transform), o.Transform.WorldMatrix));
+    }
+
+    [Fact]
     public void Get_component_in_children_and_parent()
     {
         var root = new SceneObject("root");
