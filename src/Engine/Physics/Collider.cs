@@ -21,6 +21,11 @@ public abstract class Collider : Component, ITransformListener
             if (_isTrigger != value)
             {
                 _isTrigger = value;
+                if (IndexEntry >= 0)
+                {
+                    Runtime.Physics.TriggerChanged(this);
+                }
+
                 ShapeChanged();
             }
         }

@@ -35,6 +35,12 @@ internal sealed class ColliderIndex
     // the column and layer a node stands for: a walk down a bucket skips the nodes of other columns
     // and layers that share it without reading their entries
     private long[] _nodeKey = new long[256];
+
+    // bucket chains run both ways, and an entry's nodes are chained together from its first, so that
+    // an entry leaves its columns without a walk down their buckets, however crowded they are
+    private int[] _nodePrev = new int[256];
+    private int[] _nodeBucket = new int[256];
+    private int[] _nodeSibling = new int[256];
     private int _nodeTop;
     private int _freeNode = -1;
     private int _liveNodes;
@@ -89,6 +95,9 @@ internal sealed class ColliderIndex
 
         // the layer whose columns hold the entry; -1 while its object's layer is off the table
         public int Layer;
+
+        // the first of the entry's nodes, -1 for none
+        public int FirstNode;
         public int X0;
         public int Z0;
         public int X1;
@@ -145,6 +154,7 @@ internal sealed class ColliderIndex
         e = default;
         e.Collider = c;
         e.Layer = -1;
+        e.FirstNode = -1;
         e.NextFree = -1;
         c.IndexEntry = id;
         Place(id);
@@ -380,11 +390,14 @@ internal sealed class ColliderIndex
             return;
         }
 
+        e.FirstNode = -1;
         for (var z = e.Z0; z <= e.Z1; z++)
         {
             for (var x = e.X0; x <= e.X1; x++)
             {
-                AddNode(x, z, layer, id);
+                var node = AddNode(x, z, layer, id);
+                _nodeSibling[node] = e.FirstNode;
+                e.FirstNode = node;
             }
         }
 
@@ -439,13 +452,14 @@ internal sealed class ColliderIndex
             return;
         }
 
-        for (var z = e.Z0; z <= e.Z1; z++)
+        for (var node = e.FirstNode; node >= 0;)
         {
-            for (var x = e.X0; x <= e.X1; x++)
-            {
-                RemoveNodes(Bucket(x, z, layer), id);
-            }
+            var sibling = _nodeSibling[node];
+            RemoveNode(node);
+            node = sibling;
         }
+
+        e.FirstNode = -1;
     }
 
     private void Columns(in WorldShape shape, out int x0, out int z0, out int x1, out int z1, out bool oversize)
@@ -473,7 +487,7 @@ internal sealed class ColliderIndex
     private static long Key(int x, int z, int layer) =>
         ((long)layer << 52) | ((long)(x + (1 << 24)) << 26) | (long)(z + (1 << 24));
 
-    private void AddNode(int x, int z, int layer, int id)
+    private int AddNode(int x, int z, int layer, int id)
     {
         var bucket = Bucket(x, z, layer);
         int node;
@@ -486,9 +500,13 @@ internal sealed class ColliderIndex
         {
             if (_nodeTop == _nodeNext.Length)
             {
-                Array.Resize(ref _nodeNext, _nodeNext.Length * 2);
-                Array.Resize(ref _nodeEntry, _nodeEntry.Length * 2);
-                Array.Resize(ref _nodeKey, _nodeKey.Length * 2);
+                var size = _nodeNext.Length * 2;
+                Array.Resize(ref _nodeNext, size);
+                Array.Resize(ref _nodeEntry, size);
+                Array.Resize(ref _nodeKey, size);
+                Array.Resize(ref _nodePrev, size);
+                Array.Resize(ref _nodeBucket, size);
+                Array.Resize(ref _nodeSibling, size);
             }
 
             node = _nodeTop++;
@@ -496,40 +514,41 @@ internal sealed class ColliderIndex
 
         _nodeEntry[node] = id;
         _nodeKey[node] = Key(x, z, layer);
-        _nodeNext[node] = _bucketHead[bucket];
+        _nodeBucket[node] = bucket;
+        var head = _bucketHead[bucket];
+        _nodeNext[node] = head;
+        _nodePrev[node] = -1;
+        if (head >= 0)
+        {
+            _nodePrev[head] = node;
+        }
+
         _bucketHead[bucket] = node;
         _liveNodes++;
+        return node;
     }
 
-    private void RemoveNodes(int bucket, int id)
+    private void RemoveNode(int node)
     {
-        var prev = -1;
-        var node = _bucketHead[bucket];
-        while (node >= 0)
+        var prev = _nodePrev[node];
+        var next = _nodeNext[node];
+        if (prev < 0)
         {
-            var next = _nodeNext[node];
-            if (_nodeEntry[node] == id)
-            {
-                if (prev < 0)
-                {
-                    _bucketHead[bucket] = next;
-                }
-                else
-                {
-                    _nodeNext[prev] = next;
-                }
-
-                _nodeNext[node] = _freeNode;
-                _freeNode = node;
-                _liveNodes--;
-            }
-            else
-            {
-                prev = node;
-            }
-
-            node = next;
+            _bucketHead[_nodeBucket[node]] = next;
         }
+        else
+        {
+            _nodeNext[prev] = next;
+        }
+
+        if (next >= 0)
+        {
+            _nodePrev[next] = prev;
+        }
+
+        _nodeNext[node] = _freeNode;
+        _freeNode = node;
+        _liveNodes--;
     }
 
     private void ResizeBuckets(int count)

@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
     private int[] _sweepOrder = Array.Empty<int>();
 
+    // triggers taking part now: without one, a fixed step has no pair to look for
+    private int _triggers;
+
     internal PhysicsWorld(EngineRuntime runtime)
     {
         _runtime = runtime;
@@ -151,6 +154,10 @@ public sealed class PhysicsWorld
         if (index < 0)
         {
             _colliders.Insert(~index, c);
+            if (c.IsTrigger)
+            {
+                _triggers++;
+            }
         }
 
         _index.Add(c);
@@ -158,6 +165,15 @@ public sealed class PhysicsWorld
 
     /// <summary>The collider moved or changed shape since the index last placed it.</summary>
     internal void ShapeChanged(Collider c) => _index.MarkChanged(c);
+
+    /// <summary>A collider taking part became a trigger or stopped being one.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (IndexOf(c) >= 0)
+        {
+            _triggers += c.IsTrigger ? 1 : -1;
+        }
+    }
 
     internal void LayerChanged(Collider c, int oldLayer) => _index.LayerChanged(c, oldLayer);
 
@@ -179,6 +195,11 @@ public sealed class PhysicsWorld
         }
 
         _colliders.RemoveAt(index);
+        if (c.IsTrigger)
+        {
+            _triggers--;
+        }
+
         if (_contacts.Count == 0)
         {
             return;
@@ -294,14 +315,7 @@ public sealed class PhysicsWorld
 
     private int Snapshot(out int triggers)
     {
-        triggers = 0;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            if (_colliders[i].IsTrigger)
-            {
-                triggers++;
-            }
-        }
+        triggers = _triggers;
 
         // without a trigger there is no pair to track: nothing to copy
         if (triggers == 0)
