@@ -78,13 +78,23 @@ public sealed class Transform
         {
             if (_localDirty)
             {
-                _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _local = IsPlainMove() ? Translation(_localPosition) : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localDirty = false;
             }
 
             return _local;
         }
     }
+
+    // not turned, not scaled, at a finite place: the product of the three matrices is the translation
+    // alone, to the bit (its zeros positive), so most objects need none of the products built
+    private bool IsPlainMove() =>
+        BitConverter.SingleToInt32Bits(_localRotation.X) == 0 && BitConverter.SingleToInt32Bits(_localRotation.Y) == 0
+        && BitConverter.SingleToInt32Bits(_localRotation.Z) == 0 && _localRotation.W == 1f
+        && _localScale.X == 1f && _localScale.Y == 1f && _localScale.Z == 1f
+        && float.IsFinite(_localPosition.X) && float.IsFinite(_localPosition.Y) && float.IsFinite(_localPosition.Z);
+
+    private static Matrix4x4 Translation(Vector3 p) => Matrix4x4.CreateTranslation(p.X + 0f, p.Y + 0f, p.Z + 0f);
 
     public Matrix4x4 WorldMatrix
     {

@@ -483,6 +483,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.All(objects, o => Assert.Equal(FromScratch(o.Transform), o.Transform.WorldMatrix));
     }
 
+    [Theory]
+    [InlineData(3f, -7.25f, 1e-30f)]
+    [InlineData(-0f, 0f, -0f)]
+    [InlineData(123456.7f, -0.001f, -98765.4f)]
+    public void A_local_matrix_is_the_product_of_scale_turn_and_place_to_the_bit(float x, float y, float z)
+    {
+        var o = new SceneObject(_t.Runtime, "o");
+        var place = new Vector3(x, y, z);
+        var turns = new[] { Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) };
+        var scales = new[] { Vector3.One, new Vector3(1, 2, 1) };
+        foreach (var turn in turns)
+        {
+            foreach (var scale in scales)
+            {
+                o.Transform.LocalPosition = place;
+                o.Transform.LocalRotation = turn;
+                o.Transform.LocalScale = scale;
+                var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(place);
+                var actual = o.Transform.LocalMatrix;
+                for (var i = 0; i < 16; i++)
+                {
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected[i / 4, i % 4]), BitConverter.SingleToInt32Bits(actual[i / 4, i % 4]));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Get_component_in_children_and_parent()
     {
