@@ -226,6 +226,15 @@ public sealed class BattleTests : IDisposable
         Assert.True(unit.barHealthParent!.ActiveSelf);
         Assert.Equal(299f / 300f, unit.barHealthOrigin!.LocalScale.X, 4);
 
+        // the bar follows every change: lower, healed to full (hidden), hurt again to the same hit points
+        foreach (var (hitPoints, shown, fill) in new[] { (150, true, 0.5f), (300, false, 0.5f), (150, true, 0.5f), (75, true, 0.25f) })
+        {
+            unit.hitPoint = hitPoints;
+            stepper.Step();
+            Assert.Equal(shown, unit.barHealthParent.ActiveSelf);
+            Assert.Equal(fill, unit.barHealthOrigin.LocalScale.X, 4);
+        }
+
         unit.hitPoint = 0;
         stepper.Step();
         Assert.True(unit.isDead);
