@@ -13,11 +13,27 @@ public abstract class Component
     private bool _enabled = true;
     internal List<Routine>? RoutineList;
 
-    public SceneObject Owner { get; internal set; } = null!;
+    private SceneObject _owner = null!;
 
-    public Transform Transform => Owner.Transform;
+    // the owner's transform and runtime never change: kept here, so that a component's frame reads
+    // them without a visit to its owner
+    private Transform _transform = null!;
+    private EngineRuntime _runtime = null!;
 
-    public EngineRuntime Runtime => Owner.Runtime;
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            _owner = value;
+            _transform = value.Transform;
+            _runtime = value.Runtime;
+        }
+    }
+
+    public Transform Transform => _transform;
+
+    public EngineRuntime Runtime => _runtime;
 
     public string Name => Owner.Name;
 
@@ -27,6 +43,7 @@ public abstract class Component
     internal bool Created;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool UpdatesStopped;
     internal CallbackMask Mask;
 
     public bool IsDestroyed { get; internal set; }
@@ -77,6 +94,19 @@ public abstract class Component
     protected internal virtual bool StartsWithNextFrame => false;
 
     protected GameTime Time => Runtime.Time;
+
+    /// <summary>
+    /// Ends this component's OnUpdate calls for good, for one whose per-frame work is done: the loop
+    /// no longer visits it from the next frame on. Its other callbacks and routines go on.
+    /// </summary>
+    protected void StopUpdates()
+    {
+        if (!UpdatesStopped)
+        {
+            UpdatesStopped = true;
+            Runtime.UpdatesStopped();
+        }
+    }
 
     protected InputState Input => Runtime.Input;
 

@@ -257,7 +257,7 @@ public sealed class EngineRuntime
         for (var i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
+            if (c.Started && !c.UpdatesStopped && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
             {
                 try
                 {
@@ -761,6 +761,9 @@ public sealed class EngineRuntime
         SceneGraphChanged();
     }
 
+    /// <summary>A component stopped its updates: it leaves the update list at the end of the frame.</summary>
+    internal void UpdatesStopped() => _listsDirty = true;
+
     private void CompactLists()
     {
         if (!_listsDirty)
@@ -769,7 +772,7 @@ public sealed class EngineRuntime
         }
 
         _listsDirty = false;
-        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed || c.UpdatesStopped);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _appListeners.RemoveAll(static c => c.IsDestroyed);

@@ -397,6 +397,7 @@ public sealed class SceneObject
         c.Created = false;
         c.Started = false;
         c.EnabledCalled = false;
+        c.UpdatesStopped = false;
         c.IsDestroyed = false;
         c.RoutineList = null;
         _components.Add(c);

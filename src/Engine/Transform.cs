@@ -17,11 +17,14 @@ public sealed class Transform
     private Transform? _parent;
 
     // the children whose world matrix was built since this one's last changed: a move marks only
-    // those dirty, since every other child is dirty already
-    private List<Transform>? _cleanChildren;
+    // those dirty, since every other child is dirty already; the first apart from the rest
+    private Transform? _cleanChild;
+    private List<Transform>? _moreCleanChildren;
 
-    // spatial indexes that keep this object's world placement; told once per change they have not yet read
-    private List<ITransformListener>? _listeners;
+    // spatial indexes that keep this object's world placement; told once per change they have not yet
+    // read. The first is kept apart from the rest, since an object has one collider at most as a rule
+    private ITransformListener? _listener;
+    private List<ITransformListener>? _moreListeners;
 
     internal Transform(SceneObject owner)
     {
@@ -275,25 +278,32 @@ public sealed class Transform
         }
 
         _worldDirty = true;
-        if (_listeners != null)
+        _listener?.WorldPlacementChanged();
+        if (_moreListeners != null)
         {
-            for (var i = 0; i < _listeners.Count; i++)
+            for (var i = 0; i < _moreListeners.Count; i++)
             {
-                _listeners[i].WorldPlacementChanged();
+                _moreListeners[i].WorldPlacementChanged();
             }
         }
 
-        var clean = _cleanChildren;
-        if (clean == null)
+        // taken one by one until none is left, so that a child noted meanwhile is marked as well
+        while (true)
         {
-            return;
-        }
-
-        // taken off the end one by one, so that a child noted meanwhile is marked as well
-        while (clean.Count > 0)
-        {
-            var child = clean[^1];
-            clean.RemoveAt(clean.Count - 1);
+            var child = _cleanChild;
+            if (child != null)
+            {
+                _cleanChild = null;
+            }
+            else if (_moreCleanChildren is { Count: > 0 } more)
+            {
+                child = more[^1];
+                more.RemoveAt(more.Count - 1);
+            }
+            else
+            {
+                return;
+            }
 
             // one moved to another parent since is that parent's to mark
             if (child._parent == this)
@@ -303,7 +313,17 @@ public sealed class Transform
         }
     }
 
-    private void NoteCleanChild(Transform child) => (_cleanChildren ??= new List<Transform>(4)).Add(child);
+    private void NoteCleanChild(Transform child)
+    {
+        if (_cleanChild == null)
+        {
+            _cleanChild = child;
+        }
+        else
+        {
+            (_moreCleanChildren ??= new List<Transform>(4)).Add(child);
+        }
+    }
 
     /// <summary>The owner's parent changed: world queries read the new one's transform.</summary>
     internal void SetParent(Transform? parent) => _parent = parent;
@@ -315,14 +335,37 @@ public sealed class Transform
     /// </summary>
     internal void AddListener(ITransformListener listener)
     {
-        _listeners ??= new List<ITransformListener>(2);
-        if (!_listeners.Contains(listener))
+        if (_listener == listener || _moreListeners?.Contains(listener) == true)
         {
-            _listeners.Add(listener);
+            return;
+        }
+
+        if (_listener == null)
+        {
+            _listener = listener;
+        }
+        else
+        {
+            (_moreListeners ??= new List<ITransformListener>(2)).Add(listener);
         }
     }
 
-    internal void RemoveListener(ITransformListener listener) => _listeners?.Remove(listener);
+    // the rest keep their order: the first of them takes the first's place
+    internal void RemoveListener(ITransformListener listener)
+    {
+        if (_listener != listener)
+        {
+            _moreListeners?.Remove(listener);
+            return;
+        }
+
+        _listener = null;
+        if (_moreListeners is { Count: > 0 } more)
+        {
+            _listener = more[0];
+            more.RemoveAt(0);
+        }
+    }
 
     internal void ForceDirty()
     {

@@ -55,6 +55,41 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnFixedUpdate() => Count++;
     }
 
+    private sealed class StopsAfterTwo : Component
+    {
+        public int Updates;
+
+        protected override void OnUpdate()
+        {
+            Calls.Add($"update {Owner.Name}");
+            if (++Updates == 2)
+            {
+                StopUpdates();
+            }
+        }
+
+        protected override void OnAppFocus(bool focused) => Calls.Add($"focus {focused} {Owner.Name}");
+    }
+
+    [Fact]
+    public void A_component_that_stops_its_updates_gets_none_after_and_the_others_keep_their_order()
+    {
+        new SceneObject(_t.Runtime, "a").AddComponent<Probe>();
+        new SceneObject(_t.Runtime, "b").AddComponent<StopsAfterTwo>();
+        new SceneObject(_t.Runtime, "c").AddComponent<Probe>();
+        for (var i = 0; i < 4; i++)
+        {
+            _t.Runtime.Step(0.016f);
+        }
+
+        var updates = Calls.Where(c => c.StartsWith("update ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["update a", "update b", "update c", "update a", "update b", "update c", "update a", "update c", "update a", "update c"], updates);
+
+        // the stopped component still hears the app's focus
+        _t.Runtime.GoToBackground();
+        Assert.Contains("focus False b", Calls);
+    }
+
     [Fact]
     public void Loaded_scene_runs_every_creation_step_before_any_first_frame_step()
     {

@@ -191,15 +191,17 @@ internal sealed class ColliderIndex
             return;
         }
 
-        var layer = c.Owner.Layer;
-        Touch(layer);
+        // the entry's layer is its object's (a change of layer places it again at once), so the object
+        // itself need not be read; -1 is a layer off the table
         ref var e = ref _entries[id];
+        var layer = e.Layer;
+        Touch(layer);
         if (e.Dirty)
         {
             return;
         }
 
-        if ((uint)layer >= Layers.Count)
+        if (layer < 0)
         {
             // no query sees a layer off the table; the collider is placed when it joins one
             e.Dirty = true;
