@@ -80,8 +80,9 @@ public static class ProfilePanel
                 info.SetActiveInfo(page);
                 if (index == 3)
                 {
-                    achievements.CekJumlahWorkshop();
+                    achievements.CheckAll();
                     achievements.UpdateProgressAchievement();
+                    achievements.LoadClaims();
                     achievements.DrawRows();
                 }
             });
