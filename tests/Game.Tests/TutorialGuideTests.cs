@@ -167,7 +167,7 @@ public sealed class TutorialGuideTests : IDisposable
         S.Context.TutorialTrainArmy(false, 0); // shown: the first army card gets its arrow
         S.Run(0.2f);
         Assert.Equal(1, TutorialManager.conditionTutorial);
-        Assert.False(Pressable(close));
+        Assert.True(Pressable(close)); // closing early keeps the count for the next opening
 
         // the first army card's arrow waits until the card is there
         var tiles = S.Context.trainArmyManager!.listTrainArmyContent;
@@ -182,7 +182,7 @@ public sealed class TutorialGuideTests : IDisposable
 
         S.Context.TutorialTrainArmy(false, 0);
         Assert.Equal(2, TutorialManager.conditionTutorial);
-        Assert.Equal(Text("tt_pu_006"), ArrowText(ArrowOn(plus)));
+        Assert.Equal(Text("tt_pu_006") + "\n0/20", ArrowText(ArrowOn(plus)));
 
         TutorialManager.conditionTutorial = 21;
         S.Context.TutorialTrainArmy(true, 1);
