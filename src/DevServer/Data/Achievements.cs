@@ -83,29 +83,14 @@ internal static class Achievements
             .ExecuteNonQuery() == 1;
 
     /// <summary>
-    /// Credits a claimed achievement's reward: its crystals to the purse and its experience to the
-    /// player, raising the level as the experience table says. The one place the claim's money moves.
+    /// Credits a claimed achievement's reward: its crystals granted to the purse (the client adds them
+    /// when it reads the answer) and its experience to the player, raising the level as the
+    /// experience table says. The one place the claim's money moves.
     /// </summary>
     public static void CreditReward(SqliteConnection connection, long accountId, MasterData master, Achievement achievement)
     {
-        var crystals = Purses.Get(connection, accountId, Purses.Crystal) ?? 0;
-        Purses.Set(connection, accountId, Purses.Crystal, Math.Min(Purses.MaxAmount, crystals + achievement.Crystal));
-        if (Villages.FindPlayer(connection, accountId) is not { } player)
-        {
-            return;
-        }
-
-        var (level, experience) = (player.Level, (long)player.Experience + achievement.Experience);
-        while (master.Experience.FirstOrDefault(e => e.Level == level) is { MaxExperience: > 0 } row && experience >= row.MaxExperience
-            && master.Experience.Any(e => e.Level == level + 1))
-        {
-            experience -= row.MaxExperience;
-            level++;
-        }
-
-        connection.Command("UPDATE players SET level = $l, experience = $e WHERE account_id = $a",
-                ("$l", level), ("$e", Math.Min(experience, int.MaxValue)), ("$a", accountId))
-            .ExecuteNonQuery();
+        Purses.Grant(connection, accountId, Purses.Crystal, achievement.Crystal);
+        PlayerExperience.Credit(connection, accountId, master, achievement.Experience);
     }
 
     private static long Scalar(SqliteConnection connection, string sql, long accountId) =>

@@ -90,7 +90,7 @@ public sealed partial class UI_Panel_Clan
             });
         }
 
-        // the clan war is not offered from this panel: its button shows, switched off
+        // the clan war is not open to players yet: its button stays in place, switched off
         if (clanWar_btn != null)
         {
             clanWar_btn.Interactable = false;
