@@ -21,6 +21,9 @@ public partial class PostManager
     /// </summary>
     public event Action<int, ArticleNews, Sprite>? NewsPictureReady;
 
+    /// <summary>A news list was read: the board shows every article's title and short text, before any picture comes.</summary>
+    public event Action<IReadOnlyList<ArticleNews>>? NewsListRead;
+
     /// <summary>The news store, with the page addresses of the settings when it has none.</summary>
     public NewsEventSO NewsStore
     {
@@ -106,6 +109,7 @@ public partial class PostManager
             yield return null;
         }
 
+        NewsListRead?.Invoke(news.eventNewsDatas);
         if (IsTutorialNow)
         {
             ReleaseOwnLock(ticket);
