@@ -46,6 +46,9 @@ public abstract class Component
     internal bool UpdatesStopped;
     internal CallbackMask Mask;
 
+    /// <summary>The component's place in the loop's update list, or -1 while it has none.</summary>
+    internal int UpdateSlot = -1;
+
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Disabling stops the per-frame callbacks but not the object's routines.</summary>
@@ -60,6 +63,11 @@ public abstract class Component
             }
 
             _enabled = value;
+            if (UpdateSlot >= 0)
+            {
+                _runtime.UpdateLiveChanged(this);
+            }
+
             if (Created && Owner.ActiveInHierarchy && !IsDestroyed)
             {
                 if (value)
@@ -104,7 +112,7 @@ public abstract class Component
         if (!UpdatesStopped)
         {
             UpdatesStopped = true;
-            Runtime.UpdatesStopped();
+            Runtime.UpdatesStopped(this);
         }
     }
 

@@ -33,6 +33,10 @@ public sealed class EngineRuntime
     private object?[] _runState = new object?[16];
 
     private readonly List<Component> _updaters = new();
+
+    // by place in the update list: whether the component may take its update (enabled, its object
+    // active, neither destroyed nor stopped), so that the loop passes over the rest without reading them
+    private bool[] _updaterLive = new bool[256];
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _appListeners = new();
@@ -256,6 +260,11 @@ public sealed class EngineRuntime
 
         for (var i = 0; i < _updaters.Count; i++)
         {
+            if (!_updaterLive[i])
+            {
+                continue;
+            }
+
             var c = _updaters[i];
             if (c.Started && !c.UpdatesStopped && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
             {
@@ -455,7 +464,14 @@ public sealed class EngineRuntime
         c.Created = true;
         if ((c.Mask & CallbackMask.Update) != 0)
         {
+            c.UpdateSlot = _updaters.Count;
             _updaters.Add(c);
+            if (_updaterLive.Length < _updaters.Count)
+            {
+                Array.Resize(ref _updaterLive, _updaterLive.Length * 2);
+            }
+
+            UpdateLiveChanged(c);
         }
 
         if ((c.Mask & CallbackMask.LateUpdate) != 0)
@@ -757,12 +773,29 @@ public sealed class EngineRuntime
         }
 
         c.IsDestroyed = true;
+        if (c.UpdateSlot >= 0)
+        {
+            UpdateLiveChanged(c);
+        }
+
         _listsDirty = true;
         SceneGraphChanged();
     }
 
     /// <summary>A component stopped its updates: it leaves the update list at the end of the frame.</summary>
-    internal void UpdatesStopped() => _listsDirty = true;
+    internal void UpdatesStopped(Component c)
+    {
+        if (c.UpdateSlot >= 0)
+        {
+            UpdateLiveChanged(c);
+        }
+
+        _listsDirty = true;
+    }
+
+    /// <summary>Something that decides whether a listed component takes its update changed.</summary>
+    internal void UpdateLiveChanged(Component c) =>
+        _updaterLive[c.UpdateSlot] = !c.UpdatesStopped && c.IsActiveAndEnabled;
 
     private void CompactLists()
     {
@@ -772,7 +805,22 @@ public sealed class EngineRuntime
         }
 
         _listsDirty = false;
-        _updaters.RemoveAll(static c => c.IsDestroyed || c.UpdatesStopped);
+        var kept = 0;
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            var c = _updaters[i];
+            if (c.IsDestroyed || c.UpdatesStopped)
+            {
+                c.UpdateSlot = -1;
+                continue;
+            }
+
+            _updaters[kept] = c;
+            _updaterLive[kept] = _updaterLive[i];
+            c.UpdateSlot = kept++;
+        }
+
+        _updaters.RemoveRange(kept, _updaters.Count - kept);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _appListeners.RemoveAll(static c => c.IsDestroyed);

@@ -314,6 +314,14 @@ public sealed class SceneObject
         }
 
         _activeInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].UpdateSlot >= 0)
+            {
+                Runtime.UpdateLiveChanged(_components[i]);
+            }
+        }
+
         Runtime.SceneGraphChanged();
         if (now)
         {
@@ -398,6 +406,7 @@ public sealed class SceneObject
         c.Started = false;
         c.EnabledCalled = false;
         c.UpdatesStopped = false;
+        c.UpdateSlot = -1;
         c.IsDestroyed = false;
         c.RoutineList = null;
         _components.Add(c);

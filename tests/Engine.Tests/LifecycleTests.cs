@@ -90,6 +90,113 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("focus False b", Calls);
     }
 
+    private sealed class Counted : Component
+    {
+        public int Updates;
+        public bool Stop;
+
+        protected override void OnUpdate()
+        {
+            Updates++;
+            if (Stop)
+            {
+                StopUpdates();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_loop_updates_exactly_the_enabled_components_of_active_objects_through_every_change()
+    {
+        var random = new Random(7);
+        var objects = new List<SceneObject>();
+        var counted = new List<Counted>();
+        var stopped = new HashSet<Counted>();
+        for (var step = 0; step < 300; step++)
+        {
+            objects.RemoveAll(x => x.IsDestroyed);
+            var o = objects.Count == 0 ? null : objects[random.Next(objects.Count)];
+            var c = counted.Count == 0 ? null : counted[random.Next(counted.Count)];
+            switch (random.Next(9))
+            {
+                case 0:
+                case 1:
+                    var added = new SceneObject(_t.Runtime, $"o{step}", random.Next(2) == 0 ? o : null);
+                    objects.Add(added);
+                    counted.Add(added.AddComponent<Counted>());
+                    break;
+                case 2:
+                    if (o != null)
+                    {
+                        counted.Add(o.AddComponent<Counted>());
+                    }
+
+                    break;
+                case 3:
+                    // switched off, or one that is off switched on again
+                    var off = counted.Where(k => !k.Enabled && !k.IsDestroyed).ToList();
+                    if (off.Count > 0 && random.Next(2) == 0)
+                    {
+                        off[random.Next(off.Count)].Enabled = true;
+                    }
+                    else if (c != null)
+                    {
+                        c.Enabled = !c.Enabled;
+                    }
+
+                    break;
+                case 4:
+                case 5:
+                    o?.SetActive(!o.ActiveSelf);
+                    break;
+                case 6:
+                    var to = objects.Count == 0 ? null : objects[random.Next(objects.Count)];
+                    var below = false;
+                    for (var p = to; p != null; p = p.Parent)
+                    {
+                        below |= p == o;
+                    }
+
+                    if (o != null && to != null && !below)
+                    {
+                        o.SetParent(to);
+                    }
+
+                    break;
+                case 7:
+                    if (o != null && random.Next(3) == 0)
+                    {
+                        o.Destroy();
+                    }
+                    else if (c != null && random.Next(2) == 0)
+                    {
+                        c.Destroy();
+                    }
+
+                    break;
+                default:
+                    if (c != null && c.IsActiveAndEnabled && stopped.Add(c))
+                    {
+                        c.Stop = true;
+                    }
+
+                    break;
+            }
+
+            // as the frame begins (a destroy waits for the frame's end); a component asked to stop takes
+            // the update in which it stops, and none after
+            var before = counted.ToDictionary(k => k, k => (k.Updates, Expected: k.IsActiveAndEnabled && !(stopped.Contains(k) && !k.Stop)));
+            _t.Runtime.Step(0.016f);
+            foreach (var k in counted)
+            {
+                Assert.True(before[k].Expected == (k.Updates > before[k].Updates), $"step {step}: {k.Owner.Name} updated {k.Updates - before[k].Updates} times");
+                k.Stop = false;
+            }
+        }
+
+        Assert.True(counted.Count(k => k.Updates > 5) > 10);
+    }
+
     [Fact]
     public void Loaded_scene_runs_every_creation_step_before_any_first_frame_step()
     {
