@@ -260,13 +260,14 @@ public sealed class EngineRuntime
 
         for (var i = 0; i < _updaters.Count; i++)
         {
+            // the flag follows every change at once, so the component's owner need not be read
             if (!_updaterLive[i])
             {
                 continue;
             }
 
             var c = _updaters[i];
-            if (c.Started && !c.UpdatesStopped && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
+            if (c.Started && !(paused && c.HoldsWhilePaused))
             {
                 try
                 {

@@ -21,6 +21,9 @@ public sealed class Transform
     private Transform? _cleanChild;
     private List<Transform>? _moreCleanChildren;
 
+    // whether this one is among its parent's clean children: it is listed there once at most
+    private bool _noted;
+
     // spatial indexes that keep this object's world placement; told once per change they have not yet
     // read. The first is kept apart from the rest, since an object has one collider at most as a rule
     private ITransformListener? _listener;
@@ -305,9 +308,9 @@ public sealed class Transform
                 return;
             }
 
-            // one moved to another parent since is that parent's to mark
             if (child._parent == this)
             {
+                child._noted = false;
                 child.MarkDirty();
             }
         }
@@ -315,6 +318,12 @@ public sealed class Transform
 
     private void NoteCleanChild(Transform child)
     {
+        if (child._noted)
+        {
+            return;
+        }
+
+        child._noted = true;
         if (_cleanChild == null)
         {
             _cleanChild = child;
@@ -326,7 +335,24 @@ public sealed class Transform
     }
 
     /// <summary>The owner's parent changed: world queries read the new one's transform.</summary>
-    internal void SetParent(Transform? parent) => _parent = parent;
+    internal void SetParent(Transform? parent)
+    {
+        if (_noted && _parent != null)
+        {
+            // the old parent no longer marks this one
+            if (_parent._cleanChild == this)
+            {
+                _parent._cleanChild = null;
+            }
+            else
+            {
+                _parent._moreCleanChildren?.Remove(this);
+            }
+        }
+
+        _noted = false;
+        _parent = parent;
+    }
 
     /// <summary>
     /// The listener hears when the world placement changes after it was last read (the world matrix

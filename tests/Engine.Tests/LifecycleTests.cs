@@ -623,6 +623,26 @@ public sealed class LifecycleTests : IDisposable
         }
 
         Assert.All(objects, o => Assert.Equal(FromScratch(o.Transform), o.Transform.WorldMatrix));
+
+        // children moved and read again and again under parents that stay put make no garbage
+        var leaves = objects.Where(o => o.Parent != null).Take(6).ToList();
+        void Cycle()
+        {
+            foreach (var leaf in leaves)
+            {
+                leaf.Transform.LocalPosition += Vector3.UnitX;
+                _ = leaf.Transform.WorldMatrix;
+            }
+        }
+
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]
