@@ -10,8 +10,6 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    private Matrix4x4 _local = Matrix4x4.Identity;
-    private bool _localDirty = true;
 
     // the owner's parent's transform, kept by the owner: read on every world query
     private Transform? _parent;
@@ -44,7 +42,6 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _localDirty = true;
             MarkDirty();
         }
     }
@@ -55,7 +52,6 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _localDirty = true;
             MarkDirty();
         }
     }
@@ -66,7 +62,6 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _localDirty = true;
             MarkDirty();
         }
     }
@@ -78,19 +73,9 @@ public sealed class Transform
         set => LocalRotation = FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix
-    {
-        get
-        {
-            if (_localDirty)
-            {
-                _local = IsPlainMove() ? Translation(_localPosition) : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localDirty = false;
-            }
-
-            return _local;
-        }
-    }
+    public Matrix4x4 LocalMatrix =>
+        IsPlainMove() ? Translation(_localPosition)
+            : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     // not turned, not scaled, at a finite place: the product of the three matrices is the translation
     // alone, to the bit (its zeros positive), so most objects need none of the products built
