@@ -155,8 +155,10 @@ public sealed partial class BattleField : BattleComponent
     public bool IsWall(StructureComponent? structure) =>
         structure?.userStructure is { } record && structureManager != null && structureManager.IsWall(record.idbuildings);
 
+    private const float WholeWorld = 1e9f;
     private float _structureReach;
     private long _structureReachVersion = -1;
+    private Collider[] _onBuilding = new Collider[256];
 
     /// <summary>
     /// How far from a structure's place any point of its colliders on "Building" lies, at most: a ray
@@ -174,13 +176,18 @@ public sealed partial class BattleField : BattleComponent
                 return _structureReach;
             }
 
-            var reach = 0f;
-            var colliders = physics.Colliders;
-            for (var i = 0; i < colliders.Count; i++)
+            // every collider on the layer, and none of the army's: a box over the whole world
+            int n;
+            while ((n = physics.OverlapBox(Vector3.Zero, new Vector3(WholeWorld), Quaternion.Identity, _onBuilding, BuildingMask)) == _onBuilding.Length)
             {
-                var c = colliders[i];
-                if (c.Layer == VillageLayers.Building
-                    && (c.Owner.GetComponent<StructureComponent>() ?? c.Owner.GetComponentInParent<StructureComponent>()) is { } structure)
+                _onBuilding = new Collider[_onBuilding.Length * 2];
+            }
+
+            var reach = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _onBuilding[i];
+                if ((c.Owner.GetComponent<StructureComponent>() ?? c.Owner.GetComponentInParent<StructureComponent>()) is { } structure)
                 {
                     reach = MathF.Max(reach, c.FarthestDistance(ArmyComponent2.PlaceOf(structure)));
                 }
