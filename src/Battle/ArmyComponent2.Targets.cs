@@ -127,6 +127,9 @@ public partial class ArmyComponent2
         }
     }
 
+    /// <summary>The number of the last structure's fall this unit was among the attackers of.</summary>
+    internal int fallMark;
+
     /// <summary>Where a structure stands; structures do not move in battle, so it is read once.</summary>
     public static Vector3 PlaceOf(StructureComponent s) => s.battleCheck?.position ?? s.Transform.Position;
 

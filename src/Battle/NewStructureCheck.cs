@@ -14,6 +14,9 @@ public sealed partial class NewStructureCheck
     /// <summary>The units whose current target this is; null until the first registers.</summary>
     public List<ArmyComponent2>? armyComponent2List;
 
+    // numbers the falls of all structures, each once
+    private static int _falls;
+
     public StructureComponent? thisStructureComponent;
     public bool isDead;
     public int startingInternalGold;
@@ -110,7 +113,18 @@ public sealed partial class NewStructureCheck
         var id = record?.idbuildings ?? 0;
         battle?.UpdateDestroyedPercentage(id);
 
+        // the attackers are marked with this fall's own number, so that the units around are told
+        // apart from them without a search of the list for each
         var attackers = armyComponent2List;
+        var fall = Interlocked.Increment(ref _falls);
+        if (attackers != null)
+        {
+            foreach (var a in attackers)
+            {
+                a.fallMark = fall;
+            }
+        }
+
         if (attackers is { Count: > 0 })
         {
             armyComponent2List = new List<ArmyComponent2>();
@@ -123,7 +137,7 @@ public sealed partial class NewStructureCheck
         for (var i = 0; i < n; i++)
         {
             var unit = found[i].Owner.Parent?.GetComponent<ArmyComponent2>();
-            if (unit != null && !unit.isDead && (attackers == null || !attackers.Contains(unit)))
+            if (unit != null && !unit.isDead && (attackers == null || unit.fallMark != fall))
             {
                 unit.StartSearch();
             }
