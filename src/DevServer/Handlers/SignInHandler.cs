@@ -9,11 +9,15 @@ namespace DevServer.Handlers;
 /// 1001 sign-in. An empty e-mail creates a guest account and answers its e-mail; a known guest
 /// e-mail signs in to that account; any other e-mail needs an id token that proves it, and gets
 /// an account on its first sign-in (<see cref="EmailProof"/>). Every sign-in opens a session
-/// under a fresh API key.
+/// under a fresh API key. Refused with 100101, and with <see cref="UnknownGuest"/> when the e-mail is
+/// a guest's that no account has, so that the client offers a new guest only then.
 /// </summary>
 [RequestCode("1001", Access = RequestAccess.SignatureOnly)]
 internal sealed class SignInHandler(Database database, DevServerOptions options, IIdTokenVerifier verifier) : IRequestHandler
 {
+    /// <summary>The refusal of a guest e-mail no account has (the database was reset, or the e-mail never was ours).</summary>
+    public const int UnknownGuest = 100102;
+
     // The client reads the key from the first entry of a list, so a refusal keeps the list empty.
     public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, new JsonArray());
 
@@ -71,7 +75,7 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
 
         if (account == null)
         {
-            throw new RequestRefusedException(refused, "unknown guest account");
+            throw new RequestRefusedException(UnknownGuest, "unknown guest account");
         }
 
         var entry = new JsonObject

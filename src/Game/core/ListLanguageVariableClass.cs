@@ -482,6 +482,7 @@ public sealed partial class ListLanguageVariableClass
     public string gs_pu_099 = string.Empty;
     public string gs_pu_100 = string.Empty;
     public string gs_pu_101 = string.Empty;
+    public string gs_pu_102 = string.Empty;
 
     public string lab_pu_001 = string.Empty;
     public string lab_pu_002 = string.Empty;
