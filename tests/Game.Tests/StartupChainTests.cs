@@ -99,10 +99,19 @@ public sealed class StartupChainTests : IAsyncLifetime
         _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() != null, "the refused sign-in's screen", problemAllowed: true);
         var screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
         Assert.Equal(InternetProblem.ProblemConnect.BannedAccount, InternetProblem.setProblemState);
-        Assert.Equal("New guest account", screen.bannedObj!.FindChild("Button/Label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Reload", screen.bannedObj!.FindChild("Button/Label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("New guest account", screen.bannedObj.FindChild("NewGuestButton/Label")!.GetComponent<UiText>()!.Text);
 
+        // the reload comes first: it tries the same account again, and the server still does not know it
         _t.Runtime.StepFrames(30); // the panel grows open
-        UiTestInput.Click(_t.Runtime, screen.bannedObj.FindChild("Button")!);
+        UiTestInput.Press(screen.bannedObj.FindChild("Button")!.GetComponent<UiButton>()!);
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() is { IsDestroyed: false } again && again != screen, "the refused sign-in again", problemAllowed: true);
+        Assert.Equal(old, _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey));
+        Assert.Empty(Directory.GetFiles(_t.DataDir, "preferences.json.old-guest-*"));
+        screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
+
+        _t.Runtime.StepFrames(30);
+        UiTestInput.Press(screen.bannedObj!.FindChild("NewGuestButton")!.GetComponent<UiButton>()!);
         _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InitialMasterLoader>() is { StepsDone: >= 1 }, "the new guest's sign-in");
         var fresh = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
         Assert.StartsWith("guest-", fresh, StringComparison.Ordinal);

@@ -278,12 +278,24 @@ public sealed partial class LaboratoryManager
     /// <summary>The server's refusal of a research its purse cannot pay.</summary>
     public const int PurseRefusedStatus = 301205;
 
+    // the reverse of the click's taking: the counter runs back up
     private static void GiveBackReserved((TypePurchase Currency, int Price)? paid)
     {
-        if (paid is { } taken)
+        if (paid is not { } taken || Stats is not { } stats)
         {
-            Village.Editor.ControllerManager.GiveBack(taken.Currency, taken.Price);
+            return;
         }
+
+        if (taken.Currency == TypePurchase.Mana)
+        {
+            stats.mana += taken.Price;
+        }
+        else
+        {
+            stats.dark_mana += taken.Price;
+        }
+
+        StartCounter(taken.Currency);
     }
 
     // ---- the countdown ----

@@ -483,6 +483,7 @@ public sealed partial class ListLanguageVariableClass
     public string gs_pu_100 = string.Empty;
     public string gs_pu_101 = string.Empty;
     public string gs_pu_102 = string.Empty;
+    public string gs_pu_103 = string.Empty;
 
     public string lab_pu_001 = string.Empty;
     public string lab_pu_002 = string.Empty;

@@ -273,6 +273,11 @@ public sealed partial class APIGlobalCall : Component
             yield break;
         }
 
+        if (reaction.isPopUp == PopUpEnum.isPopUp && Game.Core.SuperMessageManager.instance is { IsDestroyed: false } notices)
+        {
+            notices.DisplayMassage(reaction.message ?? string.Empty, notices.notifLogo);
+        }
+
         yield return null;
 
         // this exchange's own answer, whatever other exchanges received in between
@@ -319,7 +324,7 @@ public sealed partial class APIGlobalCall : Component
             206 => "gs_pu_060",
             207 => "gs_pu_061",
             400 => "gs_pu_101",
-            _ when !AnswerStatuses.ReachesCompletion(headerCode, respStatus) => AnswerStatuses.TextKeyOfUnlisted(respStatus),
+            _ when !AnswerStatuses.ReachesCompletion(headerCode, respStatus) => AnswerStatuses.TextKeyOfUnlisted(headerCode, respStatus),
             _ => null,
         };
 
@@ -328,6 +333,11 @@ public sealed partial class APIGlobalCall : Component
             response.isContinue = false;
             response.isPopUp = PopUpEnum.isInternetProb;
             response.message = LanguageText(key);
+        }
+        else if (AnswerStatuses.IsRefusalNotice(headerCode, respStatus))
+        {
+            response.isPopUp = PopUpEnum.isPopUp;
+            response.message = LanguageText(AnswerStatuses.RefusalNoticeKey);
         }
 
         return response;

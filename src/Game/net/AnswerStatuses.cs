@@ -25,6 +25,8 @@ public static class AnswerStatuses
         ["1011"] = [101101],
         ["2013"] = [201301],
         ["2014"] = [201401],
+        // the language texts refused: the built-in texts stay
+        ["2021"] = [202101],
         ["3001"] = [300101, 300102],
         ["3003"] = [300301],
         ["3004"] = [300401, 300402, 300403],
@@ -39,7 +41,8 @@ public static class AnswerStatuses
         ["3012"] = [301202, 301203, 301205],
         ["3013"] = [301301, 301302],
         ["3014"] = [301401],
-        ["3015"] = [301501],
+        // a finish refused: the crystals come back before the problem screen
+        ["3015"] = [301501, 301502, 301503],
         ["3016"] = [3016],
         ["3017"] = [301701, 301702],
         ["3018"] = [301801],
@@ -48,14 +51,37 @@ public static class AnswerStatuses
         ["4001"] = [400101, 400102, 400103, 400104, 400105],
     };
 
+    // Requests that depend on other players' state (a clan's members, roles and invitations, an e-mail another
+    // account may hold), which the server may refuse however honestly they were asked: their own refusals
+    // (the code and two digits) are a notice, and the routine hears of them and frees the lock; the player can try again.
+    private static readonly HashSet<string> NoticeOnOwnRefusal = new(StringComparer.Ordinal) { "1013", "3021", "3022", "3023", "3028", "3029" };
+
+    /// <summary>The notice's text for a refusal of those requests that their routines do not explain themselves.</summary>
+    public const string RefusalNoticeKey = "gs_pu_103";
+
     /// <summary>Whether request <paramref name="code"/>'s completion is to hear of <paramref name="status"/>.</summary>
-    public static bool ReachesCompletion(string? code, int status) =>
+    public static bool ReachesCompletion(string? code, int status) => IsListed(code, status) || IsRefusalNotice(code, status);
+
+    /// <summary>Whether <paramref name="status"/> is a refusal of <paramref name="code"/> that a notice tells before its completion runs.</summary>
+    public static bool IsRefusalNotice(string? code, int status)
+    {
+        var trimmed = code?.Trim() ?? string.Empty;
+        return !IsListed(trimmed, status) && NoticeOnOwnRefusal.Contains(trimmed) && IsOwnRefusal(trimmed, status);
+    }
+
+    private static bool IsListed(string? code, int status) =>
         status == 200 || (Listed.TryGetValue(code?.Trim() ?? string.Empty, out var statuses) && Array.IndexOf(statuses, status) >= 0);
 
     /// <summary>The refusals besides 200 that request <paramref name="code"/>'s routines answer for.</summary>
     public static IReadOnlyList<int> Of(string code) =>
         Listed.TryGetValue(code.Trim(), out var statuses) ? statuses : Array.Empty<int>();
 
-    /// <summary>The problem screen's text for a status no routine answers for.</summary>
-    public static string TextKeyOfUnlisted(int status) => status == KeyRefused ? "gs_pu_060" : "gs_pu_043";
+    /// <summary>The problem screen's text for a status no routine answers for: a key refused, a refusal of the request's own, anything else.</summary>
+    public static string TextKeyOfUnlisted(string? code, int status) =>
+        status == KeyRefused ? "gs_pu_060" : IsOwnRefusal(code?.Trim() ?? string.Empty, status) ? "gs_pu_059" : "gs_pu_043";
+
+    // the request code followed by two digits (300401 for 3004)
+    private static bool IsOwnRefusal(string code, int status) =>
+        int.TryParse(code, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+        && status / 100 == number && status % 100 >= 1;
 }
