@@ -29,7 +29,7 @@ var plan = new BattlePlan
     deployments = BattleSamples.Around(grid, 48, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper),
     gridCells = grid,
     seed = 31,
-    drawn = true,
+    attachViews = BattleViews.Attach,
 };
 plan.deployments.Add(new Deployment(1, 1, new Vector3(3 * BattleField.CellSize, 0, 14 * BattleField.CellSize), 0.2f) { hero = true });
 

@@ -256,7 +256,7 @@ public sealed class BattleTests : IDisposable
     public void TheViewTurnsFiguresToTheirFacing_AndAFallenStructureShowsTheRuin()
     {
         var plan = Plan([BattleSamples.At(2, 20, 3)], units: new Deployment(BattleSamples.Melee, 1, CellPoint(2, 4.5f), 0));
-        plan.drawn = true;
+        plan.attachViews = BattleViews.Attach;
         var (battle, stepper) = Load(plan);
         Run(stepper, 0.5f);
         var unit = Unit(battle);
@@ -276,7 +276,7 @@ public sealed class BattleTests : IDisposable
     public void AUnitsShotShowsWhileItFlies_AndHidesOnceItArrives()
     {
         var plan = Plan([BattleSamples.At(2, 20, 3)], units: new Deployment(BattleSamples.Ranged, 1, CellPoint(2, 6f), 0));
-        plan.drawn = true;
+        plan.attachViews = BattleViews.Attach;
         var (battle, stepper) = Load(plan);
         var seenFlying = false;
         for (var i = 0; i < 1500 && !seenFlying; i++)

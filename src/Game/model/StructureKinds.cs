@@ -42,7 +42,7 @@ public sealed record StructureKindEntry(int Id, string Name, StructureType Categ
 /// </summary>
 public static class StructureKinds
 {
-    public const int Castle = 1;
+    public const int Castle = StructureIds.Castle;
     public const int CoinMine = 2;
     public const int CoinStorage = 3;
     public const int ManaMine = 4;
@@ -57,8 +57,8 @@ public static class StructureKinds
     public const int PotionLab = 13;
     public const int DarkPotionLab = 14;
     public const int BuilderHut = 15;
-    public const int Wall = 26;
-    public const int Altar = 32;
+    public const int Wall = StructureIds.Wall;
+    public const int Altar = StructureIds.Altar;
 
     // Categories as our development data sends them: the economy buildings and the clan house are
     // Resource (their shop tab), the unit buildings Army, the towers, the wall and the hero altar

@@ -61,6 +61,7 @@ public static class MainSceneVillage
         var loaderObject = new SceneObject("InitialDataLoader");
         var loader = loaderObject.AddComponent<InitialDataLoader>();
         loaderObject.AddComponent<StructureManager>();
+        loaderObject.AddComponent<CastleRequirementScan>();
         for (var i = 0; i < loader.parentBuildings.Length; i++)
         {
             // shown when its map is spawned; the map switch hides and shows them

@@ -67,6 +67,7 @@ public sealed class GoblinRaid : Component
         battle.armyListStore = gm?.armyListStore;
         battle.structureManager = AddComponent<StructureManager>();
         battle.longestBattle = float.MaxValue;
+        battle.unitFellUnder = (hitPoint, parent) => GameManager._instance?.SystemPhantomAttack(hitPoint, parent);
         defenses = DefenseShots.Of(battle);
         var art = new GameArt();
         _shotSprite = new Sprite("Battle/ShotSingle", 32, 32, () => art.BattleShot(new Color(0.25f, 0.25f, 0.28f)));
@@ -215,6 +216,7 @@ public sealed class GoblinRaid : Component
         foreach (var tower in defenses?.towers ?? [])
         {
             tower.StandDown();
+            tower.SetDrawRadiusRange();
         }
 
         foreach (var (structure, before, hitPoints) in _lent)

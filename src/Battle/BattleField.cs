@@ -77,6 +77,9 @@ public sealed partial class BattleField : Component
     /// <summary>Told of every unit's death.</summary>
     public Action? unitDied;
 
+    /// <summary>Told of the death of a unit that stands under an object of its own, with its hit points left and that object.</summary>
+    public Action<int, SceneObject>? unitFellUnder;
+
     public SceneObject StructureParent { get; private set; } = null!;
 
     /// <summary>The village's side in cells.</summary>

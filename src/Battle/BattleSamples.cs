@@ -23,7 +23,7 @@ public static partial class BattleSamples
         var list = new List<StructureDetail>();
         for (var id = 1; id <= 32; id++)
         {
-            var wall = id == StructureKinds.Wall;
+            var wall = id == StructureIds.Wall;
             var rows = new List<InfoStructureData>();
             for (var l = 1; l <= levels; l++)
             {
@@ -43,7 +43,7 @@ public static partial class BattleSamples
                 {
                     structureId = id,
                     structureName = $"Structure{id}",
-                    grass = wall ? 1 : id == StructureKinds.Castle ? 4 : 3,
+                    grass = wall ? 1 : id == StructureIds.Castle ? 4 : 3,
                     structuretype = id == 20 ? StructureType.Decoration : IsDefense(id) ? StructureType.Defense : StructureType.Resource,
                     infoStructureData = rows,
                 },
@@ -53,7 +53,7 @@ public static partial class BattleSamples
         return new StructureListStore { structureList = list };
     }
 
-    private static bool IsDefense(int id) => id is (>= 16 and <= 25) and not 20 || id == StructureKinds.Altar;
+    private static bool IsDefense(int id) => id is (>= 16 and <= 25) and not 20 || id == StructureIds.Altar;
 
     /// <summary>A defense's level: cannon, archers, mortar, air rockets, wind, bolt, lava, cross-bow, laser.</summary>
     private static void Arm(InfoStructureData row, int id, int level)
@@ -124,14 +124,14 @@ public static partial class BattleSamples
     {
         for (var x = lo - 1; x <= hi + 1; x++)
         {
-            yield return At(StructureKinds.Wall, x, lo - 1, level);
-            yield return At(StructureKinds.Wall, x, hi + 1, level);
+            yield return At(StructureIds.Wall, x, lo - 1, level);
+            yield return At(StructureIds.Wall, x, hi + 1, level);
         }
 
         for (var z = lo; z <= hi; z++)
         {
-            yield return At(StructureKinds.Wall, lo - 1, z, level);
-            yield return At(StructureKinds.Wall, hi + 1, z, level);
+            yield return At(StructureIds.Wall, lo - 1, z, level);
+            yield return At(StructureIds.Wall, hi + 1, z, level);
         }
     }
 
@@ -143,7 +143,7 @@ public static partial class BattleSamples
     {
         var list = new List<UserStructure>();
         var mid = gridCells / 2;
-        list.Add(At(StructureKinds.Castle, mid - 2, mid - 2, level));
+        list.Add(At(StructureIds.Castle, mid - 2, mid - 2, level));
         if (walls)
         {
             list.AddRange(WallRing(mid - 3, mid + 2, level));

@@ -81,7 +81,7 @@ public sealed partial class TowerFieldOfView
         pushStrength = row?.push_strength ?? 0;
         radiusViews = (row?.attack_range ?? 0) * 10f;
         projectileTemplate = ShotTemplates.Default.For(idBuilding);
-        if (idBuilding == StructureKinds.Altar)
+        if (idBuilding == StructureIds.Altar)
         {
             radiusViews = AltarRange;
             var heroes = field.heroListStore?.armyList;
@@ -100,7 +100,7 @@ public sealed partial class TowerFieldOfView
         _position = structure?.battleCheck?.position ?? Transform.Position;
     }
 
-    /// <summary>Back to the home village: no battle and no target; the circle shows the level's reach again.</summary>
+    /// <summary>Back to the home village: no battle and no target; the village draws the level's reach again.</summary>
     public void StandDown()
     {
         battle = null;
@@ -109,7 +109,6 @@ public sealed partial class TowerFieldOfView
         target = null;
         time = 0;
         isAlreadyAttack = false;
-        SetDrawRadiusRange();
     }
 
     protected override void OnUpdate()

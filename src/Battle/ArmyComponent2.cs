@@ -284,7 +284,7 @@ public partial class ArmyComponent2 : Component
         // every unit under an object of its own reports its fall; the tutorial's goblin raid counts them
         if (Owner.Parent is { } parent)
         {
-            Core.GameManager._instance?.SystemPhantomAttack(hitPoint, parent);
+            battle?.unitFellUnder?.Invoke(hitPoint, parent);
         }
     }
 

@@ -31,8 +31,8 @@ public sealed class BattlePlan
     /// <summary>The defender's hero, 1-based in the hero catalogue.</summary>
     public int defenderHeroId = 1;
 
-    /// <summary>Whether the battle is drawn; the simulation is the same either way.</summary>
-    public bool drawn;
+    /// <summary>Puts the window's views on a drawn battle's root; the simulation is the same with or without them.</summary>
+    public Action<SceneObject, BattleField>? attachViews;
 }
 
 /// <summary>Puts the planned units on the ground when the battle clock reaches their second.</summary>
@@ -98,12 +98,7 @@ public static class BattleScene
         deployer.pending = InTimeOrder(plan.deployments);
         deployer.pendingPotions = InTimeOrder(plan.potionDeployments);
         battle.totalArmyAndHeroStillAlive = plan.deployments.Count;
-        if (plan.drawn)
-        {
-            root.AddComponent<BattleView>().battle = battle;
-            root.AddComponent<DefenseView>().battle = battle;
-            root.AddComponent<UnitShotView>().battle = battle;
-        }
+        plan.attachViews?.Invoke(root, battle);
 
         return battle;
     }
