@@ -167,6 +167,10 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         Assert.Equal(200, AnswersOf("3029")[0]);
         Assert.NotEqual(200, AnswersOf("3029")[1]);
 
+        // the refusal is a notice, and the lock is free for the next try
+        Assert.Equal(APIGlobalCall.LanguageText(AnswerStatuses.RefusalNoticeKey), Game.Core.SuperMessageManager.instance!.lastMassage);
+        Assert.True(Post.isDone);
+
         // the other clan's invitation stays listed, and taking it up from inside a clan is refused
         var elm = Assert.Single(House.listContentInbox);
         Assert.Equal("Elm Hall", elm.requesterClanName_tx!.Text);

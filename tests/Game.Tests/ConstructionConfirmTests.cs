@@ -159,6 +159,28 @@ public sealed partial class ConstructionConfirmTests : IDisposable
     }
 
     [Fact]
+    public void With_every_builder_busy_away_from_anything_here_to_finish_the_confirm_says_so_and_starts_nothing()
+    {
+        // the builders clear obstacles on another map: nothing of this map could free one
+        var (storage, _) = Open();
+        Stats.occupiedBuilderHut = 0;
+        _f.Tap.On(_f.Object(storage));
+        Have = _f.Editor.priceItemBuy;
+        var purse = Have;
+        _f.Frames(30); // the menu grows in
+        UiTestInput.Press(_f.Button(UIManager.UpgradeButton).GetComponent<UiButton>()!);
+        _f.Frames(30);
+        UiTestInput.Press(_f.Hud.PanelAt(PanelSlot.Details)!.GetComponent<StructureInfo>()!.purchaseButton!.GetComponent<UiButton>()!);
+        AnswerAll();
+
+        Assert.Equal(OfferingPlayerUI.BuildersBusyTitle, _f.Notices.lastMassage);
+        Assert.False(OfferShown);
+        Assert.Equal(StructureData.State.standby, _f.Object(storage).GetComponent<StructureData>()!.setState);
+        Assert.Equal((purse, 0), (Have, Stats.occupiedBuilderHut));
+        Assert.DoesNotContain("3004", Codes());
+    }
+
+    [Fact]
     public void The_offer_finishes_nothing_and_charges_nothing_when_its_construction_ended_meanwhile()
     {
         var (storage, other) = Open(otherProgress: 50f);

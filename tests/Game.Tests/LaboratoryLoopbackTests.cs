@@ -196,6 +196,31 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_research_takes_its_price_at_the_click_and_the_server_s_yes_keeps_it_taken_once()
+    {
+        VillageWithLaboratory();
+        Mana(SwordsmanPrice + 500);
+        OpenSwordsman();
+
+        // the server is slow to answer: the price is gone from the purse already, so nothing else can spend it
+        _g.Wire.SlowCodes.Add("3012");
+        _g.Wire.Delay = TimeSpan.FromSeconds(1);
+        var sent = _g.SentCodes().Count;
+        Click(LaboratoryPanel.ResearchButtonName);
+        Assert.Contains("3012", _g.SentCodes().Skip(sent));
+        Assert.Equal((0, 500), (Stats.idArmyCurrentResearch, Stats.mana));
+
+        _g.StepUntil(() => Stats.idArmyCurrentResearch == 1 && Context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3002"), "the accepted research");
+        Assert.Equal(500, Stats.mana);
+        Assert.Equal(new[] { "3012", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3012" or "3002"));
+
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepIntoVillageWithoutTutorial();
+        Assert.Equal((1, 500), (Stats.idArmyCurrentResearch, Stats.mana));
+    }
+
+    [Fact]
     public void A_research_counts_down_on_the_fixed_step_catches_up_after_time_away_and_ends_with_the_new_level_in_the_training_panel()
     {
         VillageWithLaboratory();

@@ -9,9 +9,10 @@ namespace Game.Net;
 public partial class PostManager
 {
     /// <summary>
-    /// The app goes away or quits: the army and potion stock with its queues is saved (3006), then the
-    /// logout (1008) follows, at once and outside the lock. No frame may come to hear the answers, so
-    /// the two go out one after the other and the logout never ends the key before the save is in.
+    /// The app goes away or quits: in the village, the army and potion stock with its queues (3006) and
+    /// the purse it was paid from (3002, each currency) are saved, as the quit from the HUD saves them,
+    /// then the logout (1008) follows, at once and outside the lock. No frame may come to hear the answers,
+    /// so they go out one after the other and the logout never ends the key before the saves are in.
     /// </summary>
     public static void ForceClosedApps()
     {
@@ -22,9 +23,13 @@ public partial class PostManager
 
         var api = APIGlobalCall.Instance;
         var bodies = new List<Dictionary<string, string>>();
-        if (GameManager._instance is { IsDestroyed: false } && StockRows() is { Count: > 0 } rows)
+        if (GameManager._instance is { IsDestroyed: false, userStatsDataStore.userStatsData: not null } && StockRows() is { Count: > 0 } rows)
         {
             bodies.Add(new Dictionary<string, string>(Body("3006", GameJson.ToJson(rows))));
+            foreach (var currency in new[] { TypePurchase.Coin, TypePurchase.Mana, TypePurchase.DarkMana, TypePurchase.Crystal })
+            {
+                bodies.Add(new Dictionary<string, string>(Body("3002", GameJson.ToJson(CurrencyTotal(currency, crystalAsNumber: false)))));
+            }
         }
 
         bodies.Add(new Dictionary<string, string>(Body("1008")));
