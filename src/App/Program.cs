@@ -67,7 +67,17 @@ public static class Program
             }
             else
             {
-                server = StartDevServer(runtime);
+                try
+                {
+                    server = StartDevServer(runtime);
+                }
+                catch (DevServerStartException ex)
+                {
+                    // a damaged database or a full disk: said plainly, the file left as it was
+                    Console.Error.WriteLine($"The development server could not start: {ex.Message}");
+                    return 1;
+                }
+
                 GameSettings.Current.UseServer(server.ApiAddress);
             }
 

@@ -12,6 +12,7 @@ internal static class CommandLine
         Runs the development API server until Ctrl+C or SIGTERM.
           --urls URL       where to listen, loopback only (default http://127.0.0.1:8002)
           --data-dir DIR   folder of the database file (default: the user's data folder)
+          --allowed-hosts NAMES  host names served besides the loopback ones, comma-separated
           --help           show this help
         The request signature comes from VG_SIGNATURE, the id-token secret from
         VG_ID_TOKEN_SECRET; both have development defaults.
@@ -42,7 +43,7 @@ internal static class CommandLine
                 case "--help" or "-h":
                     help = true;
                     return options;
-                case "--urls" or "--data-dir" when i + 1 >= args.Count:
+                case "--urls" or "--data-dir" or "--allowed-hosts" when i + 1 >= args.Count:
                     error = $"{arg} needs a value";
                     return null;
                 case "--urls":
@@ -56,6 +57,9 @@ internal static class CommandLine
                     break;
                 case "--data-dir":
                     options.DataDirectory = Path.GetFullPath(args[++i]);
+                    break;
+                case "--allowed-hosts":
+                    options.AllowedHosts = [.. options.AllowedHosts, .. args[++i].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)];
                     break;
                 default:
                     error = $"unknown option '{arg}' (try --help)";

@@ -40,6 +40,9 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>The server's database, for tests that set up a player's stored state.</summary>
     internal Database Database => _database;
 
+    /// <summary>The server's services, for tests that look at its parts.</summary>
+    internal IServiceProvider Services => _app.Services;
+
     /// <summary>The news list page, read with a GET.</summary>
     public Uri NewsAddress => new(BaseAddress, "news");
 
@@ -84,6 +87,12 @@ public sealed class DevServerHost : IAsyncDisposable
             builder.Services.AddSingleton(languages);
             builder.Services.AddSingleton(master);
             builder.Services.AddSingleton(master.Products);
+            builder.Services.AddSingleton<SignInLimits>();
+            builder.Services.AddHostFiltering(filter =>
+            {
+                filter.AllowedHosts = [.. options.ServedHosts()];
+                filter.IncludeFailureMessage = false;
+            });
             builder.Services.AddSingleton(options.TimeProvider);
             builder.Services.AddSingleton(options.IdTokenVerifier ?? new DevIdTokenVerifier(options.IdTokenSecret));
             builder.Services.AddSingleton(services =>
@@ -96,6 +105,7 @@ public sealed class DevServerHost : IAsyncDisposable
 
             app = builder.Build();
             var endpoint = app.Services.GetRequiredService<ApiEndpoint>();
+            app.UseHostFiltering();
             app.Run(context => NewsBoard.Handles(context) ? news.HandleAsync(context) : endpoint.HandleAsync(context));
             await app.StartAsync(cancel);
 

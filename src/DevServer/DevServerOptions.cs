@@ -76,11 +76,35 @@ public sealed class DevServerOptions
     /// <summary>The server's own word on the maintenance (status_maintenance_text).</summary>
     public string MaintenanceText { get; set; } = "The server is under maintenance.";
 
+    /// <summary>
+    /// Host names served besides the loopback ones ("localhost", "127.0.0.1", "[::1]" and the address
+    /// listened on). A request naming any other host is refused, so a web page whose own name was
+    /// pointed at this machine cannot reach the server.
+    /// </summary>
+    public IReadOnlyList<string> AllowedHosts { get; set; } = [];
+
+    /// <summary>Sign-ins one client address may make per minute (refilled one at a time).</summary>
+    public int SignInsPerMinute { get; set; } = 60;
+
+    /// <summary>New accounts one client address may make per hour (refilled one at a time).</summary>
+    public int NewAccountsPerHour { get; set; } = 30;
+
+    /// <summary>
+    /// The one mail domain whose addresses may be invited (3013), as "name.top". The client keeps the
+    /// same two labels in its own settings; the two must change together.
+    /// </summary>
+    public string ReferralDomain { get; set; } = DefaultReferralDomain;
+
+    public const string DefaultReferralDomain = "villagemail.com";
+
     /// <summary>Adds log providers; without it the server logs nowhere.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
     /// <summary>Lets tests add handlers beside the built-in ones.</summary>
     internal Action<Api.HandlerRegistry>? ConfigureHandlers { get; set; }
+
+    /// <summary>Runs on every database connection as it opens; tests make the disk look full or read-only with it.</summary>
+    internal Action<Microsoft.Data.Sqlite.SqliteConnection>? ConfigureConnection { get; set; }
 
     /// <summary>Master data files by name in place of the shipped ones; for tests.</summary>
     internal IReadOnlyDictionary<string, string>? MasterFiles { get; set; }
@@ -96,6 +120,13 @@ public sealed class DevServerOptions
         return (Write(start), Write(end));
 
         static string Write(DateTime time) => time.ToString(MaintenanceTimeFormat, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The host names served: the loopback ones, the address listened on and <see cref="AllowedHosts"/>.</summary>
+    internal IReadOnlyList<string> ServedHosts()
+    {
+        var listened = Address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{Address}]" : Address.ToString();
+        return ["localhost", "127.0.0.1", "[::1]", listened, .. AllowedHosts];
     }
 
     internal string DatabasePath => Path.Combine(Path.GetFullPath(DataDirectory ?? DefaultDataDirectory), "devserver.db");
@@ -130,6 +161,21 @@ public sealed class DevServerOptions
         if (MaintenanceStart is { } from && MaintenanceEnd is { } until && until < from)
         {
             throw new ArgumentException("The maintenance window ends before it starts.");
+        }
+
+        if (AllowedHosts.Any(h => string.IsNullOrWhiteSpace(h) || h.Length > 253 || h.Contains('/') || h.Any(char.IsWhiteSpace)))
+        {
+            throw new ArgumentException("An allowed host is a host name such as devbox.local, without scheme, path or blanks.");
+        }
+
+        if (SignInsPerMinute < 1 || NewAccountsPerHour < 1)
+        {
+            throw new ArgumentException("The sign-in and new-account limits must be at least 1.");
+        }
+
+        if (ReferralDomain.Split('.') is not [{ Length: > 0 }, { Length: > 0 }])
+        {
+            throw new ArgumentException("The referral domain is two labels, such as villagemail.com.");
         }
 
         if (IdTokenVerifier == null && string.IsNullOrEmpty(IdTokenSecret))

@@ -40,8 +40,9 @@ internal static class Program
         {
             host = await DevServerHost.StartAsync(options, stop.Token);
         }
-        catch (Exception ex) when (ex is IOException or ArgumentException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // a damaged database, a full disk, a port in use: said plainly, without a stack trace
             Console.Error.WriteLine($"The development server could not start: {ex.Message}");
             return 1;
         }

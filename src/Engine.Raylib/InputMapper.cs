@@ -40,9 +40,14 @@ internal static class InputMapper
     /// <summary>Window pixels to engine screen pixels (they differ only when the drawable is scaled).</summary>
     public static void Read(InputState input, float scaleX, float scaleY)
     {
-        var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY));
-        ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        // a drag played by code keeps its pointer and its held button until it lets go
+        if (!input.PointerScripted)
+        {
+            var mouse = Raylib.GetMousePosition();
+            input.SetPointer(new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY));
+            ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        }
+
         ReadButton(input, MouseButton.Right, Raylib_cs.MouseButton.Right);
         ReadButton(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();

@@ -70,7 +70,9 @@ public sealed class OpponentTests : IAsyncLifetime
     {
         var attacker = await _server.SignInAsync();
         var village = await _server.PostAsync(Echo(attacker.Key, "2006"));
-        var me = await _server.SignInAsync();
+        var me = await _server.PlayerAsync();
+        var theirs = await _server.OfferOnAsync(attacker.Key, me.Id);
+        Assert.Equal(200, (await _server.PostAsync(Battles.Report(attacker.Key, Battles.HonestReport(theirs, 20)))).Status());
 
         var answer = await _server.PostAsync(Revenge(me.Key, Id(attacker.Id)));
 
@@ -97,8 +99,13 @@ public sealed class OpponentTests : IAsyncLifetime
         Assert.Equal(301901, answer.Status());
     }
 
-    private static string AttackLog(string key, long defender, int status, int win, int loss, int coin) =>
-        $$"""{"HeaderCode":"3008","data":{"attack_or_defense":0,"iduser_pvp":{{defender}},"iduser":0,"username":"","user_level":3,"status":{{status}},"jumlah_menang":{{win}},"jumlah_kalah":{{loss}},"coin_looted":{{coin}},"mana_looted":0,"dark_mana_looted":0,"stars_collected":1,"destroyed_percentage":55,"selisih_logout":0,"selisih_pvp":0,"data_log":null},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+    // an honest report on an offer made just now, with the stakes the game claims
+    private static async Task<string> AttackLog(TestServer server, SignedIn attacker, long defender, int status, int win, int loss, int coin)
+    {
+        var report = Battles.HonestReport(await server.OfferOnAsync(attacker.Key, defender), status == 1 ? 55 : 20, coin);
+        (report["jumlah_menang"], report["jumlah_kalah"]) = (win, loss);
+        return Battles.Report(attacker.Key, report);
+    }
 
     private static string Logs(string key, string side) =>
         $$"""{"HeaderCode":"2016","data":{"attack_or_defence":"{{side}}"},"signature":"{{TestServer.Signature}}","apikey":"{{key}}"}""";
@@ -113,7 +120,7 @@ public sealed class OpponentTests : IAsyncLifetime
         var me = await _server.SignInAsync();
         await _server.PostAsync(Echo(me.Key, "2006"));
 
-        var answer = await _server.PostAsync(AttackLog(me.Key, defender.Id, status, win, loss, 100));
+        var answer = await _server.PostAsync(await AttackLog(_server, me, defender.Id, status, win, loss, 100));
 
         Assert.Equal(200, answer.Status());
         Assert.Equal(attackerTrophies, answer.GetProperty("data").GetProperty("trophy").GetInt32());
@@ -137,11 +144,11 @@ public sealed class OpponentTests : IAsyncLifetime
         await server.PostAsync(Echo(me.Key, "2006"));
 
         // one attack before the defender's logout, one after
-        await server.PostAsync(AttackLog(me.Key, defender.Id, 1, 30, 19, 0));
+        Assert.Equal(200, (await server.PostAsync(await AttackLog(server, me, defender.Id, 1, 30, 19, 0))).Status());
         clock.Now += TimeSpan.FromMinutes(10);
         Assert.Equal(200, (await server.PostAsync(Bodies.Logout(defender.Key))).Status());
         clock.Now += TimeSpan.FromMinutes(5);
-        await server.PostAsync(AttackLog(me.Key, defender.Id, 1, 30, 19, 0));
+        Assert.Equal(200, (await server.PostAsync(await AttackLog(server, me, defender.Id, 1, 30, 19, 0))).Status());
         clock.Now += TimeSpan.FromMinutes(1);
         var again = await server.SignInAsync(defender.Email);
 
@@ -155,7 +162,7 @@ public sealed class OpponentTests : IAsyncLifetime
     {
         var me = await _server.SignInAsync();
         await _server.PostAsync(Echo(me.Key, "2006"));
-        Assert.Equal(300802, (await _server.PostAsync(AttackLog(me.Key, me.Id, 1, 30, 19, 0))).Status());
+        Assert.Equal(300802, (await _server.PostAsync($$"""{"HeaderCode":"3008","data":{"iduser_pvp":{{me.Id}},"status":1,"attack_offer_id":1},"apikey":"{{me.Key}}","signature":"{{TestServer.Signature}}"}""")).Status());
         Assert.Equal(300801, (await _server.PostAsync($$"""{"HeaderCode":"3008","data":[1,2],"apikey":"{{me.Key}}","signature":"{{TestServer.Signature}}"}""")).Status());
     }
 }

@@ -187,7 +187,7 @@ public sealed class PersistenceTests : IDisposable
             await command.ExecuteNonQueryAsync();
         }
 
-        await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(FileDatabase));
+        await Assert.ThrowsAsync<DevServerStartException>(() => TestServer.StartAsync(FileDatabase));
     }
 
     private void FileDatabase(DevServerOptions options)

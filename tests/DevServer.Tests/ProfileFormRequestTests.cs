@@ -49,9 +49,9 @@ public sealed class ProfileFormRequestTests
     [InlineData("", "2001-03-05", "1", 100201)]
     [InlineData("sixteen_letters_", "2001-03-05", "1", 100201)]
     [InlineData("semi;colon", "2001-03-05", "1", 100201)]
-    [InlineData("Budi", "05-03-2001", "1", 100901)]
-    [InlineData("Budi", "2001-02-30", "1", 100901)]
-    [InlineData("Budi", "2001-03-05", "3", 100901)]
+    [InlineData("Budi", "05-03-2001", "1", 100201)]
+    [InlineData("Budi", "2001-02-30", "1", 100201)]
+    [InlineData("Budi", "2001-03-05", "3", 100201)]
     public async Task A_name_or_biodata_that_is_not_one_is_refused_with_a_status_the_form_knows(string name, string bod, string gender, int status)
     {
         await using var server = await TestServer.StartAsync();
@@ -59,10 +59,7 @@ public sealed class ProfileFormRequestTests
         await server.PostAsync(Echo(me.Key, "2006"));
         var answer = await server.PostAsync(Name(me.Key, "1009 ", name, bod, gender));
         Assert.Equal(status, answer.Status());
-        if (status == 100201)
-        {
-            Assert.False(string.IsNullOrEmpty(answer.GetProperty("message").GetString()));
-        }
+        Assert.False(string.IsNullOrEmpty(answer.GetProperty("message").GetString()));
     }
 
     [Fact]
@@ -84,9 +81,9 @@ public sealed class ProfileFormRequestTests
     {
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync();
-        Assert.Equal(200, (await server.PostAsync(Echo(me.Key, "1005", """ "posisi" :"12","type" :"2", """))).Status());
-        var check = await server.PostAsync(Echo(me.Key, "1004", """ "type" :"2", """));
-        Assert.Equal(12, check.GetProperty("data")[0].GetProperty("posisi").GetInt32());
+        Assert.Equal(200, (await server.PostAsync(Echo(me.Key, "1005", """ "posisi" :"2","type" :"1", """))).Status());
+        var check = await server.PostAsync(Echo(me.Key, "1004", """ "type" :"1", """));
+        Assert.Equal(2, check.GetProperty("data")[0].GetProperty("posisi").GetInt32());
         Assert.Equal(100501, (await server.PostAsync(Echo(me.Key, "1005", """ "posisi" :"-1","type" :"2", """))).Status());
     }
 
@@ -139,7 +136,7 @@ public sealed class ProfileFormRequestTests
         Assert.Equal(200, added.Status());
         Assert.Equal(["p0@villagemail.com"], Lists(added).Pending);
         Assert.Equal(301301, (await server.PostAsync(Echo(ana.Key, "3013", """ "email" :"P0@villagemail.com", """))).Status());
-        Assert.Equal(301301, (await server.PostAsync(Echo(ana.Key, "3013", """ "email" :"not an address", """))).Status());
+        Assert.Equal(301304, (await server.PostAsync(Echo(ana.Key, "3013", """ "email" :"not an address", """))).Status());
         for (var i = 1; i < 5; i++)
         {
             Assert.Equal(200, (await server.PostAsync(Echo(ana.Key, "3013", $$""" "email" :"p{{i}}@villagemail.com", """))).Status());
@@ -153,5 +150,38 @@ public sealed class ProfileFormRequestTests
         Assert.Equal(200, withdrawn.Status());
         Assert.Equal(["p1@villagemail.com", "p2@villagemail.com", "p3@villagemail.com", "p4@villagemail.com"], Lists(withdrawn).Pending);
         Assert.Equal(301401, (await server.PostAsync(Echo(ana.Key, "3014", $$""" "iduser_referal" :"{{id}}", """))).Status());
+    }
+
+    [Fact]
+    public async Task An_invitation_is_refused_with_the_status_of_its_reason_and_the_error_under_the_panels_name()
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = DevServer.Auth.DevIdTokenVerifier.CreateToken("sari@villagemail.com", DevServerOptions.DefaultIdTokenSecret);
+        await server.SignInAsync("sari@villagemail.com", token);
+        var ana = await server.SignInAsync();
+        async Task<JsonElement> Invite(string email) => await server.PostAsync(Echo(ana.Key, "3013", $$""" "email" :"{{email}}", """));
+
+        var refusals = new List<(int Status, JsonElement Answer)>
+        {
+            (301302, await Invite("Sari@villagemail.com")),
+            (301304, await Invite("sari@villagemail.co")),
+            (301304, await Invite("sari@mail.villagemail.com")),
+        };
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(200, (await Invite($"p{i}@villagemail.com")).Status());
+        }
+
+        refusals.Add((301301, await Invite("p0@villagemail.com")));
+        refusals.Add((301303, await Invite("p5@villagemail.com")));
+        foreach (var (status, answer) in refusals)
+        {
+            Assert.Equal(status, answer.Status());
+            Assert.False(string.IsNullOrEmpty(answer.GetProperty("errormessage").GetString()));
+            Assert.False(answer.TryGetProperty("errorMessage", out _));
+            Assert.Empty(answer.GetProperty("data").GetProperty("non_aktif").EnumerateArray());
+        }
+
+        Assert.False((await server.PostAsync(Echo(ana.Key, "2019"))).TryGetProperty("errorMessage", out _));
     }
 }

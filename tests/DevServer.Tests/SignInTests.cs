@@ -110,7 +110,8 @@ public sealed class SignInTests
     {
         var options = new DevServerOptions { InMemoryDatabase = true };
         using var database = Database.Open(options);
-        IRequestHandler handler = new SignInHandler(database, options, new DevIdTokenVerifier(options.IdTokenSecret));
+        using var limits = new SignInLimits(options);
+        IRequestHandler handler = new SignInHandler(database, options, new DevIdTokenVerifier(options.IdTokenSecret), limits);
         var address = remote == null ? null : IPAddress.Parse(remote);
         var token = DevIdTokenVerifier.CreateToken("ana@example.org", options.IdTokenSecret);
 

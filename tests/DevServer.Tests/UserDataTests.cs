@@ -128,10 +128,10 @@ public sealed class UserDataTests
         Assert.NotEqual(0, id);
         Assert.NotEqual(id, rows.Single(r => r.GetProperty("idcharacter").GetInt32() == 101).GetProperty("iduser_character").GetInt64());
 
-        Assert.Equal(200, (await server.PostAsync(Record(me.Key, "3006", $"[{ArmyRow(id, 1, 7)}]"))).Status());
+        Assert.Equal(200, (await server.PostAsync(Record(me.Key, "3006", $"[{ArmyRow(id, 1, 3)}]"))).Status()); // the tutorial's gift, no training
         rows = (await server.PostAsync(Fields(me.Key, "2007"))).GetProperty("data").EnumerateArray().ToList();
         Assert.Equal(2, rows.Count);
-        Assert.Equal(7, rows.Single(r => r.GetProperty("iduser_character").GetInt64() == id).GetProperty("qty").GetInt32());
+        Assert.Equal(3, rows.Single(r => r.GetProperty("iduser_character").GetInt64() == id).GetProperty("qty").GetInt32());
 
         // Another player may not write to these rows.
         var other = await server.SignInAsync();

@@ -9,7 +9,7 @@ using Game.Net;
 
 namespace Game.Tests;
 
-/// <summary>A battle logged by its attacker, kept by the development server and replayed from the defender's log, ends as it did.</summary>
+/// <summary>A battle logged by its attacker, kept by the development server and replayed from the attack log it answers, ends as it did.</summary>
 public sealed class BattleReplayTests
 {
     private const int Grid = 30;
@@ -32,6 +32,21 @@ public sealed class BattleReplayTests
         var who = (row.GetProperty("iduser").GetInt32(), row.GetProperty("apikey").GetString()!);
         await PostAsync(client, Signed(signature, who.Item2, "2006", """{"HeaderCode" :"2006"}"""));
         return who;
+    }
+
+    // the attacker searches until the defender is offered (the pick among the nearest varies)
+    private static async Task<int> OfferOnAsync(HttpClient client, string signature, string key, int defender)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            var offer = (await PostAsync(client, Signed(signature, key, "2013", """{"auth" :"","email" :""}"""))).GetProperty("data")[0];
+            if (offer.GetProperty("iduser_pvp").GetInt32() == defender)
+            {
+                return offer.GetProperty("attack_offer_id").GetInt32();
+            }
+        }
+
+        throw new InvalidOperationException("no search offered the defender");
     }
 
     [Theory]
@@ -66,6 +81,7 @@ public sealed class BattleReplayTests
                             map_id = 0,
                             destroyed_percentage = result.destroyedPercentage,
                             stars_collected = result.stars,
+                            status = result.destroyedPercentage >= 50 ? 1 : 0,
                             list_spawned_army = deployments.Select(d => new ListSpawnedArmy { time_stamp = d.time, army_id = d.nomorUrut, army_level = d.level, isArmyNotHero = true, spawn_position = new SpawnPosition { x = d.point.X, y = d.point.Y, z = d.point.Z } }).ToList(),
                         },
                     },
@@ -73,14 +89,15 @@ public sealed class BattleReplayTests
             };
         }
 
-        // through the server: reported by the attacker, read back from the defender's log
+        // through the server: reported by the attacker on an offer of the defender, read back from the attack log
         await using var server = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, Signature = signature });
         using var client = new HttpClient { BaseAddress = server.ApiAddress };
         var defender = await PlayerAsync(client, signature);
         var attacker = await PlayerAsync(client, signature);
         entry.iduser_pvp = defender.Id;
+        entry.attack_offer_id = await OfferOnAsync(client, signature, attacker.Key, defender.Id);
         Assert.Equal(200, (await PostAsync(client, Signed(signature, attacker.Key, "3008", GameJson.ToJson(entry)))).GetProperty("status").GetInt32());
-        var loaded = (await PostAsync(client, Signed(signature, defender.Key, "2016", """{"attack_or_defence":"1"}"""))).GetProperty("data")[0];
+        var loaded = (await PostAsync(client, Signed(signature, attacker.Key, "2016", """{"attack_or_defence":"0"}"""))).GetProperty("data")[0];
         var logged = GameJson.FromJson<AttackAndDefenseLog>(loaded.GetRawText());
 
         // the defender's copy, replayed on a fresh runtime, ends where the log did

@@ -17,7 +17,13 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
 {
     private static readonly string[] AfterBattle = { "3008", "4002", "3006", "3002" };
 
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+    private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
+    private readonly LoopbackGame _g;
+
+    public BattleResultLoopbackTests()
+    {
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
+    }
 
     private EngineRuntime Rt => _g.Runtime;
 
@@ -52,19 +58,45 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         return doc.RootElement.Clone();
     }
 
-    // the attacker past the tutorial with eight swordsmen, on the defender's village by revenge
-    private AttackManager IntoBattle(int defender)
+    // the defender attacks the player first (lost, nothing taken), which puts it in the player's defence log
+    private async Task DefenderAttacksFirstAsync((int Id, string Key) defender)
+    {
+        var me = LoginData.InstanceLoginData.id_user;
+        for (var i = 0; i < 200; i++)
+        {
+            var offer = (await PostAsync(Signed(defender.Key, "2013", """{"auth" :"","email" :""}"""))).GetProperty("data")[0];
+            if (offer.GetProperty("iduser_pvp").GetInt32() == me)
+            {
+                var report = $$"""{"iduser_pvp":{{me}},"status":0,"destroyed_percentage":0,"stars_collected":0,"attack_offer_id":{{offer.GetProperty("attack_offer_id").GetInt64()}}}""";
+                Assert.Equal(200, (await PostAsync(Signed(defender.Key, "3008", report))).GetProperty("status").GetInt32());
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("no search of the defender offered the player");
+    }
+
+    private async Task<int> TrophiesAsync(string key) => (await PostAsync(Signed(key, "2008", "{}"))).GetProperty("data").GetProperty("trophy").GetInt32();
+
+    // the attacker past the tutorial with eight swordsmen, trained on the server's clock, on the defender's village by revenge
+    private async Task<AttackManager> IntoBattleAsync((int Id, string Key) defender)
     {
         _g.WalkNewPlayerIntoVillage();
+        await DefenderAttacksFirstAsync(defender);
+        var key = LoginData.InstanceLoginData.apiKey!;
+        const string swordsmen = """[{"iduser_character":0,"idcharacter":1,"qty":{0},"army_qty_in_progress":{1},"army_in_progress_counter":0,"total_time_to_train":0}]""";
+        Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "0").Replace("{1}", "8")))).GetProperty("status").GetInt32());
+        _serverClock.Now += TimeSpan.FromMinutes(5);
+        Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "8").Replace("{1}", "0")))).GetProperty("status").GetInt32());
         var gm = GameManager._instance!;
         gm.currentTutorial = 40;
         gm.userArmyStore!.userArmyList![0].qty = 8;
         gm.trainArmyManager!.currentOnlyArmyCount = 8;
         gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;
         var attack = gm.attackManager!;
-        attack.ClickRevenge(defender);
+        attack.ClickRevenge(defender.Id);
         _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the defender's world map");
-        Assert.Equal(defender, attack.pvpData!.data![0].iduser_pvp);
+        Assert.Equal(defender.Id, attack.pvpData!.data![0].iduser_pvp);
         gm.ChangeToAnotherMap(0);
         gm.ChangeToAnotherMap(0);
         Assert.True(attack.isInBattle);
@@ -88,8 +120,9 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
     public async Task After_a_battle_the_reports_go_in_order_and_the_trophies_move_on_both_sides(string how, int units, float share, bool surrender, int stars, int status)
     {
         var defender = await DefenderAsync();
-        var attack = IntoBattle(defender.Id);
+        var attack = await IntoBattleAsync(defender);
         var gm = GameManager._instance!;
+        var (mine, theirs) = (await TrophiesAsync(LoginData.InstanceLoginData.apiKey!), await TrophiesAsync(defender.Key));
         Deploy(attack, units);
         var entry = gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList![0];
         var sentBefore = _g.SentCodes().Count;
@@ -114,13 +147,14 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
             Assert.Equal((int)share, data.GetProperty("destroyed_percentage").GetInt32());
         }
 
-        // trophies: the attacker's from the answer, the defender's on the server; both start at none
+        // trophies: the attacker's from the answer, the defender's on the server, by the stakes of the
+        // counts the server held (the defence before gave the player trophies the game has not loaded)
         var won = status == 1;
         var me = gm.userStatsDataStore!.userStatsData!;
-        Assert.Equal(won ? entry.jumlah_menang : 0, me.trophy);
+        var (win, loss) = AttackUI.TrophyStakes(Math.Abs(mine - theirs));
+        Assert.Equal(won ? mine + win : Math.Max(0, mine + loss), me.trophy);
         Assert.True(entry.jumlah_menang > 0 && entry.jumlah_kalah > 0);
-        var theirs = (await PostAsync(Signed(defender.Key, "2008", "{}"))).GetProperty("data");
-        Assert.Equal(won ? 0 : entry.jumlah_kalah, theirs.GetProperty("trophy").GetInt32());
+        Assert.Equal(won ? Math.Max(0, theirs - win) : theirs - loss, await TrophiesAsync(defender.Key));
 
         // the defender's log holds the attack
         var defense = (await PostAsync(Signed(defender.Key, "2016", """{"attack_or_defence":"1"}"""))).GetProperty("data");
@@ -131,7 +165,7 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
     public async Task A_battle_left_without_a_deployment_leaves_no_log_and_reports_no_attack()
     {
         var defender = await DefenderAsync();
-        var attack = IntoBattle(defender.Id);
+        var attack = await IntoBattleAsync(defender);
         var gm = GameManager._instance!;
         attack.EndBattle(true);
         _g.StepUntil(() => _g.SentCodes().Contains("3002") && gm.postManager!.isDone, "the purse reported");

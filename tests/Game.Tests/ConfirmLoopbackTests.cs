@@ -45,6 +45,7 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
     public void A_confirmed_upgrade_is_running_on_the_server_and_its_price_is_gone_from_the_server_s_purse_after_a_reload()
     {
         NewPlayerInVillage();
+        ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
         var castle = Castle();
         var editor = Context.controllerManager!;
         Context.currentTutorial = 40; // past the lessons, where any structure can be selected

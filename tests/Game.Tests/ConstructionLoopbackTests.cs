@@ -23,6 +23,7 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
         SignIn();
+        ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
     }
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
@@ -94,7 +95,7 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_construction_finished_with_crystals_is_at_its_new_level_after_a_reload_and_a_second_finish_changes_nothing()
+    public void A_construction_finished_with_crystals_is_at_its_new_level_after_a_reload_and_a_second_finish_is_refused()
     {
         var castle = Castle();
         Run(Post.PostUpgradeBuiliding(castle.iduser_buildings));
@@ -102,7 +103,11 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         Run(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
         Assert.Equal((castle.structure_level + 1, 100f), (Castle().structure_level, Castle().progress));
 
-        Run(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
+        // nothing runs any more: the finish is refused and shown as a problem
+        var sent = _g.Sent().Count;
+        Post.StartRoutine(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
+        _g.StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil && _g.Sent().Count > sent, "the refusal", problemAllowed: true);
+        InternetProblem.setProblemState = InternetProblem.ProblemConnect.InternetStabil; // as after the reload
         Assert.Equal(castle.structure_level + 1, Castle().structure_level);
     }
 }

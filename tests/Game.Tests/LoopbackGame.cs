@@ -263,6 +263,9 @@ public sealed class WirePoster : IHttpPoster
 
     public HashSet<string> SlowCodes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Sees each body before it goes out, as the server will find its state when the request arrives.</summary>
+    public Action<string>? Sending { get; set; }
+
     private int _inFlight;
 
     /// <summary>Bodies posted whose answer has not come back yet.</summary>
@@ -271,6 +274,7 @@ public sealed class WirePoster : IHttpPoster
     public void Post(string url, byte[] body, Action<HttpResult> done)
     {
         var text = System.Text.Encoding.ASCII.GetString(body);
+        Sending?.Invoke(text);
         _bodies.Enqueue(text);
         Interlocked.Increment(ref _inFlight);
         var inner = done;

@@ -114,6 +114,50 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
         Assert.Contains("\"feedback_subject\" :\"Calendar\",\"feedback_content\" :\"Quick to use.\"},\"signature\"", _g.Wire.Of("0000")[0], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Calendar", FeedbackManager.SentText)]
+    [InlineData("   ", FeedbackManager.RefusedText)]
+    public void The_feedback_form_thanks_only_for_a_feedback_the_server_took(string subject, string shown)
+    {
+        var canvas = Ui.CreateCanvas("FeedbackCanvas", 10, new SceneObject(_g.Runtime, "Parent"));
+        var form = Game.Scenes.ProfileForms.BuildFeedback(canvas.Owner);
+        _g.Runtime.Step(1 / 60f);
+        form.feedbackSubjectTx!.Text = subject;
+        form.feedbackContentTx!.Text = "Quick to use.";
+
+        UiTestInput.Press(_g.Runtime, "Bt_SendFeedback");
+        Assert.Equal(FeedbackManager.SendingText, form.sentText!.Text);
+        _g.StepUntil(() => form.sentText.Text != FeedbackManager.SendingText, "the feedback's answer");
+        Assert.Equal(shown, form.sentText.Text);
+        Assert.Single(_g.Wire.Of("0000"));
+    }
+
+    [Fact]
+    public void An_invitation_past_the_fifth_shows_the_servers_reason_and_never_success()
+    {
+        var canvas = Ui.CreateCanvas("ReferralCanvas", 10, new SceneObject(_g.Runtime, "Parent"));
+        var panel = Game.Scenes.ProfileForms.BuildReferral(canvas.Owner);
+        _g.StepUntil(() => panel.callbackDataEmailReferral.status != 0, "the list");
+
+        string Invite(string email)
+        {
+            panel.emailAddress!.Text = email;
+            UiTestInput.Press(panel.buttonSendEmailReferral!);
+            _g.StepUntil(() => panel.wrongMessage!.Text != PanelReferral.ProcessingText, "the invitation of " + email);
+            return panel.wrongMessage!.Text;
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(PanelReferral.SuccessText, Invite($"friend{i}@villagemail.com"));
+        }
+
+        var refused = Invite("friend5@villagemail.com");
+        Assert.Equal("*5 invitations are waiting already; withdraw one first.", refused);
+        _g.StepUntil(() => panel.rows[4].GetChild(0).GetComponent<UiText>()!.Text.Length > 0, "the rows listed again");
+        Assert.Equal("friend4@villagemail.com", panel.rows[4].GetChild(0).GetComponent<UiText>()!.Text);
+    }
+
     [Fact]
     public void The_push_request_and_the_tutorial_save_carry_their_figures_as_text()
     {
@@ -129,7 +173,8 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
     [Fact]
     public void An_accepted_invitation_says_success_and_fills_a_row_and_a_second_one_of_the_same_address_does_not()
     {
-        var panel = Game.Scenes.ProfileForms.BuildReferral(new SceneObject(_g.Runtime, "Parent"));
+        // over the screen as the game opens it, so its buttons take presses
+        var panel = Game.Scenes.ProfileForms.BuildReferral(Ui.CreateCanvas("Parent", 10, new SceneObject(_g.Runtime, "Root")).Owner);
         _g.StepUntil(() => panel.callbackDataEmailReferral.status != 0, "the list");
         Assert.Equal(PanelReferral.Rows, panel.rows.Count);
         Assert.False(panel.buttonSendEmailReferral!.Interactable);
@@ -146,7 +191,7 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
         Assert.True(panel.rows[0].GetChild(3).ActiveSelf);
 
         // a withdraw empties the rows at once and lists what is left
-        panel.rows[0].GetChild(3).GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(panel.rows[0].GetChild(3).GetComponent<UiButton>()!);
         Assert.Equal(string.Empty, panel.rows[0].GetChild(0).GetComponent<UiText>()!.Text);
         _g.StepUntil(() => panel.callbackDataEmailReferral.status == 200 && _g.SentCodes().Contains("3014"), "the withdraw");
         Assert.All(panel.rows, r => Assert.False(r.GetChild(2).ActiveSelf));

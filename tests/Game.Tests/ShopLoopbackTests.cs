@@ -52,7 +52,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var before = Crystals;
         var sent = _g.SentCodes().Count;
 
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         Assert.Equal(medium, Shop.indexIAPurchase);
         Assert.False(Context.uiManager!.ShopPanelObject!.ActiveSelf);
 
@@ -91,7 +91,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var before = Crystals;
         Assert.True(before >= shield.costprice, $"a new player holds {before} crystals");
 
-        cards[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(cards[0].GetComponent<UiButton>()!);
         _g.StepUntil(() => Stats.remainingCloakTime > 0, "the shield");
         var hours = int.Parse(shield.shopsname!, CultureInfo.InvariantCulture);
         Assert.Equal(hours * 3600, Stats.purchasedCloakTime);

@@ -6,13 +6,17 @@ namespace DevServer.Api;
 /// <summary>One answer: the envelope status, message, errorMessage and data, or data alone.</summary>
 internal sealed class ApiAnswer
 {
-    private ApiAnswer(int status, string message, string errorMessage, JsonNode? data, bool dataOnly)
+    /// <summary>The envelope's name of the error text, which most answer records spell so.</summary>
+    public const string ErrorField = "errorMessage";
+
+    private ApiAnswer(int status, string message, string errorMessage, JsonNode? data, bool dataOnly, string errorField = ErrorField)
     {
         Status = status;
         Message = message;
         ErrorMessage = errorMessage;
         Data = data;
         DataOnly = dataOnly;
+        ErrorFieldName = errorField;
     }
 
     public int Status { get; }
@@ -22,6 +26,9 @@ internal sealed class ApiAnswer
     public string ErrorMessage { get; }
 
     public JsonNode? Data { get; }
+
+    /// <summary>What the error text is called in this answer's record.</summary>
+    public string ErrorFieldName { get; }
 
     /// <summary>The request's answer record has no envelope fields: only "data" is written.</summary>
     public bool DataOnly { get; }
@@ -36,6 +43,9 @@ internal sealed class ApiAnswer
     /// <summary>A refusal whose reason the client shows the player: it goes out as message too.</summary>
     public static ApiAnswer RefusalShown(int status, string text) => new(status, text, text, null, false);
 
+    /// <summary>The same answer with its error text under the name its request's record reads.</summary>
+    public ApiAnswer WithErrorField(string name) => new(Status, Message, ErrorMessage, Data, DataOnly, name);
+
     public void WriteTo(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
@@ -43,7 +53,7 @@ internal sealed class ApiAnswer
         {
             writer.WriteNumber("status", Status);
             writer.WriteString("message", Message);
-            writer.WriteString("errorMessage", ErrorMessage);
+            writer.WriteString(ErrorFieldName, ErrorMessage);
         }
 
         writer.WritePropertyName("data");

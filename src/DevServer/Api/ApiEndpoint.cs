@@ -59,6 +59,14 @@ internal sealed class ApiEndpoint(
             outcome.Reason = "body could not be read";
             answer = ApiAnswer.Refusal(ApiStatus.BadRequest, outcome.Reason);
         }
+        catch (Exception ex) when (Database.IsStorageFault(ex))
+        {
+            // the machine's trouble, not the request's: the unit of work was rolled back whole
+            logger.LogError("Request {Code} could not use the database: {Problem}", outcome.Code, ex.Message);
+            outcome.Reason = "the server cannot store or read its data now";
+            answer = outcome.Handler?.Refuse(ApiStatus.StorageUnavailable, outcome.Reason)
+                ?? ApiAnswer.Refusal(ApiStatus.StorageUnavailable, outcome.Reason);
+        }
         catch (Exception ex)
         {
             // Exception texts are our own or the database's; request values never go into them.
@@ -103,8 +111,10 @@ internal sealed class ApiEndpoint(
         {
             document = JsonDocument.Parse(body, ParseOptions);
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // the duplicate-key check reads every key, and a key that is no text (an escaped lone
+            // surrogate) fails there rather than as a JsonException
             return ApiAnswer.Refusal(ApiStatus.BadRequest, MalformedBody);
         }
 
@@ -161,6 +171,12 @@ internal sealed class ApiEndpoint(
             catch (RequestRefusedException refused)
             {
                 return Refuse(outcome, refused.Status, refused.Message);
+            }
+            catch (Exception ex) when (BodyShape.IsWrongShape(ex))
+            {
+                // a handler read the body as a shape it does not have (a number where it reads a
+                // list, a list where it reads an object): the request's refusal, never a fault
+                return Refuse(outcome, entry.Handler.MalformedStatus(code), "data does not have the shape this request reads");
             }
         }
     }

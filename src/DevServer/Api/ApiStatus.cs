@@ -17,6 +17,13 @@ internal static class ApiStatus
     /// transport passes it on to the request's completion, which treats it as a refusal.</summary>
     public const int Unauthorized = 401;
 
+    /// <summary>The database cannot be written or read now (a full or read-only disk); nothing of the
+    /// request was kept. The client stops on it with its problem screen ("the server is busy").</summary>
+    public const int StorageUnavailable = 207;
+
+    /// <summary>Too many sign-ins or new accounts from one address; the same problem screen.</summary>
+    public const int TooManyRequests = 207;
+
     /// <summary>Any other path or method than POST /api/v1.</summary>
     public const int NotFound = 404;
 

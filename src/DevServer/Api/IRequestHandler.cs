@@ -15,6 +15,10 @@ internal interface IRequestHandler
     /// <summary>The answer for a refused request; requests whose record needs a particular
     /// data shape on refusal (an empty list, say) override it.</summary>
     ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason);
+
+    /// <summary>The status of a request whose data has a shape this handler cannot read; handlers
+    /// whose client compares another status for it override it.</summary>
+    int MalformedStatus(string code) => ApiStatus.RefusalOf(code);
 }
 
 /// <summary>What a request must prove before its handler runs.</summary>

@@ -22,6 +22,11 @@ internal static class Accounts
         return reader.Read() ? new Account(reader.GetInt64(0), email, guest) : null;
     }
 
+    /// <summary>Whether a player's account (not a guest's) has this e-mail, in any letter case.</summary>
+    public static bool HasPlayerEmail(SqliteConnection connection, string email) =>
+        connection.Command("SELECT 1 FROM accounts WHERE email = $email COLLATE NOCASE AND is_guest = 0", ("$email", email))
+            .ExecuteScalar() != null;
+
     /// <summary>A new games-services account for a proven e-mail.</summary>
     public static Account Create(SqliteConnection connection, string email, DateTimeOffset now)
     {

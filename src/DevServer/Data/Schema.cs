@@ -257,6 +257,58 @@ internal static class Schema
         """
         ALTER TABLE accounts ADD COLUMN last_logout INTEGER;
         """,
+        // 16: the attacks the server offered (2013, 3019), each answered by at most one report (3008): who may
+        // attack whom, the loot on offer, both trophy counts, the defender's village as offered and the battle's
+        // seed (IF NOT EXISTS: a file rewound to an older version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS attack_offers (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            attacker_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            defender_id INTEGER NOT NULL,
+            coin INTEGER NOT NULL,
+            mana INTEGER NOT NULL,
+            dark_mana INTEGER NOT NULL,
+            attacker_trophy INTEGER NOT NULL,
+            defender_trophy INTEGER NOT NULL,
+            village TEXT NOT NULL,
+            battle_seed INTEGER NOT NULL,
+            created INTEGER NOT NULL,
+            state INTEGER NOT NULL DEFAULT 0 CHECK (state IN (0, 1, 2)),
+            report_hash BLOB
+        );
+        CREATE INDEX IF NOT EXISTS attack_offers_attacker ON attack_offers(attacker_id);
+        """,
+        // 17: the checks of the village's changes: when a structure's construction last ended on the
+        // server's clock (a speed-up sent just after still counts), the cell a wall left while its row's
+        // moves arrive, the crystals a player held at the last army report (a training speed-up pays
+        // from them), and each player's window for new obstacles (IF NOT EXISTS: a file rewound to an
+        // older version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS construction_ends (
+            structure_id INTEGER PRIMARY KEY REFERENCES player_structures(id) ON DELETE CASCADE,
+            ended INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS wall_rests (
+            structure_id INTEGER PRIMARY KEY REFERENCES player_structures(id) ON DELETE CASCADE,
+            x INTEGER NOT NULL,
+            z INTEGER NOT NULL,
+            moved INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS obstacle_windows (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            opened INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS army_crystals (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            crystals INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS obstacle_spawns (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            map_index INTEGER NOT NULL CHECK (map_index BETWEEN 0 AND 8),
+            spawned INTEGER NOT NULL,
+            PRIMARY KEY (account_id, map_index)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>
@@ -274,8 +326,8 @@ internal static class Schema
         var version = stored is long v ? (int)v : 0;
         if (version > LatestVersion)
         {
-            throw new InvalidOperationException(
-                $"The database is at schema version {version}, newer than this server's {LatestVersion}.");
+            throw new DevServerStartException(
+                $"The database is at schema version {version}, newer than this server's {LatestVersion}; it was left as it is.");
         }
 
         for (; version < LatestVersion; version++)

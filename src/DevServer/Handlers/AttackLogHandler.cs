@@ -1,90 +1,232 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
+using Microsoft.Data.Sqlite;
+using VillageGame.Battles;
 
 namespace DevServer.Handlers;
 
 /// <summary>
-/// 3008 attack log, record data: the <c>AttackAndDefenseLog</c> of an attack just fought. It is kept
-/// as the caller's attack log and, when the opponent is a player, as that player's defence log with
-/// the caller as the attacker; the opponent loses the loot taken from its purse. The trophies at
-/// stake move: the attacker gains <c>jumlah_menang</c> on a win (<c>status</c> 1) or loses
-/// <c>jumlah_kalah</c>, the defender the opposite; nobody falls below 0. The answer is
-/// <c>PVPClass</c>: the caller's new standing. Refused with 300801 for a record that is not a log
-/// and 300802 for an attack on oneself.
+/// 3008 attack log, record data: the <c>AttackAndDefenseLog</c> of an attack just fought, with the
+/// <c>attack_offer_id</c> of the offer it answers. The report is judged against that offer
+/// (<see cref="AttackReportCheck"/>); an accepted one is kept as the caller's attack log and, when
+/// the defender is a player, as that player's defence log with only what the defender's board
+/// reads; the loot moves through the purses (<see cref="BattleLoot"/>) and the trophies by the
+/// stakes of the offer's trophy counts, nobody falling below 0. The answer is <c>PVPClass</c>: the
+/// caller's standing, also on a refusal, where nothing has moved. A report of a quest level
+/// (<c>iduser_pvp</c> -1) moves nothing and is kept nowhere. Refused with 300801 for a record that
+/// is not a log, 300802 for an attack on oneself, and the statuses of <see cref="AttackReportCheck"/>.
+/// The same accepted report sent again is answered as the first time and changes nothing.
 /// </summary>
 [RequestCode("3008")]
-internal sealed class AttackLogHandler(Database database, TimeProvider time) : IRequestHandler
+internal sealed class AttackLogHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
     public const int NotALog = 300801;
     public const int OwnVillage = 300802;
 
-    /// <summary>The most trophies one attack can move; the client's stakes never exceed 39.</summary>
-    public const int MostTrophies = 60;
+    /// <summary>The defender's id in the report of a quest level.</summary>
+    public const long QuestLevel = -1;
 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
-        if (request.Data is not { ValueKind: JsonValueKind.Object } data || JsonNode.Parse(data.GetRawText()) is not JsonObject log)
-        {
-            throw new RequestRefusedException(NotALog, "data must be an attack log");
-        }
-
         var me = request.AccountId;
-        var defender = Number(log, "iduser_pvp");
-        if (defender == me)
+        var text = request.Data is { ValueKind: JsonValueKind.Object } data ? data.GetRawText() : null;
+        var log = text != null ? JsonNode.Parse(text) as JsonObject : null;
+        var claim = log != null ? AttackReportCheck.Read(log) : null;
+        var now = time.GetUtcNow();
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text ?? ""));
+        var (refusal, standing) = await database.RunAsync<(Refusal? Refusal, JsonObject Standing)>(c =>
         {
-            throw new RequestRefusedException(OwnVillage, "a player does not attack their own village");
-        }
-
-        var won = Number(log, "status") == 1;
-        var gain = (int)Math.Clamp(Number(log, "jumlah_menang"), 0, MostTrophies);
-        var loss = (int)Math.Clamp(Number(log, "jumlah_kalah"), 0, MostTrophies);
-        var now = time.GetUtcNow().ToUnixTimeSeconds();
-        var trophy = await database.RunAsync(c =>
-        {
-            log["iduser"] = me;
-            log["attack_or_defense"] = 0;
-            Store(c, me, 0, log, now);
-            var mine = Move(c, me, won ? gain : -loss);
-            if (defender > 0 && Villages.FindPlayer(c, defender) != null)
+            if (log == null || claim == null)
             {
-                var defence = (JsonObject)log.DeepClone();
-                defence["iduser_pvp"] = me;
-                defence["username"] = Villages.FindPlayer(c, me)?.Username ?? "";
-                defence["attack_or_defense"] = 1;
-                Store(c, defender, 1, defence, now);
-                Move(c, defender, won ? -gain : loss);
-                Take(c, defender, Purses.Coin, Number(log, "coin_looted"));
-                Take(c, defender, Purses.Mana, Number(log, "mana_looted"));
-                Take(c, defender, Purses.DarkMana, Number(log, "dark_mana_looted"));
+                return (new Refusal(NotALog, "data must be an attack log of whole-number figures"), Standing(c, me));
             }
 
-            return mine;
+            if (claim.DefenderId == me)
+            {
+                return (new Refusal(OwnVillage, "a player does not attack their own village"), Standing(c, me));
+            }
+
+            if (claim.DefenderId == QuestLevel)
+            {
+                return (null, Standing(c, me));
+            }
+
+            if (Encoding.UTF8.GetByteCount(text!) > AttackReportCheck.AttackLogBytes)
+            {
+                return (new Refusal(AttackReportCheck.TooLarge, "the log is larger than a log may be"), Standing(c, me));
+            }
+
+            var offer = claim.OfferId > 0 ? AttackOffers.Find(c, claim.OfferId, me) : null;
+            if (offer is { State: OfferState.Accepted } && offer.ReportHash is { } first && first.AsSpan().SequenceEqual(hash))
+            {
+                // the same report again (a retry whose first answer was lost): answered, not booked twice
+                return (null, Standing(c, me));
+            }
+
+            var refused = AttackReportCheck.CheckOffer(offer, claim, now) ?? AttackReportCheck.CheckResult(offer!, claim, master);
+            var defender = refused == null ? Villages.FindPlayer(c, offer!.DefenderId) : null;
+            var attacker = Villages.FindPlayer(c, me);
+            var (gain, loss) = offer == null ? (0, 0) : Stakes(offer);
+            var defence = defender != null ? DefenceEntry.Of(log, claim, me, attacker, gain, loss, now) : null;
+            if (refused == null && defence != null && Encoding.UTF8.GetByteCount(defence.ToJsonString()) > AttackReportCheck.DefenceLogBytes)
+            {
+                refused = new Refusal(AttackReportCheck.TooLarge, "the defender's copy of the log is larger than a log may be");
+            }
+
+            if (offer is { State: OfferState.Open })
+            {
+                AttackOffers.Close(c, offer.Id, refused == null ? OfferState.Accepted : OfferState.Refused, hash);
+            }
+
+            if (refused != null)
+            {
+                return (refused, Standing(c, me));
+            }
+
+            var won = claim.Status == 1;
+            log["iduser"] = offer!.DefenderId;
+            log["attack_or_defense"] = BattleLogs.Attack;
+            log["jumlah_menang"] = gain;
+            log["jumlah_kalah"] = loss;
+            var stamp = now.ToUnixTimeSeconds();
+            BattleLogs.Store(c, me, BattleLogs.Attack, log, stamp);
+            Trophies.Move(c, me, won ? gain : -loss);
+            if (defender != null)
+            {
+                BattleLogs.Store(c, offer.DefenderId, BattleLogs.Defence, defence!, stamp);
+                Trophies.Move(c, offer.DefenderId, won ? -gain : loss);
+            }
+
+            BattleLoot.Transfer(c, me, defender != null ? offer.DefenderId : null, claim.Loot);
+            return (null, Standing(c, me));
         }, cancel);
 
-        return ApiAnswer.Ok(new JsonObject { ["iduser"] = me, ["trophy"] = trophy, ["trophy_rank"] = "Unranked", ["trophy_tier"] = "" });
+        return refusal == null ? ApiAnswer.Ok(standing) : ApiAnswer.Refusal(refusal.Status, refusal.Reason, standing);
     }
 
-    private static void Store(Microsoft.Data.Sqlite.SqliteConnection c, long account, int side, JsonObject log, long now) =>
-        c.Command(
-                "INSERT INTO battle_logs (account_id, attack_or_defense, log, created) VALUES ($a, $s, $l, $t)",
-                ("$a", account), ("$s", side), ("$l", log.ToJsonString()), ("$t", now))
-            .ExecuteNonQuery();
-
-    // trophies move by the amount, never below 0; returns the new count
-    private static int Move(Microsoft.Data.Sqlite.SqliteConnection c, long account, int by)
+    /// <summary>The trophies won and lost, both as counts, by the game's stakes for the offer's trophy gap.</summary>
+    public static (int Gain, int Loss) Stakes(AttackOffer offer)
     {
+        var (win, loss) = BattleRules.TrophyStakes(Math.Abs((float)offer.AttackerTrophy - offer.DefenderTrophy));
+        return (Math.Abs(win), Math.Abs(loss));
+    }
+
+    /// <summary><c>PVPClassData</c>: the caller's trophies as the server holds them.</summary>
+    private static JsonObject Standing(SqliteConnection c, long me) => new()
+    {
+        ["iduser"] = me,
+        ["trophy"] = Villages.FindPlayer(c, me)?.Trophy ?? 0,
+        ["trophy_rank"] = "Unranked",
+        ["trophy_tier"] = "",
+    };
+}
+
+/// <summary>Trophy counts, which never fall below 0.</summary>
+internal static class Trophies
+{
+    public static void Move(SqliteConnection c, long account, int by) =>
         c.Command("UPDATE players SET trophy = MAX(0, trophy + $b) WHERE account_id = $a", ("$a", account), ("$b", by)).ExecuteNonQuery();
-        return Villages.FindPlayer(c, account)?.Trophy ?? 0;
-    }
+}
 
-    private static void Take(Microsoft.Data.Sqlite.SqliteConnection c, long account, int currency, long amount)
+/// <summary>
+/// The money of an accepted attack, in one call: the loot is credited to the attacker and taken
+/// from a defending player, who loses no more than they hold. The attacker is credited the whole
+/// loot: the game has already put it in the attacker's purse, hit by hit.
+/// </summary>
+internal static class BattleLoot
+{
+    public static void Transfer(SqliteConnection c, long attackerId, long? defenderId, Loot loot)
     {
-        var held = Purses.Get(c, account, currency) ?? 0;
-        Purses.Set(c, account, currency, Math.Max(0, held - Math.Max(0, amount)));
+        foreach (var (currency, amount) in new[] { (Purses.Coin, loot.Coin), (Purses.Mana, loot.Mana), (Purses.DarkMana, loot.DarkMana) })
+        {
+            if (amount <= 0)
+            {
+                continue;
+            }
+
+            Purses.Set(c, attackerId, currency, Math.Min(Purses.MaxAmount, (Purses.Get(c, attackerId, currency) ?? 0) + amount));
+            if (defenderId is { } defender)
+            {
+                Purses.Set(c, defender, currency, Math.Max(0, (Purses.Get(c, defender, currency) ?? 0) - amount));
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The defender's copy of an attack: what the defender's battle log board, profile and start-up
+/// read (the attacker, the outcome, share, stars, loot, stakes, each map's results and the troops
+/// deployed) and nothing of the attacker's own records.
+/// </summary>
+internal static class DefenceEntry
+{
+    public static JsonObject Of(JsonObject log, AttackClaim claim, long attackerId, PlayerRow? attacker, int gain, int loss, DateTimeOffset now)
+    {
+        var replays = new JsonArray();
+        var sources = log["data_log"]?["list_replay"] as JsonArray;
+        for (var i = 0; i < claim.Maps.Count; i++)
+        {
+            var map = claim.Maps[i];
+            var troops = new JsonArray();
+            if (sources?[i]?["list_spawned_army"] is JsonArray deployed)
+            {
+                foreach (var d in deployed.OfType<JsonObject>())
+                {
+                    if (Whole(d["army_id"]) is { } army && Whole(d["army_level"]) is { } level && d["isArmyNotHero"] is JsonValue unit
+                        && unit.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+                    {
+                        troops.Add(new JsonObject { ["army_id"] = army, ["army_level"] = level, ["isArmyNotHero"] = unit.GetValue<bool>() });
+                    }
+                }
+            }
+
+            replays.Add(new JsonObject
+            {
+                ["map_id"] = map.MapId,
+                ["destroyed_percentage"] = map.Percentage,
+                ["status"] = map.Status,
+                ["coin_looted"] = map.Loot.Coin,
+                ["mana_looted"] = map.Loot.Mana,
+                ["dark_mana_looted"] = map.Loot.DarkMana,
+                ["stars_collected"] = map.Stars,
+                ["list_spawned_army"] = troops,
+            });
+        }
+
+        return new JsonObject
+        {
+            ["attack_or_defense"] = BattleLogs.Defence,
+            ["iduser_pvp"] = attackerId,
+            ["iduser"] = attackerId,
+            ["username"] = attacker?.Username ?? "",
+            ["user_level"] = attacker?.Level ?? 0,
+            ["status"] = claim.Status,
+            ["jumlah_menang"] = gain,
+            ["jumlah_kalah"] = loss,
+            ["coin_looted"] = claim.Loot.Coin,
+            ["mana_looted"] = claim.Loot.Mana,
+            ["dark_mana_looted"] = claim.Loot.DarkMana,
+            ["stars_collected"] = claim.Stars,
+            ["destroyed_percentage"] = claim.Percentage,
+            ["selisih_logout"] = 0,
+            ["selisih_pvp"] = 0,
+            ["data_log"] = new JsonObject
+            {
+                ["list_map_sequence"] = new JsonArray([.. claim.Maps.Select(m => (JsonNode)m.MapId)]),
+                ["list_replay"] = replays,
+
+                // the defender's client tells a new defence by this text; the server's clock writes it
+                ["date"] = now.UtcDateTime.ToString(CultureInfo.InvariantCulture),
+            },
+        };
     }
 
-    private static long Number(JsonObject log, string key) =>
-        log[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : log[key] is JsonValue t && t.TryGetValue<string>(out var s) && long.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p) ? p : 0;
+    private static long? Whole(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<long>(out var n) ? n : null;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Handlers;
@@ -10,15 +11,29 @@ namespace DevServer.Handlers;
 /// 1002 (during the tutorial) and "1009 " (after it) name and biodata change, field data
 /// <c>username</c>, <c>bod</c> ("yyyy-MM-dd") and <c>gender</c> (1 or 2). A rename from the
 /// settings of a player without biodata sends an empty date and gender 0: only the name changes.
-/// Refused names are told with a message the form shows: 100201 not a name, 100202 taken.
+/// A new birth date lies in the years the form's calendar offers (13 to 40 years back); the one
+/// stored already is taken back unchanged, as a rename sends it. Refusals are told with a message
+/// the form shows: 100201 not a name, or a birth date or gender the form cannot give; 100202 taken.
 /// </summary>
 [RequestCode("1002")]
 [RequestCode("1009")]
-internal sealed class NameChangeHandler(Database database) : IRequestHandler
+internal sealed class NameChangeHandler(Database database, TimeProvider time) : IRequestHandler
 {
     public const int NameRefused = 100201;
     public const int NameTaken = 100202;
     public const int LongestName = 15;
+    public const int YoungestAge = 13;
+    public const int OldestAge = 40;
+
+    /// <summary>The player's calendar year may be the server's one before or after near New Year.</summary>
+    private static readonly TimeSpan FarthestZone = TimeSpan.FromHours(14);
+
+    private enum Outcome
+    {
+        Changed,
+        Taken,
+        DateOutOfRange,
+    }
 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
@@ -30,40 +45,66 @@ internal sealed class NameChangeHandler(Database database) : IRequestHandler
             return ApiAnswer.RefusalShown(NameRefused, $"A name has 1 to {LongestName} letters, digits, spaces, '_' or '-'.");
         }
 
-        var biodata = Biodata(request, bod, genderText);
+        if (!TryBiodata(bod, genderText, out var biodata))
+        {
+            return ApiAnswer.RefusalShown(NameRefused, "Choose a birth date from the calendar and a gender.");
+        }
+
         var accountId = request.AccountId;
-        var taken = await database.RunAsync(c => Change(c, accountId, name, biodata), cancel);
-        return taken ? ApiAnswer.RefusalShown(NameTaken, "That name is taken by another chief.") : ApiAnswer.Ok(null);
+        var (first, last) = BirthYears(time.GetUtcNow());
+        var outcome = await database.RunAsync(c => Change(c, accountId, name, biodata, first, last), cancel);
+        return outcome switch
+        {
+            Outcome.Taken => ApiAnswer.RefusalShown(NameTaken, "That name is taken by another chief."),
+            Outcome.DateOutOfRange => ApiAnswer.RefusalShown(NameRefused, $"Choose a birth date from {first} to {last}."),
+            _ => ApiAnswer.Ok(null),
+        };
     }
 
     public static bool IsName(string name) =>
         name.Length is > 0 and <= LongestName && name.All(ch => char.IsLetterOrDigit(ch) || ch is ' ' or '_' or '-');
 
-    private static Biodata? Biodata(ApiRequest request, string bod, string genderText)
+    /// <summary>
+    /// The birth years the form's calendar offers, from (this year - 40) to (this year - 13), where
+    /// this year is the player's, which may be the server's one before or after around New Year.
+    /// </summary>
+    public static (int First, int Last) BirthYears(DateTimeOffset now) =>
+        ((now - FarthestZone).Year - OldestAge, (now + FarthestZone).Year - YoungestAge);
+
+    // null biodata: the rename of a player who has none (an empty date and gender 0)
+    private static bool TryBiodata(string bod, string genderText, out Biodata? biodata)
     {
+        biodata = null;
         if (bod.Length == 0 && genderText == "0")
         {
-            return null;
+            return true;
         }
 
         if (!DateOnly.TryParseExact(bod, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
             || genderText is not ("1" or "2"))
         {
-            throw new RequestRefusedException(request.RefusalStatus, "bod is a date yyyy-MM-dd and gender 1 or 2");
+            return false;
         }
 
-        return new Biodata(bod, genderText == "1" ? 1 : 2);
+        biodata = new Biodata(bod, genderText == "1" ? 1 : 2);
+        return true;
     }
 
-    // true when another player has the name already
-    private static bool Change(SqliteConnection c, long accountId, string name, Biodata? biodata)
+    private static Outcome Change(SqliteConnection c, long accountId, string name, Biodata? biodata, int firstYear, int lastYear)
     {
         var other = c.Command(
                 "SELECT 1 FROM players WHERE account_id <> $a AND lower(username) = lower($n) LIMIT 1", ("$a", accountId), ("$n", name))
             .ExecuteScalar();
         if (other != null)
         {
-            return true;
+            return Outcome.Taken;
+        }
+
+        if (biodata != null && biodata.Bod != Profiles.Get(c, accountId)?.Bod
+            && DateOnly.ParseExact(biodata.Bod, "yyyy-MM-dd", CultureInfo.InvariantCulture).Year is var year
+            && (year < firstYear || year > lastYear))
+        {
+            return Outcome.DateOutOfRange;
         }
 
         c.Command("UPDATE players SET username = $n WHERE account_id = $a", ("$a", accountId), ("$n", name)).ExecuteNonQuery();
@@ -72,14 +113,21 @@ internal sealed class NameChangeHandler(Database database) : IRequestHandler
             Profiles.Set(c, accountId, biodata);
         }
 
-        return false;
+        return Outcome.Changed;
     }
 }
 
-/// <summary>1005 tutorial checkpoint save, echo data with <c>posisi</c> and <c>type</c>; the answer is not read.</summary>
+/// <summary>
+/// 1005 tutorial checkpoint save, echo data with <c>posisi</c> and <c>type</c>; the answer is not
+/// read. Refused with 100501 for a step that is none, or one off the tutorial's order from the
+/// stored checkpoint (<see cref="Tutorials.FollowsOrder"/>); the stored checkpoint stays then.
+/// </summary>
 [RequestCode("1005")]
-internal sealed class TutorialSaveHandler(Database database) : IRequestHandler
+internal sealed class TutorialSaveHandler(Database database, MasterData master) : IRequestHandler
 {
+    /// <summary>The quest level, by its place in the campaign, whose first star opens the tutorial's second part.</summary>
+    private const int PartTwoQuestLevel = 4;
+
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var text = request.RequiredField("posisi", 4);
@@ -91,12 +139,23 @@ internal sealed class TutorialSaveHandler(Database database) : IRequestHandler
         }
 
         var accountId = request.AccountId;
-        await database.RunAsync(c =>
+        var stored = await database.RunAsync(c =>
         {
+            var stored = Tutorials.Get(c, accountId);
+            var opener = master.Quests.Count > PartTwoQuestLevel ? master.Quests[PartTwoQuestLevel].IdQuest : -1;
+            var partTwoOpen = c.Command("SELECT stars FROM quest_stars WHERE account_id = $a AND idquest = $q", ("$a", accountId), ("$q", opener))
+                .ExecuteScalar() is long stars && stars > 0;
+            if (!Tutorials.FollowsOrder(stored, step, type, partTwoOpen))
+            {
+                return (int?)stored;
+            }
+
             Tutorials.Set(c, accountId, step);
-            return 0;
+            return null;
         }, cancel);
-        return ApiAnswer.Ok(null);
+        return stored is { } kept
+            ? throw new RequestRefusedException(request.RefusalStatus, $"checkpoint {step} of tutorial {type} does not follow the stored {kept}")
+            : ApiAnswer.Ok(null);
     }
 }
 

@@ -12,13 +12,14 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 2013 opponent search: one opponent near the caller's trophies, from the other players who have a
-/// village and from the authored villages shipped with the server (so a player alone always finds
-/// one), never the caller. The answer is <c>PVPData</c>: <c>data</c> a one-entry list of
-/// <c>iduser_pvp</c>, <c>userDataEnemy</c> (stats whose coin, mana and dark mana are the loot on
-/// offer) and <c>userStructurEnemy</c> (nine maps).
+/// village and no running shield and from the authored villages shipped with the server (so a player
+/// alone always finds one), never the caller. The answer is <c>PVPData</c>: <c>data</c> a one-entry
+/// list of <c>iduser_pvp</c>, <c>userDataEnemy</c> (stats whose coin, mana and dark mana are the loot
+/// on offer), <c>userStructurEnemy</c> (nine maps), and the <c>attack_offer_id</c> and
+/// <c>battle_seed</c> of the attack offer it opens (<see cref="AttackOffers"/>).
 /// </summary>
 [RequestCode("2013")]
-internal sealed class OpponentSearchHandler(Database database, MasterData master) : IRequestHandler
+internal sealed class OpponentSearchHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
     /// <summary>How many of the nearest candidates the pick is made from, so searches vary.</summary>
     public const int NearestPool = 3;
@@ -26,10 +27,11 @@ internal sealed class OpponentSearchHandler(Database database, MasterData master
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var me = request.AccountId;
+        var now = time.GetUtcNow();
         var answer = await database.RunAsync(c =>
         {
             var trophy = Villages.FindPlayer(c, me)?.Trophy ?? 0;
-            var candidates = Opponents.Players(c, me)
+            var candidates = Opponents.Players(c, me, now)
                 .Select(p => (Id: p.Id, Trophy: p.Trophy, Authored: (AuthoredVillage?)null))
                 .Concat(AuthoredVillages.All.Select(v => (Id: v.Id, Trophy: v.Trophy, Authored: (AuthoredVillage?)v)))
                 .Where(x => x.Id != me)
@@ -42,7 +44,9 @@ internal sealed class OpponentSearchHandler(Database database, MasterData master
             }
 
             var pick = candidates[Random.Shared.Next(candidates.Count)];
-            return pick.Authored is { } authored ? Opponents.Of(authored, master) : Opponents.Of(c, pick.Id, master);
+            var entry = pick.Authored is { } authored ? Opponents.Of(authored, master) : Opponents.Of(c, pick.Id, master);
+            AttackOffers.Open(c, me, trophy, entry, now);
+            return entry;
         }, cancel);
         return answer != null
             ? ApiAnswer.Ok(new JsonArray(answer))
@@ -51,13 +55,19 @@ internal sealed class OpponentSearchHandler(Database database, MasterData master
 }
 
 /// <summary>
-/// 3019 revenge, field data <c>iduser</c>: the village of the player who attacked, as one
-/// <c>PVPDataList</c> in <c>data</c>. Refused with 301901 for an id that is not a number, not a
-/// player with a village, or the caller's own.
+/// 3019 revenge, field data <c>iduser</c>: the village of a player who attacked the caller, as one
+/// <c>PVPDataList</c> in <c>data</c> with the <c>attack_offer_id</c> and <c>battle_seed</c> of the
+/// attack offer it opens. Refused with 301901 for an id that is not a number, not a player with a
+/// village, or the caller's own; with <see cref="NotAnAttacker"/> for a player who is not an attacker
+/// in the caller's defence log (a revenge shows a village and its loot, which only a victim may ask
+/// for); with <see cref="Shielded"/> while that player's shield runs.
 /// </summary>
 [RequestCode("3019")]
-internal sealed class RevengeHandler(Database database, MasterData master) : IRequestHandler
+internal sealed class RevengeHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
+    public const int NotAnAttacker = 301951;
+    public const int Shielded = 301952;
+
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var refused = request.RefusalStatus;
@@ -66,13 +76,34 @@ internal sealed class RevengeHandler(Database database, MasterData master) : IRe
             throw new RequestRefusedException(refused, "iduser must be a player's id");
         }
 
-        if (attacker == request.AccountId)
+        var me = request.AccountId;
+        if (attacker == me)
         {
             throw new RequestRefusedException(refused, "a player takes no revenge on their own village");
         }
 
-        var answer = await database.RunAsync(c => Villages.FindPlayer(c, attacker) != null && Villages.Structures(c, attacker).Count > 0 ? Opponents.Of(c, attacker, master) : null, cancel);
-        return answer != null ? ApiAnswer.Ok(answer) : throw new RequestRefusedException(refused, "there is no such player to attack");
+        var now = time.GetUtcNow();
+        return await database.RunAsync(c =>
+        {
+            if (Villages.FindPlayer(c, attacker) == null || Villages.Structures(c, attacker).Count == 0)
+            {
+                throw new RequestRefusedException(refused, "there is no such player to attack");
+            }
+
+            if (!BattleLogs.HasDefenceAgainst(c, me, attacker))
+            {
+                throw new RequestRefusedException(NotAnAttacker, "that player is not in the defence log");
+            }
+
+            if (Shields.Of(c, attacker, now).Remaining > 0)
+            {
+                throw new RequestRefusedException(Shielded, "that player's shield is up");
+            }
+
+            var entry = Opponents.Of(c, attacker, master);
+            AttackOffers.Open(c, me, Villages.FindPlayer(c, me)?.Trophy ?? 0, entry, now);
+            return ApiAnswer.Ok(entry);
+        }, cancel);
     }
 }
 
@@ -82,16 +113,17 @@ internal static class Opponents
     /// <summary>The share of a real player's purse that is on offer to an attacker, in percent.</summary>
     public const int LootPercent = 20;
 
-    /// <summary>Every other player who has at least one structure, with their trophies.</summary>
-    public static List<(long Id, int Trophy)> Players(SqliteConnection connection, long exceptId)
+    /// <summary>Every other player who has at least one structure and no running shield, with their trophies.</summary>
+    public static List<(long Id, int Trophy)> Players(SqliteConnection connection, long exceptId, DateTimeOffset now)
     {
         var rows = new List<(long, int)>();
         using var reader = connection.Command(
                 """
                 SELECT p.account_id, p.trophy FROM players p
                 WHERE p.account_id <> $a AND EXISTS (SELECT 1 FROM player_structures s WHERE s.account_id = p.account_id)
+                  AND NOT EXISTS (SELECT 1 FROM player_shields h WHERE h.account_id = p.account_id AND h.ends > $now)
                 """,
-                ("$a", exceptId))
+                ("$a", exceptId), ("$now", now.ToUnixTimeSeconds()))
             .ExecuteReader();
         while (reader.Read())
         {

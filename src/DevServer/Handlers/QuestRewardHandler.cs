@@ -26,6 +26,8 @@ internal sealed class QuestRewardHandler(Database database, MasterData master) :
     /// </summary>
     public const int FirstQuestWithCrystals = 5;
 
+    public int MalformedStatus(string code) => Refused;
+
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var (idQuest, stars) = Read(request.Data) ?? throw new RequestRefusedException(Refused, "data must hold one rewardData with idquest and currentStar");

@@ -9,18 +9,26 @@ namespace DevServer.Handlers;
 /// <summary>
 /// The e-mail invitations: 2019 list, 3013 add (echo field <c>email</c>) and 3014 withdraw (echo
 /// field <c>iduser_referal</c>). Each answers the caller's list afterwards as a
-/// <c>StatusUserEmailReferral</c>. Refusals: 301301 not an address or already invited, 301303
-/// five invitations already, 301401 no pending invitation by that id.
+/// <c>StatusUserEmailReferral</c>, its error text under <c>errormessage</c> as the client's record
+/// spells it. Refusals: 301301 invited already, 301302 the address is a player's (both shown by
+/// the panel with its own texts), 301303 five invitations already, 301304 not an address of the
+/// invitation domain (a setting, the same two labels the client checks), 301401 no pending
+/// invitation by that id.
 /// </summary>
 [RequestCode("2019")]
 [RequestCode("3013")]
 [RequestCode("3014")]
-internal sealed class ReferralHandlers(Database database, TimeProvider time) : IRequestHandler
+internal sealed class ReferralHandlers(Database database, TimeProvider time, DevServerOptions options) : IRequestHandler
 {
-    public const int AddRefused = 301301;
+    public const int InvitedAlready = 301301;
+    public const int IsAPlayer = 301302;
     public const int TooMany = 301303;
+    public const int NotOfTheDomain = 301304;
     public const int WithdrawRefused = 301401;
     public const int LongestAddress = 254;
+
+    /// <summary>What the client's record calls the error text.</summary>
+    public const string ErrorField = "errormessage";
 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
@@ -30,10 +38,16 @@ internal sealed class ReferralHandlers(Database database, TimeProvider time) : I
             case "3013":
                 var email = request.RequiredField("email", LongestAddress).Trim();
                 var now = time.GetUtcNow();
-                var refusal = await database.RunAsync(c => Add(c, accountId, email, now), cancel);
+                var refusal = IsInvitable(email, options.ReferralDomain) ? await database.RunAsync(c => Add(c, accountId, email, now), cancel) : NotOfTheDomain;
                 if (refusal != 0)
                 {
-                    return ApiAnswer.Refusal(refusal, refusal == TooMany ? "five invitations already" : "not an address, or invited already", List([]));
+                    return Refuse(refusal, refusal switch
+                    {
+                        InvitedAlready => "That address has been invited already.",
+                        IsAPlayer => "That address already belongs to a player.",
+                        TooMany => $"{Referrals.MostPerPlayer} invitations are waiting already; withdraw one first.",
+                        _ => $"Only addresses @{options.ReferralDomain} can be invited.",
+                    });
                 }
 
                 break;
@@ -43,31 +57,47 @@ internal sealed class ReferralHandlers(Database database, TimeProvider time) : I
                     && await database.RunAsync(c => Referrals.Withdraw(c, accountId, id), cancel);
                 if (!withdrawn)
                 {
-                    return ApiAnswer.Refusal(WithdrawRefused, "no pending invitation by that id", List([]));
+                    return Refuse(WithdrawRefused, "no pending invitation by that id");
                 }
 
                 break;
         }
 
         var rows = await database.RunAsync(c => Referrals.Of(c, accountId), cancel);
-        return ApiAnswer.Ok(List(rows));
+        return ApiAnswer.Ok(List(rows)).WithErrorField(ErrorField);
     }
 
-    public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, List([]));
+    public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, List([])).WithErrorField(ErrorField);
 
-    public static bool IsAddress(string email)
+    /// <summary>
+    /// One address whose domain starts with the invitation domain's two labels, as written (further
+    /// labels may follow): the client's own check, on a single address without blanks.
+    /// </summary>
+    public static bool IsInvitable(string email, string domain)
     {
         var at = email.IndexOf('@', StringComparison.Ordinal);
-        return at > 0 && at == email.LastIndexOf('@') && email.IndexOf('.', at) > at + 1 && !email.EndsWith('.')
-            && !email.Any(char.IsWhiteSpace);
+        if (at <= 0 || at != email.LastIndexOf('@') || email.Any(ch => char.IsWhiteSpace(ch) || char.IsControl(ch)))
+        {
+            return false;
+        }
+
+        var labels = email[(at + 1)..].Split('.');
+        var wanted = domain.Split('.');
+        return labels.Length >= 2 && labels.All(l => l.Length > 0)
+            && string.Equals(labels[0], wanted[0], StringComparison.Ordinal) && string.Equals(labels[1], wanted[1], StringComparison.Ordinal);
     }
 
     private static int Add(SqliteConnection c, long accountId, string email, DateTimeOffset now)
     {
         var rows = Referrals.Of(c, accountId);
-        if (!IsAddress(email) || rows.Any(r => string.Equals(r.Email, email, StringComparison.OrdinalIgnoreCase)))
+        if (rows.Any(r => string.Equals(r.Email, email, StringComparison.OrdinalIgnoreCase)))
         {
-            return AddRefused;
+            return InvitedAlready;
+        }
+
+        if (Accounts.HasPlayerEmail(c, email))
+        {
+            return IsAPlayer;
         }
 
         if (rows.Count >= Referrals.MostPerPlayer)

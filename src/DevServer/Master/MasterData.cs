@@ -106,6 +106,8 @@ internal sealed class MasterData
 
     public StructureKind Structure(int id) => _structures[id];
 
+    public bool TryGetStructure(int id, out StructureKind kind) => _structures.TryGetValue(id, out kind!);
+
     public bool TryGetQuest(int idQuest, out QuestLevel quest) => _quests.TryGetValue(idQuest, out quest!);
 
     // The shipped files never change while the process runs; every server start shares one reading.

@@ -142,6 +142,7 @@ public sealed partial class AttackManager : Component
                 user_level = entry.userDataEnemy?.levelplayer ?? 0,
                 username = entry.userDataEnemy?.username,
                 data_log = new DataLog { userStructureBuilding = entry.userStructurEnemy },
+                attack_offer_id = entry.attack_offer_id,
             });
             if (ui != null && me != null)
             {

@@ -161,9 +161,8 @@ public sealed partial class AttackManager
             hud.StartRoutine(hud.GradualSubstractResources(TypePurchase.DarkMana));
         }
 
-        AttackUI.SetText(ui.userGoldTx, Plain(me.coin));
-        AttackUI.SetText(ui.userManaTx, Plain(me.mana));
-        AttackUI.SetText(ui.userDarkManaTx, Plain(me.dark_mana));
+        // the purse's figures and bars follow the loot as it comes in
+        ShowPurse(me);
         ShowEnemyLoot(indexMapTerserang);
     }
 

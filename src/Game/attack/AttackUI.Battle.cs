@@ -170,15 +170,7 @@ public sealed partial class AttackUI : Component
     }
 
     /// <summary>The trophies won on a victory and lost on a defeat for a trophy gap d.</summary>
-    public static (int Win, int Loss) TrophyStakes(float d)
-    {
-        var e = 2.71828f;
-        var win = (60.07066f / ((0.991798f * MathF.Pow(e, 0.00576f * d)) + 1f)) - 0.63599f;
-        var r = (-39.0619f / ((0.993f * MathF.Pow(e, 0.00576f * d)) + 1f)) + 39.0907f;
-        var w = (int)MathF.Round(win, MidpointRounding.ToEven);
-        var l = -Math.Abs((int)MathF.Round(r, MidpointRounding.ToEven));
-        return (w, l);
-    }
+    public static (int Win, int Loss) TrophyStakes(float d) => VillageGame.Battles.BattleRules.TrophyStakes(d);
 
     /// <summary>The clock's text for t seconds left: minutes only from one minute on, then the seconds.</summary>
     public static string CounterText(float t, string minutesWord, string secondsWord)

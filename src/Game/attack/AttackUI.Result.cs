@@ -21,7 +21,7 @@ public sealed partial class AttackUI
     public UiText? starResultTx;
 
     /// <summary>The stars of the result screen, 0 to 3 at 50, 70 and 100 %.</summary>
-    public static int ResultStars(float percentage) => percentage >= 100 ? 3 : percentage >= 70 ? 2 : percentage >= 50 ? 1 : 0;
+    public static int ResultStars(float percentage) => VillageGame.Battles.BattleRules.Stars(percentage);
 
     /// <summary>The result of the map battle just ended, or the summary of an attack that ends without one.</summary>
     public void CalculateResultAfterBattle(bool isSurrender)

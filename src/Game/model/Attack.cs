@@ -24,6 +24,9 @@ public class AttackAndDefenseLog
     public float selisih_logout;
     public float selisih_pvp;
     public DataLog? data_log;
+
+    /// <summary>The server's offer this attack answers, from the opponent it was given.</summary>
+    public int attack_offer_id;
 }
 
 /// <summary>The details of one attack.</summary>
@@ -104,6 +107,9 @@ public class PVPDataList
     public int iduser_pvp;
     public UserStatsData? userDataEnemy;
     public List<UserStructureInMap>? userStructurEnemy;
+
+    /// <summary>The server's attack offer for this opponent; 0 for a quest level.</summary>
+    public int attack_offer_id;
 }
 
 /// <summary>The answer of the attack report: the player's standing after it.</summary>

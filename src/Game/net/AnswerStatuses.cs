@@ -17,6 +17,8 @@ public static class AnswerStatuses
 
     private static readonly Dictionary<string, int[]> Listed = new(StringComparer.Ordinal)
     {
+        // the feedback refused (its code's refusal reads as 1): the form says it was not sent
+        ["0000"] = [1],
         ["1001"] = [100101, UnknownGuest],
         ["1002"] = [100201, 100202, 100901],
         ["1007"] = [101101],

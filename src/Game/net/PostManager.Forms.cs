@@ -52,13 +52,16 @@ public partial class PostManager
         Send(new Answer<CallBackAPIDataGlobal>(), _ => ReleaseOwnLock(ticket));
     }
 
-    /// <summary>The feedback ("0000"): posted, then the lock is free at once; the answer is not read.</summary>
-    public IEnumerator PostFeedback(string subject, string content)
+    /// <summary>
+    /// The feedback ("0000"): posted, then the lock is free at once; the answer's status goes to
+    /// <paramref name="answered"/>, so the form can tell a refusal from a feedback that arrived.
+    /// </summary>
+    public IEnumerator PostFeedback(string subject, string content, Action<int>? answered = null)
     {
         var ticket = new object();
         yield return TakeLock(ticket);
         Body("0000", null, ("feedback_subject", subject), ("feedback_content", content));
-        Send(new Answer<CallBackAPIDataGlobal>());
+        Send(new Answer<CallBackAPIDataGlobal>(), a => answered?.Invoke(a.status));
         ReleaseOwnLock(ticket);
     }
 }

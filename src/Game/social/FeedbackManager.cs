@@ -9,7 +9,14 @@ public sealed class FeedbackManager : Component
     public UiInputField? feedbackSubjectTx;
     public UiInputField? feedbackContentTx;
 
-    /// <summary>Shown under the form once a feedback went out.</summary>
+    public const string SendingText = "Sending...";
+    public const string SentText = "Thank you! Your feedback was sent.";
+    public const string RefusedText = "Your feedback could not be sent. Please try again later.";
+
+    private static readonly Color Sent = Color.FromHex("#2e8b3e");
+    private static readonly Color Refused = Color.FromHex("#c0281e");
+
+    /// <summary>Under the form: sending, then what the server answered.</summary>
     public UiText? sentText;
 
     protected override void OnStart()
@@ -34,10 +41,22 @@ public sealed class FeedbackManager : Component
             return;
         }
 
-        post.StartRoutine(post.PostFeedback(subject, message));
+        Say(SendingText, Sent);
+        post.StartRoutine(post.PostFeedback(subject, message, status =>
+        {
+            if (!IsDestroyed)
+            {
+                Say(status == 200 ? SentText : RefusedText, status == 200 ? Sent : Refused);
+            }
+        }));
+    }
+
+    private void Say(string text, Color color)
+    {
         if (sentText != null)
         {
-            sentText.Text = "Thank you! Your feedback was sent.";
+            sentText.Text = text;
+            sentText.Color = color;
         }
     }
 

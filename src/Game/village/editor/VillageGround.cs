@@ -37,6 +37,9 @@ public static class VillageGround
 
     public static readonly Color Sea = Color.FromHex("#3f8fd0");
 
+    /// <summary>The lighter blue the sea shimmers to.</summary>
+    public static readonly Color SeaLight = Color.FromHex("#6fb3e8");
+
     public static string EdgePath(int look, bool corner) =>
         string.Create(CultureInfo.InvariantCulture, $"{ImageFactory.Root}Village/{(corner ? "EdgeCorner" : "Edge")}/{look}");
 

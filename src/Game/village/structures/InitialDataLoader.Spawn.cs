@@ -181,8 +181,9 @@ public sealed partial class InitialDataLoader
         else if (visit)
         {
             music?.PlaySound("HomeBase", true);
+            // a friend's huts get builders; its altars stay without a hero, since the one the client
+            // could stand there is the visitor's own, which the friend's village does not have
             gm.npcManager?.InstantiateInAllWorkshopVisit(parentBuildingBattle, indexMap);
-            gm.heroNPCManager?.InstantiateInAllAltarVisit(parentBuildingBattle, indexMap);
         }
         else
         {
@@ -244,7 +245,12 @@ public sealed partial class InitialDataLoader
             data.SetAnimationObj(copy.GetChild(0));
             SetLook(copy, entry, level);
             SetTowerComponent(copy);
-            ShowClanHouse(gm, record);
+
+            // only the player's own clan house brings the HUD's button, never an opponent's in a battle
+            if (home)
+            {
+                ShowClanHouse(gm, record);
+            }
         }
         else if (home || visit)
         {

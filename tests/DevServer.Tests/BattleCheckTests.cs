@@ -1,0 +1,315 @@
+using DevServer.Data;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DevServer.Tests;
+
+/// <summary>
+/// The battles the server believes (2013, 3019, 3008): a report is booked only as far as the offer
+/// it answers bears it out; anything else is refused and answered with the server's own standing,
+/// with nothing moved.
+/// </summary>
+public sealed class BattleCheckTests : IAsyncLifetime
+{
+    private readonly ManualClock _clock = new(new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero));
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private async Task<JsonElement> StatsOf(SignedIn player) => (await _server.PostAsync(Battles.Stats(player.Key))).GetProperty("data");
+
+    private async Task<int> LogCount(SignedIn player, string side) => (await _server.PostAsync(Battles.Logs(player.Key, side))).GetProperty("data").GetArrayLength();
+
+    private void SetTrophies(long id, int trophies) =>
+        _server.Host.Database.Run(c => c.Command("UPDATE players SET trophy = $t WHERE account_id = $a", ("$t", trophies), ("$a", id)).ExecuteNonQuery());
+
+    [Theory]
+    [InlineData("honest", 200)]
+    [InlineData("stakes claimed above the game's", 200)]
+    [InlineData("no offer id", 300851)]
+    [InlineData("an offer id never given", 300851)]
+    [InlineData("another player's offer", 300851)]
+    [InlineData("a second report of one offer", 300852)]
+    [InlineData("after the battle's time", 300853)]
+    [InlineData("loot above the pool", 300854)]
+    [InlineData("loot below 0", 300854)]
+    [InlineData("loot that is not the sum of the maps'", 300854)]
+    [InlineData("a share of 250 %", 300855)]
+    [InlineData("a share that is not the maps' share", 300855)]
+    [InlineData("a win below half", 300855)]
+    [InlineData("a map won below half", 300855)]
+    [InlineData("7 stars", 300856)]
+    [InlineData("3 stars at 60 %", 300856)]
+    [InlineData("a map's 3 stars at 60 %", 300856)]
+    [InlineData("a log of 600 KB", 300857)]
+    [InlineData("a defender's copy of 3,000 deployments", 300857)]
+    [InlineData("another defender than offered", 300858)]
+    [InlineData("a share as text", 300801)]
+    public async Task A_report_is_booked_only_as_far_as_its_offer_bears_it_out(string row, int status)
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        var offer = await _server.OfferOnAsync(attacker.Key, defender.Id);
+        var pool = offer.GetProperty("userDataEnemy").Coin();
+        Assert.Equal(750 / 5, pool);
+        var report = Battles.HonestReport(offer, 60, coin: 100);
+        var map = report.Map();
+        var deployments = (JsonArray)map["list_spawned_army"]!;
+        var first = true;
+        switch (row)
+        {
+            case "stakes claimed above the game's":
+                report["jumlah_menang"] = 60;
+                break;
+            case "no offer id":
+                report.Remove("attack_offer_id");
+                break;
+            case "an offer id never given":
+                report["attack_offer_id"] = offer.GetProperty("attack_offer_id").GetInt64() + 1000;
+                break;
+            case "another player's offer":
+                var other = await _server.PlayerAsync();
+                report["attack_offer_id"] = (await _server.OfferOnAsync(other.Key, defender.Id)).GetProperty("attack_offer_id").GetInt64();
+                break;
+            case "a second report of one offer":
+                Assert.Equal(200, (await _server.PostAsync(Battles.Report(attacker.Key, report))).Status());
+                report["coin_looted"] = 99;
+                map["coin_looted"] = 99;
+                first = false;
+                break;
+            case "after the battle's time":
+                _clock.Now += TimeSpan.FromSeconds(211) + TimeSpan.FromMinutes(15) + TimeSpan.FromSeconds(1);
+                break;
+            case "loot above the pool":
+                report["coin_looted"] = 1_000_000_000_000;
+                map["coin_looted"] = 1_000_000_000_000;
+                break;
+            case "loot below 0":
+                report["mana_looted"] = -500;
+                map["mana_looted"] = -500;
+                break;
+            case "loot that is not the sum of the maps'":
+                report["coin_looted"] = 150;
+                break;
+            case "a share of 250 %":
+                report["destroyed_percentage"] = 250;
+                map["destroyed_percentage"] = 250;
+                break;
+            case "a share that is not the maps' share":
+                report["destroyed_percentage"] = 80;
+                report["stars_collected"] = 2;
+                break;
+            case "a win below half":
+                report["destroyed_percentage"] = 30;
+                report["stars_collected"] = 0;
+                map["destroyed_percentage"] = 30;
+                map["stars_collected"] = 0;
+                map["status"] = 0;
+                break;
+            case "a map won below half":
+                map["destroyed_percentage"] = 30;
+                map["stars_collected"] = 0;
+                map["status"] = 1;
+                break;
+            case "7 stars":
+                report["stars_collected"] = 7;
+                break;
+            case "3 stars at 60 %":
+                report["stars_collected"] = 3;
+                break;
+            case "a map's 3 stars at 60 %":
+                map["stars_collected"] = 3;
+                break;
+            case "a log of 600 KB":
+                report["data_log"]!["userStatsDataEnemyBefore"]!["username"] = new string('x', 600 * 1024);
+                break;
+            case "a defender's copy of 3,000 deployments":
+                for (var i = 0; i < 3000; i++)
+                {
+                    deployments.Add(Battles.Deployment(2 + (i * 0.01f)));
+                }
+
+                break;
+            case "another defender than offered":
+                report["iduser_pvp"] = (await _server.PlayerAsync()).Id;
+                break;
+            case "a share as text":
+                report["destroyed_percentage"] = "60";
+                break;
+        }
+
+        var answer = await _server.PostAsync(Battles.Report(attacker.Key, report));
+
+        // refused or not, the answer is the attacker's standing as the server holds it
+        Assert.Equal(status, answer.Status());
+        var booked = status == 200 || !first;
+        Assert.Equal(booked ? 30 : 0, answer.GetProperty("data").GetProperty("trophy").GetInt32());
+        Assert.Equal(booked ? 750 + 100 : 750, (await StatsOf(attacker)).Coin());
+        Assert.Equal(booked ? 750 - 100 : 750, (await StatsOf(defender)).Coin());
+        Assert.Equal(booked ? 1 : 0, await LogCount(attacker, "0"));
+        Assert.Equal(booked ? 1 : 0, await LogCount(defender, "1"));
+    }
+
+    [Fact]
+    public async Task An_accepted_report_sent_again_is_answered_as_before_and_booked_once()
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        var report = Battles.HonestReport(await _server.OfferOnAsync(attacker.Key, defender.Id), 100, coin: 150);
+
+        var answers = new[] { await _server.PostAsync(Battles.Report(attacker.Key, report)), await _server.PostAsync(Battles.Report(attacker.Key, report)) };
+
+        Assert.All(answers, a => Assert.Equal((200, 30), (a.Status(), a.GetProperty("data").GetProperty("trophy").GetInt32())));
+        Assert.Equal(750 + 150, (await StatsOf(attacker)).Coin());
+        Assert.Equal(750 - 150, (await StatsOf(defender)).Coin());
+        Assert.Equal(1, await LogCount(defender, "1"));
+    }
+
+    // d 300 gives 8 won and 33 lost; the counts when offered decide, not the defender's 1,000 more since
+    [Theory]
+    [InlineData(300, 0, 80, 8, 1292)]
+    [InlineData(300, 0, 20, 0, 1333)]
+    [InlineData(0, 300, 80, 308, 992)]
+    [InlineData(0, 300, 20, 267, 1033)]
+    public async Task The_trophies_move_by_the_stakes_of_the_trophy_counts_when_offered(int defenderTrophies, int attackerTrophies, int percentage, int attackerAfter, int defenderAfter)
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        SetTrophies(defender.Id, defenderTrophies);
+        SetTrophies(attacker.Id, attackerTrophies);
+        var report = Battles.HonestReport(await _server.OfferOnAsync(attacker.Key, defender.Id), percentage);
+        report["jumlah_menang"] = 60;
+        report["jumlah_kalah"] = 0;
+        SetTrophies(defender.Id, defenderTrophies + 1000);
+
+        var answer = await _server.PostAsync(Battles.Report(attacker.Key, report));
+
+        Assert.Equal(200, answer.Status());
+        Assert.Equal(attackerAfter, answer.GetProperty("data").GetProperty("trophy").GetInt32());
+        Assert.Equal(defenderAfter, (await StatsOf(defender)).Trophy());
+        foreach (var (player, side) in new[] { (attacker, "0"), (defender, "1") })
+        {
+            var log = (await _server.PostAsync(Battles.Logs(player.Key, side))).GetProperty("data")[0];
+            Assert.Equal((8, 33), (log.GetProperty("jumlah_menang").GetInt32(), log.GetProperty("jumlah_kalah").GetInt32()));
+        }
+    }
+
+    [Fact]
+    public async Task The_defenders_copy_holds_what_the_defenders_board_reads_and_nothing_of_the_attackers_records()
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        var report = Battles.HonestReport(await _server.OfferOnAsync(attacker.Key, defender.Id), 75, coin: 120, mana: 30);
+        Assert.Equal(200, (await _server.PostAsync(Battles.Report(attacker.Key, report))).Status());
+        var me = await StatsOf(attacker);
+
+        var theirs = (await _server.PostAsync(Battles.Logs(defender.Key, "1"))).GetProperty("data")[0];
+
+        Assert.Equal((attacker.Id, attacker.Id), (theirs.GetProperty("iduser").GetInt64(), theirs.GetProperty("iduser_pvp").GetInt64()));
+        Assert.Equal(me.GetProperty("username").GetString(), theirs.GetProperty("username").GetString());
+        Assert.Equal(me.GetProperty("levelplayer").GetInt32(), theirs.GetProperty("user_level").GetInt32());
+        Assert.Equal((1, 75, 2, 120, 30), (theirs.GetProperty("status").GetInt32(), theirs.GetProperty("destroyed_percentage").GetInt32(),
+            theirs.GetProperty("stars_collected").GetInt32(), theirs.GetProperty("coin_looted").GetInt32(), theirs.GetProperty("mana_looted").GetInt32()));
+        var details = theirs.GetProperty("data_log");
+        Assert.False(string.IsNullOrEmpty(details.GetProperty("date").GetString()));
+        var replay = details.GetProperty("list_replay").EnumerateArray().Single();
+        Assert.Equal((0, 75, 120), (replay.GetProperty("map_id").GetInt32(), replay.GetProperty("destroyed_percentage").GetInt32(), replay.GetProperty("coin_looted").GetInt32()));
+        var troop = replay.GetProperty("list_spawned_army").EnumerateArray().Single();
+        Assert.Equal((1, 1, true), (troop.GetProperty("army_id").GetInt32(), troop.GetProperty("army_level").GetInt32(), troop.GetProperty("isArmyNotHero").GetBoolean()));
+
+        // the attacker's stats, the defender's own village and stats stay with the attacker's copy
+        var text = theirs.GetRawText();
+        foreach (var kept in new[] { "userStatsDataSelfBefore", "userStatsDataEnemyBefore", "userStructureBuilding", "spawn_position", "crystal" })
+        {
+            Assert.DoesNotContain(kept, text, StringComparison.Ordinal);
+        }
+
+        var mine = (await _server.PostAsync(Battles.Logs(attacker.Key, "0"))).GetProperty("data")[0];
+        Assert.Equal(defender.Id, mine.GetProperty("iduser").GetInt64());
+        Assert.True(mine.GetProperty("data_log").TryGetProperty("userStructureBuilding", out _));
+    }
+
+    [Fact]
+    public async Task A_quest_levels_report_is_answered_and_moves_nothing()
+    {
+        var me = await _server.PlayerAsync();
+        var report = new JsonObject { ["iduser_pvp"] = -1, ["status"] = 1, ["jumlah_menang"] = 30, ["destroyed_percentage"] = 100, ["coin_looted"] = 500 };
+
+        var answer = await _server.PostAsync(Battles.Report(me.Key, report));
+
+        Assert.Equal((200, 0), (answer.Status(), answer.GetProperty("data").GetProperty("trophy").GetInt32()));
+        Assert.Equal(750, (await StatsOf(me)).Coin());
+        Assert.Equal(0, await LogCount(me, "0"));
+    }
+
+    [Fact]
+    public async Task Every_search_opens_an_offer_with_a_seed_and_never_offers_a_shielded_player()
+    {
+        var shielded = await _server.PlayerAsync();
+        var open = await _server.PlayerAsync();
+        var me = await _server.PlayerAsync();
+        _server.Host.Database.Run(c => c.Command(
+                "INSERT INTO player_shields (account_id, ends, length) VALUES ($a, $e, 3600)",
+                ("$a", shielded.Id), ("$e", _clock.Now.ToUnixTimeSeconds() + 3600))
+            .ExecuteNonQuery());
+
+        var seen = new HashSet<long>();
+        var offers = new HashSet<long>();
+        for (var i = 0; i < 40; i++)
+        {
+            var opponent = (await _server.PostAsync(Battles.Search(me.Key))).GetProperty("data")[0];
+            seen.Add(opponent.GetProperty("iduser_pvp").GetInt64());
+            Assert.True(offers.Add(opponent.GetProperty("attack_offer_id").GetInt64()));
+            Assert.InRange(opponent.GetProperty("battle_seed").GetInt64(), 0, int.MaxValue);
+        }
+
+        Assert.Contains(open.Id, seen);
+        Assert.DoesNotContain(shielded.Id, seen);
+
+        // a search replaces the offer before it: only the last opponent may be reported
+        var last = await _server.OfferOnAsync(me.Key, open.Id);
+        var older = Battles.HonestReport(last, 60);
+        await _server.PostAsync(Battles.Search(me.Key));
+        Assert.Equal(300851, (await _server.PostAsync(Battles.Report(me.Key, older))).Status());
+    }
+
+    [Theory]
+    [InlineData("never attacked the player", 301951)]
+    [InlineData("attacked the player", 200)]
+    [InlineData("attacked the player and is shielded now", 301952)]
+    public async Task A_revenge_is_taken_only_on_an_attacker_in_the_defence_log_and_opens_an_offer(string who, int status)
+    {
+        var me = await _server.PlayerAsync();
+        var other = await _server.PlayerAsync();
+        if (who != "never attacked the player")
+        {
+            var theirs = await _server.OfferOnAsync(other.Key, me.Id);
+            Assert.Equal(200, (await _server.PostAsync(Battles.Report(other.Key, Battles.HonestReport(theirs, 20)))).Status());
+        }
+
+        if (who == "attacked the player and is shielded now")
+        {
+            _server.Host.Database.Run(c => c.Command(
+                    "INSERT INTO player_shields (account_id, ends, length) VALUES ($a, $e, 60)",
+                    ("$a", other.Id), ("$e", _clock.Now.ToUnixTimeSeconds() + 60))
+                .ExecuteNonQuery());
+        }
+
+        var answer = await _server.PostAsync(Battles.Revenge(me.Key, other.Id));
+
+        Assert.Equal(status, answer.Status());
+        if (status == 200)
+        {
+            var offer = answer.GetProperty("data");
+            Assert.Equal(other.Id, offer.GetProperty("iduser_pvp").GetInt64());
+            var report = Battles.HonestReport(offer, 55, coin: 10);
+            Assert.Equal(200, (await _server.PostAsync(Battles.Report(me.Key, report))).Status());
+        }
+        else
+        {
+            Assert.Equal(JsonValueKind.Null, answer.GetProperty("data").ValueKind);
+        }
+    }
+}
