@@ -44,12 +44,12 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
         Village,
     }
 
-    /// <summary>A request and how the game comes to send it.</summary>
-    private sealed record Sender(string Code, Where Where, string How, Action<FaultGame> Send);
+    /// <summary>A request, how the game comes to send it and, where its own form says what happened, how that shows.</summary>
+    private sealed record Sender(string Code, Where Where, string How, Action<FaultGame> Send, Func<FaultGame, bool>? FormSays = null);
 
     private static Sender Loading(string code, string how = "the loading chain", Action<FaultGame>? send = null) => new(code, Where.Loading, how, send ?? (_ => { }));
 
-    private static Sender Village(string code, string how, Action<FaultGame> send) => new(code, Where.Village, how, send);
+    private static Sender Village(string code, string how, Action<FaultGame> send, Func<FaultGame, bool>? formSays = null) => new(code, Where.Village, how, send, formSays);
 
     private static void Start(FaultGame g, System.Collections.IEnumerator routine) => g.Post.StartRoutine(routine);
 
@@ -155,7 +155,7 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
         {
             p.emailAddress!.Text = "friend@example.org";
             p.PostEmailReferral();
-        })),
+        }), g => g.Rt.Scenes.FindFirst<PanelReferral>() is { wrongMessage.Text: var said } && said != PanelReferral.ProcessingText),
         Village("3014", "a referral withdrawn", g => g.Referral(p => p.StartRoutine(p.DeleteEmailReferral("1")))),
         Village("3015", "a research finished with crystals", g => Start(g, g.Post.PostSpeedUpResearchArmy(g.Context.userArmyStore!.userArmyList![0].iduser_character))),
         Village("3016", "an inbox entry read", g => Start(g, g.Post.ReadInbox("1"))),
@@ -217,7 +217,8 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
 
             g.StepUntil(() => g.Wire.FaultSent, $"{sender.Code} sent by {sender.How}");
             var sent = g.Rt.Time.UnscaledTime;
-            g.StepUntil(() => g.ProblemShows || g.Notices > notices, $"a notice or the problem screen after {what}", GameSettings.Current.RequestTimeoutSeconds + 2);
+            bool FormSaid() => sender.FormSays?.Invoke(g) == true;
+            g.StepUntil(() => g.ProblemShows || g.Notices > notices || FormSaid(), $"a notice or the problem screen after {what}", GameSettings.Current.RequestTimeoutSeconds + 2);
             var waited = g.Rt.Time.UnscaledTime - sent;
             Assert.True(waited <= GameSettings.Current.RequestTimeoutSeconds + 1, $"{what}: {waited:0.0} s before anything showed");
 
@@ -225,6 +226,10 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
             {
                 // the lock may stay taken: the screen's reload starts the game again with a new one
                 g.ReloadFromProblemScreen(what);
+            }
+            else if (FormSaid())
+            {
+                g.StepUntil(() => g.Post.IsLockFree, $"the lock free after the form said what happened to {what}");
             }
             else
             {
@@ -243,7 +248,8 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
     {
         public FaultGame()
         {
-            G = LoopbackGame.Create(bootstrap: true);
+            // the table signs in again after every fault: more often than the server lets one address by default
+            G = LoopbackGame.Create(bootstrap: true, configure: o => o.SignInsPerMinute = 100_000);
             Wire = new FaultWire(G.Wire);
         }
 

@@ -9,7 +9,7 @@ namespace Game.Net;
 /// </summary>
 public static class AnswerStatuses
 {
-    /// <summary>The dev server's status for a missing, unknown or ended API key (or a wrong signature).</summary>
+    /// <summary>The server's status for a missing, unknown or ended API key (or a wrong signature).</summary>
     public const int KeyRefused = 401;
 
     /// <summary>The sign-in refused because the server has no guest account of that e-mail.</summary>
@@ -56,7 +56,11 @@ public static class AnswerStatuses
     // Requests that depend on other players' state (a clan's members, roles and invitations, an e-mail another
     // account may hold), which the server may refuse however honestly they were asked: their own refusals
     // (the code and two digits) are a notice, and the routine hears of them and frees the lock; the player can try again.
-    private static readonly HashSet<string> NoticeOnOwnRefusal = new(StringComparer.Ordinal) { "1013", "3021", "3022", "3023", "3028", "3029" };
+    // (The pantheon choice is made again after its refusal; outside the village no notice can show.)
+    private static readonly HashSet<string> NoticeOnOwnRefusal = new(StringComparer.Ordinal) { "1013", "3003", "3021", "3022", "3023", "3028", "3029" };
+
+    // Requests whose routine shows every refusal of its own itself (the referral form writes the server's reason).
+    private static readonly HashSet<string> OwnRefusalsShownByRoutine = new(StringComparer.Ordinal) { "3013" };
 
     /// <summary>The notice's text for a refusal of those requests that their routines do not explain themselves.</summary>
     public const string RefusalNoticeKey = "gs_pu_103";
@@ -71,12 +75,12 @@ public static class AnswerStatuses
         return !IsListed(trimmed, status) && NoticeOnOwnRefusal.Contains(trimmed) && IsOwnRefusal(trimmed, status);
     }
 
-    private static bool IsListed(string? code, int status) =>
-        status == 200 || (Listed.TryGetValue(code?.Trim() ?? string.Empty, out var statuses) && Array.IndexOf(statuses, status) >= 0);
-
-    /// <summary>The refusals besides 200 that request <paramref name="code"/>'s routines answer for.</summary>
-    public static IReadOnlyList<int> Of(string code) =>
-        Listed.TryGetValue(code.Trim(), out var statuses) ? statuses : Array.Empty<int>();
+    private static bool IsListed(string? code, int status)
+    {
+        var trimmed = code?.Trim() ?? string.Empty;
+        return status == 200 || (Listed.TryGetValue(trimmed, out var statuses) && Array.IndexOf(statuses, status) >= 0)
+            || (OwnRefusalsShownByRoutine.Contains(trimmed) && IsOwnRefusal(trimmed, status));
+    }
 
     /// <summary>The problem screen's text for a status no routine answers for: a key refused, a refusal of the request's own, anything else.</summary>
     public static string TextKeyOfUnlisted(string? code, int status) =>
