@@ -52,6 +52,9 @@ public enum ScriptAction
 
     /// <summary>Log the names of the buttons that can be pressed now (to write a script by).</summary>
     List,
+
+    /// <summary>Replay the newest attack of the battle log headless and log how each of its map battles ended.</summary>
+    ReplayAttack,
 }
 
 /// <summary>One step; <see cref="Seconds"/> is a press's settle time or a wait's length.</summary>
@@ -90,6 +93,8 @@ public sealed record ScriptStep(ScriptAction Action, string Target, string Text,
 /// timeout SECONDS          how long a later waiting step may take before the run fails (30 at first)
 /// quit                     quit as closing the window does
 /// list                     log the names of the buttons and fields that can be pressed now
+/// replay-attack            replay the newest attack of the battle log headless from its record and
+///                          log each map battle's end ("Replayed battle of map K: end state hash ...")
 /// </code>
 /// </summary>
 public static class ScriptSteps
@@ -130,6 +135,7 @@ public static class ScriptSteps
                 "timeout" => new ScriptStep(ScriptAction.Timeout, string.Empty, string.Empty, Seconds(rest, lineNumber), lineNumber),
                 "quit" => new ScriptStep(ScriptAction.Quit, string.Empty, string.Empty, 0f, lineNumber),
                 "list" => new ScriptStep(ScriptAction.List, string.Empty, string.Empty, 0f, lineNumber),
+                "replay-attack" => new ScriptStep(ScriptAction.ReplayAttack, string.Empty, string.Empty, 0f, lineNumber),
                 _ => throw new SettingsException($"Script line {lineNumber}: unknown step '{word}'."),
             });
         }

@@ -169,12 +169,50 @@ public sealed class ScriptedPresses : Component
                 var names = Runtime.Scenes.FindAll<UiInteractable>().Where(w => w.IsInteractive).Select(w => w.Owner.Name);
                 Log.Info($"Buttons shown: {string.Join(", ", names)}.");
                 return true;
+            case ScriptAction.ReplayAttack:
+                ReplayAttack();
+                return true;
             case ScriptAction.Quit:
                 Log.Info("The script quits the game.");
                 Runtime.RequestQuit();
                 return true;
             default:
                 return true;
+        }
+    }
+
+    // the newest attack as the server keeps it, each of its map battles replayed on a runtime of its own
+    private void ReplayAttack()
+    {
+        var gm = GameManager._instance;
+        var entry = gm?.logAttackSO?.attackAndDefenseLogList?.attackAndDefenseLogList?.FirstOrDefault(e => e is { attack_or_defense: 0 });
+        if (gm == null || entry?.data_log?.list_replay is not { Count: > 0 } replays)
+        {
+            Fail("The battle log holds no attack to replay.");
+            return;
+        }
+
+        var master = Game.Attack.ReplayMaster.Of(gm);
+        for (var i = 0; i < replays.Count; i++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "battle-replay", Guid.NewGuid().ToString("N"));
+            var headless = new EngineRuntime(new EngineOptions { DataDirectory = folder, Clock = new ManualClock(DateTime.UtcNow) });
+            try
+            {
+                var result = Game.Attack.BattleReplay.Run(headless, entry, i, master);
+                Log.Info($"Replayed battle of map {replays[i].map_id}: {result}.");
+            }
+            finally
+            {
+                Runtime.MakeCurrent();
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
     }
 

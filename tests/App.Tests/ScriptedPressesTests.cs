@@ -32,6 +32,7 @@ public sealed class ScriptedPressesTests
     [InlineData("drag Alleria Fort(Clone) -120 40.5", ScriptAction.Drag, "Alleria Fort(Clone)", "", 0f)]
     [InlineData("type InputName Our clan 7", ScriptAction.Type, "InputName", "Our clan 7", 0f)]
     [InlineData("  wait 3  ", ScriptAction.Wait, "", "", 3f)]
+    [InlineData("replay-attack", ScriptAction.ReplayAttack, "", "", 0f)]
     public void A_script_line_names_its_action_its_target_and_its_text(string line, ScriptAction action, string target, string text, float seconds)
     {
         var step = Assert.Single(ScriptSteps.Parse($"# a session\n\n{line}\n"));

@@ -16,6 +16,9 @@ public sealed class ArmyStockTests : IAsyncLifetime
     {
         _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
         _me = await _server.SignInAsync();
+
+        // the units' price is the purse's tests' concern
+        await _server.FundAsync(_me);
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();

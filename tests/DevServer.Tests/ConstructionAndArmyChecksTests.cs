@@ -20,6 +20,9 @@ public sealed class ConstructionAndArmyChecksTests : IAsyncLifetime
     {
         _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
         _me = await _server.SignInAsync();
+
+        // the prices of what these rows build are the purse's tests' concern
+        await _server.FundAsync(_me);
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();

@@ -15,6 +15,9 @@ public sealed class VillageChangeTests : IAsyncLifetime
     {
         _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
         _me = await _server.SignInAsync();
+
+        // the prices of what these tests build are the purse's tests' concern
+        await _server.FundAsync(_me);
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -284,6 +287,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
         async Task<string> Crystals() =>
             (await Post(Fields(_me.Key, "2008", ""))).GetProperty("data").GetProperty("crystal").GetString()!;
 
+        await _server.FundAsync(_me, crystals: 500); // a new village's crystals
         Assert.Equal(300701, (await Post(Buy(_me.Key, 1))).Status()); // map 5 first
         Assert.Equal(200, (await Post(Buy(_me.Key, 5))).Status());
         Assert.Equal(300701, (await Post(Buy(_me.Key, 5))).Status());

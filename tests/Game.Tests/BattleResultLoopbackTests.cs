@@ -64,6 +64,8 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         var me = LoginData.InstanceLoginData.id_user;
         for (var i = 0; i < 200; i++)
         {
+            // each search costs its coins; the test pays them, so the defender's purse stays as it was
+            ServerPurse.Give(_g.Server, defender.Id, coin: ServerPurse.Of(_g.Server, defender.Id, ServerPurse.Coin) + 100);
             var offer = (await PostAsync(Signed(defender.Key, "2013", """{"auth" :"","email" :""}"""))).GetProperty("data")[0];
             if (offer.GetProperty("iduser_pvp").GetInt32() == me)
             {
@@ -90,6 +92,9 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "8").Replace("{1}", "0")))).GetProperty("status").GetInt32());
         var gm = GameManager._instance!;
         gm.currentTutorial = 40;
+
+        // the swordsmen were paid: the game's purse shows what the server's does
+        gm.userStatsDataStore!.userStatsData!.mana = (int)ServerPurse.Of(_g.Server, LoginData.InstanceLoginData.id_user, ServerPurse.Mana);
         gm.userArmyStore!.userArmyList![0].qty = 8;
         gm.trainArmyManager!.currentOnlyArmyCount = 8;
         gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;

@@ -55,7 +55,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
     private async Task<long> ClanInvitingMe(string name, int icon)
     {
         var leader = await _w.NewPlayerAsync();
-        Assert.Equal(200, Status(await _w.PostAsync($$"""{"HeaderCode":"3002","data":{"nominal":"60000","idcost_currency":1},"apikey":"{{leader.Key}}","signature":"SIG"}""")));
+        ServerPurse.Give(_w.Server, leader.Id, coin: 60000);
         Assert.Equal(200, Status(await _w.PostAsync(LoopbackWorld.Fields(leader.Key, "3021",
             $"\"idclan_m_type\" :\"2\",\"idclan_m_icon\" :\"{N(icon)}\",\"name\" :\"{name}\",\"description\" :\"{name} welcomes you\",\"minimun_tropy\" :\"0\""))));
         var mine = (await _w.PostAsync(LoopbackWorld.Fields(leader.Key, "2030", "\"email\" :\"\""))).GetProperty("data")[0];

@@ -31,8 +31,8 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
 
     private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private Task<JsonElement> Coins(string key, long coins) =>
-        _w.PostAsync($$"""{"HeaderCode":"3002","data":{"nominal":"{{N(coins)}}","idcost_currency":1},"apikey":"{{key}}","signature":"SIG"}""");
+    // the coins a few days of play would have brought, on the server's side
+    private void Coins(long accountId, long coins) => ServerPurse.Give(_w.Server, accountId, coin: coins);
 
     private static string Key => LoginData.InstanceLoginData.apiKey!;
 
@@ -114,7 +114,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         Assert.Equal(APIGlobalCall.LanguageText(AnswerStatuses.RefusalNoticeKey), Game.Core.SuperMessageManager.instance!.lastMassage);
         CloseNotices();
 
-        Assert.Equal(200, (await Coins(Key, 60000)).GetProperty("status").GetInt32());
+        Coins(LoginData.InstanceLoginData.id_user, 60000);
         S.Runtime.MakeCurrent();
         Create("Iron Wolves");
         Assert.Equal([1000, 600], coinsAnswered);
@@ -157,7 +157,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
     [Fact]
     public async Task A_player_without_a_clan_searches_joins_and_sees_a_refused_role_change_left_as_it_was()
     {
-        Assert.Equal(200, (await Coins(_other.Key, 50000)).GetProperty("status").GetInt32());
+        Coins(_other.Id, 50000);
         Assert.Equal(200, (await _w.PostAsync(LoopbackWorld.Fields(_other.Key, "3021",
             "\"idclan_m_type\" :\"1\",\"idclan_m_icon\" :\"5\",\"name\" :\"Oak Hall\",\"description\" :\"\",\"minimun_tropy\" :\"0\""))).GetProperty("status").GetInt32());
         OpenPanel();

@@ -24,6 +24,9 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         VillageStores.Install(_scene.Context);
         SignIn();
         ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
+
+        // the castle's upgrades and their speed-ups are paid; a few days of play would hold this much
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000, crystals: 500);
     }
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
@@ -41,6 +44,7 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         {
             var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
             login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             signedIn = row.email;
         });
         StepUntil(() => signedIn != null);

@@ -64,6 +64,7 @@ public sealed class LoopbackGame : IAsyncDisposable
     /// </summary>
     public void RestartGame()
     {
+        _purseRefusals.AddRange(PurseRefusals());
         var next = new GameTestRuntime(T.DataDir);
         APIGlobalCall.Http = Wire;
         PlatformServices.UseLocal();
@@ -236,8 +237,19 @@ public sealed class LoopbackGame : IAsyncDisposable
         await StopServerAsync();
 
         PlatformServices.UseLocal();
+        var refused = _purseRefusals.Concat(PurseRefusals()).ToList();
         T.Dispose();
+
+        // the game is an honest client: the server explains every total it reports
+        Assert.True(refused.Count == 0, "the server refused currency totals of the game:\n" + string.Join('\n', refused));
     }
+
+    private readonly List<string> _purseRefusals = new();
+
+    // the answers to currency totals that the server could not explain
+    private IEnumerable<string> PurseRefusals() => T.Memory.Entries.Select(e => e.Text)
+        .Where(l => l.StartsWith("<< [3002]", StringComparison.Ordinal)
+            && (l.Contains("\"status\":300202,", StringComparison.Ordinal) || l.Contains("\"status\":300203,", StringComparison.Ordinal))).ToList();
 }
 
 /// <summary>Posts with the real HTTP client and keeps every body sent.</summary>

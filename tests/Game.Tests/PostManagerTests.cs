@@ -147,7 +147,7 @@ public sealed class PostManagerTests : IDisposable
 
     [Theory]
     [InlineData(200, 550, true, null)]
-    [InlineData(201, 50, false, "text of gs_pu_043")] // nothing answers for it: nothing is credited and the game stops
+    [InlineData(201, 50, true, null)] // only an accepted report is credited; the lock is free again
     [InlineData(400103, 50, false, "text of gs_pu_094")]
     [InlineData(400101, 50, false, "text of gs_pu_092")]
     public void Purchase_report_signs_in_first_then_reports_and_credits_by_status(int status, int crystals, bool released, string? problem)
@@ -205,7 +205,7 @@ public sealed class PostManagerTests : IDisposable
         _http.Answer(0, "{\"status\":101301}"); // refused (the e-mail is another account's, say): a notice, and the prompt goes
         _t.Runtime.StepFrames(3);
         Assert.True(prompt.Owner.IsDestroyed);
-        Assert.Equal("text of gs_pu_103", _scene.Notices.lastMassage);
+        Assert.Equal("text of gs_pu_104", _scene.Notices.lastMassage);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class TransportTests : IDisposable
         { "3004", 0, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_043" },
         { "1009 ", 100901, APIGlobalCall.PopUpEnum.isNull, null },
         // a clan change's own refusal is a notice, and its routine hears of it; a key refused still stops
-        { "3029", 302904, APIGlobalCall.PopUpEnum.isPopUp, "text of gs_pu_103" },
+        { "3029", 302904, APIGlobalCall.PopUpEnum.isPopUp, "text of gs_pu_104" },
         { "3029", 401, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_060" },
         { "3004", 204, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_058" },
         { "3004", 205, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_059" },

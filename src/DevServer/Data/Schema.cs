@@ -309,6 +309,33 @@ internal static class Schema
             PRIMARY KEY (account_id, map_index)
         );
         """,
+        // 18: the purse as the server's own ledger explains it, beside the figure answered: ahead is the
+        // ledger less that figure (a spend shown before the server charged it; below 0, a credit shown
+        // before the server heard of it), no row being 0; the loot each quest level still holds for each
+        // player; the loot a battle just fought may still bring into the purse, until a time (Unix seconds).
+        """
+        CREATE TABLE IF NOT EXISTS purse_ledger (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            currency INTEGER NOT NULL,
+            ahead INTEGER NOT NULL,
+            PRIMARY KEY (account_id, currency)
+        );
+        CREATE TABLE IF NOT EXISTS quest_loot (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            idquest INTEGER NOT NULL,
+            coin INTEGER NOT NULL CHECK (coin >= 0),
+            mana INTEGER NOT NULL CHECK (mana >= 0),
+            dark_mana INTEGER NOT NULL CHECK (dark_mana >= 0),
+            PRIMARY KEY (account_id, idquest)
+        );
+        CREATE TABLE IF NOT EXISTS battle_loot (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            currency INTEGER NOT NULL CHECK (currency BETWEEN 1 AND 3),
+            amount INTEGER NOT NULL CHECK (amount >= 0),
+            until INTEGER NOT NULL,
+            PRIMARY KEY (account_id, currency)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

@@ -219,19 +219,19 @@ internal static class VillageChanges
     /// <summary>Clears the obstacles whose removal time has passed; the others show how far they are (1 to 99).</summary>
     public static void FinishDueRemovals(SqliteConnection connection, long accountId, MasterData master, DateTimeOffset now)
     {
-        var running = new List<(long Id, int Kind, long Started)>();
+        var running = new List<(long Id, int Kind, long Started, int Reward)>();
         using (var reader = connection.Command(
-                       "SELECT id, kind, removal_started FROM player_obstacles WHERE account_id = $a AND removal_started IS NOT NULL AND progress < 100",
+                       "SELECT id, kind, removal_started, reward FROM player_obstacles WHERE account_id = $a AND removal_started IS NOT NULL AND progress < 100",
                        ("$a", accountId))
                    .ExecuteReader())
         {
             while (reader.Read())
             {
-                running.Add((reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2)));
+                running.Add((reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2), reader.GetInt32(3)));
             }
         }
 
-        foreach (var (id, kindId, started) in running)
+        foreach (var (id, kindId, started, reward) in running)
         {
             var kind = master.Structure(kindId);
             var seconds = kind.Levels.Count > 0 ? kind.Levels[0].TimeToBuild : 0;
@@ -240,6 +240,13 @@ internal static class VillageChanges
             // 0 would read as an obstacle nobody is clearing
             var progress = elapsed >= seconds ? 100 : (int)Math.Clamp(Math.Max(0, elapsed) * 100 / seconds, 1, 99);
             connection.Command("UPDATE player_obstacles SET progress = $p WHERE id = $id", ("$id", id), ("$p", progress)).ExecuteNonQuery();
+            if (progress == 100)
+            {
+                // the client shows the kind's experience and the crystals found at the end; one that
+                // was away when it came shows neither, so the crystals go into the purse's figure too
+                PlayerExperience.Credit(connection, accountId, master, kind.Levels.Count > 0 ? kind.Levels[0].XpAward : 0);
+                Purses.Release(connection, accountId, Purses.Crystal, reward);
+            }
         }
     }
 
@@ -256,13 +263,12 @@ internal static class VillageChanges
             return false;
         }
 
-        var crystals = Purses.Get(connection, accountId, Purses.Crystal) ?? 0;
-        if (crystals < price.CrystalCost)
+        // the money of the map
+        if (!Purses.Charge(connection, accountId, Purses.Crystal, price.CrystalCost))
         {
             return false;
         }
 
-        Purses.Set(connection, accountId, Purses.Crystal, crystals - price.CrystalCost);
         connection.Command("INSERT INTO player_maps (account_id, map_index) VALUES ($a, $m)", ("$a", accountId), ("$m", index)).ExecuteNonQuery();
 
         var hut = master.Structure(FixedKinds.Workshop);
@@ -471,6 +477,13 @@ internal static class VillageChanges
                 "UPDATE player_structures SET level = $l, progress = 100, build_started = NULL, hit_points = $h, unit_capacity = $u WHERE id = $id",
                 ("$id", row.Id), ("$l", level), ("$h", next.HitPoints), ("$u", next.ArmyCapacity))
             .ExecuteNonQuery();
+
+        // the client shows the level's experience when the construction ends
+        if (level > row.Level && connection.Command("SELECT account_id FROM player_structures WHERE id = $id", ("$id", row.Id)).ExecuteScalar() is long owner)
+        {
+            PlayerExperience.Credit(connection, owner, master, next.XpAward);
+        }
+
         return row with { Level = level, Progress = 100, HitPoints = next.HitPoints, UnitCapacity = next.ArmyCapacity };
     }
 

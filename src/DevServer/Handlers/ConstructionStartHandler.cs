@@ -7,10 +7,12 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 3004 construction started, record data <c>{"iduser_buildings":N}</c>: the next level of one of
-/// the caller's structures is under construction from now (a wall's at once). Refused with 300401
-/// for a malformed record or a row of another player, 300403 for a structure at its top level, one
-/// whose construction still runs on the server's clock, a level the castle does not allow yet, or
-/// a map whose builders are all busy (<see cref="VillageChanges.StartConstruction"/>).
+/// the caller's structures is under construction from now (a wall's at once), for the master price
+/// of that level (<see cref="Purses.ChargeLevel"/>). Refused with 300401 for a malformed record or
+/// a row of another player, 300402 for a purse short of the price, 300403 for a structure at its top
+/// level, one whose construction still runs on the server's clock, a level the castle does not
+/// allow yet, or a map whose builders are all busy (<see cref="VillageChanges.StartConstruction"/>);
+/// nothing changes then.
 /// </summary>
 [RequestCode("3004")]
 internal sealed class ConstructionStartHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -26,7 +28,16 @@ internal sealed class ConstructionStartHandler(Database database, MasterData mas
             Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now + VillageChecks.ClockSlack);
             VillageChecks.SettleWallRows(c, accountId, master, now, VillageChecks.RowSettle);
-            return VillageChanges.StartConstruction(c, accountId, master, id, now);
+            var before = Villages.Structures(c, accountId).FirstOrDefault(r => r.Id == id);
+            var started = VillageChanges.StartConstruction(c, accountId, master, id, now);
+
+            // the money of the construction: the level it builds to
+            if (started == ChangeOutcome.Saved && before != null && !Purses.ChargeLevel(c, accountId, master, now, before.Kind, before.Level + 1))
+            {
+                throw new RequestRefusedException(refused + 1, "the purse does not hold the price of the next level");
+            }
+
+            return started;
         }, cancel);
         return outcome switch
         {

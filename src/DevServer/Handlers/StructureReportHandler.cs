@@ -17,7 +17,8 @@ namespace DevServer.Handlers;
 /// malformed list, a row of another player, a new structure whose footprint overlaps a structure or
 /// the grid's edge, a new one on a map whose builders are all busy, or a move that rests on another
 /// structure (a wall may rest on walls while its row moves), 300102 for a map, kind, cell, footprint
-/// off the grid, level, amount or count the village cannot have; nothing is saved then.
+/// off the grid, level, amount or count the village cannot have, or a new structure the purse cannot
+/// pay for (its first level's price, taken here); nothing is saved then.
 /// </summary>
 [RequestCode("3001")]
 internal sealed class StructureReportHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -56,6 +57,15 @@ internal sealed class StructureReportHandler(Database database, MasterData maste
                     throw new RequestRefusedException(refused, "a structure's footprint overlaps another structure or the grid's edge");
                 case ChangeOutcome.NoBuilder:
                     throw new RequestRefusedException(refused, "every builder of the map is busy");
+            }
+
+            // the money of the placements: each new structure pays its first level
+            foreach (var report in reports.Where(r => r.Id == 0))
+            {
+                if (!Purses.ChargeLevel(c, accountId, master, now, report.Kind, 1))
+                {
+                    throw new RequestRefusedException(refused + 1, "the purse does not hold a new structure's price");
+                }
             }
 
             return Villages.Structures(c, accountId);

@@ -12,7 +12,9 @@ namespace DevServer.Handlers;
 /// which the army load (2007) gives the seconds since. Refused with 300601 for a malformed list,
 /// 300602 for an unknown type or a type twice, 300603 for a row id that is not the caller's, 300604
 /// for ready and queued units that take more housing than the village's camps hold, or ready units
-/// that their training time and a paid speed-up do not explain (<see cref="ArmyTraining"/>).
+/// that their training time and a paid speed-up do not explain (<see cref="ArmyTraining"/>), 300605
+/// for new units the purse cannot pay for (<see cref="Purses.ChargeUnits"/>, which also gives back
+/// what a cancel returns).
 /// </summary>
 [RequestCode("3006")]
 internal sealed class UserArmyPostHandler : IRequestHandler
@@ -70,9 +72,19 @@ internal sealed class UserArmyPostHandler : IRequestHandler
             {
                 // the housing is the village's, which a first request makes
                 Villages.Ensure(c, accountId, _master, _time.GetUtcNow());
+                var now = _time.GetUtcNow();
                 var capacity = Villages.ArmyCapacity(_master, Villages.Structures(c, accountId));
-                return Armies.Save(
-                    c, accountId, reports, _time.GetUtcNow(), capacity, type => _population.GetValueOrDefault(type), type => _trainSeconds.GetValueOrDefault(type));
+                var before = Armies.List(c, accountId);
+                var saved = Armies.Save(
+                    c, accountId, reports, now, capacity, type => _population.GetValueOrDefault(type), type => _trainSeconds.GetValueOrDefault(type));
+
+                // the money of the units
+                if (saved == ArmySave.Saved && !Purses.ChargeUnits(c, accountId, _master, now, before, reports))
+                {
+                    throw new RequestRefusedException(refused + 4, "the purse does not hold the price of the new units");
+                }
+
+                return saved;
             },
             cancel);
         return saved switch

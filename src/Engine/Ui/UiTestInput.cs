@@ -14,16 +14,27 @@ public static class UiTestInput
     public static void ClickAt(EngineRuntime rt, Vector2 screenPos)
     {
         rt.Input.PointerDown(screenPos);
-        rt.Step(FrameSeconds);
+        Frame(rt);
         rt.Input.PointerUp(screenPos);
-        rt.Step(FrameSeconds);
+        Frame(rt);
     }
 
     /// <summary>Presses and releases at a screen point within one frame, as a quick click does, and steps that frame.</summary>
     public static void QuickClickAt(EngineRuntime rt, Vector2 screenPos)
     {
         rt.Input.Click(screenPos);
-        rt.Step(FrameSeconds);
+        Frame(rt);
+    }
+
+    // one frame as the window's loop runs it: a frame driver (a battle's fixed step) may bank a host
+    // frame's time and step at the next, so host frames go on until the runtime has stepped once
+    private static void Frame(EngineRuntime rt)
+    {
+        var before = rt.Time.FrameCount;
+        for (var i = 0; i < 8 && rt.Time.FrameCount == before; i++)
+        {
+            rt.RunFrame(FrameSeconds);
+        }
     }
 
     /// <summary>A quick click on the middle of an object's rect.</summary>

@@ -62,8 +62,12 @@ public static class AnswerStatuses
     // Requests whose routine shows every refusal of its own itself (the referral form writes the server's reason).
     private static readonly HashSet<string> OwnRefusalsShownByRoutine = new(StringComparer.Ordinal) { "3013" };
 
+    // Requests whose routine answers every status itself: a purchase report the server has not taken is
+    // kept to be sent again, and the player told it is still being checked.
+    private static readonly HashSet<string> EveryStatusAnsweredByRoutine = new(StringComparer.Ordinal) { "4001" };
+
     /// <summary>The notice's text for a refusal of those requests that their routines do not explain themselves.</summary>
-    public const string RefusalNoticeKey = "gs_pu_103";
+    public const string RefusalNoticeKey = "gs_pu_104";
 
     /// <summary>Whether request <paramref name="code"/>'s completion is to hear of <paramref name="status"/>.</summary>
     public static bool ReachesCompletion(string? code, int status) => IsListed(code, status) || IsRefusalNotice(code, status);
@@ -79,7 +83,8 @@ public static class AnswerStatuses
     {
         var trimmed = code?.Trim() ?? string.Empty;
         return status == 200 || (Listed.TryGetValue(trimmed, out var statuses) && Array.IndexOf(statuses, status) >= 0)
-            || (OwnRefusalsShownByRoutine.Contains(trimmed) && IsOwnRefusal(trimmed, status));
+            || (OwnRefusalsShownByRoutine.Contains(trimmed) && IsOwnRefusal(trimmed, status))
+            || (status != 0 && EveryStatusAnsweredByRoutine.Contains(trimmed));
     }
 
     /// <summary>The problem screen's text for a status no routine answers for: a key refused, a refusal of the request's own, anything else.</summary>

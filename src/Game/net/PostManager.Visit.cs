@@ -10,7 +10,7 @@ namespace Game.Net;
 public partial class PostManager
 {
     /// <summary>The language key of the notice when a village cannot be visited; the curtain then opens on the home village.</summary>
-    public const string VisitRefusedTextKey = "gs_pu_102";
+    public const string VisitRefusedTextKey = "gs_pu_103";
 
     /// <summary>The server's refusal of a visit: no such player, or the player's own village.</summary>
     public const int VisitRefusedStatus = 301801;

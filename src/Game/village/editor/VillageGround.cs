@@ -12,11 +12,11 @@ namespace Game.Village.Editor;
 /// </summary>
 public static class VillageGround
 {
-    /// <summary>Side of the square ground in world units.</summary>
-    public const float Size = 400f;
+    /// <summary>Side of the square ground in world units: the battle's village grid.</summary>
+    public const float Size = Combat.BattleGrid.VillageCells * Combat.BattleGrid.VillageCellWidth;
 
     /// <summary>Cells along each side.</summary>
-    public const int Resolution = 40;
+    public const int Resolution = Combat.BattleGrid.VillageCells;
 
     public const string GridGrassPath = "Prefabs/Village/GridGrass";
     public const string BuildingGrassPath = "Prefabs/Village/BuildingGrass";
