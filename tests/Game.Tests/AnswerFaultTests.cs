@@ -176,10 +176,12 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
         Village("3029", "an invitation taken up", g => Start(g, g.Post.ChangeClanStatus(1, 1))),
         Village("4001", "a purchase report", g => Start(g, g.Post.SendFinanceAnalyticAPI(new PostManager.PostFinanceData
         {
-            detail = new PostManager.DetailPembelian { orderId = "FAULT-1", packageName = "local.villagewars", productId = "crystal_pack_medium", purchaseTime = "2030-01-01", purchaseToken = "fault-token-0000" },
+            detail = new PostManager.DetailPembelian { orderId = FaultOrder, packageName = "local.villagewars", productId = "crystal_pack_medium", purchaseTime = "2030-01-01", purchaseToken = "fault-token-0000" },
         }))),
         Village("4002", "a notification", g => Start(g, g.Post.PostRequestNotificationMiddle("Title", "Message", 60))),
     ];
+
+    private const string FaultOrder = "FAULT-1";
 
     public static TheoryData<Fault> Faults => new(Enum.GetValues<Fault>());
 
@@ -222,6 +224,8 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
             var waited = g.Rt.Time.UnscaledTime - sent;
             Assert.True(waited <= GameSettings.Current.RequestTimeoutSeconds + 1, $"{what}: {waited:0.0} s before anything showed");
 
+            // a faulted purchase report is kept to be sent again at the next start; this table's is made up
+            Platform.PendingPurchases.Forget(g.Rt.Prefs, FaultOrder);
             if (g.ProblemShows)
             {
                 // the lock may stay taken: the screen's reload starts the game again with a new one

@@ -293,8 +293,9 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         OpenLab();
         Assert.True(Lab.trainArmyUI!.labProgressDetailInfoParent!.ActiveSelf);
 
-        // accepted: paid once and over at once
+        // accepted: paid once and over at once (the reload showed the server's single crystal; both hold the old figure again)
         ServerPurse.Give(_g.Server, me, crystals: int.Parse(crystals!, System.Globalization.CultureInfo.InvariantCulture));
+        Stats.crystal = crystals;
         var price = LaboratoryManager.SpeedUpPrice(Stats.researchingCurrentTime);
         sent = _g.SentCodes().Count;
         Click(LaboratoryPanel.SpeedUpButtonName);
