@@ -174,6 +174,8 @@ public sealed class AnswerFaultTests : IClassFixture<AnswerFaultTests.FaultGame>
         Village("3026", "an obstacle removal", g => Start(g, g.Post.PostRemoveUserObstacle(1))),
         Village("3028", "a role change", g => Start(g, g.Post.PostChangeMemberType(1, 2, 0))),
         Village("3029", "an invitation taken up", g => Start(g, g.Post.ChangeClanStatus(1, 1))),
+        Village("2035", "the achievements claimed", g => Start(g, g.Post.LoadAchievementClaims(_ => { }))),
+        Village("3030", "an achievement claimed", g => Start(g, g.Post.ClaimAchievement("1", (_, _) => { }))),
         Village("4001", "a purchase report", g => Start(g, g.Post.SendFinanceAnalyticAPI(new PostManager.PostFinanceData
         {
             detail = new PostManager.DetailPembelian { orderId = FaultOrder, packageName = "local.villagewars", productId = "crystal_pack_medium", purchaseTime = "2030-01-01", purchaseToken = "fault-token-0000" },
