@@ -266,7 +266,17 @@ public sealed class Transform
         }
 
         _worldDirty = true;
-        _listener?.WorldPlacementChanged();
+
+        // a collider, the listener of nearly every moving object, is called without the interface's dispatch
+        if (_listener is Collider collider)
+        {
+            collider.PlacementChanged();
+        }
+        else
+        {
+            _listener?.WorldPlacementChanged();
+        }
+
         if (_moreListeners != null)
         {
             for (var i = 0; i < _moreListeners.Count; i++)

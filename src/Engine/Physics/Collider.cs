@@ -90,6 +90,8 @@ public abstract class Collider : Component, ITransformListener
 
     void ITransformListener.WorldPlacementChanged() => ShapeChanged();
 
+    internal void PlacementChanged() => ShapeChanged();
+
     internal void LayerChanged(int oldLayer)
     {
         if (IndexEntry >= 0)
