@@ -60,8 +60,7 @@ public static class MainSceneClanHouse
         c.requesterClanName_tx = Text(row, "RequesterClanName", string.Empty, 30, UiAnchor.MiddleLeft, new Vector2(124, -4), new Vector2(640, 40), UiAnchor.MiddleLeft);
         c.requesterClanName_tx.Bold = true;
         c.value_description = Text(row, "Description", string.Empty, 24, UiAnchor.LowerLeft, new Vector2(124, 8), new Vector2(640, 34), UiAnchor.MiddleLeft);
-        c.accept_btn = Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28);
-        c.reject_btn = Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28);
+        (c.accept_btn, c.reject_btn) = Answers(row);
         return row;
     }
 
@@ -77,8 +76,7 @@ public static class MainSceneClanHouse
         c.nameInvitedBy_tx = Text(row, "NameInvitedBy", string.Empty, 24, UiAnchor.LowerLeft, new Vector2(350, 12), new Vector2(260, 34), UiAnchor.MiddleLeft);
         c.trophy_tx = Text(row, "Trophy", string.Empty, 26, UiAnchor.MiddleLeft, new Vector2(620, 0), new Vector2(100, 40));
         c.acceptRequest_tx_static = Text(row, "AcceptRequest", string.Empty, 24, UiAnchor.MiddleRight, new Vector2(-360, 0), new Vector2(0, 0));
-        c.accept_btn = Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28);
-        c.reject_btn = Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28);
+        (c.accept_btn, c.reject_btn) = Answers(row);
         return row;
     }
 
@@ -90,10 +88,14 @@ public static class MainSceneClanHouse
         c.name_tx = Text(row, "Name", string.Empty, 30, UiAnchor.MiddleLeft, new Vector2(90, 0), new Vector2(360, 40), UiAnchor.MiddleLeft);
         c.trophy_tx = Text(row, "Trophy", string.Empty, 26, UiAnchor.MiddleLeft, new Vector2(460, 0), new Vector2(100, 40));
         c.acceptRequest_tx_static = Text(row, "AcceptRequest", L("clh_request_002", "wants to join your clan"), 24, UiAnchor.MiddleLeft, new Vector2(570, 0), new Vector2(340, 40), UiAnchor.MiddleLeft);
-        c.accept_btn = Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28);
-        c.reject_btn = Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28);
+        (c.accept_btn, c.reject_btn) = Answers(row);
         return row;
     }
+
+    // every row of the house ends in the same two answers
+    private static (UiButton Accept, UiButton Reject) Answers(SceneObject row) =>
+        (Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28),
+         Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28));
 
     private static SceneObject RowTemplate(SceneObject templates, string name) => ClanWindowKit.RowTemplate(templates, name, RowWidth, RowHeight);
 }
