@@ -20,6 +20,7 @@ public sealed class PhysicsWorld
     private readonly List<ColliderPair> _pendingExits = new();
     private readonly List<ColliderPair> _exits = new();
     private readonly List<ColliderPair> _enters = new();
+    private readonly List<ColliderPair> _notifying = new();
     private readonly List<Component> _callBuffer = new();
     private Collider[] _stepColliders = Array.Empty<Collider>();
     private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
@@ -260,24 +261,19 @@ public sealed class PhysicsWorld
         _enters.Sort(ColliderPair.ByOrder);
 
         // callbacks may disable colliders and so queue more exits; those wait for the next step
-        var pending = _pendingExits.ToArray();
+        // (copied into lists kept for it, so a step with contacts makes no garbage)
+        _notifying.Clear();
+        _notifying.AddRange(_pendingExits);
         _pendingExits.Clear();
-        var exits = _exits.ToArray();
-        var enters = _enters.ToArray();
-        foreach (var pair in pending)
+        _notifying.AddRange(_exits);
+        var exitsEnd = _notifying.Count;
+        _notifying.AddRange(_enters);
+        for (var i = 0; i < _notifying.Count; i++)
         {
-            Notify(pair, enter: false);
+            Notify(_notifying[i], enter: i >= exitsEnd);
         }
 
-        foreach (var pair in exits)
-        {
-            Notify(pair, enter: false);
-        }
-
-        foreach (var pair in enters)
-        {
-            Notify(pair, enter: true);
-        }
+        _notifying.Clear();
     }
 
     private int Snapshot(out int triggers)
@@ -322,11 +318,8 @@ public sealed class PhysicsWorld
     {
         var shapes = _stepShapes;
         // indices follow creation order, so ties on X still sort the same way every run
-        Array.Sort(_sweepOrder, 0, count, Comparer<int>.Create((a, b) =>
-        {
-            var byX = shapes[a].Min.X.CompareTo(shapes[b].Min.X);
-            return byX != 0 ? byX : a.CompareTo(b);
-        }));
+        _byMinX.Shapes = shapes;
+        Array.Sort(_sweepOrder, 0, count, _byMinX);
 
         for (var i = 0; i < count; i++)
         {
@@ -353,6 +346,20 @@ public sealed class PhysicsWorld
                     _nextContacts.Add(ColliderPair.Of(ca, cb));
                 }
             }
+        }
+    }
+
+    private readonly ByMinX _byMinX = new();
+
+    // one comparer kept for the sweep, so sorting makes no garbage each step
+    private sealed class ByMinX : IComparer<int>
+    {
+        public WorldShape[] Shapes = [];
+
+        public int Compare(int a, int b)
+        {
+            var byX = Shapes[a].Min.X.CompareTo(Shapes[b].Min.X);
+            return byX != 0 ? byX : a.CompareTo(b);
         }
     }
 
