@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -187,7 +188,7 @@ public sealed class PhysicsWorld
             _contacts.Remove(_pendingExits[i]);
         }
 
-        _pendingExits.Sort(start, _pendingExits.Count - start, ColliderPair.ByOrder);
+        CollectionsMarshal.AsSpan(_pendingExits)[start..].Sort(ColliderPair.ByOrder);
     }
 
     private int IndexOf(Collider c)
@@ -319,7 +320,7 @@ public sealed class PhysicsWorld
         var shapes = _stepShapes;
         // indices follow creation order, so ties on X still sort the same way every run
         _byMinX.Shapes = shapes;
-        Array.Sort(_sweepOrder, 0, count, _byMinX);
+        _sweepOrder.AsSpan(0, count).Sort(_byMinXCompare);
 
         for (var i = 0; i < count; i++)
         {
@@ -350,6 +351,10 @@ public sealed class PhysicsWorld
     }
 
     private readonly ByMinX _byMinX = new();
+    private Comparison<int>? _byMinXComparison;
+
+    // the kept comparer's method as a kept delegate: a sort given a comparer object makes a delegate of it on every call
+    private Comparison<int> _byMinXCompare => _byMinXComparison ??= _byMinX.Compare;
 
     // one comparer kept for the sweep, so sorting makes no garbage each step
     private sealed class ByMinX : IComparer<int>
@@ -410,11 +415,12 @@ public sealed class PhysicsWorld
     /// <summary>Two colliders, the older first.</summary>
     private readonly record struct ColliderPair(Collider A, Collider B)
     {
-        public static readonly IComparer<ColliderPair> ByOrder = Comparer<ColliderPair>.Create(static (x, y) =>
+        // a delegate, not a comparer object: a list sorted with a comparer object makes a delegate of it on every call
+        public static readonly Comparison<ColliderPair> ByOrder = static (x, y) =>
         {
             var first = x.A.Order.CompareTo(y.A.Order);
             return first != 0 ? first : x.B.Order.CompareTo(y.B.Order);
-        });
+        };
 
         public static ColliderPair Of(Collider a, Collider b) => a.Order < b.Order ? new(a, b) : new(b, a);
     }
