@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Game.Combat;
+using Game.Model;
 
 // A three-minute battle of 300 units against a large village, headless on the battle's fixed step.
 const int grid = 60;
@@ -9,7 +10,7 @@ var dir = Path.Combine(Path.GetTempPath(), "battle-bench", Guid.NewGuid().ToStri
 var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock = new ManualClock(new DateTime(2026, 1, 1)) });
 var plan = new BattlePlan
 {
-    structures = BattleSamples.Structures(levels: 20),
+    structures = Tough(BattleSamples.Structures(levels: 20)),
     armies = BattleSamples.AllArmies(),
     potions = BattleSamples.Potions(),
     village = BattleSamples.Village(grid, level: 20),
@@ -90,6 +91,17 @@ try
 }
 catch (IOException)
 {
+}
+
+// structures twice as hard: the village, on the village grid's cells, stands the full three minutes
+static StructureListStore Tough(StructureListStore master)
+{
+    foreach (var row in master.structureList!.SelectMany(s => s.listInfoStructureData!.infoStructureData!))
+    {
+        row.hit_points *= 2;
+    }
+
+    return master;
 }
 
 // four of each potion, along the village's border and over its outer rows, in the first forty seconds

@@ -142,6 +142,7 @@ public static class Program
             DataDirectory = Path.Combine(runtime.DataDirectory, "devserver"),
             Signature = GameSettings.Current.Signature,
             IdTokenSecret = GameSettings.Current.GamesServicesDevSecret,
+            StoreReceiptSecret = GameSettings.Current.StoreReceiptSecret,
         }).GetAwaiter().GetResult();
         runtime.Log.Info($"Development server at {host.ApiAddress}.");
         return host;

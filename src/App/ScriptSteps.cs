@@ -20,6 +20,9 @@ public enum ScriptAction
     /// <summary>Tap the collect bubble of a mine by the mine's object name.</summary>
     Collect,
 
+    /// <summary>Press where a village structure shows, move the held pointer by a distance in pixels, and let go.</summary>
+    Drag,
+
     /// <summary>Click an input field by its object name and type a text into it.</summary>
     Type,
 
@@ -49,6 +52,9 @@ public enum ScriptAction
 
     /// <summary>Log the names of the buttons that can be pressed now (to write a script by).</summary>
     List,
+
+    /// <summary>Replay the newest attack of the battle log headless and log how each of its map battles ended.</summary>
+    ReplayAttack,
 }
 
 /// <summary>One step; <see cref="Seconds"/> is a press's settle time or a wait's length.</summary>
@@ -76,6 +82,7 @@ public sealed record ScriptStep(ScriptAction Action, string Target, string Text,
 /// tap NAME                 tap the structure NAME where it shows on the screen
 /// click X Y               click the screen point X, Y (open ground, which has no name)
 /// collect NAME             tap the collect bubble of the mine NAME
+/// drag NAME DX DY          press where the structure NAME shows, move DX, DY pixels and let go
 /// type NAME TEXT...        click the field NAME and type TEXT
 /// key NAME                 press a key (Escape, Enter, ...)
 /// wait-for NAME            wait until NAME shows
@@ -86,6 +93,8 @@ public sealed record ScriptStep(ScriptAction Action, string Target, string Text,
 /// timeout SECONDS          how long a later waiting step may take before the run fails (30 at first)
 /// quit                     quit as closing the window does
 /// list                     log the names of the buttons and fields that can be pressed now
+/// replay-attack            replay the newest attack of the battle log headless from its record and
+///                          log each map battle's end ("Replayed battle of map K: end state hash ...")
 /// </code>
 /// </summary>
 public static class ScriptSteps
@@ -115,6 +124,7 @@ public static class ScriptSteps
                 "tap" => Named(ScriptAction.Tap, rest, lineNumber),
                 "click" => ClickStep(rest, lineNumber),
                 "collect" => Named(ScriptAction.Collect, rest, lineNumber),
+                "drag" => DragStep(rest, lineNumber),
                 "type" => TypeStep(rest, lineNumber),
                 "key" => Named(ScriptAction.Key, rest, lineNumber),
                 "wait-for" => Named(ScriptAction.WaitFor, rest, lineNumber),
@@ -125,6 +135,7 @@ public static class ScriptSteps
                 "timeout" => new ScriptStep(ScriptAction.Timeout, string.Empty, string.Empty, Seconds(rest, lineNumber), lineNumber),
                 "quit" => new ScriptStep(ScriptAction.Quit, string.Empty, string.Empty, 0f, lineNumber),
                 "list" => new ScriptStep(ScriptAction.List, string.Empty, string.Empty, 0f, lineNumber),
+                "replay-attack" => new ScriptStep(ScriptAction.ReplayAttack, string.Empty, string.Empty, 0f, lineNumber),
                 _ => throw new SettingsException($"Script line {lineNumber}: unknown step '{word}'."),
             });
         }
@@ -168,6 +179,19 @@ public static class ScriptSteps
         }
 
         return new ScriptStep(ScriptAction.Click, rest, string.Empty, 0f, line) { Point = new System.Numerics.Vector2(x, y) };
+    }
+
+    // a name may hold spaces: the last two words are the distance
+    private static ScriptStep DragStep(string rest, int line)
+    {
+        var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3 || !float.TryParse(parts[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx)
+            || !float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy) || !float.IsFinite(dx) || !float.IsFinite(dy))
+        {
+            throw new SettingsException($"Script line {line}: drag needs a structure's name and a distance DX DY, not '{rest}'.");
+        }
+
+        return new ScriptStep(ScriptAction.Drag, string.Join(' ', parts[..^2]), string.Empty, 0f, line) { Point = new System.Numerics.Vector2(dx, dy) };
     }
 
     private static ScriptStep TypeStep(string rest, int line)

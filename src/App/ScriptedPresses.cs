@@ -129,6 +129,8 @@ public sealed class ScriptedPresses : Component
             case ScriptAction.Tap:
             case ScriptAction.Collect:
                 return TapInWorld(step);
+            case ScriptAction.Drag:
+                return DragInWorld(step);
             case ScriptAction.Click:
                 ClickAt(step.Point, $"the point ({step.Target})");
                 return true;
@@ -168,12 +170,50 @@ public sealed class ScriptedPresses : Component
                 var names = Runtime.Scenes.FindAll<UiInteractable>().Where(w => w.IsInteractive).Select(w => w.Owner.Name);
                 Log.Info($"Buttons shown: {string.Join(", ", names)}.");
                 return true;
+            case ScriptAction.ReplayAttack:
+                ReplayAttack();
+                return true;
             case ScriptAction.Quit:
                 Log.Info("The script quits the game.");
                 Runtime.RequestQuit();
                 return true;
             default:
                 return true;
+        }
+    }
+
+    // the newest attack as the server keeps it, each of its map battles replayed on a runtime of its own
+    private void ReplayAttack()
+    {
+        var gm = GameManager._instance;
+        var entry = gm?.logAttackSO?.attackAndDefenseLogList?.attackAndDefenseLogList?.FirstOrDefault(e => e is { attack_or_defense: 0 });
+        if (gm == null || entry?.data_log?.list_replay is not { Count: > 0 } replays)
+        {
+            Fail("The battle log holds no attack to replay.");
+            return;
+        }
+
+        var master = Game.Attack.ReplayMaster.Of(gm);
+        for (var i = 0; i < replays.Count; i++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "battle-replay", Guid.NewGuid().ToString("N"));
+            var headless = new EngineRuntime(new EngineOptions { DataDirectory = folder, Clock = new ManualClock(DateTime.UtcNow) });
+            try
+            {
+                var result = Game.Attack.BattleReplay.Run(headless, entry, i, master);
+                Log.Info($"Replayed battle of map {replays[i].map_id}: {result}.");
+            }
+            finally
+            {
+                Runtime.MakeCurrent();
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
     }
 
@@ -212,14 +252,82 @@ public sealed class ScriptedPresses : Component
         return true;
     }
 
+    // the frames a scripted drag moves over, and the ones it holds still at its end
+    private const int DragMoveFrames = 24;
+    private const int DragHoldFrames = 6;
+
+    // the drag under way: where it went down, where it goes, and the frames it has run
+    private (Vector2 From, Vector2 To, int Frame)? _drag;
+
+    /// <summary>
+    /// A drag: pressed where the structure shows (as a tap would), moved in even steps a frame each,
+    /// held still a moment and let go. The device's pointer is left out meanwhile; true once let go.
+    /// </summary>
+    private bool DragInWorld(ScriptStep step)
+    {
+        var input = Runtime.Input;
+        if (_drag is not { } drag)
+        {
+            if (StructurePoint(step) is not { } from)
+            {
+                return false;
+            }
+
+            var to = from + step.Point;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Dragging the structure '{step.Target}' from ({from.X:F0}, {from.Y:F0}) to ({to.X:F0}, {to.Y:F0})."));
+            _drag = (from, to, 0);
+            Runtime.Dispatcher.Post(() =>
+            {
+                input.PointerScripted = true;
+                input.PointerDown(from);
+            });
+            return false;
+        }
+
+        var frame = drag.Frame + 1;
+        _drag = drag with { Frame = frame };
+        if (frame <= DragMoveFrames)
+        {
+            var at = Vector2.Lerp(drag.From, drag.To, frame / (float)DragMoveFrames);
+            Runtime.Dispatcher.Post(() => input.SetPointer(at));
+            return false;
+        }
+
+        if (frame <= DragMoveFrames + DragHoldFrames)
+        {
+            return false;
+        }
+
+        Runtime.Dispatcher.Post(() =>
+        {
+            input.PointerUp(drag.To);
+            input.PointerScripted = false;
+        });
+        _drag = null;
+        _settleFrames = 30;
+        return true;
+    }
+
     /// <summary>A structure is tapped on the ground in front of its foot, where the editor's probe leads back to it.</summary>
     private bool TapInWorld(ScriptStep step)
+    {
+        if (StructurePoint(step) is not { } at)
+        {
+            return false;
+        }
+
+        ClickAt(at, $"the {(step.Action == ScriptAction.Collect ? "bubble of " : string.Empty)}structure '{step.Target}'");
+        return true;
+    }
+
+    // where a structure (or a mine's bubble) shows on the screen; none while it does not
+    private Vector2? StructurePoint(ScriptStep step)
     {
         var target = Shown(step.Target);
         var camera = Camera.MainOf(Runtime);
         if (target == null || camera == null)
         {
-            return false;
+            return null;
         }
 
         Vector3 world;
@@ -228,7 +336,7 @@ public sealed class ScriptedPresses : Component
             // the bubble is the first child of the mine's picture
             if (target.ChildCount == 0 || target.GetChild(0).ChildCount == 0 || !target.GetChild(0).GetChild(0).ActiveInHierarchy)
             {
-                return false;
+                return null;
             }
 
             world = target.GetChild(0).GetChild(0).Transform.Position;
@@ -245,13 +353,7 @@ public sealed class ScriptedPresses : Component
 
         var p = camera.WorldToScreenPoint(world);
         var at = new Vector2(p.X, p.Y);
-        if (at.X < 0 || at.Y < 0 || at.X >= Runtime.Screen.Width || at.Y >= Runtime.Screen.Height)
-        {
-            return false;
-        }
-
-        ClickAt(at, $"the {(step.Action == ScriptAction.Collect ? "bubble of " : string.Empty)}structure '{step.Target}'");
-        return true;
+        return at.X < 0 || at.Y < 0 || at.X >= Runtime.Screen.Width || at.Y >= Runtime.Screen.Height ? null : at;
     }
 
     private void ClickAt(Vector2 at, string what)

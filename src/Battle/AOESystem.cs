@@ -7,12 +7,15 @@ namespace Game.Combat;
 /// The area of a splash: the colliders within a radius of a point, and how much of an amount reaches
 /// one of them: all of it near the centre, a fifth less for each of five equal rings out to the edge.
 /// </summary>
-public sealed class AOESystem : Component
+public sealed class AOESystem : BattleComponent
 {
     /// <summary>Raw (half cells) until the first area query, the world radius after it.</summary>
     public float projectileRadius;
 
     public int layerTarget = BattleField.ArmyMask;
+
+    /// <summary>The world width of one grid cell of the battle: the raw radius counts half cells.</summary>
+    public float cellWidth = BattleField.CellSize;
 
     /// <summary>On a unit: the area is the unit's own radius.</summary>
     public bool isArmy;
@@ -27,7 +30,7 @@ public sealed class AOESystem : Component
     {
         projectileRadius = isArmy && GetComponent<ArmyComponent2>() is { } unit
             ? unit.radius
-            : projectileRadius * BattleField.CellSize * 0.5f;
+            : projectileRadius * cellWidth * 0.5f;
         return CheckArmiesInRadius(targetPos);
     }
 

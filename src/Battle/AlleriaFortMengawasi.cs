@@ -9,7 +9,7 @@ namespace Game.Combat;
 /// each attack cue and rests while the defense has none; in the home village it may look around now
 /// and then. A temple figure is left alone.
 /// </summary>
-public sealed class AlleriaFortMengawasi : Component
+public sealed class AlleriaFortMengawasi : BattleComponent
 {
     /// <summary>Seconds one swing shows.</summary>
     public const float SwingSeconds = 0.3f;

@@ -12,7 +12,7 @@ namespace Game.Combat;
 /// carries it with an <see cref="ArmyComponent"/> and a navigation agent, against structures with a
 /// <see cref="StructureCheck"/>.
 /// </summary>
-public sealed class ArmyBehaviourGround : Component, FindNewBuilding
+public sealed class ArmyBehaviourGround : BattleComponent, FindNewBuilding
 {
     public MoveStatus moveStatus;
     public StructureComponent? targetStructureComponent;
@@ -65,7 +65,7 @@ public sealed class ArmyBehaviourGround : Component, FindNewBuilding
                     continue;
                 }
 
-                var d = Vector3.Distance(s.Transform.Position, position);
+                var d = Vector3.Distance(ArmyComponent2.PlaceOf(s), position);
                 if (d < best)
                 {
                     best = d;
@@ -77,7 +77,7 @@ public sealed class ArmyBehaviourGround : Component, FindNewBuilding
 
         if (targetStructureComponent != null)
         {
-            StartRoutine(SetAgentDestination(targetStructureComponent.Transform.Position));
+            StartRoutine(SetAgentDestination(ArmyComponent2.PlaceOf(targetStructureComponent)));
         }
         else
         {
@@ -129,7 +129,7 @@ public sealed class ArmyBehaviourGround : Component, FindNewBuilding
         for (var i = 0; i < navMeshPath.CornerCount && meets == null; i++)
         {
             var corner = navMeshPath.GetCorner(i);
-            var d = target.Transform.Position - corner;
+            var d = ArmyComponent2.PlaceOf(target) - corner;
             if (d.LengthSquared() > 0 && Physics.Raycast(corner, Vector3.Normalize(d), out var hit, float.PositiveInfinity, BattleField.BuildingMask)
                 && hit.Owner == target.Owner)
             {

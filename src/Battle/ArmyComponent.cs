@@ -4,7 +4,7 @@ using Game.Model;
 namespace Game.Combat;
 
 /// <summary>The record holder of an older ground unit: its hits per second and damage come from the template.</summary>
-public sealed class ArmyComponent : Component
+public sealed class ArmyComponent : BattleComponent
 {
     public ArmyHierarchyDetail armyHierarchyDetail = new();
 }

@@ -9,9 +9,10 @@ namespace Game.Combat;
 /// A unit in battle: it takes its stats from the army master data, chooses its targets, walks,
 /// flies or jumps to them, hits them at its rhythm, and dies once when its hit points run out.
 /// </summary>
-public partial class ArmyComponent2 : Component
+public partial class ArmyComponent2 : BattleComponent
 {
-    public const float staticFloatDivider = 13.51351f;
+    /// <summary>The world width of one grid cell of the unit's battle: the footprints in the reach test and the smallest reach.</summary>
+    public float staticFloatDivider => battle?.cellWidth ?? BattleField.CellSize;
     public const int staticIntAttackRangeMultiplier = 10;
 
     public SceneObject? projectileGo;

@@ -9,14 +9,14 @@ public sealed partial class BattleField
     /// <summary>The potion catalogue, in catalogue order.</summary>
     public ArmyListStore? potionListStore;
 
-    /// <summary>World width of one village cell: potion areas are measured in half cells.</summary>
+    /// <summary>World width of one cell of the battle's grid: reaches count in cells, splash and potion areas in half cells.</summary>
     public float cellWidth = CellSize;
 
     /// <summary>Potions placed and not yet spent.</summary>
     public List<PotionController> potionsActive = new();
 
-    /// <summary>The layers structures stand on: the battle's own, and the village loader's in the window.</summary>
-    public static readonly int StructureMask = BuildingMask | LayerMask.FromLayer(Game.Village.VillageLayers.Placed);
+    /// <summary>The layer every battle's structures stand on, headless and in the window.</summary>
+    public static readonly int StructureMask = BuildingMask;
 
     /// <summary>Potions put on the ground so far.</summary>
     public int potionsDeployed;

@@ -11,10 +11,10 @@ namespace Game.Combat;
 /// the counters that end it and the seeded random all its units draw from. The window's battle
 /// and the headless harness build it the same way and step it on the engine's frames.
 /// </summary>
-public sealed partial class BattleField : Component
+public sealed partial class BattleField : BattleComponent
 {
-    /// <summary>World length of one side of a village cell.</summary>
-    public const float CellSize = 13.51351f;
+    /// <summary>World width of one village cell: the harness's default and the village grid's.</summary>
+    public const float CellSize = BattleGrid.VillageCellWidth;
 
     /// <summary>The height every unit is kept at, and the ground plane of the battle.</summary>
     public const float distFromGround = 17.242435f;
@@ -24,6 +24,9 @@ public sealed partial class BattleField : Component
 
     /// <summary>The layer of the units' colliders.</summary>
     public const int ArmyLayer = 12;
+
+    /// <summary>The share of a structure's side (walls aside) that keeps paths off it.</summary>
+    public const float CarvedShare = 0.6f;
 
     /// <summary>The longest battle in seconds.</summary>
     public const float BattleSeconds = 180f;
@@ -58,6 +61,9 @@ public sealed partial class BattleField : Component
     /// <summary>Seconds the battle has run on the engine's clock.</summary>
     public float battleTime;
 
+    /// <summary>Frames the battle has run; paused frames are none of them.</summary>
+    public long battleFrames;
+
     private int _scoredTotal;
     private int _scoredDead;
     private bool _endPending;
@@ -71,8 +77,27 @@ public sealed partial class BattleField : Component
     /// <summary>Told of every structure's death, walls included, with its type id.</summary>
     public Action<int>? structureDied;
 
-    /// <summary>When set, takes each hit's loot in place of the battle's own count.</summary>
-    public Action<StructureComponent, int>? lootTaken;
+    /// <summary>Told of the whole units of loot a hit moved out of a structure: coin, mana, dark mana.</summary>
+    public Action<StructureComponent, int, int, int>? lootMoved;
+
+    /// <summary>The battle's loot: the fractions gathered and the whole units taken from the village.</summary>
+    public readonly BattleLoot loot = new();
+
+    /// <summary>The share of destruction and the stars, as the HUD, the result and every replay count them.</summary>
+    public readonly BattleShare share = new();
+
+    /// <summary>
+    /// Whether the battle ends by its own rules: a second after its last unit died or after its last
+    /// scored structure fell, or at its time limit. The window ends its battle by its clock and its
+    /// player, and a replay where its record says; they switch them off.
+    /// </summary>
+    public bool endsByRules = true;
+
+    /// <summary>The battle second at which the battle ends whatever its rules say: a replay's recorded end.</summary>
+    public float endAt = float.PositiveInfinity;
+
+    /// <summary>Puts the units, heroes and potions of a plan on the ground at their second.</summary>
+    public BattleDeployer? deployer;
 
     /// <summary>Told of every unit's death.</summary>
     public Action? unitDied;
@@ -82,8 +107,11 @@ public sealed partial class BattleField : Component
 
     public SceneObject StructureParent { get; private set; } = null!;
 
+    /// <summary>The ground: the village grid's corner, cell width and cells.</summary>
+    public BattleGrid Grid { get; private set; }
+
     /// <summary>The village's side in cells.</summary>
-    public int GridCells { get; private set; }
+    public int GridCells => Grid.Cells;
 
     public static readonly int BuildingMask = LayerMask.FromLayer(VillageLayers.Building);
     public static readonly int ArmyMask = LayerMask.FromLayer(ArmyLayer);
@@ -94,22 +122,22 @@ public sealed partial class BattleField : Component
         Layers.Register(ArmyLayer, "Army");
     }
 
-    /// <summary>Lays out the ground of a village of the given side in cells and seeds the random.</summary>
-    public void Prepare(int gridCells, ulong seed)
+    /// <summary>Lays out the ground of the village's grid, finer for the paths, and seeds the random.</summary>
+    public void Prepare(BattleGrid grid, ulong seed)
     {
         RegisterLayers();
-        GridCells = gridCells;
+        Grid = grid;
+        cellWidth = grid.CellWidth;
         Random = new SeededRandom(seed);
         StructureParent = new SceneObject(Runtime, "Structures", Owner);
-        var n = gridCells * NavCellsPerCell;
-        Runtime.Navigation.Build(new Vector3(0, distFromGround, 0), n, n, CellSize / NavCellsPerCell);
+        var n = grid.Cells * NavCellsPerCell;
+        Runtime.Navigation.Build(new Vector3(grid.OriginX, distFromGround, grid.OriginZ), n, n, grid.CellWidth / NavCellsPerCell);
         Runtime.Navigation.SearchCacheSize = 64;
         structureManager ??= Owner.AddComponent<StructureManager>();
     }
 
-    /// <summary>The world centre of a structure whose lower corner stands on a cell.</summary>
-    public static Vector3 CellToWorld(int x, int z, int grass) =>
-        new((x + (grass * 0.5f)) * CellSize, distFromGround, (z + (grass * 0.5f)) * CellSize);
+    /// <summary>The world centre of a structure of footprint <paramref name="grass"/> placed on cell [x, z], at the units' height.</summary>
+    public Vector3 CellToWorld(int x, int z, int grass) => Grid.Centre(x, z, grass, distFromGround);
 
     public ListInfoStructureData? InfoOf(int idbuildings)
     {
@@ -128,47 +156,82 @@ public sealed partial class BattleField : Component
         structure?.userStructure is { } record && structureManager != null && structureManager.IsWall(record.idbuildings);
 
     /// <summary>
-    /// Spawns one enemy structure for the battle: picture, health bar last, collider on "Building",
-    /// carving obstacle and its battle state. A structure below level 1 is left out.
+    /// Spawns one enemy structure for the battle headless: an object with its picture first and its
+    /// health bar last, and the battle body of <see cref="Enlist"/>. A structure below level 1 is left out.
     /// </summary>
     public StructureComponent? SpawnStructure(UserStructure record)
     {
         var info = InfoOf(record.idbuildings);
-        var rows = info?.infoStructureData;
-        if (info == null || rows == null || record.structure_level < 1 || record.structure_level > rows.Count)
+        if (!Spawnable(record, info))
         {
             return null;
         }
 
-        var grass = Math.Max(1, info.grass);
-        var x = record.posisi_grid.Length > 0 ? record.posisi_grid[0] : 0;
-        var z = record.posisi_grid.Length > 1 ? record.posisi_grid[1] : 0;
+        var grass = Math.Max(1, info!.grass);
         var obj = new SceneObject(Runtime, info.structureName ?? $"Structure{record.idbuildings}", StructureParent);
-        obj.Transform.Position = CellToWorld(x, z, grass);
-        obj.Layer = VillageLayers.Building;
+        obj.Transform.Position = new Vector3(0, distFromGround, 0);
         var picture = new SceneObject(Runtime, "Picture", obj);
-        picture.AddComponent<SpriteRenderer>().Size = new Vector2(grass * CellSize, grass * CellSize);
-        var component = obj.AddComponent<StructureComponent>();
-        component.userStructure = record;
-        record.internal_unit_hit_points = rows[record.structure_level - 1].hit_points;
-        record.progress = 100f;
-        var side = grass * CellSize;
-        obj.AddComponent<BoxCollider>().Size = new Vector3(side, 60, side);
-
-        // walls close ranks edge to edge; other structures leave room for melee reach around them
-        var wall = structureManager!.IsWall(record.idbuildings);
-        var carve = wall ? side : side * 0.8f;
-        obj.AddComponent<NavObstacle>().Size = new Vector3(carve, 20, carve);
-
-        var check = obj.AddComponent<NewStructureCheck>();
-        check.battle = this;
-        component.battleCheck = check;
-        check.position = obj.Transform.Position;
+        picture.AddComponent<SpriteRenderer>().Size = new Vector2(grass * cellWidth, grass * cellWidth);
+        obj.AddComponent<StructureComponent>().userStructure = record;
         var bar = new SceneObject(Runtime, "BarHealth", obj);
         _ = new SceneObject(Runtime, "Back", bar);
-        check.barHealthParent = bar;
-        check.barHealthOrigin = new SceneObject(Runtime, "Fill", bar);
+        var fill = new SceneObject(Runtime, "Fill", bar);
         bar.SetActive(false);
+        var component = Enlist(obj, record);
+        if (component?.battleCheck is { } check)
+        {
+            check.barHealthParent = bar;
+            check.barHealthOrigin = fill;
+        }
+
+        return component;
+    }
+
+    private static bool Spawnable(UserStructure record, ListInfoStructureData? info) =>
+        info?.infoStructureData is { } rows && record.structure_level >= 1 && record.structure_level <= rows.Count;
+
+    /// <summary>
+    /// The battle body of one enemy structure on an object the caller made (headless a bare one, in
+    /// the window the village's look): its place on the grid, its full hit points, its collider on
+    /// "Building" over its footprint at the units' height, the carving that keeps paths off it, its
+    /// battle state and its place in the structure lists. Every battle's structures take this one path.
+    /// The object keeps its height (the window's look stands on the ground), its scale and rotation are
+    /// those of a placed structure: none.
+    /// </summary>
+    public StructureComponent? Enlist(SceneObject obj, UserStructure record)
+    {
+        var info = InfoOf(record.idbuildings);
+        if (!Spawnable(record, info))
+        {
+            return null;
+        }
+
+        var grass = Math.Max(1, info!.grass);
+        var x = record.posisi_grid.Length > 0 ? record.posisi_grid[0] : 0;
+        var z = record.posisi_grid.Length > 1 ? record.posisi_grid[1] : 0;
+        var place = CellToWorld(x, z, grass);
+        obj.Transform.Position = new Vector3(place.X, obj.Transform.Position.Y, place.Z);
+        obj.Layer = VillageLayers.Building;
+        var component = obj.GetComponent<StructureComponent>() ?? obj.AddComponent<StructureComponent>();
+        component.userStructure = record;
+        record.internal_unit_hit_points = info.infoStructureData![record.structure_level - 1].hit_points;
+        record.progress = 100f;
+        var side = grass * cellWidth;
+        var box = obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(side, 60, side);
+        box.Center = new Vector3(0, distFromGround - obj.Transform.Position.Y, 0);
+
+        // walls close ranks edge to edge; other structures carve three fifths of their side, so that the
+        // ground round them, corners too, lies within a melee unit's reach of half the side from the centre
+        var wall = structureManager!.IsWall(record.idbuildings);
+        var carve = wall ? side : side * CarvedShare;
+        var obstacle = obj.GetComponent<NavObstacle>() ?? obj.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(carve, 20, carve);
+
+        var check = obj.GetComponent<NewStructureCheck>() ?? obj.AddComponent<NewStructureCheck>();
+        check.battle = this;
+        component.battleCheck = check;
+        check.position = place;
 
         if (info.structuretype == StructureType.Decoration)
         {
@@ -184,9 +247,16 @@ public sealed partial class BattleField : Component
         return component;
     }
 
-    /// <summary>Stores every spawned structure's starting state; run once after the village is spawned.</summary>
+    /// <summary>Stores every spawned structure's starting state and starts the share; run once after the village is spawned.</summary>
     public void InitStructures()
     {
+        var counted = new List<int>(structureManager!.listEnemyStructureComponent.Count);
+        foreach (var s in structureManager.listEnemyStructureComponent)
+        {
+            counted.Add(s.userStructure?.idbuildings ?? 0);
+        }
+
+        share.Init(counted);
         foreach (var s in structureManager!.listEnemyStructureComponent)
         {
             s.Owner.GetComponent<NewStructureCheck>()?.Init();
@@ -250,8 +320,10 @@ public sealed partial class BattleField : Component
     /// <summary>A scored structure's death adds its share of the destruction; at 100 % the battle ends a second later.</summary>
     public void UpdateDestroyedPercentage(int idbuildings)
     {
+        var wall = structureManager!.IsWall(idbuildings);
+        share.Fell(idbuildings, wall);
         structureDied?.Invoke(idbuildings);
-        if (structureManager!.IsWall(idbuildings) || _scoredTotal == 0)
+        if (wall || _scoredTotal == 0)
         {
             return;
         }
@@ -277,7 +349,7 @@ public sealed partial class BattleField : Component
 
     public void EndBattleWithWait(float seconds)
     {
-        if (isBattleEnded || _endPending)
+        if (isBattleEnded || _endPending || !endsByRules)
         {
             return;
         }
@@ -286,6 +358,11 @@ public sealed partial class BattleField : Component
         _endAt = battleTime + seconds;
     }
 
+    /// <summary>Ends the battle now, after the frames already run: the window's end, by its clock or its player.</summary>
+    public void EndNow() => isBattleEnded = true;
+
+    // a frame: first what the plan puts on the ground by now, as the window's taps come before the
+    // battle's frame, then the clock and the end
     protected override void OnUpdate()
     {
         if (isBattleEnded)
@@ -293,8 +370,10 @@ public sealed partial class BattleField : Component
             return;
         }
 
+        deployer?.DeployDue();
         battleTime += Time.DeltaTime;
-        if ((_endPending && battleTime >= _endAt) || battleTime >= longestBattle)
+        battleFrames++;
+        if ((_endPending && battleTime >= _endAt) || (endsByRules && battleTime >= longestBattle) || battleTime >= endAt)
         {
             isBattleEnded = true;
         }
@@ -303,10 +382,10 @@ public sealed partial class BattleField : Component
     /// <summary>The ruin picture a dead structure shows.</summary>
     public Sprite? destroyRuin;
 
-    /// <summary>Loot taken so far.</summary>
-    public int lootCoin;
-    public int lootMana;
-    public int lootDarkMana;
+    /// <summary>Loot taken from the village so far, in whole units.</summary>
+    public int lootCoin => loot.coin;
+    public int lootMana => loot.mana;
+    public int lootDarkMana => loot.darkMana;
 
     /// <summary>Where the graves of dead units lie, with their facing index.</summary>
     public List<(Vector3 Position, int Facing)> graves = new(256); // room for a battle's falls, so a fall makes no garbage
@@ -316,25 +395,14 @@ public sealed partial class BattleField : Component
     /// <summary>One query buffer for the whole battle: its queries run one at a time on the main thread.</summary>
     internal readonly Collider[] QueryBuffer = new Collider[512];
 
-    /// <summary>The loot of one hit: its share of the structure's starting hit points, of each starting stock.</summary>
+    /// <summary>The loot of one hit (the battle's loot rule); the whole units it moves are told to <see cref="lootMoved"/>.</summary>
     public void CollectResource(StructureComponent structure, int damage)
     {
-        if (lootTaken != null)
+        var (c, m, d) = loot.Hit(structure.battleCheck ?? structure.Owner.GetComponent<NewStructureCheck>(), structure.userStructure, damage);
+        if ((c | m | d) != 0)
         {
-            lootTaken(structure, damage);
-            return;
+            lootMoved?.Invoke(structure, c, m, d);
         }
-
-        var check = structure.Owner.GetComponent<NewStructureCheck>();
-        if (check == null || check.startingInternalHitPoint <= 0 || damage <= 0)
-        {
-            return;
-        }
-
-        var share = Math.Min(1f, damage / (float)check.startingInternalHitPoint);
-        lootCoin += (int)(check.startingInternalGold * share);
-        lootMana += (int)(check.startingInternalMana * share);
-        lootDarkMana += (int)(check.startingInternalDarkMana * share);
     }
 
     public void PlaceGrave(Vector3 position, int facing) => graves.Add((new Vector3(position.X, 18.76f, position.Z), facing));

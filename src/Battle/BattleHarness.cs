@@ -22,7 +22,17 @@ public sealed class BattlePlan
     /// <summary>The potion catalogue and the potions dropped: catalogue number and level from 1.</summary>
     public ArmyListStore potions = new();
     public List<Deployment> potionDeployments = new();
-    public int gridCells = 44;
+
+    /// <summary>The ground: by default the village's cell width on a grid from the world's origin.</summary>
+    public BattleGrid grid = new(0, 0, BattleGrid.VillageCellWidth, 44);
+
+    /// <summary>The grid's side in cells.</summary>
+    public int gridCells
+    {
+        get => grid.Cells;
+        set => grid = grid with { Cells = value };
+    }
+
     public ulong seed = 1;
 
     /// <summary>The hero catalogue: a hero's stats, and those the defender's altar fires with.</summary>
@@ -31,12 +41,19 @@ public sealed class BattlePlan
     /// <summary>The defender's hero, 1-based in the hero catalogue.</summary>
     public int defenderHeroId = 1;
 
+    /// <summary>The battle second a recorded battle ended at; none for a battle that ends by its rules.</summary>
+    public float? endAt;
+
     /// <summary>Puts the window's views on a drawn battle's root; the simulation is the same with or without them.</summary>
     public Action<SceneObject, BattleField>? attachViews;
 }
 
-/// <summary>Puts the planned units on the ground when the battle clock reaches their second.</summary>
-public sealed class BattleDeployer : Component
+/// <summary>
+/// Puts the planned units, heroes and potions on the ground at the start of the first battle frame
+/// whose clock has reached their second, before anything else of that frame, as a window's tap
+/// between two frames does: a recorded battle replays at the frames it was fought in.
+/// </summary>
+public sealed class BattleDeployer : BattleComponent
 {
     public BattleField? battle;
     public List<Deployment> pending = new();
@@ -44,7 +61,27 @@ public sealed class BattleDeployer : Component
     private int _next;
     private int _nextPotion;
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// A unit or hero to put down with the battle's next frame, stamped with the battle's second now:
+    /// the window's taps, recorded with that second, go down at the frame a replay puts them down.
+    /// </summary>
+    public Deployment Enqueue(int nomorUrut, int level, System.Numerics.Vector3 point, bool hero)
+    {
+        var d = new Deployment(nomorUrut, level, point, battle?.battleTime ?? 0) { hero = hero };
+        pending.Add(d);
+        return d;
+    }
+
+    /// <summary>A potion to drop with the battle's next frame (catalogue number and level from 1), stamped as <see cref="Enqueue"/> does.</summary>
+    public Deployment EnqueuePotion(int noUrut, int level, System.Numerics.Vector3 point)
+    {
+        var d = new Deployment(noUrut, level, point, battle?.battleTime ?? 0);
+        pendingPotions.Add(d);
+        return d;
+    }
+
+    /// <summary>Deploys what is due by the battle's clock; the battle calls it first in each of its frames.</summary>
+    public void DeployDue()
     {
         if (battle == null || battle.isBattleEnded)
         {
@@ -82,7 +119,7 @@ public static class BattleScene
         battle.armyListStore = plan.armies;
         battle.heroListStore = plan.heroes;
         battle.potionListStore = plan.potions;
-        battle.Prepare(plan.gridCells, plan.seed);
+        battle.Prepare(plan.grid, plan.seed);
         foreach (var record in plan.village)
         {
             battle.SpawnStructure(record);
@@ -94,6 +131,13 @@ public static class BattleScene
         defenses.Arm();
         var deployer = root.AddComponent<BattleDeployer>();
         deployer.battle = battle;
+        battle.deployer = deployer;
+        if (plan.endAt is { } end)
+        {
+            // a recorded battle ends where its record says, not by the rules
+            battle.endsByRules = false;
+            battle.endAt = end;
+        }
 
         deployer.pending = InTimeOrder(plan.deployments);
         deployer.pendingPotions = InTimeOrder(plan.potionDeployments);
@@ -131,18 +175,22 @@ public static class BattleScene
 
 /// <summary>
 /// Runs battle frames at one fixed length whatever the real frame time, so that a battle's
-/// outcome does not depend on the machine or the renderer: real time is banked and spent in whole frames.
+/// outcome does not depend on the machine or the renderer: real time is banked and spent in whole
+/// frames, and no frame is spent once the battle has ended.
 /// </summary>
 public sealed class BattleStepper
 {
     public const float FixedStep = 0.02f;
 
     private readonly EngineRuntime _runtime;
+    private readonly BattleField? _battle;
     private double _bank;
 
-    public BattleStepper(EngineRuntime runtime)
+    /// <summary>A stepper of the runtime's frames; with a battle, <see cref="Advance"/> stops at its end.</summary>
+    public BattleStepper(EngineRuntime runtime, BattleField? battle = null)
     {
         _runtime = runtime;
+        _battle = battle;
     }
 
     public long Frames { get; private set; }
@@ -150,9 +198,19 @@ public sealed class BattleStepper
     /// <summary>Told after each battle frame with its number; the state hash log listens here.</summary>
     public Action<long>? afterStep;
 
-    /// <summary>Spends real seconds in whole battle frames, at most ten per call; returns the frames run.</summary>
+    /// <summary>
+    /// Spends real seconds in whole battle frames, at most ten per call; returns the frames run. Once
+    /// the battle has ended no frame runs and the banked time is dropped, so a slow window ends a
+    /// battle in the same state as a headless run.
+    /// </summary>
     public int Advance(float realSeconds)
     {
+        if (_battle is { isBattleEnded: true })
+        {
+            _bank = 0;
+            return 0;
+        }
+
         _bank += Math.Max(0, realSeconds);
         var n = 0;
         while (_bank >= FixedStep - 1e-9 && n < 10)
@@ -160,18 +218,39 @@ public sealed class BattleStepper
             _bank -= FixedStep;
             Step();
             n++;
+            if (_battle is { isBattleEnded: true })
+            {
+                _bank = 0;
+                break;
+            }
         }
 
         return n;
     }
 
-    /// <summary>One battle frame.</summary>
+    /// <summary>One frame; a battle frame unless the game is paused, when the battle stands still and the frame does not count.</summary>
     public void Step()
     {
+        var counts = _runtime.Time.TimeScale > 0f;
         _runtime.Step(FixedStep);
-        Frames++;
-        afterStep?.Invoke(Frames);
+        if (counts)
+        {
+            Frames++;
+            afterStep?.Invoke(Frames);
+        }
     }
+}
+
+/// <summary>
+/// How a battle ended, as a player sees it and a replay must find it again: the state hash, the
+/// battle second and frames, the share of destruction (whole percent), the stars of the result and
+/// the loot (taken from the village headless; kept by the player in the window).
+/// </summary>
+public readonly record struct BattleResult(ulong hash, float seconds, long frames, int destroyedPercentage, int stars, int coin, int mana, int darkMana)
+{
+    public override string ToString() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"end state hash {hash:x16} at battle second {seconds:R} (frame {frames}), {destroyedPercentage} %, {stars} stars, loot {coin}/{mana}/{darkMana}");
 }
 
 /// <summary>How a battle ended; the structures standing are those that score, walls left out.</summary>
@@ -201,6 +280,26 @@ public static class BattleHarness
         }
 
         return Outcome(battle, stepper.Frames);
+    }
+
+    /// <summary>Loads a plan and runs it to its end (a recorded battle to its recorded end).</summary>
+    public static BattleResult Replay(EngineRuntime runtime, BattlePlan plan)
+    {
+        var battle = Load(runtime, plan);
+        var stepper = new BattleStepper(runtime, battle);
+        while (!battle.isBattleEnded)
+        {
+            stepper.Step();
+        }
+
+        return Result(battle);
+    }
+
+    /// <summary>The result of a battle now: its share and stars as the result counts them, the loot taken from the village.</summary>
+    public static BattleResult Result(BattleField battle)
+    {
+        var percentage = battle.share.resultPercentage;
+        return new BattleResult(BattleStateHash.Of(battle), battle.battleTime, battle.battleFrames, (int)percentage, BattleShare.ResultStars(percentage), battle.lootCoin, battle.lootMana, battle.lootDarkMana);
     }
 
     public static BattleOutcome Outcome(BattleField battle, long frames)

@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Combat;
 
 /// <summary>A structure in battle: its health bar; the rest is in the combat folder.</summary>
-public sealed partial class NewStructureCheck : Component
+public sealed partial class NewStructureCheck : BattleComponent
 {
     public SceneObject? barHealthParent;
     public SceneObject? barHealthOrigin;

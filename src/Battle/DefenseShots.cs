@@ -9,7 +9,7 @@ namespace Game.Combat;
 /// The defenses' side of a battle: it arms every defense of the defender's village and keeps the
 /// defense shots, one pool per structure type, so that firing makes no garbage once the pools are full.
 /// </summary>
-public sealed class DefenseShots : Component
+public sealed class DefenseShots : BattleComponent
 {
     /// <summary>The hero whose stats the defender's altar fires with (1-based in the hero catalogue).</summary>
     public int altarHeroId = 1;

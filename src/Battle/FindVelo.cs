@@ -7,7 +7,7 @@ namespace Game.Combat;
 /// Measures how fast its unit moved in its first second and, when the app comes back from the
 /// background, moves the unit ahead along that velocity by the time away.
 /// </summary>
-public sealed class FindVelo : Component
+public sealed class FindVelo : BattleComponent
 {
     public ArmyComponent2? m_Army;
 

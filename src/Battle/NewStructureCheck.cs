@@ -21,7 +21,7 @@ public sealed partial class NewStructureCheck
     public int startingInternalDarkMana;
     public int startingInternalHitPoint;
 
-    /// <summary>The structure's place, taken when the battle's village was spawned.</summary>
+    /// <summary>The structure's place at the units' height, taken when the battle's village was spawned.</summary>
     public Vector3 position;
 
     /// <summary>The battle this structure belongs to.</summary>
@@ -43,7 +43,8 @@ public sealed partial class NewStructureCheck
         startingInternalMana = record.internal_mana_store_capacity;
         startingInternalDarkMana = record.internal_dark_mana_store_capacity;
         startingInternalHitPoint = record.internal_unit_hit_points;
-        position = Transform.Position;
+        var p = Transform.Position;
+        position = new Vector3(p.X, BattleField.distFromGround, p.Z);
     }
 
     protected override void OnUpdate()

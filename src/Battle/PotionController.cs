@@ -10,7 +10,7 @@ namespace Game.Combat;
 /// what stands in its circle: a damage potion on structures, a heal potion and a buff potion on units.
 /// Its life runs on the battle's own frames, so a potion costs no garbage once placed.
 /// </summary>
-public sealed class PotionController : Component
+public sealed class PotionController : BattleComponent
 {
     /// <summary>The bottle's local height at which it has landed.</summary>
     public const float LandedHeight = -14f;

@@ -9,7 +9,7 @@ namespace Game.Combat;
 /// unit around where it lands, and may push them back. Shots are kept in the battle's pool and launched
 /// again rather than made and destroyed.
 /// </summary>
-public sealed class ProjectileScript : Component
+public sealed class ProjectileScript : BattleComponent
 {
     /// <summary>How a defense shot moves.</summary>
     public enum ProjectileMove
@@ -399,7 +399,7 @@ public sealed class ProjectileScript : Component
 }
 
 /// <summary>A scaling shot's beam: it grows from the shot towards where the target stood, then delivers the hit.</summary>
-public sealed class LaserScript : Component
+public sealed class LaserScript : BattleComponent
 {
     public Transform? target;
     public LineRenderer? lR;

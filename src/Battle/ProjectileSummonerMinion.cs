@@ -22,7 +22,7 @@ public interface ISummonerShot
 /// Rides on a summoner's shot: keeps the shot alive after it arrives, faces the summoner's attack
 /// the shot's way, and once the shot has arrived places the one-shot summon effect where it is.
 /// </summary>
-public sealed class ProjectileSummonerMinion : Component
+public sealed class ProjectileSummonerMinion : BattleComponent
 {
     /// <summary>The asset of the summoner's clips.</summary>
     public const string AnimatorPath = "4.ARMY/SUMMONER/SUMMONER_LV1AMinion1";
@@ -74,7 +74,7 @@ public sealed class ProjectileSummonerMinion : Component
 }
 
 /// <summary>The summon effect: it removes itself once its animation state reports its end.</summary>
-public sealed class ProjectileSummonerAsap : Component
+public sealed class ProjectileSummonerAsap : BattleComponent
 {
     public ProjectileSummonerStateMachine projectileSummonerStateMachine = new();
 

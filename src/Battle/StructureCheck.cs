@@ -13,7 +13,7 @@ public sealed class AvailableSpace
 }
 
 /// <summary>A ring of sixteen attack slots around a structure, for the older ground units to spread over.</summary>
-public sealed class StructureCheck : Component
+public sealed class StructureCheck : BattleComponent
 {
     public int loopTime;
     public float multiplier;
@@ -41,7 +41,7 @@ public sealed class StructureCheck : Component
     {
         // the step is whole degrees, so the ring closes with a wider gap
         var step = 360 / loopTime;
-        var centre = Transform.Position;
+        var centre = thisStructureComponent is { } s ? ArmyComponent2.PlaceOf(s) : Transform.Position;
         for (var i = 0; i < loopTime; i++)
         {
             var a = i * step * (MathF.PI / 180f);

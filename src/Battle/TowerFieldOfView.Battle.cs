@@ -255,11 +255,13 @@ public sealed partial class TowerFieldOfView
         if (shot.Splash is { } aoe)
         {
             aoe.projectileRadius = damageRadius;
+            aoe.cellWidth = battle!.cellWidth;
         }
         else if (damageRadius > 0 || damageType == DamageType.Splash)
         {
             aoe = shot.AddComponent<AOESystem>();
             aoe.projectileRadius = damageRadius;
+            aoe.cellWidth = battle!.cellWidth;
             aoe.layerTarget = BattleField.ArmyMask;
             aoe.isArmy = false;
         }

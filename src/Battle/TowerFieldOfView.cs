@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Combat;
 
 /// <summary>A defense's field of view: in the village its range circle; the battle part aims and shoots.</summary>
-public sealed partial class TowerFieldOfView : Component
+public sealed partial class TowerFieldOfView : BattleComponent
 {
     /// <summary>The altar's hero reaches this far, whatever the row says.</summary>
     public const float AltarRange = 60f;

@@ -9,7 +9,7 @@ namespace Game.Combat;
 /// arrives ten units short of the centre, hitting by the same rule as a blow (with a splash radius,
 /// every structure around it); then it goes back to the battle's pool unless it is kept on demand.
 /// </summary>
-public sealed class UnitShot : Component, ISummonerShot
+public sealed class UnitShot : BattleComponent, ISummonerShot
 {
     public const float speed = 50f;
 

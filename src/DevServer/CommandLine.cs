@@ -7,6 +7,7 @@ internal static class CommandLine
 {
     public const string SignatureVariable = "VG_SIGNATURE";
     public const string IdTokenSecretVariable = "VG_ID_TOKEN_SECRET";
+    public const string StoreSecretVariable = "VG_STORE_SECRET";
 
     public const string Help = """
         Runs the development API server until Ctrl+C or SIGTERM.
@@ -15,7 +16,8 @@ internal static class CommandLine
           --allowed-hosts NAMES  host names served besides the loopback ones, comma-separated
           --help           show this help
         The request signature comes from VG_SIGNATURE, the id-token secret from
-        VG_ID_TOKEN_SECRET; both have development defaults.
+        VG_ID_TOKEN_SECRET, the key of the test store's receipts from VG_STORE_SECRET;
+        all have development defaults.
         """;
 
     /// <summary>The options, or null with an error text; <paramref name="help"/> asks for the help.</summary>
@@ -33,6 +35,11 @@ internal static class CommandLine
         if (environment(IdTokenSecretVariable) is { Length: > 0 } secret)
         {
             options.IdTokenSecret = secret;
+        }
+
+        if (environment(StoreSecretVariable) is { Length: > 0 } store)
+        {
+            options.StoreReceiptSecret = store;
         }
 
         for (var i = 0; i < args.Count; i++)

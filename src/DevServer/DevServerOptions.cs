@@ -19,6 +19,12 @@ public sealed class DevServerOptions
     /// </summary>
     public const string DefaultIdTokenSecret = "village-dev-games-services-secret";
 
+    /// <summary>
+    /// Key shared with the local test store, which signs its purchase receipts with it (see
+    /// <see cref="Auth.StoreReceipts"/>). Development only.
+    /// </summary>
+    public const string DefaultStoreReceiptSecret = "village-dev-test-store-secret";
+
     /// <summary>The port the client's development address points at.</summary>
     public const int DefaultPort = 8002;
 
@@ -54,6 +60,9 @@ public sealed class DevServerOptions
 
     /// <summary>Secret of the development id-token check; ignored when <see cref="IdTokenVerifier"/> is set.</summary>
     public string IdTokenSecret { get; set; } = DefaultIdTokenSecret;
+
+    /// <summary>The key purchase receipts (4001) are signed with.</summary>
+    public string StoreReceiptSecret { get; set; } = DefaultStoreReceiptSecret;
 
     /// <summary>Checks games-services id tokens; null uses <see cref="DevIdTokenVerifier"/> with <see cref="IdTokenSecret"/>.</summary>
     public IIdTokenVerifier? IdTokenVerifier { get; set; }
@@ -181,6 +190,11 @@ public sealed class DevServerOptions
         if (IdTokenVerifier == null && string.IsNullOrEmpty(IdTokenSecret))
         {
             throw new ArgumentException("The id-token secret must not be empty.");
+        }
+
+        if (string.IsNullOrEmpty(StoreReceiptSecret))
+        {
+            throw new ArgumentException("The store receipt key must not be empty.");
         }
     }
 }

@@ -44,11 +44,17 @@ internal static class InputMapper
     /// </summary>
     public static bool Read(InputState input, float scaleX, float scaleY)
     {
-        var mouse = Raylib.GetMousePosition();
-        var pointer = new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY);
-        var any = pointer != input.PointerPosition;
-        input.SetPointer(pointer);
-        any |= ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        // a drag played by code keeps its pointer and its held button until it lets go
+        var any = false;
+        if (!input.PointerScripted)
+        {
+            var mouse = Raylib.GetMousePosition();
+            var pointer = new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY);
+            any = pointer != input.PointerPosition;
+            input.SetPointer(pointer);
+            any |= ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        }
+
         any |= ReadButton(input, MouseButton.Right, Raylib_cs.MouseButton.Right);
         any |= ReadButton(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();

@@ -62,6 +62,20 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
+    /// <summary>
+    /// Whether the loop holds this component's frame callbacks and routines in frames whose time
+    /// scale is 0, as it does for a simulation that must not move while the game is paused; the
+    /// interface and everything else go on.
+    /// </summary>
+    protected internal virtual bool HoldsWhilePaused => false;
+
+    /// <summary>
+    /// Whether a component made while a frame's input is handled starts with the next frame rather
+    /// than later in the same one: a simulation whose every frame has one fixed length takes its first
+    /// step in a frame of its own.
+    /// </summary>
+    protected internal virtual bool StartsWithNextFrame => false;
+
     protected GameTime Time => Runtime.Time;
 
     protected InputState Input => Runtime.Input;

@@ -203,6 +203,7 @@ public sealed class EngineRuntime
         t.UnscaledDeltaTime = frameSeconds;
         t.UnscaledTime += frameSeconds;
         var scaled = clamped * t.TimeScale;
+        var paused = t.TimeScale <= 0f;
         t.DeltaTime = scaled;
         t.Time += scaled;
 
@@ -251,12 +252,12 @@ public sealed class EngineRuntime
         LastFixedSteps = steps;
 
         Ui.ProcessInput();
-        RunPendingStarts();
+        RunPendingStarts(afterInput: true);
 
         for (var i = 0; i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
             {
                 try
                 {
@@ -269,13 +270,13 @@ public sealed class EngineRuntime
             }
         }
 
-        Routines.Resume(endOfFrame: false);
+        Routines.Resume(endOfFrame: false, paused);
         Tweens.Update(scaled, frameSeconds);
 
         for (var i = 0; i < _lateUpdaters.Count; i++)
         {
             var c = _lateUpdaters[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
             {
                 try
                 {
@@ -288,7 +289,7 @@ public sealed class EngineRuntime
             }
         }
 
-        Routines.Resume(endOfFrame: true);
+        Routines.Resume(endOfFrame: true, paused);
         EndOfFrame?.Invoke();
         Audio.Update();
         ProcessDestroys();
@@ -591,7 +592,8 @@ public sealed class EngineRuntime
         }
     }
 
-    private void RunPendingStarts()
+    // after the input, what the input made starts at once, but for components that start with a frame of their own
+    private void RunPendingStarts(bool afterInput = false)
     {
         if (_pendingStart.Count == 0)
         {
@@ -611,7 +613,7 @@ public sealed class EngineRuntime
         _startsRunning = true;
         try
         {
-            RunStarts(batch);
+            RunStarts(batch, afterInput);
         }
         finally
         {
@@ -626,13 +628,19 @@ public sealed class EngineRuntime
     private readonly List<Component> _startBatch = new();
     private bool _startsRunning;
 
-    private void RunStarts(List<Component> batch)
+    private void RunStarts(List<Component> batch, bool afterInput)
     {
         batch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var c in batch)
         {
             if (c.Started || c.IsDestroyed)
             {
+                continue;
+            }
+
+            if (afterInput && c.StartsWithNextFrame)
+            {
+                _pendingStart.Add(c);
                 continue;
             }
 

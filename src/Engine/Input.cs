@@ -69,6 +69,12 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _lastPointer;
 
+    /// <summary>
+    /// The pointer is driven by code (a scripted drag) rather than by the device: a backend leaves
+    /// the pointer's position and the left button alone while it is set.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 

@@ -220,7 +220,7 @@ public sealed class RoutineScheduler
     /// <summary>Passes over the routines that wait on a condition, after the first, within one frame at most.</summary>
     private const int MaxConditionPasses = 16;
 
-    internal void Resume(bool endOfFrame)
+    internal void Resume(bool endOfFrame, bool paused = false)
     {
         var frame = _runtime.Time.FrameCount;
         var count = _running.Count;
@@ -229,8 +229,9 @@ public sealed class RoutineScheduler
         {
             var r = _running[i];
 
-            // a routine started this frame already ran to its first wait; it goes on next frame
-            if (r.IsFinished || (!endOfFrame && r.StartedAtFrame == frame))
+            // a routine started this frame already ran to its first wait; it goes on next frame; a
+            // held component's routines wait out a paused frame
+            if (r.IsFinished || (!endOfFrame && r.StartedAtFrame == frame) || (paused && r.Owner.HoldsWhilePaused))
             {
                 continue;
             }
@@ -251,7 +252,7 @@ public sealed class RoutineScheduler
             for (var i = 0; i < count; i++)
             {
                 var r = _running[i];
-                if (!r.IsFinished && r.StartedAtFrame != frame && r.WaitsOnCondition && r.Ready(_runtime.Time, endOfFramePass: false))
+                if (!r.IsFinished && r.StartedAtFrame != frame && r.WaitsOnCondition && !(paused && r.Owner.HoldsWhilePaused) && r.Ready(_runtime.Time, endOfFramePass: false))
                 {
                     r.Advance(_runtime);
                     advanced = true;

@@ -29,8 +29,10 @@ public sealed class ScriptedPressesTests
     [InlineData("press Bt_Shop", ScriptAction.Press, "Bt_Shop", "", 1f)]
     [InlineData("press Bt Clan Create 2.5", ScriptAction.Press, "Bt Clan Create", "", 2.5f)]
     [InlineData("tap Coin Digger(Clone)", ScriptAction.Tap, "Coin Digger(Clone)", "", 0f)]
+    [InlineData("drag Alleria Fort(Clone) -120 40.5", ScriptAction.Drag, "Alleria Fort(Clone)", "", 0f)]
     [InlineData("type InputName Our clan 7", ScriptAction.Type, "InputName", "Our clan 7", 0f)]
     [InlineData("  wait 3  ", ScriptAction.Wait, "", "", 3f)]
+    [InlineData("replay-attack", ScriptAction.ReplayAttack, "", "", 0f)]
     public void A_script_line_names_its_action_its_target_and_its_text(string line, ScriptAction action, string target, string text, float seconds)
     {
         var step = Assert.Single(ScriptSteps.Parse($"# a session\n\n{line}\n"));
@@ -42,10 +44,47 @@ public sealed class ScriptedPressesTests
     [InlineData("wait soon")]
     [InlineData("type InputName")]
     [InlineData("tap")]
+    [InlineData("drag Wall(Clone) 120")]
+    [InlineData("drag 120 40")]
     public void A_script_line_it_cannot_play_is_refused_with_its_line_number(string line)
     {
         var ex = Assert.Throws<SettingsException>(() => ScriptSteps.Parse($"wait 1\n{line}"));
         Assert.Contains("line 2", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scripted_drag_holds_the_pointer_down_from_where_a_structure_shows_to_the_distance_given_and_lets_go_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "press-tests", Guid.NewGuid().ToString("N"));
+        var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, ThrowOnCallbackException = true });
+        (runtime.Screen.Width, runtime.Screen.Height) = (1280, 720);
+        var camera = new SceneObject(runtime, "Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().OrthographicSize = 100f;
+        camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        new SceneObject(runtime, "Hut(Clone)");
+        var seen = new List<(bool Held, System.Numerics.Vector2 At, bool Up)>();
+        new SceneObject(runtime, "Probe").AddComponent<InputProbe>().Seen = seen;
+
+        ScriptedPresses.Start(runtime, ScriptSteps.Parse("drag Hut(Clone) 100 -50"), string.Empty);
+        runtime.StepFrames(60);
+
+        // pressed where a tap on the structure lands: on the ground in front of its foot
+        var foot = camera.GetComponent<Camera>()!.WorldToScreenPoint(new System.Numerics.Vector3(10, 0, 10));
+        var from = new System.Numerics.Vector2(foot.X, foot.Y);
+        var held = seen.Where(s => s.Held).ToList();
+        Assert.True(held.Count > 20, $"held for {held.Count} frames");
+        Assert.Equal(from, held[0].At);
+        Assert.Equal(from + new System.Numerics.Vector2(100, -50), held[^1].At);
+        Assert.Single(seen, s => s.Up);
+        Assert.False(runtime.Input.PointerScripted);
+    }
+
+    private sealed class InputProbe : Component
+    {
+        public List<(bool Held, System.Numerics.Vector2 At, bool Up)> Seen { get; set; } = new();
+
+        protected override void OnUpdate() =>
+            Seen.Add((Input.GetMouseButton(MouseButton.Left), Input.PointerPosition, Input.GetMouseButtonUp(MouseButton.Left)));
     }
 
     [Fact]

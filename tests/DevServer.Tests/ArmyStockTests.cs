@@ -16,6 +16,9 @@ public sealed class ArmyStockTests : IAsyncLifetime
     {
         _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
         _me = await _server.SignInAsync();
+
+        // the units' price is the purse's tests' concern
+        await _server.FundAsync(_me);
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -67,6 +70,8 @@ public sealed class ArmyStockTests : IAsyncLifetime
     public async Task A_report_that_takes_more_housing_than_the_camps_hold_is_refused_and_stores_nothing(int ready, int queued, int flasks, int status)
     {
         Assert.Equal(200, (await Report(Row(Archer, 0))).Status());
+        Assert.Equal(status, (await Report(Row(Swordsman, 0, ready + queued), Row(FireFlask, 0, flasks))).Status()); // all queued first
+        _clock.Now += TimeSpan.FromMinutes(30); // and trained
         Assert.Equal(status, (await Report(Row(Swordsman, ready, queued), Row(FireFlask, flasks))).Status());
 
         var rows = (await _server.PostAsync(Fields(_me.Key, "2007"))).GetProperty("data").EnumerateArray().ToList();
@@ -76,7 +81,9 @@ public sealed class ArmyStockTests : IAsyncLifetime
     [Fact]
     public async Task The_types_not_in_a_report_count_as_stored()
     {
-        Assert.Equal(200, (await Report(Row(Swordsman, 15), Row(Archer, 0))).Status());
+        Assert.Equal(200, (await Report(Row(Swordsman, 0, 15), Row(Archer, 0))).Status());
+        _clock.Now += TimeSpan.FromMinutes(5); // 15 of 20 s each
+        Assert.Equal(200, (await Report(Row(Swordsman, 15))).Status());
         var archer = (await Stock(Archer)).GetProperty("iduser_character").GetInt64();
         Assert.Equal(200, (await Report(Row(Archer, 5, id: archer))).Status());
         Assert.Equal(300604, (await Report(Row(Archer, 6, id: archer))).Status());

@@ -1,6 +1,6 @@
-using DevServer.Data;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using DevServer.Data;
 
 namespace DevServer.Tests;
 
@@ -146,7 +146,8 @@ public sealed class BattleCheckTests : IAsyncLifetime
         Assert.Equal(status, answer.Status());
         var booked = status == 200 || !first;
         Assert.Equal(booked ? 30 : 0, answer.GetProperty("data").GetProperty("trophy").GetInt32());
-        Assert.Equal(booked ? 750 + 100 : 750, (await StatsOf(attacker)).Coin());
+        // the attacker's game added the loot itself and reports its total after: the server's ledger takes it
+        Assert.Equal(booked ? 750 + 100 : 750, await _server.LedgerAsync(attacker, Purses.Coin));
         Assert.Equal(booked ? 750 - 100 : 750, (await StatsOf(defender)).Coin());
         Assert.Equal(booked ? 1 : 0, await LogCount(attacker, "0"));
         Assert.Equal(booked ? 1 : 0, await LogCount(defender, "1"));
@@ -162,7 +163,7 @@ public sealed class BattleCheckTests : IAsyncLifetime
         var answers = new[] { await _server.PostAsync(Battles.Report(attacker.Key, report)), await _server.PostAsync(Battles.Report(attacker.Key, report)) };
 
         Assert.All(answers, a => Assert.Equal((200, 30), (a.Status(), a.GetProperty("data").GetProperty("trophy").GetInt32())));
-        Assert.Equal(750 + 150, (await StatsOf(attacker)).Coin());
+        Assert.Equal(750 + 150, await _server.LedgerAsync(attacker, Purses.Coin));
         Assert.Equal(750 - 150, (await StatsOf(defender)).Coin());
         Assert.Equal(1, await LogCount(defender, "1"));
     }
@@ -257,6 +258,7 @@ public sealed class BattleCheckTests : IAsyncLifetime
 
         var seen = new HashSet<long>();
         var offers = new HashSet<long>();
+        await _server.FundAsync(me); // forty searches' coins
         for (var i = 0; i < 40; i++)
         {
             var opponent = (await _server.PostAsync(Battles.Search(me.Key))).GetProperty("data")[0];

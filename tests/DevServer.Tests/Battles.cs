@@ -36,8 +36,15 @@ internal static class Battles
     /// <summary>The attacker's searches until one offers the defender (the pick among the nearest varies).</summary>
     public static async Task<JsonElement> OfferOnAsync(this TestServer server, string attackerKey, long defenderId)
     {
+        var attacker = (await server.PostAsync(Stats(attackerKey))).GetProperty("data").GetProperty("iduser").GetInt64();
         for (var i = 0; i < 200; i++)
         {
+            // each search costs its coins; the test pays them, so the attacker's purse stays as it was
+            server.Host.Database.Run(c =>
+            {
+                Data.Purses.Set(c, attacker, Data.Purses.Coin, (Data.Purses.Get(c, attacker, Data.Purses.Coin) ?? 0) + Data.Purses.FindMatchPrice);
+                return 0;
+            });
             var answer = await server.PostAsync(Search(attackerKey));
             Assert.Equal(200, answer.Status());
             var opponent = answer.GetProperty("data")[0];

@@ -37,7 +37,7 @@ public sealed class CommandLineTests
     [Fact]
     public void DefaultsAndEnvironment()
     {
-        var env = new Dictionary<string, string> { ["VG_SIGNATURE"] = "abc" };
+        var env = new Dictionary<string, string> { ["VG_SIGNATURE"] = "abc", ["VG_STORE_SECRET"] = "store key" };
 
         var options = CommandLine.Parse(["--data-dir", "somewhere"], name => env.GetValueOrDefault(name), out _, out _)!;
 
@@ -45,6 +45,8 @@ public sealed class CommandLineTests
         Assert.Equal(DevServerOptions.DefaultPort, options.Port);
         Assert.Equal("abc", options.Signature);
         Assert.Equal(Path.GetFullPath("somewhere"), options.DataDirectory);
+        Assert.Equal("store key", options.StoreReceiptSecret);
         Assert.Equal(DevServerOptions.DefaultSignature, CommandLine.Parse([], _ => null, out _, out _)!.Signature);
+        Assert.Equal(DevServerOptions.DefaultStoreReceiptSecret, CommandLine.Parse([], _ => null, out _, out _)!.StoreReceiptSecret);
     }
 }

@@ -6,7 +6,7 @@ public sealed class CurrencyTotalTests
         $"{{\"HeaderCode\":\"3002\",\"data\":{{\"nominal\":\"{nominal}\",\"idcost_currency\":{currency}}},\"apikey\":\"{key}\",\"signature\":\"{TestServer.Signature}\"}}";
 
     [Theory]
-    [InlineData("550", 4, 200)]
+    [InlineData("450", 4, 200)]
     [InlineData("0", 1, 200)]
     [InlineData("-5", 1, 300201)]
     [InlineData("12.5", 2, 300201)]
@@ -25,7 +25,9 @@ public sealed class CurrencyTotalTests
     public async Task A_total_larger_than_the_clients_count_can_hold_is_refused_and_the_stored_one_stays(int currency)
     {
         await using var server = await TestServer.StartAsync();
-        var key = (await server.SignInAsync()).Key;
+        var me = await server.SignInAsync();
+        var key = me.Key;
+        await server.FundAsync(me, coin: int.MaxValue, crystals: int.MaxValue);
         Assert.Equal(200, (await server.PostAsync(Total(key, "2147483647", currency))).Status());
 
         Assert.Equal(300201, (await server.PostAsync(Total(key, "2147483648", currency))).Status());

@@ -149,7 +149,8 @@ public sealed class MasterRequestTests : IAsyncLifetime
 
         var last = packs[^1];
         var sku = last.GetProperty("sku").GetString();
-        var report = $$$"""{"type":"google","detail":{"orderId":"GPA.77","packageName":"local.villagewars","productId":"{{{sku}}}","purchaseTime":"2026-01-01T00:00:00Z","purchaseState":0,"purchaseToken":"token-0123456789abcdef"}}""";
+        var token = Bodies.Receipt("GPA.77", sku!, purchaseTime: "2026-01-01T00:00:00Z");
+        var report = $$$"""{"type":"google","detail":{"orderId":"GPA.77","packageName":"local.villagewars","productId":"{{{sku}}}","purchaseTime":"2026-01-01T00:00:00Z","purchaseState":0,"purchaseToken":"{{{token}}}"}}""";
         var answer = await _server.PostAsync(Bodies.PurchaseReport(_key, report));
         Assert.Equal(200, answer.Status());
         Assert.Equal(last.GetProperty("value_curency").GetInt32(), answer.GetProperty("data").GetProperty("crystals").GetInt32());

@@ -39,6 +39,7 @@ public sealed class OpponentTests : IAsyncLifetime
 
         var me = await _server.SignInAsync();
         await _server.PostAsync(Echo(me.Key, "2006"));
+        await _server.FundAsync(me); // each search costs its coins
         var seen = new HashSet<long>();
         for (var i = 0; i < 20; i++)
         {

@@ -142,22 +142,28 @@ public sealed class PersistenceTests : IDisposable
     [Fact]
     public async Task AReportedOrderStaysReportedAfterARestartAndItsTokenIsStoredOnlyAsAHash()
     {
-        const string token = "cGVyc2lzdGVkLXB1cmNoYXNlLXRva2VuLTAwMQ";
-        const string report = $$$"""{"type":"google","detail":{"orderId":"TEST-77","packageName":"local.villagewars","productId":"crystal_pack_large","purchaseTime":"2026-01-01T12:00:00Z","purchaseState":0,"purchaseToken":"{{{token}}}"}}""";
+        var token = Bodies.Receipt("TEST-77", "crystal_pack_large");
+        var report = $$$"""{"type":"google","detail":{"orderId":"TEST-77","packageName":"local.villagewars","productId":"crystal_pack_large","purchaseTime":"2026-01-01T12:00:00Z","purchaseState":0,"purchaseToken":"{{{token}}}"}}""";
         SignedIn signedIn;
+        long crystals;
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {
             signedIn = await server.SignInAsync();
             Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
+            crystals = await server.LedgerAsync(signedIn, Purses.Crystal);
         }
 
         var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(token)));
         Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(token))));
 
+        // its buyer may send it again and hears it was credited; nobody is credited a second time
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {
-            Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
+            Assert.Equal(200, (await server.PostAsync(Bodies.PurchaseReport(signedIn.Key, report))).Status());
+            Assert.Equal(crystals, await server.LedgerAsync(signedIn, Purses.Crystal));
+            var other = await server.SignInAsync();
+            Assert.Equal(400103, (await server.PostAsync(Bodies.PurchaseReport(other.Key, report))).Status());
         }
     }
 

@@ -81,9 +81,9 @@ public sealed class ProfileFormRequestTests
     {
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync();
-        Assert.Equal(200, (await server.PostAsync(Echo(me.Key, "1005", """ "posisi" :"12","type" :"2", """))).Status());
-        var check = await server.PostAsync(Echo(me.Key, "1004", """ "type" :"2", """));
-        Assert.Equal(12, check.GetProperty("data")[0].GetProperty("posisi").GetInt32());
+        Assert.Equal(200, (await server.PostAsync(Echo(me.Key, "1005", """ "posisi" :"2","type" :"1", """))).Status());
+        var check = await server.PostAsync(Echo(me.Key, "1004", """ "type" :"1", """));
+        Assert.Equal(2, check.GetProperty("data")[0].GetProperty("posisi").GetInt32());
         Assert.Equal(100501, (await server.PostAsync(Echo(me.Key, "1005", """ "posisi" :"-1","type" :"2", """))).Status());
     }
 

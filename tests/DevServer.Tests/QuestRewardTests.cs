@@ -24,12 +24,22 @@ public sealed class QuestRewardTests : IAsyncLifetime
     private static string Stars(int quest, int stars) =>
         $$"""{"idquest":{{quest}},"sisa_mana_reward":0,"sisa_coin_reward":0,"sisa_dark_mana_reward":0,"sisa_crystal_reward":0,"currentStar":{{stars}}}""";
 
+    // the levels before this one, each with a star, so that it is open
+    private async Task OpenUpTo(int quest)
+    {
+        for (var q = 3; q < quest; q++)
+        {
+            Assert.Equal(200, (await _server.PostAsync(Reward(Stars(q, 1)))).Status());
+        }
+    }
+
     private async Task<long> Crystals() => await _server.Host.Database.RunAsync(c => Purses.Get(c, _me.Id, Purses.Crystal) ?? 0, CancellationToken.None);
 
     [Fact]
     public async Task Only_stars_above_the_best_so_far_earn_crystals_and_each_star_earns_once()
     {
-        await _server.PostAsync(Reward(Stars(Quest, 0))); // the first request makes the village and its purse
+        await OpenUpTo(Quest);
+        await _server.PostAsync(Reward(Stars(Quest, 0)));
         var start = await Crystals();
         (int Stars, long Granted)[] battles = [(1, 1), (3, 2), (3, 0), (2, 0), (3, 0)];
         foreach (var (stars, granted) in battles)
@@ -47,6 +57,7 @@ public sealed class QuestRewardTests : IAsyncLifetime
     [InlineData(4)]
     public async Task The_first_two_levels_keep_their_stars_but_grant_no_crystals_which_the_client_would_not_show(int quest)
     {
+        await OpenUpTo(quest);
         await _server.PostAsync(Reward(Stars(quest, 0)));
         var start = await Crystals();
 
@@ -61,6 +72,7 @@ public sealed class QuestRewardTests : IAsyncLifetime
     [Fact]
     public async Task The_stats_report_the_best_stars_of_each_level_played()
     {
+        await OpenUpTo(Quest);
         await _server.PostAsync(Reward(Stars(Quest, 2)));
         await _server.PostAsync(Reward(Stars(Quest, 1)));
         await _server.PostAsync(Reward(Stars(Quest + 1, 3)));
@@ -69,7 +81,7 @@ public sealed class QuestRewardTests : IAsyncLifetime
 
         var levels = stats.GetProperty("data").GetProperty("questInsideData").EnumerateArray()
             .Select(q => (q.GetProperty("idquest").GetInt32(), q.GetProperty("current_start").GetInt32())).ToList();
-        Assert.Equal([(Quest, 2), (Quest + 1, 3)], levels);
+        Assert.Equal([(3, 1), (4, 1), (Quest, 2), (Quest + 1, 3)], levels);
     }
 
     [Theory]

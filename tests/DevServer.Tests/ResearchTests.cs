@@ -111,21 +111,22 @@ public sealed class ResearchTests : IAsyncLifetime
         var row = await RowOf(Swordsman);
         await SetPurse(Purses.Mana, 20_000);
         Assert.Equal(200, await Start(row));
-        _clock.Now += TimeSpan.FromSeconds(1800); // 1800 s left: 1 + 1740 * 49 / 3540 → 26 crystals
+        // 1800 s left, less the 30 s a start that reached the server late may leave: 1 + 1710 * 49 / 3540 → 25 crystals
+        _clock.Now += TimeSpan.FromSeconds(1800);
 
-        await SetPurse(Purses.Crystal, 25);
+        await SetPurse(Purses.Crystal, 24);
         Assert.Equal(301503, await FinishNow(row));
-        Assert.Equal(25, await Purse(Purses.Crystal));
+        Assert.Equal(24, await Purse(Purses.Crystal));
         Assert.Equal(1, (await Row(Swordsman)).GetProperty("level").GetInt32());
 
         await SetPurse(Purses.Crystal, 100);
         Assert.Equal(200, await FinishNow(row));
-        Assert.Equal(74, await Purse(Purses.Crystal));
+        Assert.Equal(75, await Purse(Purses.Crystal));
         Assert.Equal(2, (await Row(Swordsman)).GetProperty("level").GetInt32());
 
         // nothing runs any more: a second finish is refused and takes nothing
         Assert.Equal(301502, await FinishNow(row));
-        Assert.Equal(74, await Purse(Purses.Crystal));
+        Assert.Equal(75, await Purse(Purses.Crystal));
     }
 
     [Theory]

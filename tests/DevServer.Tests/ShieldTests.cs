@@ -31,8 +31,8 @@ public sealed class ShieldTests : IAsyncLifetime
 
     private async Task<JsonElement> Stats() => (await _server.PostAsync(Fields(_me.Key, "2008", ""))).GetProperty("data");
 
-    private Task<JsonElement> SetCrystals(int crystals) =>
-        _server.PostAsync($$"""{"HeaderCode":"3002","data":{"nominal":"{{crystals}}","idcost_currency":4},"apikey":"{{_me.Key}}","signature":"{{TestServer.Signature}}"}""");
+    // a purse that holds this many crystals by the server's own account
+    private Task SetCrystals(int crystals) => _server.FundAsync(_me, crystals: crystals);
 
     [Fact]
     public async Task A_shield_costs_its_crystals_and_lasts_its_hours_and_a_second_one_adds_to_what_is_left()
@@ -65,7 +65,7 @@ public sealed class ShieldTests : IAsyncLifetime
     [InlineData(101, 200)]
     public async Task A_shield_is_sold_only_while_the_crystals_cover_its_price(int crystals, int status)
     {
-        Assert.Equal(200, (await SetCrystals(crystals)).Status());
+        await SetCrystals(crystals);
         Assert.Equal(status, (await _server.PostAsync(Shield(_me.Key, "1"))).Status());
         var stats = await Stats();
         Assert.Equal((status == 200 ? crystals - 100 : crystals).ToString(CultureInfo.InvariantCulture), stats.GetProperty("crystal").GetString());

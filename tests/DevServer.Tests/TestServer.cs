@@ -12,10 +12,11 @@ internal sealed class TestServer : IAsyncDisposable
 {
     public const string Signature = DevServerOptions.DefaultSignature;
 
-    private TestServer(DevServerHost host, LogCollector logs)
+    private TestServer(DevServerHost host, LogCollector logs, DevServerOptions options)
     {
         Host = host;
         Logs = logs;
+        Options = options;
         Client = new HttpClient { BaseAddress = host.ApiAddress };
     }
 
@@ -24,6 +25,9 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Client { get; }
 
     public LogCollector Logs { get; }
+
+    /// <summary>The settings the server started with (its clock among them).</summary>
+    public DevServerOptions Options { get; }
 
     public static async Task<TestServer> StartAsync(Action<DevServerOptions>? configure = null)
     {
@@ -34,7 +38,7 @@ internal sealed class TestServer : IAsyncDisposable
             ConfigureLogging = logging => logging.AddProvider(logs),
         };
         configure?.Invoke(options);
-        return new TestServer(await DevServerHost.StartAsync(options), logs);
+        return new TestServer(await DevServerHost.StartAsync(options), logs, options);
     }
 
     /// <summary>Posts a raw body the way the game's transport does and returns the answer object.</summary>
@@ -51,6 +55,27 @@ internal sealed class TestServer : IAsyncDisposable
         using var document = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return document.RootElement.Clone();
     }
+
+    /// <summary>
+    /// Gives the player a purse outside the game's rules (figure and ledger alike), as days of play
+    /// would; the village is made first, so its starting purse does not replace it.
+    /// </summary>
+    public Task FundAsync(SignedIn who, long coin = 1_000_000, long mana = 1_000_000, long darkMana = 100_000, long crystals = 100_000) =>
+        Host.Database.RunAsync(c =>
+        {
+            Data.Villages.Ensure(c, who.Id, Master.MasterData.Load(), Options.TimeProvider.GetUtcNow());
+            Data.Purses.Set(c, who.Id, Data.Purses.Coin, coin);
+            Data.Purses.Set(c, who.Id, Data.Purses.Mana, mana);
+            Data.Purses.Set(c, who.Id, Data.Purses.DarkMana, darkMana);
+            Data.Purses.Set(c, who.Id, Data.Purses.Crystal, crystals);
+            return 0;
+        });
+
+    /// <summary>What the server's own bookkeeping gives the player of one currency.</summary>
+    public Task<long> LedgerAsync(SignedIn who, int currency) => Host.Database.RunAsync(c => Data.Purses.Ledger(c, who.Id, currency));
+
+    /// <summary>The figure of one currency the stats would answer.</summary>
+    public Task<long> PurseAsync(SignedIn who, int currency) => Host.Database.RunAsync(c => Data.Purses.Get(c, who.Id, currency) ?? 0);
 
     public async Task<SignedIn> SignInAsync(string email = "", string auth = "")
     {
@@ -85,6 +110,10 @@ internal static class Bodies
     /// <summary>1013 as a client before the proof wrote it: the e-mail alone.</summary>
     public static string EmailChangeWithoutProof(string key, string email) =>
         $$"""{"HeaderCode":"1013","data":{"email" :"{{email}}"},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
+
+    /// <summary>The purchase token the local test store gives this purchase: its receipt, signed with the development key.</summary>
+    public static string Receipt(string orderId, string productId, string purchaseTime = "2026-01-01T12:00:00Z", int state = 0, string packageName = "local.villagewars", string key = DevServerOptions.DefaultStoreReceiptSecret) =>
+        VillageGame.Store.StoreReceipts.Sign(orderId, packageName, productId, purchaseTime, state, key);
 
     /// <summary>4001 with its record data as the client's serializer writes it, "signature" before "apikey".</summary>
     public static string PurchaseReport(string key, string recordData) =>

@@ -95,9 +95,10 @@ public sealed class UserDataTests
         Assert.Equal((10, 0), (map.GetProperty("idmap").GetInt32(), map.GetProperty("title").GetInt32()));
         Assert.Empty(stats.GetProperty("questInsideData").EnumerateArray());
 
-        var total = $"{{\"HeaderCode\":\"3002\",\"data\":{{\"nominal\":\"1234\",\"idcost_currency\":4}},\"apikey\":\"{me.Key}\",\"signature\":\"{TestServer.Signature}\"}}";
+        // crystals spent on the client (a speed-up of an obstacle's removal sends no request of its own)
+        var total = $"{{\"HeaderCode\":\"3002\",\"data\":{{\"nominal\":\"234\",\"idcost_currency\":4}},\"apikey\":\"{me.Key}\",\"signature\":\"{TestServer.Signature}\"}}";
         Assert.Equal(200, (await server.PostAsync(total)).Status());
-        Assert.Equal("1234", (await server.PostAsync(Fields(me.Key, "2008"))).GetProperty("data").GetProperty("crystal").GetString());
+        Assert.Equal("234", (await server.PostAsync(Fields(me.Key, "2008"))).GetProperty("data").GetProperty("crystal").GetString());
     }
 
     [Fact]
@@ -115,6 +116,7 @@ public sealed class UserDataTests
     {
         await using var server = await TestServer.StartAsync();
         var me = await server.SignInAsync();
+        await server.FundAsync(me);
         Assert.Empty((await server.PostAsync(Fields(me.Key, "2007"))).GetProperty("data").EnumerateArray());
 
         Assert.Equal(200, (await server.PostAsync(Record(me.Key, "3006", "[]"))).Status());
@@ -128,10 +130,10 @@ public sealed class UserDataTests
         Assert.NotEqual(0, id);
         Assert.NotEqual(id, rows.Single(r => r.GetProperty("idcharacter").GetInt32() == 101).GetProperty("iduser_character").GetInt64());
 
-        Assert.Equal(200, (await server.PostAsync(Record(me.Key, "3006", $"[{ArmyRow(id, 1, 7)}]"))).Status());
+        Assert.Equal(200, (await server.PostAsync(Record(me.Key, "3006", $"[{ArmyRow(id, 1, 3)}]"))).Status()); // the tutorial's gift, no training
         rows = (await server.PostAsync(Fields(me.Key, "2007"))).GetProperty("data").EnumerateArray().ToList();
         Assert.Equal(2, rows.Count);
-        Assert.Equal(7, rows.Single(r => r.GetProperty("iduser_character").GetInt64() == id).GetProperty("qty").GetInt32());
+        Assert.Equal(3, rows.Single(r => r.GetProperty("iduser_character").GetInt64() == id).GetProperty("qty").GetInt32());
 
         // Another player may not write to these rows.
         var other = await server.SignInAsync();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DevServer.Data;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Tests;
@@ -14,6 +15,9 @@ public sealed class VillageChangeTests : IAsyncLifetime
     {
         _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
         _me = await _server.SignInAsync();
+
+        // the prices of what these tests build are the purse's tests' concern
+        await _server.FundAsync(_me);
     }
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -47,6 +51,19 @@ public sealed class VillageChangeTests : IAsyncLifetime
 
     private static long CastleOf(List<JsonElement> home) => Id(home[0]);
 
+    /// <summary>Builds what the castle's first level asks for before it goes up, one at a time with the village's one builder.</summary>
+    private async Task BuildCastleRequirements()
+    {
+        foreach (var (kind, cell) in CastleRequirements)
+        {
+            Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(0, kind, cell: cell)))).Status());
+            _clock.Now += TimeSpan.FromSeconds(10); // each one's first level
+        }
+    }
+
+    /// <summary>Coin Storage, Mana Collector, Mana Storage, Training Camp and Howitzer on free cells of a new village.</summary>
+    internal static readonly (int Kind, string Cell)[] CastleRequirements = [(3, "30,10"), (4, "34,10"), (5, "30,14"), (10, "34,14"), (16, "30,24")];
+
     [Fact]
     public async Task A_placement_is_appended_after_the_map_s_rows_with_its_new_id_and_builds_on_the_server_s_clock()
     {
@@ -70,7 +87,6 @@ public sealed class VillageChangeTests : IAsyncLifetime
 
     [Theory]
     [InlineData("on the castle")]
-    [InlineData("on a standing obstacle")]
     [InlineData("past the grid's edge")]
     [InlineData("on the same placement again")]
     public async Task A_new_placement_whose_footprint_overlaps_is_refused_and_nothing_is_saved(string where)
@@ -78,8 +94,6 @@ public sealed class VillageChangeTests : IAsyncLifetime
         const int pond = 30; // a decoration of 3 by 3 cells: the shop sells any number
         var home = await Map(0);
         var castle = home[0].GetProperty("posisi_grid");
-        var obstacle = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").EnumerateArray()
-            .First(o => o.GetProperty("idmap").GetString() == "10").GetProperty("posisi_grid").GetString()!;
         if (where == "on the same placement again")
         {
             Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(0, kind: pond, cell: "34,24")))).Status());
@@ -89,7 +103,6 @@ public sealed class VillageChangeTests : IAsyncLifetime
         var cell = where switch
         {
             "on the castle" => $"{castle[0].GetInt32() + 2},{castle[1].GetInt32() + 2}", // two cells of each side shared
-            "on a standing obstacle" => obstacle,
             "past the grid's edge" => "39,20", // cells 38 to 40
             _ => "35,25", // one cell off: still eight cells shared
         };
@@ -99,19 +112,40 @@ public sealed class VillageChangeTests : IAsyncLifetime
         Assert.Equal(home.Select(Id), (await Map(0)).Select(Id));
     }
 
-    [Fact]
-    public async Task A_move_onto_another_structure_is_kept_since_a_wall_row_passes_through_such_states()
+    [Theory]
+    [InlineData("a placement")]
+    [InlineData("a move")]
+    public async Task A_structure_put_on_a_standing_obstacle_takes_its_cells_and_the_obstacle_goes(string how)
     {
-        var home = await Map(0);
-        var castle = home[0].GetProperty("posisi_grid");
-        var barrack = home.First(r => r.GetProperty("idbuildings").GetInt32() == 9);
-        var onto = $"{castle[0].GetInt32()},{castle[1].GetInt32()}";
+        // the tutorial's first part shows no obstacle, so a new player builds where the server holds one
+        var obstacles = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").EnumerateArray().ToList();
+        var under = obstacles.First(o => o.GetProperty("idmap").GetString() == "10");
+        var cell = under.GetProperty("posisi_grid").GetString()!;
+        var barrack = (await Map(0)).First(r => r.GetProperty("idbuildings").GetInt32() == 9);
+        var row = how == "a placement" ? Row(0, kind: 30, cell: cell) : Row(Id(barrack), kind: 9, level: Level(barrack), cell: cell);
 
-        var answer = await Post(Record(_me.Key, "3001", Row(Id(barrack), kind: 9, level: Level(barrack), cell: onto)));
+        Assert.Equal(200, (await Post(Record(_me.Key, "3001", row))).Status());
 
-        Assert.Equal(200, answer.Status());
-        var moved = (await Map(0)).First(r => Id(r) == Id(barrack)).GetProperty("posisi_grid");
-        Assert.Equal(onto, $"{moved[0].GetInt32()},{moved[1].GetInt32()}");
+        var after = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").EnumerateArray().Select(o => o.GetProperty("iduser_obstacle").GetString()).ToList();
+        Assert.DoesNotContain(under.GetProperty("iduser_obstacle").GetString(), after);
+        Assert.Equal(obstacles.Count - 1, after.Count);
+    }
+
+    [Fact]
+    public async Task An_obstacle_already_under_a_structure_goes_when_the_obstacles_are_loaded()
+    {
+        var castle = (await Map(0))[0];
+        var cell = $"{castle.GetProperty("posisi_grid")[0].GetInt32()},{castle.GetProperty("posisi_grid")[1].GetInt32()}";
+        var (x, z) = (castle.GetProperty("posisi_grid")[0].GetInt32(), castle.GetProperty("posisi_grid")[1].GetInt32());
+
+        // as a village saved before any obstacle was kept off the structures
+        Assert.Equal(1, _server.Host.Database.Run(c => c.Command(
+            "UPDATE player_obstacles SET x = $x, z = $z WHERE id = (SELECT min(id) FROM player_obstacles WHERE account_id = $a)",
+            ("$x", x), ("$z", z), ("$a", _me.Id)).ExecuteNonQuery()));
+
+        var obstacles = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").EnumerateArray().ToList();
+        Assert.DoesNotContain(obstacles, o => o.GetProperty("posisi_grid").GetString() == cell);
+        Assert.Equal(5, obstacles.Count);
     }
 
     [Theory]
@@ -163,8 +197,12 @@ public sealed class VillageChangeTests : IAsyncLifetime
         Assert.Equal(300102, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: 1, coin: -1)))).Status());
         Assert.Equal(300102, (await Post(Record(_me.Key, "3001", Row(castle, kind: 2, level: 1)))).Status());
 
-        // once an upgrade runs, the client may report its end with a move
+        // a move that reports an upgrade's end before the server's clock has it keeps the server's level
+        await BuildCastleRequirements();
         Assert.Equal(200, (await Post(Record(_me.Key, "3004", Building(castle)))).Status());
+        Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: 2, cell: "3,17")))).Status());
+        Assert.Equal((1, 0.0), (Level((await Map(0))[0]), (await Map(0))[0].GetProperty("progress").GetDouble()));
+        _clock.Now += TimeSpan.FromSeconds(300); // the castle's second level
         Assert.Equal(200, (await Post(Record(_me.Key, "3001", Row(castle, kind: 1, level: 2, cell: "3,17")))).Status());
         Assert.Equal((2, 100.0), (Level((await Map(0))[0]), (await Map(0))[0].GetProperty("progress").GetDouble()));
     }
@@ -186,13 +224,14 @@ public sealed class VillageChangeTests : IAsyncLifetime
     {
         var home = await Map(0);
         var castle = CastleOf(home);
+        await BuildCastleRequirements();
         Assert.Equal(200, (await Post(Record(_me.Key, "3004", Building(castle)))).Status());
         var running = (await Map(0))[0];
         Assert.Equal((1, 0.0), (Level(running), running.GetProperty("progress").GetDouble()));
 
         Assert.Equal(200, (await Post(Record(_me.Key, "3009", Building(castle)))).Status());
         Assert.Equal(2, Level((await Map(0))[0]));
-        Assert.Equal(200, (await Post(Record(_me.Key, "3009", Building(castle)))).Status()); // nothing left to end
+        Assert.Equal(300901, (await Post(Record(_me.Key, "3009", Building(castle)))).Status()); // nothing left to end
 
         var hut = home.First(r => r.GetProperty("idbuildings").GetInt32() == 15); // the hut has one level only
         Assert.Equal(300403, (await Post(Record(_me.Key, "3004", Building(Id(hut))))).Status());
@@ -203,6 +242,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
     public async Task A_reported_obstacle_gets_its_id_and_a_removal_clears_it_on_the_server_s_clock()
     {
         const string bush = """{"idbuildings":33,"idIndexSO":0,"idmap":"10","posisi_grid":"2,37","ObstacleReward":"2"}""";
+        Assert.True((await Post(Echo(_me.Key, "1014"))).GetProperty("data").GetProperty("status").GetBoolean()); // new obstacles may grow
         var answer = await Post(Record(_me.Key, "3025", bush));
         Assert.Equal(200, answer.Status());
         var id = answer.GetProperty("data").GetProperty("iduser_obstacle").GetString()!;
@@ -234,6 +274,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
     {
         var record = $$"""{"idbuildings":{{kind}},"idIndexSO":0,"idmap":"10","posisi_grid":"{{cell}}","ObstacleReward":"0"}""";
         var before = (await Post(Echo(_me.Key, "2029"))).GetProperty("data").GetArrayLength();
+        await Post(Echo(_me.Key, "1014"));
 
         Assert.Equal(status, (await Post(Record(_me.Key, "3025", record))).Status());
         Assert.Equal(before + (status == 200 ? 1 : 0), (await Post(Echo(_me.Key, "2029"))).GetProperty("data").GetArrayLength());
@@ -246,6 +287,7 @@ public sealed class VillageChangeTests : IAsyncLifetime
         async Task<string> Crystals() =>
             (await Post(Fields(_me.Key, "2008", ""))).GetProperty("data").GetProperty("crystal").GetString()!;
 
+        await _server.FundAsync(_me, crystals: 500); // a new village's crystals
         Assert.Equal(300701, (await Post(Buy(_me.Key, 1))).Status()); // map 5 first
         Assert.Equal(200, (await Post(Buy(_me.Key, 5))).Status());
         Assert.Equal(300701, (await Post(Buy(_me.Key, 5))).Status());

@@ -162,6 +162,59 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0.6, _t.Runtime.Time.UnscaledTime, 5);
     }
 
+    // a part of a simulation: its frames and routines wait out paused frames, and it starts in a frame of its own
+    private sealed class Stepped : Component
+    {
+        public readonly List<float> Updates = new();
+        public int RoutineSteps;
+
+        protected internal override bool HoldsWhilePaused => true;
+
+        protected internal override bool StartsWithNextFrame => true;
+
+        protected override void OnStart() => StartRoutine(Count());
+
+        protected override void OnUpdate() => Updates.Add(Time.DeltaTime);
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                RoutineSteps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_held_component_made_by_a_click_starts_with_the_next_frame_and_waits_out_paused_frames()
+    {
+        var rt = _t.Runtime;
+        rt.Screen.Width = 1920;
+        rt.Screen.Height = 1080;
+        var canvas = Ui.CreateCanvas();
+        Stepped? made = null;
+        var button = Ui.CreateButton(canvas.Owner, "Make", "Make", () => made = new SceneObject("stepped").AddComponent<Stepped>(), size: new Vector2(200, 100));
+        rt.StepFrames(2);
+
+        // the click's own frame (a long one) is not the component's
+        rt.Input.Click(rt.Ui.ScreenCenterOf(button.Owner));
+        rt.Step(0.05f);
+        Assert.NotNull(made);
+        Assert.Empty(made!.Updates);
+        rt.Step(0.02f);
+        Assert.Equal([0.02f], made.Updates);
+        var steps = made.RoutineSteps;
+
+        // paused frames pass it by, routine and all; the frames after take it on
+        rt.Time.TimeScale = 0;
+        rt.StepFrames(5, 0.02f);
+        Assert.Equal((1, steps), (made.Updates.Count, made.RoutineSteps));
+        rt.Time.TimeScale = 1;
+        rt.Step(0.02f);
+        Assert.Equal((2, steps + 1), (made.Updates.Count, made.RoutineSteps));
+    }
+
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_takes_the_children()
     {

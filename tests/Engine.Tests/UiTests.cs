@@ -431,6 +431,75 @@ public sealed class UiTests : IDisposable
     }
 
     [Theory]
+    [InlineData("hidden", "is not shown")]
+    [InlineData("disabled", "is not shown")]
+    [InlineData("switched off", "is switched off")]
+    [InlineData("off the screen", "off the 1920 x 1080 screen")]
+    [InlineData("covered", "is covered at its middle <960, 540> by 'Cover'")]
+    [InlineData("no target", "nothing there catches the pointer")]
+    public void Press_refuses_what_a_player_could_not_press_and_says_why(string state, string why)
+    {
+        var clicks = new List<string>();
+        var button = CountingButton(Root, "Button", new Vector2(300, 100), clicks);
+        switch (state)
+        {
+            case "hidden":
+                button.Owner.SetActive(false);
+                break;
+            case "disabled":
+                button.Enabled = false;
+                break;
+            case "switched off":
+                button.Interactable = false;
+                break;
+            case "off the screen":
+                button.Rect.AnchoredPosition = new Vector2(1200, 0);
+                break;
+            case "covered":
+                Ui.CreateImage(Root, "Cover", size: new Vector2(400, 200));
+                break;
+            default:
+                button.TargetGraphic!.RaycastTarget = false;
+                break;
+        }
+
+        Rt.Step(1 / 60f);
+        var e = Assert.Throws<InvalidOperationException>(() => UiTestInput.Press(button));
+        Assert.Contains(why, e.Message, StringComparison.Ordinal);
+        Assert.False(UiTestInput.CanPress(button, out var reason));
+        Assert.Equal(e.Message, reason);
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
+    [InlineData(0, false)] // shown already: no drag
+    [InlineData(3, true)] // just below the viewport
+    [InlineData(9, true)] // at the list's end, far below
+    public void Press_drags_a_list_until_its_entry_shows_then_clicks_only_that_entry(int item, bool scrolls)
+    {
+        var (scroll, clicks) = ScrollList(10);
+        var entry = scroll.Content!.Owner.FindChild($"Item{item}")!.GetComponent<UiButton>()!;
+
+        UiTestInput.Press(entry);
+
+        Assert.Equal(new[] { $"Item{item}" }, clicks);
+        Assert.Equal(scrolls, scroll.VerticalNormalizedPosition < 1f);
+        var shown = scroll.Viewport.GetScreenRect();
+        Assert.True(shown.Contains(entry.Rect.ScreenCenter));
+    }
+
+    [Fact]
+    public void Press_does_not_drag_a_list_that_holds_a_hidden_entry()
+    {
+        var (scroll, clicks) = ScrollList(10);
+        var entry = scroll.Content!.Owner.FindChild("Item9")!.GetComponent<UiButton>()!;
+        entry.Owner.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => UiTestInput.Press(entry));
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
     [InlineData("button")]
     [InlineData("toggle")]
     [InlineData("list entry")]

@@ -93,6 +93,11 @@ public sealed class AttackDefenseLoopbackTests : IAsyncLifetime
         spawner.ChooseThisHero(hero, 0);
         var grid = gm.mapCreator!;
         spawner.TapAt(new Vector3(grid.originX + (3 * grid.dividerX), 0, grid.originZ + (3 * grid.dividerZ)));
+        Assert.Equal(0, hero.qty);
+        Assert.Empty(field.armyGoList);
+
+        // it goes down with the battle's next frame
+        Rt.RunFrame(0.02f);
         var placed = Assert.Single(field.armyGoList);
         var walker = placed.GetComponent<HeroesBehaviour>();
         Assert.NotNull(walker);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Attack;
+using Game.Combat;
 using Game.Core;
 using Game.Model;
 using Game.Net;
@@ -126,5 +127,81 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         Assert.Null(Rt.FrameDriver);
         _g.StepUntil(() => gm.postManager!.isDone, "the purse reported");
         Assert.Equal(me.coin, ServerCoins());
+    }
+
+    [Fact]
+    public void An_attack_fought_in_the_window_replays_headless_from_its_record_to_the_same_end_state_share_stars_and_loot()
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var gm = GameManager._instance!;
+        var attack = gm.attackManager!;
+        ReadyToAttack(gm);
+        var flask = gm.userPotionStore!.userArmyList![0];
+        flask.qty = 1;
+        flask.level = 1;
+
+        UiTestInput.Press(Rt, "Bt_Attack");
+        Rt.StepFrames(30);
+        UiTestInput.Press(Rt, "Bt_FindMatch");
+        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        UiTestInput.Press(Rt, "Map0");
+        Rt.StepFrames(10);
+        UiTestInput.Press(Rt, "Map0");
+        Assert.True(attack.isInBattle);
+
+        // units in two waves, the hero and a flask on the nearest structure, then a surrender after the pause of its question
+        var spawner = attack.newArmySpawner!;
+        var grid = gm.mapCreator!;
+        void Tap(float x, float z) => spawner.TapAt(new Vector3(grid.originX + (x * grid.dividerX), 0, grid.originZ + (z * grid.dividerZ)));
+        // the window's frames: its loop hands each to the battle's fixed step
+        void Seconds(float s)
+        {
+            for (var i = 0; i < s / 0.02f; i++)
+            {
+                Rt.RunFrame(0.02f);
+            }
+        }
+
+        UiTestInput.Press(spawner.armyPanelGoList[0].GetComponent<UiButton>()!);
+        for (var i = 0; i < Units / 2; i++)
+        {
+            Tap(3 + (i % 8), 3 + (i / 8));
+        }
+
+        Seconds(1.5f);
+        UiTestInput.Press(spawner.heroePanelGoList[0].GetComponent<UiButton>()!);
+        Tap(2, 20);
+        UiTestInput.Press(spawner.potionPanelGoList[0].GetComponent<UiButton>()!);
+        var near = gm.structureManager!.listEnemyStructureComponent[0].Transform.Position;
+        spawner.TapAt(new Vector3(near.X, 0, near.Z));
+        Seconds(2f);
+        UiTestInput.Press(spawner.armyPanelGoList[0].GetComponent<UiButton>()!);
+        for (var i = Units / 2; i < Units; i++)
+        {
+            Tap(36 - (i % 8), 3 + (i / 8));
+        }
+
+        Seconds(14f);
+        UiTestInput.Press(Rt, "Bt_EndBattle");
+        Rt.StepFrames(40, 0.02f);
+        UiTestInput.Press(Rt, "Bt_EndBattleYes");
+        _g.StepUntil(() => attack.resultsShown == 1, "the result");
+
+        // the window's end, as its result screen and the record show it
+        var shown = attack.lastBattleEnd!.Value;
+        var log = gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList![0];
+        var replay = log.data_log!.list_replay![0];
+        Assert.Equal(attack.battleSeed, log.data_log.battle_seed);
+        Assert.Equal(Units + 1, replay.list_spawned_army!.Count);
+        Assert.Single(replay.list_potion_throw!);
+        Assert.Equal(shown.seconds, replay.battle_end_time);
+        Assert.True(shown.seconds < 20f, $"the battle ran {shown.seconds} s: the paused question counted");
+        Assert.Equal((replay.destroyed_percentage, replay.coin_looted, replay.mana_looted, replay.dark_mana_looted), (shown.destroyedPercentage, shown.coin, shown.mana, shown.darkMana));
+        Assert.True(shown.coin + shown.mana + shown.darkMana > 0, "nothing was looted");
+
+        // the record as the server keeps it, replayed on a runtime of its own
+        var record = GameJson.FromJson<AttackAndDefenseLog>(GameJson.ToJson(log));
+        using var headless = new GameTestRuntime();
+        Assert.Equal(shown, BattleReplay.Run(headless.Runtime, record, 0, ReplayMaster.Of(gm)));
     }
 }

@@ -57,6 +57,9 @@ public sealed class AttackPotionLoopbackTests : IAsyncLifetime
         var at = target.Transform.Position;
         spawner.TapAt(new Vector3(at.X, 0, at.Z));
         Assert.Equal(0, flask.qty);
+
+        // it falls from the battle's next frame on
+        Rt.RunFrame(0.02f);
         var potion = Assert.Single(attack.battleField!.potionsActive);
         Assert.False(potion.landed);
 

@@ -55,12 +55,12 @@ public sealed class BattleGoldenTests : IDisposable
 
     private static readonly Dictionary<string, ulong> Golden = new()
     {
-        ["ring broken"] = 0x3fd1308537bb2b79,
-        ["ring gone round"] = 0x5cbf87ed76801e85,
-        ["potion kill"] = 0xda2d0f482491cc27,
-        ["summoner at its limit"] = 0x613b18b679bb0253,
-        ["healer behind melee"] = 0xbc7919b8f1dcbe34,
-        ["splash on a crowd"] = 0xbba4eeb41817b813,
+        ["ring broken"] = 0xda0936b4c02f7ec5,
+        ["ring gone round"] = 0x8b70a769b5b66d7b,
+        ["potion kill"] = 0x953de25fa7417dcf,
+        ["summoner at its limit"] = 0xa8e6b7b15a87fc9b,
+        ["healer behind melee"] = 0xbf7a9221b406ccc9,
+        ["splash on a crowd"] = 0x266b108d507bea5b,
     };
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class BattleGoldenTests : IDisposable
     private (BattleField, BattleOutcome, ulong) PotionKill()
     {
         var village = new[] { BattleSamples.At(2, 10, 10), BattleSamples.At(3, 20, 20) };
-        var potion = new Deployment(BattleSamples.DamagePotion, 3, CellPoint(11.5f, 11.5f), 0);
+        var potion = new Deployment(BattleSamples.DamagePotion, 3, CellPoint(10.5f, 10.5f), 0);
         var r = Run(Plan(village, BattleSamples.Armies(), 3, [new Deployment(BattleSamples.Melee, 1, CellPoint(3, 21.5f), 0)], [potion]));
         var killed = r.Battle.structureManager!.listEnemyStructureComponent.First(s => s.userStructure!.posisi_grid[0] == 10);
         Assert.Equal(0, killed.userStructure!.internal_unit_hit_points);
@@ -171,13 +171,18 @@ public sealed class BattleGoldenTests : IDisposable
         return r;
     }
 
-    [Fact]
-    public void TheStateHashes_AreEqualFrameForFrame_BetweenTwoRuns_AndBetweenSteppedAndBankedFrames()
+    // real frame times as a window meets them: uneven and quick, or so slow that every call spends ten battle frames
+    public static TheoryData<float[]> RealFrameTimes => new() { new[] { 0.016f, 0.033f, 0.007f, 0.05f, 0.021f }, new[] { 0.2f }, new[] { 0.5f, 0.01f } };
+
+    [Theory]
+    [MemberData(nameof(RealFrameTimes))]
+    public void TheStateHashes_AreEqualFrameForFrame_BetweenTwoRuns_AndBetweenSteppedAndBankedFrames_ToTheEnd(float[] real)
     {
-        var village = BattleSamples.Village(30);
         var units = BattleSamples.Around(30, 24, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper, BattleSamples.Healer, BattleSamples.Summoner);
         var potions = new[] { new Deployment(BattleSamples.BuffPotion, 1, CellPoint(3, 3), 1f), new Deployment(BattleSamples.DamagePotion, 2, CellPoint(6, 6), 2f) };
-        BattlePlan P() => Plan(village, BattleSamples.AllArmies(), 3, units, potions);
+
+        // a battle writes hit points and loot into its village's records: each run has its own
+        BattlePlan P() => Plan(BattleSamples.Village(30), BattleSamples.AllArmies(), 3, units, potions);
 
         var (_, first) = BattleHashRun.Run(_rt.Runtime, P(), every: 50);
         using var second = new GameTestRuntime();
@@ -185,20 +190,19 @@ public sealed class BattleGoldenTests : IDisposable
         Assert.True(first.Hashes.Count > 10);
         Assert.Equal(first.Hashes, again.Hashes);
 
-        // the window banks its real frame times and spends them in whole battle frames
+        // the window banks its real frame times and spends them in whole battle frames, none past the end
         using var third = new GameTestRuntime();
         var battle = BattleHarness.Load(third.Runtime, P());
-        var stepper = new BattleStepper(third.Runtime);
+        var stepper = new BattleStepper(third.Runtime, battle);
         var log = new BattleHashLog(battle, 50);
         stepper.afterStep = frame => log.AfterFrame(frame);
-        var real = new[] { 0.016f, 0.033f, 0.007f, 0.05f, 0.021f };
         for (var i = 0; !battle.isBattleEnded; i++)
         {
             stepper.Advance(real[i % real.Length]);
         }
 
+        Assert.Equal(0, stepper.Advance(1f));
         log.Hashes.Add((stepper.Frames, BattleStateHash.Of(battle)));
-        Assert.Equal(first.Hashes.Count, log.Hashes.Count);
-        Assert.Equal(first.Hashes.Take(first.Hashes.Count - 1), log.Hashes.Take(log.Hashes.Count - 1));
+        Assert.Equal(first.Hashes, log.Hashes);
     }
 }

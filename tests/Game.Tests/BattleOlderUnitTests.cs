@@ -48,7 +48,7 @@ public sealed class BattleOlderUnitTests : IDisposable
         var (battle, stepper) = Load(BattleSamples.At(2, 13, 13), BattleSamples.At(3, 22, 13));
         var first = At(battle, 13);
         var second = At(battle, 22);
-        var unit = Older(battle, new Vector3(3 * Cell, 0, 14.5f * Cell), attackSpeed: 2, damage: 100);
+        var unit = Older(battle, new Vector3(3 * Cell, 0, 13.5f * Cell), attackSpeed: 2, damage: 100);
         stepper.Step();
         stepper.Step();
         Assert.Same(first, unit.targetStructureComponent);

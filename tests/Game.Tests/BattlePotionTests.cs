@@ -45,7 +45,7 @@ public sealed class BattlePotionTests : IDisposable
     {
         // the potion lands on the middle structure; one neighbour stands in ring 3, a weak one in ring 4
         var village = new[] { BattleSamples.At(2, 10, 10), BattleSamples.At(3, 13, 10), BattleSamples.At(4, 8, 13) };
-        var (battle, stepper) = Load(village, new Deployment(BattleSamples.DamagePotion, 1, CellPoint(11.5f, 11.5f), 0));
+        var (battle, stepper) = Load(village, new Deployment(BattleSamples.DamagePotion, 1, CellPoint(10.5f, 10.5f), 0));
         At(battle, 8, 13).userStructure!.internal_unit_hit_points = 100;
 
         Run(stepper, 0.2f);
@@ -78,7 +78,7 @@ public sealed class BattlePotionTests : IDisposable
     {
         var (battle, stepper) = Load([], new Deployment(BattleSamples.HealPotion, 1, CellPoint(15, 15), 1f));
         var centre = battle.Deploy(BattleSamples.Melee, 1, CellPoint(15, 15));
-        var ring2 = battle.Deploy(BattleSamples.Ranged, 1, CellPoint(15, 15) + new Vector3(30, 0, 0));
+        var ring2 = battle.Deploy(BattleSamples.Ranged, 1, CellPoint(15, 15) + new Vector3(2.2f * Cell, 0, 0));
         var full = battle.Deploy(BattleSamples.Flyer, 1, CellPoint(15, 15) + new Vector3(0, 0, 10));
         var outside = battle.Deploy(BattleSamples.Melee, 1, CellPoint(15, 15) + new Vector3(0, 0, -80));
         Run(stepper, 0.1f);
@@ -106,7 +106,7 @@ public sealed class BattlePotionTests : IDisposable
     {
         var (battle, stepper) = Load([], new Deployment(BattleSamples.BuffPotion, 1, CellPoint(15, 15), 0));
         var centre = battle.Deploy(BattleSamples.Melee, 1, CellPoint(15, 15));
-        var ring1 = battle.Deploy(BattleSamples.Melee, 1, CellPoint(15, 15) + new Vector3(20, 0, 0));
+        var ring1 = battle.Deploy(BattleSamples.Melee, 1, CellPoint(15, 15) + new Vector3(1.4f * Cell, 0, 0));
         Run(stepper, 0.8f);
         var potion = battle.potionsActive.Single();
         Assert.True(potion.landed);

@@ -50,21 +50,24 @@ public sealed class BattleReplayTests
     }
 
     [Theory]
-    [InlineData(6, 11UL)]
-    [InlineData(24, 5UL)]
-    public async Task A_replay_of_a_logged_battle_ends_with_the_logged_stars_and_destruction(int units, ulong seed)
+    [InlineData(6, 11)]
+    [InlineData(24, 5)]
+    public async Task A_replay_of_a_logged_battle_ends_with_the_logged_state_stars_and_destruction(int units, int battleSeed)
     {
-        // the battle as fought: its map logged with what was left, its deployments and its result
+        // the battle as fought: its map as it stood, its seed, its deployments, its end and its result
         AttackAndDefenseLog entry;
+        BattleResult result;
         string signature;
+        var master = new ReplayMaster(BattleSamples.Structures(), BattleSamples.Armies(), new ArmyListStore(), BattleSamples.Potions());
         using (var fought = new GameTestRuntime())
         {
             signature = Startup.GameSettings.Current.Signature;
             var village = BattleSamples.Village(Grid);
+            var asItStood = GameJson.FromJson<List<UserStructure>>(GameJson.ToJson(village));
             var deployments = BattleSamples.Around(Grid, units, BattleSamples.Melee, BattleSamples.Ranged);
-            var plan = new BattlePlan { structures = BattleSamples.Structures(), armies = BattleSamples.Armies(), village = village, deployments = deployments, gridCells = Grid, seed = seed };
-            var (battle, share) = BattleReplay.Load(fought.Runtime, plan);
-            var result = BattleReplay.Run(fought.Runtime, battle, share);
+            var potion = new Deployment(BattleSamples.DamagePotion, 2, new System.Numerics.Vector3(12 * BattleField.CellSize, 0, 12 * BattleField.CellSize), 3f);
+            var plan = new BattlePlan { structures = master.structures, armies = master.armies, potions = master.potions, village = village, deployments = deployments, potionDeployments = [potion], gridCells = Grid, seed = BattleSeeds.ForMap(battleSeed, 0) };
+            result = BattleHarness.Replay(fought.Runtime, plan);
             Assert.InRange(result.destroyedPercentage, 1, 100);
             entry = new AttackAndDefenseLog
             {
@@ -72,8 +75,9 @@ public sealed class BattleReplayTests
                 stars_collected = result.stars,
                 data_log = new DataLog
                 {
+                    battle_seed = battleSeed,
                     list_map_sequence = new List<int> { 0 },
-                    userStructureBuilding = Enumerable.Range(0, 9).Select(m => new UserStructureInMap { userStructureMap = m == 0 ? village : new List<UserStructure>() }).ToList(),
+                    userStructureBuilding = Enumerable.Range(0, 9).Select(m => new UserStructureInMap { userStructureMap = m == 0 ? asItStood : new List<UserStructure>() }).ToList(),
                     list_replay = new List<ListReplay>
                     {
                         new()
@@ -82,7 +86,9 @@ public sealed class BattleReplayTests
                             destroyed_percentage = result.destroyedPercentage,
                             stars_collected = result.stars,
                             status = result.destroyedPercentage >= 50 ? 1 : 0,
+                            battle_end_time = result.seconds,
                             list_spawned_army = deployments.Select(d => new ListSpawnedArmy { time_stamp = d.time, army_id = d.nomorUrut, army_level = d.level, isArmyNotHero = true, spawn_position = new SpawnPosition { x = d.point.X, y = d.point.Y, z = d.point.Z } }).ToList(),
+                            list_potion_throw = [new ListPotionThrow { time_stamp = potion.time, potion_id = potion.nomorUrut, potion_level = potion.level, spawn_position = new SpawnPosition { x = potion.point.X, y = potion.point.Y, z = potion.point.Z } }],
                         },
                     },
                 },
@@ -95,18 +101,17 @@ public sealed class BattleReplayTests
         var defender = await PlayerAsync(client, signature);
         var attacker = await PlayerAsync(client, signature);
         entry.iduser_pvp = defender.Id;
+        ServerPurse.Give(server, attacker.Id, coin: 100_000); // searches cost their coins
         entry.attack_offer_id = await OfferOnAsync(client, signature, attacker.Key, defender.Id);
         Assert.Equal(200, (await PostAsync(client, Signed(signature, attacker.Key, "3008", GameJson.ToJson(entry)))).GetProperty("status").GetInt32());
         var loaded = (await PostAsync(client, Signed(signature, attacker.Key, "2016", """{"attack_or_defence":"0"}"""))).GetProperty("data")[0];
         var logged = GameJson.FromJson<AttackAndDefenseLog>(loaded.GetRawText());
 
-        // the defender's copy, replayed on a fresh runtime, ends where the log did
+        // the attacker's copy, replayed on a fresh runtime, ends where the log did
         using var replayed = new GameTestRuntime();
-        var again = BattleReplay.PlanOf(logged, 0, BattleSamples.Structures(), BattleSamples.Armies(), Grid, seed);
-        Assert.Equal(units, again.deployments.Count);
-        var (b, s) = BattleReplay.Load(replayed.Runtime, again);
-        var outcome = BattleReplay.Run(replayed.Runtime, b, s);
-        Assert.Equal((logged.data_log!.list_replay![0].destroyed_percentage, logged.data_log.list_replay[0].stars_collected), (outcome.destroyedPercentage, outcome.stars));
-        Assert.Equal(entry.destroyed_percentage, outcome.destroyedPercentage);
+        Assert.Equal(units, BattleReplay.PlanOf(logged, 0, master, new BattleGrid(0, 0, BattleField.CellSize, Grid)).deployments.Count);
+        var again = BattleReplay.Run(replayed.Runtime, logged, 0, master, new BattleGrid(0, 0, BattleField.CellSize, Grid));
+        Assert.Equal(result, again);
+        Assert.Equal((logged.data_log!.list_replay![0].destroyed_percentage, logged.data_log.list_replay[0].stars_collected), (again.destroyedPercentage, again.stars));
     }
 }

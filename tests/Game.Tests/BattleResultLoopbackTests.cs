@@ -17,7 +17,13 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
 {
     private static readonly string[] AfterBattle = { "3008", "4002", "3006", "3002" };
 
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+    private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
+    private readonly LoopbackGame _g;
+
+    public BattleResultLoopbackTests()
+    {
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
+    }
 
     private EngineRuntime Rt => _g.Runtime;
 
@@ -58,6 +64,8 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         var me = LoginData.InstanceLoginData.id_user;
         for (var i = 0; i < 200; i++)
         {
+            // each search costs its coins; the test pays them, so the defender's purse stays as it was
+            ServerPurse.Give(_g.Server, defender.Id, coin: ServerPurse.Of(_g.Server, defender.Id, ServerPurse.Coin) + 100);
             var offer = (await PostAsync(Signed(defender.Key, "2013", """{"auth" :"","email" :""}"""))).GetProperty("data")[0];
             if (offer.GetProperty("iduser_pvp").GetInt32() == me)
             {
@@ -72,13 +80,21 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
 
     private async Task<int> TrophiesAsync(string key) => (await PostAsync(Signed(key, "2008", "{}"))).GetProperty("data").GetProperty("trophy").GetInt32();
 
-    // the attacker past the tutorial with eight swordsmen, on the defender's village by revenge
+    // the attacker past the tutorial with eight swordsmen, trained on the server's clock, on the defender's village by revenge
     private async Task<AttackManager> IntoBattleAsync((int Id, string Key) defender)
     {
         _g.WalkNewPlayerIntoVillage();
         await DefenderAttacksFirstAsync(defender);
+        var key = LoginData.InstanceLoginData.apiKey!;
+        const string swordsmen = """[{"iduser_character":0,"idcharacter":1,"qty":{0},"army_qty_in_progress":{1},"army_in_progress_counter":0,"total_time_to_train":0}]""";
+        Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "0").Replace("{1}", "8")))).GetProperty("status").GetInt32());
+        _serverClock.Now += TimeSpan.FromMinutes(5);
+        Assert.Equal(200, (await PostAsync(Signed(key, "3006", swordsmen.Replace("{0}", "8").Replace("{1}", "0")))).GetProperty("status").GetInt32());
         var gm = GameManager._instance!;
         gm.currentTutorial = 40;
+
+        // the swordsmen were paid: the game's purse shows what the server's does
+        gm.userStatsDataStore!.userStatsData!.mana = (int)ServerPurse.Of(_g.Server, LoginData.InstanceLoginData.id_user, ServerPurse.Mana);
         gm.userArmyStore!.userArmyList![0].qty = 8;
         gm.trainArmyManager!.currentOnlyArmyCount = 8;
         gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 8;

@@ -49,7 +49,7 @@ public sealed class BattleSupportTests : IDisposable
         far.hitPoint = 100;
         var start = healer.Transform.Position;
         Run(stepper, 8f);
-        Assert.True(Vector3.Distance(healer.Transform.Position, patient.Transform.Position) <= (1 * 10) + ArmyComponent2.staticFloatDivider + 0.5f);
+        Assert.True(Vector3.Distance(healer.Transform.Position, patient.Transform.Position) <= (1 * 10) + healer.staticFloatDivider + 0.5f);
         Assert.True(healer.healsGiven > 0);
         Assert.Equal(300, patient.hitPoint);
         Assert.Equal(250, neighbour.hitPoint);

@@ -146,7 +146,7 @@ public sealed class BattleTests : IDisposable
                 ? BattleSamples.Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 24, 10, 500)
                 : BattleSamples.Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 24, 10, 500, prefers)],
         };
-        var (battle, stepper) = Load(Plan([BattleSamples.At(2, 3, 3), BattleSamples.At(16, 20, 3)], armies));
+        var (battle, stepper) = Load(Plan([BattleSamples.At(2, 3, 3), BattleSamples.At(16, 26, 3)], armies));
 
         // the unit stands 100 units from the near structure and at the asked distance from the preferred one
         var near = Structure(battle, 2).Transform.Position;

@@ -330,18 +330,28 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_edge_pan_may_leave_the_bounds_and_the_next_drag_brings_the_camera_back()
+    public void The_edge_pan_stops_at_the_bounds_and_the_next_drag_brings_a_camera_past_them_back()
     {
         var (controller, camera) = NewCamera();
-        camera.Transform.Position = new Vector3(5200 - MainSceneCamera.StartSize - 20, MainSceneCamera.Height, 0);
-        NewCameraController.isHoldingBuilding = true;
-        NewCameraController.isReceivedRaycast = true;
-        Rt.Input.PointerDown(new Vector2(1275, 360));
-        Rt.StepFrames(120);
-        Rt.Input.PointerUp(new Vector2(1275, 360));
-        Rt.Step(Frame);
-        NewCameraController.isHoldingBuilding = false;
-        Assert.True(camera.Transform.Position.X > 5200 - MainSceneCamera.StartSize);
+        var east = 5200 - MainSceneCamera.StartSize;
+        void PanRight(float fromX, int frames)
+        {
+            camera.Transform.Position = new Vector3(fromX, MainSceneCamera.Height, 0);
+            NewCameraController.isHoldingBuilding = true;
+            NewCameraController.isReceivedRaycast = true;
+            Rt.Input.PointerDown(new Vector2(1275, 360));
+            Rt.StepFrames(frames);
+            Rt.Input.PointerUp(new Vector2(1275, 360));
+            Rt.Step(Frame);
+            NewCameraController.isHoldingBuilding = false;
+        }
+
+        PanRight(east - 20, 120);
+        Assert.Equal(east, camera.Transform.Position.X, 0.01f);
+
+        // a camera already past a bound is carried no further out
+        PanRight(east + 30, 60);
+        Assert.Equal(east + 30, camera.Transform.Position.X, 0.01f);
 
         Drag(Centre, Centre + new Vector2(0, 40));
         Assert.InRange(camera.Transform.Position.X, -5200 + MainSceneCamera.StartSize, 5200 - MainSceneCamera.StartSize + 1);

@@ -71,13 +71,13 @@ public sealed class ClanHouseInboxTests : IDisposable
 
     private void Open(string invitations)
     {
-        House.bt_clanHouse!.OnClick.Invoke();
+        UiTestInput.Press(House.bt_clanHouse!);
         Run(40, invitations);
     }
 
     private void Close()
     {
-        House.bt_close!.OnClick.Invoke();
+        UiTestInput.Press(House.bt_close!);
         Run(5, Empty);
     }
 
@@ -133,7 +133,7 @@ public sealed class ClanHouseInboxTests : IDisposable
         Open(Invitations(4));
         var row = House.listContentInbox.Single();
         var before = _http.Posts.Count;
-        (accept ? row.accept_btn : row.reject_btn)!.OnClick.Invoke();
+        UiTestInput.Press((accept ? row.accept_btn : row.reject_btn)!);
         var codes = Run(40, Empty);
         Assert.Equal([code, "2034"], codes.Where(c => c is "3029" or "3023" or "2034").Take(2));
         Assert.Contains("\"idclan\" :\"14\"", _http.BodyText(before), StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Game.Model;
 using Game.Net;
 using Game.Social;
@@ -54,7 +55,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
     private async Task<long> ClanInvitingMe(string name, int icon)
     {
         var leader = await _w.NewPlayerAsync();
-        Assert.Equal(200, Status(await _w.PostAsync($$"""{"HeaderCode":"3002","data":{"nominal":"60000","idcost_currency":1},"apikey":"{{leader.Key}}","signature":"SIG"}""")));
+        ServerPurse.Give(_w.Server, leader.Id, coin: 60000);
         Assert.Equal(200, Status(await _w.PostAsync(LoopbackWorld.Fields(leader.Key, "3021",
             $"\"idclan_m_type\" :\"2\",\"idclan_m_icon\" :\"{N(icon)}\",\"name\" :\"{name}\",\"description\" :\"{name} welcomes you\",\"minimun_tropy\" :\"0\""))));
         var mine = (await _w.PostAsync(LoopbackWorld.Fields(leader.Key, "2030", "\"email\" :\"\""))).GetProperty("data")[0];
@@ -77,7 +78,11 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
     {
         S.Runtime.MakeCurrent();
         var asked = _w.Wire.Of("2034").Count;
-        House.bt_clanHouse!.OnClick.Invoke();
+
+        // a new player's village has no clan house before the castle's third level; the HUD shows
+        // its button as it does once one stands
+        House.bt_clanHouse!.Owner.SetActive(true);
+        UiTestInput.Press(House.bt_clanHouse);
         Settle(() => _w.Wire.Of("2034").Count > asked, "the clan house's invitations");
     }
 
@@ -109,7 +114,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         Assert.Same(S.Runtime.Assets.Load<Engine.Sprite>(Game.Art.GameArt.ClanIconPath(5)), row.logoClan_img!.Sprite);
 
         var from = _w.Wire.Bodies.Count;
-        row.accept_btn.OnClick.Invoke();
+        UiTestInput.Press(row.accept_btn);
         Settle(() => _w.Wire.Of("3029").Count > 0 && CodesSince(from, "2034").Count > 0, "the acceptance");
         Assert.Equal(["3029", "2034"], CodesSince(from, "3029", "2034", "3023"));
         Assert.Equal([200], AnswersOf("3029"));
@@ -117,13 +122,13 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         Assert.Empty(House.listContentInbox);
         Assert.True(Badge.Active); // from one invitation to none is a change too; only closing hides it
 
-        House.bt_close!.OnClick.Invoke();
+        UiTestInput.Press(House.bt_close!);
         S.Runtime.StepFrames(2);
         Assert.False(Badge.Active);
 
         // the clan panel's reload shows the clan the player is now in
         var reloads = _w.Wire.Of("2030").Count;
-        Clan.bt_uiPanelClan!.OnClick.Invoke();
+        UiTestInput.Press(Clan.bt_uiPanelClan!);
         Settle(() => _w.Wire.Of("2030").Count > reloads, "the clan panel's reload");
         Assert.True(Clan.isInClan);
         Assert.Equal((ClanHirarki.Member, 1, "Oak Hall"), (Clan.clanHirarki, Clan.shownTab, Clan.clanName_tx!.Text));
@@ -138,7 +143,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         var row = Assert.Single(House.listContentInbox);
 
         var from = _w.Wire.Bodies.Count;
-        row.reject_btn!.OnClick.Invoke();
+        UiTestInput.Press(row.reject_btn!);
         Settle(() => _w.Wire.Of("3023").Count > 0 && CodesSince(from, "2034").Count > 0, "the refusal");
         Assert.Equal(["3023", "2034"], CodesSince(from, "3029", "2034", "3023"));
         Assert.Contains($"\"iduser\" :\"{N(_me.Id)}\",\"idclan\" :\"{N(idClan)}\"", _w.Wire.Of("3023").Single(), StringComparison.Ordinal);
@@ -161,8 +166,8 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         // a double click: both acceptances leave before the list is redrawn, the server takes up one
         var ash = House.listContentInbox.Single(r => r.requesterClanName_tx!.Text == "Ash Hall");
         var lists = AnswersOf("2034").Count;
-        ash.accept_btn!.OnClick.Invoke();
-        ash.accept_btn.OnClick.Invoke();
+        UiTestInput.Press(ash.accept_btn!);
+        UiTestInput.Press(ash.accept_btn!);
         Settle(() => AnswersOf("3029").Count == 2 && AnswersOf("2034").Count >= lists + 2, "two acceptances");
         Assert.Equal(200, AnswersOf("3029")[0]);
         Assert.NotEqual(200, AnswersOf("3029")[1]);
@@ -170,7 +175,7 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         // the other clan's invitation stays listed, and taking it up from inside a clan is refused
         var elm = Assert.Single(House.listContentInbox);
         Assert.Equal("Elm Hall", elm.requesterClanName_tx!.Text);
-        elm.accept_btn!.OnClick.Invoke();
+        UiTestInput.Press(elm.accept_btn!);
         Settle(() => AnswersOf("3029").Count == 3, "the second clan's acceptance");
         Assert.NotEqual(200, AnswersOf("3029")[2]);
         Assert.Equal("Ash Hall", (await ServerClan())!.Value.GetProperty("clan_name").GetString());

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 using Game.Model;
 using Game.Net;
 using Game.Social;
@@ -30,8 +31,8 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
 
     private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private Task<JsonElement> Coins(string key, long coins) =>
-        _w.PostAsync($$"""{"HeaderCode":"3002","data":{"nominal":"{{N(coins)}}","idcost_currency":1},"apikey":"{{key}}","signature":"SIG"}""");
+    // the coins a few days of play would have brought, on the server's side
+    private void Coins(long accountId, long coins) => ServerPurse.Give(_w.Server, accountId, coin: coins);
 
     private static string Key => LoginData.InstanceLoginData.apiKey!;
 
@@ -41,7 +42,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         var sent = _w.Wire.Of(code).Count;
         var popUp = S.Hud.popUpConfirmGeneral_component!;
         Assert.True(popUp.Owner.ActiveSelf);
-        popUp.ok_btn!.OnClick.Invoke();
+        UiTestInput.Press(popUp.ok_btn!);
         Settle(() => _w.Wire.Of(code).Count > sent, code);
     }
 
@@ -64,8 +65,16 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
     private void OpenPanel()
     {
         S.Runtime.MakeCurrent();
+        if (Clan.Owner.ActiveSelf)
+        {
+            // the HUD and its clan button come back once the open panel is closed, a notice over it first
+            _w.StepUntil(() => UiTestInput.CanPress(Clan.bt_close!, out _), "the clan panel's close uncovered");
+            UiTestInput.Press(Clan.bt_close!);
+            _w.StepUntil(() => S.Hud.isAnimationPanelComplete && !Clan.Owner.ActiveSelf, "the clan panel closed");
+        }
+
         var reloads = _w.Wire.Of("2030").Count;
-        Clan.bt_uiPanelClan!.OnClick.Invoke();
+        UiTestInput.Press(Clan.bt_uiPanelClan!);
         Settle(() => _w.Wire.Of("2030").Count > reloads, "the clan panel's reload");
     }
 
@@ -90,7 +99,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         Assert.Equal([1000], coinsAnswered);
         Assert.False(Clan.isInClan);
 
-        Assert.Equal(200, (await Coins(Key, 60000)).GetProperty("status").GetInt32());
+        Coins(LoginData.InstanceLoginData.id_user, 60000);
         S.Runtime.MakeCurrent();
         Create("Iron Wolves");
         Assert.Equal([1000, 600], coinsAnswered);
@@ -112,7 +121,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         OpenPanel();
         Assert.Equal(2, Clan.listUserInClan.Count);
         var index = Clan.dataMyClan.member!.FindIndex(m => m.iduser == _other.Id);
-        Clan.listUserInClan[index].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[index].detailMember_btn!);
         Assert.True(Clan.isPopUpOpen);
         var changes = _w.Wire.Of("3028").Count;
         Clan.ChangeMemberType((int)ClanHirarki.CoLeader);
@@ -133,7 +142,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
     [Fact]
     public async Task A_player_without_a_clan_searches_joins_and_sees_a_refused_role_change_left_as_it_was()
     {
-        Assert.Equal(200, (await Coins(_other.Key, 50000)).GetProperty("status").GetInt32());
+        Coins(_other.Id, 50000);
         Assert.Equal(200, (await _w.PostAsync(LoopbackWorld.Fields(_other.Key, "3021",
             "\"idclan_m_type\" :\"1\",\"idclan_m_icon\" :\"5\",\"name\" :\"Oak Hall\",\"description\" :\"\",\"minimun_tropy\" :\"0\""))).GetProperty("status").GetInt32());
         OpenPanel();
@@ -146,13 +155,14 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         Assert.Equal(("Oak Hall", "1/10", "0"), (row.name_tx!.Text, row.members_tx_value!.Text, row.trophy_tx!.Text));
         Assert.Same(S.Runtime.Assets.Load<Engine.Sprite>(Game.Art.GameArt.ClanIconPath(5)), row.clanLogo_img!.Sprite);
 
-        row.join_btn!.OnClick.Invoke();
+        UiTestInput.Press(row.join_btn!);
         Confirm("3022");
         Assert.True(Clan.isInClan);
         Assert.Equal((ClanHirarki.Member, 1), (Clan.clanHirarki, Clan.shownTab));
         Assert.Equal(APIGlobalCall.LanguageText("cl_msg_001"), Game.Core.SuperMessageManager.instance!.lastMassage);
         Assert.Equal(2, Clan.listUserInClan.Count);
         Assert.All(Clan.listUserInClan, r => Assert.Null(r.detailMember_btn)); // a member's rows are plain
+        UiTestInput.Press(Game.Core.SuperMessageManager.instance.bt_ok!);
 
         // the leader makes the newcomer an elder; the elder's try to make himself leader is refused and not shown
         var me = Clan.dataMyClan.iduser_clan;
@@ -160,7 +170,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         OpenPanel();
         Assert.Equal(ClanHirarki.Elder, Clan.clanHirarki);
         var mine = Clan.dataMyClan.member!.FindIndex(m => m.iduser_clan == me);
-        Clan.listUserInClan[mine].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[mine].detailMember_btn!);
         var changes = _w.Wire.Of("3028").Count;
         Clan.ChangeMemberType((int)ClanHirarki.Leader);
         Settle(() => _w.Wire.Of("3028").Count > changes, "the refused role change");

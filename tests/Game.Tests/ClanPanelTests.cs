@@ -56,7 +56,7 @@ public sealed class ClanPanelTests : IDisposable
         Run(0);
         _s.Open();
         Run(60);
-        Clan.bt_uiPanelClan!.OnClick.Invoke();
+        UiTestInput.Press(Clan.bt_uiPanelClan!);
         Run(60, new() { ["2030"] = Ok(myClans), ["2031"] = Ok("{\"member\":" + members + "}") });
     }
 
@@ -77,6 +77,18 @@ public sealed class ClanPanelTests : IDisposable
         Clan.ScrollThroughType(true);
         Assert.Equal(("Invite", 2), (Clan.clanTypeName.Text, Clan.idClanType));
         Assert.Equal("10", Clan.maxMember!.Text);
+    }
+
+    [Fact]
+    public void The_war_log_and_the_clan_war_show_on_the_open_panel_but_take_no_press()
+    {
+        Open();
+        foreach (var button in new[] { Clan.warLog_btn!, Clan.clanWar_btn! })
+        {
+            Assert.True(button.Owner.ActiveInHierarchy, button.Name);
+            Assert.False(UiTestInput.CanPress(button, out var why));
+            Assert.Contains("switched off", why);
+        }
     }
 
     [Theory]
@@ -116,10 +128,13 @@ public sealed class ClanPanelTests : IDisposable
         Assert.Same(icons.GetChild(0).GetChild(0).GetComponent<UiImage>()!.Sprite, rows[0].clanLogo_img!.Sprite);
         Assert.Same(icons.GetChild(icons.ChildCount - 1).GetChild(0).GetComponent<UiImage>()!.Sprite, rows[1].clanLogo_img!.Sprite);
 
-        // a member of a clan is told to leave it before joining another
-        rows[0].join_btn!.OnClick.Invoke();
+        // a member of a clan has the join page's tab off, so its rows are out of reach; asked to join
+        // all the same, he is told to leave his clan first
+        Assert.False(UiTestInput.CanPress(rows[0].join_btn!, out _));
+        Clan.JoinClanInSearchClanVoid(rows[0].clanId);
+        Run(30);
         Assert.Equal(APIGlobalCall.LanguageText("cl_msg_012"), Confirm.message_tx!.Text);
-        Confirm.ok_btn!.OnClick.Invoke();
+        UiTestInput.Press(Confirm.ok_btn!);
         Assert.DoesNotContain("3022", Run(5));
     }
 
@@ -151,31 +166,34 @@ public sealed class ClanPanelTests : IDisposable
     public void The_only_leader_cannot_step_down_and_the_held_role_only_closes_the_pop_up()
     {
         Open(myClans: "[" + Mine(1, 1, 1) + "]", members: "[" + Member(7, 1) + "," + Member(8, 4) + "]");
-        Clan.listUserInClan[0].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[0].detailMember_btn!);
         Assert.True(Clan.isPopUpOpen);
         var sent = _http.Posts.Count;
         Clan.ChangeMemberType((int)ClanHirarki.CoLeader);
         Assert.Equal(APIGlobalCall.LanguageText("cl_msg_008"), SuperMessageManager.instance!.lastMassage);
         Assert.Equal(1, Clan.dataMyClan.member![0].user_type);
         Assert.False(Clan.isPopUpOpen);
+        Run(30);
+        UiTestInput.Press(SuperMessageManager.instance.bt_ok!);
+        Run(30);
 
-        Clan.listUserInClan[1].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[1].detailMember_btn!);
         Clan.ChangeMemberType((int)ClanHirarki.Member);
         Assert.False(Clan.isPopUpOpen);
         Run(5);
         Assert.Equal(sent, _http.Posts.Count); // nothing was sent
 
         // rows drawn again under an open pop-up close it
-        Clan.listUserInClan[1].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[1].detailMember_btn!);
         Clan.UpdateUIMyClanListInfo();
         Run(2);
         Assert.False(Clan.isPopUpOpen);
 
         // a second tap on the same row closes the pop-up, a tap on another moves it there
-        Clan.listUserInClan[1].detailMember_btn!.OnClick.Invoke();
-        Clan.listUserInClan[0].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[1].detailMember_btn!);
+        UiTestInput.Press(Clan.listUserInClan[0].detailMember_btn!);
         Assert.Equal(0, Clan.currentOpenedPopupId);
-        Clan.listUserInClan[0].detailMember_btn!.OnClick.Invoke();
+        UiTestInput.Press(Clan.listUserInClan[0].detailMember_btn!);
         Assert.Equal(-1, Clan.currentOpenedPopupId);
     }
 
@@ -192,7 +210,7 @@ public sealed class ClanPanelTests : IDisposable
         Clan.LeaveClanVoid();
         Assert.Equal(message == UI_Panel_Clan.HandOverMessage ? message : APIGlobalCall.LanguageText(message), Confirm.message_tx!.Text);
         var before = _http.Posts.Count;
-        Confirm.ok_btn!.OnClick.Invoke();
+        UiTestInput.Press(Confirm.ok_btn!);
         var codes = Run(10).Skip(before).ToList();
         if (sent == null)
         {

@@ -72,13 +72,28 @@ public sealed class ClanWarAndChatPanelTests : IDisposable
 
     private void Seconds(float s) => Run((int)MathF.Ceiling(s / Frame));
 
+    // players cannot open the war yet: its button shows switched off; the flow behind it is wired,
+    // so the test switches the button on to reach it
+    private void OpenWar()
+    {
+        UiTestInput.Press(Context.uiPanelClan!.bt_uiPanelClan!);
+        Run(30);
+        var button = Context.uiPanelClan.clanWar_btn!;
+        Assert.False(UiTestInput.CanPress(button, out var why));
+        Assert.Contains("switched off", why);
+        button.Interactable = true;
+        UiTestInput.Press(button);
+        button.Interactable = false;
+        Run(30);
+    }
+
     private void StartSearch()
     {
         var war = Context.uiPanelClanWar!;
-        Context.uiPanelClan!.clanWar_btn!.OnClick.Invoke();
-        war.bt_startWar!.OnClick.Invoke();
+        OpenWar();
+        UiTestInput.Press(war.bt_startWar!);
         Assert.Same(war.transf_warParticipants, war.shownPage);
-        war.bt_startWar0!.OnClick.Invoke();
+        UiTestInput.Press(war.bt_startWar0!);
         Assert.Same(war.transf_searchingOpponent, war.shownPage);
     }
 
@@ -97,7 +112,7 @@ public sealed class ClanWarAndChatPanelTests : IDisposable
         Seconds(0.5f);
         Assert.Equal(System.Numerics.Vector3.One, map.panel!.Transform.LocalScale);
 
-        map.returnHome_bt!.OnClick.Invoke();
+        UiTestInput.Press(map.returnHome_bt!);
         Run(2);
         Assert.DoesNotContain(Hud.panelsMainGameGo, p => p is { ActiveSelf: true });
         Assert.True(Hud.panelMainGameGo!.ActiveSelf);
@@ -111,7 +126,7 @@ public sealed class ClanWarAndChatPanelTests : IDisposable
         StartSearch();
         var war = Context.uiPanelClanWar!;
         Seconds(2f);
-        (button == "bt_cancel" ? war.bt_cancel! : war.bt_close2!).OnClick.Invoke();
+        UiTestInput.Press(button == "bt_cancel" ? war.bt_cancel! : war.bt_close2!);
         Seconds(6f);
         Assert.False(Context.uiPanelClanWarMap!.Owner.ActiveSelf);
         Assert.False(war.Owner.ActiveSelf);
@@ -127,8 +142,7 @@ public sealed class ClanWarAndChatPanelTests : IDisposable
         var closes = new[] { war.bt_close_war0, war.bt_close_war1, war.bt_close_war2, war.bt_close_war3 };
         for (var i = 0; i < steps.Length; i++)
         {
-            Context.uiPanelClan!.clanWar_btn!.OnClick.Invoke();
-            Run(20);
+            OpenWar();
             war.ClickTab(steps[i]);
 
             // only the shown step is inside the window; its texts are the scene's, never a stand-in's
@@ -138,7 +152,7 @@ public sealed class ClanWarAndChatPanelTests : IDisposable
             Assert.DoesNotContain(texts, t => t.Contains("not available", StringComparison.OrdinalIgnoreCase));
             Assert.True(Under(closes[i]!.Owner, steps[i]));
 
-            closes[i]!.OnClick.Invoke();
+            UiTestInput.Press(closes[i]!);
             Run(2);
             Assert.False(war.Owner.ActiveSelf);
         }
@@ -173,13 +187,13 @@ public sealed class ClanWarAndChatPanelTests : IDisposable
         chat.SetChatActive(true, Hud);
         Assert.True(chat.bt_chat!.Owner.ActiveSelf);
 
-        chat.bt_chat.OnClick.Invoke();
+        UiTestInput.Press(chat.bt_chat);
         Run(30);
         Assert.True(chat.Owner.ActiveSelf);
         Assert.False(chat.bt_chat.Owner.ActiveSelf);
         Assert.Single(Hud.panelsMainGameGo, p => p is { ActiveSelf: true });
 
-        chat.bt_close!.OnClick.Invoke();
+        UiTestInput.Press(chat.bt_close!);
         Run(2);
         Assert.False(chat.Owner.ActiveSelf);
         Assert.True(chat.bt_chat.Owner.ActiveSelf);

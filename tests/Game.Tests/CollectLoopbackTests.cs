@@ -12,7 +12,13 @@ namespace Game.Tests;
 /// <summary>A new guest's purse and a collection in the main scene the game builds, against the real development server.</summary>
 public sealed class CollectLoopbackTests : IAsyncLifetime
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+    private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
+    private readonly LoopbackGame _g;
+
+    public CollectLoopbackTests()
+    {
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
+    }
 
     private EngineRuntime Rt => _g.Runtime;
 
@@ -48,7 +54,9 @@ public sealed class CollectLoopbackTests : IAsyncLifetime
         // a long time of mining fills the coin mine past its threshold
         var mine = Assert.Single(context.userMiningGold).structureInfo!;
         var mineObject = context.initialDataLoader!.parentBuildings[0]!.Owner.Children.Single(c => ReferenceEquals(c.GetComponent<StructureComponent>()?.userStructure, mine));
+        // three hours pass on both clocks, as if the game had been away that long
         stats.progressMiningCoinInSecond = 3600 * 3;
+        _serverClock.Now += TimeSpan.FromHours(3);
         var bubble = mineObject.GetChild(0).GetChild(0);
         _g.StepUntil(() => bubble.ActiveSelf, "the collect bubble");
         var content = mineObject.GetComponent<MiningScript>()!.realMiningValue;

@@ -33,9 +33,21 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
+    // a new player whose village has what the castle's upgrade asks for and whose purse, on the
+    // server, holds its price, as a few days of play would
     private void NewPlayerInVillage()
     {
         _g.WalkNewPlayerIntoVillage();
+        ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000);
+        Reload();
+    }
+
+    private void Reload()
+    {
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepUntil(_g.InVillage, "the village again");
     }
 
     private SceneObject Castle() => Context.initialDataLoader!.parentBuildings[0]!.Owner.Children
@@ -51,9 +63,12 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
         editor.SelectStructure(castle);
         Rt.StepFrames(2);
         var coin = Stats.coin;
-        Assert.True(coin > 1 && Stats.occupiedBuilderHut >= 1, $"a new player holds coin ({coin}) and a free builder ({Stats.occupiedBuilderHut})");
+        var price = Context.structureListStore!.structureList.LevelRow(StructureKinds.Castle, castle.GetComponent<StructureComponent>()!.userStructure!.structure_level)!.coin;
+        Assert.True(coin >= price && Stats.occupiedBuilderHut >= 1, $"the player holds the upgrade's coin ({coin} of {price}) and a free builder ({Stats.occupiedBuilderHut})");
+
+        // the price the upgrade button shows
         editor.currencyCostItem = TypePurchase.Coin;
-        editor.priceItemBuy = coin / 2;
+        editor.priceItemBuy = price;
 
         var sent = _g.SentCodes().Count;
         Assert.Same(castle, editor.selectedStructure);
@@ -63,13 +78,11 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
         _g.StepUntil(() => Context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3002"), "the reports");
         Rt.StepFrames(5);
         Assert.Equal(new[] { "3004", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3004" or "3002"));
-        Assert.Equal(coin - coin / 2, Stats.coin);
+        Assert.Equal(coin - price, Stats.coin);
         Assert.Equal(StructureData.State.underConstruction, castle.GetComponent<StructureData>()!.setState);
 
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
-        Assert.Equal(coin - coin / 2, Stats.coin);
+        Reload();
+        Assert.Equal(coin - price, Stats.coin);
         Assert.True(Castle().GetComponent<StructureComponent>()!.userStructure!.progress < 100f, "the castle's upgrade runs on the server");
     }
 }

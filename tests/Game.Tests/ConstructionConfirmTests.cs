@@ -78,12 +78,12 @@ public sealed partial class ConstructionConfirmTests : IDisposable
     {
         _f.Tap.On(_f.Object(storage));
         Assert.Contains(UIManager.UpgradeButton, _f.ShownButtons());
-        _f.Button(UIManager.UpgradeButton).GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(_f.Button(UIManager.UpgradeButton).GetComponent<UiButton>()!);
 
         // the upgrade view's purchase confirms
         var info = _f.Hud.PanelAt(PanelSlot.Details)!.GetComponent<StructureInfo>()!;
         Assert.True(info.isUpgrade && info.buyButton!.ActiveInHierarchy);
-        info.purchaseButton!.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(info.purchaseButton!.GetComponent<UiButton>()!);
     }
 
     [Fact]
@@ -122,7 +122,11 @@ public sealed partial class ConstructionConfirmTests : IDisposable
         Assert.True(crystals > 0);
         Assert.Equal(StructureData.State.standby, data.setState);
 
-        Offer.buyButton!.OnClick.Invoke();
+        // the shortfall's notice shows over the offer; the player taps it away first
+        _f.Seconds(0.5f);
+        UiTestInput.Press(_f.Notices.bt_ok!);
+        _f.Seconds(0.5f);
+        UiTestInput.Press(Offer.buyButton!);
         Offer.OkButton(); // one payment per display
         AnswerAll();
 
@@ -201,16 +205,20 @@ public sealed partial class ConstructionConfirmTests : IDisposable
         var row = new[] { EditorFixture.Record(EditorFixture.Wall, 1, 20, 20, serverId: 5), EditorFixture.Record(EditorFixture.Wall, 1, 21, 20, serverId: 6) };
         _f.Open(EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), row[0], row[1]);
         _f.Context.postManager = new SceneObject(_f.Runtime, "PostManager", _f.Context.Owner).AddComponent<PostManager>();
-        _f.Editor.selectedWalls.AddRange(row.Select(_f.Object));
-        _f.Hud.ChooseConstructionButton((int)UIManager.ButtonChoise.grupWall);
+        _f.Tap.On(_f.Object(row[0]));
+        _f.Seconds(0.5f);
+        UiTestInput.Press(_f.Button(UIManager.WallRowButton).GetComponent<UiButton>()!);
+        _f.Seconds(0.5f);
+        Assert.Equal(row.Select(_f.Object), _f.Editor.selectedWalls);
         var price = _f.Editor.priceItemBuy;
         Assert.Equal((TypePurchase.Coin, 2), (_f.Editor.currencyCostItem, _f.Editor.availableWalltoUpdate.Count));
         Stats.coin = price;
 
-        _f.Button(UIManager.GroupUpgradeButton).GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(_f.Button(UIManager.GroupUpgradeButton).GetComponent<UiButton>()!);
         Assert.Equal(OfferingPlayerUI.BuyStateCondition.isBuyGrupWalls, Offer.stateCondition);
         Assert.Equal(price, Offer.price);
-        Offer.buyButton!.OnClick.Invoke();
+        _f.Seconds(0.5f);
+        UiTestInput.Press(Offer.buyButton!);
         Assert.Equal((2, 2), (row[0].structure_level, row[1].structure_level));
         for (var round = 0; round < 30; round++)
         {
@@ -240,7 +248,8 @@ public sealed partial class ConstructionConfirmTests : IDisposable
         _f.Editor.priceItemBuy = 100;
         Stats.coin = 150;
 
-        _f.Button(UIManager.BuildButton).GetComponent<UiButton>()!.OnClick.Invoke();
+        _f.Seconds(0.5f); // the menu slides in
+        UiTestInput.Press(_f.Button(UIManager.BuildButton).GetComponent<UiButton>()!);
         _f.Frames(3);
 
         Assert.Equal(before + 1, list.Count);

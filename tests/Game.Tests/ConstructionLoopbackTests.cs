@@ -23,6 +23,10 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
         SignIn();
+        ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
+
+        // the castle's upgrades and their speed-ups are paid; a few days of play would hold this much
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000, crystals: 500);
     }
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
@@ -40,6 +44,7 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         {
             var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
             login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             signedIn = row.email;
         });
         StepUntil(() => signedIn != null);
@@ -94,7 +99,7 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_construction_finished_with_crystals_is_at_its_new_level_after_a_reload_and_a_second_finish_changes_nothing()
+    public void A_construction_finished_with_crystals_is_at_its_new_level_after_a_reload_and_a_second_finish_is_refused()
     {
         var castle = Castle();
         Run(Post.PostUpgradeBuiliding(castle.iduser_buildings));
@@ -102,7 +107,11 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         Run(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
         Assert.Equal((castle.structure_level + 1, 100f), (Castle().structure_level, Castle().progress));
 
-        Run(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
+        // nothing runs any more: the finish is refused and shown as a problem
+        var sent = _g.Sent().Count;
+        Post.StartRoutine(Post.PostUpgradeSpeedUpBuilding(castle.iduser_buildings));
+        _g.StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil && _g.Sent().Count > sent, "the refusal", problemAllowed: true);
+        InternetProblem.setProblemState = InternetProblem.ProblemConnect.InternetStabil; // as after the reload
         Assert.Equal(castle.structure_level + 1, Castle().structure_level);
     }
 }

@@ -233,9 +233,11 @@ public sealed class ConstructionTests : IDisposable
         Assert.True(price > 0);
         Stats.crystal = (price + more).ToString(CultureInfo.InvariantCulture);
 
-        _f.Button(UIManager.SpeedUpButton).GetComponent<UiButton>()!.OnClick.Invoke();
-        _f.Button(UIManager.SpeedUpButton).GetComponent<UiButton>()!.OnClick.Invoke();
+        var speedUp = _f.Button(UIManager.SpeedUpButton).GetComponent<UiButton>()!;
+        UiTestInput.Press(speedUp);
 
+        // the button is gone at once, with the construction or under the notice and the shop, so a second press cannot follow
+        Assert.False(UiTestInput.CanPress(speedUp, out _));
         _f.Frames(2);
         var http = _f.Village.Loading.Http;
         var finishes = Enumerable.Range(0, http.Posts.Count).Count(i => http.BodyText(i).StartsWith("{\"HeaderCode\":\"3009\",\"data\":{\"iduser_buildings\":1}", StringComparison.Ordinal));

@@ -126,4 +126,61 @@ public sealed class EditorMoveTests : IDisposable
             }
         }
     }
+
+    // the highest drawn point of a structure's picture, a little inside the drawing, that the editor's
+    // probe alone leads to the ground beside the structure
+    private Vector2 TopOfPicture(SceneObject structure)
+    {
+        var look = structure.FindChild(StructureTemplate.LookName)!.GetComponent<SpriteRenderer>()!;
+        var camera = _f.Tap.Camera;
+        var rect = SpritePicking.DrawnRect(look, camera)!.Value;
+        for (var y = rect.Y + 2; y < rect.YMax; y++)
+        {
+            for (var x = rect.X + 2; x < rect.XMax - 2; x++)
+            {
+                var p = new Vector2(x, y);
+                if (new[] { p, p - new Vector2(2, 2), p + new Vector2(2, 2) }.All(q => SpritePicking.Covers(look, camera, q)) && UnderProbe(p) != structure)
+                {
+                    return p;
+                }
+            }
+        }
+
+        throw new InvalidOperationException($"the probe finds {structure.Name} under every drawn point.");
+    }
+
+    // what the editor's probe finds under a touch point: the ground cell behind a picture's top
+    private SceneObject? UnderProbe(Vector2 point)
+    {
+        var camera = _f.Tap.Camera;
+        var ground = camera.ScreenToWorldPointOnPlane(point, Editor.terrain!.Transform.Position.Y)!.Value;
+        var shifted = new Brimvasse.PointerCalculate().PointerChekGameManagerRotation(ground.X, ground.Z, _f.Context.Owner.Transform.EulerAngles.Y);
+        var from = new Vector3(shifted.X, camera.Transform.Position.Y, shifted.Y);
+        return _f.Runtime.Physics.Raycast(new Ray(from, -Vector3.UnitY), out var down, float.PositiveInfinity, Editor.pointerMask) ? down.Owner : null;
+    }
+
+    [Theory]
+    [InlineData(EditorFixture.Wall)]
+    [InlineData(3)] // a gold storage
+    public void A_touch_on_the_top_of_a_picture_takes_its_structure_and_a_drag_from_there_moves_it_not_the_camera(int kind)
+    {
+        var record = EditorFixture.Record(kind, 1, 25, 20);
+        _f.Open(_castle, record);
+        var structure = _f.Object(record);
+        var top = TopOfPicture(structure);
+        Assert.NotSame(structure, UnderProbe(top)); // the ground behind the picture, where the probe alone looks
+
+        _f.Tap.At(top);
+        Assert.Same(structure, Editor.selectedStructure);
+        _f.Seconds(0.5f);
+
+        var camera = _f.CameraControl.Transform.Position;
+        var grid = _f.Village.Grid;
+        var step = _f.Tap.ScreenPoint(grid.gridPos[20][28]) - _f.Tap.ScreenPoint(grid.gridPos[20][25]);
+        _f.Tap.Drag(top, top + step);
+
+        Assert.Equal(new[] { 28, 20 }, structure.GetComponent<StructureData>()!.indexPos);
+        Assert.Equal(camera, _f.CameraControl.Transform.Position);
+        Assert.Same(structure, Editor.selectedStructure);
+    }
 }

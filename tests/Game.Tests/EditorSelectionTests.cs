@@ -257,18 +257,52 @@ public sealed class EditorSelectionTests : IDisposable
         // carried into the left edge band, the held structure lies under its zone and the camera pans
         var camera = _f.CameraControl.Transform.Position;
         _f.Tap.MoveTo(new Vector2(30, 360), 10);
-        _f.Tap.Hold(30);
         Assert.True(NewCameraController.isReceivedRaycast);
+        _f.Tap.Hold(30);
         Assert.True(_f.CameraControl.Transform.Position.X < camera.X - 5f);
 
         _f.Tap.Release();
+        Assert.False(NewCameraController.isReceivedRaycast);
         Assert.Equal(StructureData.State.standby, Editor.selectedData.setState);
         Assert.False(NewCameraController.isHoldingBuilding);
         Assert.Equal(VillageLayers.Placed, castle.Layer);
         Assert.True(castle.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal((pointer, moving), (Editor.pointerMask, Editor.movingMask));
         Assert.True(_f.Menu.ActiveSelf);
-        Assert.Equal(_castle.posisi_grid, Editor.selectedData.indexPos); // until a move is saved it goes back
+        var cell = Editor.selectedData.indexPos; // dropped where the finger left the village, not on the world's origin
+        Assert.True(_f.Village.Grid.IsInside(cell[0], cell[1]) && cell[0] < 20, $"dropped on ({cell[0]}, {cell[1]})");
+    }
+
+    [Theory]
+    [InlineData(30f, 360f)] // the left band, at the village's left corner
+    [InlineData(640f, 700f)] // the bottom band, below the village's near corner
+    public void Held_past_the_village_s_edge_a_structure_stays_on_its_last_cell_and_the_pan_stops_over_the_ground(float x, float y)
+    {
+        _f.Open(_castle, _mine);
+        var castle = Castle;
+        _f.Tap.On(castle);
+        _f.Seconds(0.5f);
+        var grid = _f.Village.Grid;
+        var control = _f.CameraControl;
+
+        _f.Tap.Press(_f.Tap.PointOn(castle));
+        _f.Tap.MoveTo(new Vector2(x, y), 10);
+        _f.Tap.Hold(300);
+        var cell = Editor.selectedData!.indexPos;
+        Assert.True(grid.IsInside(cell[0], cell[1]), $"the castle went to ({cell[0]}, {cell[1]})");
+        Assert.NotEqual(new[] { 20, 20 }, cell); // not the cell under the world's origin
+
+        // the pan has stopped, with the view inside the drag's bounds
+        var rest = control.Transform.Position;
+        _f.Tap.Hold(30);
+        Assert.Equal(rest, control.Transform.Position);
+        var size = _f.Tap.Camera.OrthographicSize;
+        Assert.InRange(rest.X, control.westMin + size - 0.01f, control.eastMax - size + 0.01f);
+        Assert.InRange(rest.Z, control.southMin + size - 0.01f, control.northMax - size + 0.01f);
+
+        _f.Tap.Release();
+        Assert.False(NewCameraController.isReceivedRaycast);
+        Assert.Equal(StructureData.State.standby, Editor.selectedData.setState);
     }
 
     [Fact]

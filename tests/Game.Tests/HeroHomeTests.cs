@@ -153,7 +153,7 @@ public sealed class HeroHomeTests : IDisposable
     }
 
     [Fact]
-    public void The_speed_is_the_player_heros_and_the_figures_stand_at_every_built_altar_of_a_shown_map()
+    public void The_speed_is_the_player_heros_and_the_figures_stand_at_every_altar_of_a_shown_map_one_under_construction_too()
     {
         _context.userStatsDataStore = new UserStatsStore { userStatsData = new UserStatsData { idpantheon = 1 } };
         var heroId = _context.ConvertIdPantheonToHeroId(1);
@@ -186,9 +186,11 @@ public sealed class HeroHomeTests : IDisposable
         // the village stands before the manager's first frame, which places the figures
         var manager = new SceneObject(_t.Runtime, "HeroNPCManager").AddComponent<HeroNPCManager>();
         _t.Runtime.Step(Frame);
-        var placed = Assert.Single(manager.listOfListOfAltarAndHero[0].listAltarAndHero);
+        var both = manager.listOfListOfAltarAndHero[0].listAltarAndHero;
+        Assert.Equal(new StructureComponent?[] { altar, building }, both.Select(p => p.altarSc));
+        var placed = both[0];
         manager.InstantiateInAllAltar();
-        Assert.Same(placed, Assert.Single(manager.listOfListOfAltarAndHero[0].listAltarAndHero));
+        Assert.Equal(2, manager.listOfListOfAltarAndHero[0].listAltarAndHero.Count);
         Assert.Same(altar, placed.altarSc);
         Assert.Same(altar.Owner, placed.heroComponent!.parentAltar);
         _t.Runtime.StepFrames(2);

@@ -119,7 +119,7 @@ public sealed class InterfaceEffectsTests : IDisposable
         {
             Assert.Equal("line 7", bubble.messageHero!.Text);
             Assert.Equal(1, bubble.bubblePlayCount);
-            bubble.Owner.Parent!.GetComponent<UiButton>()!.OnClick.Invoke();
+            UiTestInput.Press(bubble.Owner.Parent!.GetComponent<UiButton>()!);
             game.Runtime.StepFrames(1);
             Assert.True(bubble.Owner.IsDestroyed); // a click on the arrow takes it away
         }

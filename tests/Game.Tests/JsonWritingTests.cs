@@ -83,7 +83,7 @@ public class JsonWritingTests
 
         Assert.StartsWith("""{"attack_or_defense":0,"iduser_pvp":0,"iduser":0,"username":"Raja",""", json);
         Assert.Contains(
-            ""","data_log":{"list_map_sequence":[0,3],"list_replay":null,"userStructureBuilding":null,"listUserArmyLevel":null,"listUserHeroLevel":null,"userStatsDataEnemyBefore":null,"date":null},"attack_offer_id":0}""",
+            ""","data_log":{"list_map_sequence":[0,3],"list_replay":null,"userStructureBuilding":null,"listUserArmyLevel":null,"listUserHeroLevel":null,"userStatsDataEnemyBefore":null,"date":null,"battle_seed":0},"attack_offer_id":0}""",
             json);
     }
 

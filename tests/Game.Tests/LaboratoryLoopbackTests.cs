@@ -85,10 +85,11 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         _g.StepIntoVillageWithoutTutorial();
     }
 
-    // the server's purse and the client's agree on this much mana
+    // the server's purse and the client's agree on this much mana, as play would have left them
     private void Mana(int amount)
     {
         Stats.mana = amount;
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, mana: amount);
         Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Mana));
         _g.StepUntil(() => Context.postManager!.isDone, "the mana report");
         Rt.StepFrames(2);
@@ -232,11 +233,8 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         var crystals = Stats.crystal;
 
         // the server holds a single crystal, so it refuses the finish the client thinks it can pay
-        Stats.crystal = "1";
-        Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Crystal));
-        _g.StepUntil(() => Context.postManager!.isDone, "the crystal report");
-        Rt.StepFrames(2);
-        Stats.crystal = crystals;
+        var me = LoginData.InstanceLoginData.id_user;
+        ServerPurse.Give(_g.Server, me, crystals: 1);
         var sent = _g.SentCodes().Count;
         Click(LaboratoryPanel.SpeedUpButtonName);
         _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3015") && Context.postManager!.isDone, "the finish");
@@ -250,9 +248,7 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         CloseNotice();
 
         // accepted: paid once and over at once
-        Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Crystal));
-        _g.StepUntil(() => Context.postManager!.isDone, "the crystal report");
-        Rt.StepFrames(2);
+        ServerPurse.Give(_g.Server, me, crystals: int.Parse(crystals!, System.Globalization.CultureInfo.InvariantCulture));
         var price = LaboratoryManager.SpeedUpPrice(Stats.researchingCurrentTime);
         sent = _g.SentCodes().Count;
         Click(LaboratoryPanel.SpeedUpButtonName);

@@ -64,6 +64,7 @@ public sealed class LoopbackGame : IAsyncDisposable
     /// </summary>
     public void RestartGame()
     {
+        _purseRefusals.AddRange(PurseRefusals());
         var next = new GameTestRuntime(T.DataDir);
         APIGlobalCall.Http = Wire;
         PlatformServices.UseLocal();
@@ -236,8 +237,19 @@ public sealed class LoopbackGame : IAsyncDisposable
         await StopServerAsync();
 
         PlatformServices.UseLocal();
+        var refused = _purseRefusals.Concat(PurseRefusals()).ToList();
         T.Dispose();
+
+        // the game is an honest client: the server explains every total it reports
+        Assert.True(refused.Count == 0, "the server refused currency totals of the game:\n" + string.Join('\n', refused));
     }
+
+    private readonly List<string> _purseRefusals = new();
+
+    // the answers to currency totals that the server could not explain
+    private IEnumerable<string> PurseRefusals() => T.Memory.Entries.Select(e => e.Text)
+        .Where(l => l.StartsWith("<< [3002]", StringComparison.Ordinal)
+            && (l.Contains("\"status\":300202,", StringComparison.Ordinal) || l.Contains("\"status\":300203,", StringComparison.Ordinal))).ToList();
 }
 
 /// <summary>Posts with the real HTTP client and keeps every body sent.</summary>
@@ -263,6 +275,9 @@ public sealed class WirePoster : IHttpPoster
 
     public HashSet<string> SlowCodes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Sees each body before it goes out, as the server will find its state when the request arrives.</summary>
+    public Action<string>? Sending { get; set; }
+
     private int _inFlight;
 
     /// <summary>Bodies posted whose answer has not come back yet.</summary>
@@ -271,6 +286,7 @@ public sealed class WirePoster : IHttpPoster
     public void Post(string url, byte[] body, Action<HttpResult> done)
     {
         var text = System.Text.Encoding.ASCII.GetString(body);
+        Sending?.Invoke(text);
         _bodies.Enqueue(text);
         Interlocked.Increment(ref _inFlight);
         var inner = done;

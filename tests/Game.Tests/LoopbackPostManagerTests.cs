@@ -21,6 +21,10 @@ public sealed class LoopbackPostManagerTests : IAsyncLifetime
         PlatformServices.Analytics = _analytics;
         _scene = new MainSceneFixture(_t.Runtime);
         _g.SignInAsGuest();
+
+        // the server holds the purse the scene shows, as after a load
+        var shown = _scene.Stats;
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, shown.coin, shown.mana, shown.dark_mana, long.Parse(shown.crystal!, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
@@ -97,7 +101,7 @@ public sealed class LoopbackPostManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Purchase_report_signs_in_reports_once_and_a_repeated_order_credits_nothing()
+    public void Purchase_report_signs_in_reports_once_and_a_changed_receipt_credits_nothing()
     {
         var store = new LocalInAppPurchase();
         StorePurchase? bought = null;
@@ -124,11 +128,14 @@ public sealed class LoopbackPostManagerTests : IAsyncLifetime
         var codes = RequestLines().Where(l => l.StartsWith(">>", StringComparison.Ordinal)).Select(l => l[4..8]).ToList();
         Assert.Equal(new[] { "1001", "4001", "3002" }, codes.TakeLast(3)); // a fresh sign-in, the report, the new total
 
+        // the same receipt for a bigger pack: the store never signed that
+        report.detail!.orderId = bought.OrderId + "X";
         post.StartRoutine(post.SendFinanceAnalyticAPI(report));
         StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil);
         Assert.False(post.isDone);
-        Assert.Equal("text of gs_pu_094", InternetProblem.headerCodeStatus);
+        Assert.Equal("text of gs_pu_095", InternetProblem.headerCodeStatus);
         Assert.Equal("550", _scene.Stats.crystal);
+        Assert.Equal(550, ServerPurse.Of(_g.Server, LoginData.InstanceLoginData.id_user, ServerPurse.Crystal));
         Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(bought.PurchaseToken, StringComparison.Ordinal));
     }
 }

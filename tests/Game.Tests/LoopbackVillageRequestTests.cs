@@ -33,6 +33,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
         {
             var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
             login.apiKey = row.apikey;
+            login.id_user = row.iduser;
             signedIn = row.email;
         });
         StepUntil(() => signedIn != null);
@@ -106,6 +107,10 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
     public void A_total_below_zero_is_refused_and_the_server_keeps_the_last_one()
     {
         SignIn();
+
+        // the server holds the purse the scene shows, as after a load
+        var shown = _scene.Stats;
+        ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, shown.coin, shown.mana, shown.dark_mana, long.Parse(shown.crystal!, System.Globalization.CultureInfo.InvariantCulture));
         var before = ServerCoin();
         _scene.Stats.coin = -5;
         Post.StartRoutine(Post.PostUserSpecificStats(TypePurchase.Coin));

@@ -118,14 +118,14 @@ public sealed class MainSceneTests : IDisposable
             _ => (Context.uiPanelClan!.bt_uiPanelClan!, Context.uiPanelClan.Owner, Context.uiPanelClan.bt_close!),
         };
 
-        open.OnClick.Invoke();
+        UiTestInput.Press(open);
         _t.Runtime.StepFrames(30);
         Assert.True(panel.ActiveSelf);
         Assert.Single(Hud.panelsMainGameGo, p => p is { ActiveSelf: true });
         Assert.True(Hud.isAnimationPanelComplete);
         Assert.True(Village.Editor.NewCameraController.frezeCameraController);
 
-        close.OnClick.Invoke();
+        UiTestInput.Press(close);
         _t.Runtime.StepFrames(2);
         Assert.DoesNotContain(Hud.panelsMainGameGo, p => p is { ActiveSelf: true });
         Assert.True(Hud.panelMainGameGo!.ActiveSelf);
@@ -140,16 +140,24 @@ public sealed class MainSceneTests : IDisposable
         Load(40);
         RunRequests(60);
         var war = Context.uiPanelClanWar!;
-        Context.uiPanelClan!.clanWar_btn!.OnClick.Invoke();
+        UiTestInput.Press(Context.uiPanelClan!.bt_uiPanelClan!);
+        _t.Runtime.StepFrames(30);
+
+        // players cannot open the war yet; the test switches its button on to reach the flow behind it
+        var warButton = Context.uiPanelClan.clanWar_btn!;
+        Assert.False(warButton.Interactable);
+        warButton.Interactable = true;
+        UiTestInput.Press(warButton);
+        _t.Runtime.StepFrames(30);
         Assert.Same(war.transf_startWar, war.shownPage);
-        war.bt_startWar!.OnClick.Invoke();
-        war.bt_startWar0!.OnClick.Invoke();
+        UiTestInput.Press(war.bt_startWar!);
+        UiTestInput.Press(war.bt_startWar0!);
         Assert.Same(war.transf_searchingOpponent, war.shownPage);
         var search = war.waitSearchOpponentEnumerator!;
         _t.Runtime.StepFrames(5);
         Assert.False(search.IsDone);
 
-        war.bt_cancel!.OnClick.Invoke();
+        UiTestInput.Press(war.bt_cancel!);
         Assert.True(search.IsDone);
         Assert.Null(war.waitSearchOpponentEnumerator);
         Assert.False(war.Owner.ActiveSelf);
@@ -205,12 +213,19 @@ public sealed class MainSceneTests : IDisposable
         Load(40);
         RunRequests(30);
         var lab = Context.laboratoryManager!;
-        Context.superMessageManager!.DisplayMassage("Busy", null);
-        lab.bt_research!.OnClick.Invoke(); // a panel opened while the notice is up
-        Context.superMessageManager.OKButton();
+        var notice = Context.superMessageManager!;
+        notice.DisplayMassage("Busy", null);
+        _t.Runtime.StepFrames(30);
+
+        // the notice covers the HUD, so the panel opens by the game's own hand while it is up
+        Assert.False(UiTestInput.CanPress(lab.bt_research!, out _));
+        lab.OpenPanel();
+        _t.Runtime.StepFrames(30);
+        UiTestInput.Press(notice.bt_ok!);
         Assert.True(Village.Editor.NewCameraController.frezeCameraController);
 
-        Hud.CloseAllPanelsMainGame();
+        _t.Runtime.StepFrames(30);
+        UiTestInput.Press(Close(lab.empgo_laboratory!));
         Assert.False(Village.Editor.NewCameraController.frezeCameraController);
     }
 }

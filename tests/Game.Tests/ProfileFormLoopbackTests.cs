@@ -173,7 +173,8 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
     [Fact]
     public void An_accepted_invitation_says_success_and_fills_a_row_and_a_second_one_of_the_same_address_does_not()
     {
-        var panel = Game.Scenes.ProfileForms.BuildReferral(new SceneObject(_g.Runtime, "Parent"));
+        // over the screen as the game opens it, so its buttons take presses
+        var panel = Game.Scenes.ProfileForms.BuildReferral(Ui.CreateCanvas("Parent", 10, new SceneObject(_g.Runtime, "Root")).Owner);
         _g.StepUntil(() => panel.callbackDataEmailReferral.status != 0, "the list");
         Assert.Equal(PanelReferral.Rows, panel.rows.Count);
         Assert.False(panel.buttonSendEmailReferral!.Interactable);
@@ -190,7 +191,7 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
         Assert.True(panel.rows[0].GetChild(3).ActiveSelf);
 
         // a withdraw empties the rows at once and lists what is left
-        panel.rows[0].GetChild(3).GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(panel.rows[0].GetChild(3).GetComponent<UiButton>()!);
         Assert.Equal(string.Empty, panel.rows[0].GetChild(0).GetComponent<UiText>()!.Text);
         _g.StepUntil(() => panel.callbackDataEmailReferral.status == 200 && _g.SentCodes().Contains("3014"), "the withdraw");
         Assert.All(panel.rows, r => Assert.False(r.GetChild(2).ActiveSelf));

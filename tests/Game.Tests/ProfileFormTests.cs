@@ -68,13 +68,17 @@ public sealed class ProfileFormTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_date_the_calendar_opens_on_january_of_thirteen_years_ago_and_its_arrows_stop_at_the_ages()
+    public void Without_a_date_the_calendar_opens_on_january_of_the_middle_year_of_the_ages_and_its_arrows_stop_at_the_ages()
     {
         var picker = OpenCalendar(OpenForm());
-        Assert.Equal(new DateTime(2013, 1, 1), picker.selectedDate);
-        Assert.Equal(("January", "2013", "01-01-2013"), (picker.currentMonth!.Text, picker.currentYear!.Text, picker.selectedDateText!.Text));
+        Assert.Equal(new DateTime(2000, 1, 1), picker.selectedDate);
+        Assert.Equal(("January", "2000", "01-01-2000"), (picker.currentMonth!.Text, picker.currentYear!.Text, picker.selectedDateText!.Text));
 
-        picker.OnYearInc();
+        for (var i = 0; i < 20; i++)
+        {
+            picker.OnYearInc();
+        }
+
         picker.OnMonthInc();
         Assert.Equal(new DateTime(2013, 2, 1), picker.referenceDate);
         for (var i = 0; i < 20; i++)
@@ -107,9 +111,9 @@ public sealed class ProfileFormTests : IDisposable
         var picker = OpenCalendar(OpenForm());
 
         // September 2002 begins on a Sunday, and has 30 days
-        while (picker.referenceDate.Year > 2002)
+        while (picker.referenceDate.Year < 2002)
         {
-            picker.OnYearDec();
+            picker.OnYearInc();
         }
 
         while (picker.referenceDate.Month < 9)
@@ -129,9 +133,9 @@ public sealed class ProfileFormTests : IDisposable
     {
         var form = OpenForm();
         var picker = OpenCalendar(form);
-        while (picker.referenceDate.Year > 2001)
+        while (picker.referenceDate.Year < 2001)
         {
-            picker.OnYearDec();
+            picker.OnYearInc();
         }
 
         picker.OnMonthInc();
@@ -162,8 +166,8 @@ public sealed class ProfileFormTests : IDisposable
         UiTestInput.QuickClick(_t.Runtime, confirm!.Owner);
         UiTestInput.QuickClick(_t.Runtime, _t.Runtime.Ui.FindWidget<UiButton>(ChangeNameSystem.MaleButtonName)!.Owner);
 
-        Assert.Equal("01-01-2013", field.Text);
-        Assert.Equal(new[] { "01", "01", "2013" }, ChangeNameSystem.dateFormat);
+        Assert.Equal("01-01-2000", field.Text);
+        Assert.Equal(new[] { "01", "01", "2000" }, ChangeNameSystem.dateFormat);
         Assert.True(form.isAllComplete);
     }
 

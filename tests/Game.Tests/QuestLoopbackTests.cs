@@ -177,6 +177,19 @@ public sealed class QuestLoopbackTests : IAsyncLifetime
         var quest = gm.questMapManager!;
         var me = gm.userStatsDataStore!.userStatsData!;
         var level = gm.questStore!.questInsideData![2]; // three crystals over its three stars
+
+        // the two levels before it won, so that it is open on the server too
+        for (var open = 0; open < 2; open++)
+        {
+            gm.gameState = GameManager.GameState.isQuest;
+            quest.currentQuestMapId = gm.questStore.questInsideData[open].rewardData!.idquest;
+            quest.indexLevelQuest = open;
+            gm.attackManager!.indexMapTerserang = 0;
+            gm.attackManager.urutanSerangan = 1;
+            Assert.True(quest.OnQuestBattleEnded(1));
+            _g.StepUntil(() => gm.postManager!.isDone, "the reward answered");
+        }
+
         var before = ServerStats().Crystals;
 
         (int Stars, bool Posted, int Crystals)[] battles = [(1, true, 1), (1, true, 0), (0, false, 0), (3, true, 2), (2, false, 0), (3, true, 0)];

@@ -43,7 +43,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_crystal_pack_bought_in_the_shop_is_reported_credited_once_and_a_repeated_report_is_refused()
+    public void A_crystal_pack_bought_in_the_shop_is_reported_credited_once_and_a_changed_receipt_is_refused()
     {
         _g.WalkNewPlayerIntoVillage();
         var packs = Context.iapShopData!.ListDataShopIAP!;
@@ -52,7 +52,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var before = Crystals;
         var sent = _g.SentCodes().Count;
 
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         Assert.Equal(medium, Shop.indexIAPurchase);
         Assert.False(Context.uiManager!.ShopPanelObject!.ActiveSelf);
 
@@ -67,15 +67,17 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var post = Context.postManager!;
         post.StartRoutine(post.SendFinanceAnalyticAPI(new PostManager.PostFinanceData
         {
+            // the store's receipt of that purchase, passed off as another order
             detail = new PostManager.DetailPembelian
             {
-                orderId = bought.OrderId, packageName = bought.PackageName, productId = bought.ProductId,
+                orderId = bought.OrderId + "1", packageName = bought.PackageName, productId = bought.ProductId,
                 purchaseTime = bought.PurchaseTime, purchaseState = bought.PurchaseState, purchaseToken = bought.PurchaseToken,
             },
         }));
         _g.StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, "the refusal", problemAllowed: true);
-        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_094"), InternetProblem.headerCodeStatus);
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_095"), InternetProblem.headerCodeStatus);
         Assert.Equal(before + packs[medium].value_curency, Crystals);
+        Assert.Equal(before + packs[medium].value_curency, ServerPurse.Of(_g.Server, LoginData.InstanceLoginData.id_user, ServerPurse.Crystal));
     }
 
     [Fact]
@@ -91,7 +93,7 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         var before = Crystals;
         Assert.True(before >= shield.costprice, $"a new player holds {before} crystals");
 
-        cards[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(cards[0].GetComponent<UiButton>()!);
         _g.StepUntil(() => Stats.remainingCloakTime > 0, "the shield");
         var hours = int.Parse(shield.shopsname!, CultureInfo.InvariantCulture);
         Assert.Equal(hours * 3600, Stats.purchasedCloakTime);
@@ -106,4 +108,44 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
         Assert.Equal(before - shield.costprice, Crystals);
         Assert.InRange(Stats.remainingCloakTime, (hours * 3600) - 120, hours * 3600);
     }
+
+    [Fact]
+    public void A_crystal_pack_whose_report_gets_no_answer_the_game_knows_is_kept_sent_again_at_the_next_start_and_credited_once()
+    {
+        _g.WalkNewPlayerIntoVillage();
+        var packs = Context.iapShopData!.ListDataShopIAP!;
+        var medium = packs.FindIndex(p => p.sku == "crystal_pack_medium");
+        var card = OpenShop().Single(c => c.idrTxt!.Owner.ActiveSelf && c._idItem == medium);
+        var before = Crystals;
+
+        // the report is answered with a status the game has no rule for: nothing credited, the report kept, the player told
+        _g.Wire.Rewrite = (code, answer) => code == "4001" ? """{"status":201,"message":"","errorMessage":"","data":null}""" : null;
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
+        _g.StepUntil(() => _g.Wire.Of("4001").Count == 1 && Context.postManager!.isDone, "the report");
+        Rt.StepFrames(5);
+        Assert.Equal(before, Crystals);
+        Assert.Single(PendingPurchases.All(Rt.Prefs));
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_102"), Notices().Last());
+
+        // the next start sends it again; answered as it should be, it is credited once and kept no longer
+        _g.Wire.Rewrite = null;
+        _g.RestartGame();
+        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.StepIntoVillageWithoutTutorial();
+        _g.StepUntil(() => _g.Wire.Of("4001").Count == 2 && Context.postManager!.isDone && Crystals == before + packs[medium].value_curency, "the report sent again");
+        Assert.Contains(APIGlobalCall.LanguageText("gs_pu_102"), Notices());
+        Assert.Empty(PendingPurchases.All(Rt.Prefs));
+        Assert.Equal(before + packs[medium].value_curency, ServerPurse.Of(_g.Server, LoginData.InstanceLoginData.id_user, ServerPurse.Crystal));
+
+        // and the start after that has nothing left to send
+        _g.RestartGame();
+        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.StepIntoVillageWithoutTutorial();
+        Rt.StepFrames(30);
+        Assert.Equal(2, _g.Wire.Of("4001").Count);
+        Assert.Equal(before + packs[medium].value_curency, Crystals);
+    }
+
+    private List<string> Notices() =>
+        _g.T.Memory.Entries.Select(e => e.Text).Where(t => t.StartsWith("Notice: ", StringComparison.Ordinal)).Select(t => t["Notice: ".Length..]).ToList();
 }

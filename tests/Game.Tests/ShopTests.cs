@@ -5,6 +5,7 @@ using Game.Model;
 using Game.Net;
 using Game.Scenes;
 using Game.Social;
+using Game.Village.Editor;
 using Game.Village.Structures;
 
 namespace Game.Tests;
@@ -101,7 +102,7 @@ public sealed class ShopTests : IDisposable
     {
         _f.Context.indexMap = map;
         _f.Hud.InstantBuy(tab);
-        _f.Frames(2);
+        _f.Seconds(0.5f); // the shop grows in
         return Cards();
     }
 
@@ -176,7 +177,7 @@ public sealed class ShopTests : IDisposable
     public void A_locked_card_says_so_when_tapped_and_keeps_the_shop_open()
     {
         Open(castleLevel: 1, coinMines: 1);
-        ShowTab(0)[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(ShowTab(0)[0].GetComponent<UiButton>()!);
         _f.Frames(2);
         Assert.Equal("text of gs_pu_016", Notice);
         Assert.True(_f.Hud.ShopPanelObject!.ActiveSelf);
@@ -191,7 +192,7 @@ public sealed class ShopTests : IDisposable
         var before = Stats.coin;
         var card = ShowTab(0)[2]; // the mana mine, 150 coin
         Assert.True(card.isAvailableToBuy);
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         _f.Frames(3);
 
         var placed = _f.Editor.selectedStructure!;
@@ -217,6 +218,30 @@ public sealed class ShopTests : IDisposable
         Assert.True(data.isOwnBuilding);
         Assert.Equal(before - 150, Stats.coin);
         Assert.Equal("3001", Codes()[0]);
+    }
+
+    [Theory]
+    [InlineData(0, 0)] // a coin mine
+    [InlineData(0, 1)] // a clan house, three castle levels up
+    [InlineData(1, 0)] // a cannon
+    [InlineData(3, 0)] // a barrack
+    public void A_card_bought_starts_where_its_picture_neither_hides_nor_is_hidden_by_another(int tab, int index)
+    {
+        Open(castleLevel: 3, coinMines: 1, cannons: 1);
+        Stats.coin = Stats.mana = 5000;
+        UiTestInput.Press(ShowTab(tab)[index].GetComponent<UiButton>()!);
+        _f.Frames(3);
+
+        var placed = _f.Editor.selectedStructure!;
+        var camera = _f.Tap.Camera;
+        var mine = ControllerManager.DrawnBounds(placed, camera)!.Value;
+        foreach (var other in _f.Village.MapParent(0).Owner.Children.Where(c => c != placed))
+        {
+            if (ControllerManager.DrawnBounds(other, camera) is { } theirs)
+            {
+                Assert.False(mine.X < theirs.XMax && theirs.X < mine.XMax && mine.Y < theirs.YMax && theirs.Y < mine.YMax, $"{placed.Name} over {other.Name}");
+            }
+        }
     }
 
     [Theory]
@@ -266,7 +291,7 @@ public sealed class ShopTests : IDisposable
         var lack = 2000 - Stats.coin;
         var price = _f.Context.calculaterManager.ConvertCrystalToStats(TypePurchase.Coin, lack);
         Assert.Equal(price.ToString(CultureInfo.InvariantCulture), coinCard!.priceText!.Text);
-        coinCard.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(coinCard.GetComponent<UiButton>()!);
         AnswerAll();
         Assert.Equal(2000, Stats.coin);
         Assert.Equal(1000 - price, Crystals);
@@ -283,7 +308,7 @@ public sealed class ShopTests : IDisposable
         Stats.crystal = "1000";
         var card = ShowTab(ShopManager.TreasureTab).Single(c => !c.idrTxt!.Owner.ActiveSelf && c._idItem == 0);
         Stats.coin = 1900;
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         _f.Frames(2);
         Assert.Equal(2000, Stats.coin);
     }
@@ -314,7 +339,7 @@ public sealed class ShopTests : IDisposable
         Open();
         (Stats.maxMana, Stats.mana, Stats.crystal) = (2000, 0, "0");
         var card = ShowTab(ShopManager.TreasureTab).Single(c => !c.idrTxt!.Owner.ActiveSelf && c._idItem == (int)TypePurchase.Mana - 1);
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         _f.Frames(2);
         Assert.Equal("text of gs_pu_008", Notice);
         Assert.Equal(0, Stats.mana);
@@ -332,7 +357,7 @@ public sealed class ShopTests : IDisposable
         var cards = ShowTab(ShopManager.ShieldTab);
         Assert.Equal(new[] { "text of shop_sh_002".Replace("*", "1 text of time_008", StringComparison.Ordinal), "text of shop_sh_002".Replace("*", "2 text of time_008", StringComparison.Ordinal) },
             cards.Select(c => c.nameObjText!.Text));
-        cards[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(cards[0].GetComponent<UiButton>()!);
         _f.Frames(2);
         if (!bought)
         {
@@ -360,7 +385,7 @@ public sealed class ShopTests : IDisposable
     {
         Open();
         Stats.crystal = ShieldPrice.ToString(CultureInfo.InvariantCulture);
-        ShowTab(ShopManager.ShieldTab)[0].GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(ShowTab(ShopManager.ShieldTab)[0].GetComponent<UiButton>()!);
         _f.Frames(2);
         Stats.crystal = "30";
 

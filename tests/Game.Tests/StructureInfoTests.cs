@@ -377,4 +377,54 @@ public sealed class StructureInfoTests : IDisposable
         Info.CheckAvilableCastleLevel(GoldStorage, 1, 99);
         Assert.Equal(Word("info_build_012").Replace("*", lists.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), Info.prohibitText!.Text);
     }
+
+    // where a text's lines stand in its rect, in canvas units: one line of 1.2 font sizes per line
+    // break, as wide as its longest line at about half a font size a letter, placed by its alignment
+    private static UiBounds Ink(UiText text)
+    {
+        var rect = text.Rect.GetCanvasRect();
+        var lines = text.Text.Split('\n');
+        var height = MathF.Min(rect.Height, lines.Length * text.FontSize * 1.2f);
+        var width = MathF.Min(rect.Width, lines.Max(l => l.Length) * text.FontSize * 0.55f);
+        var anchor = text.Alignment.ToVector();
+        var x = rect.X + ((rect.Width - width) * anchor.X);
+        var y = rect.Y + ((rect.Height - height) * anchor.Y);
+        return new UiBounds(x, y, width, height);
+    }
+
+    [Theory]
+    [InlineData("castle")]
+    [InlineData("mine the castle allows")]
+    [InlineData("mine the castle holds back")]
+    public void The_upgrade_view_s_texts_stand_apart_and_it_shows_no_empty_list(string view)
+    {
+        var castle = EditorFixture.Record(EditorFixture.Castle, 2, 14, 14);
+        var mine = EditorFixture.Record(GoldMine, 1, 20, 20);
+        _f.Open(castle, EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), mine);
+        if (view == "mine the castle holds back")
+        {
+            while (Info.AskIsAvailableToUpgrade(mine.structure_level, GoldMine - 1))
+            {
+                mine.structure_level++;
+            }
+        }
+
+        Press(view == "castle" ? castle : mine, UIManager.UpgradeButton);
+
+        var shown = Info.Owner.GetComponentsInChildren<UiText>().Where(t => t.Owner.ActiveInHierarchy && t.Text.Trim().Length > 0 && t.Owner.Name != "Caption").ToList();
+        Assert.Contains(Info.timeText, shown);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (Ink(shown[i]), Ink(shown[j]));
+                Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"'{shown[i].Text}' and '{shown[j].Text}' overlap");
+            }
+        }
+
+        // a list and its heading show only with rows to list
+        var rows = Info.contentRequirementObj!.GetComponentsInChildren<RequirementBlockInfo>().Count;
+        Assert.Equal(view != "mine the castle allows", Info.panelRequirementInfo!.ActiveInHierarchy);
+        Assert.Equal(Info.panelRequirementInfo.ActiveInHierarchy, rows > 0);
+    }
 }

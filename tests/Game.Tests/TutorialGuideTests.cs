@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Scenes;
 using Game.Startup;
 using Game.Tutorial;
+using Game.Village.Structures;
 using Game.Village.Editor;
 
 namespace Game.Tests;
@@ -25,10 +26,16 @@ public sealed class TutorialGuideTests : IDisposable
         _s = new WorldMapScene(checkpoint);
         S.Open();
         S.Context.currentTutorial = checkpoint;
+        // the scene spawns the tutorial of a checkpoint inside a part itself; a second one would
+        // leave its dialog over the HUD
         if (withTutorial)
         {
-            var template = S.Assets.Load<SceneObject>(TutorialTemplates.TutorialObjectPath)!;
-            S.Context.tutorialObject = SceneObject.Instantiate(template, S.Hud.panelMainGameGo!.Parent);
+            if (TutorialManager.instance == null)
+            {
+                var template = S.Assets.Load<SceneObject>(TutorialTemplates.TutorialObjectPath)!;
+                S.Context.tutorialObject = SceneObject.Instantiate(template, S.Hud.panelMainGameGo!.Parent);
+            }
+
             S.Run(0.2f);
             S.Context.currentTutorial = checkpoint;
         }
@@ -45,7 +52,7 @@ public sealed class TutorialGuideTests : IDisposable
     // a card as the shop fills it: a pressable button
     private SceneObject Card(string name, int owned)
     {
-        var card = Ui.CreateImage(S.Hud.ShopPanelObject!, name).Owner;
+        var card = Ui.CreateImage(S.Context.shopManager!.contentParent!, name, size: new Vector2(200, 300)).Owner;
         card.AddComponent<UiButton>();
         S.Context.TutorialShop(name, card, owned);
         return card;
@@ -95,17 +102,22 @@ public sealed class TutorialGuideTests : IDisposable
     {
         Start(5);
         TutorialManager.conditionTutorial = 0;
+        UiTestInput.Press(TapDialogUntil("Bt_Shop"));
+        S.Run(0.5f); // the shop grows in
         var card = Card("Coin Storage", 0);
         var build = S.Hud.townManagementChildren[UIManager.BuildButton]!;
         var speedUp = S.Hud.townManagementChildren[UIManager.SpeedUpButton]!;
 
-        card.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(card.GetComponent<UiButton>()!);
         S.Run(0.1f);
         Assert.True(ArrowOn(card) == null || ArrowOn(card)!.IsDestroyed);
         Assert.Equal(Text("tt_pu_003"), ArrowText(ArrowOn(build)));
         Assert.True(Pressable(build));
 
-        build.GetComponent<UiButton>()!.OnClick.Invoke();
+        // the stand-in card buys nothing: the structure is set down as a bought card sets it, and the menu slides in
+        S.Context.controllerManager!.SetBuyNewObj(26, 26, 2);
+        S.Run(0.5f);
+        UiTestInput.Press(build.GetComponent<UiButton>()!);
         S.Run(0.1f);
         Assert.Equal(Text("tt_pu_004"), ArrowText(ArrowOn(speedUp)));
 
@@ -130,12 +142,31 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Equal(shopStaysPressable, Pressable(shop));
     }
 
+    // the checkpoint's dialog tapped through until its arrow brings the button on
+    private UiButton TapDialogUntil(string buttonName)
+    {
+        var button = SceneObject.Find(buttonName)!.GetComponent<UiButton>()!;
+        for (var taps = 0; taps < 20 && !UiTestInput.CanPress(button, out _); taps++)
+        {
+            var box = TutorialManager.instance!.dialogBox!.Owner.Parent!.GetComponent<UiButton>()!;
+            if (UiTestInput.CanPress(box, out _))
+            {
+                UiTestInput.Press(box);
+            }
+
+            S.Run(0.2f);
+        }
+
+        return button;
+    }
+
     // the training panel shown at checkpoint 7, without its own reports moving the counter
     private SceneObject OpenTraining(int step)
     {
         Start(7);
+        var open = TapDialogUntil(TrainingPanel.ArmyButtonName);
         S.Context.currentTutorial = 6;
-        SceneObject.Find(TrainingPanel.ArmyButtonName)!.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(open);
         S.Run(0.5f);
         S.Context.currentTutorial = 7;
         TutorialManager.conditionTutorial = step;
@@ -167,7 +198,7 @@ public sealed class TutorialGuideTests : IDisposable
         S.Context.TutorialTrainArmy(false, 0); // shown: the first army card gets its arrow
         S.Run(0.2f);
         Assert.Equal(1, TutorialManager.conditionTutorial);
-        Assert.False(Pressable(close));
+        Assert.True(Pressable(close)); // closing early keeps the count for the next opening
 
         // the first army card's arrow waits until the card is there
         var tiles = S.Context.trainArmyManager!.listTrainArmyContent;
@@ -182,7 +213,7 @@ public sealed class TutorialGuideTests : IDisposable
 
         S.Context.TutorialTrainArmy(false, 0);
         Assert.Equal(2, TutorialManager.conditionTutorial);
-        Assert.Equal(Text("tt_pu_006"), ArrowText(ArrowOn(plus)));
+        Assert.Equal(Text("tt_pu_006") + "\n0/20", ArrowText(ArrowOn(plus)));
 
         TutorialManager.conditionTutorial = 21;
         S.Context.TutorialTrainArmy(true, 1);
@@ -219,7 +250,7 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Equal(guided, ArrowOn(confirm) != null);
         Assert.Equal(!guided, popUp.GetChild(3).ActiveSelf);
 
-        confirm.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(confirm.GetComponent<UiButton>()!);
         Assert.True(popUp.GetChild(3).ActiveSelf || !popUp.ActiveSelf);
     }
 
@@ -255,7 +286,7 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Same(upgrade, GameManager.arrowTutorialObj!.Parent);
         Assert.Equal(Text("tt_pu_002"), ArrowText(GameManager.arrowTutorialObj));
 
-        upgrade.GetComponent<UiButton>()!.OnClick.Invoke();
+        UiTestInput.Press(upgrade.GetComponent<UiButton>()!);
         S.Run(0.5f);
         Assert.Equal(StructureInfoPanel.PurchaseButtonName, GameManager.arrowTutorialObj!.Parent!.Name);
 

@@ -14,7 +14,7 @@ namespace Game.Tests;
 /// taps only: each tap goes where a player's would, on the dialog box, on what an arrow points at, on
 /// the structure an arrow hangs over. The checkpoints the server keeps are read from its file.
 /// </summary>
-public sealed class TutorialWalkTests : IAsyncLifetime
+public sealed partial class TutorialWalkTests : IAsyncLifetime
 {
     private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "walk-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackGame _g;
@@ -65,6 +65,77 @@ public sealed class TutorialWalkTests : IAsyncLifetime
         _g.WalkNewPlayerIntoVillage(withTutorial: true);
         Assert.NotNull(Context.tutorialObject);
 
+        var saved = WalkPartOne();
+
+        // entry 3 saves 4 as it shows, the attack steps back to 3 and the battle's exit forward again;
+        // 11 is saved by the end banner, after the castle's upgrade
+        Assert.Equal([0, 1, 2, 4, 3], saved.Take(5));
+        Assert.Equal(Enumerable.Range(5, PartOneEnd - 4), saved.Skip(5).SkipWhile(c => c == 4));
+        Assert.Equal(PartOneEnd, LoginData.tutorialCheckpoint);
+        Assert.Equal("First lessons complete!", _bannerText);
+        Assert.Equal((2, 100), ((int)ServerNumber($"SELECT level FROM player_structures WHERE kind = {StructureKinds.Castle}"), ServerNumber($"SELECT progress FROM player_structures WHERE kind = {StructureKinds.Castle}")));
+        Assert.Equal("Walker", Context.userStatsDataStore!.userStatsData!.username); // typed into the empty field, the whole new name
+        Assert.Equal(0, GameManager.countLastTutorial);
+        AssertWatched();
+    }
+
+    [Fact]
+    public void A_structure_the_first_part_puts_where_the_server_holds_an_obstacle_has_none_on_it_at_the_next_start()
+    {
+        // the first part shows no obstacle: each new structure goes down on a cell the server holds a bush on
+        const int bush = 33;
+        var buried = new List<string>();
+        _g.Wire.Sending = body =>
+        {
+            var placed = System.Text.RegularExpressions.Regex.Match(body, @"""HeaderCode"":""3001"",""data"":\[\{""iduser_buildings"":0,.*?""structure_grid"":""(\d+),(\d+)""");
+            if (placed.Success)
+            {
+                buried.Add($"{placed.Groups[1].Value},{placed.Groups[2].Value}");
+                ServerExecute(
+                    $"INSERT INTO player_obstacles (account_id, map_index, kind, x, z, index_so, progress, reward) SELECT max(id), 0, {bush}, {placed.Groups[1].Value}, {placed.Groups[2].Value}, 0, 0, 0 FROM accounts");
+            }
+        };
+        _g.WalkNewPlayerIntoVillage(withTutorial: true);
+        WalkPartOne();
+        _g.Wire.Sending = null;
+        Assert.True(buried.Count >= 5, $"the first part placed {buried.Count} structures on the server's bushes");
+
+        _g.RestartGame();
+        Rt.Scenes.LoadNow(GameBootstrap.FirstScene);
+        _g.StepUntil(_g.InVillage, "the village of the next start");
+        Assert.False(Context.isTutorial);
+        Rt.StepFrames(10); // the obstacles take their cells
+
+        var structures = Rt.Scenes.FindAll<Game.Village.Structures.StructureData>()
+            .Where(d => d.GetComponent<Game.Village.Structures.ObstacleData>() == null && d.Owner.ActiveInHierarchy).ToList();
+        var obstacles = Rt.Scenes.FindAll<Game.Village.Structures.ObstacleData>().Where(o => o.Owner.ActiveInHierarchy && !o.Owner.IsDestroyed).ToList();
+        Assert.NotEmpty(obstacles); // the village's own stand where nothing was built
+        var taken = structures.SelectMany(d => Cells(d.indexPos, d.dimension)).ToHashSet();
+        foreach (var obstacle in obstacles)
+        {
+            var data = obstacle.GetComponent<Game.Village.Structures.StructureData>()!;
+            Assert.DoesNotContain(Cells(data.indexPos, data.dimension), taken.Contains);
+        }
+
+        Assert.Equal(0, ServerNumber($"SELECT count(*) FROM player_obstacles WHERE kind = {bush} AND x || ',' || z IN ({string.Join(",", buried.Select(c => $"'{c}'"))})"));
+    }
+
+    // the cells of a footprint of `side` cells standing at `at`, as the grid lays it
+    private static IEnumerable<(int, int)> Cells(int[] at, int side)
+    {
+        var low = side % 2 == 1 ? -(side - 1) / 2 : (-side / 2) + 1;
+        for (var i = low; i < low + side; i++)
+        {
+            for (var j = low; j < low + side; j++)
+            {
+                yield return (at[0] + i, at[1] + j);
+            }
+        }
+    }
+
+    // taps through the first part until its end banner is closed; the checkpoints the server kept, in turn
+    private List<int> WalkPartOne()
+    {
         var saved = new List<int> { ServerCheckpoint() };
         var gameTime = 0.0;
         var since = 0.0;
@@ -72,6 +143,7 @@ public sealed class TutorialWalkTests : IAsyncLifetime
         {
             Assert.True(gameTime - since < StallSeconds, $"the first part stalled at checkpoint {Context.currentTutorial} (server {saved[^1]}); {State()}\nreached:\n{string.Join("\n", _reached)}\nlog:\n{LogTail()}\ntaps:\n{string.Join("\n", _taps.TakeLast(25))}");
             gameTime += Settle();
+            Watch();
             var now = ServerCheckpoint();
             if (now != saved[^1])
             {
@@ -83,15 +155,7 @@ public sealed class TutorialWalkTests : IAsyncLifetime
             TapNext();
         }
 
-        // entry 3 saves 4 as it shows, the attack steps back to 3 and the battle's exit forward again;
-        // 11 is saved by the end banner, after the castle's upgrade
-        Assert.Equal([0, 1, 2, 4, 3], saved.Take(5));
-        Assert.Equal(Enumerable.Range(5, PartOneEnd - 4), saved.Skip(5).SkipWhile(c => c == 4));
-        Assert.Equal(PartOneEnd, LoginData.tutorialCheckpoint);
-        Assert.Equal("First lessons complete!", _bannerText);
-        Assert.Equal((2, 100), ((int)ServerNumber($"SELECT level FROM player_structures WHERE kind = {StructureKinds.Castle}"), ServerNumber($"SELECT progress FROM player_structures WHERE kind = {StructureKinds.Castle}")));
-        Assert.EndsWith("Walker", Context.userStatsDataStore!.userStatsData!.username, StringComparison.Ordinal); // typed after the guest name the form offers
-        Assert.Equal(0, GameManager.countLastTutorial);
+        return saved;
     }
 
     // a dozen frames of fixed length; while a request is out the frames follow the real time, so the
@@ -138,6 +202,13 @@ public sealed class TutorialWalkTests : IAsyncLifetime
         if (Shown(ChangeNameSystem.ConfirmButtonName) is { } confirmName)
         {
             FillNameForm(confirmName);
+            return;
+        }
+
+        // a notice over the crystal offer (the purse short of the castle's price) is read first
+        if (Shown("bt_ok") is { } notice)
+        {
+            Tap(notice.Owner, "the notice");
             return;
         }
 
@@ -214,6 +285,7 @@ public sealed class TutorialWalkTests : IAsyncLifetime
     // the name typed, the birth date from the calendar the date field opens (its first day confirmed), the gender, then confirm
     private void FillNameForm(UiButton confirm)
     {
+        NameFieldStartsEmpty();
         Tap(Rt.Ui.FindWidget<UiInputField>("InputName")!.Owner, "InputName");
         UiTestInput.Type(Rt, "Walker");
         Tap(Rt.Ui.FindWidget<UiInputField>("InputDate")!.Owner, "InputDate");
@@ -238,6 +310,15 @@ public sealed class TutorialWalkTests : IAsyncLifetime
     private UiButton? EndButton() => Rt.Ui.FindWidget<UiButton>(TutorialTemplates.EndButtonName) is { IsInteractive: true } b ? b : null;
 
     private int ServerCheckpoint() => (int)ServerNumber("SELECT max(checkpoint) FROM tutorial_progress");
+
+    private void ServerExecute(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
 
     private double ServerNumber(string query)
     {

@@ -82,20 +82,20 @@ public sealed class UIManagerPanelTests : IDisposable
         hud.Run(1f);
         Assert.Equal(0.75f, backdrop.Color.A, 4);
         Assert.Equal(0f, UIManager.GetLocalX(content), 3);
-        Assert.True(arrow.ActiveSelf);
-        Assert.Equal(UIManager.ShopArrowX, UIManager.GetLocalX(arrow), 3);
+        Assert.Equal(hud.Context.isTutorial, arrow.ActiveSelf); // the tab arrow is the tutorial's: a free shop shows none
+        Assert.Equal(UIManager.ShopArrowXFor(2), UIManager.GetLocalX(arrow), 3);
 
         Hud.CloseAllPanelsMainGame();
         Assert.Equal(0f, backdrop.Color.A);
         Assert.Equal(UIManager.ShopContentClosedX, UIManager.GetLocalX(content));
         Assert.False(arrow.ActiveSelf);
-        Assert.Equal(UIManager.ShopArrowX + UIManager.ShopArrowClosedShift, UIManager.GetLocalX(arrow), 3);
+        Assert.Equal(UIManager.ShopArrowXFor(2) + UIManager.ShopArrowClosedShift, UIManager.GetLocalX(arrow), 3);
 
         Hud.ActivatePanelMainGame(shop);
         UIManager.SetLocalX(content, 123f);
         Hud.CloseAllPanelsMainGame();
         Assert.Equal(123f, UIManager.GetLocalX(content));
-        Assert.Equal(UIManager.ShopArrowX + UIManager.ShopArrowClosedShift, UIManager.GetLocalX(arrow), 3);
+        Assert.Equal(UIManager.ShopArrowXFor(2) + UIManager.ShopArrowClosedShift, UIManager.GetLocalX(arrow), 3);
     }
 
     [Fact]

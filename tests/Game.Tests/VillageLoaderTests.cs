@@ -147,6 +147,11 @@ public sealed class VillageLoaderTests : IDisposable
         _v.MapParent(0).Owner.SetActive(false);
         _v.Context.gameState = GameManager.GameState.isPVP;
         _v.Context.attackManager!.indexMapTerserang = 3;
+        var field = new SceneObject(_v.Runtime, "BattleField").AddComponent<BattleField>();
+        field.structureListStore = _v.Context.structureListStore;
+        field.structureManager = _v.Registry;
+        field.Prepare(_v.Grid.BattleGrid, 1);
+        _v.Context.attackManager.battleField = field;
 
         _v.Loader.SpawnUserStructureData(3, enemy);
         _v.Runtime.Step(1 / 60f);
@@ -159,14 +164,22 @@ public sealed class VillageLoaderTests : IDisposable
         Assert.Equal(StructureData.State.standby, shown.GetComponent<StructureData>()!.setState);
         Assert.Same(_v.Master[15].structureSprites![2], Look(shown).Sprite);
 
-        // every structure has its health bar and navigation box; decorations are no targets, walls have their own list
+        // every structure has its health bar and the battle's body on its footprint: the collider, and the
+        // carving of its side (a wall's whole cell, three fifths of any other's); decorations are no targets,
+        // walls have their own list
         foreach (var structure in battle.Owner.Children)
         {
             var check = structure.GetComponent<NewStructureCheck>()!;
+            Assert.Same(field, check.battle);
             Assert.Same(check.barHealthParent!.GetChild(1), check.barHealthOrigin);
-            Assert.Equal(InitialDataLoader.HealthBarOffset, check.barHealthParent.Transform.LocalPosition);
+            Assert.True(Vector3.Distance(InitialDataLoader.HealthBarOffset, check.barHealthParent.Transform.LocalPosition) < 1e-3f);
             Assert.NotNull(structure.GetComponent<Attack.BarBattleComponent>());
-            Assert.True(structure.GetComponent<NavObstacle>() is { Carving: true } carves && carves.Size == InitialDataLoader.NavigationBox);
+            var record = structure.GetComponent<StructureComponent>()!.userStructure!;
+            var side = _v.Master[record.idbuildings - 1].listInfoStructureData!.grass * _v.Grid.dividerX;
+            var carve = record.idbuildings == StructureKinds.Wall ? side : side * BattleField.CarvedShare;
+            Assert.True(structure.GetComponent<NavObstacle>() is { Carving: true } carves && carves.Size == new Vector3(carve, 20, carve));
+            Assert.Equal(new Vector3(side, 60, side), structure.GetComponent<BoxCollider>()!.Size);
+            Assert.Equal(Village.VillageLayers.Building, structure.Layer);
         }
 
         Assert.Equal(new[] { wall }, _v.Registry.listEnemyWallStructureComp.Select(c => c.userStructure));

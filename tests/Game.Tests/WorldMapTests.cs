@@ -63,9 +63,11 @@ public sealed class WorldMapTests : IDisposable
             Assert.Equal(i is 0 or 5, icon.ActiveSelf);
             Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), icon.GetChild(0).GetComponentInChildren<UiText>(true)!.Text);
 
-            // under it the locked picture, whose lock shows for the maps not owned; the first map has none
+            // under it the locked picture, whose lock shows for the maps not owned that cost crystals,
+            // and a free one's mark for those free to claim; the first map has neither
             var locked = _s.Hud.iconWorldMapLocked[i]!;
-            Assert.Equal(i != 0 && i != 5, locked.GetChild(1).ActiveSelf);
+            var owned = i is 0 or 5;
+            Assert.Equal((!owned && WorldMapScene.Prices[i] > 0, !owned && WorldMapScene.Prices[i] == 0), (locked.GetChild(1).ActiveSelf, locked.GetChild(2).ActiveSelf));
         }
 
         Assert.Equal(new[] { MapLook.Home, MapLook.Farmland, MapLook.Farmland, MapLook.Farmland, MapLook.Farmland, MapLook.Outpost, MapLook.Outpost, MapLook.Outpost, MapLook.Outpost },

@@ -86,8 +86,16 @@ public sealed class InAppPurchaseTests
         var recorded = await Post.BodyAsync(server.ApiAddress, ReportBody(first, key));
         Assert.Equal(200, recorded.Status());
         Assert.Equal(500, recorded.GetProperty("data").GetProperty("crystals").GetInt32());
-        Assert.Equal(400103, (await Post.BodyAsync(server.ApiAddress, ReportBody(first, key))).Status());
+        var again = await Post.BodyAsync(server.ApiAddress, ReportBody(first, key)); // its buyer, who lost the answer
+        Assert.Equal((200, 500), (again.Status(), again.GetProperty("data").GetProperty("crystals").GetInt32()));
+        var otherKey = (await Post.BodyAsync(server.ApiAddress, signIn)).GetProperty("data")[0].GetProperty("apikey").GetString()!;
+        Assert.Equal(400103, (await Post.BodyAsync(server.ApiAddress, ReportBody(first, otherKey))).Status());
         Assert.Equal(200, (await Post.BodyAsync(server.ApiAddress, ReportBody(second, key))).Status());
+
+        // the receipt is signed with the store's key, a setting: a server with another key takes none of it
+        await using var stranger = await DevServerHost.StartAsync(new DevServerOptions { InMemoryDatabase = true, StoreReceiptSecret = "another key" });
+        var strangerKey = (await Post.BodyAsync(stranger.ApiAddress, signIn)).GetProperty("data")[0].GetProperty("apikey").GetString()!;
+        Assert.Equal(400104, (await Post.BodyAsync(stranger.ApiAddress, ReportBody(first, strangerKey))).Status());
     }
 
     [Theory]

@@ -19,6 +19,9 @@ internal enum ArmySave
 
     /// <summary>The stock would take more housing than the village holds; nothing is stored.</summary>
     OverHousing,
+
+    /// <summary>More units are ready than their training time and a paid speed-up explain; nothing is stored.</summary>
+    NotTrained,
 }
 
 /// <summary>Each player's army and potion stock, one row per type.</summary>
@@ -70,9 +73,12 @@ internal static class Armies
     /// counts the seconds since. A report with an id must name a row of the caller; one without an id
     /// updates the caller's row of that type when there is one, so a repeated first report never makes
     /// two rows of a type. The stock as it then stands must fit in <paramref name="capacity"/>, each
-    /// unit taking the housing <paramref name="populationOf"/> gives its type. Nothing is stored on a refusal.
+    /// unit taking the housing <paramref name="populationOf"/> gives its type, and its ready units must
+    /// have been trained (<see cref="ArmyTraining"/>). Nothing is stored on a refusal.
     /// </summary>
-    public static ArmySave Save(SqliteConnection connection, long accountId, IReadOnlyList<ArmyReport> reports, DateTimeOffset now, int capacity, Func<int, int> populationOf)
+    public static ArmySave Save(
+        SqliteConnection connection, long accountId, IReadOnlyList<ArmyReport> reports, DateTimeOffset now, int capacity,
+        Func<int, int> populationOf, Func<int, int> trainSecondsOf)
     {
         var own = List(connection, accountId);
         var byId = own.ToDictionary(r => r.Id);
@@ -84,6 +90,11 @@ internal static class Armies
         if (HousingAfter(own, reports, populationOf) > capacity)
         {
             return ArmySave.OverHousing;
+        }
+
+        if (ArmyTraining.Unexplained(connection, accountId, own, reports, now, trainSecondsOf).Count > 0)
+        {
+            return ArmySave.NotTrained;
         }
 
         var stamp = now.ToUnixTimeSeconds();
@@ -101,6 +112,7 @@ internal static class Armies
                 .ExecuteNonQuery();
         }
 
+        ArmyTraining.RememberCrystals(connection, accountId);
         return ArmySave.Saved;
     }
 }

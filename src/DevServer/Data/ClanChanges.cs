@@ -51,13 +51,12 @@ internal static class ClanChanges
             return (Outcome.AlreadyInClan, 0);
         }
 
-        var coins = Purses.Get(connection, accountId, Purses.Coin) ?? 0;
-        if (coins < CreatePrice)
+        // the money of the clan
+        if (!Purses.Charge(connection, accountId, Purses.Coin, CreatePrice))
         {
             return (Outcome.TooPoor, 0);
         }
 
-        Purses.Set(connection, accountId, Purses.Coin, coins - CreatePrice);
         var clanId = Clans.Create(connection, name, description, icon, type, minTrophy, maxMembers, now);
         Clans.AddMember(connection, clanId, accountId, Clans.Leader, Clans.Joined, null, now);
         return (Outcome.Done, clanId);

@@ -9,6 +9,13 @@ internal sealed record Purchase(
 internal static class Purchases
 {
     /// <summary>Records the purchase; false when its order id or its token was recorded before.</summary>
+    /// <summary>Whether this very purchase (order, token, account and product) is the one recorded under its order id.</summary>
+    public static bool IsRecorded(SqliteConnection connection, Purchase purchase) =>
+        connection.Command(
+                "SELECT count(*) FROM purchases WHERE order_id = $order AND token_hash = $token AND account_id = $account AND product_id = $product",
+                ("$order", purchase.OrderId), ("$token", purchase.TokenHash), ("$account", purchase.AccountId), ("$product", purchase.ProductId))
+            .ExecuteScalar() is long n && n == 1;
+
     public static bool TryRecord(SqliteConnection connection, Purchase purchase, DateTimeOffset now) =>
         connection.Command(
                 """

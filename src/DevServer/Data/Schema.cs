@@ -278,6 +278,64 @@ internal static class Schema
         );
         CREATE INDEX IF NOT EXISTS attack_offers_attacker ON attack_offers(attacker_id);
         """,
+        // 17: the checks of the village's changes: when a structure's construction last ended on the
+        // server's clock (a speed-up sent just after still counts), the cell a wall left while its row's
+        // moves arrive, the crystals a player held at the last army report (a training speed-up pays
+        // from them), and each player's window for new obstacles (IF NOT EXISTS: a file rewound to an
+        // older version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS construction_ends (
+            structure_id INTEGER PRIMARY KEY REFERENCES player_structures(id) ON DELETE CASCADE,
+            ended INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS wall_rests (
+            structure_id INTEGER PRIMARY KEY REFERENCES player_structures(id) ON DELETE CASCADE,
+            x INTEGER NOT NULL,
+            z INTEGER NOT NULL,
+            moved INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS obstacle_windows (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            opened INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS army_crystals (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            crystals INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS obstacle_spawns (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            map_index INTEGER NOT NULL CHECK (map_index BETWEEN 0 AND 8),
+            spawned INTEGER NOT NULL,
+            PRIMARY KEY (account_id, map_index)
+        );
+        """,
+        // 18: the purse as the server's own ledger explains it, beside the figure answered: ahead is the
+        // ledger less that figure (a spend shown before the server charged it; below 0, a credit shown
+        // before the server heard of it), no row being 0; the loot each quest level still holds for each
+        // player; the loot a battle just fought may still bring into the purse, until a time (Unix seconds).
+        """
+        CREATE TABLE IF NOT EXISTS purse_ledger (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            currency INTEGER NOT NULL,
+            ahead INTEGER NOT NULL,
+            PRIMARY KEY (account_id, currency)
+        );
+        CREATE TABLE IF NOT EXISTS quest_loot (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            idquest INTEGER NOT NULL,
+            coin INTEGER NOT NULL CHECK (coin >= 0),
+            mana INTEGER NOT NULL CHECK (mana >= 0),
+            dark_mana INTEGER NOT NULL CHECK (dark_mana >= 0),
+            PRIMARY KEY (account_id, idquest)
+        );
+        CREATE TABLE IF NOT EXISTS battle_loot (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            currency INTEGER NOT NULL CHECK (currency BETWEEN 1 AND 3),
+            amount INTEGER NOT NULL CHECK (amount >= 0),
+            until INTEGER NOT NULL,
+            PRIMARY KEY (account_id, currency)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

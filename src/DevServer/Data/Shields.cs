@@ -24,15 +24,13 @@ internal static class Shields
     /// </summary>
     public static long? Buy(SqliteConnection connection, long accountId, long seconds, long price, DateTimeOffset now)
     {
-        var crystals = Purses.Get(connection, accountId, Purses.Crystal) ?? 0;
-        if (crystals < price)
+        if (!Purses.Charge(connection, accountId, Purses.Crystal, price))
         {
             return null;
         }
 
         var (remaining, _) = Of(connection, accountId, now);
         var total = remaining + seconds;
-        Purses.Set(connection, accountId, Purses.Crystal, crystals - price);
         connection.Command(
                 "INSERT INTO player_shields (account_id, ends, length) VALUES ($a, $e, $l) ON CONFLICT (account_id) DO UPDATE SET ends = $e, length = $l",
                 ("$a", accountId), ("$e", now.ToUnixTimeSeconds() + total), ("$l", total))

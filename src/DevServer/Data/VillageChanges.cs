@@ -18,15 +18,27 @@ internal enum ChangeOutcome
     /// <summary>The change names a map, kind, cell, level or amount the village cannot have.</summary>
     NotAccepted,
 
-    /// <summary>A new structure's footprint overlaps a structure, a standing obstacle or the grid's edge.</summary>
+    /// <summary>A new structure's footprint overlaps a structure or the grid's edge, or a moved one rests on another structure.</summary>
     Overlaps,
+
+    /// <summary>The structure's construction is still running on the server's clock.</summary>
+    StillBuilding,
+
+    /// <summary>The castle's level does not allow the structure's next level.</summary>
+    CastleCap,
+
+    /// <summary>Every builder of the map is busy.</summary>
+    NoBuilder,
+
+    /// <summary>The structure has no construction running, nor one that ended a moment ago.</summary>
+    NothingRunning,
 }
 
 /// <summary>
 /// The changes a player makes to the village: structures placed, moved and upgraded, obstacles
 /// reported and cleared, maps bought. Constructions and removals run on the server's clock and
-/// end when their time has passed; a client that reports an end earlier (a speed-up, or a clock
-/// started before its request arrived) is believed, since it can only report an end it has shown.
+/// end when their time has passed, or at once by a speed-up (3009); the checks the changes must
+/// pass are in <see cref="VillageChecks"/>.
 /// </summary>
 internal static class VillageChanges
 {
@@ -41,7 +53,7 @@ internal static class VillageChanges
             var kind = master.Structure(row.Kind);
             if (row.Level >= kind.Levels.Count)
             {
-                Finish(connection, master, row);
+                Finish(connection, master, row, started);
                 continue;
             }
 
@@ -49,7 +61,7 @@ internal static class VillageChanges
             var elapsed = now.ToUnixTimeSeconds() - started;
             if (elapsed >= seconds)
             {
-                Finish(connection, master, row);
+                Finish(connection, master, row, started + seconds);
             }
             else
             {
@@ -74,7 +86,7 @@ internal static class VillageChanges
 
             var outcome = report.Id == 0
                 ? Place(connection, accountId, master, kind, map, report, now)
-                : Move(connection, accountId, kind, map, report);
+                : Move(connection, accountId, master, kind, map, report, now);
             if (outcome != ChangeOutcome.Saved)
             {
                 return outcome;
@@ -84,7 +96,13 @@ internal static class VillageChanges
         return ChangeOutcome.Saved;
     }
 
-    /// <summary>Starts the construction of the next level of one of the caller's structures.</summary>
+    /// <summary>
+    /// Starts the construction of the next level of one of the caller's structures, when no
+    /// construction of it runs, the castle allows that level and a builder of its map is free. Call
+    /// it after <see cref="FinishDueConstructions"/> with the clock's slack, so an end the client
+    /// has just shown counts; a builder whose work ends within the slack counts as free. A wall
+    /// goes up at once: the client raises a wall row wall by wall at once, without builders.
+    /// </summary>
     public static ChangeOutcome StartConstruction(SqliteConnection connection, long accountId, MasterData master, long id, DateTimeOffset now)
     {
         if (FindOwn(connection, accountId, id) is not { } owned)
@@ -95,13 +113,29 @@ internal static class VillageChanges
         var row = owned.Row;
         if (owned.Started != null)
         {
-            // the client starts an upgrade only on a finished structure, so the last one has ended there
-            row = Finish(connection, master, row);
+            return ChangeOutcome.StillBuilding;
         }
 
-        if (row.Level >= master.Structure(row.Kind).Levels.Count)
+        var kind = master.Structure(row.Kind);
+        if (row.Level >= kind.Levels.Count)
         {
             return ChangeOutcome.NotAccepted;
+        }
+
+        if (!VillageChecks.CastleAllows(connection, accountId, master, row))
+        {
+            return ChangeOutcome.CastleCap;
+        }
+
+        if (kind.Id == FixedKinds.Wall)
+        {
+            Finish(connection, master, row, null);
+            return ChangeOutcome.Saved;
+        }
+
+        if (!VillageChecks.BuilderFree(connection, accountId, master, row.Map, now + VillageChecks.ClockSlack))
+        {
+            return ChangeOutcome.NoBuilder;
         }
 
         connection.Command(
@@ -111,23 +145,34 @@ internal static class VillageChanges
         return ChangeOutcome.Saved;
     }
 
-    /// <summary>Ends the running construction of one of the caller's structures at once; false when the row is not the caller's.</summary>
-    public static bool FinishNow(SqliteConnection connection, long accountId, MasterData master, long id)
+    /// <summary>
+    /// Ends the running construction of one of the caller's structures at once. One that the
+    /// server's clock ended within the slack before is accepted as it stands: the player paid for it
+    /// while the client still showed it running.
+    /// </summary>
+    public static ChangeOutcome FinishNow(SqliteConnection connection, long accountId, MasterData master, long id, DateTimeOffset now)
     {
         if (FindOwn(connection, accountId, id) is not { } owned)
         {
-            return false;
+            return ChangeOutcome.NotCallers;
         }
 
         if (owned.Started != null)
         {
-            Finish(connection, master, owned.Row);
+            Finish(connection, master, owned.Row, null);
+            return ChangeOutcome.Saved;
         }
 
-        return true;
+        var ended = connection.Command("SELECT ended FROM construction_ends WHERE structure_id = $id", ("$id", id)).ExecuteScalar();
+        return ended is long at && at >= now.ToUnixTimeSeconds() - (long)VillageChecks.ClockSlack.TotalSeconds
+            ? ChangeOutcome.Saved
+            : ChangeOutcome.NothingRunning;
     }
 
-    /// <summary>Adds an obstacle the client placed and answers its row id; null when the map, kind, cell or reward cannot be, or its footprint is not free.</summary>
+    /// <summary>
+    /// Adds an obstacle the client placed and answers its row id; null when the map, kind, cell or
+    /// reward cannot be, its footprint is not free, or the map's growth window has no room for it.
+    /// </summary>
     public static long? AddObstacle(SqliteConnection connection, long accountId, MasterData master, int idMap, int kindId, int x, int z, int reward)
     {
         var map = MapIndexOf(idMap);
@@ -145,7 +190,8 @@ internal static class VillageChanges
         }
 
         // the client looks for a free cell; one that lands on the village was not looked for
-        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, x, z))
+        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, x, z)
+            || !VillageChecks.TakeObstacleGrowth(connection, accountId, master, map))
         {
             return null;
         }
@@ -173,19 +219,19 @@ internal static class VillageChanges
     /// <summary>Clears the obstacles whose removal time has passed; the others show how far they are (1 to 99).</summary>
     public static void FinishDueRemovals(SqliteConnection connection, long accountId, MasterData master, DateTimeOffset now)
     {
-        var running = new List<(long Id, int Kind, long Started)>();
+        var running = new List<(long Id, int Kind, long Started, int Reward)>();
         using (var reader = connection.Command(
-                       "SELECT id, kind, removal_started FROM player_obstacles WHERE account_id = $a AND removal_started IS NOT NULL AND progress < 100",
+                       "SELECT id, kind, removal_started, reward FROM player_obstacles WHERE account_id = $a AND removal_started IS NOT NULL AND progress < 100",
                        ("$a", accountId))
                    .ExecuteReader())
         {
             while (reader.Read())
             {
-                running.Add((reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2)));
+                running.Add((reader.GetInt64(0), reader.GetInt32(1), reader.GetInt64(2), reader.GetInt32(3)));
             }
         }
 
-        foreach (var (id, kindId, started) in running)
+        foreach (var (id, kindId, started, reward) in running)
         {
             var kind = master.Structure(kindId);
             var seconds = kind.Levels.Count > 0 ? kind.Levels[0].TimeToBuild : 0;
@@ -194,6 +240,13 @@ internal static class VillageChanges
             // 0 would read as an obstacle nobody is clearing
             var progress = elapsed >= seconds ? 100 : (int)Math.Clamp(Math.Max(0, elapsed) * 100 / seconds, 1, 99);
             connection.Command("UPDATE player_obstacles SET progress = $p WHERE id = $id", ("$id", id), ("$p", progress)).ExecuteNonQuery();
+            if (progress == 100)
+            {
+                // the client shows the kind's experience and the crystals found at the end; one that
+                // was away when it came shows neither, so the crystals go into the purse's figure too
+                PlayerExperience.Credit(connection, accountId, master, kind.Levels.Count > 0 ? kind.Levels[0].XpAward : 0);
+                Purses.Release(connection, accountId, Purses.Crystal, reward);
+            }
         }
     }
 
@@ -210,13 +263,12 @@ internal static class VillageChanges
             return false;
         }
 
-        var crystals = Purses.Get(connection, accountId, Purses.Crystal) ?? 0;
-        if (crystals < price.CrystalCost)
+        // the money of the map
+        if (!Purses.Charge(connection, accountId, Purses.Crystal, price.CrystalCost))
         {
             return false;
         }
 
-        Purses.Set(connection, accountId, Purses.Crystal, crystals - price.CrystalCost);
         connection.Command("INSERT INTO player_maps (account_id, map_index) VALUES ($a, $m)", ("$a", accountId), ("$m", index)).ExecuteNonQuery();
 
         var hut = master.Structure(FixedKinds.Workshop);
@@ -258,22 +310,27 @@ internal static class VillageChanges
             return ChangeOutcome.NotAccepted;
         }
 
-        if (!FootprintIsFree(connection, accountId, master, map, kind.Grass, report.X, report.Z))
+        if (!VillageChecks.OnGrid(report.X, report.Z, kind.Grass)
+            || VillageChecks.StructuresUnder(connection, accountId, master, map, kind.Grass, report.X, report.Z, 0).Count > 0)
         {
             return ChangeOutcome.Overlaps;
         }
 
+        if (kind.Id != FixedKinds.Wall && !VillageChecks.BuilderFree(connection, accountId, master, map, now + VillageChecks.ClockSlack))
+        {
+            return ChangeOutcome.NoBuilder;
+        }
+
+        VillageChecks.ClearObstaclesUnder(connection, accountId, master, map, kind.Grass, report.X, report.Z);
         var row = new StructureRow(0, map, kind.Id, 0, report.X, report.Z, 0, amounts.Coin, amounts.Mana, amounts.DarkMana, amounts.Units, amounts.HitPoints);
         Villages.AppendStructure(connection, accountId, row, now.ToUnixTimeSeconds());
         return ChangeOutcome.Saved;
     }
 
     /// <summary>
-    /// Whether a new footprint of <paramref name="side"/> cells at [x, z] lies inside the grid and
-    /// clear of every structure and standing obstacle of the map, so a repeated or forged placement
-    /// cannot stack rows on one cell. Moves are not held to it: a wall row passes through
-    /// overlapping states while its moves arrive one by one. An obstacle whose removal has begun
-    /// does not count, since the client lets the player build there once it has shown it gone.
+    /// Whether a new obstacle's footprint of <paramref name="side"/> cells at [x, z] lies inside the
+    /// grid and clear of every structure and standing obstacle of the map. An obstacle whose removal
+    /// has begun does not count, since the client lets the player build there once it has shown it gone.
     /// </summary>
     private static bool FootprintIsFree(SqliteConnection connection, long accountId, MasterData master, int map, int side, int x, int z)
     {
@@ -304,7 +361,8 @@ internal static class VillageChanges
         return true;
     }
 
-    private static ChangeOutcome Move(SqliteConnection connection, long accountId, StructureKind kind, int map, StructureReport report)
+    private static ChangeOutcome Move(
+        SqliteConnection connection, long accountId, MasterData master, StructureKind kind, int map, StructureReport report, DateTimeOffset now)
     {
         if (FindOwn(connection, accountId, report.Id) is not { } owned)
         {
@@ -313,16 +371,24 @@ internal static class VillageChanges
 
         var row = owned.Row;
 
-        // a level one up ends the running construction; one down is a client whose clock has not
-        // reached the end we already counted, and the level stays
-        var ended = report.Level == row.Level + 1 && owned.Started != null;
+        // a level one up is a construction the client has ended before the server's clock (with the
+        // slack) has: a speed-up whose 3009 is still on its way, which ends it, or a claim; the level
+        // stays the server's either way. One down is a client whose clock has not reached the end we
+        // already counted, and the level stays too.
+        var ahead = report.Level == row.Level + 1 && owned.Started != null;
         var behind = report.Level == row.Level - 1;
-        if (row.Map != map || row.Kind != kind.Id || (report.Level != row.Level && !ended && !behind) || report.Level > kind.Levels.Count)
+        if (row.Map != map || row.Kind != kind.Id || (report.Level != row.Level && !ahead && !behind) || report.Level > kind.Levels.Count
+            || !VillageChecks.OnGrid(report.X, report.Z, kind.Grass))
         {
             return ChangeOutcome.NotAccepted;
         }
 
-        var level = ended ? report.Level : row.Level;
+        if (MoveOverlaps(connection, accountId, master, kind, map, row, report, now))
+        {
+            return ChangeOutcome.Overlaps;
+        }
+
+        var level = row.Level;
         if (Amounts(kind, level, report) is not { } amounts)
         {
             return ChangeOutcome.NotAccepted;
@@ -341,15 +407,41 @@ internal static class VillageChanges
 
         connection.Command(
                 """
-                UPDATE player_structures SET x = $x, z = $z, level = $l, coin = $c, mana = $n, dark_mana = $d, unit_capacity = $u,
-                    hit_points = $h, progress = CASE WHEN $e THEN 100 ELSE progress END,
-                    build_started = CASE WHEN $e THEN NULL ELSE build_started END
+                UPDATE player_structures SET x = $x, z = $z, coin = $c, mana = $n, dark_mana = $d, unit_capacity = $u, hit_points = $h
                 WHERE id = $id
                 """,
-                ("$id", row.Id), ("$x", report.X), ("$z", report.Z), ("$l", level), ("$c", amounts.Coin), ("$n", amounts.Mana),
-                ("$d", amounts.DarkMana), ("$u", amounts.Units), ("$h", amounts.HitPoints), ("$e", ended))
+                ("$id", row.Id), ("$x", report.X), ("$z", report.Z), ("$c", amounts.Coin), ("$n", amounts.Mana),
+                ("$d", amounts.DarkMana), ("$u", amounts.Units), ("$h", amounts.HitPoints))
             .ExecuteNonQuery();
+        VillageChecks.ClearObstaclesUnder(connection, accountId, master, map, kind.Grass, report.X, report.Z);
         return ChangeOutcome.Saved;
+    }
+
+    /// <summary>
+    /// Whether a move would leave the structure resting on another. A wall may rest on walls: a wall
+    /// row's moves arrive one by one, so a wall may land where the next wall of its row still stands;
+    /// the cell it left is kept, and a wall that still rests once its row has had time to arrive goes
+    /// back (<see cref="VillageChecks.SettleWallRows"/>). Every wall of the map that no longer rests on
+    /// anything after the move ends its rest.
+    /// </summary>
+    private static bool MoveOverlaps(
+        SqliteConnection connection, long accountId, MasterData master, StructureKind kind, int map, StructureRow row, StructureReport report, DateTimeOffset now)
+    {
+        var under = VillageChecks.StructuresUnder(connection, accountId, master, map, kind.Grass, report.X, report.Z, row.Id);
+        if (under.Count > 0 && (kind.Id != FixedKinds.Wall || under.Any(u => u.Kind != FixedKinds.Wall)))
+        {
+            return true;
+        }
+
+        if (under.Count > 0 && (row.X, row.Z) != (report.X, report.Z))
+        {
+            VillageChecks.RestWall(connection, row.Id, row.X, row.Z, now);
+        }
+
+        connection.Command("UPDATE player_structures SET x = $x, z = $z WHERE id = $id", ("$id", row.Id), ("$x", report.X), ("$z", report.Z))
+            .ExecuteNonQuery();
+        VillageChecks.SettleWallRows(connection, accountId, master, now, TimeSpan.MaxValue);
+        return false;
     }
 
     // What a structure holds, at most what its level row allows; a negative amount is refused.
@@ -369,8 +461,15 @@ internal static class VillageChanges
             Math.Min(report.HitPoints, row.HitPoints));
     }
 
-    private static StructureRow Finish(SqliteConnection connection, MasterData master, StructureRow row)
+    // ends a construction; clockEnd is when the server's clock ended it, null for an end bought at once
+    private static StructureRow Finish(SqliteConnection connection, MasterData master, StructureRow row, long? clockEnd)
     {
+        connection.Command(
+                clockEnd == null
+                    ? "DELETE FROM construction_ends WHERE structure_id = $id"
+                    : "INSERT INTO construction_ends (structure_id, ended) VALUES ($id, $e) ON CONFLICT (structure_id) DO UPDATE SET ended = $e",
+                ("$id", row.Id), ("$e", clockEnd))
+            .ExecuteNonQuery();
         var kind = master.Structure(row.Kind);
         var level = Math.Min(row.Level + 1, kind.Levels.Count);
         var next = kind.Levels[level - 1];
@@ -378,6 +477,13 @@ internal static class VillageChanges
                 "UPDATE player_structures SET level = $l, progress = 100, build_started = NULL, hit_points = $h, unit_capacity = $u WHERE id = $id",
                 ("$id", row.Id), ("$l", level), ("$h", next.HitPoints), ("$u", next.ArmyCapacity))
             .ExecuteNonQuery();
+
+        // the client shows the level's experience when the construction ends
+        if (level > row.Level && connection.Command("SELECT account_id FROM player_structures WHERE id = $id", ("$id", row.Id)).ExecuteScalar() is long owner)
+        {
+            PlayerExperience.Credit(connection, owner, master, next.XpAward);
+        }
+
         return row with { Level = level, Progress = 100, HitPoints = next.HitPoints, UnitCapacity = next.ArmyCapacity };
     }
 
@@ -410,14 +516,8 @@ internal static class VillageChanges
         return rows;
     }
 
-    // The castle is the first structure of map 0.
-    private static int CastleLevel(SqliteConnection connection, long accountId, MasterData master)
-    {
-        var level = connection.Command(
-                "SELECT level FROM player_structures WHERE account_id = $a AND map_index = 0 ORDER BY slot LIMIT 1", ("$a", accountId))
-            .ExecuteScalar() is long l ? (int)l : 1;
-        return Math.Clamp(level, 1, master.Castle.Count);
-    }
+    private static int CastleLevel(SqliteConnection connection, long accountId, MasterData master) =>
+        VillageChecks.CastleLevel(connection, accountId, master);
 
     // How many of a kind one map may hold at the castle level; -1 for any number.
     private static int Quantity(MasterData master, int kindId, int castleLevel) =>

@@ -164,6 +164,9 @@ internal static class Villages
         }
 
         ShareStoredCurrency(connection, accountId, master);
+
+        // the starting mines produce from now
+        MiningClocks.SecondsSince(connection, accountId, now);
     }
 
     private static void InsertStructure(

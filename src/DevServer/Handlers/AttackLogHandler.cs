@@ -103,7 +103,7 @@ internal sealed class AttackLogHandler(Database database, MasterData master, Tim
                 Trophies.Move(c, offer.DefenderId, won ? -gain : loss);
             }
 
-            BattleLoot.Transfer(c, me, defender != null ? offer.DefenderId : null, claim.Loot);
+            BattleLoot.Transfer(c, master, now, me, defender != null ? offer.DefenderId : null, claim.Loot);
             return (null, Standing(c, me));
         }, cancel);
 
@@ -141,7 +141,12 @@ internal static class Trophies
 /// </summary>
 internal static class BattleLoot
 {
-    public static void Transfer(SqliteConnection c, long attackerId, long? defenderId, Loot loot)
+    /// <summary>
+    /// The money of an accepted attack: its loot into the attacker's purse (<see cref="Purses.Credit"/>;
+    /// the client added it during the battle and reports its totals after), out of the defender's
+    /// (<see cref="Purses.Lose"/>; the owner was not there to report it).
+    /// </summary>
+    public static void Transfer(SqliteConnection c, MasterData master, DateTimeOffset now, long attackerId, long? defenderId, Loot loot)
     {
         foreach (var (currency, amount) in new[] { (Purses.Coin, loot.Coin), (Purses.Mana, loot.Mana), (Purses.DarkMana, loot.DarkMana) })
         {
@@ -150,10 +155,10 @@ internal static class BattleLoot
                 continue;
             }
 
-            Purses.Set(c, attackerId, currency, Math.Min(Purses.MaxAmount, (Purses.Get(c, attackerId, currency) ?? 0) + amount));
+            Purses.Credit(c, attackerId, master, now, currency, amount);
             if (defenderId is { } defender)
             {
-                Purses.Set(c, defender, currency, Math.Max(0, (Purses.Get(c, defender, currency) ?? 0) - amount));
+                Purses.Lose(c, defender, currency, amount);
             }
         }
     }

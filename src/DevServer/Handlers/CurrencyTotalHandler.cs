@@ -1,19 +1,27 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
 
 namespace DevServer.Handlers;
 
 /// <summary>
 /// 3002 currency total: record data <c>{"nominal":"N","idcost_currency":C}</c>, the caller's new
-/// total of one currency (1 coin, 2 mana, 3 dark mana, 4 crystals), kept as the client reports it.
-/// Refused with 300201 for an unknown currency or a total that is not a whole number from 0 up to
-/// <see cref="Purses.MaxAmount"/>, the most the client can count.
+/// total of one currency (1 coin, 2 mana, 3 dark mana, 4 crystals), kept when the server can explain
+/// the change since its own figure (<see cref="Purses.Report"/>). Refused with 300201 for an unknown
+/// currency or a total that is not a whole number from 0 up to <see cref="Purses.MaxAmount"/>, the
+/// most the client can count; with 300202 for a rise of coin, mana or dark mana nothing explains, and
+/// 300203 for crystals above the server's figure. A refusal answers the server's own figure in the
+/// request's record, <c>{"nominal":"N","idcost_currency":C}</c>; the client does not read the answer.
 /// </summary>
 [RequestCode("3002")]
-internal sealed class CurrencyTotalHandler(Database database) : IRequestHandler
+internal sealed class CurrencyTotalHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
+    public const int Unexplained = 300202;
+    public const int CrystalsRose = 300203;
+
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var refused = request.RefusalStatus;
@@ -43,11 +51,20 @@ internal sealed class CurrencyTotalHandler(Database database) : IRequestHandler
         }
 
         var accountId = request.AccountId;
-        await database.RunAsync(c =>
+        var (outcome, figure) = await database.RunAsync(c =>
         {
-            Purses.Set(c, accountId, currency, amount);
-            return true;
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, accountId, master, now);
+            VillageChanges.FinishDueConstructions(c, accountId, master, now);
+            var outcome = Purses.Report(c, accountId, master, now, currency, amount);
+            return (outcome, Purses.Get(c, accountId, currency) ?? 0);
         }, cancel);
-        return ApiAnswer.Ok(null);
+        var own = new JsonObject { ["nominal"] = figure.ToString(CultureInfo.InvariantCulture), ["idcost_currency"] = currency };
+        return outcome switch
+        {
+            TotalOutcome.Unexplained => ApiAnswer.Refusal(Unexplained, $"a total of {amount} in currency {currency} is more than the server can explain; it holds {figure}", own),
+            TotalOutcome.CrystalsRose => ApiAnswer.Refusal(CrystalsRose, $"crystals only rise through the server; a total of {amount} is above its {figure}", own),
+            _ => ApiAnswer.Ok(own),
+        };
     }
 }

@@ -1,16 +1,19 @@
 using System.Text.Json;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
 
 namespace DevServer.Handlers;
 
 /// <summary>
 /// 3010 mines collected, record data <c>{"idcost_currency":C}</c>: the caller collected the mines
-/// of coin (1), mana (2) or dark mana (3); the new total follows as 3002. Refused with 301001 for
-/// any other currency. The currency's mining clock starts again, so the next stats count from now.
+/// of coin (1), mana (2) or dark mana (3); the new total came before it as 3002. The purse's ledger
+/// takes what the mines made since the last collection, each up to its capacity, as far as the
+/// storages hold it (<see cref="Purses.CollectMines"/>). Refused with 301001 for any other currency.
+/// The currency's mining clock starts again, so the next stats count from now.
 /// </summary>
 [RequestCode("3010")]
-internal sealed class MineCollectHandler(Database database, TimeProvider time) : IRequestHandler
+internal sealed class MineCollectHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
@@ -25,7 +28,10 @@ internal sealed class MineCollectHandler(Database database, TimeProvider time) :
         var accountId = request.AccountId;
         await database.RunAsync(c =>
         {
-            MiningClocks.Collected(c, accountId, currency, time.GetUtcNow());
+            var now = time.GetUtcNow();
+            Villages.Ensure(c, accountId, master, now);
+            VillageChanges.FinishDueConstructions(c, accountId, master, now);
+            Purses.CollectMines(c, accountId, master, now, currency);
             return true;
         }, cancel);
         return ApiAnswer.Ok(null);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Handlers;
@@ -116,10 +117,17 @@ internal sealed class NameChangeHandler(Database database, TimeProvider time) : 
     }
 }
 
-/// <summary>1005 tutorial checkpoint save, echo data with <c>posisi</c> and <c>type</c>; the answer is not read.</summary>
+/// <summary>
+/// 1005 tutorial checkpoint save, echo data with <c>posisi</c> and <c>type</c>; the answer is not
+/// read. Refused with 100501 for a step that is none, or one off the tutorial's order from the
+/// stored checkpoint (<see cref="Tutorials.FollowsOrder"/>); the stored checkpoint stays then.
+/// </summary>
 [RequestCode("1005")]
-internal sealed class TutorialSaveHandler(Database database) : IRequestHandler
+internal sealed class TutorialSaveHandler(Database database, MasterData master) : IRequestHandler
 {
+    /// <summary>The quest level, by its place in the campaign, whose first star opens the tutorial's second part.</summary>
+    private const int PartTwoQuestLevel = 4;
+
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var text = request.RequiredField("posisi", 4);
@@ -131,12 +139,23 @@ internal sealed class TutorialSaveHandler(Database database) : IRequestHandler
         }
 
         var accountId = request.AccountId;
-        await database.RunAsync(c =>
+        var stored = await database.RunAsync(c =>
         {
+            var stored = Tutorials.Get(c, accountId);
+            var opener = master.Quests.Count > PartTwoQuestLevel ? master.Quests[PartTwoQuestLevel].IdQuest : -1;
+            var partTwoOpen = c.Command("SELECT stars FROM quest_stars WHERE account_id = $a AND idquest = $q", ("$a", accountId), ("$q", opener))
+                .ExecuteScalar() is long stars && stars > 0;
+            if (!Tutorials.FollowsOrder(stored, step, type, partTwoOpen))
+            {
+                return (int?)stored;
+            }
+
             Tutorials.Set(c, accountId, step);
-            return 0;
+            return null;
         }, cancel);
-        return ApiAnswer.Ok(null);
+        return stored is { } kept
+            ? throw new RequestRefusedException(request.RefusalStatus, $"checkpoint {step} of tutorial {type} does not follow the stored {kept}")
+            : ApiAnswer.Ok(null);
     }
 }
 

@@ -13,7 +13,8 @@ namespace DevServer.Handlers;
 /// an obstacle that appeared on one of the caller's maps. Answers it as <c>CallbackUserObstacle</c>
 /// with its new <c>iduser_obstacle</c>, every value text. Refused with 302501 for a malformed
 /// record, a kind that is no obstacle, a map the caller does not own, a cell off the grid, a
-/// footprint on a structure or a standing obstacle, or a reward the kind cannot give.
+/// footprint on a structure or a standing obstacle, a reward the kind cannot give, or more than the
+/// map's growth window allows (the count and pace of the master data, opened by 1014).
 /// </summary>
 [RequestCode("3025")]
 internal sealed class ObstacleReportHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler

@@ -17,10 +17,15 @@ namespace DevServer.Handlers;
 /// list of <c>iduser_pvp</c>, <c>userDataEnemy</c> (stats whose coin, mana and dark mana are the loot
 /// on offer), <c>userStructurEnemy</c> (nine maps), and the <c>attack_offer_id</c> and
 /// <c>battle_seed</c> of the attack offer it opens (<see cref="AttackOffers"/>).
+/// A search that finds one costs <see cref="Purses.FindMatchPrice"/> coins, which the client took
+/// before it asked; one that finds nobody costs nothing. Refused with 201301 when there is no
+/// opponent, 201302 when the purse does not hold the price.
 /// </summary>
 [RequestCode("2013")]
 internal sealed class OpponentSearchHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
+    public const int TooPoor = 201302;
+
     /// <summary>How many of the nearest candidates the pick is made from, so searches vary.</summary>
     public const int NearestPool = 3;
 
@@ -41,6 +46,13 @@ internal sealed class OpponentSearchHandler(Database database, MasterData master
             if (candidates.Count == 0)
             {
                 return null;
+            }
+
+            // the money of the search
+            Villages.Ensure(c, me, master, now);
+            if (!Purses.Charge(c, me, Purses.Coin, Purses.FindMatchPrice))
+            {
+                throw new RequestRefusedException(TooPoor, "the purse does not hold the price of a search");
             }
 
             var pick = candidates[Random.Shared.Next(candidates.Count)];

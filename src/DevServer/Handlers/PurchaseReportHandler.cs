@@ -4,14 +4,19 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
+using DevServer.Master;
+using VillageGame.Store;
 
 namespace DevServer.Handlers;
 
 /// <summary>
 /// 4001 purchase report of a bought crystal pack, record data
 /// <c>{"type":"google","detail":{"orderId","packageName","productId","purchaseTime","purchaseState","purchaseToken"}}</c>.
-/// Records the purchase for the caller's account once; the client credits the pack's crystals
-/// when it reads 200. Statuses, checked in this order:
+/// Credits the pack's crystals to the caller's purse once, for a receipt the test store signed
+/// (<see cref="StoreReceipts"/>, keyed with <see cref="DevServerOptions.StoreReceiptSecret"/>); the
+/// client adds the same crystals when it reads 200 and reports its total. A report the caller sent before, the same
+/// receipt again (a client that never read the answer sends it again at its next start), is answered
+/// 200 as before and credits nothing more. Statuses, checked in this order:
 /// <list type="table">
 /// <item><term>400101</term><description>data or detail missing or not an object, type not "google", orderId, packageName,
 /// productId or purchaseTime missing, not text, empty or too long, orderId with characters other than letters, digits
@@ -19,14 +24,14 @@ namespace DevServer.Handlers;
 /// <item><term>400102</term><description>productId not among the crystal packs of data/master/shop.json</description></item>
 /// <item><term>400104</term><description>purchaseState other than 0 (purchased): pending or cancelled purchases are not credited</description></item>
 /// <item><term>400105</term><description>purchaseToken missing, not text, or not 16 to 4096 letters, digits and ".-_:"</description></item>
-/// <item><term>400103</term><description>the order id, or the purchase token, was recorded before (by any account); nothing is credited</description></item>
-/// <item><term>200</term><description>recorded; data names the product and its crystals</description></item>
+/// <item><term>400104</term><description>the token is not the store's signature of this purchase: a made-up or changed receipt</description></item>
+/// <item><term>400103</term><description>the order id, or the purchase token, was recorded before for another purchase or account; nothing is credited</description></item>
+/// <item><term>200</term><description>credited (or credited before, for the same caller); data names the product and its crystals</description></item>
 /// </list>
-/// The token's shape is all this server can check (it cannot ask a store). It is kept only as its
-/// SHA-256 and never appears in an answer, a refusal reason or the log.
+/// The token is kept only as its SHA-256 and never appears in an answer, a refusal reason or the log.
 /// </summary>
 [RequestCode("4001")]
-internal sealed class PurchaseReportHandler(Database database, ProductCatalog products, TimeProvider time) : IRequestHandler
+internal sealed class PurchaseReportHandler(Database database, ProductCatalog products, MasterData master, DevServerOptions options, TimeProvider time) : IRequestHandler
 {
     public const int Malformed = 400101;
     public const int UnknownProduct = 400102;
@@ -85,10 +90,29 @@ internal sealed class PurchaseReportHandler(Database database, ProductCatalog pr
             throw new RequestRefusedException(BadToken, "detail.purchaseToken is empty or not a purchase token");
         }
 
+        var packageName = detail.GetProperty("packageName").GetString()!;
+        if (!StoreReceipts.Verify(token, orderId, packageName, productId, purchaseTime, state, options.StoreReceiptSecret))
+        {
+            throw new RequestRefusedException(NotPurchased, "detail.purchaseToken is not the store's receipt of this purchase");
+        }
+
         var purchase = new Purchase(orderId, SHA256.HashData(Encoding.UTF8.GetBytes(token)), request.AccountId,
             product.ProductId, product.Crystals, purchaseTime);
         var now = time.GetUtcNow();
-        if (!await database.RunAsync(c => Purchases.TryRecord(c, purchase, now), cancel))
+        var credited = await database.RunAsync(c =>
+        {
+            Villages.Ensure(c, purchase.AccountId, master, now);
+            if (Purchases.TryRecord(c, purchase, now))
+            {
+                // the money of the purchase: the client adds the pack when it reads 200 and reports its total;
+                // one that never read the answer sends the report again and adds it then
+                Purses.Credit(c, purchase.AccountId, master, now, Purses.Crystal, purchase.Crystals);
+                return true;
+            }
+
+            return Purchases.IsRecorded(c, purchase);
+        }, cancel);
+        if (!credited)
         {
             throw new RequestRefusedException(Repeated, "this purchase was reported before");
         }

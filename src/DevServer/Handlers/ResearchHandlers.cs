@@ -54,13 +54,13 @@ internal sealed class ResearchStartHandler(Database database, MasterData master,
             var dark = kind.Camp is "dark_training_camp" or "dark_potion_lab";
             var currency = dark ? Purses.DarkMana : Purses.Mana;
             var price = dark ? next.DarkManaResearch : next.ManaResearch;
-            var held = Purses.Get(c, accountId, currency) ?? 0;
-            if (held < price)
+
+            // the money of the research
+            if (!Purses.Charge(c, accountId, currency, price))
             {
                 return ResearchOutcome.TooPoor;
             }
 
-            Purses.Set(c, accountId, currency, held - price);
             Research.Start(c, row.Id, now.ToUnixTimeSeconds() + next.ResearchTime);
             return ResearchOutcome.Done;
         }, cancel);
@@ -78,7 +78,8 @@ internal sealed class ResearchStartHandler(Database database, MasterData master,
 
 /// <summary>
 /// 3015 research finished with crystals, field data {<c>iduser_character</c>}: the caller's running
-/// research of that type ends now, the crystals for the time it had left taken here once. Refused with
+/// research of that type ends now, the crystals for the time it had left taken here once (less the
+/// slack of a start that reached the server after the client's, <see cref="Purses.SpeedUpSlackSeconds"/>). Refused with
 /// 301501 for a malformed record, 301502 for a type that is not the caller's or not under research,
 /// 301503 for too few crystals.
 /// </summary>
@@ -99,14 +100,13 @@ internal sealed class ResearchSpeedUpHandler(Database database, TimeProvider tim
                 return ResearchOutcome.NotYours;
             }
 
-            var price = Research.CrystalPrice(end - now.ToUnixTimeSeconds());
-            var held = Purses.Get(c, accountId, Purses.Crystal) ?? 0;
-            if (held < price)
+            // the money of the speed-up: never more than the client, whose research began a little earlier, asked
+            var price = Research.CrystalPrice(end - now.ToUnixTimeSeconds() - Purses.SpeedUpSlackSeconds);
+            if (!Purses.Charge(c, accountId, Purses.Crystal, price))
             {
                 return ResearchOutcome.TooPoor;
             }
 
-            Purses.Set(c, accountId, Purses.Crystal, held - price);
             Research.FinishNow(c, rowId);
             return ResearchOutcome.Done;
         }, cancel);

@@ -13,9 +13,12 @@ namespace DevServer.Handlers;
 /// holds, and its level by the one step of a construction that has ended (a level one below ours is
 /// a client that has not seen the end yet and changes nothing). Answers the whole
 /// village (<c>UserStructureBuilding</c>), where the new row stands at the client's position with
-/// its id. Refused with 300101 for a malformed list, a row of another player or a new structure
-/// whose footprint overlaps a structure, an obstacle or the grid's edge, 300102 for a map, kind,
-/// cell, level, amount or count the village cannot have; nothing is saved then.
+/// its id. A standing obstacle under a placed or moved structure goes. Refused with 300101 for a
+/// malformed list, a row of another player, a new structure whose footprint overlaps a structure or
+/// the grid's edge, a new one on a map whose builders are all busy, or a move that rests on another
+/// structure (a wall may rest on walls while its row moves), 300102 for a map, kind, cell, footprint
+/// off the grid, level, amount or count the village cannot have, or a new structure the purse cannot
+/// pay for (its first level's price, taken here); nothing is saved then.
 /// </summary>
 [RequestCode("3001")]
 internal sealed class StructureReportHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -42,7 +45,8 @@ internal sealed class StructureReportHandler(Database database, MasterData maste
         {
             var now = time.GetUtcNow();
             Villages.Ensure(c, accountId, master, now);
-            VillageChanges.FinishDueConstructions(c, accountId, master, now);
+            VillageChanges.FinishDueConstructions(c, accountId, master, now + VillageChecks.ClockSlack);
+            VillageChecks.SettleWallRows(c, accountId, master, now, VillageChecks.RowSettle);
             switch (VillageChanges.Report(c, accountId, master, reports, now))
             {
                 case ChangeOutcome.NotCallers:
@@ -50,7 +54,18 @@ internal sealed class StructureReportHandler(Database database, MasterData maste
                 case ChangeOutcome.NotAccepted:
                     throw new RequestRefusedException(refused + 1, "a structure row names a map, kind, cell, level or amount the village cannot have");
                 case ChangeOutcome.Overlaps:
-                    throw new RequestRefusedException(refused, "a new structure's footprint overlaps a structure, an obstacle or the grid's edge");
+                    throw new RequestRefusedException(refused, "a structure's footprint overlaps another structure or the grid's edge");
+                case ChangeOutcome.NoBuilder:
+                    throw new RequestRefusedException(refused, "every builder of the map is busy");
+            }
+
+            // the money of the placements: each new structure pays its first level
+            foreach (var report in reports.Where(r => r.Id == 0))
+            {
+                if (!Purses.ChargeLevel(c, accountId, master, now, report.Kind, 1))
+                {
+                    throw new RequestRefusedException(refused + 1, "the purse does not hold a new structure's price");
+                }
             }
 
             return Villages.Structures(c, accountId);

@@ -11,7 +11,10 @@ namespace DevServer.Handlers;
 /// the caller's row; an empty array is accepted. Each stored row keeps the time of its report, from
 /// which the army load (2007) gives the seconds since. Refused with 300601 for a malformed list,
 /// 300602 for an unknown type or a type twice, 300603 for a row id that is not the caller's, 300604
-/// for ready and queued units that take more housing than the village's camps hold.
+/// for ready and queued units that take more housing than the village's camps hold, or ready units
+/// that their training time and a paid speed-up do not explain (<see cref="ArmyTraining"/>), 300605
+/// for new units the purse cannot pay for (<see cref="Purses.ChargeUnits"/>, which also gives back
+/// what a cancel returns).
 /// </summary>
 [RequestCode("3006")]
 internal sealed class UserArmyPostHandler : IRequestHandler
@@ -24,6 +27,7 @@ internal sealed class UserArmyPostHandler : IRequestHandler
     private readonly TimeProvider _time;
     private readonly MasterData _master;
     private readonly Dictionary<int, int> _population = [];
+    private readonly Dictionary<int, int> _trainSeconds = [];
     private readonly int _maxRows;
 
     public UserArmyPostHandler(Database database, MasterData master, TimeProvider time)
@@ -36,6 +40,7 @@ internal sealed class UserArmyPostHandler : IRequestHandler
         foreach (var kind in master.Armies.Concat(master.Potions))
         {
             _population.TryAdd(kind.ArmyId, kind.PopulationCost);
+            _trainSeconds.TryAdd(kind.ArmyId, kind.TimeToBuild);
         }
 
         _maxRows = _population.Count;
@@ -67,14 +72,26 @@ internal sealed class UserArmyPostHandler : IRequestHandler
             {
                 // the housing is the village's, which a first request makes
                 Villages.Ensure(c, accountId, _master, _time.GetUtcNow());
+                var now = _time.GetUtcNow();
                 var capacity = Villages.ArmyCapacity(_master, Villages.Structures(c, accountId));
-                return Armies.Save(c, accountId, reports, _time.GetUtcNow(), capacity, type => _population.GetValueOrDefault(type));
+                var before = Armies.List(c, accountId);
+                var saved = Armies.Save(
+                    c, accountId, reports, now, capacity, type => _population.GetValueOrDefault(type), type => _trainSeconds.GetValueOrDefault(type));
+
+                // the money of the units
+                if (saved == ArmySave.Saved && !Purses.ChargeUnits(c, accountId, _master, now, before, reports))
+                {
+                    throw new RequestRefusedException(refused + 4, "the purse does not hold the price of the new units");
+                }
+
+                return saved;
             },
             cancel);
         return saved switch
         {
             ArmySave.NotYours => throw new RequestRefusedException(refused + 2, "an army row id is not one of the caller's"),
             ArmySave.OverHousing => throw new RequestRefusedException(refused + 3, "the army takes more housing than the village's camps hold"),
+            ArmySave.NotTrained => throw new RequestRefusedException(refused + 3, "more units are ready than their training time and a paid speed-up explain"),
             _ => ApiAnswer.Ok(null),
         };
     }

@@ -9,7 +9,8 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 2029 user obstacles, echo data without fields: a list of <c>CallbackUserObstacle</c>, every
 /// value text, <c>posisi_grid</c> "x,z" and <c>idmap</c> the server map id; <c>progress</c> is 100 for
-/// a cleared obstacle and 1 to 99 while its removal (3026) runs.
+/// a cleared obstacle and 1 to 99 while its removal (3026) runs. A standing obstacle found under a
+/// structure goes first: none may stand on one.
 /// </summary>
 [RequestCode("2029")]
 internal sealed class UserObstacleHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -22,6 +23,7 @@ internal sealed class UserObstacleHandler(Database database, MasterData master, 
             var now = time.GetUtcNow();
             Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueRemovals(c, accountId, master, now);
+            VillageChecks.ClearObstaclesUnderStructures(c, accountId, master);
             return Villages.Obstacles(c, accountId);
         }, cancel);
 

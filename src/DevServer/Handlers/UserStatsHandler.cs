@@ -6,7 +6,8 @@ namespace DevServer.Handlers;
 
 /// <summary>
 /// 2008 user stats, field data without fields: the caller's <c>UserStatsData</c>. The purse is the
-/// one the client last reported (3002); the maxima are what the castle and the storages hold; the shield is the one bought (3011);
+/// server's figure (<see cref="Purses"/>); the level and experience those of the constructions and
+/// removals that have ended (<see cref="PlayerExperience"/>); the maxima are what the castle and the storages hold; the shield is the one bought (3011);
 /// <c>friend_code</c> is the player's own friend address, for the QR code.
 /// </summary>
 [RequestCode("2008")]
@@ -20,6 +21,8 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
             var now = time.GetUtcNow();
             var player = Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
+            VillageChanges.FinishDueRemovals(c, accountId, master, now);
+            player = Villages.FindPlayer(c, accountId)!; // the experience of what ended by now
             var purse = new Dictionary<int, long>();
             for (var currency = Purses.Coin; currency <= Purses.Crystal; currency++)
             {

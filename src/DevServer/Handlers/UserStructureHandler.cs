@@ -7,7 +7,9 @@ namespace DevServer.Handlers;
 /// <summary>
 /// 2006 user structures, echo data without fields: <c>UserStructureBuilding</c> with nine
 /// <c>UserStructureInMap</c> in map order, each in the order its rows were appended; constructions
-/// whose time has passed are finished first. A new player's starting village is made here.
+/// whose time has passed are finished first, and a wall still resting on another structure goes
+/// back (the player starts again, so no row of theirs is on its way). A new player's starting
+/// village is made here.
 /// </summary>
 [RequestCode("2006")]
 internal sealed class UserStructureHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
@@ -20,6 +22,7 @@ internal sealed class UserStructureHandler(Database database, MasterData master,
             var now = time.GetUtcNow();
             Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
+            VillageChecks.SettleWallRows(c, accountId, master, now, TimeSpan.Zero);
             return Villages.Structures(c, accountId);
         }, cancel);
         return ApiAnswer.Ok(VillageAnswers.Structures(accountId, rows));

@@ -63,7 +63,7 @@ internal static class VillageAnswers
         var homeHuts = structures.Count(r => r.Map == 0 && r.Kind == FixedKinds.Workshop);
         var busy = structures.Count(r => r.Map == 0 && r.Progress != 100);
         var castle = structures.FirstOrDefault(r => r.Map == 0 && r.Kind == FixedKinds.Castle)?.Level ?? 1;
-        var experienceRow = master.Experience.FirstOrDefault(e => e.Level == player.Level) ?? master.Experience[^1];
+
         var barracks = structures.Where(r => r.Kind == FixedKinds.Barrack).ToList();
         var camps = structures.Where(r => r.Kind == FixedKinds.TrainingCamp).ToList();
         var lab = structures.Where(r => r.Kind == FixedKinds.Lab).Select(r => r.Level).DefaultIfEmpty(0).Max();
@@ -76,7 +76,7 @@ internal static class VillageAnswers
             ["levelplayer"] = player.Level,
             ["idpantheon"] = player.IdPantheon,
             ["experience"] = player.Experience,
-            ["max_experience"] = experienceRow.MaxExperience,
+            ["max_experience"] = PlayerExperience.MaximumOf(master, player.Level),
             ["remainingCloakTime"] = Clamp(shield.Remaining),
             ["purchasedCloakTime"] = Clamp(shield.Length),
             ["occupiedBuilderHut"] = Math.Max(0, homeHuts - busy),

@@ -14,7 +14,7 @@ namespace DevServer.Handlers;
 /// a number, not a player with a village, not the caller's friend, or the caller's own.
 /// </summary>
 [RequestCode("3018")]
-internal sealed class VisitHandler(Database database, MasterData master) : IRequestHandler
+internal sealed class VisitHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
 {
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
@@ -37,6 +37,7 @@ internal sealed class VisitHandler(Database database, MasterData master) : IRequ
                 return null;
             }
 
+            VillageChecks.SettleWallRows(c, visited, master, time.GetUtcNow(), VillageChecks.RowSettle);
             var none = new Dictionary<int, long> { [Purses.Coin] = 0, [Purses.Mana] = 0, [Purses.DarkMana] = 0, [Purses.Crystal] = 0 };
             var structures = Villages.Structures(c, visited);
             return new JsonObject

@@ -250,15 +250,18 @@ internal static class MasterAnswers
             ["crystal_cost"] = map.CrystalCost,
         });
 
-    /// <summary>2003: list of RewardMapData in campaign order.</summary>
-    public static JsonArray QuestLevels(MasterData master) =>
+    /// <summary>
+    /// 2003: list of RewardMapData in campaign order, each level with the loot it still holds for the
+    /// player (<paramref name="lootLeft"/>; the master loot when none is given).
+    /// </summary>
+    public static JsonArray QuestLevels(MasterData master, Func<QuestLevel, Resource, long>? lootLeft = null) =>
         Array(master.Quests.Select((q, i) => (Quest: q, Level: i + 1)), q => new JsonObject
         {
             ["idquest"] = q.Quest.IdQuest,
             ["level"] = q.Level,
-            ["coin_reward"] = q.Quest.CoinReward,
-            ["mana_reward"] = q.Quest.ManaReward,
-            ["dark_mana_reward"] = q.Quest.DarkManaReward,
+            ["coin_reward"] = lootLeft?.Invoke(q.Quest, Resource.Coin) ?? q.Quest.CoinReward,
+            ["mana_reward"] = lootLeft?.Invoke(q.Quest, Resource.Mana) ?? q.Quest.ManaReward,
+            ["dark_mana_reward"] = lootLeft?.Invoke(q.Quest, Resource.DarkMana) ?? q.Quest.DarkManaReward,
             ["crystal_reward"] = q.Quest.CrystalReward,
             ["id_battle_map_order"] = q.Level,
         });

@@ -680,9 +680,19 @@ internal static partial class MasterRules
         }
     }
 
+    /// <summary>The most new obstacles the client adds to a map at one start.</summary>
+    public const int ClientNewObstacles = 4;
+
     public static void CheckMaps(MapSource maps)
     {
         const string file = MasterData.MapsFile;
+        var growth = maps.Obstacles;
+        if (growth.MostNew < ClientNewObstacles || growth.MostStanding < growth.MostNew || growth.WindowSeconds < 1)
+        {
+            Fail(file, "obstacles", $"must let a map take at least {ClientNewObstacles} new obstacles (most_new), the most the client adds at one start, "
+                + "hold at least that many (most_standing) and open a window after at least a second (window_seconds)");
+        }
+
         Entries(maps.MapTypes, file, "map_types", "map types");
         foreach (var type in maps.MapTypes)
         {

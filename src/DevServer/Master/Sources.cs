@@ -459,6 +459,21 @@ internal sealed class MapSource
     [JsonPropertyName("map_types")] public IReadOnlyList<MapType> MapTypes { get; init; } = [];
 
     [JsonPropertyName("maps")] public IReadOnlyList<MapPrice> Maps { get; init; } = [];
+
+    [JsonPropertyName("obstacles")] public ObstacleGrowth Obstacles { get; init; } = new();
+}
+
+/// <summary>How obstacles grow on the village maps by themselves: how many, and how fast.</summary>
+internal sealed class ObstacleGrowth
+{
+    /// <summary>The most standing obstacles one map holds.</summary>
+    [JsonPropertyName("most_standing")] public int MostStanding { get; init; }
+
+    /// <summary>The most new obstacles one map takes in one growth window.</summary>
+    [JsonPropertyName("most_new")] public int MostNew { get; init; }
+
+    /// <summary>Seconds from the opening of one growth window to the next.</summary>
+    [JsonPropertyName("window_seconds")] public int WindowSeconds { get; init; }
 }
 
 internal sealed class MapType

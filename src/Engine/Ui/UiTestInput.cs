@@ -14,16 +14,27 @@ public static class UiTestInput
     public static void ClickAt(EngineRuntime rt, Vector2 screenPos)
     {
         rt.Input.PointerDown(screenPos);
-        rt.Step(FrameSeconds);
+        Frame(rt);
         rt.Input.PointerUp(screenPos);
-        rt.Step(FrameSeconds);
+        Frame(rt);
     }
 
     /// <summary>Presses and releases at a screen point within one frame, as a quick click does, and steps that frame.</summary>
     public static void QuickClickAt(EngineRuntime rt, Vector2 screenPos)
     {
         rt.Input.Click(screenPos);
-        rt.Step(FrameSeconds);
+        Frame(rt);
+    }
+
+    // one frame as the window's loop runs it: a frame driver (a battle's fixed step) may bank a host
+    // frame's time and step at the next, so host frames go on until the runtime has stepped once
+    private static void Frame(EngineRuntime rt)
+    {
+        var before = rt.Time.FrameCount;
+        for (var i = 0; i < 8 && rt.Time.FrameCount == before; i++)
+        {
+            rt.RunFrame(FrameSeconds);
+        }
     }
 
     /// <summary>A quick click on the middle of an object's rect.</summary>
@@ -36,14 +47,91 @@ public static class UiTestInput
 
     /// <summary>
     /// Presses a widget as a player would: one quick click on its middle through the input path.
-    /// Throws, saying why, when a player could not press it there: hidden, switched off, off the
-    /// screen or under another control.
+    /// A widget in a scroll list is first dragged into the list's visible part, as a player scrolls
+    /// to it. Throws, saying why, when a player could not press it there: hidden, switched off, off
+    /// the screen or under another control.
     /// </summary>
     public static void Press(UiInteractable widget)
     {
         var rt = widget.Runtime;
+        ScrollIntoView(widget);
         var point = PressPoint(widget);
         QuickClickAt(rt, point);
+    }
+
+    /// <summary>
+    /// Drags the scroll views around a widget, nearest first, until the widget's middle lies in the
+    /// part of each that shows on the screen; a widget already there is left alone.
+    /// </summary>
+    public static void ScrollIntoView(UiInteractable widget)
+    {
+        if (widget.IsDestroyed || !widget.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rt = widget.Runtime;
+        for (var scroll = widget.Owner.Parent?.GetComponentInParent<UiScrollView>(); scroll != null; scroll = scroll.Owner.Parent?.GetComponentInParent<UiScrollView>())
+        {
+            if (!scroll.IsInteractive)
+            {
+                continue;
+            }
+
+            // a few drags at most: each moves the content by up to most of the visible part
+            for (var drag = 0; drag < 20; drag++)
+            {
+                rt.Ui.RebuildLayouts();
+                var shown = ShownPart(rt, scroll);
+                var target = widget.Rect.GetScreenRect();
+                var need = Shift(shown, target, scroll);
+                if (need == Vector2.Zero)
+                {
+                    break;
+                }
+
+                var room = shown.Size * 0.4f;
+                var step = Vector2.Clamp(need, -room, room);
+                var from = shown.Center - (step * 0.5f);
+                var to = shown.Center + (step * 0.5f);
+                if (rt.Ui.HitTest(from)?.Owner.GetComponentInParent<UiScrollView>() != scroll)
+                {
+                    throw new InvalidOperationException($"'{widget.Owner.Name}' lies outside the shown part of '{scroll.Owner.Name}', which is covered where a player would drag it.");
+                }
+
+                var before = target.Center;
+                Drag(rt, from, to);
+                if (Vector2.Distance(before, widget.Rect.GetScreenRect().Center) < 0.5f)
+                {
+                    break; // the list is at its end: PressPoint says what is wrong
+                }
+            }
+        }
+    }
+
+    // the part of a scroll view's viewport on the screen
+    private static UiBounds ShownPart(EngineRuntime rt, UiScrollView scroll) =>
+        scroll.Viewport.GetScreenRect().Intersect(new UiBounds(0, 0, rt.Screen.Width, rt.Screen.Height));
+
+    // how far the pointer must drag the content for the target's middle to come inside the shown
+    // part with a margin; zero when it is inside already
+    private static Vector2 Shift(UiBounds shown, UiBounds target, UiScrollView scroll)
+    {
+        static float Along(float min, float max, float half, float centre)
+        {
+            var margin = MathF.Min(half, (max - min) * 0.5f);
+            return centre < min + margin ? min + margin - centre
+                : centre > max - margin ? max - margin - centre
+                : 0f;
+        }
+
+        var c = target.Center;
+        var x = scroll.Horizontal ? Along(shown.X, shown.XMax, target.Width * 0.5f, c.X) : 0f;
+        var y = scroll.Vertical ? Along(shown.Y, shown.YMax, target.Height * 0.5f, c.Y) : 0f;
+        var need = new Vector2(x, y);
+
+        // a drag shorter than the threshold scrolls nothing; the middle is close enough then
+        return need.Length() < 1f ? Vector2.Zero : need;
     }
 
     /// <summary>Presses the widget on an active canvas whose object has this name, as <see cref="Press(UiInteractable)"/> does.</summary>

@@ -17,6 +17,11 @@ public sealed partial class GameArt
     public const string TutorialCenterMapPath = TutorialSpriteRoot + "CenterMap";
     public const string TutorialCenterVillagePath = TutorialSpriteRoot + "CenterVillage";
     public const string TutorialHandPath = TutorialSpriteRoot + "Hand";
+
+    /// <summary>The pointing hand by the way its finger points: up (the plain hand), down, left or right.</summary>
+    public static string TutorialHandPointing(Pointing way) => way == Pointing.Up ? TutorialHandPath : TutorialSpriteRoot + "Hand" + way;
+
+    public static readonly string TutorialHandDownPath = TutorialHandPointing(Pointing.Down);
     public const string TutorialGoblinPath = TutorialSpriteRoot + "Goblin";
 
     /// <summary>The end banner's icon of a part, 1 or 2.</summary>
@@ -32,7 +37,10 @@ public sealed partial class GameArt
 
         add(TutorialCenterMapPath, TutorialFigureSize, TutorialFigureSize, () => TutorialCenter(false));
         add(TutorialCenterVillagePath, TutorialFigureSize, TutorialFigureSize, () => TutorialCenter(true));
-        add(TutorialHandPath, TutorialIconSize, TutorialIconSize, TutorialHand);
+        foreach (var way in Enum.GetValues<Pointing>())
+        {
+            add(TutorialHandPointing(way), TutorialIconSize, TutorialIconSize, () => TutorialHand(way));
+        }
         add(TutorialGoblinPath, HeroSize, HeroSize, TutorialGoblin);
         add(TutorialFinishPath(1), TutorialIconSize, TutorialIconSize, () => TutorialFinish(1));
         add(TutorialFinishPath(2), TutorialIconSize, TutorialIconSize, () => TutorialFinish(2));
@@ -106,14 +114,27 @@ public sealed partial class GameArt
     }
 
     /// <summary>A pointing hand, the finger up and to the left.</summary>
-    public static ImageData TutorialHand()
+    public static ImageData TutorialHand(Pointing way = Pointing.Up)
     {
         var p = Canvas(TutorialIconSize, TutorialIconSize, 100f);
         var skin = Hex("#f7d2b0");
-        Part(p, Box(30, 46, 44, 40, 10), skin, 2f, 0.2f);
-        Part(p, Box(30, 8, 14, 50, 7), skin, 2f, 0.2f);
-        Part(p, Box(70, 54, 12, 22, 6), skin, 1.6f, 0.1f);
-        Part(p, Box(26, 84, 52, 12, 3), Hex("#3f6fc4"));
+
+        // the boxes of the upward hand, turned over or on their side for the other ways
+        System.Numerics.Vector4 Turned(float x, float y, float w, float h) => way switch
+        {
+            Pointing.Down => new(x, 100 - y - h, w, h),
+            Pointing.Left => new(y, x, h, w),
+            Pointing.Right => new(100 - y - h, x, h, w),
+            _ => new(x, y, w, h),
+        };
+        var palm = Turned(30, 46, 44, 40);
+        var finger = Turned(30, 8, 14, 50);
+        var thumb = Turned(70, 54, 12, 22);
+        var cuff = Turned(26, 84, 52, 12);
+        Part(p, Box(palm.X, palm.Y, palm.Z, palm.W, 10), skin, 2f, 0.2f);
+        Part(p, Box(finger.X, finger.Y, finger.Z, finger.W, 7), skin, 2f, 0.2f);
+        Part(p, Box(thumb.X, thumb.Y, thumb.Z, thumb.W, 6), skin, 1.6f, 0.1f);
+        Part(p, Box(cuff.X, cuff.Y, cuff.Z, cuff.W, 3), Hex("#3f6fc4"));
         return p.Image;
     }
 
@@ -151,4 +172,13 @@ public sealed partial class GameArt
 
         return p.Image;
     }
+}
+
+/// <summary>The way a pointing hand's finger points on the screen.</summary>
+public enum Pointing
+{
+    Up,
+    Down,
+    Left,
+    Right,
 }

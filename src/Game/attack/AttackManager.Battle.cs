@@ -134,6 +134,11 @@ public sealed partial class AttackManager : Component
         var me = gm.userStatsDataStore?.userStatsData;
         var entry = pvpData?.data is { Count: > 0 } list ? list[0] : null;
         var logs = LogList(gm);
+        if (!isCommitedToAttack)
+        {
+            ChooseBattleSeed(entry);
+        }
+
         if (gm.gameState == GameManager.GameState.isPVP && !isCommitedToAttack && entry != null)
         {
             logs.Insert(0, new AttackAndDefenseLog
@@ -141,7 +146,7 @@ public sealed partial class AttackManager : Component
                 iduser_pvp = entry.iduser_pvp,
                 user_level = entry.userDataEnemy?.levelplayer ?? 0,
                 username = entry.userDataEnemy?.username,
-                data_log = new DataLog { userStructureBuilding = entry.userStructurEnemy },
+                data_log = new DataLog { userStructureBuilding = entry.userStructurEnemy, battle_seed = battleSeed },
                 attack_offer_id = entry.attack_offer_id,
             });
             if (ui != null && me != null)
@@ -229,22 +234,20 @@ public sealed partial class AttackManager : Component
         field.armyListStore = gm.armyListStore;
         field.heroListStore = new ArmyListStore { armyList = gm.heroListSO?.heroList?.Select(h => h?.herodetail ?? new ArmyDetail()).ToList() };
         field.structureManager = gm.structureManager;
-        var grid = gm.mapCreator;
-        var cells = grid?.resolutionX ?? 40;
-        field.Prepare(cells, Runtime.Random.NextUInt64());
-        if (grid is { dividerX: > 0 })
-        {
-            var n = cells * BattleField.NavCellsPerCell;
-            Runtime.Navigation.Build(new Vector3(grid.originX, BattleField.distFromGround, grid.originZ), n, n, grid.dividerX / BattleField.NavCellsPerCell);
-        }
+        field.potionListStore = gm.potionList;
+        var seed = BattleSeeds.ForMap(battleSeed, indexMapTerserang);
+        Log.Info($"Battle on map {indexMapTerserang}: battle seed {battleSeed}, its seed {seed:x16}.");
+        field.Prepare(Ground(gm), seed);
 
+        // the window's clock and its player end the battle
         field.longestBattle = float.MaxValue;
+        field.endsByRules = false;
         field.structureDied = id => attackUI?.UpdateDestroyedPercentage(id);
-        field.lootTaken = CollectResource;
+        field.lootMoved = PayLoot;
         field.unitDied = OnArmyDead;
-        obj.AddComponent<BattleView>().battle = field;
-        obj.AddComponent<DefenseView>().battle = field;
-        obj.AddComponent<UnitShotView>().battle = field;
+        BattleViews.Attach(obj, field);
+        field.deployer = obj.AddComponent<BattleDeployer>();
+        field.deployer.battle = field;
         if (PantheonHeroes.HeroOf(enemyStatsDataStore?.userStatsData?.idpantheon ?? 0) is > 0 and var altarHero)
         {
             DefenseShots.Of(field).altarHeroId = altarHero;
@@ -252,44 +255,26 @@ public sealed partial class AttackManager : Component
 
         battleField = field;
         armyGoList = new List<SceneObject>();
-        _stepper = new BattleStepper(Runtime);
+        _stepper = new BattleStepper(Runtime, field);
         var stepper = _stepper;
         WatchBattleHash(field, stepper);
         Runtime.FrameDriver = seconds => stepper.Advance(seconds);
     }
 
-    // every enemy structure gets its battle state, at the units' height
-    private void PrepareStructures(GameManager gm)
+    // the battle stands on the village's own grid
+    private static BattleGrid Ground(GameManager gm) => gm.mapCreator is { dividerX: > 0 } grid ? grid.BattleGrid : BattleGrid.Village;
+
+    // every enemy structure gets its battle state
+    private void PrepareStructures(GameManager gm) => battleField?.InitStructures();
+
+    /// <summary>
+    /// Puts one unit or hero on the ground of the battle with its next frame; returns the battle second
+    /// it is stamped with, which its record keeps, or none without a battle.
+    /// </summary>
+    public float? DeployUnit(int nomorUrut, int level, Vector3 point, bool hero)
     {
-        var registry = gm.structureManager;
-        if (registry == null || battleField == null)
-        {
-            return;
-        }
-
-        foreach (var s in registry.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp))
-        {
-            if (s.Owner.GetComponent<NewStructureCheck>() is { } check)
-            {
-                check.battle = battleField;
-                check.Init();
-                check.position = new Vector3(check.position.X, BattleField.distFromGround, check.position.Z);
-            }
-        }
-    }
-
-    /// <summary>Puts one unit or hero on the ground of the battle.</summary>
-    public ArmyComponent2? DeployUnit(int nomorUrut, int level, Vector3 point, bool hero)
-    {
-        if (battleField == null)
-        {
-            return null;
-        }
-
         // a hero walks and faces by its own frame step, with hero stats
-        var unit = hero ? battleField.DeployHero(nomorUrut, point) : battleField.Deploy(nomorUrut, level, point);
-        armyGoList.Add(unit.Owner);
-        return unit;
+        return battleField?.deployer?.Enqueue(nomorUrut, level, point, hero).time;
     }
 
     /// <summary>A unit or hero died: the last one ends the battle a second later.</summary>
@@ -311,20 +296,19 @@ public sealed partial class AttackManager : Component
     public bool IsNoDeployZone(Vector3 point)
     {
         var gm = Context;
-        var grid = gm?.mapCreator;
-        if (grid == null || grid.dividerX <= 0 || grid.dividerZ <= 0)
+        if (gm?.mapCreator is not { dividerX: > 0, dividerZ: > 0 })
         {
             return false;
         }
 
-        var cx = (int)MathF.Floor((point.X - grid.originX) / grid.dividerX);
-        var cz = (int)MathF.Floor((point.Z - grid.originZ) / grid.dividerZ);
-        if (cx < 0 || cz < 0 || cx >= grid.resolutionX || cz >= grid.resolutionZ)
+        var ground = Ground(gm);
+        var (cx, cz) = ground.CellOf(point);
+        if (!ground.IsInside(cx, cz))
         {
             return true;
         }
 
-        var master = gm!.structureListStore?.structureList;
+        var master = gm.structureListStore?.structureList;
         foreach (var s in EnemyMap(indexMapTerserang))
         {
             var k = s.idbuildings - 1;
@@ -334,8 +318,10 @@ public sealed partial class AttackManager : Component
                 continue;
             }
 
+            // the footprint as the battle places it, and one cell round it
             var side = Math.Max(1, info.grass);
-            if (cx >= s.posisi_grid[0] - 1 && cx <= s.posisi_grid[0] + side && cz >= s.posisi_grid[1] - 1 && cz <= s.posisi_grid[1] + side)
+            var (x, z) = BattleGrid.LowerCell(s.posisi_grid[0], s.posisi_grid[1], side);
+            if (cx >= x - 1 && cx <= x + side && cz >= z - 1 && cz <= z + side)
             {
                 return true;
             }
@@ -461,6 +447,7 @@ public sealed partial class AttackManager : Component
             gm?.uiManager?.CloseWorldMap();
         }
 
+        EndTheBattleField();
         GameManager.isEndBattle = true;
         Runtime.Time.TimeScale = 1f;
         gm?.uiManager?.ClosePopUpConfirmEndBattle();
@@ -479,7 +466,7 @@ public sealed partial class AttackManager : Component
             registry.listEnemyWallStructureComp.Clear();
         }
 
-        foreach (var unit in armyGoList)
+        foreach (var unit in battleField?.armyGoList ?? armyGoList)
         {
             if (!unit.IsDestroyed)
             {
@@ -505,6 +492,55 @@ public sealed partial class AttackManager : Component
         _stepper = null;
         listSpawnedContent = new List<SceneObject>();
         CalculateResultAfterBattle(isSurrender);
+    }
+
+    /// <summary>The attack's battle seed: the offer's, or one picked here when the server gave none.</summary>
+    public int battleSeed;
+
+    /// <summary>How the last battle ended, as the window showed it; a replay of its record ends the same.</summary>
+    public BattleResult? lastBattleEnd;
+
+    // one seed for the attack, from the offer when it has one
+    private void ChooseBattleSeed(PVPDataList? entry)
+    {
+        if (entry is { battle_seed: >= 0 } offered)
+        {
+            battleSeed = offered.battle_seed;
+            Log.Info($"The attack's battle seed {battleSeed} comes with offer {offered.attack_offer_id}.");
+            return;
+        }
+
+        battleSeed = (int)(Runtime.Random.NextUInt64() % ((ulong)BattleSeeds.MaxBattleSeed + 1));
+        Log.Info($"The attack's battle seed {battleSeed} was picked here: the server gave none.");
+    }
+
+    // the battle stops where the window ended it: its state is logged and its end recorded with the map's replay
+    private void EndTheBattleField()
+    {
+        if (battleField is not { } field)
+        {
+            return;
+        }
+
+        var ui = attackUI;
+        var percentage = ui?.resultPercentage ?? field.share.resultPercentage;
+        var end = new BattleResult(
+            BattleStateHash.Of(field),
+            field.battleTime,
+            field.battleFrames,
+            (int)percentage,
+            AttackUI.ResultStars(percentage),
+            ui?.collectedCoinResult ?? field.lootCoin,
+            ui?.collectedManaResult ?? field.lootMana,
+            ui?.collectedDarkManaResult ?? field.lootDarkMana);
+        lastBattleEnd = end;
+        Log.Info($"Battle end on map {indexMapTerserang}: {end}.");
+        if (Context?.gameState == GameManager.GameState.isPVP && LogList(Context) is { Count: > 0 } logs && logs[0].data_log?.list_replay is { Count: > 0 } replays)
+        {
+            replays[^1].battle_end_time = field.battleTime;
+        }
+
+        field.EndNow();
     }
 
     // the result screen and the reports after it

@@ -6,8 +6,11 @@ namespace Game.Attack;
 
 public sealed partial class AttackManager
 {
-    /// <summary>Drops a potion of the player's stock on the battle: its catalogue number and level from 1.</summary>
-    public PotionController? DeployPotion(int noUrut, int level, Vector3 point)
+    /// <summary>
+    /// Drops a potion of the player's stock on the battle with its next frame: its catalogue number and
+    /// level from 1; returns the battle second it is stamped with, or none without a battle.
+    /// </summary>
+    public float? DeployPotion(int noUrut, int level, Vector3 point)
     {
         if (battleField == null)
         {
@@ -15,11 +18,6 @@ public sealed partial class AttackManager
         }
 
         battleField.potionListStore ??= Context?.potionList;
-        if (Context?.mapCreator is { dividerX: > 0 } grid)
-        {
-            battleField.cellWidth = grid.dividerX;
-        }
-
-        return battleField.DeployPotion(noUrut - 1, level - 1, point);
+        return battleField.deployer?.EnqueuePotion(noUrut, level, point).time;
     }
 }

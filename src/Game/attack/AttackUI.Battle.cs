@@ -43,8 +43,8 @@ public sealed partial class AttackUI : Component
     /// <summary>The user id of the player attacked; -1 for a quest level.</summary>
     public int idpvp;
 
-    // how many counted structures still stand: the share never reaches 100 while one does
-    private int _standing;
+    /// <summary>The share's computation, the battle's own.</summary>
+    public readonly Combat.BattleShare share = new();
 
     public UiText? battleStartsInTx;
     public UiText? battleEndsInTx;
@@ -98,75 +98,35 @@ public sealed partial class AttackUI : Component
     /// <summary>Resets the share for a map whose counted structures have these type ids.</summary>
     public void Init(IReadOnlyList<int> countedIds)
     {
-        ArgumentNullException.ThrowIfNull(countedIds);
-        userStarInt = 0;
+        share.Init(countedIds);
+        Mirror();
         SetText(userStarTx, "0");
-        resultPercentage = 0;
         SetText(resultPercentageTx, "0%");
-        isThereTownHall = false;
-        resultPercentage = 100;
-        isOnlyTownHall = true;
-        foreach (var id in countedIds)
-        {
-            resultPercentage = 0;
-            if (id == TownHallId)
-            {
-                isThereTownHall = true;
-            }
-            else
-            {
-                isOnlyTownHall = false;
-            }
-        }
-
-        var n = countedIds.Count;
-        oneStructurePercentage = isThereTownHall && !isOnlyTownHall ? 50f / (n - 1) : n > 0 ? 100f / n : 0;
-        _standing = n;
     }
 
     /// <summary>Adds the share of one fallen structure; 100 % ends the battle a second later.</summary>
     public void UpdateDestroyedPercentage(int idScriptable)
     {
-        var wall = StructureKinds.Is(idScriptable, StructureRole.Wall);
-        if (!wall && _standing > 0)
-        {
-            _standing--;
-        }
-
-        if (idScriptable == TownHallId)
-        {
-            resultPercentage += isOnlyTownHall ? 100 : 50;
-        }
-        else if (!wall)
-        {
-            resultPercentage += oneStructurePercentage;
-        }
-
-        if (resultPercentage > 99)
-        {
-            // rounding of the shares is absorbed, but only once nothing counted stands
-            resultPercentage = _standing == 0 ? 100 : 99;
-        }
-
+        share.resultPercentage = resultPercentage;
+        var whole = share.Fell(idScriptable, StructureKinds.Is(idScriptable, StructureRole.Wall));
+        Mirror();
         SetText(resultPercentageTx, ((int)resultPercentage).ToString(CultureInfo.InvariantCulture) + "%");
-        if (resultPercentage >= 100)
+        if (whole && Core.GameManager._instance?.attackManager is { isBattleEnded: false } attack)
         {
-            userStarInt = 3;
-            if (Core.GameManager._instance?.attackManager is { isBattleEnded: false } attack)
-            {
-                attack.StartRoutine(attack.EndBattleWithWaitEnumerator(1f));
-            }
-        }
-        else if (resultPercentage >= 75)
-        {
-            userStarInt = 2;
-        }
-        else if (resultPercentage >= 50)
-        {
-            userStarInt = 1;
+            attack.StartRoutine(attack.EndBattleWithWaitEnumerator(1f));
         }
 
         SetText(userStarTx, userStarInt.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // the HUD's figures are the battle's one computation of the share
+    private void Mirror()
+    {
+        resultPercentage = share.resultPercentage;
+        oneStructurePercentage = share.oneStructurePercentage;
+        userStarInt = share.userStarInt;
+        isOnlyTownHall = share.isOnlyTownHall;
+        isThereTownHall = share.isThereTownHall;
     }
 
     /// <summary>The trophies won on a victory and lost on a defeat for a trophy gap d.</summary>

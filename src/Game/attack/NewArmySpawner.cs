@@ -316,10 +316,14 @@ public sealed class NewArmySpawner : Component
         var place = new Vector3(hit.X, distFromGround, hit.Z);
         var battleState = gm.gameState is GameManager.GameState.isPVP or GameManager.GameState.isQuest;
         var recorded = (ListSpawnedArmy?)null;
+        var thrown = (ListPotionThrow?)null;
+
+        // stamped with the battle's own clock: a replay puts it down at the same battle frame
+        float? second = null;
         switch (selectedKind)
         {
             case Kind.Unit when selectedUserArmy is { } row:
-                attack.DeployUnit(row.no_urut, row.level, place, false);
+                second = attack.DeployUnit(row.no_urut, row.level, place, false);
                 if (battleState)
                 {
                     var k = row.no_urut - 1;
@@ -333,7 +337,7 @@ public sealed class NewArmySpawner : Component
                 recorded = new ListSpawnedArmy { army_id = row.no_urut, army_level = row.level, isArmyNotHero = true };
                 break;
             case Kind.Hero when selectedUserHero is { } hero:
-                attack.DeployUnit(hero.idcharacter, 1, place, true);
+                second = attack.DeployUnit(hero.idcharacter, 1, place, true);
                 if (battleState)
                 {
                     hero.qty--;
@@ -345,7 +349,7 @@ public sealed class NewArmySpawner : Component
                 recorded = new ListSpawnedArmy { army_id = hero.idcharacter, army_level = 1, isArmyNotHero = false };
                 break;
             case Kind.Potion when selectedUserPotion is { } potion:
-                attack.DeployPotion(potion.no_urut, potion.level, place);
+                second = attack.DeployPotion(potion.no_urut, potion.level, place);
                 if (battleState)
                 {
                     potion.qty--;
@@ -353,20 +357,29 @@ public sealed class NewArmySpawner : Component
                     UpdateButton(potionPanelGoList, idSpawn, potion.qty, 4);
                 }
 
+                thrown = new ListPotionThrow { potion_id = potion.no_urut, potion_level = potion.level };
                 break;
             default:
                 return;
         }
 
         attack.isBattleInitiated = true;
-        if (recorded != null && gm.gameState == GameManager.GameState.isPVP && !gm.isTutorial)
+        if ((recorded != null || thrown != null) && gm.gameState == GameManager.GameState.isPVP && !gm.isTutorial
+            && gm.logAttackSO?.attackAndDefenseLogList?.attackAndDefenseLogList is { Count: > 0 } logs
+            && logs[0].data_log?.list_replay is { Count: > 0 } replays)
         {
-            recorded.time_stamp = attack.counterReplayGlobal;
-            recorded.spawn_position = new SpawnPosition { x = place.X, y = place.Y, z = place.Z };
-            if (gm.logAttackSO?.attackAndDefenseLogList?.attackAndDefenseLogList is { Count: > 0 } logs
-                && logs[0].data_log?.list_replay is { Count: > 0 } replays)
+            var at = new SpawnPosition { x = place.X, y = place.Y, z = place.Z };
+            if (recorded != null)
             {
+                recorded.time_stamp = second ?? attack.counterReplayGlobal;
+                recorded.spawn_position = at;
                 (replays[^1].list_spawned_army ??= new List<ListSpawnedArmy>()).Add(recorded);
+            }
+            else
+            {
+                thrown!.time_stamp = second ?? attack.counterReplayGlobal;
+                thrown.spawn_position = at;
+                (replays[^1].list_potion_throw ??= new List<ListPotionThrow>()).Add(thrown);
             }
         }
 

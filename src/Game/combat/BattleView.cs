@@ -95,7 +95,7 @@ public sealed class BattleView : Component
     {
         if (_drawn.Add(s) && s.Owner.ChildCount > 1)
         {
-            DressBar(s.Owner.GetChild(s.Owner.ChildCount - 1), _barStructure, battle!.GrassOf(s) * BattleField.CellSize);
+            DressBar(s.Owner.GetChild(s.Owner.ChildCount - 1), _barStructure, battle!.GrassOf(s) * battle.cellWidth);
         }
     }
 

@@ -14,9 +14,10 @@ public sealed partial class GameManager
     /// <summary>The tap on a map icon of the world map or of the friend's world map.</summary>
     public void ChangeToAnotherMap(int targetMap)
     {
-        if (isTutorial)
+        // the tutorial leads the player's own maps one way only: back to the first map at step 20,
+        // else away from it; a battle's or a friend's maps are not the tutorial's to guard
+        if (isTutorial && gameState == GameState.isWorldMap)
         {
-            // the tutorial leads one way only: back to the first map at step 20, else away from it
             var allowed = currentTutorial == 20 ? targetMap == 0 : targetMap != 0;
             isMainMap = !allowed;
             if (!allowed)
@@ -41,12 +42,13 @@ public sealed partial class GameManager
                     return;
                 }
 
-                indexMapVisit = targetMap;
+                // the map shown during a visit is the friend's map named here: only one the friend owns
                 if (!Owns(attackManager?.enemyStatsDataStore?.userStatsData?.mapPlayer, targetMap))
                 {
                     return;
                 }
 
+                indexMapVisit = targetMap;
                 StartRoutine(WaitParentAttackChildZero(targetMap));
                 break;
             case GameState.isWorldMap:

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Core;
@@ -33,10 +34,21 @@ public sealed class EffectMaterial
     }
 }
 
-/// <summary>A light with an intensity.</summary>
+/// <summary>A light with an intensity; on a picture the intensity is how brightly the picture shows.</summary>
 public sealed class EffectLight : Component
 {
     public float intensity = 1f;
+
+    private float? _baseAlpha;
+
+    protected override void OnLateUpdate()
+    {
+        if (GetComponent<UiImage>() is { } picture)
+        {
+            _baseAlpha ??= picture.Color.A;
+            picture.Color = picture.Color with { A = _baseAlpha.Value * Math.Clamp(intensity, 0f, 1f) };
+        }
+    }
 }
 
 /// <summary>A shine sweeping across a picture, endlessly.</summary>
@@ -72,7 +84,31 @@ public sealed class GlintSlider : Component
             .SetTarget(this);
     }
 
-    protected override void OnUpdate() => material?.SetFloat("_ShineLocation", shineLocation);
+    /// <summary>The band a glint on a picture draws, its child of this name.</summary>
+    public const string ShineName = "Shine";
+
+    protected override void OnUpdate()
+    {
+        material?.SetFloat("_ShineLocation", shineLocation);
+        DrawShine();
+    }
+
+    // on a picture, the shine is a light band at the shine's place, as wide as the shine's width
+    private void DrawShine()
+    {
+        if (material == null || Owner.FindChild(ShineName)?.GetComponent<UiRect>() is not { } band || GetComponent<UiRect>() is not { } own)
+        {
+            return;
+        }
+
+        var width = material.GetFloat("_ShineWidth") * own.Size.X;
+        band.Owner.SetActive(width > 0);
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = new Vector2(0, 1);
+        band.Pivot = new Vector2(0.5f, 0.5f);
+        band.SizeDelta = new Vector2(width, 0);
+        band.AnchoredPosition = new Vector2((shineLocation * (own.Size.X + width)) - (width / 2), 0);
+    }
 }
 
 /// <summary>A light that swells and fades, endlessly.</summary>

@@ -20,6 +20,12 @@ public sealed class LanguageUI : Component
     /// <summary>The scene's language confirm button.</summary>
     public UiButton? buttonOk;
 
+    /// <summary>The language list's panel, closed once a language is confirmed.</summary>
+    public SceneObject? panel;
+
+    /// <summary>A language was confirmed in this scene: its texts, once they arrive, redraw the scene.</summary>
+    public bool isChangeAsked { get; private set; }
+
     /// <summary>The widgets bound at the latest rebind, in scene order.</summary>
     public readonly List<UiText> textWidgets = new();
 
@@ -54,9 +60,42 @@ public sealed class LanguageUI : Component
         _manager = manager;
         manager.languageParent = languageParent;
         manager.buttonOk = buttonOk;
-        buttonOk?.OnClick.AddListener(manager.ClickOk);
+        buttonOk?.OnClick.AddListener(() =>
+        {
+            // only a confirmed pick downloads texts; the manager knows whether there is one
+            isChangeAsked |= manager.clickedLangIntTemp >= 0;
+            manager.ClickOk();
+            panel?.SetActive(false);
+        });
+        // the list is built here too: a start that found a language chosen before asked for none
+        manager.onFinishedLanguageOneEvent.Subscribe(this, manager.WhenFinishedLoading1);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, manager.AssignValueFromArrayToVariable);
         manager.onFinishedLanguageTwoEvent.Subscribe(this, ChangeAllText);
+    }
+
+    /// <summary>
+    /// After a change asked for here: the scene is built again behind the transition, so that every
+    /// text, those its parts wrote once from the table too (the HUD, the panels, the tutorial), is in
+    /// the new language.
+    /// </summary>
+    public void RedrawScene()
+    {
+        if (!isChangeAsked || Owner.Scene is not { } scene)
+        {
+            return;
+        }
+
+        isChangeAsked = false;
+        var sceneName = scene.Name;
+        var overlay = Runtime.Scenes.Load(Scenes.TransitionSceneScript.SceneName, LoadMode.Additive);
+        LanguageManager.Live?.StartRoutine(Redraw(overlay, sceneName));
+    }
+
+    // on the manager, which outlives the scene it rebuilds
+    private static System.Collections.IEnumerator Redraw(AsyncOp overlay, string sceneName)
+    {
+        yield return Wait.Until(() => overlay.IsDone);
+        Scenes.TransitionSceneScript.Instance?.LoadThisScene(sceneName, sceneName, true);
     }
 
     protected override void OnDestroyed()
@@ -64,6 +103,7 @@ public sealed class LanguageUI : Component
         // the manager outlives the scene
         if (_manager != null)
         {
+            _manager.onFinishedLanguageOneEvent.Unsubscribe(this, _manager.WhenFinishedLoading1);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, _manager.AssignValueFromArrayToVariable);
             _manager.onFinishedLanguageTwoEvent.Unsubscribe(this, ChangeAllText);
             _manager = null;
@@ -96,6 +136,9 @@ public sealed class LanguageUI : Component
                     break;
             }
         }
+
+        // the texts of a language the player chose here: what was written once is redrawn too
+        RedrawScene();
     }
 
     /// <summary>The main scene's language button: the list is requested again and rebuilt under this scene's panel.</summary>

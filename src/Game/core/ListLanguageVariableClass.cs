@@ -483,6 +483,9 @@ public sealed partial class ListLanguageVariableClass
     public string gs_pu_100 = string.Empty;
     public string gs_pu_101 = string.Empty;
 
+    /// <summary>A crystal pack whose report the server has not answered yet: it is sent again at the next start.</summary>
+    public string gs_pu_102 = string.Empty;
+
     public string lab_pu_001 = string.Empty;
     public string lab_pu_002 = string.Empty;
     public string lab_pu_003 = string.Empty;

@@ -87,6 +87,12 @@ public sealed partial class UIManager
         buttonAppear = (ButtonChoise)enumButtonAppear;
         SpesificButton(out activeObject);
         SetChooseButton();
+
+        // an open menu's title follows the selection as its buttons do, a level just reached included
+        if (PanelAt(PanelSlot.BuildingMenu) is { ActiveSelf: true } panel && ChildOf(panel, 0)?.GetComponent<UiText>() is { } title)
+        {
+            title.Text = MenuTitle();
+        }
     }
 
     /// <summary>The indices of the buttons of <see cref="buttonAppear"/>, in order.</summary>

@@ -12,6 +12,12 @@ public sealed partial class UIManager
     public const float ShopContentClosedX = 1000f;
     public const float ShopArrowX = -388f;
     public const float ShopArrowClosedShift = -1000.85f;
+
+    /// <summary>How far apart the shop's tabs are, so the tab arrow stands by the tab shown.</summary>
+    public const float ShopTabSpacing = 230f;
+
+    /// <summary>The tab arrow's local x beside tab <paramref name="tab"/>.</summary>
+    public static float ShopArrowXFor(int tab) => ShopArrowX + (ShopTabSpacing * Math.Max(0, tab));
     public const float PanelOpenSeconds = 0.3f;
     public const float PanelClosedScale = 0.1f;
 

@@ -203,12 +203,14 @@ public sealed partial class UIManager
             sequence.Append(FadeTo(backdrop, ShopBackdropAlpha, 0.3f));
             if (content != null)
             {
-                sequence.Append(MoveLocalXTo(content, 0f, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => arrow?.SetActive(true)));
+                // the tab arrow leads the tutorial's player to the tab it opens; a free shop shows none
+                sequence.Append(MoveLocalXTo(content, 0f, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => arrow?.SetActive(GameManager._instance is { isTutorial: true })));
             }
 
             if (arrow != null)
             {
-                sequence.Append(MoveLocalXTo(arrow, ShopArrowX, 0.3f).SetEase(EaseType.OutBack));
+                sequence.Append(MoveLocalXTo(arrow, ShopArrowXFor(typeShopInt), 0.3f).SetEase(EaseType.OutBack));
+                sequence.AppendCallback(() => SetLocalX(arrow, ShopArrowXFor(Shop?.indexShopBuilding ?? typeShopInt)));
             }
         }
 
@@ -306,6 +308,9 @@ public sealed partial class UIManager
                 }
 
                 offer.Display(buyState, obj, type);
+
+                // the castle upgrade that closes the tutorial's first part pays its missing coin here
+                GameManager._instance?.LastMekanismTutorial(OfferingPlayerUI.OkButtonName, Vector3.Zero, Vector3.Zero, Vector3.One, true, GameManager.arrowText.Length > 0 ? GameManager.arrowText[0] : null);
                 break;
             case OfferingPlayerUI.BuyStateCondition.isBuilderBusy:
                 offer.Display(buyState, obj);

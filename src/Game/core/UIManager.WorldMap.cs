@@ -79,10 +79,13 @@ public sealed partial class UIManager
         var homeOrVisit = state is GameManager.GameState.isWorldMap or GameManager.GameState.isVisitFriend;
         context?.uiPanelWorldMap?.empgo_buyNewMap?.SetActive(homeOrVisit);
         var owned = (state == GameManager.GameState.isVisitFriend ? Attack?.enemyStatsDataStore?.userStatsData : Stats)?.mapPlayer;
+        // a map to buy shows its lock; one free to claim says so instead, so that it can be told apart
         for (var i = 1; i < iconWorldMapLocked.Length; i++)
         {
             var mine = owned != null && i < owned.Length && owned[i];
-            ChildOf(iconWorldMapLocked[i], 1)?.SetActive(!mine);
+            var free = !mine && state == GameManager.GameState.isWorldMap && MapPrice(i) == 0;
+            ChildOf(iconWorldMapLocked[i], 1)?.SetActive(!mine && !free);
+            ChildOf(iconWorldMapLocked[i], 2)?.SetActive(free);
         }
     }
 

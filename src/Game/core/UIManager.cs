@@ -165,6 +165,14 @@ public sealed partial class UIManager : Component
             return;
         }
 
+        // the training panel closes as its own close button closes it, which saves the queue
+        if (PanelAt(PanelSlot.ArmyTraining) is { ActiveInHierarchy: true } training
+            && training.FindDescendant(Scenes.TrainingPanel.WindowName)?.FindChild(Scenes.TrainingPanel.CloseButtonName)?.GetComponent<UiButton>() is { IsInteractive: true } close)
+        {
+            close.OnClick.Invoke();
+            return;
+        }
+
         var menu = PanelAt(PanelSlot.BuildingMenu);
         if (panel.ActiveSelf || Array.Exists(panelsMainGameGo, p => p is { IsDestroyed: false, ActiveSelf: true } && p != menu))
         {

@@ -25,7 +25,7 @@ public class AttackAndDefenseLog
     public float selisih_pvp;
     public DataLog? data_log;
 
-    /// <summary>The server's offer this attack answers, from the opponent it was given.</summary>
+    /// <summary>The server's offer this attack answered (2013, 3019); 0 for none.</summary>
     public int attack_offer_id;
 }
 
@@ -39,6 +39,9 @@ public class DataLog
     public List<int>? listUserHeroLevel;
     public UserStatsData? userStatsDataEnemyBefore;
     public string? date;
+
+    /// <summary>The attack's battle seed as used: each map's battle draws from a seed derived from it.</summary>
+    public int battle_seed;
 }
 
 /// <summary>One map of an attack.</summary>
@@ -53,6 +56,21 @@ public class ListReplay
     public int stars_collected;
     public List<ListSpawnedArmy>? list_spawned_army;
     public UserStatsData? userStatsDataSelfBefore;
+
+    /// <summary>The potions thrown, beside the units and heroes deployed.</summary>
+    public List<ListPotionThrow>? list_potion_throw;
+
+    /// <summary>The battle second the map's battle ended at, by its clock, its destruction, its units or a surrender.</summary>
+    public float battle_end_time;
+}
+
+/// <summary>One potion thrown: its catalogue number, its level and where and when it fell.</summary>
+public class ListPotionThrow
+{
+    public float time_stamp;
+    public int potion_id;
+    public int potion_level;
+    public SpawnPosition? spawn_position;
 }
 
 /// <summary>One deployment of a unit or hero.</summary>
@@ -108,8 +126,11 @@ public class PVPDataList
     public UserStatsData? userDataEnemy;
     public List<UserStructureInMap>? userStructurEnemy;
 
-    /// <summary>The server's attack offer for this opponent; 0 for a quest level.</summary>
+    /// <summary>The server's offer of this opponent, to name in the attack's report; 0 for none.</summary>
     public int attack_offer_id;
+
+    /// <summary>The seed the attack's battles draw from, 0 to 2^31 - 1; -1 when the server gave none.</summary>
+    public int battle_seed = -1;
 }
 
 /// <summary>The answer of the attack report: the player's standing after it.</summary>

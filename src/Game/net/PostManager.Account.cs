@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Model;
+using Game.Platform;
 using Game.Startup;
 
 namespace Game.Net;
@@ -130,9 +131,16 @@ public partial class PostManager
         Send(new Answer<CallBackAPIDataGlobal>(), _ => LoginGPlayManager.canvasLogin?.Destroy());
     }
 
-    /// <summary>The purchase report of a bought crystal pack, after a fresh sign-in, under one lock.</summary>
+    /// <summary>
+    /// The purchase report of a bought crystal pack, after a fresh sign-in, under one lock. The report
+    /// is kept in the preferences until the server answers it (<see cref="PendingPurchases"/>): a
+    /// status the report has no rule for, or no answer at all, leaves it for the next start, and the
+    /// player is told the purchase is still being checked.
+    /// </summary>
     public IEnumerator SendFinanceAnalyticAPI(PostFinanceData dataPost)
     {
+        ArgumentNullException.ThrowIfNull(dataPost);
+        PendingPurchases.Keep(Runtime.Prefs, dataPost);
         var ticket = new object();
         yield return TakeLock(ticket);
 
@@ -156,6 +164,8 @@ public partial class PostManager
             };
             if (refusal != null)
             {
+                // answered: a refused report is not sent again
+                PendingPurchases.Forget(Runtime.Prefs, dataPost.detail?.orderId);
                 APIGlobalCall.Instance._InternetProblemDebug(Text(refusal));
                 return;
             }
@@ -164,12 +174,42 @@ public partial class PostManager
             if (a.status != 200)
             {
                 // only a report the server accepted is credited, so a refused one is never paid out twice
-                Log.Warning($"The purchase report answered {a.status}; the pack is not credited.");
+                Log.Warning($"The purchase report answered {a.status}; the pack is not credited yet and the report goes again at the next start.");
+                if (SuperMessageManager.instance is { IsDestroyed: false } notices)
+                {
+                    notices.DisplayMassage(Text("gs_pu_102"), notices.shopLogo);
+                }
+
                 return;
             }
 
+            PendingPurchases.Forget(Runtime.Prefs, dataPost.detail?.orderId);
             CreditPurchasedPack(dataPost.detail?.productId);
         });
+    }
+
+    /// <summary>
+    /// Sends again the purchase reports an earlier run left unanswered, telling the player that
+    /// those purchases are still being checked. Started once the village stands.
+    /// </summary>
+    public void SendPendingPurchases()
+    {
+        var pending = PendingPurchases.All(Runtime.Prefs);
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        Log.Info($"{pending.Count} purchase report(s) of an earlier run are sent again.");
+        if (SuperMessageManager.instance is { IsDestroyed: false } notices)
+        {
+            notices.DisplayMassage(Text("gs_pu_102"), notices.shopLogo);
+        }
+
+        foreach (var report in pending)
+        {
+            StartRoutine(SendFinanceAnalyticAPI(report));
+        }
     }
 
     // the pack of the report's product, whichever pack is chosen by the time the answer comes

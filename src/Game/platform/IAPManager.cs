@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Net;
@@ -7,6 +8,18 @@ namespace Game.Platform;
 /// <summary>The purchase component of the main scene: hands crystal-pack purchases to the store.</summary>
 public sealed partial class IAPManager : Component
 {
+    /// <summary>Once the village stands, the purchase reports an earlier run left unanswered go again.</summary>
+    protected override void OnStart() => StartRoutine(SendPendingWhenVillageStands());
+
+    private static IEnumerator SendPendingWhenVillageStands()
+    {
+        yield return Wait.Until(() => GameManager._instance is not { } gm || gm.IsDestroyed || gm.initialDataLoader?.isSpawnUserStructureData == true);
+        if (GameManager._instance is { IsDestroyed: false, postManager: { } post })
+        {
+            post.SendPendingPurchases();
+        }
+    }
+
     /// <summary>
     /// Buys the crystal pack at <paramref name="position"/> of the purchase list through the in-app
     /// purchase service; a completed purchase is reported (4001), whose accepted answer credits it.

@@ -1,7 +1,7 @@
-using System.Buffers.Text;
 using System.Globalization;
 using System.Security.Cryptography;
 using Engine;
+using VillageGame.Store;
 
 namespace Game.Platform;
 
@@ -55,9 +55,11 @@ public interface IInAppPurchase
 
 /// <summary>
 /// The store stand-in of this machine, for the outside in-app purchase service: every purchase is a TEST purchase that charges nothing,
-/// completed at the start of the next frame with an order id "TEST-..." and a random purchase
-/// token, and said so in the developer log and in <see cref="StorePurchase.IsTestPurchase"/>.
-/// The development server accepts its reports like any other.
+/// completed at the start of the next frame with an order id "TEST-..." and, as its purchase token,
+/// a receipt signed with the store's key (<see cref="Startup.GameSettings.StoreReceiptSecret"/>,
+/// see <see cref="StoreReceipts"/>), and said so in the developer log and in
+/// <see cref="StorePurchase.IsTestPurchase"/>. The development server credits only receipts signed
+/// with its copy of the key.
 /// </summary>
 public sealed class LocalInAppPurchase : IInAppPurchase
 {
@@ -67,10 +69,14 @@ public sealed class LocalInAppPurchase : IInAppPurchase
     private readonly List<StorePurchase> _completed = new();
     private bool _pending;
 
-    public LocalInAppPurchase(string packageName = DefaultPackageName)
+    private readonly string? _receiptKey;
+
+    /// <summary>A null <paramref name="receiptKey"/> is read from <see cref="Startup.GameSettings.Current"/> at each purchase.</summary>
+    public LocalInAppPurchase(string packageName = DefaultPackageName, string? receiptKey = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(packageName);
         PackageName = packageName;
+        _receiptKey = receiptKey;
     }
 
     public string PackageName { get; }
@@ -118,14 +124,10 @@ public sealed class LocalInAppPurchase : IInAppPurchase
         runtime.Dispatcher.Post(() =>
         {
             _pending = false;
-            var purchase = new StorePurchase(
-                "TEST-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12)),
-                PackageName,
-                productId,
-                runtime.Clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
-                StorePurchase.Purchased,
-                Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32)),
-                IsTestPurchase: true);
+            var orderId = "TEST-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
+            var time = runtime.Clock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+            var receipt = StoreReceipts.Sign(orderId, PackageName, productId, time, StorePurchase.Purchased, _receiptKey ?? Startup.GameSettings.Current.StoreReceiptSecret);
+            var purchase = new StorePurchase(orderId, PackageName, productId, time, StorePurchase.Purchased, receipt, IsTestPurchase: true);
             _completed.Add(purchase);
             runtime.Log.Info($"Store: TEST purchase {purchase.OrderId} of {productId} completed; this is a test purchase and nothing was charged.");
             done(PurchaseResult.Bought(purchase));

@@ -74,6 +74,8 @@ public static partial class MainSceneBattle
         Text(purse, "PurseTitle", "Your purse", 24, UiAnchor.UpperLeft, new Vector2(14, -96), new Vector2(270, 30));
         hud.userGoldTx = Figure(purse, "UserGold", GameIcon.Gold, new Vector2(14, -130));
         hud.userManaTx = Figure(purse, "UserMana", GameIcon.Mana, new Vector2(150, -130));
+        hud.userGoldBar = PurseBar(purse, "UserGoldBar", GameArt.GoldBar, new Vector2(14, -178));
+        hud.userManaBar = PurseBar(purse, "UserManaBar", GameArt.ManaBar, new Vector2(150, -178));
 
         var end = Ui.CreateButton(root, "Bt_EndBattle", "End Battle", null, new Vector2(240, 96), Sprite(ImageFactory.ButtonPath(ButtonColor.Red)));
         end.Rect.Place(UiAnchor.LowerRight, new Vector2(-16, 196), new Vector2(240, 96));
@@ -204,6 +206,20 @@ public static partial class MainSceneBattle
         var t = Ui.CreateText(parent, name, text, size, Ink, anchor);
         t.Rect.Place(anchor, at, box);
         return t;
+    }
+
+    // how full the purse is: a thin bar under its figure
+    private static UiImage PurseBar(SceneObject parent, string name, BarColor color, Vector2 at)
+    {
+        var back = Ui.CreateImage(parent, name, Sprite(ImageFactory.ProgressBackPath), size: new Vector2(130, 14));
+        back.Rect.Place(UiAnchor.UpperLeft, at, new Vector2(130, 14));
+        back.RaycastTarget = false;
+        var fill = Ui.CreateImage(back.Owner, "Fill", Sprite(ImageFactory.ProgressPath(color)));
+        fill.Rect.StretchToParent();
+        fill.ImageType = UiImageType.Filled;
+        fill.FillMethod = UiFillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        return fill;
     }
 
     private static UiText Figure(SceneObject parent, string name, GameIcon icon, Vector2 at)

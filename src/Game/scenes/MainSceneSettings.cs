@@ -57,7 +57,14 @@ public static class MainSceneSettings
         Label(window.Owner, "setting_003", T("setting_003"), left, 240);
         settings.btnSfx = Switch(window.Owner, "Bt_Sfx", left + 300, 240, settings.SfxSystem);
         Label(window.Owner, "setting_004", T("setting_004"), left, 350);
-        settings.languageText = Value(window.Owner, "LanguageText", left + 300, 350, 240);
+        // the language row opens the language list; its label names the language chosen
+        var language = Button(window.Owner, LanguageButtonName, string.Empty, ButtonColor.Blue, UiAnchor.UpperLeft, new Vector2(left + 300, -350), new Vector2(280, 84));
+        settings.languageText = language.Owner.FindChild("Label")?.GetComponent<UiText>();
+        if (settings.languageText != null)
+        {
+            settings.languageText.Owner.Name = "LanguageText";
+            settings.languageText.FontSize = 32;
+        }
         Label(window.Owner, "setting_014", T("setting_014"), left, 460);
         settings.playerNameTx = Value(window.Owner, "PlayerName", left + 300, 460, 240);
         var rename = Button(window.Owner, "Bt_ChangeName", T("setting_006"), ButtonColor.Blue, UiAnchor.UpperLeft, new Vector2(left + 300, -525), new Vector2(280, 76));
@@ -87,8 +94,50 @@ public static class MainSceneSettings
         }
 
         settings.credits = runtime.Assets.Load<SceneObject>(CreditsTemplate);
+        var languages = LanguagePanel(panel, T("setting_004"));
+        language.OnClick.AddListener(() =>
+        {
+            languages.panel?.SetActive(true);
+            languages.GetLanguageList();
+        });
         panel.SetActive(false);
         return settings;
+    }
+
+    public const string LanguageButtonName = "Bt_Language";
+    public const string LanguagePanelName = "LanguagePanel";
+    public const string LanguageOkName = "Bt_LanguageOk";
+    public const string LanguageCloseName = "Bt_LanguageClose";
+
+    // the list of the server's languages over the settings: a tap picks one, OK downloads its texts
+    // and the scene is drawn again in it
+    private static LanguageUI LanguagePanel(SceneObject settingsPanel, string title)
+    {
+        var dim = Ui.CreateImage(settingsPanel, LanguagePanelName, color: new Color(0, 0, 0, 0.55f));
+        dim.Rect.StretchToParent();
+        var window = Ui.CreateImage(dim.Owner, "Window", Sprite(ImageFactory.PanelPath), size: new Vector2(760, 720));
+        window.Rect.Place(UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(760, 720));
+        var caption = Ui.CreateText(window.Owner, "LanguageTitle", title, 44, Ink);
+        caption.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -30), new Vector2(600, 70));
+        caption.Bold = true;
+        var list = Ui.CreateRect(window.Owner, "LanguageList");
+        list.Place(UiAnchor.UpperCenter, new Vector2(0, -120), new Vector2(560, 420));
+        var column = list.Owner.AddComponent<UiVerticalLayout>();
+        column.Spacing = 16;
+        column.ChildAlignment = UiAnchor.UpperCenter;
+        var ok = Button(window.Owner, LanguageOkName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(-150, 40), new Vector2(260, 100));
+        var close = Button(window.Owner, LanguageCloseName, string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(90, 90));
+        Ui.CreateImage(close.Owner, "Icon", Sprite(ImageFactory.IconPath(IconKind.Close)), size: new Vector2(56, 56)).RaycastTarget = false;
+        close.OnClick.AddListener(() => dim.Owner.SetActive(false));
+        ok.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 40), new Vector2(260, 100));
+
+        // the binding lives on the settings, which outlives the list's own showing
+        var binding = settingsPanel.AddComponent<LanguageUI>();
+        binding.languageParent = list.Owner;
+        binding.buttonOk = ok;
+        binding.panel = dim.Owner;
+        dim.Owner.SetActive(false);
+        return binding;
     }
 
     private static void RegisterCredits(EngineRuntime runtime)

@@ -53,6 +53,12 @@ public static class MainSceneVillage
 
         maps.laut = Plane("Sea", SeaSize, VillageGround.Sea, maps.Owner);
         maps.laut.Transform.Position = new Vector3(0, -20f, 0);
+
+        // the sea round the village shimmers: its colour pulses to a lighter blue and back
+        var shimmer = maps.laut.AddComponent<Game.Core.ChangeColorMaterial>();
+        shimmer.currentColor = VillageGround.Sea;
+        shimmer.targetColor = VillageGround.SeaLight;
+        shimmer.speed = 2.5f;
         grid.bgMapHome = maps.MapObject[0];
         grid.bgMapTreasure = maps.MapObject[2];
         grid.bgMapDefense = maps.MapObject[1];

@@ -228,7 +228,10 @@ public static class MainSceneWorldMap
         return icon;
     }
 
-    // a locked map: its picture greyed, child 0 its number, child 1 the lock
+    /// <summary>The mark of a map not owned yet that costs nothing to claim, in place of the lock.</summary>
+    public const string FreeMarkName = "Free";
+
+    // a locked map: its picture greyed, child 0 its number, child 1 the lock, child 2 the mark of a free one
     private static UiButton LockedIcon(SceneObject parent, int map, Vector2 at)
     {
         var icon = PictureButton(parent, "LockedMap" + Number(map), map, at);
@@ -244,6 +247,11 @@ public static class MainSceneWorldMap
         lockIcon.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 6), new Vector2(64, 64));
         lockIcon.RaycastTarget = false;
         lockIcon.Owner.SetActive(map != 0);
+        var free = Ui.CreateText(icon.Owner, FreeMarkName, "Free", 34, Color.White);
+        free.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 6), new Vector2(150, 52));
+        free.Bold = true;
+        free.RaycastTarget = false;
+        free.Owner.SetActive(false);
         return icon;
     }
 

@@ -149,7 +149,17 @@ public static class PantheonScene
         manager.buttonPantheonParent = grid.Owner;
         manager.leftPanelParent = pictures.Owner;
         manager.spotLight = spot;
+
+        // the spotlight on the chosen card swells and fades; a shine sweeps over the confirm button
+        spot.Owner.AddComponent<Game.Core.EffectLight>();
+        var pulse = spot.Owner.AddComponent<Game.Core.LightSlider>();
+        (pulse.minIntesity, pulse.maxIntensity, pulse.speed) = (0.55f, 1f, 1.2f);
         spot.Owner.SetActive(false);
+        confirm.Rect.ClipsChildren = true;
+        var shine = Ui.CreateImage(confirm.Owner, Game.Core.GlintSlider.ShineName, color: new Color(1, 1, 1, 0.45f));
+        shine.RaycastTarget = false;
+        var glint = confirm.Owner.AddComponent<Game.Core.GlintSlider>();
+        (glint.speed, glint.shineWidh) = (0.9f, 0.22f);
         manager.listPantheonLogo = Enumerable.Range(0, CardCount).Select(i => Load(LogoPath(i))).ToArray();
         manager.listPantheonSprite = Enumerable.Range(0, CardCount).Select(i => Load(CharacterPath(i))).ToArray();
         manager.pantheonUIName = nameText;

@@ -280,12 +280,22 @@ public sealed class PantheonManager : Component
         isPostFinished = false;
         _choiceWaiting = true;
         StartRoutine(PostPantheon());
-        StartRoutine(WaitSceneFinished());
+
+        // one routine waits for the accepted choice, however often a refused one is confirmed again
+        if (!_sceneWaiting)
+        {
+            _sceneWaiting = true;
+            StartRoutine(WaitSceneFinished());
+        }
+
         GlintSlider.animationSlider?.Kill();
     }
 
     // a confirm waiting for the server's answer; a second confirm meanwhile sends nothing
     private bool _choiceWaiting;
+
+    // the routine that moves on to the village once a choice is accepted is running
+    private bool _sceneWaiting;
     private int _pantheonBefore;
 
     private IEnumerator PostPantheon()

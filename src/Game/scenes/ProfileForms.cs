@@ -155,6 +155,23 @@ public static class ProfileForms
         }
 
         picker.dayList = [.. days];
+
+        // the year box opens the list of the years the form takes; a tap on one shows that year
+        picker.boxYear.Owner.AddComponent<UiButton>().TargetGraphic = picker.boxYear;
+        picker.boxYear.Owner.Name = DatePicker.YearButtonName;
+        // over the day grid, clear of the confirm buttons below it
+        var years = Ui.CreateImage(w, DatePicker.YearListName, kit.Sprite(ImageFactory.PanelPath), size: new Vector2(700, 340));
+        years.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -250), new Vector2(700, 340));
+        const int columns = 7;
+        for (var i = 0; i < DatePicker.YearChoices; i++)
+        {
+            var (row, col) = (i / columns, i % columns);
+            kit.Button(years.Owner, DatePicker.YearChoiceName(i), string.Empty, ButtonColor.Yellow, UiAnchor.UpperLeft,
+                new Vector2(14 + (col * 96), -16 - (row * 78)), new Vector2(90, 70), 26);
+        }
+
+        years.Owner.SetActive(false);
+        picker.yearList = years.Owner;
         kit.Button(w, DatePicker.SelectedDayButtonName, "Selected", ButtonColor.Yellow, UiAnchor.LowerCenter, new Vector2(-150, 20), new Vector2(260, 80), 30);
         kit.Button(w, DatePicker.ConfirmButtonName, "OK", ButtonColor.Green, UiAnchor.LowerCenter, new Vector2(150, 20), new Vector2(260, 80), 34);
     }

@@ -20,6 +20,9 @@ public static class StructureInfoPanel
     public const string PurchaseButtonName = "ButtonUpgrade";
     public const string CloseButtonName = "Bt_CloseInfo";
 
+    /// <summary>The row of the castle's next level and the build time.</summary>
+    public const string NextLevelRowName = "NextLevel";
+
     private static readonly Color Ink = Color.FromHex("#4a2a12");
     private static readonly Color Figure = Color.White;
     private static readonly Vector2 WindowSize = new(1560, 920);
@@ -53,7 +56,6 @@ public static class StructureInfoPanel
 
         LeftColumn(window, info);
         RightColumn(kit, window, info);
-        Requirements(kit, window, info);
         Purchase(kit, window, info);
         Templates(kit, window, info);
 
@@ -107,15 +109,17 @@ public static class StructureInfoPanel
         info.noteCastle = note.Owner;
     }
 
+    // the right column, down to the purchase button: the bars, the next level's line with its build
+    // time, and the requirement or unlock rows; each child carries room at its top and foot, so the
+    // views' tighter (negative) spacing draws nothing over anything
     private static void RightColumn(HudKit kit, SceneObject window, StructureInfo info)
     {
         var column = Ui.CreateRect(window, "RightPanel");
-        column.Place(UiAnchor.UpperRight, new Vector2(-50, -130), new Vector2(880, 420));
+        column.Place(UiAnchor.UpperRight, new Vector2(-50, -130), new Vector2(880, 630));
         var layout = column.AddComponent<UiVerticalLayout>();
         layout.ChildAlignment = UiAnchor.UpperCenter;
         info.rightPanel = column.Owner;
 
-        // every child carries room to spare, so the tighter spacing of the castle's views still fits
         var bars = Ui.CreateRect(column.Owner, "Bars", new Vector2(880, 10));
         var barLayout = bars.AddComponent<UiVerticalLayout>();
         barLayout.FitHeight = true;
@@ -123,16 +127,23 @@ public static class StructureInfoPanel
         barLayout.Padding = new UiPadding(0, 0, 0, 30);
         info.barParent = bars.Owner;
 
-        var update = Ui.CreateText(column.Owner, "NextCastleLevel", string.Empty, 36, Ink, UiAnchor.MiddleLeft, new Vector2(880, 90));
+        // the castle's next level and the build time side by side; the row goes when neither shows
+        var next = Ui.CreateRect(column.Owner, NextLevelRowName, new Vector2(880, 84));
+        var nextLayout = next.AddComponent<UiHorizontalLayout>();
+        nextLayout.ChildAlignment = UiAnchor.MiddleLeft;
+        nextLayout.Spacing = 24;
+        var update = Ui.CreateText(next.Owner, "NextCastleLevel", string.Empty, 36, Ink, UiAnchor.MiddleLeft, new Vector2(560, 84));
         update.Bold = true;
         info.objUpdate = update.Owner;
 
-        var time = Ui.CreateRect(column.Owner, "BuildTime", new Vector2(880, 90));
+        var time = Ui.CreateRect(next.Owner, "BuildTime", new Vector2(296, 84));
         kit.Image(time.Owner, "Clock", kit.Icon(IconKind.Clock), UiAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(56, 56)).RaycastTarget = false;
         info.timeText = Ui.CreateText(time.Owner, "Time", string.Empty, 36, Ink, UiAnchor.MiddleLeft);
         info.timeText.Rect.StretchToParent(72, 0, 0, 0);
         info.timeText.Bold = true;
         info.buildTimeInfo = time.Owner;
+
+        Requirements(column.Owner, info);
 
         // the castle level an upgrade waits for, left of the purchase button; the castle's views hide
         // the panel behind it, so the text stands on its own and is cleared where nothing waits
@@ -145,16 +156,16 @@ public static class StructureInfoPanel
         info.prohibitText.Bold = true;
     }
 
-    private static void Requirements(HudKit kit, SceneObject window, StructureInfo info)
+    // the heading, below room for the spacing, over the row list
+    private static void Requirements(SceneObject column, StructureInfo info)
     {
-        var area = Ui.CreateRect(window, "RequirementInfo");
-        area.Place(UiAnchor.LowerRight, new Vector2(-50, 170), new Vector2(880, 330));
+        var area = Ui.CreateRect(column, "RequirementInfo", new Vector2(880, 284));
         info.panelRequirementInfo = area.Owner;
         info.requiredBuildingTxt = Heading(area.Owner, "RequiredHeading");
         info.unlockedBuildingTxt = Heading(area.Owner, "UnlockedHeading");
 
-        var rows = Ui.CreateScrollView(area.Owner, "Rows", new Vector2(880, 270), vertical: false, horizontal: true, spacing: 8);
-        rows.Rect.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(880, 270));
+        var rows = Ui.CreateScrollView(area.Owner, "Rows", new Vector2(880, 204), vertical: false, horizontal: true, spacing: 8);
+        rows.Rect.Place(UiAnchor.LowerCenter, Vector2.Zero, new Vector2(880, 204));
         if (rows.Owner.GetComponent<UiImage>() is { } back)
         {
             back.Color = new Color(0.3f, 0.18f, 0.08f, 0.12f);
@@ -162,7 +173,7 @@ public static class StructureInfoPanel
 
         if (rows.Content?.GetComponent<UiHorizontalLayout>() is { } layout)
         {
-            layout.Padding = new UiPadding(8, 8, 10, 10);
+            layout.Padding = new UiPadding(8, 8, 6, 6);
         }
 
         info.contentRequirementObj = rows.Content!.Owner;
@@ -171,7 +182,7 @@ public static class StructureInfoPanel
     private static UiText Heading(SceneObject area, string name)
     {
         var text = Ui.CreateText(area, name, string.Empty, 32, Ink, UiAnchor.MiddleLeft);
-        text.Rect.Place(UiAnchor.UpperLeft, Vector2.Zero, new Vector2(880, 56));
+        text.Rect.Place(UiAnchor.UpperLeft, new Vector2(0, -30), new Vector2(880, 50));
         text.Bold = true;
         return text;
     }
@@ -246,24 +257,26 @@ public static class StructureInfoPanel
         info.structureBlockInfo = row.Owner;
         row.Owner.SetActive(false);
 
-        // a requirement row: the picture, the name and level, the price with its currency
-        var cell = Ui.CreateImage(window, "RequirementTemplate", kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Blue)), size: new Vector2(160, 250));
+        // a requirement row: the picture, the name and level under it, the price with its currency at the foot
+        var cell = Ui.CreateImage(window, "RequirementTemplate", kit.Sprite(ImageFactory.ButtonPath(ButtonColor.Blue)), size: new Vector2(156, 192));
         var block = cell.AddComponent<RequirementBlockInfo>();
         block.button = cell.AddComponent<UiButton>();
         block.button.TargetGraphic = cell;
-        block.objPhoto = Ui.CreateImage(cell.Owner, "Photo", size: new Vector2(120, 110));
-        block.objPhoto.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -8), new Vector2(120, 110));
+        block.objPhoto = Ui.CreateImage(cell.Owner, "Photo", size: new Vector2(100, 70));
+        block.objPhoto.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -6), new Vector2(100, 70));
         block.objPhoto.PreserveAspect = true;
         block.objPhoto.RaycastTarget = false;
-        block.textInfo = Ui.CreateText(cell.Owner, "Text", string.Empty, 22, Figure);
-        block.textInfo.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, -26), new Vector2(150, 64));
+
+        // room for a name of two lines and its level under it
+        block.textInfo = Ui.CreateText(cell.Owner, "Text", string.Empty, 20, Figure);
+        block.textInfo.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -76), new Vector2(148, 70));
         block.textInfo.Bold = true;
-        block.icon = Ui.CreateImage(cell.Owner, "Currency", StructureInfo.PurchaseIcons(window.Runtime)[2], size: new Vector2(34, 34));
-        block.icon.Rect.Place(UiAnchor.LowerLeft, new Vector2(12, 14), new Vector2(34, 34));
+        block.icon = Ui.CreateImage(cell.Owner, "Currency", StructureInfo.PurchaseIcons(window.Runtime)[2], size: new Vector2(32, 32));
+        block.icon.Rect.Place(UiAnchor.LowerLeft, new Vector2(12, 10), new Vector2(32, 32));
         block.icon.PreserveAspect = true;
         block.icon.RaycastTarget = false;
-        block.price = Ui.CreateText(cell.Owner, "Price", string.Empty, 24, Figure, UiAnchor.MiddleLeft);
-        block.price.Rect.Place(UiAnchor.LowerLeft, new Vector2(52, 12), new Vector2(100, 38));
+        block.price = Ui.CreateText(cell.Owner, "Price", string.Empty, 23, Figure, UiAnchor.MiddleLeft);
+        block.price.Rect.Place(UiAnchor.LowerLeft, new Vector2(50, 8), new Vector2(100, 36));
         block.price.Bold = true;
         info.requirementBlockInfo = cell.Owner;
         cell.Owner.SetActive(false);

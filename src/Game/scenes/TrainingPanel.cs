@@ -19,6 +19,9 @@ public static class TrainingPanel
 {
     public const string PanelName = "EmpGo_TrainArmy";
     public const string WindowName = "UI_PanelArmy";
+
+    /// <summary>The panel's own close button, which saves the queue as it closes.</summary>
+    public const string CloseButtonName = "Bt_Close";
     public const string ArmyButtonName = "Bt_TrainArmy";
     public const string SpeedUpPopUpName = "EmpGo_PopUpConfirmSpeedUpTrainArmy";
 
@@ -85,7 +88,7 @@ public static class TrainingPanel
         label.Rect.StretchToParent(24, 24, 8, 14);
         label.Bold = true;
 
-        var close = kit.Button(window, "Bt_Close", string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(100, 100), 40);
+        var close = kit.Button(window, CloseButtonName, string.Empty, ButtonColor.Red, UiAnchor.UpperRight, new Vector2(30, 30), new Vector2(100, 100), 40);
         kit.Image(close.Owner, "Icon", kit.Icon(IconKind.Close), UiAnchor.MiddleCenter, new Vector2(0, 4), new Vector2(64, 64)).RaycastTarget = false;
         return close;
     }

@@ -136,9 +136,12 @@ public sealed partial class ChangeNameSystem : Component
         if (isBiodata)
         {
             // every guest gets a name from the server, so the form still offers the name to change
+            // the name stands in the empty field as its hint: what the player types is the whole new
+            // name, and an empty field keeps the name
             if (!isNewUser && nameField != null)
             {
-                nameField.Text = Stats?.username ?? string.Empty;
+                nameField.Text = string.Empty;
+                nameField.Placeholder = Stats?.username ?? string.Empty;
             }
 
             panelNickname?.SetActive(true);
@@ -172,6 +175,10 @@ public sealed partial class ChangeNameSystem : Component
         if (!string.IsNullOrEmpty(nameField?.Text))
         {
             name = nameField.Text;
+        }
+        else if (isBiodata && !isNewUser && Stats?.username is { Length: > 0 } kept)
+        {
+            name = kept;
         }
         else if (NameFromEmail(inputNameEmail) is { Length: > 0 } derived)
         {
@@ -287,7 +294,8 @@ public sealed partial class ChangeNameSystem : Component
 
         if (Stats is { } stats)
         {
-            stats.username = !string.IsNullOrEmpty(nameField?.Text) ? nameField.Text : inputNameEmail;
+            // the name sent: the field's, the one kept or the one drawn from the e-mail
+            stats.username = name;
         }
 
         context?.uiManager?.InitialUIStatsPlayer();

@@ -39,6 +39,18 @@ public sealed class DatePicker : Component
     private int ThisYear => Runtime.Clock.Now.Year;
 
     public const string ConfirmButtonName = "Bt_ConfirmDate";
+
+    /// <summary>The shown year, which opens the year list.</summary>
+    public const string YearButtonName = "Bt_Year";
+    public const string YearListName = "YearList";
+
+    /// <summary>How many years the list offers: every year from (this year − maxAge) to (this year − minAge).</summary>
+    public const int YearChoices = 28;
+
+    public static string YearChoiceName(int index) => "Bt_YearChoice" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The list of years the year box opens.</summary>
+    public SceneObject? yearList;
     public const string SelectedDayButtonName = "Bt_Today";
 
     protected override void OnCreate()
@@ -52,6 +64,7 @@ public sealed class DatePicker : Component
                 "MonthInc" => OnMonthInc,
                 "YearDec" => OnYearDec,
                 "YearInc" => OnYearInc,
+                YearButtonName => OnYearList,
                 SelectedDayButtonName => OnCurrentSelectedDay,
                 ConfirmButtonName => OnConfrimDate,
                 _ => null,
@@ -76,9 +89,55 @@ public sealed class DatePicker : Component
 
         SetupVariables();
         BoxSelectedSystem(false, false);
+        FillYearList();
     }
 
-    /// <summary>The start: the form's date when it holds one, else 1 January of (this year − <see cref="minAge"/>); month names of the language.</summary>
+    // the list's buttons, oldest year first, each showing its year
+    private void FillYearList()
+    {
+        if (yearList == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < YearChoices; i++)
+        {
+            if (yearList.FindChild(YearChoiceName(i)) is not { } choice || choice.GetComponent<UiButton>() is not { } button)
+            {
+                continue;
+            }
+
+            var year = ThisYear - maxAge + i;
+            var offered = year <= ThisYear - minAge;
+            choice.SetActive(offered);
+            if (choice.FindChild("Label")?.GetComponent<UiText>() is { } label)
+            {
+                label.Text = year.ToString(CultureInfo.InvariantCulture);
+            }
+
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => OnYearChosen(year));
+        }
+    }
+
+    /// <summary>The year box: opens the year list, or closes it again.</summary>
+    public void OnYearList()
+    {
+        BoxSelectedSystem(false, true);
+        yearList?.SetActive(!yearList.ActiveSelf);
+    }
+
+    /// <summary>A year of the list: the selected day moves to that year and the calendar shows its month; the list closes.</summary>
+    public void OnYearChosen(int year)
+    {
+        yearList?.SetActive(false);
+        var clamped = Math.Clamp(year, ThisYear - maxAge, ThisYear - minAge);
+        selectedDate = referenceDate = new DateTime(clamped, selectedDate.Month, Math.Min(selectedDate.Day, DateTime.DaysInMonth(clamped, selectedDate.Month)));
+        BoxSelectedSystem(false, true);
+        SetupVariables();
+    }
+
+    /// <summary>The start: the form's date when it holds one, else 1 January of the middle year of the range; month names of the language.</summary>
     public void OpenOn()
     {
         var parts = ChangeNameSystem.dateFormat;
@@ -92,7 +151,8 @@ public sealed class DatePicker : Component
         }
         else
         {
-            referenceDate = selectedDate = new DateTime(ThisYear - minAge, 1, 1);
+            // the middle of the years the form takes, so that any of them is a short way off
+            referenceDate = selectedDate = new DateTime(ThisYear - ((minAge + maxAge) / 2), 1, 1);
         }
 
         getMonth = MonthNames(LanguageManager.instance?.clickedLanguageInt ?? 2);

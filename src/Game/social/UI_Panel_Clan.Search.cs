@@ -90,6 +90,12 @@ public sealed partial class UI_Panel_Clan
             });
         }
 
+        // the clan war is not open to players yet: its button stays in place, switched off
+        if (clanWar_btn != null)
+        {
+            clanWar_btn.Interactable = false;
+        }
+
         search_btn?.OnClick.AddListener(RequestSearchClan);
         searchClanTabButton?.OnClick.AddListener(RequestSuggestionClan);
         browseClanLogo_btn?.OnClick.AddListener(() => ClickSubPanel(1));

@@ -57,6 +57,15 @@ public sealed class GameSettings
     public const string DefaultGamesServicesDevSecret = "village-dev-games-services-secret";
 
     /// <summary>
+    /// The key the local test store signs its purchase receipts with. The development server checks
+    /// them with its own copy (VG_STORE_SECRET there too); the two must match. Development only: a
+    /// receipt signed with it proves nothing to any other server.
+    /// </summary>
+    public string StoreReceiptSecret { get; set; } = DefaultStoreReceiptSecret;
+
+    public const string DefaultStoreReceiptSecret = "village-dev-test-store-secret";
+
+    /// <summary>
     /// How long a request may go unanswered before the game gives it up and shows the
     /// connection-problem screen, whose reload starts again: the transport's four waits share it.
     /// </summary>
@@ -160,6 +169,7 @@ public sealed class GameSettings
         settings.ServerHost = environment("VG_SERVER_HOST") is { Length: > 0 } host ? host : settings.ServerHost;
         settings.ChatServerAddress = environment("VG_CHAT_SERVER") is { Length: > 0 } chat ? chat : settings.ChatServerAddress;
         settings.GamesServicesDevSecret = environment("VG_ID_TOKEN_SECRET") is { Length: > 0 } secret ? secret : settings.GamesServicesDevSecret;
+        settings.StoreReceiptSecret = environment("VG_STORE_SECRET") is { Length: > 0 } store ? store : settings.StoreReceiptSecret;
         return settings;
     }
 }

@@ -60,7 +60,8 @@ public sealed class EnemyTutorial : Component
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathF.Min(1f, Time.DeltaTime * 10f));
         }
 
-        if (toward.Length() > maxDistance)
+        // it stops at its distance, or nearer when its reach is shorter: it strikes only within reach
+        if (toward.Length() > MathF.Min(maxDistance, bodyScript.VoidFloatMinDist()))
         {
             Transform.Position = position + (Transform.Forward * (movementSpeed * Time.DeltaTime));
             phantomAnim?.Walk(toward.X < 0);

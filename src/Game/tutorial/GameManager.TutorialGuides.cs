@@ -236,10 +236,19 @@ public sealed partial class GameManager
         }
 
         TutorialManager.instance?.DisableMenuButton();
-        if (currentTutorial == 7)
+        if (currentTutorial != 7)
+        {
+            return;
+        }
+
+        if (TrainingQueuedAll)
         {
             CheckTutorial(false);
+            return;
         }
+
+        // closed before the troops are all queued: the lesson waits, the Army button opens the panel again
+        GuideArrow("Bt_TrainArmy", null, -50, 30, 1, 0);
     }
 
     partial void OnTutorialTrainArmy(bool isArmy, int tutorialValue)
@@ -261,7 +270,7 @@ public sealed partial class GameManager
         var c = TutorialManager.conditionTutorial;
         if (c == 0)
         {
-            Pressable(panelButton, false);
+            // the panel's close stays usable: closing it early keeps the count and points back at the Army button
             StartRoutine(WaitListArmy());
             c = 1;
         }
@@ -308,7 +317,36 @@ public sealed partial class GameManager
         }
 
         TutorialManager.conditionTutorial = c;
+        ShowTrainingCount();
     }
+
+    /// <summary>Units queued so far in the guided training, 0 to <see cref="TutorialManager.countTrainArmy"/>.</summary>
+    public static int TrainingQueued
+    {
+        get
+        {
+            var k = TutorialManager.countTrainArmy;
+            var c = TutorialManager.conditionTutorial;
+            return c <= 2 ? 0 : c > k + 1 ? k : c - 2;
+        }
+    }
+
+    /// <summary>The guided training has all its units queued: closing the panel goes on to the next lesson.</summary>
+    public static bool TrainingQueuedAll => TutorialManager.conditionTutorial >= TutorialManager.countTrainArmy + 3;
+
+    // the plus button's bubble says what the step waits for and how far the player is
+    private void ShowTrainingCount()
+    {
+        if (SceneObject.Find("Bt_Plus")?.FindChild(TutorialManager.ArrowName) is { IsDestroyed: false, ChildCount: > 1 } arrow
+            && arrow.GetChild(1).GetComponent<UiText>() is { } text)
+        {
+            text.Text = TrainingCountText();
+        }
+    }
+
+    /// <summary>"Add troops" with the count, for example "5/20".</summary>
+    public static string TrainingCountText() =>
+        GuideText(5) + "\n" + TrainingQueued.ToString(CultureInfo.InvariantCulture) + "/" + TutorialManager.countTrainArmy.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Waits for the first army card, then points at it.</summary>
     public IEnumerator WaitListArmy()

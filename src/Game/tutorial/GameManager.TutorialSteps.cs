@@ -247,9 +247,9 @@ public sealed partial class GameManager
 
     partial void OnShowHandTutorial()
     {
-        if (currentTutorial <= 10 && TutorialManager.instance?.handTutorial is { } hand)
+        if (currentTutorial <= 10 && TutorialManager.instance is { } tm)
         {
-            hand.SetActive(true);
+            tm.handRequested = true;
         }
     }
 

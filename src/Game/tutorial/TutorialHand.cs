@@ -41,7 +41,15 @@ public sealed class TutorialHand : Component
         }
     }
 
-    public void HideHand() => Owner.SetActive(false);
+    public void HideHand()
+    {
+        if (TutorialManager.instance is { } tm)
+        {
+            tm.handRequested = false;
+        }
+
+        Owner.SetActive(false);
+    }
 
     /// <summary>Closes the banner: the buttons and the camera are free again and the sign-in is offered.</summary>
     public void DestroyEndTutorial()

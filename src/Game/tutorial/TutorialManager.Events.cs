@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Core;
@@ -45,6 +46,76 @@ public sealed partial class TutorialManager
         attackTutorial?.SetActive(false);
         dialogTutorial?.SetActive(false);
         SaveProgressTutorial(-1);
+        StartRoutine(ShowBattleLesson());
+    }
+
+    /// <summary>The entry that teaches the first battle: shown in that battle, not after it.</summary>
+    public const int BattleLessonEntry = 4;
+
+    /// <summary>How long the lesson waits for its battle to be ready.</summary>
+    public const float BattleLessonWaitSeconds = 30f;
+
+    /// <summary>The battle's lesson was shown in the battle; the entry is not shown again at home.</summary>
+    public bool battleLessonShown;
+
+    /// <summary>The battle's lesson shows now.</summary>
+    public bool battleLessonOpen { get; private set; }
+
+    // once the battle waits for its first troops: the lesson's text over the top of the battle, clear
+    // of the unit cards at the bottom, until a tap or the first troops
+    private IEnumerator ShowBattleLesson()
+    {
+        var waited = 0f;
+        while (Context?.attackManager is not { isInBattle: true, isBattleInitiated: false })
+        {
+            waited += Runtime.Time.DeltaTime;
+            if (waited > BattleLessonWaitSeconds || IsDestroyed)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        if (BattleLessonEntry >= tutorialDetail.Detailed.Count || dialogBox == null)
+        {
+            yield break;
+        }
+
+        dialogTutorial?.SetActive(true);
+        Hide(charLeft);
+        Hide(charRight);
+        charCenter?.SetActive(false);
+        SetBoxLook(1);
+        FlipDialogBox(0);
+        dialogBox.Text = tutorialDetail.Detailed[BattleLessonEntry].Dialog;
+        if (dialogBox.Owner.Parent?.GetComponent<UiRect>() is { } box)
+        {
+            box.Place(UiAnchor.UpperCenter, new Vector2(0, -BattleLessonTop), new Vector2(TutorialTemplates.DialogBoxSize.X, BattleLessonHeight));
+        }
+
+        SetPressable(DialogButton, true);
+        battleLessonOpen = true;
+        battleLessonShown = true;
+    }
+
+    // under the battle's clock and destruction boxes
+    private const float BattleLessonTop = 170;
+    private const float BattleLessonHeight = 150;
+
+    private void HideBattleLesson()
+    {
+        battleLessonOpen = false;
+        dialogTutorial?.SetActive(false);
+        PlaceDialogBoxAtHome();
+    }
+
+    private void PlaceDialogBoxAtHome()
+    {
+        if (dialogBox?.Owner.Parent?.GetComponent<UiRect>() is { } box)
+        {
+            box.Place(UiAnchor.LowerCenter, new Vector2(0, TutorialTemplates.DialogBoxBottom), TutorialTemplates.DialogBoxSize);
+        }
     }
 
     /// <summary>The goblin raid of checkpoint 2: three goblins, the builder hidden, the battle music.</summary>

@@ -108,6 +108,9 @@ public sealed partial class TutorialManager : Component
     public SceneObject? goblin;
     public ListLanguageVariableClass? llvc;
 
+    /// <summary>The hand was asked for (after each transition of the first part) and not tapped away.</summary>
+    public bool handRequested;
+
     /// <summary>The task rows shown now.</summary>
     public List<SceneObject> taskListTemp = new();
 
@@ -177,6 +180,45 @@ public sealed partial class TutorialManager : Component
         ResetTaskList();
     }
 
+    protected override void OnLateUpdate() => ShowHandWhereWanted();
+
+    // one pointing hand at a time: the hand shows at the dialog box while it waits for a tap, never
+    // beside a guide arrow's own hand
+    private void ShowHandWhereWanted()
+    {
+        if (handTutorial is not { IsDestroyed: false } hand)
+        {
+            return;
+        }
+
+        if (battleLessonOpen && Context?.attackManager is { isBattleInitiated: true } or { isInBattle: false })
+        {
+            // the first troops are on the ground, or the battle is over: the lesson has done its work
+            HideBattleLesson();
+        }
+
+        var wanted = handRequested && !battleLessonOpen && isEndDialog && dialogTutorial is { ActiveInHierarchy: true }
+            && DialogButton is { IsInteractive: true } && !GuideArrowShown();
+        if (hand.ActiveSelf != wanted)
+        {
+            hand.SetActive(wanted);
+        }
+    }
+
+    /// <summary>Whether a guide arrow shows anywhere on the screen.</summary>
+    public bool GuideArrowShown()
+    {
+        foreach (var bubble in Runtime.Scenes.FindAll<BubbleSpriteController>())
+        {
+            if (bubble.Owner.Name == ArrowName && bubble.Owner.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void OnDestroyed()
     {
         if (instance == this)
@@ -192,6 +234,16 @@ public sealed partial class TutorialManager : Component
     {
         if (CurrentEntry is not { } first)
         {
+            yield break;
+        }
+
+        PlaceDialogBoxAtHome();
+        if (battleLessonShown && Checkpoint == BattleLessonEntry)
+        {
+            // its text was read in the battle it teaches; back home the next entry follows at once
+            battleLessonShown = false;
+            SaveProgressTutorial(1);
+            StartRoutine(SetDetailTutorial());
             yield break;
         }
 
@@ -270,6 +322,9 @@ public sealed partial class TutorialManager : Component
             if (attackText != null)
             {
                 attackText.Text = Text("tt_id_037");
+
+                // the banner is what starts the battle: the guide's hand points at it
+                ShowArrow(string.Empty, Vector3.Zero, Vector3.Zero, new Vector3(1, 1, 0), attackText.Owner.Parent, ArrowText(0));
             }
         }
         else
@@ -281,6 +336,12 @@ public sealed partial class TutorialManager : Component
         if (e.OpenShop)
         {
             isPauseDialog = true;
+
+            // the lands the text asks the player to claim are pointed at while it is read
+            if (Checkpoint is 14 or 18)
+            {
+                ShowArrowAtMainMenu();
+            }
         }
         else
         {
@@ -305,9 +366,11 @@ public sealed partial class TutorialManager : Component
 
     /// <summary>Orients the box: 1 toward the right-hand figure, negative toward the left, 0 centred.</summary>
     /// <remarks>The box picture is symmetric and the interface draws no mirrored rectangles, so the
-    /// box and its text keep their scale and only the text's alignment turns toward the speaker.</remarks>
+    /// box and its text keep their scale; the text reads from the upper left in every box, whichever
+    /// side speaks, so that no dialog is set differently from the next.</remarks>
     public void FlipDialogBox(int flipValue)
     {
+        _ = flipValue;
         if (dialogBox == null)
         {
             return;
@@ -319,12 +382,7 @@ public sealed partial class TutorialManager : Component
         }
 
         dialogBox.Transform.LocalScale = Vector3.One;
-        dialogBox.Alignment = flipValue switch
-        {
-            > 0 => UiAnchor.UpperRight,
-            < 0 => UiAnchor.UpperLeft,
-            _ => UiAnchor.UpperCenter,
-        };
+        dialogBox.Alignment = UiAnchor.UpperLeft;
     }
 
     /// <summary>A tap on the dialog box: the next entry, the action's arrow, or the end of the part.</summary>
@@ -333,6 +391,12 @@ public sealed partial class TutorialManager : Component
         var gm = Context;
         if (gm == null)
         {
+            return;
+        }
+
+        if (battleLessonOpen)
+        {
+            HideBattleLesson();
             return;
         }
 

@@ -26,6 +26,13 @@ public static class TutorialTemplates
 
     private static readonly Color Ink = Color.FromHex("#4a2a12");
 
+    /// <summary>The dialog box over the bottom of the screen.</summary>
+    public static readonly Vector2 DialogBoxSize = new(1100, 230);
+
+    public const float DialogBoxBottom = 24;
+
+    private static readonly Vector2 HandSize = new(100, 100);
+
     public static void Register(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -85,10 +92,10 @@ public static class TutorialTemplates
         tm.charCenter = center.Owner;
         tm.charCenterSprite = [Sprite(GameArt.TutorialCenterMapPath), Sprite(GameArt.TutorialCenterVillagePath)];
 
-        var box = Ui.CreateButton(dialog.Owner, DialogBoxName, string.Empty, null, new Vector2(1100, 230), Sprite(ImageFactory.PanelPath));
-        box.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 24), new Vector2(1100, 230));
+        var box = Ui.CreateButton(dialog.Owner, DialogBoxName, string.Empty, null, DialogBoxSize, Sprite(ImageFactory.PanelPath));
+        box.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, DialogBoxBottom), DialogBoxSize);
         box.Owner.FindChild("Label")?.Destroy();
-        var text = Ui.CreateText(box.Owner, "DialogText", string.Empty, 34, Ink, UiAnchor.UpperCenter);
+        var text = Ui.CreateText(box.Owner, "DialogText", string.Empty, 34, Ink, UiAnchor.UpperLeft);
         text.Rect.StretchToParent(50, 50, 30, 30);
         text.RaycastTarget = false;
         tm.dialogBox = text;
@@ -114,8 +121,9 @@ public static class TutorialTemplates
 
         tm.taskListBtn = taskButton.Owner;
 
-        var hand = Ui.CreateImage(ui.Owner, "HandTutorial", Sprite(GameArt.TutorialHandPath), size: new Vector2(120, 120));
-        hand.Rect.Place(UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(120, 120));
+        // the hand points down at the dialog box's upper edge, clear of the speakers at its sides
+        var hand = Ui.CreateImage(ui.Owner, "HandTutorial", Sprite(GameArt.TutorialHandDownPath), size: HandSize);
+        hand.Rect.Place(UiAnchor.LowerCenter, new Vector2(300, DialogBoxBottom + DialogBoxSize.Y - GuideArrowLayout.Reach), HandSize);
         hand.Owner.AddComponent<UiButton>();
         hand.Owner.AddComponent<TutorialHand>();
         hand.Owner.SetActive(false);
@@ -155,6 +163,7 @@ public static class TutorialTemplates
         var message = Ui.CreateText(root, "Message", string.Empty, 28, Ink);
         message.Rect.StretchToParent(10, 20, 18, 34);
         message.RaycastTarget = false;
+        root.AddComponent<GuideArrowLayout>();
     }
 
     // the goblin walks; its child 0 is its unit, laid out as every unit is: collider, picture (child 1), no bar

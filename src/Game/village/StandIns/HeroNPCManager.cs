@@ -22,7 +22,7 @@ public sealed class ListAltarAndHero
     public List<AltarAndHero> listAltarAndHero = new();
 }
 
-/// <summary>Stands the player's hero at every hero altar of the maps shown, and at a friend's altars on a visit.</summary>
+/// <summary>Stands the player's hero at every hero altar of the own maps; a friend's altars on a visit stay without one.</summary>
 public sealed partial class HeroNPCManager : Component
 {
     public List<ListAltarAndHero> listOfListOfAltarAndHero = new();
@@ -59,19 +59,26 @@ public sealed partial class HeroNPCManager : Component
             listOfListOfAltarAndHero.Add(new ListAltarAndHero());
         }
 
+        // every own map spawned so far, hidden or shown (a hidden map's figures wait with it), and every
+        // altar on it, built or being upgraded; an altar that already has its hero gets no second
         for (var map = 0; map < parents.Length; map++)
         {
             var parent = parents[map];
-            var placed = listOfListOfAltarAndHero[map].listAltarAndHero;
-            if (parent == null || !parent.Owner.ActiveSelf || placed.Count > 0)
+            var entry = listOfListOfAltarAndHero[map];
+            if (parent == null || entry.isInstantiated)
             {
                 continue;
             }
 
             foreach (var altar in AltarsUnder(parent.Owner))
             {
-                placed.Add(Place(map, altar));
-                listOfListOfAltarAndHero[map].isInstantiated = true;
+                if (HasHero(altar))
+                {
+                    continue;
+                }
+
+                entry.listAltarAndHero.Add(Place(map, altar));
+                entry.isInstantiated = true;
             }
         }
     }
@@ -105,8 +112,7 @@ public sealed partial class HeroNPCManager : Component
             return;
         }
 
-        var stands = listOfListOfAltarAndHero.Any(list => list.listAltarAndHero.Any(a => a.altarSc == altarSc && a.heroComponent is { IsDestroyed: false }));
-        if (stands)
+        if (HasHero(altarSc) || altarSc.Owner.FindChild(StructureTemplate.LookName) == null)
         {
             return;
         }
@@ -120,15 +126,19 @@ public sealed partial class HeroNPCManager : Component
         listOfListOfAltarAndHero[Math.Max(map, 0)].listAltarAndHero.Add(Place(map, altarSc));
     }
 
+    private bool HasHero(StructureComponent altarSc) =>
+        listOfListOfAltarAndHero.Any(list => list.listAltarAndHero.Any(a => a.altarSc == altarSc && a.heroComponent is { IsDestroyed: false }));
+
+    // the altars with their look object, in child order
     private static IEnumerable<StructureComponent> AltarsUnder(SceneObject parent) =>
         parent.Children.ToArray()
             .Select(c => c.GetComponent<StructureComponent>())
             .OfType<StructureComponent>()
-            .Where(sc => sc.userStructure?.idbuildings == StructureKinds.Altar && sc.Owner.GetComponentInChildren<BaseContruction>(true) == null);
+            .Where(sc => sc.userStructure?.idbuildings == StructureKinds.Altar && sc.Owner.FindChild(StructureTemplate.LookName) != null);
 
     private AltarAndHero Place(int map, StructureComponent altarSc)
     {
-        var spot = altarSc.Owner.FindChild(StructureTemplate.LookName) ?? altarSc.Owner;
+        var spot = altarSc.Owner.FindChild(StructureTemplate.LookName)!;
 
         // a placeholder picture on the altar gives way to the figure
         spot.FindChild("Sprite")?.Destroy();

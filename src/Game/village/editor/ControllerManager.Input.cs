@@ -67,7 +67,11 @@ public sealed partial class ControllerManager
 
         // a held structure follows the finger over the HUD as over the ground
         var dragging = isReselect && (selectedData?.setState == StructureData.State.moving || grupWallState == StructureData.State.moving);
-        var origin = ProbeOrigin(camera, !dragging && (onInterface || Runtime.Ui.IsPointerOverUi), out var bubbleMine);
+        var overInterface = !dragging && (onInterface || Runtime.Ui.IsPointerOverUi);
+        var origin = ProbeOrigin(camera, overInterface, out var bubbleMine);
+
+        // a press or release on a picture belongs to what is drawn there; holding frames go by the ray
+        var pictureTouch = (pressed || released) && !dragging && !overInterface && origin != OutsideVillage;
         if (bubbleMine != null)
         {
             // a collect bubble floats over its mine's picture, beyond the ground the probe would find
@@ -76,12 +80,21 @@ public sealed partial class ControllerManager
         else if (Runtime.Physics.Raycast(new Ray(origin, -Vector3.UnitY), out var down, float.PositiveInfinity, pointerMask))
         {
             hit = down;
-            Touched(context, down.Owner, pressed, held, released);
+            var touched = TouchedObject(camera, down.Owner, pictureTouch);
+            _touchedByPicture = touched != down.Owner;
+            Touched(context, touched, pressed, held, released);
         }
         else
         {
             hit = default;
+            if (pictureTouch && DrawnAt(camera, TouchPoint) is { } drawn)
+            {
+                _touchedByPicture = true;
+                Touched(context, drawn, pressed, held, released);
+            }
         }
+
+        _touchedByPicture = false;
 
         if (pointer != null)
         {
@@ -240,6 +253,8 @@ public sealed partial class ControllerManager
 
     private void StartDrag(SceneObject obj)
     {
+        _grabbedByPicture = _touchedByPicture;
+        _grabOffset = null;
         ChangeLayerMaskToMovingMask();
         selectedData!.setState = StructureData.State.moving;
         GameManager._instance?.cameraController?.triggerButtons?.SetAsLastSibling();
@@ -266,6 +281,7 @@ public sealed partial class ControllerManager
         }
 
         data.setState = StructureData.State.standby;
+        (_grabbedByPicture, _grabOffset) = (false, null);
         var context = GameManager._instance;
         context?.cameraController?.triggerButtons?.SetAsFirstSibling();
         if (selectedStructureComponent?.userStructure?.idbuildings == StructureKinds.Wall)
@@ -276,6 +292,7 @@ public sealed partial class ControllerManager
 
         context?.uiManager?.ActiveButtonSelector(true);
         NewCameraController.isHoldingBuilding = false;
+        NewCameraController.isReceivedRaycast = false;
         if (data.grassCollider is { isNotAllowed: true })
         {
             return;
@@ -287,8 +304,9 @@ public sealed partial class ControllerManager
         SaveUserModifyStructureData();
     }
 
-    // The dragged structure takes the probe's cell (a cell off the grid falls back to the one under
-    // the world's origin), snaps to it, and tells the camera whether it lies under an edge zone.
+    // The dragged structure takes the probe's cell (moved by the distance it was grabbed at) and
+    // snaps to it; a cell off the grid leaves it where it was. Either way it tells the camera
+    // whether it lies under an edge zone.
     private void FollowPointer()
     {
         var data = selectedData!;
@@ -299,16 +317,19 @@ public sealed partial class ControllerManager
         }
 
         var cell = pointerData.indexPos;
-        if (cell[1] >= grid.gridPos.Count || cell[1] < 0 || cell[0] >= grid.gridPos[0].Count || cell[0] < 0)
+        if (_grabbedByPicture && _grabOffset == null)
         {
-            var ground = grid.terrainGrass?.Transform.Position ?? Vector3.Zero;
-            cell[0] = (int)(((grid.dimX * 0.5f) - ground.X) / grid.dividerX);
-            cell[1] = (int)(((grid.dimZ * 0.5f) - ground.Z) / grid.dividerZ);
+            _grabOffset = [data.indexPos[0] - cell[0], data.indexPos[1] - cell[1]];
         }
 
-        data.indexPos[0] = cell[0];
-        data.indexPos[1] = cell[1];
-        data.DetectGrid();
+        var (x, z) = (cell[0] + (_grabOffset?[0] ?? 0), cell[1] + (_grabOffset?[1] ?? 0));
+        if (z >= 0 && z < grid.gridPos.Count && x >= 0 && x < grid.gridPos[0].Count)
+        {
+            data.indexPos[0] = x;
+            data.indexPos[1] = z;
+            data.DetectGrid();
+        }
+
         data.SetRayCastToCam();
     }
 }

@@ -58,14 +58,16 @@ public sealed partial class ControllerManager
             };
         }
 
+        // the look and the pick box take the footprint's size before the selection keeps the box's
+        // size, so the box the selection gives back on its end is the fitted one
+        data?.AskIsOdd();
+        data?.SetChildrenComponent();
         SelectStructure(placed);
         if (data == null)
         {
             return;
         }
 
-        data.AskIsOdd();
-        data.SetChildrenComponent();
         data.indexPos[0] = index0;
         data.indexPos[1] = index1;
         data.SetPos();

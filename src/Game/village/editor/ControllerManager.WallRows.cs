@@ -337,12 +337,11 @@ public sealed partial class ControllerManager
             return;
         }
 
+        // a finger off the grid leaves the row where it was
         var cell = pointerData.indexPos;
         if (cell[1] >= grid.gridPos.Count || cell[1] < 0 || cell[0] >= grid.gridPos[0].Count || cell[0] < 0)
         {
-            var ground = grid.terrainGrass?.Transform.Position ?? Vector3.Zero;
-            cell[0] = (int)(((grid.dimX * 0.5f) - ground.X) / grid.dividerX);
-            cell[1] = (int)(((grid.dimZ * 0.5f) - ground.Z) / grid.dividerZ);
+            return;
         }
 
         var centre = grid.gridPos[cell[1]][cell[0]];
@@ -377,6 +376,7 @@ public sealed partial class ControllerManager
         context?.cameraController?.triggerButtons?.SetAsFirstSibling();
         context?.uiManager?.ActiveButtonSelector(true);
         NewCameraController.isHoldingBuilding = false;
+        NewCameraController.isReceivedRaycast = false;
         foreach (var w in selectedWalls)
         {
             if (w.GetComponent<StructureData>() is { } data && OnGrid(w.Transform.Position, out var x, out var z))

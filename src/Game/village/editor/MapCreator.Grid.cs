@@ -132,6 +132,9 @@ public sealed partial class MapCreator
         _built = true;
     }
 
+    /// <summary>The grid as a battle stands on it.</summary>
+    public Combat.BattleGrid BattleGrid => new(originX, originZ, dividerX, resolutionX);
+
     /// <summary>The centre of cell [x, z], also for cells outside the grid.</summary>
     public Vector3 CellCentre(int x, int z) =>
         new(originX + ((x + 0.5f) * dividerX), GroundHeight + PointHeight, originZ + ((z + 0.5f) * dividerZ));

@@ -74,7 +74,8 @@ public sealed partial class NewCameraController
         Transform.LocalPosition = p;
     }
 
-    // while a structure is held: pan toward the active zone, unclamped; a later drag brings the camera back
+    // while a structure is held: pan toward the active zone, no further than the drag's bounds, so
+    // the view stays over the ground
     private void MoveCamHoldBuilding()
     {
         if (!holdButton || !isReceivedRaycast)
@@ -88,6 +89,25 @@ public sealed partial class NewCameraController
             return;
         }
 
+        var before = Transform.LocalPosition;
+        Pan();
+        KeepOverGround(before);
+    }
+
+    // a step never carries the camera further past a bound than it stood
+    private void KeepOverGround(Vector3 before)
+    {
+        var size = Size;
+        var p = Transform.LocalPosition;
+        p.X = Within(p.X, MathF.Min(westMin + size, before.X), MathF.Max(eastMax - size, before.X));
+        p.Z = Within(p.Z, MathF.Min(southMin + size, before.Z), MathF.Max(northMax - size, before.Z));
+        Transform.LocalPosition = p;
+    }
+
+    private static float Within(float v, float low, float high) => v < low ? low : v > high ? high : v;
+
+    private void Pan()
+    {
         switch (setButton)
         {
             case partButton.Up:

@@ -12,11 +12,11 @@ namespace Game.Village.Editor;
 /// </summary>
 public static class VillageGround
 {
-    /// <summary>Side of the square ground in world units.</summary>
-    public const float Size = 400f;
+    /// <summary>Side of the square ground in world units: the battle's village grid.</summary>
+    public const float Size = Combat.BattleGrid.VillageCells * Combat.BattleGrid.VillageCellWidth;
 
     /// <summary>Cells along each side.</summary>
-    public const int Resolution = 40;
+    public const int Resolution = Combat.BattleGrid.VillageCells;
 
     public const string GridGrassPath = "Prefabs/Village/GridGrass";
     public const string BuildingGrassPath = "Prefabs/Village/BuildingGrass";
@@ -36,6 +36,9 @@ public static class VillageGround
     public static readonly (Color Odd, Color Even) BattleRing = (Color.FromHex("#e6a27a"), Color.FromHex("#d9946c"));
 
     public static readonly Color Sea = Color.FromHex("#3f8fd0");
+
+    /// <summary>The lighter blue the sea shimmers to.</summary>
+    public static readonly Color SeaLight = Color.FromHex("#6fb3e8");
 
     public static string EdgePath(int look, bool corner) =>
         string.Create(CultureInfo.InvariantCulture, $"{ImageFactory.Root}Village/{(corner ? "EdgeCorner" : "Edge")}/{look}");

@@ -12,9 +12,6 @@ public sealed partial class InitialDataLoader
     /// <summary>Where a structure's health bar hangs in battle, over the structure.</summary>
     public static readonly Vector3 HealthBarOffset = new(-3.9f, 53.6f, -3.9f);
 
-    /// <summary>The box a structure keeps walking units out of in battle.</summary>
-    public static readonly Vector3 NavigationBox = new(15f, 20f, 15f);
-
     /// <summary>Filled only by the developer login; kept for it.</summary>
     public Dictionary<string, string> data = new();
 
@@ -181,8 +178,9 @@ public sealed partial class InitialDataLoader
         else if (visit)
         {
             music?.PlaySound("HomeBase", true);
+            // a friend's huts get builders; its altars stay without a hero, since the one the client
+            // could stand there is the visitor's own, which the friend's village does not have
             gm.npcManager?.InstantiateInAllWorkshopVisit(parentBuildingBattle, indexMap);
-            gm.heroNPCManager?.InstantiateInAllAltarVisit(parentBuildingBattle, indexMap);
         }
         else
         {
@@ -244,7 +242,12 @@ public sealed partial class InitialDataLoader
             data.SetAnimationObj(copy.GetChild(0));
             SetLook(copy, entry, level);
             SetTowerComponent(copy);
-            ShowClanHouse(gm, record);
+
+            // only the player's own clan house brings the HUD's button, never an opponent's in a battle
+            if (home)
+            {
+                ShowClanHouse(gm, record);
+            }
         }
         else if (home || visit)
         {
@@ -326,36 +329,39 @@ public sealed partial class InitialDataLoader
         }
     }
 
+    // the battle body comes from the battle itself, the one path of every battle's structures; the
+    // look, the health bar and the loot bars stay where the village put them
     private static void PrepareForBattle(GameManager gm, SceneObject copy, StructureComponent component, ListInfoStructureData info)
     {
-        var check = copy.AddComponent<NewStructureCheck>();
         if (gm.attackManager?.attackUI?.barHealthTemplate is { } barTemplate)
         {
             var bar = SceneObject.Instantiate(barTemplate, copy);
             bar.Transform.LocalPosition = HealthBarOffset;
-            check.barHealthParent = bar;
-            check.barHealthOrigin = bar.ChildCount > 1 ? bar.GetChild(1) : null;
         }
 
         copy.AddComponent<Attack.BarBattleComponent>();
-        // the battle's paths lead round what carves the walkable ground
-        copy.AddComponent<NavObstacle>().Size = NavigationBox;
-        component.battleCheck = check;
-
-        // decorations are no targets and do not count for the battle
-        if (info.structuretype == StructureType.Decoration)
+        var field = gm.attackManager?.battleField;
+        var before = copy.Transform.Position;
+        if (field?.Enlist(copy, component.userStructure!) is not { battleCheck: { } check })
         {
+            copy.Runtime.Log.Error($"{info.structureName} has no battle to stand in; it takes no part.");
             return;
         }
 
-        var registry = gm.structureManager;
-        if (registry != null)
+        // the children stay where the village drew them
+        var moved = copy.Transform.Position - before;
+        foreach (var child in copy.Children)
         {
-            var walls = registry.IsWall(component.userStructure!.idbuildings);
-            (walls ? registry.listEnemyWallStructureComp : registry.listEnemyStructureComponent).Add(component);
+            child.Transform.Position -= moved;
         }
 
-        if (copy.GetComponent<MiningScript>() is { } mine)
+        if (gm.attackManager?.attackUI?.barHealthTemplate != null)
+        {
+            check.barHealthParent = copy.GetChild(copy.ChildCount - 1);
+            check.barHealthOrigin = check.barHealthParent.ChildCount > 1 ? check.barHealthParent.GetChild(1) : null;
+        }
+
+        if (info.structuretype != StructureType.Decoration && copy.GetComponent<MiningScript>() is { } mine)
         {
             mine.Enabled = false;
         }

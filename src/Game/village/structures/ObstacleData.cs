@@ -108,6 +108,16 @@ public sealed partial class ObstacleData : Component
             data.indexPos[0] = record.indexPos[0];
             data.indexPos[1] = record.indexPos[1];
             data.SetPos();
+            if (StandsOnAnotherGround())
+            {
+                // no obstacle is drawn over a structure; the server takes such a one away at its next load
+                Log.Info($"The stored {record.name} at {record.indexPos[0]},{record.indexPos[1]} of map {record.indexMapObs} lies under a structure; it is not shown.");
+                record.obstacleWillRemoveSceneobject = null;
+                Owner.SetActive(false);
+                Owner.Destroy();
+                return;
+            }
+
             data.SetSpawnGrass();
             data.previousPos[0] = record.indexPos[0];
             data.previousPos[1] = record.indexPos[1];
@@ -219,6 +229,19 @@ public sealed partial class ObstacleData : Component
         record.idObstacleUnique = record.indexUserObstacleList + 1;
         list.Add(record);
         return true;
+    }
+
+    // whether the footprint where the obstacle now stands is another ground's, as a new obstacle tests a cell
+    private bool StandsOnAnotherGround()
+    {
+        var grid = Context?.mapCreator;
+        if (obsStructureData is not { } data || obsGrassCollider == null || grid is not { IsBuilt: true } || Owner.ChildCount < 2)
+        {
+            return false;
+        }
+
+        var holderHeight = Owner.GetChild(1).Transform.Position.Y - Transform.Position.Y;
+        return obsGrassCollider.IsTaken(Transform.Position, Transform.Position.Y + holderHeight, FootprintSpots(data.dimension, grid.dividerX, grid.dividerZ));
     }
 
     /// <summary>The record's server id goes to the structure record, as an integer; 0 while there is none.</summary>

@@ -134,12 +134,14 @@ public sealed partial class ShopManager
 
         if (content != null)
         {
-            slide.Append(UIManager.MoveLocalXTo(content, 0, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => arrow?.SetActive(true)));
+            // the tab arrow leads the tutorial's player to the tab it opens; a free shop shows none
+            slide.Append(UIManager.MoveLocalXTo(content, 0, 0.3f).SetEase(EaseType.OutBack).OnComplete(() => arrow?.SetActive(GameManager._instance is { isTutorial: true })));
         }
 
         if (arrow != null)
         {
-            slide.Append(UIManager.MoveLocalXTo(arrow, UIManager.ShopArrowX, 0.3f).SetEase(EaseType.OutBack));
+            slide.Append(UIManager.MoveLocalXTo(arrow, UIManager.ShopArrowXFor(indexShopBuilding), 0.3f).SetEase(EaseType.OutBack));
+            slide.AppendCallback(() => UIManager.SetLocalX(arrow, UIManager.ShopArrowXFor(indexShopBuilding)));
         }
 
         return slide;

@@ -59,7 +59,10 @@ public sealed partial class ShopManager
 
         var master = context.structureListStore?.structureList;
         var side = master != null && entry.idbuildings >= 1 && entry.idbuildings <= master.Count ? master[entry.idbuildings - 1].listInfoStructureData?.grass ?? 1 : 1;
-        (x, z) = NearestFreeCell(x, z, side);
+        var look = master != null && entry.idbuildings >= 1 && entry.idbuildings <= master.Count
+            ? master[entry.idbuildings - 1].structureObject?.FindChild(StructureTemplate.LookName)?.GetComponent<SpriteRenderer>()?.Sprite
+            : null;
+        (x, z) = FirstSpot(x, z, side, look);
         editor?.SetBuyNewObj(x, z, entry.idbuildings - 1);
 
         // the altar's preview picture goes from the placed one
@@ -68,6 +71,77 @@ public sealed partial class ShopManager
         {
             preview.Destroy();
         }
+    }
+
+    /// <summary>
+    /// Where a new structure starts: the cell nearest (<paramref name="x"/>, <paramref name="z"/>), in rings around
+    /// it, whose footprint of side <paramref name="side"/> stands on free ground and whose picture there hides
+    /// no picture of the shown map and is hidden by none; the nearest free footprint when no spot is that clear.
+    /// </summary>
+    public (int X, int Z) FirstSpot(int x, int z, int side, Sprite? look)
+    {
+        var context = GameManager._instance;
+        var grid = context?.mapCreator;
+        var parents = context?.initialDataLoader?.parentBuildings;
+        var map = context?.indexMap ?? 0;
+        var parent = parents != null && map >= 0 && map < parents.Length ? parents[map] : null;
+        var camera = Camera.MainOf(Runtime);
+        if (grid == null || parent == null || camera == null || grid.resolutionX < 1 || !grid.IsBuilt)
+        {
+            return NearestFreeCell(x, z, side);
+        }
+
+        var plot = Plot(parent.Owner, grid);
+        var drawn = new List<UiBounds>();
+        foreach (var child in parent.Owner.Children)
+        {
+            if (child.ActiveSelf && Editor.ControllerManager.DrawnBounds(child, camera) is { } rect)
+            {
+                drawn.Add(rect);
+            }
+        }
+
+        var width = Math.Max(1, side) * grid.dividerX * StructureData.LookWidthPerCell;
+        for (var ring = 0; ring < plot.Cells; ring++)
+        {
+            for (var dz = -ring; dz <= ring; dz++)
+            {
+                for (var dx = -ring; dx <= ring; dx++)
+                {
+                    var (cx, cz) = (x + dx, z + dz);
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring || !plot.IsFree(cx, cz, side))
+                    {
+                        continue;
+                    }
+
+                    var foot = ((side & 1) == 1 ? grid.gridPos[cz][cx] : grid.gridPoseven[cz][cx]) + new Vector3(0, StructureData.StandHeight + StructureData.LookHeight, 0);
+                    var picture = SpritePicking.DrawnRect(camera, look, foot, new Vector2(width, width), StructureTemplate.LookPivot);
+                    if (!drawn.Exists(other => Overlap(other, picture)))
+                    {
+                        return (cx, cz);
+                    }
+                }
+            }
+        }
+
+        return NearestFreeCell(x, z, side);
+    }
+
+    private static bool Overlap(UiBounds a, UiBounds b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    // the cells of the map's footprints
+    private static VillagePlot Plot(SceneObject parent, Editor.MapCreator grid)
+    {
+        var plot = new VillagePlot(Math.Min(grid.resolutionX, grid.resolutionZ));
+        foreach (var child in parent.Children)
+        {
+            if (child.ActiveSelf && child.GetComponent<StructureData>() is { dimension: > 0 } standing)
+            {
+                plot.TryTake(standing.indexPos[0], standing.indexPos[1], standing.dimension);
+            }
+        }
+
+        return plot;
     }
 
     /// <summary>
@@ -86,15 +160,7 @@ public sealed partial class ShopManager
             return (x, z);
         }
 
-        var plot = new VillagePlot(Math.Min(grid.resolutionX, grid.resolutionZ));
-        foreach (var child in parent.Owner.Children)
-        {
-            if (child.ActiveSelf && child.GetComponent<StructureData>() is { dimension: > 0 } standing)
-            {
-                plot.TryTake(standing.indexPos[0], standing.indexPos[1], standing.dimension);
-            }
-        }
-
+        var plot = Plot(parent.Owner, grid);
         for (var ring = 0; ring < plot.Cells; ring++)
         {
             for (var dz = -ring; dz <= ring; dz++)

@@ -225,14 +225,26 @@ public sealed partial class ShopManager
             return;
         }
 
+        // the card was priced when it was shown; the storage may have filled since: a full one is not
+        // sold, a fuller one costs what is left to fill
+        var amount = Math.Min(deltaResource, FillAmount(resourceToBuy));
+        if (amount <= 0)
+        {
+            BeginCards();
+            return;
+        }
+
+        if (amount < deltaResource)
+        {
+            crystal = context.calculaterManager?.ConvertCrystalToStats(resourceToBuy, amount) ?? crystal;
+        }
+
         if (Crystals(stats) < crystal)
         {
             notices?.DisplayMassage(Text("gs_pu_008"), notices.notifLogo);
             return;
         }
 
-        // the card was priced when it was shown; the storage may have filled since
-        var amount = Math.Min(deltaResource, FillAmount(resourceToBuy));
         context.ConvertCrystal(crystal, false);
         var value = string.Empty;
         switch (resourceToBuy)
@@ -264,6 +276,9 @@ public sealed partial class ShopManager
         }
 
         PlatformServices.Analytics.LogEvent("buy_shop", "treasure", value);
+
+        // the storage is full now: its card goes
+        BeginCards();
     }
 
     /// <summary>Asks the in-app purchase service for the crystal pack at this position of the purchase list; its report credits it.</summary>

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Village.Structures;
 
 // The tab the tutorial opens the shop on: the player cannot switch tabs during the tutorial.
@@ -10,5 +12,12 @@ public sealed partial class ShopManager
         ChangeShopArrowTab(Runtime.Tweens.Sequence());
         ChangeShopType(index);
         BeginCards();
+
+        // the tab arrow stands by the tab the tutorial opened, once the shop has slid in
+        var arrow = UIManager.LastChildOf(UIManager.ChildOf(GameManager._instance?.uiManager?.ShopPanelObject, 1));
+        if (arrow is { ActiveSelf: true })
+        {
+            UIManager.SetLocalX(arrow, UIManager.ShopArrowXFor(index));
+        }
     }
 }

@@ -63,7 +63,8 @@ public sealed partial class StructureData
 
         var obstacle = Owner.Tag == VillageLayers.ObstacleTag;
         var editor = gm.controllerManager;
-        var selected = editor != null && editor.selectedData == this;
+        // the selection's data outlives the selection: only a structure still selected counts
+        var selected = IsSelectedIn(editor);
         var master = gm.structureListStore?.structureList;
         var mine = GetComponent<MiningScript>();
 
@@ -194,10 +195,10 @@ public sealed partial class StructureData
         }
 
         gm.structureManager?.ScanCastleRequirement();
-        if (selected && editor!.selectedData == this && !PanelOpen(gm, PanelSlot.BuildingMenu) && !PanelOpen(gm, PanelSlot.CrystalOffer))
+        if (IsSelectedIn(editor) && !PanelOpen(gm, PanelSlot.BuildingMenu) && !PanelOpen(gm, PanelSlot.CrystalOffer))
         {
             NewCameraController.frezeCameraController = false;
-            editor.prohibitedToSelect = true;
+            editor!.prohibitedToSelect = true;
             gm.uiManager?.ActiveButtonSelector(true);
         }
 

@@ -240,6 +240,11 @@ public sealed partial class StructureData
             hit = found;
             NewCameraController.isReceivedRaycast = found.Owner.CompareTag(VillageLayers.TriggerButtonTag);
         }
+        else
+        {
+            // out from under every zone the pan stops
+            NewCameraController.isReceivedRaycast = false;
+        }
     }
 
     private bool _lookFitted;

@@ -117,6 +117,9 @@ public sealed partial class StructureData
 
     private bool IsTheSelection => Editor is { } editor && editor.selectedData == this && editor.selectedWalls.Count == 0;
 
+    /// <summary>This structure is the editor's selection now (the editor keeps the data of an ended selection).</summary>
+    public bool IsSelectedIn(ControllerManager? editor) => editor is { isReselect: true } && editor.selectedStructure == Owner && editor.selectedData == this;
+
     private static ControllerManager? Editor => GameManager._instance?.controllerManager;
 
     /// <summary>Stops the tint and makes the structure white at once.</summary>

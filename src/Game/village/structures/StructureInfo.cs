@@ -149,6 +149,18 @@ public sealed partial class StructureInfo : Component
             buildTimeInfo?.SetActive(false);
         }
 
+        // the line of the next level and its time shares one row, which goes when neither shows; an
+        // upgrade the castle already allows lists nothing, so no empty list and heading stand there
+        if (buildTimeInfo?.Parent is { } timeRow && timeRow != rightPanel && objUpdate?.Parent == timeRow)
+        {
+            timeRow.SetActive(objUpdate.ActiveSelf || buildTimeInfo.ActiveSelf);
+        }
+
+        if (!castle && !Rows<RequirementBlockInfo>(contentRequirementObj).Any())
+        {
+            panelRequirementInfo?.SetActive(false);
+        }
+
         if (nameObj != null)
         {
             nameObj.Alignment = isUpgrade ? UiAnchor.UpperCenter : UiAnchor.MiddleCenter;
