@@ -7,9 +7,9 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed class FrameRest(int activeFps, int restingFps = FrameRest.RestingFps, int awayFps = FrameRest.AwayFps, double restAfter = FrameRest.RestAfter)
 {
-    public const int RestingFps = 20;
+    public const int RestingFps = 15;
 
-    public const int AwayFps = 8;
+    public const int AwayFps = 5;
 
     public const double RestAfter = 3;
 
