@@ -5,12 +5,8 @@ using Game.Model;
 
 namespace Game.Tests;
 
-/// <summary>
-/// A defended village under attack with the window's views on it makes no garbage in its frames but
-/// for its units' new target choices. Alone, as tests running beside it fill the process's shared
-/// state (its first calls, its run-state slots) at moments of their own.
-/// </summary>
-[Collection(nameof(BattleAllocationTests))]
+/// <summary>A defended village under attack with the window's views on it makes no garbage in its frames but for its units' new target choices.</summary>
+[Collection(nameof(AllocationMeasurements))]
 public sealed class BattleAllocationTests : IDisposable
 {
     private const int Grid = 44;
@@ -89,5 +85,9 @@ public sealed class BattleAllocationTests : IDisposable
     }
 }
 
-[CollectionDefinition(nameof(BattleAllocationTests), DisableParallelization = true)]
-public sealed class BattleAllocationAlone;
+/// <summary>
+/// Tests that count a thread's allocations run alone: tests running beside them fill the process's
+/// shared state (first calls, run-state slots) at moments of their own, which a count would take in.
+/// </summary>
+[CollectionDefinition(nameof(AllocationMeasurements), DisableParallelization = true)]
+public sealed class AllocationMeasurements;

@@ -7,6 +7,7 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The real main scene, reached as a new player against the development server, makes no garbage once it has settled.</summary>
+[Collection(nameof(AllocationMeasurements))]
 public sealed class MainSceneAllocationTests : IAsyncLifetime
 {
     private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
