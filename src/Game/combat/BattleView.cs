@@ -122,11 +122,13 @@ public sealed class BattleView : Component
     {
         // heroes and units are numbered apart
         var key = unit.isHero ? -unit.nomorUrut : unit.nomorUrut;
-        if (_figures.TryGetValue(key, out var pair))
-        {
-            return pair;
-        }
+        return _figures.TryGetValue(key, out var pair) ? pair : NewFigures(unit, key);
+    }
 
+    // apart from the lookup: the pictures' drawings capture its locals, and a method that holds
+    // captured locals makes their closure on every call, the hits included
+    private Sprite[] NewFigures(ArmyComponent2 unit, int key)
+    {
         var type = battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero);
         var dark = type?.master_camp is ArmyMasterCamp.dark_training_camp;
         var look = new UnitLook(unit.armyAttackTypeEnum, unit.armyMovementTypeEnum, dark, false, (type?.population_cost ?? 0) >= 5, type?.armyId ?? unit.nomorUrut);
@@ -134,7 +136,7 @@ public sealed class BattleView : Component
         var name = (unit.isHero ? "Battle/HeroFigure" : "Battle/Figure") + unit.nomorUrut;
 
         // a hero wears the caped figure it has at home, so it stands out among the troops
-        pair = unit.isHero
+        Sprite[] pair = unit.isHero
             ? [new Sprite(name + "Front", GameArt.HeroSize, GameArt.HeroSize, () => GameArt.Hero(HeroFacing.FrontRight)), new Sprite(name + "Back", GameArt.HeroSize, GameArt.HeroSize, () => GameArt.Hero(HeroFacing.BackRight))]
             : [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
         _figures[key] = pair;
