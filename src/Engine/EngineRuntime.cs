@@ -467,9 +467,10 @@ public sealed class EngineRuntime
         {
             c.UpdateSlot = _updaters.Count;
             _updaters.Add(c);
-            if (_updaterLive.Length < _updaters.Count)
+            // the flags grow with the list itself, in the same frames
+            if (_updaterLive.Length < _updaters.Capacity)
             {
-                Array.Resize(ref _updaterLive, _updaterLive.Length * 2);
+                Array.Resize(ref _updaterLive, _updaters.Capacity);
             }
 
             UpdateLiveChanged(c);

@@ -14,12 +14,13 @@ public sealed class Transform
     // the owner's parent's transform, kept by the owner: read on every world query
     private Transform? _parent;
 
-    // the children whose world matrix was built since this one's last changed: a move marks only
-    // those dirty, since every other child is dirty already; the first apart from the rest
+    // the child whose world matrix was built since this one's last changed: a move marks only it
+    // dirty, since every other child is dirty already; when more than one was, a move looks over
+    // all the children (no list is kept, so that nothing here makes garbage)
     private Transform? _cleanChild;
-    private List<Transform>? _moreCleanChildren;
+    private bool _manyClean;
 
-    // whether this one is among its parent's clean children: it is listed there once at most
+    // whether this one's world matrix was built since its parent last marked it: clean implies noted
     private bool _noted;
 
     // spatial indexes that keep this object's world placement; told once per change they have not yet
@@ -285,24 +286,24 @@ public sealed class Transform
             }
         }
 
-        // taken one by one until none is left, so that a child noted meanwhile is marked as well
-        while (true)
+        if (_manyClean)
         {
-            var child = _cleanChild;
-            if (child != null)
+            _manyClean = false;
+            _cleanChild = null;
+            var children = Owner.ChildList;
+            for (var i = 0; i < children.Count; i++)
             {
-                _cleanChild = null;
+                var t = children[i].Transform;
+                if (t._noted)
+                {
+                    t._noted = false;
+                    t.MarkDirty();
+                }
             }
-            else if (_moreCleanChildren is { Count: > 0 } more)
-            {
-                child = more[^1];
-                more.RemoveAt(more.Count - 1);
-            }
-            else
-            {
-                return;
-            }
-
+        }
+        else if (_cleanChild is { } child)
+        {
+            _cleanChild = null;
             if (child._parent == this)
             {
                 child._noted = false;
@@ -319,30 +320,23 @@ public sealed class Transform
         }
 
         child._noted = true;
-        if (_cleanChild == null)
+        if (_cleanChild == null && !_manyClean)
         {
             _cleanChild = child;
         }
         else
         {
-            (_moreCleanChildren ??= new List<Transform>(4)).Add(child);
+            _manyClean = true;
         }
     }
 
     /// <summary>The owner's parent changed: world queries read the new one's transform.</summary>
     internal void SetParent(Transform? parent)
     {
-        if (_noted && _parent != null)
+        // the old parent no longer marks this one
+        if (_noted && _parent != null && _parent._cleanChild == this)
         {
-            // the old parent no longer marks this one
-            if (_parent._cleanChild == this)
-            {
-                _parent._cleanChild = null;
-            }
-            else
-            {
-                _parent._moreCleanChildren?.Remove(this);
-            }
+            _parent._cleanChild = null;
         }
 
         _noted = false;
