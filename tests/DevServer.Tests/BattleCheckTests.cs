@@ -203,8 +203,9 @@ public sealed class BattleCheckTests : IAsyncLifetime
         var offer = await _server.OfferOnAsync(attacker.Key, defender.Id);
         var fought = _server.Fought(attacker, offer, Fight.Partial);
         var honest = fought.Maps[0];
-        Assert.True(honest.Percentage < 50 && honest.Loot.Coin > 0 && honest.Loot.Coin < offer.GetProperty("userDataEnemy").Coin(), $"the fight ended at {honest.End}");
-        Assert.Equal(nearlyFull ? 10 : honest.End.coin, honest.Loot.Coin);
+        var taken = _server.Fought(attacker, offer, Fight.Partial, purseUnbounded: true).Maps[0].Loot;
+        Assert.True(honest.Percentage < 50 && taken.Coin > 10 && taken.Coin < offer.GetProperty("userDataEnemy").Coin(), $"the fight ended at {honest.End}");
+        Assert.Equal(nearlyFull ? 10 : taken.Coin, honest.Loot.Coin);
         var (share, stars, loot) = row switch
         {
             "a coin more" => (honest.Percentage, honest.Stars, honest.Loot with { Coin = honest.Loot.Coin + 1 }),
@@ -212,7 +213,7 @@ public sealed class BattleCheckTests : IAsyncLifetime
             "a share raised within its stars" => (honest.Percentage + 10, honest.Stars, honest.Loot),
             "a share and stars raised to a win" => (70, 2, honest.Loot),
             "a coin less" => (honest.Percentage, honest.Stars, honest.Loot with { Coin = honest.Loot.Coin - 1 }),
-            "loot beyond the room the purse had when offered" => (honest.Percentage, honest.Stars, honest.Loot with { Coin = honest.End.coin }),
+            "loot beyond the room the purse had when offered" => (honest.Percentage, honest.Stars, taken),
             _ => (honest.Percentage, honest.Stars, honest.Loot),
         };
         var report = Battles.Claiming(offer, Fight.Partial, share, stars, loot);

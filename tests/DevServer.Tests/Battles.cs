@@ -101,13 +101,16 @@ internal static class Battles
         return Claiming(offer, fight, map.Percentage, map.Stars, map.Loot);
     }
 
-    /// <summary>How the server's own replay ends the fight on the offer: what an honest report of it holds.</summary>
-    public static ReplayedAttack Fought(this TestServer server, SignedIn attacker, JsonElement offer, Fight fight)
+    /// <summary>
+    /// How the server's own replay ends the fight on the offer: what an honest report of it holds;
+    /// with <paramref name="purseUnbounded"/>, the loot as taken from the village, whatever room the purse had.
+    /// </summary>
+    public static ReplayedAttack Fought(this TestServer server, SignedIn attacker, JsonElement offer, Fight fight, bool purseUnbounded = false)
     {
         var id = offer.GetProperty("attack_offer_id").GetInt64();
         var (stored, start) = server.Host.Database.Run(c => (AttackOffers.Find(c, id, attacker.Id)!, AttackOffers.StartOf(c, id)));
         var battle = new RecordedBattle(0, fight.EndAt, [.. fight.Units()], []);
-        return AttackReplay.Run(Master, stored, start, [battle])!;
+        return AttackReplay.Run(Master, stored, purseUnbounded ? OfferStart.Unknown : start, [battle])!;
     }
 
     /// <summary>A report of the fight on map 0 that claims the given result.</summary>

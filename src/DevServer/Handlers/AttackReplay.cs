@@ -14,7 +14,7 @@ namespace DevServer.Handlers;
 /// <summary>One map's battle as its record holds it: the map, the second it ended at, the units and heroes, the potions.</summary>
 internal sealed record RecordedBattle(int MapId, float? EndAt, IReadOnlyList<Deployment> Units, IReadOnlyList<Deployment> Potions);
 
-/// <summary>One map's battle as the server's replay ends it: its share, outcome, stars, the loot kept and the battle's end.</summary>
+/// <summary>One map's battle as the server's replay ends it: its share, outcome, stars, the loot kept, and the battle's end with the loot kept, as the window shows it.</summary>
 internal sealed record ReplayedMap(int MapId, int Percentage, int Status, int Stars, Loot Loot, BattleResult End);
 
 /// <summary>An attack as the server's replay ends it: each map's battle and the attack's sums.</summary>
@@ -177,7 +177,9 @@ internal static class AttackReplay
                 CombatLoot.Kept(end.mana, Figure(room.Mana), pool.Mana),
                 CombatLoot.Kept(end.darkMana, Figure(room.DarkMana), pool.DarkMana));
             room = (Math.Max(0, room.Coin - kept.Coin), Math.Max(0, room.Mana - kept.Mana), Math.Max(0, room.DarkMana - kept.DarkMana));
-            maps.Add(new ReplayedMap(battle.MapId, end.destroyedPercentage, end.destroyedPercentage >= 50 ? 1 : 0, end.stars, kept, end));
+            maps.Add(new ReplayedMap(
+                battle.MapId, end.destroyedPercentage, end.destroyedPercentage >= 50 ? 1 : 0, end.stars, kept,
+                end with { coin = (int)kept.Coin, mana = (int)kept.Mana, darkMana = (int)kept.DarkMana }));
         }
 
         var share = maps.Count == 0 ? 0 : maps.Sum(m => m.Percentage) / OfferedVillage.Read(offer.Village).Rings;
