@@ -178,7 +178,13 @@ internal sealed class AttackLogHandler(Database database, MasterData master, Tim
     // the verdict booked: the offer is closed by this report, and an accepted one moves trophies, logs and loot
     private (Refusal? Refusal, JsonObject Standing) Book(SqliteConnection c, long me, JsonObject log, AttackClaim claim, byte[] hash, DateTimeOffset now, Refusal? refused)
     {
-        var offer = AttackOffers.Find(c, claim.OfferId, me)!;
+        var offer = AttackOffers.Find(c, claim.OfferId, me);
+        if (offer == null)
+        {
+            // a search while the report was replayed replaced the offer
+            return (new Refusal(AttackReportCheck.NoOffer, "the attack was not offered to this player"), Standing(c, me));
+        }
+
         if (offer.State != OfferState.Open)
         {
             // another copy of this report was judged while this one was replayed
