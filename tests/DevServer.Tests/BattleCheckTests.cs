@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Data;
+using DevServer.Master;
 
 namespace DevServer.Tests;
 
@@ -367,6 +368,41 @@ public sealed class BattleCheckTests : IAsyncLifetime
         var older = _server.HonestReport(me, last, Fight.Win);
         await _server.PostAsync(Battles.Search(me.Key));
         Assert.Equal(300851, (await _server.PostAsync(Battles.Report(me.Key, older))).Status());
+    }
+
+    // a wall moved onto the next one of its row and left there past the row's time goes back before the village is offered
+    [Theory]
+    [InlineData("search")]
+    [InlineData("revenge")]
+    public async Task An_offer_shows_the_defenders_walls_as_they_settle(string how)
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        var walls = _server.Host.Database.Run(c =>
+        {
+            long Wall(int x) => Villages.AppendStructure(c, defender.Id, new StructureRow(0, 0, FixedKinds.Wall, 1, x, 10, 100, 0, 0, 0, 0, 100), null);
+            var ids = new[] { Wall(30), Wall(31) };
+            c.Command("UPDATE player_structures SET x = 31 WHERE id = $id", ("$id", ids[0])).ExecuteNonQuery();
+            c.Command("INSERT INTO wall_rests (structure_id, x, z, moved) VALUES ($id, 30, 10, $t)", ("$id", ids[0]), ("$t", _clock.Now.ToUnixTimeSeconds())).ExecuteNonQuery();
+            return ids;
+        });
+        if (how == "revenge")
+        {
+            var theirs = await _server.OfferOnAsync(defender.Key, attacker.Id);
+            Assert.Equal(200, (await _server.PostAsync(Battles.Report(defender.Key, _server.HonestReport(defender, theirs, Fight.Loss)))).Status());
+        }
+
+        _clock.Now += VillageChecks.RowSettle;
+
+        var offer = how == "search"
+            ? await _server.OfferOnAsync(attacker.Key, defender.Id)
+            : (await _server.PostAsync(Battles.Revenge(attacker.Key, defender.Id))).GetProperty("data");
+
+        var offered = offer.GetProperty("userStructurEnemy")[0].GetProperty("userStructureMap").EnumerateArray()
+            .Where(r => walls.Contains(r.GetProperty("iduser_buildings").GetInt64()))
+            .OrderBy(r => r.GetProperty("iduser_buildings").GetInt64())
+            .Select(r => r.GetProperty("posisi_grid").ToString());
+        Assert.Equal(["[30,10]", "[31,10]"], offered);
     }
 
     [Theory]
