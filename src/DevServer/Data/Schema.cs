@@ -336,7 +336,23 @@ internal static class Schema
             PRIMARY KEY (account_id, currency)
         );
         """,
-        // 19: what a replay of an offered attack needs beside the offer: the room the attacker's purse had
+        // 19: the clans the server ships for new players to join (by the key of data/clans/clans.json;
+        // they stay when their last member leaves), and the achievement rewards each player has claimed.
+        """
+        CREATE TABLE IF NOT EXISTS authored_clans (
+            key TEXT PRIMARY KEY,
+            clan_id INTEGER NOT NULL UNIQUE REFERENCES clans(id) ON DELETE CASCADE
+        );
+        CREATE TABLE IF NOT EXISTS achievement_claims (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            achievement TEXT NOT NULL,
+            crystal INTEGER NOT NULL,
+            experience INTEGER NOT NULL,
+            claimed INTEGER NOT NULL,
+            PRIMARY KEY (account_id, achievement)
+        );
+        """,
+        // 20: what a replay of an offered attack needs beside the offer: the room the attacker's purse had
         // for loot when the attack was offered (the storages' maximum less the figure held) and the
         // defender's pantheon, whose hero the altar fires with (IF NOT EXISTS: a file rewound to an older
         // version keeps them).
