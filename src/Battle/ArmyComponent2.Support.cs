@@ -200,11 +200,11 @@ public partial class ArmyComponent2
             default:
                 if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
                 {
-                    StartRoutine(SetAgentDestinationGroundMelee(Target));
+                    StartGroundRoute(Target, ranged: false);
                 }
                 else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
                 {
-                    StartRoutine(SetAgentDestinationGroundRange(Target));
+                    StartGroundRoute(Target, ranged: true);
                 }
 
                 break;

@@ -97,6 +97,7 @@ public partial class ArmyComponent2 : BattleComponent
             barHealthOrigin = barHealthParent.ChildCount > 1 ? barHealthParent.GetChild(1).Transform : null;
         }
 
+        KeepRoutines();
         if (isMinion && minionArmyComponent2 != null)
         {
             MinionJobs();

@@ -342,7 +342,38 @@ public sealed partial class BattleField : BattleComponent
         var fighter = obj.AddComponent<T>();
         fighter.battle = this;
         fighter.attackDelayMultiplier = 0.5f;
+        RoomForAttackers(++_fighters);
         return fighter;
+    }
+
+    private int _fighters;
+    private int _attackerRoom;
+
+    // every structure's attacker list has room for every fighter on the ground, made as the army grows
+    // (doubling), so that a unit taking a target never grows one
+    private void RoomForAttackers(int fighters)
+    {
+        if (fighters <= _attackerRoom || structureManager == null)
+        {
+            return;
+        }
+
+        _attackerRoom = Math.Max(16, _attackerRoom * 2);
+        while (_attackerRoom < fighters)
+        {
+            _attackerRoom *= 2;
+        }
+
+        foreach (var list in new[] { structureManager.listEnemyStructureComponent, structureManager.listEnemyWallStructureComp })
+        {
+            foreach (var s in list)
+            {
+                if ((s.battleCheck ?? s.Owner.GetComponent<NewStructureCheck>()) is { } check)
+                {
+                    (check.armyComponent2List ??= new List<ArmyComponent2>(_attackerRoom)).EnsureCapacity(_attackerRoom);
+                }
+            }
+        }
     }
 
     /// <summary>Places one unit on the ground.</summary>
@@ -439,6 +470,9 @@ public sealed partial class BattleField : BattleComponent
 
     /// <summary>One query buffer for the whole battle: its queries run one at a time on the main thread.</summary>
     internal readonly Collider[] QueryBuffer = new Collider[512];
+
+    // a copy of an attacker list while its units choose again, which changes it
+    internal readonly List<ArmyComponent2> UnitScratch = new(64);
 
     /// <summary>The loot of one hit (the battle's loot rule); the whole units it moves are told to <see cref="lootMoved"/>.</summary>
     public void CollectResource(StructureComponent structure, int damage)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Village.Structures;
@@ -125,11 +124,24 @@ public sealed partial class NewStructureCheck
             }
         }
 
+        // the attackers choose again at once; their list stays with the ruin, emptied
+        var scratch = battle?.UnitScratch ?? new List<ArmyComponent2>();
         if (attackers is { Count: > 0 })
         {
-            armyComponent2List = new List<ArmyComponent2>();
+            scratch.Clear();
+            scratch.AddRange(attackers);
+            attackers.Clear();
             var host = (Component?)battle ?? this;
-            host.StartRoutine(Retarget(attackers));
+            if (!host.IsDestroyed && host.Owner.ActiveInHierarchy)
+            {
+                foreach (var unit in scratch)
+                {
+                    if (!unit.isDead)
+                    {
+                        unit.StartSearch();
+                    }
+                }
+            }
         }
 
         var found = battle?.QueryBuffer ?? new Collider[512];
@@ -155,7 +167,9 @@ public sealed partial class NewStructureCheck
             }
 
             // the list changes as its units leave it
-            foreach (var unit in other.armyComponent2List.ToArray())
+            scratch.Clear();
+            scratch.AddRange(other.armyComponent2List);
+            foreach (var unit in scratch)
             {
                 unit.StartSearch();
             }
@@ -199,18 +213,5 @@ public sealed partial class NewStructureCheck
         {
             Owner.GetChild(Owner.ChildCount - 1).SetActive(false);
         }
-    }
-
-    private static IEnumerator Retarget(List<ArmyComponent2> attackers)
-    {
-        foreach (var unit in attackers)
-        {
-            if (!unit.isDead)
-            {
-                unit.StartSearch();
-            }
-        }
-
-        yield return null;
     }
 }

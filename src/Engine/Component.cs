@@ -222,6 +222,12 @@ public abstract class Component
     /// <summary>Starts a routine on this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a reusable body as a routine on this component, at once up to its first wait, as StartRoutine
+    /// would; no handle is given, since the routine object serves another body once this one has ended.
+    /// </summary>
+    public void StartReusableRoutine(ReusableRoutine body) => Runtime.Routines.StartReusable(this, body);
+
     public void StopRoutine(Routine? routine)
     {
         routine?.Stop();

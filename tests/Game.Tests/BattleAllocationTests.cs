@@ -5,7 +5,7 @@ using Game.Model;
 
 namespace Game.Tests;
 
-/// <summary>A defended village under attack with the window's views on it makes no garbage in its frames but for its units' new target choices.</summary>
+/// <summary>A defended village under attack with the window's views on it makes no garbage in any of its frames, its units' new target choices and its structures' falls included.</summary>
 [Collection(nameof(AllocationMeasurements))]
 public sealed class BattleAllocationTests : IDisposable
 {
@@ -17,7 +17,7 @@ public sealed class BattleAllocationTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     [Fact]
-    public void Three_thousand_frames_of_a_drawn_battle_allocate_nothing_between_target_choices()
+    public void Three_thousand_frames_of_a_drawn_battle_allocate_nothing()
     {
         var village = BattleSamples.Village(Grid, level: 10);
         var others = village.Where(r => r.idbuildings is not (StructureKinds.Wall or StructureKinds.Castle)).ToList();
@@ -48,40 +48,28 @@ public sealed class BattleAllocationTests : IDisposable
             stepper.Step();
         }
 
-        // a frame that starts a target choice, or follows one closely, makes the choice's routine and path;
-        // every other frame must make nothing
-        long quiet = 0, choosing = 0;
-        var quietFrames = 0;
-        var choices = battle.searchesStarted;
-        var choicesBefore = choices;
-        var lastChoice = -10;
+        // every frame, those of the units' new target choices and of structures' falls too, makes nothing
+        long made = 0;
+        var worst = (Frame: -1, Bytes: 0L);
+        var choicesBefore = battle.searchesStarted;
+        var fallenBefore = battle.structuresFallen;
         for (var frame = 0; frame < Measured && !battle.isBattleEnded; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             stepper.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (battle.searchesStarted != choices)
+            made += bytes;
+            if (bytes > worst.Bytes)
             {
-                choices = battle.searchesStarted;
-                lastChoice = frame;
-            }
-
-            if (frame - lastChoice > 3)
-            {
-                quiet += bytes;
-                quietFrames++;
-            }
-            else
-            {
-                choosing += bytes;
+                worst = (frame, bytes);
             }
         }
 
         Assert.False(battle.isBattleEnded, $"the battle ended before its frames were measured: {battle.battleTime} s, {battle.destroyedPercentage} %, {battle.totalArmyAndHeroStillAlive} alive of {battle.totalDeployed}");
-        Assert.True(quietFrames > Measured / 2, $"only {quietFrames} of {Measured} frames without a target choice");
-        Assert.True(quiet == 0, $"{quiet} bytes in the {quietFrames} frames without a target choice ({quiet / (double)quietFrames:F1} a frame)");
-        var made = battle.searchesStarted - choicesBefore;
-        Assert.True(made > 0 && choosing <= made * 1024L, $"{choosing} bytes around {made} target choices");
+        var choices = battle.searchesStarted - choicesBefore;
+        var falls = battle.structuresFallen - fallenBefore;
+        Assert.True(choices > 0 && falls > 0, $"{choices} target choices and {falls} falls in the measured frames");
+        Assert.True(made == 0, $"{made} bytes in {Measured} frames with {choices} target choices and {falls} falls ({made / (double)Measured:F1} a frame; the most, {worst.Bytes}, in frame {worst.Frame})");
     }
 }
 
