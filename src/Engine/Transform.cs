@@ -350,7 +350,7 @@ public sealed class Transform
     /// </summary>
     internal void AddListener(ITransformListener listener)
     {
-        if (_listener == listener || _moreListeners?.Contains(listener) == true)
+        if (_listener == listener || IndexOfMore(listener) >= 0)
         {
             return;
         }
@@ -370,7 +370,12 @@ public sealed class Transform
     {
         if (_listener != listener)
         {
-            _moreListeners?.Remove(listener);
+            var at = IndexOfMore(listener);
+            if (at >= 0)
+            {
+                _moreListeners!.RemoveAt(at);
+            }
+
             return;
         }
 
@@ -380,6 +385,26 @@ public sealed class Transform
             _listener = more[0];
             more.RemoveAt(0);
         }
+    }
+
+    // by reference, as the list's own search would after making its comparer for the interface once
+    private int IndexOfMore(ITransformListener listener)
+    {
+        var more = _moreListeners;
+        if (more == null)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < more.Count; i++)
+        {
+            if (ReferenceEquals(more[i], listener))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     internal void ForceDirty()
