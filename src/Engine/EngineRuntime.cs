@@ -266,6 +266,13 @@ public sealed class EngineRuntime
                 continue;
             }
 
+            // the memory of a component a few places on is asked for now: a battle's units lie far
+            // apart, and each update would otherwise begin by waiting for its component
+            if (i + Ahead < _updaters.Count)
+            {
+                Memory.Prefetch(_updaters[i + Ahead]);
+            }
+
             var c = _updaters[i];
             if (c.Started && !(paused && c.HoldsWhilePaused))
             {
@@ -317,6 +324,8 @@ public sealed class EngineRuntime
 
     /// <summary>Raised at the end of every frame, before deferred destruction.</summary>
     public event Action? EndOfFrame;
+
+    private const int Ahead = 4;
 
     /// <summary>Steps frames of equal length; handy in tests.</summary>
     public void StepFrames(int count, float frameSeconds = 1f / 60f)

@@ -326,9 +326,16 @@ internal sealed class ColliderIndex
             var layer = System.Numerics.BitOperations.TrailingZeroCount(pending);
             pending &= pending - 1;
 
-            // a rebuild while placing empties every list: the count is read anew each time
+            // a rebuild while placing empties every list: the count is read anew each time. The colliders
+            // a few places on, and the transforms of those nearer, are asked for ahead (see Memory)
             for (var i = 0; i < _dirtyCount[layer]; i++)
             {
+                if (i + 4 < _dirtyCount[layer])
+                {
+                    Memory.Prefetch(_entries[_dirty[layer][i + 4]].Collider);
+                    Memory.Prefetch(_entries[_dirty[layer][i + 2]].Collider?.Transform);
+                }
+
                 var id = _dirty[layer][i];
                 if (_entries[id].Dirty)
                 {
