@@ -44,6 +44,11 @@ public sealed partial class BattleField
         var rows = ArmyTypeOf(nomorUrut, false)?.infoarmydata;
         var k = summoner.level - 1;
         minion.hitPoint = rows != null && k >= 0 && k < rows.Count ? rows[k].hit_points : 1;
+
+        // the minion's animation set is the one the summoner's level names
+        var summonerRows = type?.infoarmydata;
+        var x = summonerRows != null && k >= 0 && k < summonerRows.Count ? summonerRows[k].animator_level : 0;
+        minion.SetAnimation(AnimationOf(ArmyTypeOf(nomorUrut, false), x));
         minion.isMinion = true;
         minion.isHero = false;
         minion.minionArmyComponent2 = summoner;
