@@ -30,6 +30,30 @@ public sealed partial class BattleField
         return armyasprojectileid;
     }
 
+    /// <summary>Makes the summon effect a summoner's cast places where it arrives; none headless.</summary>
+    public Func<SceneObject>? summonEffect;
+
+    /// <summary>
+    /// The cast that goes with a summoning: towards the summoner's target, carrying the summon
+    /// effect's rider. Only a drawn battle has an effect to place, so only it casts.
+    /// </summary>
+    public SummonerShot? CastSummon(ArmyComponent2 summoner)
+    {
+        if (summonEffect == null || summoner.nearestStructureComp is not { } target)
+        {
+            return null;
+        }
+
+        var obj = new SceneObject(Runtime, "Projectile_" + (summoner.nomorUrut - 1) + "_Summon");
+        projectileGoList.Add(obj);
+        var shot = obj.AddComponent<SummonerShot>();
+        shot.Begin(summoner.Transform.Position, ArmyComponent2.PlaceOf(target));
+        var rider = obj.AddComponent<ProjectileSummonerMinion>();
+        rider.thisProjectileArmy = shot;
+        rider.projectileSummonerAsapTemplate = summonEffect;
+        return shot;
+    }
+
     /// <summary>
     /// A summoner's minion, at its place with its target: not one of the deployed units, so healers
     /// pass it by and its death does not count towards the battle's end.

@@ -404,6 +404,15 @@ public sealed partial class BattleField : BattleComponent
     /// <summary>The ruin picture a dead structure shows.</summary>
     public Sprite? destroyRuin;
 
+    /// <summary>A defense's direction pictures (NE, NW, SE, SW) for its type id and level; none headless, where nothing is drawn.</summary>
+    public Func<int, int, List<Sprite?>>? defensePictures;
+
+    /// <summary>Makes the effect a structure's fall leaves; none headless.</summary>
+    public Func<SceneObject>? destroyEffect;
+
+    /// <summary>Where effects of the battle are put; the battle's own object when none.</summary>
+    public SceneObject? effectParent;
+
     /// <summary>Loot taken from the village so far, in whole units.</summary>
     public int lootCoin => loot.coin;
     public int lootMana => loot.mana;

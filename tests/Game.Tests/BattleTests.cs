@@ -325,11 +325,12 @@ public sealed class BattleTests : IDisposable
         Assert.True(Opaque(art.BattleRuin()) > 0);
     }
 
+    // the camera looks towards +x+z: going towards +x (0) or +z (1) a figure turns its back, towards -z (2) or -x (3) its face
     [Theory]
-    [InlineData(0, 0, false)]
-    [InlineData(1, 0, true)]
-    [InlineData(2, 1, false)]
-    [InlineData(3, 1, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(3, 0, false)]
     [InlineData(100, 0, false)]
     public void FourFacingsFromTwoPictures(int index, int picture, bool mirror) =>
         Assert.Equal((picture, mirror), BattleView.Facing(index));

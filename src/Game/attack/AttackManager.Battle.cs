@@ -245,6 +245,7 @@ public sealed partial class AttackManager : Component
         field.structureDied = id => attackUI?.UpdateDestroyedPercentage(id);
         field.lootMoved = PayLoot;
         field.unitDied = OnArmyDead;
+        field.effectParent = projectileParent?.Owner;
         BattleViews.Attach(obj, field);
         field.deployer = obj.AddComponent<BattleDeployer>();
         field.deployer.battle = field;

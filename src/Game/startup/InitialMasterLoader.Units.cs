@@ -22,7 +22,9 @@ public sealed partial class InitialMasterLoader
                 .Select(l =>
                 {
                     var n = Number(l + 1);
-                    return assets.Load<object>("4.ARMY/" + upper + "/" + upper + "_LV" + n + "/A" + "armyid-" + id + n);
+                    var path = "4.ARMY/" + upper + "/" + upper + "_LV" + n + "/A" + "armyid-" + id + n;
+                    GameAssets.RegisterUnitAnimation(assets, path);
+                    return assets.Load<object>(path);
                 })
                 .ToList();
         }
