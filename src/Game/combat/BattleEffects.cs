@@ -51,7 +51,9 @@ public sealed class BattleEffect : Component
         effect.look = obj.AddComponent<SpriteRenderer>();
         effect.look.Sprite = sprite;
         effect.look.Billboard = false;
-        effect.look.SortingOrder = 24;
+
+        // on the ground, under the structures and figures
+        effect.look.SortingOrder = -1;
         effect.startSize = size * 0.3f;
         effect.endSize = size;
         effect.seconds = SummonSeconds;

@@ -22,7 +22,7 @@ public static class BattleViews
         battle.destroyEffect = () => BattleEffect.Dust(runtime, dust, battle.cellWidth * 3f);
         battle.summonEffect = () =>
         {
-            var effect = BattleEffect.Summon(runtime, ring, battle.cellWidth * 3f);
+            var effect = BattleEffect.Summon(runtime, ring, battle.cellWidth * 2.2f);
             effect.SetParent(battle.effectParent ?? battle.Owner);
             return effect;
         };

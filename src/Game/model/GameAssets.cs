@@ -41,6 +41,9 @@ public static class GameAssets
             : "SpriteStructure/" + t + "/" + folder + "/" + folder + "_LVL_" + n;
     }
 
+    /// <summary>A hero's portrait frame, under the name the hero master loads it by.</summary>
+    public static string HeroPortraitPath(int heroId) => "Heroes/frame-HeroID-" + heroId.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The folder of a defense's direction pictures: "SpriteStructure/Defense/NAME/NAME Rotation".</summary>
     public static string DefenseFacingFolder(string name) => "SpriteStructure/Defense/" + name + "/" + name + " Rotation";
 
@@ -89,7 +92,7 @@ public static class GameAssets
         ("CobaStreaming/ProjectileArmy/", "projectile figures: the battle draws its shots itself"),
         ("Prefabs/Army/Potion/", "potion effect figures: potions show no figure"),
         ("Prefabs/Heroes/", "heroes' figures: the hero at home is drawn without one"),
-        ("Heroes/", "hero portraits and animation controllers: heroes are shown by name"),
+        ("Heroes/", "heroes' animation controllers: the battle drives its heroes' figures itself"),
     ];
 
     /// <summary>The animation set of a unit's level under the name the army master names it by: every unit walks and strikes with the game's clips.</summary>
@@ -144,6 +147,13 @@ public static class GameAssets
             }
 
             AddTemplateOnce(assets, StructureTemplatePath(type, folder), StructureSpritePath(type, folder, 1), type);
+        }
+
+        // each hero's portrait frame, in the colour of the pantheon that brings it
+        for (var pantheon = 1; pantheon <= PantheonHeroes.Count; pantheon++)
+        {
+            var (hero, of) = (PantheonHeroes.HeroOf(pantheon), pantheon);
+            AddOnce(assets, HeroPortraitPath(hero), () => new Sprite(HeroPortraitPath(hero), GameArt.HeroSize, GameArt.HeroSize, () => GameArt.HeroPortrait(hero, of)));
         }
 
         // the summoner's clips, which the summon effect's rider plays

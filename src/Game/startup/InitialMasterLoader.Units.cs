@@ -97,7 +97,7 @@ public sealed partial class InitialMasterLoader
             var v = ("HEROID-" + id).ToUpperInvariant();
             var controller = "Heroes/" + v + "/Animation/" + v + "Controller";
             hero.listAnimator = AnimationLevels(hero).Select(_ => assets.Load<object>(controller)).ToList();
-            list.Add(new HeroDetail { herodetail = hero, uISprite = assets.Load<Sprite>("Heroes/frame-HeroID-" + id) });
+            list.Add(new HeroDetail { herodetail = hero, uISprite = assets.Load<Sprite>(GameAssets.HeroPortraitPath(hero.armyId)) });
         }
     }
 
