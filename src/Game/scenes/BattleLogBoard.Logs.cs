@@ -52,10 +52,10 @@ public static partial class BattleLogBoard
         }
 
         var b = box.Owner;
-        Fit(Text(b, "Name", card.name, 30, Ink, new Vector2(26, -18), new Vector2(280, 40))).Bold = true;
-        Text(b, "Level", "Level " + Plain(card.level), 24, Ink, new Vector2(26, -66), new Vector2(280, 34));
+        Fit(Text(b, "Name", card.name, 30, Ink, new Vector2(40, -20), new Vector2(270, 40))).Bold = true;
+        Text(b, "Level", "Level " + Plain(card.level), 24, Ink, new Vector2(40, -66), new Vector2(270, 34));
         var result = Net.APIGlobalCall.LanguageText(card.resultKey);
-        Fit(Text(b, "Result", result, 30, card.won ? Win : Loss, new Vector2(320, -18), new Vector2(230, 40))).Bold = true;
+        Fit(Text(b, "Result", result, 30, card.won ? Win : Loss, new Vector2(320, -20), new Vector2(230, 40))).Bold = true;
         if (card.percentage is { } p)
         {
             Text(b, "Share", Plain(p) + "%", 26, Ink, new Vector2(320, -66), new Vector2(80, 34)).Bold = true;
@@ -69,17 +69,17 @@ public static partial class BattleLogBoard
             }
         }
 
-        Figure(b, "Gold", GameIcon.Gold, Plain(card.gold), new Vector2(560, -16));
+        Figure(b, "Gold", GameIcon.Gold, Plain(card.gold), new Vector2(560, -20));
         Figure(b, "Mana", GameIcon.Mana, Plain(card.mana), new Vector2(560, -66));
-        Figure(b, "Trophies", GameIcon.Trophy, (card.trophies > 0 ? "+" : string.Empty) + Plain(card.trophies), new Vector2(740, -16));
+        Figure(b, "Trophies", GameIcon.Trophy, (card.trophies > 0 ? "+" : string.Empty) + Plain(card.trophies), new Vector2(740, -20));
 
         // the troops put down, each by its picture, its name and how many
         // (a defence card keeps the room right of one column for its revenge button)
         var troops = Ui.CreateRect(b, "Troops");
         var perRow = card.revenge ? 1 : 2;
-        troops.Place(UiAnchor.UpperLeft, new Vector2(740, -60), new Vector2(perRow * 176, 56));
+        troops.Place(UiAnchor.UpperLeft, new Vector2(740, -62), new Vector2(perRow * 176, 48));
         var shown = 0;
-        var chip = new Vector2(172, 26);
+        var chip = new Vector2(172, 22);
         foreach (var t in card.troops)
         {
             if (shown == perRow * 2)
@@ -91,11 +91,11 @@ public static partial class BattleLogBoard
             var at = new Vector2((shown % perRow) * (chip.X + 4), -(shown / perRow) * (chip.Y + 4));
             var holder = Ui.CreateRect(troops.Owner, "Troop" + Plain(shown));
             holder.Place(UiAnchor.UpperLeft, at, chip);
-            var icon = Ui.CreateImage(holder.Owner, "Picture", picture, size: new Vector2(26, 26));
-            icon.Rect.Place(UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(26, 26));
+            var icon = Ui.CreateImage(holder.Owner, "Picture", picture, size: new Vector2(22, 22));
+            icon.Rect.Place(UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(22, 22));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            Fit(Text(holder.Owner, "Label", name + " x" + Plain(t.armyQty), 20, Ink, new Vector2(30, 0), new Vector2(chip.X - 30, chip.Y)));
+            Fit(Text(holder.Owner, "Label", name + " x" + Plain(t.armyQty), 20, Ink, new Vector2(26, 0), new Vector2(chip.X - 26, chip.Y)));
             shown++;
         }
 

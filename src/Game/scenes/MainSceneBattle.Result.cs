@@ -49,9 +49,9 @@ public static partial class MainSceneBattle
         hud.crystalSeizedRow?.SetActive(false);
 
         // what the battle spent, in a row of small cards
-        Text(panel, "SpentTitle", "Troops used", 24, UiAnchor.UpperLeft, new Vector2(60, -378), new Vector2(300, 30));
+        Text(panel, "SpentTitle", "Troops used", 24, UiAnchor.UpperLeft, new Vector2(60, -380), new Vector2(300, 30));
         var spent = Ui.CreateRect(panel, "ExpendedArmyParent");
-        spent.Place(UiAnchor.UpperCenter, new Vector2(0, -410), new Vector2(680, 112));
+        spent.Place(UiAnchor.UpperCenter, new Vector2(0, -412), new Vector2(680, 110));
         var row = spent.Owner.AddComponent<UiHorizontalLayout>();
         row.Spacing = 8;
         row.ChildAlignment = UiAnchor.MiddleCenter;

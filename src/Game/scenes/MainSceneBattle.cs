@@ -168,15 +168,15 @@ public static partial class MainSceneBattle
     private static SceneObject ResultPanel(SceneObject root, AttackManager attack, AttackUI hud)
     {
         // on the right, so the village the battle leaves stays in sight beside it
-        var panel = Ui.CreateImage(root, "AttackResultPanel", Sprite(ImageFactory.PanelPath), size: new Vector2(780, 600));
-        panel.Rect.Place(UiAnchor.MiddleRight, new Vector2(-40, -20), new Vector2(780, 600));
+        var panel = Ui.CreateImage(root, "AttackResultPanel", Sprite(ImageFactory.PanelPath), size: new Vector2(780, 660));
+        panel.Rect.Place(UiAnchor.MiddleRight, new Vector2(-40, -30), new Vector2(780, 660));
         hud.scoreTx = Text(panel.Owner, "Score", string.Empty, 52, UiAnchor.UpperCenter, new Vector2(0, -200), new Vector2(300, 64));
         hud.scoreTx.Bold = true;
         hud.goldSeizedTx = Figure(panel.Owner, "GoldSeized", GameIcon.Gold, new Vector2(60, -270));
         hud.manaSeizedTx = Figure(panel.Owner, "ManaSeized", GameIcon.Mana, new Vector2(290, -270));
         ResultLines(panel.Owner, hud);
         var home = Ui.CreateButton(panel.Owner, "Bt_ReturnHomeFromBattle", "Return Home", null, new Vector2(340, 100), Sprite(ImageFactory.ButtonPath(ButtonColor.Green)));
-        home.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 30), new Vector2(340, 100));
+        home.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 34), new Vector2(340, 96));
         home.OnClick.AddListener(attack.EndBattle2);
         Bold(home);
         panel.Owner.SetActive(false);
