@@ -87,7 +87,8 @@ public sealed record ScriptStep(ScriptAction Action, string Target, string Text,
 /// key NAME                 press a key (Escape, Enter, ...)
 /// wait-for NAME            wait until NAME shows
 /// wait-gone NAME           wait until NAME no longer shows
-/// wait-text TEXT...        wait until a shown text contains TEXT
+/// wait-text TEXT...        wait until a shown text contains TEXT; "TEXT in NAME" a text of the
+///                          shown object NAME or under it
 /// wait SECONDS             wait
 /// screenshot FILE          save the window as PNG (relative to the screenshot folder)
 /// timeout SECONDS          how long a later waiting step may take before the run fails (30 at first)

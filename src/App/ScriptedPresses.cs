@@ -150,7 +150,7 @@ public sealed class ScriptedPresses : Component
             case ScriptAction.WaitGone:
                 return Shown(step.Target) == null;
             case ScriptAction.WaitText:
-                if (ShownText(step.Target) is { } found)
+                if (ShownTextIn(step.Target) is { } found)
                 {
                     Log.Info($"Seen the text '{step.Target}' in '{found.Owner.Name}'.");
                     return true;
@@ -394,6 +394,20 @@ public sealed class ScriptedPresses : Component
     }
 
     private SceneObject? Shown(string name) => SceneObject.Find(name);
+
+    // "WORDS in NAME": the words in a text of the shown object NAME or under it; otherwise in any shown text
+    private UiText? ShownTextIn(string target)
+    {
+        var within = target.LastIndexOf(" in ", StringComparison.Ordinal);
+        if (within > 0 && Shown(target[(within + 4)..].Trim()) is { } scope)
+        {
+            var words = target[..within].Trim();
+            return scope.GetComponentsInChildren<UiText>(false)
+                .FirstOrDefault(t => t.IsActiveAndEnabled && t.Text.Contains(words, StringComparison.OrdinalIgnoreCase));
+        }
+
+        return ShownText(target);
+    }
 
     private UiText? ShownText(string words, bool pressable = false)
     {

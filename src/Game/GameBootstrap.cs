@@ -10,12 +10,18 @@ public static class GameBootstrap
 {
     public const string FirstScene = SplashSceneScript.SceneName;
 
+    /// <summary>The least canvas a window shows, in layout units.</summary>
+    public static readonly System.Numerics.Vector2 CanvasMinimumSize = new(1700, 1080);
+
     public static void Register(EngineRuntime runtime)
     {
         // the guest e-mail is the account: a file where it is anything but text is damaged
         runtime.Prefs.ExpectText(InitialMasterLoader.GuestEmailKey);
         // a broken shots file stops the game here, with its entry named
         _ = Combat.ShotTemplates.Default;
+        // every screen is laid out in units of a 1920x1080 window; its widest panel, the training
+        // panel with its close button, takes 1700 of them, so no window shows fewer
+        runtime.Ui.CanvasMinimumSize = CanvasMinimumSize;
         new GameArt().Register(runtime.Assets);
         Model.GameAssets.Register(runtime);
         Core.MusicManager.RegisterTemplate(runtime);

@@ -52,6 +52,25 @@ public sealed class ScriptedPressesTests
         Assert.Contains("line 2", ex.Message, StringComparison.Ordinal);
     }
 
+    // "wait-text WORDS in NAME" reads only the texts of NAME; the same words elsewhere do not count
+    [Theory]
+    [InlineData("wait-text 1 in DefensesWon", "0", false)]
+    [InlineData("wait-text 1 in DefensesWon", "1", true)]
+    [InlineData("wait-text Level 1", "0", true)] // a plain wait-text reads every shown text
+    public void A_text_waited_for_in_an_object_is_read_there_only(string line, string counter, bool seen)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "press-tests", Guid.NewGuid().ToString("N"));
+        var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, ThrowOnCallbackException = true });
+        var canvas = Ui.CreateCanvas("Canvas", 0, new SceneObject(runtime, "Root"));
+        Ui.CreateText(canvas.Owner, "Level", "Level 1");
+        Ui.CreateText(canvas.Owner, "DefensesWon", counter);
+        var player = ScriptedPresses.Start(runtime, ScriptSteps.Parse("timeout 1\n" + line), string.Empty);
+
+        runtime.StepFrames(120);
+        Assert.True(player.Finished);
+        Assert.Equal(seen ? 0 : 1, runtime.Log.ErrorCount);
+    }
+
     [Fact]
     public void A_scripted_drag_holds_the_pointer_down_from_where_a_structure_shows_to_the_distance_given_and_lets_go_once()
     {

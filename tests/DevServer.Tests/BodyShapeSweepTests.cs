@@ -64,6 +64,7 @@ public sealed class BodyShapeSweepTests
         ["2032"] = "{}",
         ["2033"] = "{}",
         ["2034"] = "{}",
+        ["2035"] = "{}",
         ["3001"] = """[{"iduser_buildings":0,"idmap":10,"idbuildings":17,"structure_level":0,"structure_grid":"21,15","max_structure_level":12,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":380}]""",
         ["3002"] = """{"nominal":"500","idcost_currency":1}""",
         ["3003"] = """{"idpantheon" :"4","HeaderCode" :"3003"}""",
@@ -92,6 +93,7 @@ public sealed class BodyShapeSweepTests
         ["3026"] = """{"iduser_obstacle" :"1"}""",
         ["3028"] = """{"iduser_clan" :"1"}""",
         ["3029"] = """{"idclan" :"1"}""",
+        ["3030"] = """{"idachievement" :"ach_friend"}""",
         ["4001"] = """{"type":"google","detail":{"orderId":"TEST-1","packageName":"local.villagewars","productId":"crystal_pack_large","purchaseTime":"2026-01-01T12:00:00Z","purchaseState":0,"purchaseToken":"dG9rZW4"}}""",
         ["4002"] = """{"title" :"Done","message" :"Castle Level 2 is ready!","duration" :"300"}""",
     };

@@ -95,12 +95,43 @@ public sealed class ClanTests : IAsyncLifetime
         var other = await Player();
         foreach (var (code, fields) in new[] { ("3024", new[] { ("idclan_m_type", "1"), ("name", "wOLv") }), ("2028", Array.Empty<(string, string)>()) })
         {
-            var found = Assert.Single((await Post(other, code, fields)).GetProperty("data").EnumerateArray());
+            // the suggestions hold the clans the server ships too; the newest comes first
+            var rows = (await Post(other, code, fields)).GetProperty("data").EnumerateArray().ToList();
+            var found = code == "3024" ? Assert.Single(rows) : rows[0];
             Assert.Equal(("Iron Wolves", 10, 9), (found.GetProperty("name").GetString(), found.GetProperty("max_jumlah").GetInt32(), found.GetProperty("sisa").GetInt32()));
         }
 
         // the search text is taken literally
         Assert.Empty((await Post(other, "3024", ("idclan_m_type", "1"), ("name", "%"))).GetProperty("data").EnumerateArray());
+    }
+
+    [Fact]
+    public async Task A_fresh_server_suggests_the_clans_it_ships_and_one_stays_when_its_last_member_leaves()
+    {
+        var master = MasterData.Load();
+        var shipped = AuthoredClans.All;
+        Assert.True(shipped.Count >= 3);
+        Assert.All(shipped, c => Assert.True(
+            master.Clans.Icons.Any(i => i.Id == c.Icon) && c.Type == ClanChanges.OpenType && c.MinTrophy == 0 && c.MaxMembers > 0 && c.Name.Length > 0,
+            $"{c.Key} is not a clan a new player can join"));
+
+        var newcomer = await Player();
+        var suggested = (await Post(newcomer, "2028")).GetProperty("data").EnumerateArray().ToList();
+        Assert.Equal(shipped.Select(c => c.Name).Order(), suggested.Select(r => r.GetProperty("name").GetString()).Order());
+
+        var clan = suggested[0].GetProperty("idclan").GetInt64();
+        Assert.Equal(200, (await Join(newcomer, clan)).Status());
+        Assert.Equal(4, await Role(newcomer));
+        Assert.Equal(200, (await Post(newcomer, "3023", ("iduser", N(newcomer.Id)), ("idclan", N(clan)), ("sisa", "1"))).Status());
+        Assert.Null(await MyClan(newcomer));
+
+        // kept, and made once whatever the number of starts
+        Db(c =>
+        {
+            AuthoredClans.Ensure(c);
+            return 0;
+        });
+        Assert.Equal(shipped.Count, (await Post(newcomer, "2028")).GetProperty("data").GetArrayLength());
     }
 
     [Theory]
@@ -120,7 +151,7 @@ public sealed class ClanTests : IAsyncLifetime
         var answer = await Create(maker, why == "a blank name" ? "   " : "Second", type: why == "an unknown type" ? 9 : 1);
         Assert.Equal(status, answer.Status());
         Assert.Equal(coins, Coins(maker));
-        Assert.Equal(why == "already in a clan" ? 1 : 0, Db(c => Convert.ToInt32(c.Command("SELECT count(*) FROM clans").ExecuteScalar(), CultureInfo.InvariantCulture)));
+        Assert.Equal(why == "already in a clan" ? 1 : 0, Db(c => Convert.ToInt32(c.Command("SELECT count(*) FROM clans WHERE id NOT IN (SELECT clan_id FROM authored_clans)").ExecuteScalar(), CultureInfo.InvariantCulture)));
     }
 
     [Theory]
@@ -160,7 +191,7 @@ public sealed class ClanTests : IAsyncLifetime
         var joiner = await Player(trophies: 100);
         Assert.Equal(200, (await Join(joiner, clan)).Status());
         Assert.Equal(4, await Role(joiner));
-        Assert.Empty((await Post(joiner, "2028")).GetProperty("data").EnumerateArray()); // a full clan is not suggested
+        Assert.DoesNotContain((await Post(joiner, "2028")).GetProperty("data").EnumerateArray(), r => r.GetProperty("idclan").GetInt64() == clan); // a full clan is not suggested
     }
 
     // (caller's type, target's type, new type, accepted)

@@ -1,4 +1,5 @@
 using DevServer.Auth;
+using DevServer.Handlers;
 
 namespace DevServer.Tests;
 
@@ -16,7 +17,7 @@ public sealed class EmailChangeTests
 
         Assert.Equal(200, changed.Status());
         Assert.Equal("ana@example.org", changed.GetProperty("data").GetProperty("email").GetString());
-        Assert.Equal(100101, (await server.PostAsync(Bodies.SignIn(guest.Email))).Status());
+        Assert.Equal(SignInHandler.UnknownGuest, (await server.PostAsync(Bodies.SignIn(guest.Email))).Status());
         Assert.Equal(100101, (await server.PostAsync(Bodies.SignIn("ana@example.org"))).Status());
         var signedIn = await server.SignInAsync("ana@example.org", TokenFor("ana@example.org"));
         Assert.Equal(guest.Id, signedIn.Id);

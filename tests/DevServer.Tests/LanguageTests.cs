@@ -38,7 +38,7 @@ public sealed class LanguageTests
         Assert.Equal(200, answer.Status());
         var records = answer.GetProperty("data").EnumerateArray().ToList();
         Assert.Equal(LanguageTexts.Keys, records.Select(r => r.GetProperty("title_variable").GetString()));
-        Assert.Equal(Enumerable.Range(1, 512), records.Select(r => r.GetProperty("idlanguage_variable").GetInt32()));
+        Assert.Equal(Enumerable.Range(1, 514), records.Select(r => r.GetProperty("idlanguage_variable").GetInt32()));
         Assert.All(records, r => Assert.Equal(int.Parse(id, System.Globalization.CultureInfo.InvariantCulture), r.GetProperty("idlanguage").GetInt32()));
         Assert.Equal(sampleText, records.Single(r => r.GetProperty("title_variable").GetString() == sampleKey).GetProperty("title").GetString());
     }

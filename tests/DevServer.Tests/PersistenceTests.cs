@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using DevServer.Data;
+using DevServer.Handlers;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Tests;
@@ -61,7 +62,7 @@ public sealed class PersistenceTests : IDisposable
             var again = await server.SignInAsync(guest.Email);
             Assert.Equal(guest.Id, again.Id);
             Assert.Equal(guest.Email, again.Email);
-            Assert.Equal(100101, (await server.PostAsync(Bodies.SignIn(guest.Email.ToUpperInvariant()))).Status());
+            Assert.Equal(SignInHandler.UnknownGuest, (await server.PostAsync(Bodies.SignIn(guest.Email.ToUpperInvariant()))).Status());
         }
     }
 

@@ -69,7 +69,8 @@ public sealed class SignInTests
 
         var answer = await server.PostAsync(Bodies.SignIn(email, auth));
 
-        Assert.Equal(100101, answer.Status());
+        // a guest e-mail no account has says so, for the client offers a new guest only then
+        Assert.Equal(Credentials.IsGuestEmail(email) ? SignInHandler.UnknownGuest : 100101, answer.Status());
         Assert.Empty(answer.GetProperty("data").EnumerateArray());
         Assert.NotEmpty(answer.GetProperty("errorMessage").GetString()!);
     }

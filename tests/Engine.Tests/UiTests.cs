@@ -60,6 +60,27 @@ public sealed class UiTests : IDisposable
         Assert.Equal(h / 2f, r.Center.Y, 3);
     }
 
+    // (window, the system's least canvas, the canvas's own, the canvas size in units)
+    [Theory]
+    [InlineData(1920, 1080, 1700, 1080, null, 1920, 1080)] // a window that holds it: as before
+    [InlineData(600, 700, 1700, 1080, null, 1700, 1983.333f)] // too narrow: the width is kept
+    [InlineData(1920, 600, 1700, 1080, null, 3456, 1080)] // too low: the height is kept
+    [InlineData(600, 700, 0, 0, null, 1333.181f, 1555.378f)] // no least size
+    [InlineData(600, 700, 1700, 1080, 0f, 1333.181f, 1555.378f)] // the canvas's own none wins
+    public void ACanvasNeverShowsLessThanItsLeastSize(int w, int h, float leastW, float leastH, float? own, float unitsW, float unitsH)
+    {
+        Rt.Ui.CanvasMinimumSize = new Vector2(leastW, leastH);
+        if (own is { } o)
+        {
+            Canvas.MinimumSize = new Vector2(o, o);
+        }
+
+        Rt.Screen.Width = w;
+        Rt.Screen.Height = h;
+        Assert.Equal(unitsW, Canvas.Size.X, 1);
+        Assert.Equal(unitsH, Canvas.Size.Y, 1);
+    }
+
     [Fact]
     public void AnchorsPivotAndParentScaleGiveTheScreenRect()
     {

@@ -76,6 +76,65 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(new[] { true, false }, buttons.Take(2).Select(b => b.Interactable));
     }
 
+    // (what happened, the platform id it moves, the percent it reports)
+    [Theory]
+    [InlineData("a third workshop finished", "ach_workshop", 100)]
+    [InlineData("the castle reached level 2", "ach_castle", 40)]
+    [InlineData("a battle left 500 trophies", "ach_trophies", 50)]
+    [InlineData("a friend was made", "ach_friend", 100)]
+    public void Each_achievement_progresses_from_its_own_event_and_no_other(string what, string id, double percent)
+    {
+        _s.Open();
+        var services = SignedIn();
+        var manager = _s.Context.achievementManager!;
+        switch (what)
+        {
+            case "a third workshop finished":
+                Workshops(3);
+                manager.StructureFinished(Model.StructureKinds.BuilderHut);
+                break;
+            case "the castle reached level 2":
+                _s.Context.userStructureListStore!.userStructureBuilding![0].userStructureMap!.Single(r => r.idbuildings == Model.StructureKinds.Castle).structure_level = 2;
+                manager.StructureFinished(Model.StructureKinds.Castle);
+                break;
+            case "a battle left 500 trophies":
+                _s.Stats.trophy = 500;
+                manager.CekTrophies();
+                break;
+            default:
+                manager.FriendMade();
+                break;
+        }
+
+        _s.Runtime.StepFrames(4);
+        Assert.Equal(percent, Assert.Single(services.Achievements).PercentCompleted);
+        var table = manager.achievementSO.listAchDataReward.AchievementDataReward;
+        Assert.Equal(percent, table.Single(e => e.idGoogle == id).percentCompleted);
+        Assert.All(table.Where(e => e.idGoogle != id), e => Assert.Equal(-1, e.percentCompleted));
+    }
+
+    [Fact]
+    public void An_achievement_the_platform_keeps_hidden_stays_hidden_in_the_list_until_it_is_completed()
+    {
+        _s.Open();
+        var services = SignedIn();
+        services.HiddenAchievements.Add("ach_castle");
+        var manager = _s.Context.achievementManager!;
+        manager.DrawRows();
+        var castle = _s.Context.userStructureListStore!.userStructureBuilding![0].userStructureMap!.Single(r => r.idbuildings == Model.StructureKinds.Castle);
+        var entry = manager.achievementSO.listAchDataReward.AchievementDataReward.Single(e => e.idGoogle == "ach_castle");
+        var row = manager.achievementParent!.GetChild(entry.id - 1);
+
+        foreach (var (level, hidden) in new[] { (2, true), (5, false) })
+        {
+            castle.structure_level = level;
+            manager.CekCastleLevel();
+            _s.Runtime.StepFrames(4);
+            Assert.Equal(hidden, entry.isAchHidden);
+            Assert.Equal(!hidden, row.ActiveSelf);
+        }
+    }
+
     private LocalGamesServices SignedIn()
     {
         var services = new LocalGamesServices("builder@example.org", "secret");

@@ -100,6 +100,95 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
     }
 }
 
+/// <summary>The army stock saved when the game goes away without the panel's save, against the real development server.</summary>
+public sealed class ArmyGoingAwayLoopbackTests : IAsyncLifetime
+{
+    private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
+    private readonly LoopbackGame _g;
+
+    public ArmyGoingAwayLoopbackTests()
+    {
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
+    }
+
+    private EngineRuntime Rt => _g.Runtime;
+
+    public async Task InitializeAsync()
+    {
+        await _g.StartAsync();
+        InternetProblem.Screen = new SceneProblemScreen();
+    }
+
+    public async Task DisposeAsync() => await _g.DisposeAsync();
+
+    private void StartAgain()
+    {
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepIntoVillageWithoutTutorial();
+    }
+
+    [Theory]
+    [InlineData(true)] // the window closed: the game quits without its own save
+    [InlineData(false)] // the game went to the background and was never seen again
+    public void Units_queued_when_the_game_goes_away_are_there_on_the_next_start_with_their_mana_spent_once(bool quits)
+    {
+        _g.WalkNewPlayerIntoVillage();
+        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
+        RequestBody.Fill("3001", camp);
+        var status = 0;
+        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
+        _g.StepUntil(() => status != 0, "the camp's placement");
+        _serverClock.Now += TimeSpan.FromSeconds(10);
+        StartAgain();
+
+        // three queued in the open panel, which saves nothing until it closes
+        var context = GameManager._instance!;
+        var mana = context.userStatsDataStore!.userStatsData!.mana;
+        UiTestInput.ClickWidget(Rt, TrainingPanel.ArmyButtonName);
+        Rt.StepFrames(20);
+        UiTestInput.ClickWidget(Rt, "Bt_Train_Swordsman");
+        Rt.StepFrames(20);
+        for (var i = 0; i < 3; i++)
+        {
+            UiTestInput.ClickWidget(Rt, "Bt_Plus");
+        }
+
+        var price = context.armyListStore!.armyList![0].infoarmydata![0].mana_train;
+        _g.StepUntil(() => context.postManager!.isDone && _g.Wire.InFlight == 0, "the village at rest");
+        var sent = _g.Wire.Bodies.Count;
+        if (quits)
+        {
+            Rt.Quit();
+        }
+        else
+        {
+            Rt.GoToBackground();
+        }
+
+        // the stock and the purse it was paid from, then the logout once they are in: it never ends the key before them
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (_g.Wire.Bodies.Count < sent + 6 || _g.Wire.InFlight > 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the going-away requests did not go out");
+            Thread.Sleep(5);
+        }
+
+        var away = _g.Wire.Bodies.Skip(sent).Select(b => b[15..19]).ToList();
+        Assert.Equal(["3006", "3002", "3002", "3002", "3002", "1008"], away);
+
+        // the next start on the device, a second later on the server's clock: three in training, paid once
+        _serverClock.Now += TimeSpan.FromSeconds(1);
+        _g.RestartGame();
+        InternetProblem.Screen = new SceneProblemScreen();
+        StartAgain();
+        context = GameManager._instance!;
+        var swordsman = context.userArmyStore!.userArmyList![0];
+        Assert.Equal(3, swordsman.qty + swordsman.army_qty_in_progress);
+        Assert.Equal(mana - (3 * price), context.userStatsDataStore!.userStatsData!.mana);
+    }
+}
+
 /// <summary>The development server's clock, moved by the test.</summary>
 internal sealed class ServerClock : TimeProvider
 {

@@ -23,12 +23,14 @@ public sealed class AttackRequestTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     [Theory]
-    [InlineData("2013")]
-    [InlineData("3019")]
-    [InlineData("3018")]
-    public void An_answer_of_no_known_kind_frees_the_lock_and_lifts_the_curtain_on_the_problem_screen(string code)
+    [InlineData("2013", 500, false)] // a status no routine answers for: the problem screen over the curtain, whose reload frees the lock
+    [InlineData("3019", 500, false)]
+    [InlineData("3018", 500, false)]
+    [InlineData("2013", 200, true)] // an accepted answer without an opponent: the lock is let go and the curtain lifts on the problem screen
+    [InlineData("3019", 200, true)]
+    public void An_answer_of_no_known_kind_ends_on_the_problem_screen(string code, int status, bool freed)
     {
-        _s.Answers[code] = MasterLoaderFixture.Answer(500, null);
+        _s.Answers[code] = MasterLoaderFixture.Answer(status, null);
         var attack = _s.Context.attackManager!;
         var post = _s.Context.postManager!;
         switch (code)
@@ -46,21 +48,25 @@ public sealed class AttackRequestTests : IDisposable
 
         _s.Run(4f);
 
-        Assert.True(post.isDone);
+        Assert.Equal(freed, post.isDone);
         Assert.NotEmpty(_s.Problems.Shown);
-        Assert.False(GameManager.isTransitionLoaded);
-        Assert.Null(TransitionSceneScript.Instance is { IsDestroyed: false } overlay && overlay.Runtime.Scenes.Loaded.Any(s => s.Name == TransitionSceneScript.SceneName) ? overlay : null);
+        if (freed)
+        {
+            Assert.False(GameManager.isTransitionLoaded);
+            Assert.Null(TransitionSceneScript.Instance is { IsDestroyed: false } overlay && overlay.Runtime.Scenes.Loaded.Any(s => s.Name == TransitionSceneScript.SceneName) ? overlay : null);
+        }
     }
 
     [Fact]
-    public void A_search_without_an_opponent_is_a_notice_and_the_price_stays_paid()
+    public void A_search_without_an_opponent_is_a_notice_and_the_price_comes_back()
     {
         _s.Answers["2013"] = MasterLoaderFixture.Answer(PostManager.NoOpponentStatus, null);
         var coins = _s.Stats.coin;
         _s.Context.attackManager!.FindMatch();
         _s.Run(4f);
 
-        Assert.Equal(coins - 100, _s.Stats.coin);
+        Assert.Equal(coins, _s.Stats.coin);
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_015"), _s.Context.superMessageManager!.lastMassage);
         Assert.True(_s.Context.postManager!.isDone);
         Assert.Empty(_s.Problems.Shown);
         Assert.Equal(GameManager.GameState.isWorldMap, _s.Context.gameState);

@@ -101,6 +101,7 @@ public sealed class BattleReplayTests
         var defender = await PlayerAsync(client, signature);
         var attacker = await PlayerAsync(client, signature);
         entry.iduser_pvp = defender.Id;
+        ServerPurse.Give(server, attacker.Id, coin: 100_000); // searches cost their coins
         entry.attack_offer_id = await OfferOnAsync(client, signature, attacker.Key, defender.Id);
         Assert.Equal(200, (await PostAsync(client, Signed(signature, attacker.Key, "3008", GameJson.ToJson(entry)))).GetProperty("status").GetInt32());
         var loaded = (await PostAsync(client, Signed(signature, attacker.Key, "2016", """{"attack_or_defence":"0"}"""))).GetProperty("data")[0];

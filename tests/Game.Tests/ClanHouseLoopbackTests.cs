@@ -172,6 +172,17 @@ public sealed class ClanHouseLoopbackTests : IAsyncLifetime
         Assert.Equal(200, AnswersOf("3029")[0]);
         Assert.NotEqual(200, AnswersOf("3029")[1]);
 
+        // the refusal is a notice, and the lock is free for the next try
+        Assert.Equal(APIGlobalCall.LanguageText(AnswerStatuses.RefusalNoticeKey), Game.Core.SuperMessageManager.instance!.lastMassage);
+        Assert.True(Post.isDone);
+        for (var i = 0; i < 5 && Game.Core.SuperMessageManager.OpenNotices > 0; i++)
+        {
+            S.Runtime.StepFrames(30);
+            UiTestInput.Press(Game.Core.SuperMessageManager.instance.bt_ok!);
+        }
+
+        S.Runtime.StepFrames(30);
+
         // the other clan's invitation stays listed, and taking it up from inside a clan is refused
         var elm = Assert.Single(House.listContentInbox);
         Assert.Equal("Elm Hall", elm.requesterClanName_tx!.Text);

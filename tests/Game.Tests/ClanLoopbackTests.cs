@@ -54,6 +54,19 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         _w.StepUntil(() => (quiet = Post.isDone && Post.isPostAnimationPanelComplete && S.Hud.isAnimationPanelComplete ? quiet + 1 : 0) > 40, what + " and its reloads");
     }
 
+    // every notice open is closed with its OK, once it has grown in
+    private void CloseNotices()
+    {
+        for (var i = 0; i < 5 && Game.Core.SuperMessageManager.OpenNotices > 0; i++)
+        {
+            S.Runtime.StepFrames(30);
+            UiTestInput.Press(Game.Core.SuperMessageManager.instance!.bt_ok!);
+        }
+
+        S.Runtime.StepFrames(30);
+        Assert.Equal(0, Game.Core.SuperMessageManager.OpenNotices);
+    }
+
     private void Create(string name)
     {
         Clan.inputClanName_value!.Text = name;
@@ -95,9 +108,11 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
             }
         };
 
-        Create("Iron Wolves"); // refused: the server's purse is short
+        Create("Iron Wolves"); // refused: the server's purse is short, and a notice says it could not be done
         Assert.Equal([1000], coinsAnswered);
         Assert.False(Clan.isInClan);
+        Assert.Equal(APIGlobalCall.LanguageText(AnswerStatuses.RefusalNoticeKey), Game.Core.SuperMessageManager.instance!.lastMassage);
+        CloseNotices();
 
         Coins(LoginData.InstanceLoginData.id_user, 60000);
         S.Runtime.MakeCurrent();
@@ -164,7 +179,7 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         Assert.All(Clan.listUserInClan, r => Assert.Null(r.detailMember_btn)); // a member's rows are plain
         UiTestInput.Press(Game.Core.SuperMessageManager.instance.bt_ok!);
 
-        // the leader makes the newcomer an elder; the elder's try to make himself leader is refused and not shown
+        // the leader makes the newcomer an elder; the elder's try to make himself leader is refused with a notice
         var me = Clan.dataMyClan.iduser_clan;
         Assert.Equal(200, (await _w.PostAsync(LoopbackWorld.Fields(_other.Key, "3028", $"\"iduser_clan\" :\"{N(me)}\",\"type\" :\"3\""))).GetProperty("status").GetInt32());
         OpenPanel();
@@ -177,5 +192,6 @@ public sealed class ClanLoopbackTests : IAsyncLifetime
         Assert.Equal(3, Clan.dataMyClan.member![mine].user_type);
         Assert.Equal("Elder", Clan.listUserInClan[mine].jabatan_tx!.Text);
         Assert.Equal(ClanHirarki.Elder, Clan.clanHirarki);
+        Assert.Equal(APIGlobalCall.LanguageText(AnswerStatuses.RefusalNoticeKey), Game.Core.SuperMessageManager.instance!.lastMassage);
     }
 }

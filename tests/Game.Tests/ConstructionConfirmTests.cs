@@ -3,6 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Model;
 using Game.Net;
+using Game.Startup;
 using Game.Village.Editor;
 using Game.Village.Structures;
 
@@ -162,6 +163,28 @@ public sealed partial class ConstructionConfirmTests : IDisposable
     }
 
     [Fact]
+    public void With_every_builder_busy_away_from_anything_here_to_finish_the_confirm_says_so_and_starts_nothing()
+    {
+        // the builders clear obstacles on another map: nothing of this map could free one
+        var (storage, _) = Open();
+        Stats.occupiedBuilderHut = 0;
+        _f.Tap.On(_f.Object(storage));
+        Have = _f.Editor.priceItemBuy;
+        var purse = Have;
+        _f.Frames(30); // the menu grows in
+        UiTestInput.Press(_f.Button(UIManager.UpgradeButton).GetComponent<UiButton>()!);
+        _f.Frames(30);
+        UiTestInput.Press(_f.Hud.PanelAt(PanelSlot.Details)!.GetComponent<StructureInfo>()!.purchaseButton!.GetComponent<UiButton>()!);
+        AnswerAll();
+
+        Assert.Equal(OfferingPlayerUI.BuildersBusyTitle, _f.Notices.lastMassage);
+        Assert.False(OfferShown);
+        Assert.Equal(StructureData.State.standby, _f.Object(storage).GetComponent<StructureData>()!.setState);
+        Assert.Equal((purse, 0), (Have, Stats.occupiedBuilderHut));
+        Assert.DoesNotContain("3004", Codes());
+    }
+
+    [Fact]
     public void The_offer_finishes_nothing_and_charges_nothing_when_its_construction_ended_meanwhile()
     {
         var (storage, other) = Open(otherProgress: 50f);
@@ -198,9 +221,9 @@ public sealed partial class ConstructionConfirmTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1)] // every wall taken: the row is paid once
-    [InlineData(true, 0)] // one wall refused: the row is not paid
-    public void A_wall_row_is_paid_once_after_the_server_took_every_wall_s_upgrade(bool refuseOne, int payments)
+    [InlineData(false)] // every wall taken: the row stays paid
+    [InlineData(true)] // one wall refused: its share comes back before the game stops
+    public void A_wall_row_is_paid_when_confirmed_and_a_refused_wall_gives_its_share_back(bool refuseOne)
     {
         var row = new[] { EditorFixture.Record(EditorFixture.Wall, 1, 20, 20, serverId: 5), EditorFixture.Record(EditorFixture.Wall, 1, 21, 20, serverId: 6) };
         _f.Open(EditorFixture.Record(EditorFixture.Castle, 2, 14, 14), EditorFixture.Record(EditorFixture.BuilderHut, 1, 30, 30), row[0], row[1]);
@@ -220,19 +243,24 @@ public sealed partial class ConstructionConfirmTests : IDisposable
         _f.Seconds(0.5f);
         UiTestInput.Press(Offer.buyButton!);
         Assert.Equal((2, 2), (row[0].structure_level, row[1].structure_level));
+        Assert.Equal(0, Stats.coin); // taken at the confirm, before any answer
+
+        // the purse shrinks meanwhile: the row was paid already, so nothing is left unpaid
+        Stats.coin = 0;
         for (var round = 0; round < 30; round++)
         {
             _f.Frames(5);
             while (_answered < Http.Posts.Count)
             {
                 var refused = refuseOne && Http.BodyText(_answered).Contains("\"iduser_buildings\":6", StringComparison.Ordinal);
-                Http.Answer(_answered++, refused ? "{\"status\":500}" : "{\"status\":200}");
+                Http.Answer(_answered++, refused ? "{\"status\":300402}" : "{\"status\":200}");
             }
         }
 
         Assert.Equal(2, Codes().Count(c => c == "3004"));
-        Assert.Equal(payments, Codes().Count(c => c == "3002"));
-        Assert.Equal(payments == 1 ? 0 : price, Stats.coin);
+        Assert.Equal(1, Codes().Count(c => c == "3002"));
+        Assert.Equal(refuseOne ? price / 2 : 0, Stats.coin);
+        Assert.Equal(refuseOne, InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil);
     }
 
     [Fact]

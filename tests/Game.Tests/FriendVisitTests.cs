@@ -99,7 +99,7 @@ public sealed class FriendVisitTests : IAsyncLifetime
         Assert.Equal(GameManager.GameState.isWorldMap, S.Context.gameState);
         Assert.True(S.MapParent(0).ActiveSelf);
         Assert.Equal(0, Battle.ChildCount);
-        Assert.Equal(PostManager.VisitRefusedText, S.Context.superMessageManager!.lastMassage);
+        Assert.Equal(APIGlobalCall.LanguageText(PostManager.VisitRefusedTextKey), S.Context.superMessageManager!.lastMassage);
         Assert.True(S.Hud.panelMainGameGo!.ActiveSelf);
     }
 }

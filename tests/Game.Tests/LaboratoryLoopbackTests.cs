@@ -88,6 +88,8 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
     // the server's purse and the client's agree on this much mana, as play would have left them
     private void Mana(int amount)
     {
+        // a running counter redraws the purse, which caps it at what the storages hold: let it end first
+        Rt.StepFrames(180);
         Stats.mana = amount;
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, mana: amount);
         Context.postManager!.StartRoutine(Context.postManager.PostUserSpecificStats(TypePurchase.Mana));
@@ -113,10 +115,15 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         Rt.StepFrames(20);
     }
 
-    private void OpenSwordsman()
+    private void OpenLab()
     {
         Lab.OpenPanel();
         Rt.StepFrames(20);
+    }
+
+    private void OpenSwordsman()
+    {
+        OpenLab();
         Click("Bt_Lab_Swordsman");
         Assert.True(Lab.trainArmyUI!.labDetailInfoParent!.ActiveSelf);
         Assert.Equal(SwordsmanPrice, Lab.trainArmyUI.manaResearchCostAfterClickInt);
@@ -153,11 +160,15 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         Assert.Equal(APIGlobalCall.LanguageText("gs_pu_001"), Notices().Last());
         CloseNotice();
 
-        // enough here, but the server holds less: it refuses, nothing starts and nothing is taken
+        // enough here, but the server holds less: it refuses, nothing starts, the price taken at the click comes back and a notice says why
         Stats.mana = SwordsmanPrice + 500;
         StartResearch();
-        Assert.Equal((0, SwordsmanPrice + 500), (Stats.idArmyCurrentResearch, Stats.mana));
+
+        // (this purse is above what the storages hold, so the counter's redraw caps what came back)
+        Assert.Equal((0, Math.Min(SwordsmanPrice + 500, Stats.maxMana)), (Stats.idArmyCurrentResearch, Stats.mana));
         Assert.False(Lab.trainArmyUI!.labProgressDetailInfoParent!.ActiveSelf);
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_001"), Notices().Last());
+        CloseNotice();
 
         // both agree: it starts, shows its progress and is paid once
         Mana(SwordsmanPrice + 500);
@@ -183,6 +194,31 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         Assert.Equal(500, Stats.mana);
         Assert.Equal(1, Stats.idArmyCurrentResearch);
         Assert.InRange(Stats.researchingCurrentTime, SwordsmanSeconds - 60, SwordsmanSeconds);
+    }
+
+    [Fact]
+    public void A_research_takes_its_price_at_the_click_and_the_server_s_yes_keeps_it_taken_once()
+    {
+        VillageWithLaboratory();
+        Mana(SwordsmanPrice + 500);
+        OpenSwordsman();
+
+        // the server is slow to answer: the price is gone from the purse already, so nothing else can spend it
+        _g.Wire.SlowCodes.Add("3012");
+        _g.Wire.Delay = TimeSpan.FromSeconds(1);
+        var sent = _g.SentCodes().Count;
+        Click(LaboratoryPanel.ResearchButtonName);
+        Assert.Contains("3012", _g.SentCodes().Skip(sent));
+        Assert.Equal((0, 500), (Stats.idArmyCurrentResearch, Stats.mana));
+
+        _g.StepUntil(() => Stats.idArmyCurrentResearch == 1 && Context.postManager!.isDone && _g.SentCodes().Skip(sent).Contains("3002"), "the accepted research");
+        Assert.Equal(500, Stats.mana);
+        Assert.Equal(new[] { "3012", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3012" or "3002"));
+
+        Rt.Scenes.LoadNow(LoadingScene.Name);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        _g.StepIntoVillageWithoutTutorial();
+        Assert.Equal((1, 500), (Stats.idArmyCurrentResearch, Stats.mana));
     }
 
     [Fact]
@@ -213,7 +249,8 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         Rt.GoToBackground();
         _g.T.Clock.Now += TimeSpan.FromHours(1);
         Rt.ReturnFromBackground();
-        _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3006") && Context.postManager!.isDone, "the stock report");
+        // the going-away save is one 3006; the research's end sends another once the sign-in on coming back is in
+        _g.StepUntil(() => _g.SentCodes().Skip(sent).Count(c => c == "3006") >= 2 && Context.postManager!.IsLockFree, "the stock report");
         Assert.Equal((0, 2), (Stats.idArmyCurrentResearch, Swordsman.level));
         Assert.True(Lab.trainArmyUI.labPanelListParent!.ActiveSelf);
 
@@ -237,23 +274,34 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         ServerPurse.Give(_g.Server, me, crystals: 1);
         var sent = _g.SentCodes().Count;
         Click(LaboratoryPanel.SpeedUpButtonName);
-        _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3015") && Context.postManager!.isDone, "the finish");
+        _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3015") && InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, "the refused finish", problemAllowed: true);
         Rt.StepFrames(5);
         Assert.Equal(crystals, Stats.crystal);
         Assert.Equal(1, Stats.idArmyCurrentResearch);
         Assert.True(Stats.researchingCurrentTime > SwordsmanSeconds - 60);
         Assert.Equal(1, Swordsman.level);
         Assert.DoesNotContain("3002", _g.SentCodes().Skip(sent));
-        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_014"), Notices().Last());
-        CloseNotice();
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_090"), InternetProblem.headerCodeStatus);
+        Assert.DoesNotContain(APIGlobalCall.LanguageText("gs_pu_014"), Notices());
 
-        // accepted: paid once and over at once
+        // the screen's reload takes the server's state again: the research still runs there
+        Rt.StepFrames(30);
+        UiTestInput.Press(Rt.Scenes.FindFirst<InternetProblem>()!.internetProblemObj!.FindChild("Button")!.GetComponent<UiButton>()!);
+        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene", problemAllowed: true);
+        _g.StepIntoVillageWithoutTutorial();
+        Assert.Equal(1, Stats.idArmyCurrentResearch);
+        OpenLab();
+        Assert.True(Lab.trainArmyUI!.labProgressDetailInfoParent!.ActiveSelf);
+
+        // accepted: paid once and over at once (the reload showed the server's single crystal; both hold the old figure again)
         ServerPurse.Give(_g.Server, me, crystals: int.Parse(crystals!, System.Globalization.CultureInfo.InvariantCulture));
+        Stats.crystal = crystals;
         var price = LaboratoryManager.SpeedUpPrice(Stats.researchingCurrentTime);
         sent = _g.SentCodes().Count;
         Click(LaboratoryPanel.SpeedUpButtonName);
         _g.StepUntil(() => _g.SentCodes().Skip(sent).Contains("3006") && Context.postManager!.isDone, "the finish and the stock report");
         Assert.Equal((0, 2), (Stats.idArmyCurrentResearch, Swordsman.level));
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_014"), Notices().Last());
         Assert.Equal(int.Parse(crystals!, System.Globalization.CultureInfo.InvariantCulture) - price, int.Parse(Stats.crystal!, System.Globalization.CultureInfo.InvariantCulture));
     }
 }

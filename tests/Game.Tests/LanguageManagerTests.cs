@@ -216,7 +216,7 @@ public sealed class LanguageManagerTests : IDisposable
         var table = m.Table;
 
         Assert.Equal("Mana tidak cukup!", table.gs_pu_001);
-        Assert.Equal("Not enough gold!", table.gs_pu_002); // built in, untouched
+        Assert.Equal("Not enough coins!", table.gs_pu_002); // built in, untouched
         Assert.Equal(new[] { "Two", "Three" }, raised);
         Assert.True(m.isDownloadLangForMaintenanceFinished);
     }

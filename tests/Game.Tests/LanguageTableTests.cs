@@ -21,7 +21,7 @@ public sealed class LanguageTableTests : IDisposable
         ("train_gf_", 3), ("train_gh_", 3), ("train_sc_", 3), ("train_kg_", 3), ("train_ro_", 3), ("train_rx_", 3),
         ("train_sm_", 3), ("attack_", 11), ("battle_", 15), ("after_battle_", 1), ("bm_n_", 1), ("news_", 11), ("log_", 7),
         ("prof_", 14), ("gs_s_", 5), ("info_build_", 20), ("upg_build_", 4), ("rsc_building_", 2), ("rsc_arm_", 12),
-        ("gs_pu_", 102), ("lab_pu_", 10), ("change_name_", 1), ("update_game_", 2), ("time_", 9), ("acv_", 1),
+        ("gs_pu_", 104), ("lab_pu_", 10), ("change_name_", 1), ("update_game_", 2), ("time_", 9), ("acv_", 1),
         ("bm_pu_", 3), ("fb_", 2), ("cl_msg_", 14), ("cl_crcln_", 8), ("cl_mycln_", 16), ("cl_warlogcln_", 5),
         ("cl_srchcln_", 5), ("clh_inbox_", 4), ("clh_request_", 2), ("clh_recomm_", 2), ("mntnc_", 4),
     ];
@@ -63,14 +63,14 @@ public sealed class LanguageTableTests : IDisposable
         (text.Split("**").Length - 1, text.Replace("**", string.Empty, StringComparison.Ordinal).Count(c => c == '*'));
 
     [Fact]
-    public void The_table_declares_exactly_the_512_keys_of_the_70_families_in_order()
+    public void The_table_declares_exactly_the_514_keys_of_the_70_families_in_order()
     {
         var expected = Families
             .SelectMany(f => Enumerable.Range(1, f.Count).Select(i => f.Family + i.ToString("000", CultureInfo.InvariantCulture)))
             .ToList();
 
         Assert.Equal(70, Families.Length);
-        Assert.Equal(512, expected.Count);
+        Assert.Equal(514, expected.Count);
         Assert.Equal(expected, ListLanguageVariableClass.Keys);
     }
 

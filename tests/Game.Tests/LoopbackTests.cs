@@ -43,19 +43,19 @@ public sealed class LoopbackTests : IAsyncLifetime
         Assert.StartsWith("guest-", login.useremail, StringComparison.Ordinal);
         Assert.True(login.id_user > 0);
 
-        int? logoutStatus = null;
+        // the server knows no such key: nothing answers for that, so the game stops on the problem screen
+        var answered = false;
         api.dataDictionary.Clear();
         api.dataDictionary.Add("HeaderCode", "1008");
         api.dataDictionary.Add("data", api.ConvertKeyValuePair(api.dataDictionary));
         api.dataDictionary.Add("apikey", "0000" + login.apiKey[4..]);
         api.dataDictionary.Add("signature", login.signature);
-        api.POST(12, 3, login.ipServer, api.dataDictionary, () =>
-        {
-            logoutStatus = GameJson.FromJson<CallBackAPIReset>(api.results).status;
-        });
-        _g.StepUntil(() => logoutStatus != null, "the logout answer");
-        Assert.NotEqual(200, logoutStatus);
-        Assert.Equal(InternetProblem.ProblemConnect.InternetStabil, InternetProblem.setProblemState);
+        api.POST(12, 3, login.ipServer, api.dataDictionary, () => answered = true);
+        _g.StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, "the logout answer", problemAllowed: true);
+        Assert.False(answered);
+        Assert.Equal(InternetProblem.ProblemConnect.DebugError, InternetProblem.setProblemState);
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_060"), InternetProblem.headerCodeStatus);
+        Assert.Contains(_t.Memory.Entries, e => e.Text.StartsWith("Request 1008 answered status 401", StringComparison.Ordinal));
         Assert.DoesNotContain(_t.Memory.Entries, e => e.Text.Contains(login.apiKey, StringComparison.Ordinal));
     }
 }

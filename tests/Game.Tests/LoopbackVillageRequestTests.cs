@@ -56,7 +56,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
         RequestBody.Fill("2008");
         int? coin = null;
         RequestBody.PostFilled(text => coin = GameJson.FromJson<CallBackAPIUserStats>(text).data!.coin);
-        StepUntil(() => coin != null);
+        StepUntil(() => coin != null, problemAllowed: true);
         return coin!.Value;
     }
 
@@ -104,23 +104,24 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_total_below_zero_is_refused_and_the_server_keeps_the_last_one()
+    public void A_total_below_zero_is_refused_the_game_stops_on_the_problem_screen_and_the_server_keeps_the_last_one()
     {
         SignIn();
 
         // the server holds the purse the scene shows, as after a load
         var shown = _scene.Stats;
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, shown.coin, shown.mana, shown.dark_mana, long.Parse(shown.crystal!, System.Globalization.CultureInfo.InvariantCulture));
-        var before = ServerCoin();
-        _scene.Stats.coin = -5;
-        Post.StartRoutine(Post.PostUserSpecificStats(TypePurchase.Coin));
-        StepUntil(() => Post.isDone && _g.Sent().Count(l => l.StartsWith(">> [3002]", StringComparison.Ordinal)) == 1);
-        Assert.Contains(_g.T.Memory.Entries, e => e.Text.StartsWith("<< [3002]", StringComparison.Ordinal) && e.Text.Contains("\"status\":300201", StringComparison.Ordinal));
-        Assert.Equal(before, ServerCoin());
-
         _scene.Stats.coin = 321;
         Post.StartRoutine(Post.PostAllUserCurrency());
-        StepUntil(() => Post.isDone && _g.Sent().Count(l => l.StartsWith(">> [3002]", StringComparison.Ordinal)) == 5);
+        StepUntil(() => Post.isDone && _g.Sent().Count(l => l.StartsWith(">> [3002]", StringComparison.Ordinal)) == 4);
+        Assert.Equal(321, ServerCoin());
+
+        _scene.Stats.coin = -5;
+        Post.StartRoutine(Post.PostUserSpecificStats(TypePurchase.Coin));
+        StepUntil(() => InternetProblem.setProblemState != InternetProblem.ProblemConnect.InternetStabil, problemAllowed: true);
+        Assert.Equal(APIGlobalCall.LanguageText("gs_pu_059"), InternetProblem.headerCodeStatus);
+        Assert.Contains(_g.T.Memory.Entries, e => e.Text.StartsWith("Request 3002 answered status 300201", StringComparison.Ordinal));
+        Assert.False(Post.isDone); // until the screen's reload
         Assert.Equal(321, ServerCoin());
     }
 }

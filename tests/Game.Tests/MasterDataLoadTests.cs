@@ -42,17 +42,17 @@ public sealed class MasterDataLoadTests : IDisposable
     [InlineData("2002", 200, true)]
     [InlineData("2002", 201, false)]
     [InlineData("2001", 300101, false)]
-    [InlineData("2025", 201, true)]
+    [InlineData("2025", 201, false)] // a step used whatever it holds still stops on a status nothing answers for
     [InlineData("2022", 201, false)]
     [InlineData("2005", 201, false)]
     [InlineData("2015", 201, false)]
     [InlineData("2011", 200, true)]
     [InlineData("2011", 201, false)]
-    [InlineData("2012", 500, true)]
+    [InlineData("2012", 500, false)]
     [InlineData("1006", 201, false)]
     [InlineData("2017", 0, false)]
-    [InlineData("2003", 201, true)]
-    [InlineData("2010", 201, true)]
+    [InlineData("2003", 201, false)]
+    [InlineData("2010", 201, false)]
     public void A_step_finishes_with_one_bar_step_only_on_the_outcomes_its_code_allows(string code, int status, bool finishes)
     {
         _f.Run(code, MasterLoaderFixture.Answer(status, Array.Empty<object>()));
@@ -61,7 +61,7 @@ public sealed class MasterDataLoadTests : IDisposable
         Assert.Equal(finishes ? 1f / 19 : 0f, _f.Bar.FillAmount, 5);
         Assert.Single(_f.Http.Posts);
         Assert.Equal(0, _f.Runtime.Log.ErrorCount);
-        if (!finishes)
+        if (!finishes && status != 0)
         {
             Assert.True(_f.T.Memory.Contains($"Request {code} answered status {status}"));
         }

@@ -161,8 +161,9 @@ public sealed class MusicTests : IDisposable
         var table = LanguageManager.CurrentTable(s.Runtime);
         Assert.Equal("English", settings.languageText!.Text);
         Assert.Equal("Tamsin", settings.playerNameTx!.Text);
-        Assert.Equal(table.Get("setting_016"), settings.googlePlayText!.Text);
-        Assert.Equal(table.Get("setting_017"), settings.facebookText!.Text);
+        // a guest: the games account is not connected and no social account is linked
+        Assert.Equal(SettingsController.NotConnectedText, settings.googlePlayText!.Text);
+        Assert.Equal(SettingsController.NotLinkedText, settings.facebookText!.Text);
         Assert.False(settings.googlePlayImage!.Greyed);
         Assert.True(settings.facebookImage!.Greyed && settings.deviceImage!.Greyed);
 

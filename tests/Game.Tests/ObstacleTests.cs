@@ -166,6 +166,11 @@ public sealed class ObstacleTests : IDisposable
         {
             Assert.Equal((OfferingPlayerUI.BuyStateCondition.isResourceNotEnough, offered, 1), (Offer.stateCondition, Offer.typePurchase, Offer.needMoreValue));
         }
+        else
+        {
+            // nothing to offer, but the player hears why
+            Assert.Equal(OfferingPlayerUI.BuildersBusyTitle, _f.Notices.lastMassage);
+        }
     }
 
     [Fact]

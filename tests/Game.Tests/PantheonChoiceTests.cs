@@ -130,7 +130,7 @@ public sealed class PantheonChoiceTests : IDisposable
 
     [Theory]
     [InlineData(201401, true)]
-    [InlineData(500, false)]
+    [InlineData(500, true)] // a status nothing answers for stops on the problem screen too
     public void A_refused_hero_request_leaves_the_scene_waiting(int status, bool problem)
     {
         Run(200);

@@ -87,7 +87,7 @@ public sealed class PostManagerTests : IDisposable
     [InlineData(200, true, null, null)]
     [InlineData(100801, false, "text of gs_pu_097", null)]
     [InlineData(1002, false, null, "text of gs_pu_043")]
-    [InlineData(201, false, null, null)]
+    [InlineData(201, false, null, "text of gs_pu_043")] // nothing answers for it: the problem screen, whose reload frees the lock
     public void Logout_statuses(int status, bool quits, string? notice, string? problem)
     {
         var post = _scene.Post;
@@ -101,7 +101,7 @@ public sealed class PostManagerTests : IDisposable
         Assert.Equal(quits, post.isDone);
         Assert.Equal(notice, _scene.Notices.lastMassage);
         Assert.Equal(problem, problem == null ? null : InternetProblem.headerCodeStatus);
-        Assert.Single(_analytics.Named("logout"));
+        Assert.Equal(status == 201 ? 0 : 1, _analytics.Named("logout").Count);
     }
 
     [Fact]
@@ -118,16 +118,31 @@ public sealed class PostManagerTests : IDisposable
 
         _t.Runtime.ReturnFromBackground();
         Assert.Equal("{\"HeaderCode\":\"1001\",\"data\":{\"auth\" :\"\",\"email\" :\"dev@example.test\"},\"signature\":\"" + LoginData.InstanceLoginData.signature + "\"}", Body(2));
-        _http.Answer(2, "{\"status\":200,\"data\":[{\"iduser\":3,\"apikey\":\"KEY-2\",\"email\":\"dev@example.test\"}]}");
-        _t.Runtime.StepFrames(3);
-        Assert.Equal("KEY-2", LoginData.InstanceLoginData.apiKey);
 
-        // an answer without rows keeps the key
+        // the request in flight is answered meanwhile, but the next one waits for the new key
+        _http.Answer(0, "{\"status\":200}");
+        post.StartRoutine(post.PostUserSpecificStats(TypePurchase.Mana));
+        _t.Runtime.StepFrames(5);
+        Assert.True(post.isDone);
+        Assert.Equal(3, _http.Posts.Count);
+        _http.Answer(2, "{\"status\":200,\"data\":[{\"iduser\":3,\"apikey\":\"KEY-2\",\"email\":\"dev@example.test\"}]}");
+        _t.Runtime.StepFrames(5);
+        Assert.Equal("KEY-2", LoginData.InstanceLoginData.apiKey);
+        Assert.Equal(4, _http.Posts.Count);
+        Assert.Contains("\"apikey\":\"KEY-2\"", Body(3));
+        _http.Answer(3, "{\"status\":200}");
+        _t.Runtime.StepFrames(5);
+
+        // an answer without rows keeps the key, and stops the game: every request would go with the ended one
         _t.Runtime.GoToBackground();
         _t.Runtime.ReturnFromBackground();
-        _http.Answer(4, "{\"status\":200,\"data\":[]}");
+        _http.Answer(5, "{\"status\":200,\"data\":[]}");
         _t.Runtime.StepFrames(3);
         Assert.Equal("KEY-2", LoginData.InstanceLoginData.apiKey);
+        Assert.Equal("text of gs_pu_060", InternetProblem.headerCodeStatus);
+        post.StartRoutine(post.PostUserSpecificStats(TypePurchase.Mana));
+        _t.Runtime.StepFrames(5);
+        Assert.Equal(6, _http.Posts.Count);
     }
 
     [Theory]
@@ -187,9 +202,10 @@ public sealed class PostManagerTests : IDisposable
         Assert.Equal("player@village.test", login.useremail);
         Assert.StartsWith("dev1.", login.accessToken, StringComparison.Ordinal);
         Assert.StartsWith($"{{\"HeaderCode\":\"1013\",\"data\":{{\"email\" :\"player@village.test\",\"auth\" :\"{login.accessToken}\"}}", Body(0));
-        _http.Answer(0, "{\"status\":101301}");
+        _http.Answer(0, "{\"status\":101301}"); // refused (the e-mail is another account's, say): a notice, and the prompt goes
         _t.Runtime.StepFrames(3);
         Assert.True(prompt.Owner.IsDestroyed);
+        Assert.Equal("text of gs_pu_104", _scene.Notices.lastMassage);
     }
 
     [Fact]

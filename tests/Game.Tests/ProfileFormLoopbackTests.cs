@@ -165,7 +165,8 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
         LoginData.tutorialCheckpoint = 12;
         Post.StartRoutine(Post.PostStatusUpdateTutorial("2"));
         string Save() => _g.Wire.Bodies.Single(b => b.Contains("\"HeaderCode\":\"1005\"", StringComparison.Ordinal));
-        _g.StepUntil(() => Post.isDone && _g.Wire.Bodies.Any(b => b.Contains("\"HeaderCode\":\"1005\"", StringComparison.Ordinal)), "both requests");
+        // (the server refuses a step this player never reached; only the bodies are looked at here)
+        _g.StepUntil(() => _g.Wire.InFlight == 0 && _g.Wire.Bodies.Any(b => b.Contains("\"HeaderCode\":\"1005\"", StringComparison.Ordinal)), "both requests", problemAllowed: true);
         Assert.Contains("\"data\":{\"title\" :\"Done\",\"message\" :\"Castle Level 2 ready\",\"duration\" :\"30\"}", _g.Wire.Of("4002").Single(), StringComparison.Ordinal);
         Assert.StartsWith("{\"posisi\":\"12\",\"type\":\"2\",\"HeaderCode\":\"1005\",\"data\":{\"posisi\" :\"12\",\"type\" :\"2\",\"HeaderCode\" :\"1005\"}", Save(), StringComparison.Ordinal);
     }

@@ -52,7 +52,7 @@ public sealed class QuestMasterDataTests : IDisposable
         Assert.Equal("{\"idquest\":\"5\",\"HeaderCode\":\"2004\",\"data\":{\"idquest\" :\"5\",\"HeaderCode\" :\"2004\"},\"signature\":\"SIG-1\",\"apikey\":\"KEY-1\"}", first);
         Assert.False(_f.Loader.isLoadingFinished);
 
-        Assert.Contains("\"idquest\":\"3\"", _f.AnswerLast("""{"status":201}"""));
+        Assert.Contains("\"idquest\":\"3\"", _f.AnswerLast("""{"status":200,"data":[]}"""));
         Assert.Contains("\"idquest\":\"4\"", _f.AnswerLast("""{"status":200,"data":[{"idbuildings":99,"building_level":1,"map":0},{"idbuildings":1,"building_level":1,"map":9}]}"""));
 
         Assert.Equal(4, _f.Http.Posts.Count);

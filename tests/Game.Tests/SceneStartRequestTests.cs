@@ -393,14 +393,16 @@ public sealed class SceneStartRequestTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_news_list_ends_on_the_problem_screen_after_twelve_seconds_with_the_lock_kept()
+    public void An_empty_news_list_is_a_page_without_news_the_lock_is_free_at_once_and_no_problem_shows()
     {
+        var badges = _fake.Badges;
+        Post.NewsStore.eventNewsDatas = new List<ArticleNews> { new() { id = 1, title = "Old" } };
         ReadNews("[]");
-        _t.Runtime.StepFrames(60 * 11);
+        Assert.True(Post.isDone);
+        Assert.Empty(Post.NewsStore.eventNewsDatas);
+        _t.Runtime.StepFrames(60 * 13);
         Assert.Empty(_t.Problems.Shown);
-        _t.Runtime.StepFrames(60 * 2);
-        Assert.Equal(InternetProblem.ProblemConnect.internetConnection, Assert.Single(_t.Problems.Shown));
-        Assert.False(Post.isDone);
+        Assert.Equal(badges, _fake.Badges);
     }
 
     [Fact]

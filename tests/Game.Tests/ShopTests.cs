@@ -214,7 +214,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(plot.IsFree(data.indexPos[0], data.indexPos[1], data.dimension), $"placed on ({data.indexPos[0]}, {data.indexPos[1]})");
 
         _f.Editor.ConstructionOKButton();
-        _f.Frames(3);
+        AnswerAll(); // the panel's reloads hold the lock; the report waits for it like every request
         Assert.True(data.isOwnBuilding);
         Assert.Equal(before - 150, Stats.coin);
         Assert.Equal("3001", Codes()[0]);

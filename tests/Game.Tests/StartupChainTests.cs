@@ -85,6 +85,33 @@ public sealed class StartupChainTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_sign_in_refused_for_another_reason_shows_the_banned_panel_with_the_reload_alone_and_keeps_the_guest()
+    {
+        var loader = Start();
+        _g.StepUntil(() => loader.StepsDone >= 1, "the first start's sign-in");
+        var guest = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
+
+        // the server refuses the account, but does not say it knows no such guest
+        _g.Wire.Rewrite = (code, _) => code == "1001" ? "{\"status\":100101,\"message\":\"\",\"errorMessage\":\"refused\",\"data\":[]}" : null;
+        _g.RestartGame();
+        InternetProblem.Screen = new SceneProblemScreen();
+        Start();
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() != null, "the refused sign-in's screen", problemAllowed: true);
+        var screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
+        Assert.Equal(InternetProblem.ProblemConnect.BannedAccount, InternetProblem.setProblemState);
+        Assert.False(screen.OffersNewGuest);
+        Assert.False(screen.bannedObj!.FindChild("NewGuestButton")!.ActiveSelf);
+
+        // its one button reloads, with the same guest
+        _g.Wire.Rewrite = null;
+        _t.Runtime.StepFrames(30);
+        UiTestInput.Press(screen.bannedObj.FindChild("Button")!.GetComponent<UiButton>()!);
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InitialMasterLoader>() is { StepsDone: >= 1 }, "the sign-in after the reload");
+        Assert.Equal(guest, _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey));
+        Assert.Empty(Directory.GetFiles(_t.DataDir, "preferences.json.old-guest-*"));
+    }
+
+    [Fact]
     public async Task A_guest_the_server_no_longer_knows_is_offered_a_new_guest_account_and_its_old_file_is_kept_aside()
     {
         var loader = Start();
@@ -99,10 +126,19 @@ public sealed class StartupChainTests : IAsyncLifetime
         _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() != null, "the refused sign-in's screen", problemAllowed: true);
         var screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
         Assert.Equal(InternetProblem.ProblemConnect.BannedAccount, InternetProblem.setProblemState);
-        Assert.Equal("New guest account", screen.bannedObj!.FindChild("Button/Label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Reload", screen.bannedObj!.FindChild("Button/Label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("New guest account", screen.bannedObj.FindChild("NewGuestButton/Label")!.GetComponent<UiText>()!.Text);
 
+        // the reload comes first: it tries the same account again, and the server still does not know it
         _t.Runtime.StepFrames(30); // the panel grows open
-        UiTestInput.Click(_t.Runtime, screen.bannedObj.FindChild("Button")!);
+        UiTestInput.Press(screen.bannedObj.FindChild("Button")!.GetComponent<UiButton>()!);
+        _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InternetProblem>() is { IsDestroyed: false } again && again != screen, "the refused sign-in again", problemAllowed: true);
+        Assert.Equal(old, _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey));
+        Assert.Empty(Directory.GetFiles(_t.DataDir, "preferences.json.old-guest-*"));
+        screen = _t.Runtime.Scenes.FindFirst<InternetProblem>()!;
+
+        _t.Runtime.StepFrames(30);
+        UiTestInput.Press(screen.bannedObj!.FindChild("NewGuestButton")!.GetComponent<UiButton>()!);
         _g.StepUntil(() => _t.Runtime.Scenes.FindFirst<InitialMasterLoader>() is { StepsDone: >= 1 }, "the new guest's sign-in");
         var fresh = _t.Runtime.Prefs.GetString(InitialMasterLoader.GuestEmailKey);
         Assert.StartsWith("guest-", fresh, StringComparison.Ordinal);

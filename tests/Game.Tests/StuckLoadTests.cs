@@ -32,6 +32,9 @@ public sealed class StuckLoadTests : IAsyncLifetime
     {
         { "1001", "iduser as text" },
         { "1001", "no account" },
+        // an empty or broken sign-in answer is no refusal of the account: no banned panel, no new guest
+        { "1001", "only an empty list" },
+        { "1001", "status 0" },
         { "1015", "a list for data" },
         { "1015", "a state it does not know" },
         { "1015", "refused with 201" },
@@ -47,6 +50,8 @@ public sealed class StuckLoadTests : IAsyncLifetime
         "a state it does not know" => answer.Replace("\"status_maintenance\":0", "\"status_maintenance\":7", StringComparison.Ordinal),
         "refused with 201" => "{\"status\":201,\"message\":\"\",\"errorMessage\":\"\",\"data\":null}",
         "no status" => Regex.Replace(answer, "\"status\":[0-9]+,", string.Empty),
+        "only an empty list" => "{\"data\":[]}",
+        "status 0" => "{\"status\":0}",
         _ => null,
     };
 

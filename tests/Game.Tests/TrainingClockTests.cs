@@ -53,6 +53,22 @@ public sealed class TrainingClockTests : IDisposable
         Assert.Equal(crystals, TrainArmyManager.SpeedUpPrice(row, new Game.Model.ArmyDetail { time_to_build = seconds }));
     }
 
+    // the shipped English words give the form for one apart from the form for more
+    [Theory]
+    [InlineData(1, "1 Hour")]
+    [InlineData(5, "5 Hours")]
+    [InlineData(24, "1 Day")]
+    [InlineData(48, "2 Days")]
+    [InlineData(168, "7 Days")]
+    public void A_length_in_hours_says_one_day_or_hour_in_the_singular(int hours, string text)
+    {
+        var shipped = Game.Core.LanguageMasterSO.ReadBuiltInTexts();
+        APIGlobalCall.LanguageText = key => shipped[key];
+        Assert.Equal(text, TrainArmyManager.ConvertJamKeHari(hours));
+        Assert.Equal("1Day 1Hour 1min 1sec ", TrainArmyManager.ConvertSecondsToDHMS(90061, false));
+        Assert.Equal("2Days 3Hours 0min ", TrainArmyManager.ConvertSecondsToDHMS((2 * 86400) + (3 * 3600), false));
+    }
+
     [Theory]
     [InlineData(90061, true, "1d 1h 1m 1s ")]
     [InlineData(90061, false, "1Days 1Hours 1min 1sec ")]

@@ -72,7 +72,7 @@ public sealed class TrainingScene : IDisposable
         Type(102, 2, "Gloom", ArmyMasterCamp.dark_potion_lab, 1, 45, [Level(1, 0, 20, 0, 10)]),
     ];
 
-    private static ArmyDetail Type(int id, int order, string name, ArmyMasterCamp camp, int population, int seconds, List<InfoArmyData> levels) => new()
+    public static ArmyDetail Type(int id, int order, string name, ArmyMasterCamp camp, int population, int seconds, List<InfoArmyData> levels) => new()
     {
         armyId = id,
         no_urut = order,
@@ -87,7 +87,7 @@ public sealed class TrainingScene : IDisposable
         infoarmydata = levels,
     };
 
-    private static InfoArmyData Level(int level, int mana, int darkMana, int hitPoints, int damage, bool projectile = false) => new()
+    public static InfoArmyData Level(int level, int mana, int darkMana, int hitPoints, int damage, bool projectile = false) => new()
     {
         level = level,
         mana_train = mana,
@@ -130,12 +130,12 @@ public sealed class TrainingScene : IDisposable
     }
 
     /// <summary>Fills the stores the loading scene would have filled and opens the main scene, its first requests answered.</summary>
-    public void Open(UserStructureStore? village = null, Action<UserStatsData, List<UserArmy>, List<UserArmy>>? arrange = null, int tutorialStep = 40)
+    public void Open(UserStructureStore? village = null, Action<UserStatsData, List<UserArmy>, List<UserArmy>>? arrange = null, int tutorialStep = 40, List<ArmyDetail>? armyMaster = null)
     {
         var assets = Runtime.Assets;
         MasterDataFiles.Load(VillageTestScene.DataFile);
         assets.Store<UserStructureStore>(StorePaths.UserStructureStore).userStructureBuilding = (village ?? Village()).userStructureBuilding;
-        var armies = ArmyMaster();
+        var armies = armyMaster ?? ArmyMaster();
         var potions = PotionMaster();
         assets.Store<ArmyListStore>(StorePaths.ArmyListStore).armyList = armies;
         assets.Store<ArmyListStore>(StorePaths.PotionListStore).armyList = potions;

@@ -55,28 +55,39 @@ public sealed class TransportTests : IDisposable
         Assert.Equal("{\"HeaderCode\":\"0000\",\"data\":{\"subject\" :\"D?sa ?\"},\"signature\":\"S\"}", _http.BodyText(0));
     }
 
-    public static TheoryData<int, bool, string?> Statuses => new()
+    public static TheoryData<string, int, APIGlobalCall.PopUpEnum, string?> Statuses => new()
     {
-        { 200, true, null },
-        { 201, true, null },
-        { 0, true, null },
-        { 300401, true, null },
-        { 204, false, "text of gs_pu_058" },
-        { 205, false, "text of gs_pu_059" },
-        { 206, false, "text of gs_pu_060" },
-        { 207, false, "text of gs_pu_061" },
-        { 400, false, "text of gs_pu_101" },
+        { "3004", 200, APIGlobalCall.PopUpEnum.isNull, null },
+        // a refusal the request's routines answer for goes to them
+        { "3004", 300401, APIGlobalCall.PopUpEnum.isNull, null },
+        { "3022", 302201, APIGlobalCall.PopUpEnum.isNull, null },
+        // a status no routine of the request answers for stops: a refusal of its own, another code's, a key refused, none
+        { "3004", 201, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_043" },
+        { "3004", 300499, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_059" },
+        { "3004", 300101, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_043" },
+        { "3004", 500, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_043" },
+        { "3004", 401, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_060" },
+        { "3004", 0, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_043" },
+        { "1009 ", 100901, APIGlobalCall.PopUpEnum.isNull, null },
+        // a clan change's own refusal is a notice, and its routine hears of it; a key refused still stops
+        { "3029", 302904, APIGlobalCall.PopUpEnum.isPopUp, "text of gs_pu_104" },
+        { "3029", 401, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_060" },
+        { "3004", 204, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_058" },
+        { "3004", 205, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_059" },
+        { "3004", 206, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_060" },
+        { "3004", 207, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_061" },
+        { "3022", 400, APIGlobalCall.PopUpEnum.isInternetProb, "text of gs_pu_101" },
     };
 
     [Theory]
     [MemberData(nameof(Statuses))]
-    public void Status_table(int status, bool continues, string? message)
+    public void Status_table(string code, int status, APIGlobalCall.PopUpEnum reaction, string? message)
     {
-        var r = APIGlobalCall.Instance.ResponseStatusHandler("3004", status);
-        Assert.Equal(continues, r.isContinue);
+        var r = APIGlobalCall.Instance.ResponseStatusHandler(code, status);
+        Assert.Equal(reaction != APIGlobalCall.PopUpEnum.isInternetProb, r.isContinue);
         Assert.Equal(message, r.message);
-        Assert.Equal(continues ? APIGlobalCall.PopUpEnum.isNull : APIGlobalCall.PopUpEnum.isInternetProb, r.isPopUp);
-        Assert.Equal(3004, r.headerCode);
+        Assert.Equal(reaction, r.isPopUp);
+        Assert.Equal(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), r.headerCode);
     }
 
     private (List<string> Calls, APIGlobalCall Api) Post(string code = "2024")
@@ -107,16 +118,23 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
-    public void Status_201_reaches_the_callback_and_an_http_404_is_read_as_an_answer()
+    public void A_listed_refusal_reaches_the_callback_an_unlisted_status_stops_and_an_http_404_is_read_as_an_answer()
     {
-        var (calls, _) = Post();
-        _http.Answer(0, "{\"status\":201}");
+        var (listed, _) = Post("3017");
+        _http.Answer(0, "{\"status\":301701}");
         var (calls404, _) = Post();
         _http.Fail(1, "HTTP/1.1 404 Not Found", "{\"status\":200,\"data\":[]}");
         _t.Runtime.StepFrames(5);
-        Assert.Equal(new[] { "{\"status\":201}" }, calls);
+        Assert.Equal(new[] { "{\"status\":301701}" }, listed);
         Assert.Single(calls404);
         Assert.Empty(_t.Problems.Shown);
+
+        var (unlisted, _) = Post("2024");
+        _http.Answer(2, "{\"status\":201}");
+        _t.Runtime.StepFrames(5);
+        Assert.Empty(unlisted);
+        Assert.Equal(InternetProblem.ProblemConnect.DebugError, InternetProblem.setProblemState);
+        Assert.Equal("text of gs_pu_043", InternetProblem.headerCodeStatus);
     }
 
     [Theory]
@@ -140,7 +158,9 @@ public sealed class TransportTests : IDisposable
     [InlineData("")]
     [InlineData("<html><body>Bad gateway</body></html>")]
     [InlineData("[1,2]")]
-    public void An_answer_that_is_not_a_json_object_is_a_failed_exchange(string text)
+    [InlineData("{\"data\":[]}")]
+    [InlineData("{\"status\":0}")]
+    public void An_answer_that_is_not_a_json_object_or_has_no_status_is_a_failed_exchange(string text)
     {
         var (calls, api) = Post();
         _http.Answer(0, text);

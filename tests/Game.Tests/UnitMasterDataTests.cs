@@ -1,5 +1,6 @@
 using Engine;
 using Game.Model;
+using Game.Startup;
 
 namespace Game.Tests;
 
@@ -93,13 +94,14 @@ public sealed class UnitMasterDataTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_potion_answer_empties_the_potion_list_and_the_load_goes_on()
+    public void A_potion_answer_of_a_status_nothing_answers_for_stops_the_load_and_leaves_the_potion_list()
     {
         _f.Loader.potionList.armyList = new List<ArmyDetail> { new() { armyName = "Old" } };
         _f.Run("2025", "{\"status\":201,\"data\":[{\"armyName\":\"Heal\",\"no_urut\":1}]}");
 
-        Assert.Empty(_f.Loader.potionList.armyList!);
-        Assert.True(_f.Loader.isLoadingFinished);
+        Assert.Equal(["Old"], _f.Loader.potionList.armyList!.Select(p => p.armyName));
+        Assert.False(_f.Loader.isLoadingFinished);
+        Assert.Equal(new[] { InternetProblem.ProblemConnect.DebugError }, _f.T.Problems.Shown);
     }
 
     [Fact]
@@ -126,7 +128,7 @@ public sealed class UnitMasterDataTests : IDisposable
         var logo = new Sprite("logo", 4, 4);
         var entries = Enumerable.Range(0, builtIn).Select(i => new PantheonDataComplete { pantheonData = new PantheonData { idpantheon = "old" + i }, pantheonLogoSprite = logo }).ToList();
         _f.Loader.pantheonDataSO.pantheonDataList = entries.ToList();
-        _f.Run("2010", """{"data":[{"idpantheon":"2","title":"Tide"},{"idpantheon":"10","title":"Storm"},{"idpantheon":"1","title":"Sun"}]}""");
+        _f.Run("2010", """{"status":200,"data":[{"idpantheon":"2","title":"Tide"},{"idpantheon":"10","title":"Storm"},{"idpantheon":"1","title":"Sun"}]}""");
 
         var held = _f.Loader.pantheonDataSO.pantheonDataList!;
         Assert.Equal(Math.Max(3, builtIn), held.Count);

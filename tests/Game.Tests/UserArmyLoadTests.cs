@@ -132,7 +132,7 @@ public sealed class UserArmyLoadTests : IDisposable
         Assert.Single(_f.Http.Posts);
         Assert.False(_f.Loader.isLoadingFinished);
         Assert.Equal(new[] { InternetProblem.ProblemConnect.DebugError }, _f.T.Problems.Shown);
-        Assert.Equal("text of gs_pu_059", InternetProblem.headerCodeStatus);
+        Assert.Equal("text of gs_pu_043", InternetProblem.headerCodeStatus);
     }
 
     [Fact]

@@ -31,15 +31,19 @@ public sealed class UserDataLoadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("2006", "{\"status\":201}", "gs_pu_059")]
-    [InlineData("2008", "{\"status\":201}", "gs_pu_059")]
+    // a status no step answers for stops in the transport, with its text; the listed ones and a 200 without what the step needs stop in the step
+    [InlineData("2006", "{\"status\":201}", "gs_pu_043")]
+    [InlineData("2006", "{\"status\":200,\"data\":null}", "gs_pu_059")]
+    [InlineData("2006", "{\"status\":200,\"data\":[]}", "gs_pu_059")]
+    [InlineData("2006", "{\"status\":200,\"data\":{\"userStructureBuilding\":[]}}", "gs_pu_059")]
+    [InlineData("2008", "{\"status\":201}", "gs_pu_043")]
     [InlineData("2008", "{\"status\":200,\"data\":null}", "gs_pu_059")]
     [InlineData("2014", "{\"status\":201401}", "gs_pu_077")]
-    [InlineData("2014", "{\"status\":201}", "gs_pu_077")]
-    [InlineData("2029", "{\"status\":201}", "gs_pu_059")]
-    [InlineData("1014", "{\"status\":201}", "gs_pu_059")]
-    [InlineData("attack", "{\"status\":201}", "gs_pu_059")]
-    [InlineData("defense", "{\"status\":201}", "gs_pu_059")]
+    [InlineData("2014", "{\"status\":201402}", "gs_pu_059")]
+    [InlineData("2029", "{\"status\":201}", "gs_pu_043")]
+    [InlineData("1014", "{\"status\":401}", "gs_pu_060")]
+    [InlineData("attack", "{\"status\":201}", "gs_pu_043")]
+    [InlineData("defense", "{\"status\":201}", "gs_pu_043")]
     public void A_refused_step_stays_unfinished_behind_the_problem_screen(string step, string answer, string key)
     {
         Run(step, answer);
@@ -57,15 +61,15 @@ public sealed class UserDataLoadTests : IDisposable
     {
         _f.Run(code, MasterLoaderFixture.Answer(201, Array.Empty<object>()));
         Assert.False(_f.Loader.isLoadingFinished);
-        Assert.Equal("text of gs_pu_059", InternetProblem.headerCodeStatus);
+        Assert.Equal("text of gs_pu_043", InternetProblem.headerCodeStatus);
     }
 
     [Fact]
-    public void A_master_step_that_may_go_on_shows_no_screen()
+    public void A_master_step_that_goes_on_whatever_it_holds_still_stops_on_a_status_nothing_answers_for()
     {
         _f.Run("2025", MasterLoaderFixture.Answer(201, Array.Empty<object>()));
-        Assert.True(_f.Loader.isLoadingFinished);
-        Assert.Empty(_f.T.Problems.Shown);
+        Assert.False(_f.Loader.isLoadingFinished);
+        Assert.Equal(new[] { InternetProblem.ProblemConnect.DebugError }, _f.T.Problems.Shown);
     }
 
     [Theory]

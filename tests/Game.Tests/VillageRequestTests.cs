@@ -74,7 +74,7 @@ public sealed class VillageRequestTests : IDisposable
 
         Answer(0, "{\"status\":200}");
         Assert.Equal("{\"HeaderCode\":\"3010\",\"data\":{\"idcost_currency\":1},\"apikey\":\"KEY-1\",\"signature\":\"" + Signature + "\"}", _http.BodyText(1));
-        Answer(1, "{\"status\":301001}"); // no status is tested
+        Answer(1, "{\"status\":200}");
         Assert.True(Post.isDone);
     }
 
@@ -102,7 +102,7 @@ public sealed class VillageRequestTests : IDisposable
     [InlineData("{\"status\":300102}", "text of gs_pu_068")]
     [InlineData("{\"status\":200,\"data\":{\"userStructureBuilding\":[{\"userStructureMap\":[{\"iduser_buildings\":11}]}]}}", "text of gs_pu_100")]
     [InlineData("{\"status\":200,\"data\":{\"userStructureBuilding\":[{\"userStructureMap\":[{},{},{\"iduser_buildings\":0}]}]}}", "text of gs_pu_100")]
-    [InlineData("{\"status\":201}", null)]
+    [InlineData("{\"status\":201}", "text of gs_pu_043")] // a status no routine answers for stops the game too
     public void A_refused_placement_keeps_the_lock_and_the_wait_for_its_id(string answer, string? problem)
     {
         var row = AppendNew(VillageStores.Workshop);
@@ -119,12 +119,18 @@ public sealed class VillageRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_move_goes_out_at_once_behind_another_request_while_a_second_new_structure_waits_for_the_first_id()
+    public void A_move_waits_for_the_lock_like_every_request_and_a_second_new_structure_waits_for_the_first_id()
     {
         Start(Post.PostUpgradeBuiliding(12));
         Start(Post.PostAddBuildingInMiddleGame(0, 1, false));
-        Assert.Equal(2, _http.Posts.Count); // the move did not wait for 3004
+        Assert.Single(_http.Posts); // the move waits for 3004's answer, which frees the lock
+
+        Answer(0, "{\"status\":200}");
+        Assert.Equal(2, _http.Posts.Count);
         Assert.Contains("\"structure_grid\":\"3,17\"", _http.BodyText(1));
+        Assert.False(Post.isDone); // the move's own answer frees it
+        Answer(1, "{\"status\":200}");
+        Assert.True(Post.isDone);
 
         var first = AppendNew(VillageStores.Workshop);
         Start(Post.PostAddBuildingInMiddleGame(0, 2, true));
@@ -139,12 +145,6 @@ public sealed class VillageRequestTests : IDisposable
         Answer(3, Village(11, 12, 57, 58));
         Assert.Equal(58, second.iduser_buildings);
         Assert.True(Post.isDone);
-
-        // the answers still out find the lock free and leave it so
-        Answer(0, "{\"status\":200}");
-        Answer(1, "{\"status\":200}");
-        Assert.True(Post.isDone);
-        Assert.Equal(4, _http.Posts.Count);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class VillageRequestTests : IDisposable
     [InlineData(300401, 2, false, "text of gs_pu_067", 2)]
     [InlineData(300402, 0, false, "text of gs_pu_069", 0)]
     [InlineData(300403, 0, false, "text of gs_pu_068", 0)]
-    [InlineData(201, 0, false, null, 0)]
+    [InlineData(201, 0, false, "text of gs_pu_043", 0)]
     public void A_started_construction_releases_only_on_success(int status, int walls, bool released, string? problem, int wallsLeft)
     {
         for (var i = 0; i < walls; i++)
@@ -184,7 +184,7 @@ public sealed class VillageRequestTests : IDisposable
 
     [Theory]
     [InlineData(200, true, null)]
-    [InlineData(201, true, null)]
+    [InlineData(201, false, "text of gs_pu_043")]
     [InlineData(300901, false, "text of gs_pu_080")]
     public void A_speed_up_keeps_the_lock_only_when_refused(int status, bool released, string? problem)
     {
@@ -212,7 +212,7 @@ public sealed class VillageRequestTests : IDisposable
             Assert.Equal(2 + i, _http.Posts.Count);
             Assert.Contains(expected[i], _http.BodyText(1 + i));
             Assert.False(Post.isDone);
-            Answer(1 + i, "{\"status\":300201}");
+            Answer(1 + i, "{\"status\":200}");
         }
 
         Assert.StartsWith("{\"HeaderCode\":\"3010\"", _http.BodyText(5));
@@ -242,7 +242,7 @@ public sealed class VillageRequestTests : IDisposable
 
         Start(Post.PostRemoveUserObstacle(77));
         Assert.StartsWith("{\"HeaderCode\":\"3026\",\"data\":{\"iduser_obstacle\" :\"77\"}", _http.BodyText(1));
-        Answer(1, "{\"status\":302601}");
+        Answer(1, "{\"status\":200}");
         Assert.True(Post.isDone);
     }
 

@@ -102,6 +102,9 @@ public sealed class WorldMapScene : IDisposable
         }
     }
 
+    /// <summary>What the news page reads (the list and every other address on it).</summary>
+    public string NewsPage { get; set; } = "[{\"id\":1,\"title\":\"The harvest fair\"}]";
+
     /// <summary>Request codes left unanswered until the test answers them.</summary>
     public HashSet<string> Held { get; } = new();
 
@@ -117,12 +120,12 @@ public sealed class WorldMapScene : IDisposable
             }
         }
 
-        // the news page: one article
+        // the news page: one article, unless told otherwise
         foreach (var (_, download) in _web.Reads)
         {
             if (!download.IsDone)
             {
-                download.Complete("[{\"id\":1,\"title\":\"The harvest fair\"}]"u8.ToArray(), null);
+                download.Complete(System.Text.Encoding.UTF8.GetBytes(NewsPage), null);
             }
         }
     }

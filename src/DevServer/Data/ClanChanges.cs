@@ -162,7 +162,7 @@ internal static class ClanChanges
 
     /// <summary>
     /// The caller leaves (or turns down an invitation), or an officer removes a player of lower rank.
-    /// A leader with members leaves only after handing the clan over; the last member's clan is closed.
+    /// A leader with members leaves only after handing the clan over; the last member's clan is closed, unless the server ships it.
     /// </summary>
     public static Outcome LeaveOrRemove(SqliteConnection connection, long accountId, long clanId, long targetId)
     {
@@ -186,7 +186,7 @@ internal static class ClanChanges
             }
 
             Delete(connection, target.Id);
-            if (others == 0)
+            if (others == 0 && !AuthoredClans.IsAuthored(connection, clanId))
             {
                 connection.Command("DELETE FROM clans WHERE id = $c", ("$c", clanId)).ExecuteNonQuery();
             }

@@ -93,7 +93,9 @@ internal sealed class Database : IDisposable
             database.Run(connection =>
             {
                 Check(connection, path);
-                return Schema.Migrate(connection);
+                var version = Schema.Migrate(connection);
+                AuthoredClans.Ensure(connection);
+                return version;
             });
             return database;
         }

@@ -336,6 +336,22 @@ internal static class Schema
             PRIMARY KEY (account_id, currency)
         );
         """,
+        // 19: the clans the server ships for new players to join (by the key of data/clans/clans.json;
+        // they stay when their last member leaves), and the achievement rewards each player has claimed.
+        """
+        CREATE TABLE IF NOT EXISTS authored_clans (
+            key TEXT PRIMARY KEY,
+            clan_id INTEGER NOT NULL UNIQUE REFERENCES clans(id) ON DELETE CASCADE
+        );
+        CREATE TABLE IF NOT EXISTS achievement_claims (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            achievement TEXT NOT NULL,
+            crystal INTEGER NOT NULL,
+            experience INTEGER NOT NULL,
+            claimed INTEGER NOT NULL,
+            PRIMARY KEY (account_id, achievement)
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

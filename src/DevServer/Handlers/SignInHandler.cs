@@ -12,10 +12,15 @@ namespace DevServer.Handlers;
 /// under a fresh API key and ends the account's earlier ones: the last one a minute later, so that
 /// requests already under way with it still land, older ones at once. Sign-ins and new accounts are limited per client address
 /// (<see cref="SignInLimits"/>): past the limit the answer is 207, which the client shows as a busy server.
+/// Refused with 100101, and with <see cref="UnknownGuest"/> when the e-mail is a guest's that no account
+/// has, so that the client offers a new guest only then.
 /// </summary>
 [RequestCode("1001", Access = RequestAccess.SignatureOnly)]
 internal sealed class SignInHandler(Database database, DevServerOptions options, IIdTokenVerifier verifier, SignInLimits limits) : IRequestHandler
 {
+    /// <summary>The refusal of a guest e-mail no account has (the database was reset, or the e-mail never was ours).</summary>
+    public const int UnknownGuest = 100102;
+
     // The client reads the key from the first entry of a list, so a refusal keeps the list empty.
     public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, new JsonArray());
 
@@ -85,7 +90,7 @@ internal sealed class SignInHandler(Database database, DevServerOptions options,
 
         if (account == null)
         {
-            throw new RequestRefusedException(refused, "unknown guest account");
+            throw new RequestRefusedException(UnknownGuest, "unknown guest account");
         }
 
         var entry = new JsonObject

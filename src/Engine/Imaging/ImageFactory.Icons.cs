@@ -21,6 +21,7 @@ public partial class ImageFactory
             case IconKind.Minus: IconPart(p, Box(14, 40, 72, 20, 5), Hex("#f0645a")); break;
             case IconKind.Check: IconPart(p, Shape.Polyline([V(18, 52), V(40, 74), V(82, 28)], 17), Hex("#5fd048")); break;
             case IconKind.Lock: LockIcon(p); break;
+            case IconKind.Warning: WarningIcon(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(icon), icon, "No drawing for this icon.");
         }
 
@@ -62,6 +63,12 @@ public partial class ImageFactory
         var gear = Shape.Union(teeth).Subtract(Shape.Circle(50, 50, 12));
         IconPart(p, gear, Hex("#b9c2cc"));
         p.Stroke(Shape.Circle(50, 50, 21), 3f, Darken(Hex("#b9c2cc"), 0.3f));
+    }
+
+    private static void WarningIcon(Painter p)
+    {
+        IconPart(p, Shape.Circle(50, 52, 40), Hex("#e8432e"));
+        Detail(p, Shape.Union(Box(43, 22, 14, 40, 6), Shape.Circle(50, 75, 7.5f)), Color.White, 2.5f);
     }
 
     private static void LockIcon(Painter p)

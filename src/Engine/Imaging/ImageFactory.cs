@@ -12,6 +12,9 @@ public enum IconKind
     Minus,
     Check,
     Lock,
+
+    /// <summary>An exclamation mark on red: something was refused or cannot be done.</summary>
+    Warning,
 }
 
 public enum ButtonColor

@@ -19,6 +19,13 @@ public sealed class UiCanvas : Component
     /// <summary>0 scales with the window's width, 1 with its height; in between blends the two.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The least size in canvas units the canvas keeps, on either axis (0 sets none): a window too
+    /// narrow or too low for it scales the canvas down further, so what is laid out within it stays on
+    /// the screen. Null takes the UI system's <see cref="UiSystem.CanvasMinimumSize"/>.
+    /// </summary>
+    public Vector2? MinimumSize { get; set; }
+
     /// <summary>Canvases with a higher order are drawn later, on top.</summary>
     public int SortOrder { get; set; }
 
@@ -40,7 +47,19 @@ public sealed class UiCanvas : Component
         var lw = MathF.Log2(Math.Max(1, screenWidth) / rw);
         var lh = MathF.Log2(Math.Max(1, screenHeight) / rh);
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2, lw + ((lh - lw) * m));
+        var scale = MathF.Pow(2, lw + ((lh - lw) * m));
+        var least = MinimumSize ?? Runtime.Ui.CanvasMinimumSize;
+        if (least.X > 0)
+        {
+            scale = MathF.Min(scale, Math.Max(1, screenWidth) / least.X);
+        }
+
+        if (least.Y > 0)
+        {
+            scale = MathF.Min(scale, Math.Max(1, screenHeight) / least.Y);
+        }
+
+        return scale;
     }
 
     public Vector2 CanvasToScreen(Vector2 p)

@@ -47,6 +47,9 @@ public sealed class UiSystem
         };
     }
 
+    /// <summary>The least size in canvas units of every canvas that sets none of its own (<see cref="UiCanvas.MinimumSize"/>); zero sets none.</summary>
+    public Vector2 CanvasMinimumSize { get; set; }
+
     /// <summary>The pointer is over a raycast-target graphic.</summary>
     public bool IsPointerOverUi { get; private set; }
 

@@ -136,7 +136,8 @@ public sealed partial class LaboratoryManager
 
     /// <summary>
     /// Starts a research of the clicked type through the server (request 3012) when none runs and the
-    /// purse can pay its price; the research begins and is paid only when the server accepts.
+    /// purse can pay its price. The price leaves the purse at the click, as a construction's does, so
+    /// nothing spends it meanwhile; the research begins when the server accepts, and a refusal gives it back.
     /// </summary>
     public void DoResearch()
     {
@@ -169,6 +170,17 @@ public sealed partial class LaboratoryManager
         var master = item_armyOrPotListSO;
         var stock = item_userArmyOrPotSO;
         var index = no_urut_clicked_minOne;
+        if (currency == TypePurchase.Mana)
+        {
+            stats.mana -= price;
+        }
+        else
+        {
+            stats.dark_mana -= price;
+        }
+
+        _reserved = (currency, price);
+        StartCounter(currency);
         _startWaiting = true;
         postResearchWaitResponseRoutine = StartRoutine(StartResearch(post, master!, stock!, type.armyId, row.iduser_character, index, camp));
     }
@@ -179,13 +191,19 @@ public sealed partial class LaboratoryManager
         yield return null;
     }
 
-    /// <summary>What the answer of request 3012 does when the server accepted: the research begins and is paid.</summary>
+    // the price taken at the click, until the server's answer says whether it stays taken
+    private (TypePurchase Currency, int Price)? _reserved;
+
+    /// <summary>What the answer of request 3012 does when the server accepted: the research begins, and its price, taken at the click, is reported.</summary>
     internal void ResearchAccepted(ArmyListStore master, UserArmyStore stock, int idCharacter, int index, ArmyMasterCamp camp)
     {
         var stats = Stats;
         var ui = trainArmyUI;
+        var paid = _reserved;
+        _reserved = null;
         if (stats == null || Pair(master, stock, index) is not var (type, row))
         {
+            GiveBackReserved(paid);
             return;
         }
 
@@ -212,29 +230,18 @@ public sealed partial class LaboratoryManager
         UpdateUIArmyResearch();
         PlatformServices.Analytics.LogEvent("train", "research", type.armyName);
 
-        var currency = camp == ArmyMasterCamp.training_camp ? TypePurchase.Mana : TypePurchase.DarkMana;
-        var price = ui?.manaResearchCostAfterClickInt ?? ResearchPrice(type, row);
-        if (Held(currency) >= price)
+        if (paid is { } taken && Context?.postManager is { } post)
         {
-            if (currency == TypePurchase.Mana)
-            {
-                stats.mana -= price;
-            }
-            else
-            {
-                stats.dark_mana -= price;
-            }
-
-            StartCounter(currency);
-            if (Context?.postManager is { } post)
-            {
-                post.StartRoutine(post.PostUserSpecificStats(currency));
-            }
+            post.StartRoutine(post.PostUserSpecificStats(taken.Currency));
         }
     }
 
-    /// <summary>What the answer of request 3012 does when the server refused: nothing starts, a notice says why.</summary>
-    internal void ResearchRefused(ArmyListStore master, UserArmyStore stock, int index, ArmyMasterCamp camp)
+    /// <summary>
+    /// What the answer of request 3012 does when the server refused: nothing starts and the price taken at
+    /// the click comes back. A notice says why when the answer is one the laboratory can explain
+    /// (<paramref name="withNotice"/>): the top level, or a purse short of the price.
+    /// </summary>
+    internal void ResearchRefused(ArmyListStore master, UserArmyStore stock, int index, ArmyMasterCamp camp, int status = 0, bool withNotice = true)
     {
         if (postResearchWaitResponseRoutine != null)
         {
@@ -242,24 +249,53 @@ public sealed partial class LaboratoryManager
             postResearchWaitResponseRoutine = null;
         }
 
-        if (Pair(master, stock, index) is not var (type, row))
+        var paid = _reserved;
+        _reserved = null;
+        GiveBackReserved(paid);
+        if (!withNotice || Pair(master, stock, index) is not var (type, row))
         {
             return;
         }
 
         var price = trainArmyUI?.manaResearchCostAfterClickInt ?? ResearchPrice(type, row);
-        if (row.level == row.max_level)
+        if (row.level == row.max_level || status == TopLevelRefusedStatus)
         {
             Notice("lab_pu_004", n => n.labLogo);
         }
-        else if (camp == ArmyMasterCamp.training_camp && (Stats?.mana ?? 0) < price)
+        else if (camp == ArmyMasterCamp.training_camp && ((Stats?.mana ?? 0) < price || status == PurseRefusedStatus))
         {
             Notice("gs_pu_001", n => n.notifLogo);
         }
-        else if (camp == ArmyMasterCamp.dark_training_camp && (Stats?.dark_mana ?? 0) < price)
+        else if (camp == ArmyMasterCamp.dark_training_camp && ((Stats?.dark_mana ?? 0) < price || status == PurseRefusedStatus))
         {
             Notice("gs_pu_004", n => n.notifLogo);
         }
+    }
+
+    /// <summary>The server's refusal of a research of a type at its top level.</summary>
+    public const int TopLevelRefusedStatus = 301203;
+
+    /// <summary>The server's refusal of a research its purse cannot pay.</summary>
+    public const int PurseRefusedStatus = 301205;
+
+    // the reverse of the click's taking: the counter runs back up
+    private static void GiveBackReserved((TypePurchase Currency, int Price)? paid)
+    {
+        if (paid is not { } taken || Stats is not { } stats)
+        {
+            return;
+        }
+
+        if (taken.Currency == TypePurchase.Mana)
+        {
+            stats.mana += taken.Price;
+        }
+        else
+        {
+            stats.dark_mana += taken.Price;
+        }
+
+        StartCounter(taken.Currency);
     }
 
     // ---- the countdown ----

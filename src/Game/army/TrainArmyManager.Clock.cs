@@ -65,14 +65,26 @@ public sealed partial class TrainArmyManager
         return text.ToString();
 
         void Append(int value, string key) =>
-            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(APIGlobalCall.LanguageText(key)).Append(' ');
+            text.Append(value.ToString(CultureInfo.InvariantCulture)).Append(UnitWord(key, value)).Append(' ');
     }
 
     /// <summary>A number of hours as hours below a day, else as whole days (the rest dropped).</summary>
-    public static string ConvertJamKeHari(int jam) =>
-        jam < 24
-            ? jam.ToString(CultureInfo.InvariantCulture) + " " + APIGlobalCall.LanguageText("time_007")
-            : (jam / 24).ToString(CultureInfo.InvariantCulture) + " " + APIGlobalCall.LanguageText("time_008");
+    public static string ConvertJamKeHari(int jam)
+    {
+        var (count, key) = jam < 24 ? (jam, "time_007") : (jam / 24, "time_008");
+        return count.ToString(CultureInfo.InvariantCulture) + " " + UnitWord(key, count);
+    }
+
+    /// <summary>
+    /// A unit word of the language table for a count: a word may give its form for one and its form
+    /// for more apart by "|" ("Day|Days"); a word without one serves every count.
+    /// </summary>
+    public static string UnitWord(string key, int count)
+    {
+        var word = APIGlobalCall.LanguageText(key) ?? string.Empty;
+        var split = word.IndexOf('|', StringComparison.Ordinal);
+        return split < 0 ? word : count == 1 ? word[..split] : word[(split + 1)..];
+    }
 
     /// <summary>The crystal price of finishing a queue now: its seconds left rounded up, priced and rounded up; at least 1.</summary>
     public static int SpeedUpPrice(UserArmy? row, ArmyDetail? type)

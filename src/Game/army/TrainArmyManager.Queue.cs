@@ -15,9 +15,22 @@ public sealed partial class TrainArmyManager
     public const float BadgePunchDownSeconds = 0.1f;
     public const string FinishSound = "FinishTraining";
 
-    /// <summary>Queues one unit of the selected type of the kind shown, paid at once.</summary>
+    public const string ChooseTroopFirstText = "Choose a troop first, then tap + to train it.";
+    public const string ChoosePotionFirstText = "Choose a potion first, then tap + to brew it.";
+
+    /// <summary>Queues one unit of the selected type of the kind shown, paid at once; with none chosen it says to choose one.</summary>
     public void TrainArmy()
     {
+        if (selectedContentInt < 0)
+        {
+            if (SuperMessageManager.instance is { IsDestroyed: false } notices)
+            {
+                notices.DisplayMassage(ShowsArmies ? ChooseTroopFirstText : ChoosePotionFirstText, notices.trainArmyLogo ?? notices.notifLogo);
+            }
+
+            return;
+        }
+
         var pair = PairAt(armyOrPotionListSO, userArmyOrPotionSO, selectedContentInt);
         var stats = Stats;
 
@@ -125,7 +138,13 @@ public sealed partial class TrainArmyManager
         timerTrainArmyInitial = 0f;
         timerTrainArmy = 0f;
         StopRoutine(trainArmyHoldRoutine);
-        trainArmyHoldRoutine = StartRoutine(HoldToRepeat(isTrain));
+        trainArmyHoldRoutine = null;
+
+        // with no type chosen a hold repeats nothing: the release says once what to do
+        if (selectedContentInt >= 0)
+        {
+            trainArmyHoldRoutine = StartRoutine(HoldToRepeat(isTrain));
+        }
     }
 
     /// <summary>The release: ends the hold; a press that made no repeat acts once now.</summary>

@@ -42,7 +42,7 @@ public sealed partial class AttackManager
             hud.StartRoutine(hud.GradualSubstractResources(TypePurchase.Coin));
         }
 
-        SetBeforeFindMatch();
+        SetBeforeFindMatch(paidPrice: findMatchCost);
     }
 
     /// <summary>True when each of the first five quest levels has at least one star.</summary>
@@ -68,8 +68,11 @@ public sealed partial class AttackManager
     /// <summary>The revenge button of an attack-log card.</summary>
     public void ClickRevenge(int iduserRevenge) => SetBeforeFindMatch(iduserRevenge);
 
-    /// <summary>What a search and a revenge share: the curtain, the enemy store's maps, then the request.</summary>
-    public void SetBeforeFindMatch(int? iduserRevenge = null, AttackAndDefenseLog? attackAndDefenseLogTemp = null)
+    /// <summary>
+    /// What a search and a revenge share: the curtain, the enemy store's maps, then the request. A search
+    /// without an opponent gives back the <paramref name="paidPrice"/> in coins it was paid with.
+    /// </summary>
+    public void SetBeforeFindMatch(int? iduserRevenge = null, AttackAndDefenseLog? attackAndDefenseLogTemp = null, int paidPrice = 0)
     {
         _ = attackAndDefenseLogTemp;
         var gm = Context;
@@ -120,7 +123,7 @@ public sealed partial class AttackManager
         }
         else
         {
-            post.StartRoutine(post.PostRequestDataPVP());
+            post.StartRoutine(post.PostRequestDataPVP(paidPrice));
         }
     }
 

@@ -162,6 +162,7 @@ public sealed partial class AttackUI
         attack.isInBattle = false;
         gm.battleLogManager?.PopulateLogBattle();
         gm.userInfoUI?.UpdateLogUserProfile();
+        gm.achievementManager?.CekTrophies();
         if (gm.currentTutorial == 31)
         {
             gm.CheckTutorial(false);

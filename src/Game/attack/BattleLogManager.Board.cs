@@ -66,6 +66,10 @@ public sealed partial class BattleLogManager
     public int shownTab { get; private set; } = -1;
 
     private PostManager? _post;
+    private bool _shown;
+
+    /// <summary>Shown in the inbox tab while the inbox has no message.</summary>
+    public SceneObject? emptyInbox;
 
     /// <summary>Makes the HUD's board button open the board; the board itself starts hidden, so it is wired from outside.</summary>
     public void ListenToAnnounceButton() => btAnnounce?.OnClick.AddListener(OpenLogs);
@@ -81,12 +85,14 @@ public sealed partial class BattleLogManager
         if (_post != null)
         {
             _post.NewsPictureReady -= PutNewsPicture;
+            _post.NewsListRead -= PutNewsTexts;
         }
 
         _post = post;
         if (_post != null)
         {
             _post.NewsPictureReady += PutNewsPicture;
+            _post.NewsListRead += PutNewsTexts;
         }
     }
 
@@ -95,7 +101,19 @@ public sealed partial class BattleLogManager
         if (_post != null)
         {
             _post.NewsPictureReady -= PutNewsPicture;
+            _post.NewsListRead -= PutNewsTexts;
         }
+    }
+
+    // the board closed, whichever way: what the badge told of has been seen
+    protected override void OnDisabled()
+    {
+        if (_shown && GameManager._instance is { IsDestroyed: false } context)
+        {
+            context.notifInbox?.SetActive(false);
+        }
+
+        _shown = false;
     }
 
     /// <summary>Opens the board on the news tab and reloads the inbox, the news and the defence log.</summary>
@@ -108,6 +126,7 @@ public sealed partial class BattleLogManager
             window.Transform.ScaleTo(Vector3.One, 0.3f).SetEase(EaseType.OutBack);
         }
 
+        _shown = true;
         ListenToNewsPictures();
         foreach (var row in listInboxTemp)
         {
@@ -228,12 +247,44 @@ public sealed partial class BattleLogManager
         yield return Wait.Seconds(0.5f);
         panelLoading?.SetActive(false);
         var items = PostManager.apiInbox?.data ?? [];
+        emptyInbox?.SetActive(items.Count == 0);
         for (var i = 0; i < items.Count; i++)
         {
             InstantiateInbox(i);
             if (items[i]?.iduser_inbox is { } id)
             {
                 post.StartRoutine(post.ReadInbox(id));
+            }
+        }
+    }
+
+    // every card takes the title and short text of the last article of its category, and a tap on it opens that article
+    private void PutNewsTexts(IReadOnlyList<ArticleNews> articles)
+    {
+        foreach (var card in panelBoardNewsData)
+        {
+            var index = -1;
+            for (var i = 0; i < articles.Count; i++)
+            {
+                if (articles[i].id_kategori == card.kategori)
+                {
+                    index = i;
+                }
+            }
+
+            if (index < 0)
+            {
+                continue;
+            }
+
+            var (title, text) = PostManager.NewsCardTexts(articles[index]);
+            SetText(card.titleText, title);
+            SetText(card.shorDesText, text);
+            if (card.photoImg?.GetComponent<UiButton>() is { } tap)
+            {
+                var open = index;
+                tap.OnClick.RemoveAllListeners();
+                tap.OnClick.AddListener(() => OpenDetailNews(open));
             }
         }
     }

@@ -162,7 +162,7 @@ public sealed class LanguageManager : Component
             yield break;
         }
 
-        while (!post.isDone)
+        while (!post.IsLockFree)
         {
             yield return null;
         }

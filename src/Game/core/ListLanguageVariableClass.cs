@@ -486,6 +486,12 @@ public sealed partial class ListLanguageVariableClass
     /// <summary>A crystal pack whose report the server has not answered yet: it is sent again at the next start.</summary>
     public string gs_pu_102 = string.Empty;
 
+    /// <summary>A visit the server refused.</summary>
+    public string gs_pu_103 = string.Empty;
+
+    /// <summary>A request the server refused that its routine does not explain, while the game goes on.</summary>
+    public string gs_pu_104 = string.Empty;
+
     public string lab_pu_001 = string.Empty;
     public string lab_pu_002 = string.Empty;
     public string lab_pu_003 = string.Empty;

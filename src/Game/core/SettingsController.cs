@@ -14,6 +14,19 @@ public sealed class SettingsController : Component
     public const string TextOn = "On";
     public const string TextOff = "Off";
 
+    // what the account rows say beside the table's "Connected"
+    public const string NotConnectedText = "Not connected";
+    public const string NotLinkedText = "Not linked";
+    public const string ThisDeviceText = "This device";
+
+    /// <summary>What a page button says when the game has no address for its page.</summary>
+    public static string NoPageText(string title) => title switch
+    {
+        "help" => "No help page is set up for this game.",
+        "term" => "No terms page is set up for this game.",
+        _ => "No store page is set up for this game.",
+    };
+
     public Sprite? btnOnSprite;
     public Sprite? btnOffSprite;
 
@@ -58,7 +71,16 @@ public sealed class SettingsController : Component
         _language?.onFinishedLanguageTwoEvent.Subscribe(this, ChangeLanguageText);
     }
 
-    protected override void OnEnabled() => ShowName();
+    protected override void OnEnabled()
+    {
+        ShowName();
+
+        // the games-services sign-in may have ended either way since the last opening
+        if (googlePlayText != null)
+        {
+            ChangeLanguageText();
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -107,17 +129,20 @@ public sealed class SettingsController : Component
             languageText.Text = prefs.GetString(LanguageManager.PrefLanguageChosenString);
         }
 
+        // each row says what is true: the games account only while its sign-in holds, no social
+        // account on this computer, and a guest's village kept on this device
         var table = LanguageManager.CurrentTable(Runtime);
         var grey = UIManager.instance?.greyScaleMat;
         var hud = UIManager.instance;
+        var signedIn = PlatformServices.GamesServices.IsSignedIn;
         hud?.SetMaterial(googlePlayImage, null);
-        hud?.SetMaterial(googlePlayIconImage, null);
-        SetText(googlePlayText, table.Get("setting_016"));
+        hud?.SetMaterial(googlePlayIconImage, signedIn ? null : grey);
+        SetText(googlePlayText, signedIn ? table.Get("setting_016") : NotConnectedText);
         hud?.SetMaterial(facebookImage, grey);
         hud?.SetMaterial(facebookIconImage, grey);
         hud?.SetMaterial(deviceImage, grey);
-        SetText(facebookText, table.Get("setting_017"));
-        SetText(deviceText, table.Get("setting_017"));
+        SetText(facebookText, NotLinkedText);
+        SetText(deviceText, signedIn ? NotLinkedText : ThisDeviceText);
     }
 
     /// <summary>The change-name row: the name form, opened from the game.</summary>
@@ -130,7 +155,7 @@ public sealed class SettingsController : Component
         {
             case "help":
             case "term":
-                OpenPage(GameSettings.Current.MakerPageAddress, "makerPageAddress");
+                OpenPage(GameSettings.Current.MakerPageAddress, "makerPageAddress", title);
                 break;
             case "credits":
                 if (credits != null)
@@ -143,7 +168,7 @@ public sealed class SettingsController : Component
 
                 break;
             case "feedback":
-                OpenPage(GameSettings.Current.StorePageAddress, "storePageAddress");
+                OpenPage(GameSettings.Current.StorePageAddress, "storePageAddress", title);
                 break;
         }
 
@@ -183,11 +208,17 @@ public sealed class SettingsController : Component
         }
     }
 
-    private void OpenPage(string address, string setting)
+    private void OpenPage(string address, string setting, string title)
     {
         if (string.IsNullOrWhiteSpace(address))
         {
+            // the player is told, once for the press; the log says which setting would hold the page
             Log.Info($"No page to open: the setting {setting} is empty.");
+            if (SuperMessageManager.instance is { IsDestroyed: false } notices)
+            {
+                notices.DisplayMassage(NoPageText(title), notices.notifLogo);
+            }
+
             return;
         }
 

@@ -24,6 +24,9 @@ public sealed partial class SuperMessageManager
     public Sprite? warLogo;
     public Sprite? labLogo;
     public Sprite? shopLogo;
+
+    /// <summary>The picture of a notice that tells of something done (a clan joined).</summary>
+    public Sprite? successLogo;
     public Transform? panel;
     public UiImage? bg;
     public UiButton? bt_ok;
@@ -66,7 +69,7 @@ public sealed partial class SuperMessageManager
             return 1f;
         }
 
-        if (picture == notifLogo)
+        if (picture == notifLogo || picture == successLogo)
         {
             return 1.5f;
         }
@@ -89,7 +92,9 @@ public sealed partial class SuperMessageManager
     {
         var assets = Runtime.Assets;
         Sprite? Icon(string path) => assets.Contains(path) ? assets.Load<Sprite>(path) : null;
-        notifLogo ??= Icon(ImageFactory.IconPath(IconKind.Check));
+        // the general notice tells of something refused or not possible; good news has its own picture
+        notifLogo ??= Icon(ImageFactory.IconPath(IconKind.Warning));
+        successLogo ??= Icon(ImageFactory.IconPath(IconKind.Check));
         trainArmyLogo ??= Icon(GameArt.IconPath(GameIcon.Army));
         attackLogo ??= Icon(GameArt.IconPath(GameIcon.Trophy));
         labLogo ??= Icon(GameArt.IconPath(GameIcon.Experience));

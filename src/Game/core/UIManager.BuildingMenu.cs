@@ -491,7 +491,8 @@ public sealed partial class UIManager
         : row.crystal >= least ? (TypePurchase.Crystal, row.crystal)
         : null;
 
-    private static int CostIn(InfoStructureData row, TypePurchase currency) => currency switch
+    /// <summary>A level row's price in one currency; 0 for no row.</summary>
+    internal static int CostIn(InfoStructureData? row, TypePurchase currency) => row == null ? 0 : currency switch
     {
         TypePurchase.Coin => row.coin,
         TypePurchase.Mana => row.mana,

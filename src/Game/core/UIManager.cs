@@ -146,13 +146,60 @@ public sealed partial class UIManager : Component
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyUp(Key.Escape) && panelMainGameGo is { ActiveSelf: true })
+        if (Input.GetKeyUp(Key.Escape))
         {
-            ToggleBackKeyPanel();
+            if (panelMainGameGo is { ActiveSelf: true })
+            {
+                ToggleBackKeyPanel();
+            }
+            else
+            {
+                CloseCoveringPanel();
+            }
         }
 
         DisplayCountDownShield();
         StepBubbleTimer();
+    }
+
+    // a panel that hides the HUD (the training panel, the clans, the world map) closes on the back key
+    // as its own close button closes it; the shop stays, and outside the home village nothing closes
+    private void CloseCoveringPanel()
+    {
+        if (applicationIsQuiting || SuperMessageManager.OpenNotices > 0
+            || GameManager._instance is not { IsDestroyed: false } context || context.gameState != GameManager.GameState.isWorldMap)
+        {
+            return;
+        }
+
+        var menu = PanelAt(PanelSlot.BuildingMenu);
+        var open = Array.Find(panelsMainGameGo, p => p is { IsDestroyed: false, ActiveSelf: true } && p != menu);
+        if (open == null || open == PanelAt(PanelSlot.Shop))
+        {
+            return;
+        }
+
+        if (FirstCloseButton(open) is { } close)
+        {
+            close.OnClick.Invoke();
+        }
+        else
+        {
+            CloseAllPanelsMainGame();
+        }
+    }
+
+    private static UiButton? FirstCloseButton(SceneObject panel)
+    {
+        foreach (var button in panel.GetComponentsInChildren<UiButton>())
+        {
+            if (button.Owner.Name == "Bt_Close" && button.IsInteractive)
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     // as a phone's back key: an open panel closes, the quit question among them; with none open (the

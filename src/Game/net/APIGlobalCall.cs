@@ -160,6 +160,52 @@ public sealed partial class APIGlobalCall : Component
         return exchange;
     }
 
+    /// <summary>
+    /// Posts the bodies one after another, each once the one before has been answered or has failed, for a
+    /// game going away: no frame may come to hear the answers, so nothing waits for them and nothing reacts.
+    /// The bodies are written now, so the shared dictionaries are free again when this returns.
+    /// </summary>
+    public void PostInOrder(string url, IReadOnlyList<Dictionary<string, string>> posts)
+    {
+        ArgumentNullException.ThrowIfNull(posts);
+        var bodies = new List<byte[]>();
+        foreach (var post in posts)
+        {
+            var body = WriteBody(post);
+            var headerCode = post.TryGetValue("HeaderCode", out var code) ? code : "null";
+            Log.Info(TransportLog.RequestLine(headerCode, body, TransportLog.EmailIsCredential(body)));
+            bodies.Add(Encoding.ASCII.GetBytes(body));
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            Log.Warning("The last requests of the game were not sent: the server address is malformed.");
+            return;
+        }
+
+        // this run's poster, taken here: the answers come on other threads
+        var http = Http;
+        var address = uri.AbsoluteUri;
+        void Send(int i)
+        {
+            if (i >= bodies.Count)
+            {
+                return;
+            }
+
+            try
+            {
+                http.Post(address, bodies[i], _ => Send(i + 1));
+            }
+            catch (Exception ex) when (ex is HttpRequestException or InvalidOperationException or UriFormatException)
+            {
+                Send(i + 1);
+            }
+        }
+
+        Send(0);
+    }
+
     /// <summary>The wait, resumed once a frame, restarted at most <paramref name="maxTimeOut"/> times without sending again.</summary>
     private IEnumerator WaitForRequest(float timeOutTime, int maxTimeOut, string headerCode, PendingExchange exchange, Action<string> onComplete)
     {
@@ -202,9 +248,9 @@ public sealed partial class APIGlobalCall : Component
 
         var text = exchange.AnswerText ?? string.Empty;
         results = text;
-        if (!TryReadStatus(text, out var status))
+        if (!TryReadStatus(text, out var status) || status == 0)
         {
-            // an empty text or an error page is a failed exchange, not an answer
+            // an empty text, an error page or an answer without a status is a failed exchange, not an answer
             results = "Error!";
             _InternetProblem();
             Finish(exchange, timer, text);
@@ -214,12 +260,22 @@ public sealed partial class APIGlobalCall : Component
         var reaction = ResponseStatusHandler(headerCode, status);
         if (!reaction.isContinue)
         {
+            if (!AnswerStatuses.ReachesCompletion(headerCode, status))
+            {
+                Log.Warning($"Request {headerCode.Trim()} answered status {status.ToString(CultureInfo.InvariantCulture)}, which no routine of it answers for; the game stops on the problem screen.");
+            }
+
             if (reaction.isPopUp == PopUpEnum.isInternetProb)
             {
                 _InternetProblemDebug(reaction.message ?? string.Empty);
             }
 
             yield break;
+        }
+
+        if (reaction.isPopUp == PopUpEnum.isPopUp && Game.Core.SuperMessageManager.instance is { IsDestroyed: false } notices)
+        {
+            notices.DisplayMassage(reaction.message ?? string.Empty, notices.notifLogo);
         }
 
         yield return null;
@@ -247,7 +303,11 @@ public sealed partial class APIGlobalCall : Component
         Log.Info(TransportLog.AnswerLine(exchange.HeaderCode, timer, answer, exchange.EmailIsCredential));
     }
 
-    /// <summary>The status table: which statuses stop in the transport and with which text.</summary>
+    /// <summary>
+    /// The status table: which statuses stop in the transport and with which text. Besides the
+    /// stopping statuses of every request, a status that none of the request's routines answers
+    /// for (<see cref="AnswerStatuses"/>) stops here too, so no routine waits on it for ever.
+    /// </summary>
     public ReturnResponse ResponseStatusHandler(string headerCode, int respStatus)
     {
         var response = new ReturnResponse
@@ -264,6 +324,7 @@ public sealed partial class APIGlobalCall : Component
             206 => "gs_pu_060",
             207 => "gs_pu_061",
             400 => "gs_pu_101",
+            _ when !AnswerStatuses.ReachesCompletion(headerCode, respStatus) => AnswerStatuses.TextKeyOfUnlisted(headerCode, respStatus),
             _ => null,
         };
 
@@ -272,6 +333,11 @@ public sealed partial class APIGlobalCall : Component
             response.isContinue = false;
             response.isPopUp = PopUpEnum.isInternetProb;
             response.message = LanguageText(key);
+        }
+        else if (AnswerStatuses.IsRefusalNotice(headerCode, respStatus))
+        {
+            response.isPopUp = PopUpEnum.isPopUp;
+            response.message = LanguageText(AnswerStatuses.RefusalNoticeKey);
         }
 
         return response;
@@ -302,11 +368,15 @@ public sealed partial class APIGlobalCall : Component
         RunTimeOutHandlers();
     }
 
-    /// <summary>Shows the banned-account panel unless a problem shows already.</summary>
-    public void BannedAccount()
+    /// <summary>
+    /// Shows the banned-account panel unless a problem shows already. Only a refusal that says the server
+    /// knows no guest of that e-mail (<paramref name="guestUnknown"/>) lets the panel offer a new guest account.
+    /// </summary>
+    public void BannedAccount(bool guestUnknown = false)
     {
         if (InternetProblem.setProblemState == InternetProblem.ProblemConnect.InternetStabil)
         {
+            InternetProblem.guestUnknown = guestUnknown;
             InternetProblem.setProblemState = InternetProblem.ProblemConnect.BannedAccount;
             InternetProblem.Screen.Show();
         }

@@ -37,8 +37,15 @@ public sealed class HttpClientPoster : IHttpPoster
         Interlocked.Increment(ref _pending);
         _ = Send(url, body, result =>
         {
-            Interlocked.Decrement(ref _pending);
-            done(result);
+            // counted until its completion has run, so a post it starts in turn is waited for too
+            try
+            {
+                done(result);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
         });
     }
 

@@ -9,7 +9,12 @@ namespace Game.Net;
 
 public partial class PostManager
 {
-    /// <summary>The logout, posted at once outside the lock (the app goes away or quits).</summary>
+    /// <summary>
+    /// The app goes away or quits: in the village, the army and potion stock with its queues (3006) and
+    /// the purse it was paid from (3002, each currency) are saved, as the quit from the HUD saves them,
+    /// then the logout (1008) follows, at once and outside the lock. No frame may come to hear the answers,
+    /// so they go out one after the other and the logout never ends the key before the saves are in.
+    /// </summary>
     public static void ForceClosedApps()
     {
         if (_loggedOut)
@@ -17,17 +22,44 @@ public partial class PostManager
             return;
         }
 
-        Body("1008");
-        Send(new Answer<CallBackAPIReset>());
+        var api = APIGlobalCall.Instance;
+        var bodies = new List<Dictionary<string, string>>();
+        if (GameManager._instance is { IsDestroyed: false, userStatsDataStore.userStatsData: not null } && StockRows() is { Count: > 0 } rows)
+        {
+            bodies.Add(new Dictionary<string, string>(Body("3006", GameJson.ToJson(rows))));
+            foreach (var currency in new[] { TypePurchase.Coin, TypePurchase.Mana, TypePurchase.DarkMana, TypePurchase.Crystal })
+            {
+                bodies.Add(new Dictionary<string, string>(Body("3002", GameJson.ToJson(CurrencyTotal(currency, crystalAsNumber: false)))));
+            }
+        }
+
+        bodies.Add(new Dictionary<string, string>(Body("1008")));
+        api.PostInOrder(LoginData.InstanceLoginData.ipServer, bodies);
         Analytics("logout");
     }
 
-    /// <summary>The sign-in when the app comes back, outside the lock; the new key is kept.</summary>
+    /// <summary>
+    /// The sign-in when the app comes back (1001), outside the lock but holding it: the key of the going-away
+    /// logout is ended, so no locked request goes out before the new key is in. A refused sign-in stops the game.
+    /// </summary>
     private void SignInAgain()
     {
+        _signingInAgain = true;
         var login = LoginData.InstanceLoginData;
         Body("1001", null, ("auth", login.accessToken), ("email", login.useremail));
-        Send(new Answer<CallBackAPIData>(), RenewKey);
+        Send(new Answer<CallBackAPIData>(), a =>
+        {
+            if (a.status != 200 || a.record.data is not { Count: > 0 })
+            {
+                // without a new key every request would be refused: the reload signs in from the start
+                Log.Warning($"The sign-in on coming back answered status {a.status} without a key; showing the problem screen.");
+                APIGlobalCall.Instance._InternetProblemDebug(Text("gs_pu_060"));
+                return;
+            }
+
+            RenewKey(a);
+            _signingInAgain = false;
+        });
     }
 
     private static void RenewKey(Answer<CallBackAPIData> answer)
@@ -62,9 +94,6 @@ public partial class PostManager
                     break;
                 case 1002:
                     APIGlobalCall.Instance._InternetProblemDebug(Text("gs_pu_043"));
-                    break;
-                default:
-                    LogUnhandledStatus("1008", a.status);
                     break;
             }
         });

@@ -15,6 +15,28 @@ public partial class PostManager
     {
         var ticket = new object();
         yield return TakeLock(ticket);
+        Body("3006", GameJson.ToJson(StockRows()));
+        Send(new Answer<CallBackAPIDataGlobal>(), a =>
+        {
+            var key = a.status switch
+            {
+                300601 => "gs_pu_071",
+                300602 or 300604 or 300605 => "gs_pu_072",
+                300603 => "gs_pu_073",
+                _ => null,
+            };
+            if (key != null)
+            {
+                APIGlobalCall.Instance._InternetProblemDebug(Text(key));
+            }
+
+            ReleaseOwnLock(ticket);
+        });
+    }
+
+    /// <summary>The rows request 3006 sends: the army stock first, then the potions, as they stand now.</summary>
+    private static List<PostUserArmyList> StockRows()
+    {
         var context = GameManager._instance;
         var rows = new List<PostUserArmyList>();
         foreach (var store in new[] { context?.userArmyStore, context?.userPotionStore })
@@ -35,22 +57,6 @@ public partial class PostManager
             }
         }
 
-        Body("3006", GameJson.ToJson(rows));
-        Send(new Answer<CallBackAPIDataGlobal>(), a =>
-        {
-            var key = a.status switch
-            {
-                300601 => "gs_pu_071",
-                300602 or 300604 or 300605 => "gs_pu_072",
-                300603 => "gs_pu_073",
-                _ => null,
-            };
-            if (key != null)
-            {
-                APIGlobalCall.Instance._InternetProblemDebug(Text(key));
-            }
-
-            ReleaseOwnLock(ticket);
-        });
+        return rows;
     }
 }

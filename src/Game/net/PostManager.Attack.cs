@@ -14,10 +14,11 @@ public partial class PostManager
 
     /// <summary>
     /// The opponent search: the answer becomes the attack flow's opponent and its maps the enemy's
-    /// world map. No opponent (201301) is a notice; any other answer lifts the curtain on the
-    /// connection-problem screen, so the lock never stays taken behind it.
+    /// world map. No opponent (201301) is a notice, and the <paramref name="paidPrice"/> in coins the
+    /// search was paid with comes back; any other answer lifts the curtain on the connection-problem
+    /// screen, so the lock never stays taken behind it.
     /// </summary>
-    public IEnumerator PostRequestDataPVP()
+    public IEnumerator PostRequestDataPVP(int paidPrice = 0)
     {
         var ticket = new object();
         yield return TakeLock(ticket);
@@ -37,6 +38,7 @@ public partial class PostManager
             case NoOpponentStatus:
                 var notices = SuperMessageManager.instance;
                 notices?.DisplayMassage(Text("gs_pu_015"), notices.attackLogo);
+                Village.Editor.ControllerManager.GiveBack(TypePurchase.Coin, paidPrice);
                 break;
             default:
                 Log.Warning($"The opponent search answered status {answer.status}.");

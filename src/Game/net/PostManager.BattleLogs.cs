@@ -63,7 +63,10 @@ public partial class PostManager
         });
     }
 
-    /// <summary>Reloads the defence log; a newest defence not yet announced lights the inbox badge, outside the tutorial.</summary>
+    /// <summary>
+    /// Reloads the defence log: a list answered with 200 replaces the board's; a newest defence not yet
+    /// announced lights the inbox badge, outside the tutorial.
+    /// </summary>
     public IEnumerator LoadLogDefenseEnumerator()
     {
         var ticket = new object();
@@ -71,9 +74,10 @@ public partial class PostManager
         Body("2016", null, ("attack_or_defence", "1"));
         Send(new Answer<AttackAndDefenseLogListTemp>(), answer =>
         {
+            // only a list the server gave replaces the board's logs; an answer without one keeps them
             var context = GameManager._instance;
-            var logs = answer.record.data;
-            if (context != null)
+            var logs = answer.status == 200 ? answer.record.data : null;
+            if (context != null && logs != null)
             {
                 (context.logDefenseSO ??= new AttackAndDefenseLogStore()).attackAndDefenseLogList = new AttackAndDefenseLogList { attackAndDefenseLogList = logs };
             }

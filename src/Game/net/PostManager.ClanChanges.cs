@@ -76,7 +76,7 @@ public partial class PostManager
 
             if (JoinNotices.TryGetValue(a.status, out var key) && SuperMessageManager.instance is { IsDestroyed: false } notices)
             {
-                notices.DisplayMassage(Text(key), notices.notifLogo);
+                notices.DisplayMassage(Text(key), a.status == 200 ? notices.successLogo ?? notices.notifLogo : notices.notifLogo);
             }
         });
     }

@@ -47,6 +47,11 @@ public partial class PostManager
                 notices.DisplayMassage(Text(key), notices.notifLogo);
             }
 
+            if (a.status == 200)
+            {
+                GameManager._instance?.achievementManager?.FriendMade();
+            }
+
             Next?.Invoke();
             ReleaseOwnLock(ticket);
         });

@@ -9,7 +9,7 @@ namespace Game.Net;
 
 public partial class PostManager
 {
-    /// <summary>Seconds an empty news list is waited on before the connection-problem screen.</summary>
+    /// <summary>Seconds a news detail page that is not valid is waited on before the connection-problem screen.</summary>
     public const float NewsWaitSeconds = 12f;
 
     /// <summary>Where the news page and the card pictures are read; tests put their own here.</summary>
@@ -20,6 +20,9 @@ public partial class PostManager
     /// card of the article's category and makes a tap on it open the article at this index.
     /// </summary>
     public event Action<int, ArticleNews, Sprite>? NewsPictureReady;
+
+    /// <summary>A news list was read: the board shows every article's title and short text, before any picture comes.</summary>
+    public event Action<IReadOnlyList<ArticleNews>>? NewsListRead;
 
     /// <summary>The news store, with the page addresses of the settings when it has none.</summary>
     public NewsEventSO NewsStore
@@ -83,7 +86,7 @@ public partial class PostManager
         yield return Wait.Until(() => page.IsDone);
         yield return null;
 
-        if (page.Error != null || !GameJson.TryFromJson<List<ArticleNews>>(page.Text, out var articles))
+        if (page.Error != null || !GameJson.TryFromJson<List<ArticleNews>>(page.Text, out var articles) || articles == null)
         {
             // the board keeps the list it had; the next opening reads again
             Log.Warning($"The news page {address} could not be read: {page.Error ?? "the text is not a news list"}.");
@@ -91,21 +94,9 @@ public partial class PostManager
             yield break;
         }
 
+        // an empty list is a page without news, not a failure: the board shows none
         news.eventNewsDatas = articles.Where(a => a != null).ToList();
-        var waited = 0f;
-        while (news.eventNewsDatas.Count == 0)
-        {
-            waited += Time.DeltaTime;
-            if (waited >= NewsWaitSeconds)
-            {
-                // the lock stays taken until the problem screen's reload
-                api._InternetProblem();
-                yield break;
-            }
-
-            yield return null;
-        }
-
+        NewsListRead?.Invoke(news.eventNewsDatas);
         if (IsTutorialNow)
         {
             ReleaseOwnLock(ticket);

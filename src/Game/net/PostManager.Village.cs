@@ -18,26 +18,20 @@ public partial class PostManager
     /// <summary>
     /// Reports row <paramref name="indexUserBuildingScriptable"/> of map <paramref name="indexMap"/> (request 3001):
     /// a new structure (<paramref name="IsAddStructure"/>) waits for its server row id; a move only posts.
-    /// Either queues only behind a new structure still waiting for its id, not behind other requests.
+    /// Either waits for the lock like every request, so its answer never frees a lock another request holds.
     /// </summary>
     public IEnumerator PostAddBuildingInMiddleGame(int indexMap, int indexUserBuildingScriptable, bool IsAddStructure)
     {
         var ticket = new object();
-        while (!isDone && isAskingBuildingID)
-        {
-            yield return null;
-        }
-
+        yield return TakeLock(ticket);
         var rows = CopySpecificUserStructureToPost(indexMap, indexUserBuildingScriptable);
         if (rows.Count == 0)
         {
-            // nothing to send, so the lock, perhaps another request's, is left as it is
             Log.Error($"Structure {indexUserBuildingScriptable} of map {indexMap} is not in the store; nothing was reported.");
+            ReleaseOwnLock(ticket);
             yield break;
         }
 
-        isDone = false;
-        _lockHolder = ticket;
         Body("3001", GameJson.ToJson(rows));
         if (!IsAddStructure)
         {
@@ -47,9 +41,9 @@ public partial class PostManager
                 {
                     ReleaseOwnLock(ticket);
                 }
-                else if (!StopOnStructureRefusal(a.status))
+                else
                 {
-                    LogUnhandledStatus("3001", a.status);
+                    StopOnStructureRefusal(a.status);
                 }
             });
             yield break;
@@ -61,11 +55,7 @@ public partial class PostManager
         yield return Wait.Until(() => answer.status != 0);
         if (answer.status != 200)
         {
-            if (!StopOnStructureRefusal(answer.status))
-            {
-                LogUnhandledStatus("3001", answer.status);
-            }
-
+            StopOnStructureRefusal(answer.status);
             yield break;
         }
 
@@ -129,8 +119,11 @@ public partial class PostManager
         };
     }
 
-    /// <summary>Reports that a construction started on server row <paramref name="iduserBuilding"/> (request 3004); released on success only.</summary>
-    public IEnumerator PostUpgradeBuiliding(int iduserBuilding)
+    /// <summary>
+    /// Reports that a construction started on server row <paramref name="iduserBuilding"/> (request 3004); released on
+    /// success only. <paramref name="answered"/> hears whether the server took it, before a refusal stops the game.
+    /// </summary>
+    public IEnumerator PostUpgradeBuiliding(int iduserBuilding, Action<bool>? answered = null)
     {
         var ticket = new object();
         yield return TakeLock(ticket);
@@ -146,15 +139,10 @@ public partial class PostManager
             300403 => "gs_pu_068",
             _ => null,
         };
+        answered?.Invoke(refusal == null);
         if (refusal != null)
         {
             StopGame(refusal);
-            yield break;
-        }
-
-        if (answer.status != 200)
-        {
-            LogUnhandledStatus("3004", answer.status);
             yield break;
         }
 
@@ -299,21 +287,8 @@ public partial class PostManager
         return true;
     }
 
-    // 300101 and 300102 stop the game; true when the status was one of them.
-    private static bool StopOnStructureRefusal(int status)
-    {
-        switch (status)
-        {
-            case 300101:
-                StopGame("gs_pu_067");
-                return true;
-            case 300102:
-                StopGame("gs_pu_068");
-                return true;
-            default:
-                return false;
-        }
-    }
+    // 300101 and 300102, the refusals a 3001 answer may carry, stop the game
+    private static void StopOnStructureRefusal(int status) => StopGame(status == 300102 ? "gs_pu_068" : "gs_pu_067");
 
     private static UserStructure? StoredRow(int indexMap, int index) =>
         RowAt(GameManager._instance?.userStructureListStore?.userStructureBuilding, indexMap, index);

@@ -9,8 +9,8 @@ namespace Game.Net;
 
 public partial class PostManager
 {
-    /// <summary>The notice when a village cannot be visited; the curtain then opens on the home village.</summary>
-    public const string VisitRefusedText = "That village cannot be visited now.";
+    /// <summary>The language key of the notice when a village cannot be visited; the curtain then opens on the home village.</summary>
+    public const string VisitRefusedTextKey = "gs_pu_103";
 
     /// <summary>The server's refusal of a visit: no such player, or the player's own village.</summary>
     public const int VisitRefusedStatus = 301801;
@@ -45,17 +45,8 @@ public partial class PostManager
         {
             Log.Info($"The visit to player {iduserSomeone} did not start (status {answer.status}).");
             ReleaseOwnLock(ticket);
-            if (answer.status is 200 or VisitRefusedStatus)
-            {
-                var notices = SuperMessageManager.instance;
-                notices?.DisplayMassage(VisitRefusedText, notices.notifLogo);
-            }
-            else
-            {
-                // an answer of no known kind: the curtain lifts on the problem screen, not on a lock held for ever
-                APIGlobalCall.Instance._InternetProblemDebug(Text("gs_pu_043"));
-            }
-
+            var notices = SuperMessageManager.instance;
+            notices?.DisplayMassage(Text(VisitRefusedTextKey), notices.notifLogo);
             yield break;
         }
 

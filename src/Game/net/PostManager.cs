@@ -50,6 +50,12 @@ public partial class PostManager : Component
 
     private object? _lockHolder;
 
+    // from coming back to the background until the new key is in: locked requests wait
+    private bool _signingInAgain;
+
+    /// <summary>A request routine may take the lock now: it is free and no sign-in after the background is pending.</summary>
+    public bool IsLockFree => isDone && !_signingInAgain;
+
     /// <summary>Registers the logout on the app's quitting; once per program.</summary>
     public static void RunOnStart(EngineRuntime runtime)
     {
@@ -72,9 +78,9 @@ public partial class PostManager : Component
     /// <summary>Waits until the lock is free, then takes it for <paramref name="holder"/>; set free in a frame, it is taken in that frame.</summary>
     protected IEnumerator TakeLock(object holder)
     {
-        while (!isDone)
+        while (!IsLockFree)
         {
-            yield return Wait.Until(() => isDone);
+            yield return Wait.Until(() => IsLockFree);
         }
 
         isDone = false;
@@ -104,13 +110,15 @@ public partial class PostManager : Component
     protected static Dictionary<string, string> Body(string code, string? recordJson = null, params (string Key, string Value)[] fields) =>
         RequestBody.Fill(code, recordJson, fields);
 
-    /// <summary>Posts the filled body; the completion parses this exchange's answer into the placeholder, then reacts.</summary>
-    protected static void Send<T>(Answer<T> answer, Action<Answer<T>>? react = null)
+    /// <summary>
+    /// Posts the filled body; the completion parses this exchange's answer into the placeholder, then reacts.
+    /// Only 200 and the request's own listed refusals come here (<see cref="AnswerStatuses"/>); every
+    /// other answer ends on the problem screen in the transport, whose reload makes a new lock.
+    /// </summary>
+    protected static APIGlobalCall.PendingExchange Send<T>(Answer<T> answer, Action<Answer<T>>? react = null)
         where T : new()
     {
-        var api = APIGlobalCall.Instance;
-        var code = api.dataDictionary.TryGetValue("HeaderCode", out var c) ? c : "?";
-        RequestBody.PostFilled(text =>
+        return RequestBody.PostFilled(text =>
         {
             if (GameJson.TryFromJson<T>(text, out var record) && record != null)
             {
@@ -118,20 +126,8 @@ public partial class PostManager : Component
             }
 
             APIGlobalCall.TryReadStatus(text, out answer.status);
-            if (answer.status == 0)
-            {
-                // a wait on this answer never ends; the lock it holds stays taken
-                api.Runtime.Log.Warning($"Request {code} was answered without a status.");
-            }
-
             react?.Invoke(answer);
         });
-    }
-
-    /// <summary>Logs a status the request's rules do not name, when it leaves the lock taken.</summary>
-    protected void LogUnhandledStatus(string code, int status)
-    {
-        Log.Warning($"Request {code} answered status {status}, which it has no rule for; the request lock stays taken.");
     }
 
     // --- pause handling ---

@@ -16,8 +16,8 @@ public sealed record GamesServicesConfiguration
     public bool RequestIdToken { get; init; } = true;
 }
 
-/// <summary>One achievement of the signed-in account as the platform keeps it.</summary>
-public sealed record AchievementProgress(string Id, double PercentCompleted, int Steps)
+/// <summary>One achievement of the signed-in account as the platform keeps it; a hidden one is not shown to the player.</summary>
+public sealed record AchievementProgress(string Id, double PercentCompleted, int Steps, bool Hidden = false)
 {
     public bool Completed => PercentCompleted >= 100;
 }
@@ -129,7 +129,12 @@ public sealed class LocalGamesServices : IGamesServices
 
     /// <summary>The signed-in account's achievements now.</summary>
     public IReadOnlyList<AchievementProgress> Achievements =>
-        _signedInEmail != null && _achievements.TryGetValue(_signedInEmail, out var store) ? store.Values.ToArray() : [];
+        _signedInEmail != null && _achievements.TryGetValue(_signedInEmail, out var store)
+            ? store.Values.Select(a => a with { Hidden = HiddenAchievements.Contains(a.Id) && !a.Completed }).ToArray()
+            : [];
+
+    /// <summary>Achievements the account's settings keep hidden until they are completed.</summary>
+    public ISet<string> HiddenAchievements { get; } = new HashSet<string>(StringComparer.Ordinal);
 
     public void Configure(GamesServicesConfiguration configuration)
     {

@@ -21,6 +21,11 @@ public static partial class BattleLogBoard
     private static readonly string[] TabKeys = ["news_001", "news_002", "news_003", "news_004", "news_005"];
     private static readonly string[] TabNames = ["Bt_TabNews", "Bt_TabEvent", "Bt_TabInbox", "Bt_TabBattleLog", "Bt_TabDefenseLog"];
 
+    // the card captions until an article of the category comes
+    private static readonly string[] CardKeys = ["news_009", "news_010", "news_011"];
+
+    public const string EmptyInboxText = "No messages yet";
+
     public static void Build(BattleLogManager board, MainSceneHud.PanelParts parts, UiButton announceButton)
     {
         var runtime = parts.Root.Runtime;
@@ -54,10 +59,13 @@ public static partial class BattleLogBoard
 
         board.imageInboxButton = marks;
         board.panelBoard = panels;
-        BuildNews(board, kit, panels[BattleLogManager.TabNews]);
+        BuildNews(board, kit, panels[BattleLogManager.TabNews], table);
         Note(panels[BattleLogManager.TabSpecialEvent], table.Get("news_008"));
         var inbox = Ui.CreateScrollView(panels[BattleLogManager.TabInbox], "InboxList", new Vector2(1140, 400), spacing: 10);
         inbox.Rect.StretchToParent();
+        board.emptyInbox = Note(panels[BattleLogManager.TabInbox], EmptyInboxText);
+        board.emptyInbox.Name = "InboxEmpty";
+        board.emptyInbox.SetActive(false);
         board.inboxTemplate = InboxRow(kit, w);
         (board.contentLogAttackParentGo, board.emptyAttackLog) = LogList(panels[BattleLogManager.TabBattleLog], "AttackLog", table.Get("log_004"));
         (board.contentLogDefenseParentGo, board.emptyDefenseLog) = LogList(panels[BattleLogManager.TabDefenseLog], "DefenseLog", table.Get("log_004"));
@@ -76,7 +84,7 @@ public static partial class BattleLogBoard
     }
 
     // one card per category: picture (a tap opens the article), title and short text
-    private static void BuildNews(BattleLogManager board, HudKit kit, SceneObject page)
+    private static void BuildNews(BattleLogManager board, HudKit kit, SceneObject page, ListLanguageVariableClass table)
     {
         var cards = new List<BattleLogManager.PanelBoardNews>();
         KategoriWeEnum[] kinds = [KategoriWeEnum.News, KategoriWeEnum.Events, KategoriWeEnum.Update];
@@ -87,7 +95,7 @@ public static partial class BattleLogBoard
             var photo = Ui.CreateImage(card.Owner, "Photo", color: new Color(0.8f, 0.8f, 0.8f), size: new Vector2(330, 186));
             photo.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -14), new Vector2(330, 186));
             photo.AddComponent<UiButton>().TargetGraphic = photo;
-            var title = Ui.CreateText(card.Owner, "Title", kinds[i].ToString(), 28, Ink);
+            var title = Ui.CreateText(card.Owner, "Title", table.Get(CardKeys[i]), 28, Ink);
             title.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -208), new Vector2(330, 44));
             title.Bold = true;
             var text = Ui.CreateText(card.Owner, "ShortText", string.Empty, 22, Ink, UiAnchor.UpperLeft);

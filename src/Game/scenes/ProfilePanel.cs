@@ -23,6 +23,12 @@ public static class ProfilePanel
     public const string SavePictureButtonName = "Bt_SaveCode";
     public const string ModeButtonName = "Bt_ScanMode";
 
+    // the counters along the foot of the profile, by their objects' names
+    public const string TroopsDonatedName = "TroopsDonated";
+    public const string TroopsReceivedName = "TroopsReceived";
+    public const string AttacksWonName = "AttacksWon";
+    public const string DefensesWonName = "DefensesWon";
+
     /// <summary>The file the own code is saved to, in the data folder, for showing another device.</summary>
     public const string SavedCodeFile = "my-friend-code.png";
 
@@ -80,8 +86,9 @@ public static class ProfilePanel
                 info.SetActiveInfo(page);
                 if (index == 3)
                 {
-                    achievements.CekJumlahWorkshop();
+                    achievements.CheckAll();
                     achievements.UpdateProgressAchievement();
+                    achievements.LoadClaims();
                     achievements.DrawRows();
                 }
             });
@@ -132,18 +139,18 @@ public static class ProfilePanel
         info.levelCastleText = Text(page, "LevelCastle", "0", 28, UiAnchor.UpperLeft, new Vector2(480, -234), new Vector2(60, 40), UiAnchor.MiddleLeft);
 
         // the counters along the foot
-        (string Label, Action<UiText> Put)[] counters =
+        (string Name, string Label, Action<UiText> Put)[] counters =
         [
-            ("Troops donated", t => info.armyDonatedTx = t),
-            ("Troops received", t => info.armyReceivedTx = t),
-            ("Attacks won", t => info.txAttackWon = t),
-            ("Defenses won", t => info.txDefenseWon = t),
+            (TroopsDonatedName, "Troops donated", t => info.armyDonatedTx = t),
+            (TroopsReceivedName, "Troops received", t => info.armyReceivedTx = t),
+            (AttacksWonName, "Attacks won", t => info.txAttackWon = t),
+            (DefensesWonName, "Defenses won", t => info.txDefenseWon = t),
         ];
         for (var i = 0; i < counters.Length; i++)
         {
             var x = i * 280f;
-            Text(page, "CounterLabel" + i, counters[i].Label, 26, UiAnchor.LowerLeft, new Vector2(x, 44), new Vector2(270, 40), UiAnchor.MiddleLeft);
-            var value = Text(page, "Counter" + i, "0", 34, UiAnchor.LowerLeft, new Vector2(x, 0), new Vector2(270, 44), UiAnchor.MiddleLeft);
+            Text(page, counters[i].Name + "Label", counters[i].Label, 26, UiAnchor.LowerLeft, new Vector2(x, 44), new Vector2(270, 40), UiAnchor.MiddleLeft);
+            var value = Text(page, counters[i].Name, "0", 34, UiAnchor.LowerLeft, new Vector2(x, 0), new Vector2(270, 44), UiAnchor.MiddleLeft);
             value.Bold = true;
             counters[i].Put(value);
         }

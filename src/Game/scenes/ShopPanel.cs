@@ -21,6 +21,9 @@ public static class ShopPanel
     public const string CardName = "ShopBlock";
     public const string CardsName = "Cards";
 
+    /// <summary>Beside a crystal pack's price: the purchases of this machine are test purchases.</summary>
+    public const string TestPriceLabel = "Test";
+
     public static readonly Vector2 CardSize = new(250, 420);
 
     private static readonly Color Ink = Color.FromHex("#4a2a12");
@@ -113,7 +116,8 @@ public static class ShopPanel
         block.priceText.Bold = true;
         block.iconPay = kit.Image(block.containerBuy.Owner, "Icon", null, UiAnchor.MiddleRight, new Vector2(-16, 0), new Vector2(56, 56));
         block.iconPay.RaycastTarget = false;
-        block.idrTxt = Ui.CreateText(block.containerBuy.Owner, "Currency", "IDR", 22, Ink, UiAnchor.MiddleRight);
+        // the stand-in store's packs cost nothing: the label says so, where a store would name its currency
+        block.idrTxt = Ui.CreateText(block.containerBuy.Owner, "Currency", TestPriceLabel, 22, Ink, UiAnchor.MiddleRight);
         block.idrTxt.Rect.Place(UiAnchor.MiddleRight, new Vector2(-18, 0), new Vector2(60, 50));
         block.idrTxt.Bold = true;
 

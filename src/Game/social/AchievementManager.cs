@@ -75,6 +75,10 @@ public sealed class AchievementBox : Component
         if (buttonAchievement != null)
         {
             buttonAchievement.Interactable = entry.isAchCompleted && !entry.isClaimed;
+            if (buttonAchievement.Owner.FindChild("Label")?.GetComponent<UiText>() is { } label)
+            {
+                label.Text = entry.isClaimed ? AchievementManager.ClaimedLabel : AchievementManager.ClaimLabel;
+            }
         }
     }
 
@@ -104,6 +108,20 @@ public sealed partial class AchievementManager : Component
 
     /// <summary>The platform's id of the workshop achievement (a setting of the games-services account).</summary>
     public string workshopAchievementId = "ach_workshop";
+
+    // the other achievements' platform ids, settings of the same account, and what completes each
+    public string castleAchievementId = "ach_castle";
+    public string trophyAchievementId = "ach_trophies";
+    public string friendAchievementId = "ach_friend";
+
+    public const int CastleLevelGoal = 5;
+    public const int TrophyGoal = 1000;
+
+    public const string ClaimedLabel = "Claimed";
+    public const string ClaimLabel = "Claim";
+
+    /// <summary>The claims sent and not answered yet, by table entry id: a second press waits for the first.</summary>
+    private readonly HashSet<int> _claiming = new();
 
     protected override void OnCreate()
     {
@@ -151,7 +169,7 @@ public sealed partial class AchievementManager : Component
                 {
                     entry.percentCompleted = achievement.PercentCompleted;
                     entry.isAchCompleted = achievement.Completed;
-                    entry.isAchHidden = false;
+                    entry.isAchHidden = achievement.Hidden;
                 }
             }
 
@@ -189,6 +207,70 @@ public sealed partial class AchievementManager : Component
         UnlockAchievement(workshopAchievementId, WorkshopProgress(n));
     }
 
+    /// <summary>The castle achievement: the castle's level on the home map against the level that completes it.</summary>
+    public void CekCastleLevel()
+    {
+        var home = GameManager._instance?.userStructureListStore?.userStructureBuilding is { Count: > 0 } maps ? maps[0]?.userStructureMap : null;
+        var level = home?.Where(s => s.idbuildings == StructureKinds.Castle).Select(s => s.structure_level).DefaultIfEmpty(0).Max() ?? 0;
+        UnlockAchievement(castleAchievementId, Percent(level, CastleLevelGoal));
+    }
+
+    /// <summary>The trophy achievement: the player's trophies against the number that completes it.</summary>
+    public void CekTrophies() =>
+        UnlockAchievement(trophyAchievementId, Percent(GameManager._instance?.userStatsDataStore?.userStatsData?.trophy ?? 0, TrophyGoal));
+
+    /// <summary>The friend achievement: complete once the player has a friend on the list; a list not read yet is read first.</summary>
+    public void CekFriends()
+    {
+        var context = GameManager._instance;
+        if (context?.friendListSO?.myFriendList == null && context?.postManager is { } post)
+        {
+            StartRoutine(FriendsThenReport(post));
+            return;
+        }
+
+        UnlockAchievement(friendAchievementId, context?.friendListSO?.myFriendList is { Count: > 0 } ? 100 : 0);
+    }
+
+    private System.Collections.IEnumerator FriendsThenReport(PostManager post)
+    {
+        post.StartRoutine(post.FriendList());
+        yield return null;
+        yield return Wait.Until(() => post.isDone);
+        if (GameManager._instance?.friendListSO?.myFriendList != null)
+        {
+            CekFriends();
+        }
+    }
+
+    /// <summary>A friend was just made: the friend achievement is complete.</summary>
+    public void FriendMade() => UnlockAchievement(friendAchievementId, 100);
+
+    /// <summary>A construction finished: the workshop and castle achievements follow their structures.</summary>
+    public void StructureFinished(int idbuildings)
+    {
+        if (idbuildings == StructureKinds.BuilderHut)
+        {
+            CekJumlahWorkshop();
+        }
+        else if (idbuildings == StructureKinds.Castle)
+        {
+            CekCastleLevel();
+        }
+    }
+
+    /// <summary>Every achievement's progress from the village as it stands (the achievements list opening).</summary>
+    public void CheckAll()
+    {
+        CekJumlahWorkshop();
+        CekCastleLevel();
+        CekTrophies();
+        CekFriends();
+    }
+
+    /// <summary>Progress in percent of a goal, at most 100.</summary>
+    public static double Percent(int have, int goal) => goal <= 0 ? 100 : Math.Clamp(have * 100.0 / goal, 0, 100);
+
     /// <summary>Reports progress of one achievement when signed in, then refreshes the table.</summary>
     public void UnlockAchievement(string id, double progress)
     {
@@ -207,13 +289,110 @@ public sealed partial class AchievementManager : Component
         });
     }
 
-    /// <summary>Marks row <paramref name="idAch"/> - 1 as claimed: its claim button is disabled. No reward is credited.</summary>
+    /// <summary>
+    /// Claims row <paramref name="idAch"/> - 1: its claim button is disabled and the server asked to
+    /// credit the reward (3030); the crystals and experience it credited reach the purse and the HUD.
+    /// A refusal says so and gives the button back, unless the reward was claimed before.
+    /// </summary>
     public void PostClaimAch(int idAch)
     {
         if (achievementParent != null && idAch >= 1 && idAch <= achievementParent.ChildCount
             && achievementParent.GetChild(idAch - 1).GetComponent<AchievementBox>()?.buttonAchievement is { } button)
         {
             button.Interactable = false;
+        }
+
+        var entry = Table.FirstOrDefault(e => e.id == idAch);
+        var post = GameManager._instance?.postManager;
+        if (entry?.idGoogle is not { } id || post == null || entry.isClaimed || !_claiming.Add(idAch))
+        {
+            return;
+        }
+
+        post.StartRoutine(post.ClaimAchievement(id, (status, credited) =>
+        {
+            _claiming.Remove(idAch);
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (status == 200 && credited != null)
+            {
+                entry.isClaimed = true;
+                Credit(credited);
+                Notice(string.Create(CultureInfo.InvariantCulture, $"{entry.title}: {credited.crystal} crystals and {credited.experience} XP."), n => n.successLogo);
+            }
+            else if (status == PostManager.AchievementClaimedBefore)
+            {
+                entry.isClaimed = true;
+                Notice(ClaimedBeforeText, n => n.notifLogo);
+            }
+            else
+            {
+                Notice(status == PostManager.AchievementNotReached ? NotReachedText : ClaimFailedText, n => n.notifLogo);
+            }
+
+            DrawRows();
+        }));
+    }
+
+    public const string ClaimedBeforeText = "This reward was claimed before.";
+    public const string NotReachedText = "The server does not see this achievement reached yet.";
+    public const string ClaimFailedText = "The reward could not be claimed. Please try again.";
+
+    /// <summary>Marks the rows the server says were claimed, then redraws them.</summary>
+    public void LoadClaims()
+    {
+        if (GameManager._instance?.postManager is not { } post)
+        {
+            return;
+        }
+
+        post.StartRoutine(post.LoadAchievementClaims(claimed =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            foreach (var entry in Table.Where(e => e.idGoogle != null && claimed.Contains(e.idGoogle)))
+            {
+                entry.isClaimed = true;
+            }
+
+            DrawRows();
+        }));
+    }
+
+    // what the server credited goes into the purse and the experience bar, counted up on the HUD
+    private static void Credit(Net.AchievementClaimData credited)
+    {
+        if (GameManager._instance is not { } context)
+        {
+            return;
+        }
+
+        if (credited.crystal > 0)
+        {
+            context.ConvertCrystal(credited.crystal, true);
+            if (context.uiManager is { } hud)
+            {
+                hud.StartRoutine(hud.GradualSubstractResources(TypePurchase.Crystal));
+            }
+        }
+
+        if (credited.experience > 0)
+        {
+            context.calculaterManager?.CalculateUserExp(credited.experience);
+        }
+    }
+
+    private static void Notice(string text, Func<SuperMessageManager, Sprite?> logo)
+    {
+        if (SuperMessageManager.instance is { IsDestroyed: false } notices)
+        {
+            notices.DisplayMassage(text, logo(notices));
         }
     }
 

@@ -185,6 +185,7 @@ public sealed partial class UserInfoUI
             return;
         }
 
+        FitCards(parent, entries.Count);
         foreach (var entry in entries)
         {
             var army = stock != null && entry.no_urut >= 1 && entry.no_urut <= stock.Count ? stock[entry.no_urut - 1] : null;
@@ -204,6 +205,20 @@ public sealed partial class UserInfoUI
                 }
             }
         }
+    }
+
+    // a row of more cards than its width holds is drawn smaller, so the last card stays inside the panel
+    private void FitCards(SceneObject row, int count)
+    {
+        if (row.GetComponent<UiRect>() is not { } rect || templateCard?.GetComponent<UiRect>() is not { } card)
+        {
+            return;
+        }
+
+        var spacing = row.GetComponent<UiHorizontalLayout>()?.Spacing ?? 0;
+        var needed = (count * card.Width) + (Math.Max(0, count - 1) * spacing);
+        var scale = needed > rect.Width && needed > 0 ? rect.Width / needed : 1f;
+        row.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 
     /// <summary>The tab button handler: shows the tab's arrow and page; the tab already chosen does nothing.</summary>

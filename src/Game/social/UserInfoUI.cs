@@ -19,8 +19,8 @@ public sealed partial class UserInfoUI : Component
     public void UpdateLogUserProfile()
     {
         var context = GameManager._instance;
-        attackWon = Won(context?.logAttackSO);
-        defenseWon = Won(context?.logDefenseSO);
+        attackWon = Won(context?.logAttackSO, 1);
+        defenseWon = Won(context?.logDefenseSO, 0);
         if (attackWonText != null)
         {
             attackWonText.Text = attackWon.ToString(CultureInfo.InvariantCulture);
@@ -32,6 +32,7 @@ public sealed partial class UserInfoUI : Component
         }
     }
 
-    private static int Won(AttackAndDefenseLogStore? store) =>
-        store?.attackAndDefenseLogList?.attackAndDefenseLogList?.Count(log => log.status == 1) ?? 0;
+    // an attack entry's status 1 is the player's win; a defence entry's status is the attacker's, so 0 is the player's win
+    private static int Won(AttackAndDefenseLogStore? store, int status) =>
+        store?.attackAndDefenseLogList?.attackAndDefenseLogList?.Count(log => log.status == status) ?? 0;
 }

@@ -64,6 +64,8 @@ public sealed class ChooseLanguageInitial : Component
         _subscribed = true;
         manager.languageOptionTemplate = languageOptionTemplate;
 
+        // the texts wait for this start's sign-in: after a reload the last run's key may be ended
+        manager.isLoginFinished = false;
         var prefs = Runtime.Prefs;
         if (prefs.HasKey("LanguageChosenInt") && prefs.HasKey("LanguageChosenString"))
         {

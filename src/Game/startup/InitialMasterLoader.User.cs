@@ -25,7 +25,7 @@ public sealed partial class InitialMasterLoader
 
     public AttackAndDefenseLogStore logDefenseSO { get => Shared(ref _logDefenseSO, StorePaths.DefenseLogStore); set => _logDefenseSO = value; }
 
-    /// <summary>The player's structures (2006).</summary>
+    /// <summary>The player's structures (2006); an answer without maps cannot go on.</summary>
     public IEnumerator LoadUserStructure()
     {
         PostMaster("2006", text =>
@@ -36,7 +36,14 @@ public sealed partial class InitialMasterLoader
                 return;
             }
 
-            SaveDataUserStructureToSOUserBuilding(answer!.data?.userStructureBuilding ?? new List<UserStructureInMap>());
+            // an answer without the village's maps would show an empty village: it cannot go on
+            if (answer!.data?.userStructureBuilding is not { Count: > 0 } maps)
+            {
+                CannotGoOn("The village answer (2006) holds no maps");
+                return;
+            }
+
+            SaveDataUserStructureToSOUserBuilding(maps);
             FinishStep();
         });
         yield break;

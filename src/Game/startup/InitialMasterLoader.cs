@@ -161,10 +161,12 @@ public sealed partial class InitialMasterLoader : Component
         RequestBody.Fill("1001", null, ("auth", login.accessToken), ("email", login.useremail), ("token_firebase", login.deviceToken));
         RequestBody.PostFilled(text =>
         {
+            // only a listed refusal comes here (anything else ends on the connection problem with its reload);
+            // only the one that says the server knows no such guest may offer a new guest account
             var status = GameJson.TryFromJson<CallBackAPIDataGlobal>(text, out var global) ? global!.status : 0;
             if (status != 200)
             {
-                APIGlobalCall.Instance.BannedAccount();
+                APIGlobalCall.Instance.BannedAccount(guestUnknown: status == AnswerStatuses.UnknownGuest);
                 return;
             }
 

@@ -60,6 +60,7 @@ public sealed partial class InternetProblem
         screen.txBannedAccount = banned.Message;
         screen.txBannedButton = banned.Button;
         banned.Button.Text = Titles.Okay;
+        screen.btNewGuest = SecondButton(banned.Root, "NewGuestButton", Titles.NewGuest, ButtonColor.Blue, screen.OnNewGuestButton);
 
         var maintenance = Panel(canvas.Owner, "UnderMaintenancePanel", Titles.Maintenance, GameArt.IconPath(GameIcon.Builder), ButtonColor.Red, screen.QuitGame);
         screen.underMaintenanceObj = maintenance.Root;
@@ -112,6 +113,40 @@ public sealed partial class InternetProblem
         label.Color = Color.White;
         label.Rect.StretchToParent(16, 16, 8, 22);
         return new PanelParts(panel.Owner, titleText, message, label);
+    }
+
+    /// <summary>A second button beside a panel's own, hidden until the panel offers it.</summary>
+    private static UiButton SecondButton(SceneObject panel, string name, string text, ButtonColor color, Action onClick)
+    {
+        var assets = panel.Runtime.Assets;
+        var button = Ui.CreateButton(panel, name, string.Empty, onClick, ButtonSize, assets.Load<Sprite>(ImageFactory.ButtonPath(color)));
+        button.Owner.GetComponent<UiImage>()!.ImageType = UiImageType.Sliced;
+        button.Rect.Place(UiAnchor.LowerCenter, new Vector2(ButtonsApart, 46), ButtonSize);
+        var label = button.Owner.FindChild("Label")!.GetComponent<UiText>()!;
+        label.Text = text;
+        label.FontSize = 40;
+        label.Bold = true;
+        label.Color = Color.White;
+        label.BestFit = true;
+        label.BestFitMinSize = 20;
+        label.BestFitMaxSize = 40;
+        label.Rect.StretchToParent(16, 16, 8, 22);
+        button.Owner.SetActive(false);
+        return button;
+    }
+
+    private static readonly Vector2 ButtonSize = new(400, 124);
+
+    /// <summary>How far a panel's two buttons stand from its middle, each to its side.</summary>
+    private const float ButtonsApart = 230f;
+
+    /// <summary>The banned panel's own button in the middle, or on the left of the new-guest button when that shows.</summary>
+    private void LayOutBannedButtons(bool two)
+    {
+        if (bannedObj?.FindChild("Button")?.GetComponent<UiRect>() is { } first)
+        {
+            first.Place(UiAnchor.LowerCenter, new Vector2(two ? -ButtonsApart : 0, 46), ButtonSize);
+        }
     }
 
     private static UiText Label(SceneObject parent, string name, int fontSize, Color color, UiAnchor anchor, Vector2 offset, Vector2 size, string text = "", bool bold = false)

@@ -37,6 +37,9 @@ public sealed partial class InternetProblem
     public UiText? txInstallPlayGames;
     public UiText? txBannedAccount;
     public UiText? txBannedButton;
+
+    /// <summary>The banned panel's second button, shown only when it offers a new guest account.</summary>
+    public UiButton? btNewGuest;
     public UiText? txMaintenanceButton;
     public UiText? txThisGameIsUnderM_static;
     public UiText? txXToX_value;
@@ -48,7 +51,10 @@ public sealed partial class InternetProblem
     /// <summary>The problem this pop-up was opened for.</summary>
     public ProblemConnect ShownProblem { get; private set; }
 
-    /// <summary>The refused sign-in was this device's guest account, which the banned panel offers to replace.</summary>
+    /// <summary>
+    /// The server said it knows no guest of this device's stored e-mail: the banned panel offers the reload
+    /// first (the server may have been the wrong one, or may come back) and a new guest account beside it.
+    /// </summary>
     public bool OffersNewGuest { get; private set; }
 
     /// <summary>True once the maintenance window has been read from the language texts.</summary>
@@ -93,12 +99,14 @@ public sealed partial class InternetProblem
             case ProblemConnect.BannedAccount:
                 ShowOnly(bannedObj);
                 Set(txBannedAccount, text("gs_pu_041"));
-                OffersNewGuest = GuestAccount.WasRefusedSignIn(Runtime);
+                OffersNewGuest = guestUnknown && GuestAccount.WasRefusedSignIn(Runtime);
                 if (OffersNewGuest)
                 {
-                    Set(txBannedButton, Titles.NewGuest);
+                    Set(txBannedButton, Titles.Reload);
                 }
 
+                btNewGuest?.Owner.SetActive(OffersNewGuest);
+                LayOutBannedButtons(OffersNewGuest);
                 break;
             case ProblemConnect.UnderMaintenance:
                 ShowOnly(underMaintenanceObj);
@@ -198,6 +206,7 @@ public sealed partial class InternetProblem
         scenes.Unload(SceneName);
         scenes.Load(LoadingSceneName, LoadMode.Single);
         setProblemState = ProblemConnect.InternetStabil;
+        guestUnknown = false;
     }
 
     /// <summary>The same as <see cref="ReloadGame"/>; the text is not used.</summary>
@@ -235,18 +244,29 @@ public sealed partial class InternetProblem
         }
     }
 
-    /// <summary>A refused guest account is given up for a new one, its old file kept aside; any other refusal reloads.</summary>
+    /// <summary>The banned panel's first button: the reload, whether or not a new guest account is offered beside it.</summary>
     private void OnBannedButton()
     {
         if (OffersNewGuest)
         {
-            GuestAccount.GiveUp(Runtime);
             ReloadGame();
         }
         else
         {
             QuitGame();
         }
+    }
+
+    /// <summary>The guest the server does not know is given up for a new one, its old file kept aside.</summary>
+    private void OnNewGuestButton()
+    {
+        if (!OffersNewGuest)
+        {
+            return;
+        }
+
+        GuestAccount.GiveUp(Runtime);
+        ReloadGame();
     }
 
     private void OnConnectionButton()
@@ -276,5 +296,6 @@ public sealed partial class InternetProblem
         public const string Quit = "Quit";
         public const string Okay = "OK";
         public const string NewGuest = "New guest account";
+        public const string Reload = "Reload";
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class InternetProblem : Component
     {
         public ProblemConnect setProblemState = ProblemConnect.InternetStabil;
         public string headerCodeStatus = string.Empty;
+        public bool guestUnknown;
         public IProblemScreen Screen = new SceneProblemScreen();
         public IMaintenanceTexts MaintenanceTexts = new TransportMaintenanceTexts();
     }
@@ -37,6 +38,9 @@ public sealed partial class InternetProblem : Component
 
     /// <summary>Text shown for a <see cref="ProblemConnect.DebugError"/>.</summary>
     public static string headerCodeStatus { get => ThisRun.headerCodeStatus; set => ThisRun.headerCodeStatus = value; }
+
+    /// <summary>The refused sign-in said plainly that the server knows no guest of that e-mail (read with <see cref="ProblemConnect.BannedAccount"/>).</summary>
+    public static bool guestUnknown { get => ThisRun.guestUnknown; set => ThisRun.guestUnknown = value; }
 
     /// <summary>How the screen is brought up; tests put a recorder here.</summary>
     public static IProblemScreen Screen { get => ThisRun.Screen; set => ThisRun.Screen = value; }

@@ -48,7 +48,7 @@ public sealed partial class ControllerManager
             else
             {
                 // every builder clears obstacles: there is no construction to finish for them
-                Log.Info("No builder is free and no construction runs on this map.");
+                OfferingPlayerUI.ShowBuildersBusyNotice();
             }
 
             return;
@@ -229,19 +229,25 @@ public sealed partial class ControllerManager
         }
     }
 
-    // each wall goes up one level at once; the row is paid when the server has taken every wall
+    // each wall goes up one level at once; the row's price leaves the purse now, as a construction's
+    // does, and what the server refuses of it comes back
     private void UpgradeWallRow()
     {
-        var stats = GameManager._instance?.userStatsDataStore?.userStatsData;
+        var gm = GameManager._instance;
+        var stats = gm?.userStatsDataStore?.userStatsData;
+        var master = gm?.structureListStore?.structureList;
+        var currency = currencyCostItem;
         var walls = new List<SceneObject>(availableWalltoUpdate);
         _wallsAwaitingId.Clear();
-        for (var i = 0; i < walls.Count; i++)
+        PenguranganResourceSetelahMembeli();
+        foreach (var w in walls)
         {
-            if (walls[i].GetComponent<StructureComponent>()?.userStructure is not { } record || walls[i].GetComponent<StructureData>() is not { } wall)
+            if (w.GetComponent<StructureComponent>()?.userStructure is not { } record || w.GetComponent<StructureData>() is not { } wall)
             {
                 continue;
             }
 
+            var share = UIManager.CostIn(master.LevelRow(record.idbuildings, record.structure_level), currency);
             record.progress = 0f;
             if (stats != null)
             {
@@ -250,51 +256,94 @@ public sealed partial class ControllerManager
 
             if (record.iduser_buildings == 0)
             {
-                _wallsAwaitingId.Add(record);
+                _wallsAwaitingId.Add((record, share));
+            }
+            else
+            {
+                ReportWallUpgrade(record.iduser_buildings, currency, share);
             }
 
-            SaveGrupModifyBuildingData(i, walls);
             wall.DoneConstruction();
         }
 
         StartRoutine(WaitBuyAllWalls());
     }
 
-    // walls of the confirmed row whose start could not be reported yet for want of a server row id
-    private readonly List<UserStructure> _wallsAwaitingId = new();
+    // walls of the confirmed row whose start could not be reported yet for want of a server row id, with their share of the price
+    private readonly List<(UserStructure Record, int Share)> _wallsAwaitingId = new();
 
-    /// <summary>Pays for the upgraded wall row once the server has answered for every wall, if the purse still holds the price.</summary>
+    /// <summary>Reports the walls placed a moment ago once their ids have come, then waits for the server's answer on every wall.</summary>
     public IEnumerator WaitBuyAllWalls()
     {
-        var waitingTime = 0f;
-        var (currency, price) = (currencyCostItem, priceItemBuy);
+        var currency = currencyCostItem;
         while (availableWalltoUpdate.Count > 0)
         {
-            // a wall placed a moment ago reports its start once its id has come
-            if (_wallsAwaitingId.Count > 0 && _wallsAwaitingId[0].iduser_buildings != 0 && GameManager._instance?.postManager is { } post)
+            if (_wallsAwaitingId.Count > 0 && _wallsAwaitingId[0].Record.iduser_buildings != 0)
             {
-                var id = _wallsAwaitingId[0].iduser_buildings;
+                var (record, share) = _wallsAwaitingId[0];
                 _wallsAwaitingId.RemoveAt(0);
-                post.StartRoutine(post.PostUpgradeBuiliding(id));
+                ReportWallUpgrade(record.iduser_buildings, currency, share);
             }
 
-            waitingTime += Runtime.Time.FixedDeltaTime;
             yield return null;
-        }
-
-        Log.Info("waitingTime " + waitingTime.ToString(CultureInfo.InvariantCulture));
-        (currencyCostItem, priceItemBuy) = (currency, price);
-        if (GameManager._instance?.userStatsDataStore?.userStatsData is { } stats && Owned(stats, currencyCostItem) is { } have && have >= priceItemBuy)
-        {
-            PenguranganResourceSetelahMembeli();
-        }
-        else
-        {
-            Log.Warning("The purse no longer holds the wall row's price; it was not taken.");
         }
 
         yield return Wait.Until(() => GameManager._instance?.postManager is not { isDone: false });
         GameManager._instance?.uiManager?.CloseAllPanelsMainGame();
+    }
+
+    // one wall's start (3004); a wall the server refuses gives its share back before the game stops
+    private static void ReportWallUpgrade(int iduserBuilding, TypePurchase currency, int share)
+    {
+        if (GameManager._instance?.postManager is not { } post)
+        {
+            return;
+        }
+
+        post.StartRoutine(post.PostUpgradeBuiliding(iduserBuilding, accepted =>
+        {
+            if (!accepted)
+            {
+                GiveBack(currency, share);
+            }
+        }));
+    }
+
+    /// <summary>Puts a price the server did not take back into the purse, and lets the counter show it.</summary>
+    public static void GiveBack(TypePurchase currency, int amount)
+    {
+        var gm = GameManager._instance;
+        if (gm?.userStatsDataStore?.userStatsData is not { } stats || amount <= 0)
+        {
+            return;
+        }
+
+        var storages = gm.structureStorageManager;
+        switch (currency)
+        {
+            case TypePurchase.Coin:
+                stats.coin += amount;
+                storages?.SetUserAttribute(MiningScript.MiningType.gold);
+                break;
+            case TypePurchase.Mana:
+                stats.mana += amount;
+                storages?.SetUserAttribute(MiningScript.MiningType.mana);
+                break;
+            case TypePurchase.DarkMana:
+                stats.dark_mana += amount;
+                storages?.SetUserAttribute(MiningScript.MiningType.darkMana);
+                break;
+            case TypePurchase.Crystal:
+                gm.ConvertCrystal(amount, true);
+                break;
+            default:
+                return;
+        }
+
+        if (gm.uiManager is { IsDestroyed: false } hud && hud.Owner.ActiveInHierarchy)
+        {
+            hud.StartRoutine(hud.GradualSubstractResources(currency));
+        }
     }
 
     /// <summary>Takes the pending price from the purse and reports the new total (3002).</summary>
@@ -388,15 +437,6 @@ public sealed partial class ControllerManager
 
     private static int Crystals(UserStatsData stats) =>
         int.TryParse(stats.crystal, NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) ? c : 0;
-
-    private static int? Owned(UserStatsData stats, TypePurchase type) => type switch
-    {
-        TypePurchase.Coin => stats.coin,
-        TypePurchase.Mana => stats.mana,
-        TypePurchase.DarkMana => stats.dark_mana,
-        TypePurchase.Crystal => Crystals(stats),
-        _ => null,
-    };
 
     private static Transform? ShownParent(GameManager gm)
     {

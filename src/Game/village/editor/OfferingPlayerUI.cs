@@ -23,6 +23,9 @@ public sealed partial class OfferingPlayerUI : Component
     /// <summary>Name of the offer's OK button.</summary>
     public const string OkButtonName = "Bt_OfferOk";
 
+    /// <summary>The busy-builder offer's title; also the notice when no running work could free a builder.</summary>
+    public const string BuildersBusyTitle = "All Builders Are Busy!!";
+
     public UiText? topCommentText;
     public UiText? descriptionText;
     public UiText? priceText;
@@ -47,6 +50,15 @@ public sealed partial class OfferingPlayerUI : Component
     public BuyStateCondition stateCondition;
 
     private static ControllerManager? Editor => GameManager._instance?.controllerManager;
+
+    /// <summary>Every builder is busy and no construction runs whose finish could free one (they all clear obstacles): a notice says so.</summary>
+    public static void ShowBuildersBusyNotice()
+    {
+        if (SuperMessageManager.instance is { IsDestroyed: false } notices)
+        {
+            notices.DisplayMassage(BuildersBusyTitle, notices.notifLogo);
+        }
+    }
 
     /// <summary>Fills and arms the offer.</summary>
     public void Display(BuyStateCondition _stateCondition, StructureData? _cheapestObj, string _typePurchase = "")
@@ -84,7 +96,7 @@ public sealed partial class OfferingPlayerUI : Component
             }
             else
             {
-                SetTexts("All Builders Are Busy!!", "Complete The Previous Building and Free Up a Builder");
+                SetTexts(BuildersBusyTitle, "Complete The Previous Building and Free Up a Builder");
             }
 
             objWantToSpeed = _cheapestObj;

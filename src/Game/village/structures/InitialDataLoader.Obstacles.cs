@@ -58,8 +58,8 @@ public sealed partial class InitialDataLoader
         }
         else
         {
-            // no builder at all and nothing running to finish: there is nothing to offer
-            Log.Info("No builder is free and no work runs that could free one; the obstacle stays.");
+            // no builder is free and no construction runs to finish: nothing to offer, but the player hears why
+            OfferingPlayerUI.ShowBuildersBusyNotice();
         }
     }
 }

@@ -147,6 +147,7 @@ public sealed partial class StructureData
         if (!obstacle && row != null)
         {
             gm.calculaterManager.CalculateUserExp(row.xp_award);
+            gm.achievementManager?.StructureFinished(record.idbuildings);
         }
 
         if (newHut && gm.initialDataLoader is { } counter)
