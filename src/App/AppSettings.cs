@@ -28,6 +28,9 @@ public sealed class AppSettings
 
     public bool Msaa { get; private set; }
 
+    /// <summary>Keep the full frame rate when the player does nothing (to compare, or to watch).</summary>
+    public bool NoRest { get; private set; }
+
     /// <summary>Buttons to press in turn as each appears.</summary>
     public IReadOnlyList<string> Presses { get; private set; } = Array.Empty<string>();
 
@@ -51,6 +54,7 @@ public sealed class AppSettings
         new("--script", "FILE", "VG_SCRIPT", "play the steps of the script FILE: press, tap, collect, type, key, wait-for, wait-gone, wait-text, wait, screenshot, timeout, quit", (s, v) => s.ScriptFile = Path.GetFullPath(v)),
         new("--server", "URL", "VG_SERVER", "use the API server at URL (e.g. http://127.0.0.1:5002/api/v1) instead of the built-in one", (s, v) => s.Server = ParseServer(v)),
         new("--msaa", null, "VG_MSAA", "smooth edges by multisampling (slow without a graphics card)", (s, _) => s.Msaa = true),
+        new("--no-rest", null, "VG_NO_REST", "keep the full frame rate while the player does nothing (an idle window otherwise drops to 15 frames a second after 3 seconds, 5 without the focus)", (s, _) => s.NoRest = true),
         new("--headless", null, "VG_HEADLESS", "run without a window", (s, _) => s.Headless = true),
         new("--help", null, "", "show this help", (s, _) => s.ShowHelp = true),
     };

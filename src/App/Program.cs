@@ -108,6 +108,9 @@ public static class Program
                     ScreenshotPath = settings.ScreenshotPath,
                     Antialias = settings.Msaa,
                     ScreenshotRequest = player != null ? player.TakeScreenshotRequest : null,
+
+                    // a scripted session plays at the full rate: its player never touches the device
+                    Rest = !settings.NoRest && player == null,
                 });
             }
 

@@ -30,6 +30,7 @@ public sealed class ScriptedPresses : Component
     private string _toType = string.Empty;
     private string? _pendingShot;
     private readonly HashSet<string> _noticesSeen = new(StringComparer.Ordinal);
+    private readonly List<UiText> _texts = new();
 
     /// <summary>True once every step ran.</summary>
     public bool Finished => _steps.Count == 0 && _typingInto == null;
@@ -433,13 +434,15 @@ public sealed class ScriptedPresses : Component
         }
 
         _sinceNoticeCheck = 0;
-        foreach (var text in Runtime.Scenes.FindAll<UiText>())
+        foreach (var text in Runtime.Scenes.FindAll(_texts))
         {
             if (text.IsActiveAndEnabled && text.Text.Contains("not available", StringComparison.OrdinalIgnoreCase) && _noticesSeen.Add(text.Text))
             {
                 Log.Error($"A shown text says something is not available: '{text.Text}' ({text.Owner.Name}).");
             }
         }
+
+        _texts.Clear();
     }
 
     private void Fail(string message)

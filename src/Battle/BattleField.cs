@@ -419,9 +419,9 @@ public sealed partial class BattleField : BattleComponent
     public int lootDarkMana => loot.darkMana;
 
     /// <summary>Where the graves of dead units lie, with their facing index.</summary>
-    public List<(Vector3 Position, int Facing)> graves = new();
+    public List<(Vector3 Position, int Facing)> graves = new(256); // room for a battle's falls, so a fall makes no garbage
 
-    private readonly Stack<UnitShot> _shots = new();
+    private readonly Stack<UnitShot> _shots = new(64); // room for the shots in flight, so returning one makes no garbage
 
     /// <summary>One query buffer for the whole battle: its queries run one at a time on the main thread.</summary>
     internal readonly Collider[] QueryBuffer = new Collider[512];

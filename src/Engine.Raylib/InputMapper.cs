@@ -37,25 +37,34 @@ internal static class InputMapper
         return list.ToArray();
     }
 
-    /// <summary>Window pixels to engine screen pixels (they differ only when the drawable is scaled).</summary>
-    public static void Read(InputState input, float scaleX, float scaleY)
+    /// <summary>
+    /// Window pixels to engine screen pixels (they differ only when the drawable is scaled). True when
+    /// the player did anything since the last frame: moved the pointer, held or pressed a button or a
+    /// key, turned the wheel, typed or touched.
+    /// </summary>
+    public static bool Read(InputState input, float scaleX, float scaleY)
     {
         // a drag played by code keeps its pointer and its held button until it lets go
+        var any = false;
         if (!input.PointerScripted)
         {
             var mouse = Raylib.GetMousePosition();
-            input.SetPointer(new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY));
-            ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+            var pointer = new System.Numerics.Vector2(mouse.X * scaleX, mouse.Y * scaleY);
+            any = pointer != input.PointerPosition;
+            input.SetPointer(pointer);
+            any |= ReadButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
         }
 
-        ReadButton(input, MouseButton.Right, Raylib_cs.MouseButton.Right);
-        ReadButton(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
+        any |= ReadButton(input, MouseButton.Right, Raylib_cs.MouseButton.Right);
+        any |= ReadButton(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {
             input.AddWheel(wheel);
+            any = true;
         }
 
+        any |= Raylib.GetTouchPointCount() > 0;
         ReadFingers(input, scaleX, scaleY);
 
         // keys pressed since the last frame, released ones too: a quick tap leaves no held state
@@ -66,13 +75,14 @@ internal static class InputMapper
             Pressed.Add(k);
         }
 
+        any |= Pressed.Count > 0;
         foreach (var (native, key) in Keys)
         {
-            ReadKey(input, key, native);
+            any |= ReadKey(input, key, native);
         }
 
         // Escape is the phone's back key
-        ReadKey(input, Key.Escape, KeyboardKey.Escape);
+        any |= ReadKey(input, Key.Escape, KeyboardKey.Escape);
         ReadKey(input, Key.Back, KeyboardKey.Escape);
 
         // held editing keys repeat
@@ -84,14 +94,18 @@ internal static class InputMapper
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)
         {
+            any = true;
             if (c >= 32 && c != 127)
             {
                 input.Type(char.ConvertFromUtf32(c));
             }
         }
+
+        return any;
     }
 
-    private static void ReadButton(InputState input, MouseButton button, Raylib_cs.MouseButton native)
+    // true when the button is held or was pressed since the last frame
+    private static bool ReadButton(InputState input, MouseButton button, Raylib_cs.MouseButton native)
     {
         var down = Raylib.IsMouseButtonDown(native);
         var presses = ButtonPresses.Take((int)native);
@@ -103,9 +117,12 @@ internal static class InputMapper
         {
             input.SetButton(button, down);
         }
+
+        return down || presses > 0;
     }
 
-    private static void ReadKey(InputState input, Key key, KeyboardKey native)
+    // true when the key is held
+    private static bool ReadKey(InputState input, Key key, KeyboardKey native)
     {
         var down = Raylib.IsKeyDown(native);
         if (!down && !input.GetKey(key) && Pressed.Contains((int)native))
@@ -116,6 +133,8 @@ internal static class InputMapper
         {
             input.SetKey(key, down);
         }
+
+        return down;
     }
 
     // one finger already arrives as the left button; only a screen reporting two or more feeds fingers

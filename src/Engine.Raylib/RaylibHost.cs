@@ -33,6 +33,12 @@ public sealed class WindowOptions
 
     /// <summary>Keeps what the scene sent (benchmarks); written to its folder when the loop ends.</summary>
     public QuadRecording? Recording { get; init; }
+
+    /// <summary>
+    /// Fewer frames a second once the player has done nothing for a few seconds, fewer still without
+    /// the focus; any input brings the full rate back. Only with a <see cref="TargetFps"/> and no <see cref="MaxFrames"/>.
+    /// </summary>
+    public bool Rest { get; init; } = true;
 }
 
 /// <summary>Opens the window and runs the engine loop once per displayed frame.</summary>
@@ -71,6 +77,9 @@ public static class RaylibHost
         var wasMinimized = false;
         var shown = false;
         long frames = 0;
+        var rest = options.Rest && options.TargetFps > 0 && options.MaxFrames == null ? new FrameRest(options.TargetFps) : null;
+        var fps = options.TargetFps;
+        var (lastWidth, lastHeight) = (0, 0);
 
         try
         {
@@ -104,9 +113,18 @@ public static class RaylibHost
 
                 runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-                if (!minimized)
+                var input = !minimized && InputMapper.Read(runtime.Input, 1f, 1f);
+                if (rest != null)
                 {
-                    InputMapper.Read(runtime.Input, 1f, 1f);
+                    // a window made larger or smaller is the player at it too; a battle runs at its own pace
+                    var resized = (runtime.Screen.Width, runtime.Screen.Height) != (lastWidth, lastHeight);
+                    (lastWidth, lastHeight) = (runtime.Screen.Width, runtime.Screen.Height);
+                    var next = rest.Next(input || resized, !minimized && Raylib.IsWindowFocused(), runtime.FrameDriver != null, Raylib.GetTime());
+                    if (next != fps)
+                    {
+                        fps = next;
+                        Raylib.SetTargetFPS(fps);
+                    }
                 }
 
                 var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();

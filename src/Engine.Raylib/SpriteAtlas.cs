@@ -68,6 +68,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     private readonly ConditionalWeakTable<Sprite, Entry> _entries = new();
+
+    // what lies on the pages by what it shows: another sprite of the same picture is given the same region
+    private readonly Dictionary<PictureKey, Entry> _byPicture = new();
     private readonly List<Page> _pages = new();
     private readonly TextureCache _own;
     private byte[] _block = [];
@@ -115,9 +118,24 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             return false;
         }
 
+        // the same picture (the same asset with the same pixels) from another sprite: one region for both
+        var shared = !known && pixels.Width <= MaxShared && pixels.Height <= MaxShared;
+        var key = shared ? PictureKey.Of(sprite, pixels) : default;
+        if (shared && _byPicture.TryGetValue(key, out var same) && same.Version == sprite.Version)
+        {
+            _entries.AddOrUpdate(sprite, same);
+            _own.ReleasedBytes += sprite.ReleasePixels();
+            region = same.Region;
+            return region.Texture != 0;
+        }
+
         // a picture that changes keeps a texture of its own, so its page is not redone again and again
         var fresh = new Entry { Version = sprite.Version };
-        region = !known && pixels.Width <= MaxShared && pixels.Height <= MaxShared ? Pack(pixels, fresh) : default;
+        region = shared ? Pack(pixels, fresh) : default;
+        if (shared && region.Texture != 0)
+        {
+            _byPicture[key] = fresh;
+        }
         if (region.Texture == 0)
         {
             if (!_own.TryGet(sprite, out var texture))
@@ -372,5 +390,16 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
 
         _pages.Clear();
+    }
+}
+
+/// <summary>A picture by what it shows: the asset's name and size and a digest of its pixels.</summary>
+internal readonly record struct PictureKey(string Name, int Width, int Height, UInt128 Digest)
+{
+    public static PictureKey Of(Sprite sprite, ImageData pixels)
+    {
+        Span<byte> digest = stackalloc byte[32];
+        System.Security.Cryptography.SHA256.HashData(pixels.Pixels, digest);
+        return new PictureKey(sprite.Name, pixels.Width, pixels.Height, System.Buffers.Binary.BinaryPrimitives.ReadUInt128LittleEndian(digest));
     }
 }

@@ -600,9 +600,37 @@ public sealed class EngineRuntime
             return;
         }
 
-        var batch = _pendingStart.ToArray();
+        // the batch goes into a kept list, so starting components makes no garbage; a start that
+        // starts others from within (a scene loaded in a start) takes a copy of its own
+        var batch = _startsRunning ? new List<Component>(_pendingStart) : _startBatch;
+        if (!_startsRunning)
+        {
+            batch.AddRange(_pendingStart);
+        }
+
         _pendingStart.Clear();
-        Array.Sort(batch, static (a, b) => a.Order.CompareTo(b.Order));
+        var outer = !_startsRunning;
+        _startsRunning = true;
+        try
+        {
+            RunStarts(batch, afterInput);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _startsRunning = false;
+                _startBatch.Clear();
+            }
+        }
+    }
+
+    private readonly List<Component> _startBatch = new();
+    private bool _startsRunning;
+
+    private void RunStarts(List<Component> batch, bool afterInput)
+    {
+        batch.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         foreach (var c in batch)
         {
             if (c.Started || c.IsDestroyed)

@@ -381,5 +381,22 @@ public sealed class SceneManager
         return list;
     }
 
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list the caller keeps, so a check made again and again makes no garbage.</summary>
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (var i = 0; i <= _loaded.Count; i++)
+        {
+            var scene = i < _loaded.Count ? _loaded[i] : PersistentScene;
+            foreach (var root in scene.RootList)
+            {
+                root.CollectInChildren(into, includeInactive);
+            }
+        }
+
+        into.Sort(static (a, b) => ((Component)(object)a).Order.CompareTo(((Component)(object)b).Order));
+        return into;
+    }
+
     public T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 }

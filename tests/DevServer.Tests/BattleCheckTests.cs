@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Data;
+using DevServer.Master;
 
 namespace DevServer.Tests;
 
@@ -47,6 +48,10 @@ public sealed class BattleCheckTests : IAsyncLifetime
     [InlineData("a defender's copy of 3,000 deployments", 300857)]
     [InlineData("another defender than offered", 300858)]
     [InlineData("a share as text", 300801)]
+    [InlineData("a deployment's place as text", 300801)]
+    [InlineData("a battle past the longest battle", 300860)]
+    [InlineData("a unit the catalogue does not have", 300860)]
+    [InlineData("ten battles", 300860)]
     public async Task A_report_is_booked_only_as_far_as_its_offer_bears_it_out(string row, int status)
     {
         var defender = await _server.PlayerAsync();
@@ -54,8 +59,10 @@ public sealed class BattleCheckTests : IAsyncLifetime
         var offer = await _server.OfferOnAsync(attacker.Key, defender.Id);
         var pool = offer.GetProperty("userDataEnemy").Coin();
         Assert.Equal(750 / 5, pool);
-        var report = Battles.HonestReport(offer, 60, coin: 100);
+        var report = _server.HonestReport(attacker, offer, Fight.Win);
         var map = report.Map();
+        var looted = (long)map["coin_looted"]!;
+        Assert.Equal((100, (long)pool), ((int)map["destroyed_percentage"]!, looted));
         var deployments = (JsonArray)map["list_spawned_army"]!;
         var first = true;
         switch (row)
@@ -91,7 +98,7 @@ public sealed class BattleCheckTests : IAsyncLifetime
                 map["mana_looted"] = -500;
                 break;
             case "loot that is not the sum of the maps'":
-                report["coin_looted"] = 150;
+                report["coin_looted"] = looted - 50;
                 break;
             case "a share of 250 %":
                 report["destroyed_percentage"] = 250;
@@ -117,10 +124,12 @@ public sealed class BattleCheckTests : IAsyncLifetime
                 report["stars_collected"] = 7;
                 break;
             case "3 stars at 60 %":
-                report["stars_collected"] = 3;
+                (map["destroyed_percentage"], map["stars_collected"]) = (60, 1);
+                (report["destroyed_percentage"], report["stars_collected"]) = (60, 3);
                 break;
             case "a map's 3 stars at 60 %":
-                map["stars_collected"] = 3;
+                (map["destroyed_percentage"], map["stars_collected"]) = (60, 3);
+                (report["destroyed_percentage"], report["stars_collected"]) = (60, 1);
                 break;
             case "a log of 600 KB":
                 report["data_log"]!["userStatsDataEnemyBefore"]!["username"] = new string('x', 600 * 1024);
@@ -138,6 +147,20 @@ public sealed class BattleCheckTests : IAsyncLifetime
             case "a share as text":
                 report["destroyed_percentage"] = "60";
                 break;
+            case "a deployment's place as text":
+                deployments[0]!["spawn_position"]!["x"] = "12.5";
+                break;
+            case "a battle past the longest battle":
+                map["battle_end_time"] = 500f;
+                break;
+            case "a unit the catalogue does not have":
+                deployments[0]!["army_id"] = 99;
+                break;
+            case "ten battles":
+                var zero = Battles.Claiming(offer, Fight.Loss, 0, 0, default).Map();
+                report["data_log"]!["list_replay"] = new JsonArray([.. Enumerable.Range(0, 10).Select(_ => zero.DeepClone())]);
+                (report["destroyed_percentage"], report["stars_collected"], report["status"], report["coin_looted"], report["mana_looted"]) = (0, 0, 0, 0, 0);
+                break;
         }
 
         var answer = await _server.PostAsync(Battles.Report(attacker.Key, report));
@@ -147,10 +170,76 @@ public sealed class BattleCheckTests : IAsyncLifetime
         var booked = status == 200 || !first;
         Assert.Equal(booked ? 30 : 0, answer.GetProperty("data").GetProperty("trophy").GetInt32());
         // the attacker's game added the loot itself and reports its total after: the server's ledger takes it
-        Assert.Equal(booked ? 750 + 100 : 750, await _server.LedgerAsync(attacker, Purses.Coin));
-        Assert.Equal(booked ? 750 - 100 : 750, (await StatsOf(defender)).Coin());
+        Assert.Equal(booked ? 750 + looted : 750, await _server.LedgerAsync(attacker, Purses.Coin));
+        Assert.Equal(booked ? 750 - looted : 750, (await StatsOf(defender)).Coin());
         Assert.Equal(booked ? 1 : 0, await LogCount(attacker, "0"));
         Assert.Equal(booked ? 1 : 0, await LogCount(defender, "1"));
+    }
+
+    // the fight stops while the castle stands: a share of 0 and part of the pool, so every figure can be raised and stay a result the game shows
+    [Theory]
+    [InlineData("honest", 200)]
+    [InlineData("a coin more", 300859)]
+    [InlineData("a mana more", 300859)]
+    [InlineData("a share raised within its stars", 300859)]
+    [InlineData("a share and stars raised to a win", 300859)]
+    [InlineData("a coin less", 300859)]
+    [InlineData("honest with the purse nearly full when offered", 200)]
+    [InlineData("loot beyond the room the purse had when offered", 300859)]
+    public async Task A_report_stands_only_when_the_servers_replay_of_its_battle_ends_as_it_says(string row, int status)
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        var nearlyFull = row.Contains("purse", StringComparison.Ordinal);
+        if (nearlyFull)
+        {
+            // the castle holds 1,000 coins: room for 10 more
+            _server.Host.Database.Run(c =>
+            {
+                Purses.Set(c, attacker.Id, Purses.Coin, 990);
+                return 0;
+            });
+        }
+
+        var offer = await _server.OfferOnAsync(attacker.Key, defender.Id);
+        var fought = _server.Fought(attacker, offer, Fight.Partial);
+        var honest = fought.Maps[0];
+        var taken = _server.Fought(attacker, offer, Fight.Partial, purseUnbounded: true).Maps[0].Loot;
+        Assert.True(honest.Percentage < 50 && taken.Coin > 10 && taken.Coin < offer.GetProperty("userDataEnemy").Coin(), $"the fight ended at {honest.End}");
+        Assert.Equal(nearlyFull ? 10 : taken.Coin, honest.Loot.Coin);
+        var (share, stars, loot) = row switch
+        {
+            "a coin more" => (honest.Percentage, honest.Stars, honest.Loot with { Coin = honest.Loot.Coin + 1 }),
+            "a mana more" => (honest.Percentage, honest.Stars, honest.Loot with { Mana = honest.Loot.Mana + 1 }),
+            "a share raised within its stars" => (honest.Percentage + 10, honest.Stars, honest.Loot),
+            "a share and stars raised to a win" => (70, 2, honest.Loot),
+            "a coin less" => (honest.Percentage, honest.Stars, honest.Loot with { Coin = honest.Loot.Coin - 1 }),
+            "loot beyond the room the purse had when offered" => (honest.Percentage, honest.Stars, taken),
+            _ => (honest.Percentage, honest.Stars, honest.Loot),
+        };
+        var report = Battles.Claiming(offer, Fight.Partial, share, stars, loot);
+        var before = await _server.LedgerAsync(attacker, Purses.Coin);
+
+        var answer = await _server.PostAsync(Battles.Report(attacker.Key, report));
+
+        Assert.Equal(status, answer.Status());
+        var data = answer.GetProperty("data");
+        var booked = status == 200;
+        Assert.Equal(booked ? before + loot.Coin : before, await _server.LedgerAsync(attacker, Purses.Coin));
+        Assert.Equal(booked ? 750 - loot.Coin : 750, (await StatsOf(defender)).Coin());
+        Assert.Equal(booked ? 19 : 0, (await StatsOf(defender)).Trophy());
+        Assert.Equal(booked ? 1 : 0, await LogCount(attacker, "0"));
+        if (booked)
+        {
+            Assert.False(data.TryGetProperty("server_result", out _));
+        }
+        else
+        {
+            // refused with the server's own result: what the recorded battle gives
+            var own = JsonNode.Parse(data.GetProperty("server_result").GetRawText())!;
+            Assert.True(JsonNode.DeepEquals(fought.ToJson(), own), own.ToJsonString());
+            Assert.Equal((honest.Percentage, honest.Loot.Coin), ((int)own["list_replay"]![0]!["destroyed_percentage"]!, (long)own["coin_looted"]!));
+        }
     }
 
     [Fact]
@@ -158,29 +247,31 @@ public sealed class BattleCheckTests : IAsyncLifetime
     {
         var defender = await _server.PlayerAsync();
         var attacker = await _server.PlayerAsync();
-        var report = Battles.HonestReport(await _server.OfferOnAsync(attacker.Key, defender.Id), 100, coin: 150);
+        var report = _server.HonestReport(attacker, await _server.OfferOnAsync(attacker.Key, defender.Id), Fight.Win);
+        var looted = (long)report["coin_looted"]!;
 
         var answers = new[] { await _server.PostAsync(Battles.Report(attacker.Key, report)), await _server.PostAsync(Battles.Report(attacker.Key, report)) };
 
         Assert.All(answers, a => Assert.Equal((200, 30), (a.Status(), a.GetProperty("data").GetProperty("trophy").GetInt32())));
-        Assert.Equal(750 + 150, await _server.LedgerAsync(attacker, Purses.Coin));
-        Assert.Equal(750 - 150, (await StatsOf(defender)).Coin());
+        Assert.Equal(750 + looted, await _server.LedgerAsync(attacker, Purses.Coin));
+        Assert.Equal(750 - looted, (await StatsOf(defender)).Coin());
         Assert.Equal(1, await LogCount(defender, "1"));
     }
 
     // d 300 gives 8 won and 33 lost; the counts when offered decide, not the defender's 1,000 more since
     [Theory]
-    [InlineData(300, 0, 80, 8, 1292)]
-    [InlineData(300, 0, 20, 0, 1333)]
-    [InlineData(0, 300, 80, 308, 992)]
-    [InlineData(0, 300, 20, 267, 1033)]
-    public async Task The_trophies_move_by_the_stakes_of_the_trophy_counts_when_offered(int defenderTrophies, int attackerTrophies, int percentage, int attackerAfter, int defenderAfter)
+    [InlineData(300, 0, true, 8, 1292)]
+    [InlineData(300, 0, false, 0, 1333)]
+    [InlineData(0, 300, true, 308, 992)]
+    [InlineData(0, 300, false, 267, 1033)]
+    public async Task The_trophies_move_by_the_stakes_of_the_trophy_counts_when_offered(int defenderTrophies, int attackerTrophies, bool won, int attackerAfter, int defenderAfter)
     {
         var defender = await _server.PlayerAsync();
         var attacker = await _server.PlayerAsync();
         SetTrophies(defender.Id, defenderTrophies);
         SetTrophies(attacker.Id, attackerTrophies);
-        var report = Battles.HonestReport(await _server.OfferOnAsync(attacker.Key, defender.Id), percentage);
+        var report = _server.HonestReport(attacker, await _server.OfferOnAsync(attacker.Key, defender.Id), won ? Fight.Win : Fight.Loss);
+        Assert.Equal(won ? 1 : 0, (int)report["status"]!);
         report["jumlah_menang"] = 60;
         report["jumlah_kalah"] = 0;
         SetTrophies(defender.Id, defenderTrophies + 1000);
@@ -202,7 +293,9 @@ public sealed class BattleCheckTests : IAsyncLifetime
     {
         var defender = await _server.PlayerAsync();
         var attacker = await _server.PlayerAsync();
-        var report = Battles.HonestReport(await _server.OfferOnAsync(attacker.Key, defender.Id), 75, coin: 120, mana: 30);
+        var report = _server.HonestReport(attacker, await _server.OfferOnAsync(attacker.Key, defender.Id), Fight.Partial);
+        var (share, stars, coin, mana) = ((int)report["destroyed_percentage"]!, (int)report["stars_collected"]!, (long)report["coin_looted"]!, (long)report["mana_looted"]!);
+        Assert.True(coin > 0 && mana > 0, "the fight took no loot");
         Assert.Equal(200, (await _server.PostAsync(Battles.Report(attacker.Key, report))).Status());
         var me = await StatsOf(attacker);
 
@@ -211,13 +304,13 @@ public sealed class BattleCheckTests : IAsyncLifetime
         Assert.Equal((attacker.Id, attacker.Id), (theirs.GetProperty("iduser").GetInt64(), theirs.GetProperty("iduser_pvp").GetInt64()));
         Assert.Equal(me.GetProperty("username").GetString(), theirs.GetProperty("username").GetString());
         Assert.Equal(me.GetProperty("levelplayer").GetInt32(), theirs.GetProperty("user_level").GetInt32());
-        Assert.Equal((1, 75, 2, 120, 30), (theirs.GetProperty("status").GetInt32(), theirs.GetProperty("destroyed_percentage").GetInt32(),
-            theirs.GetProperty("stars_collected").GetInt32(), theirs.GetProperty("coin_looted").GetInt32(), theirs.GetProperty("mana_looted").GetInt32()));
+        Assert.Equal((0, share, stars, coin, mana), (theirs.GetProperty("status").GetInt32(), theirs.GetProperty("destroyed_percentage").GetInt32(),
+            theirs.GetProperty("stars_collected").GetInt32(), theirs.GetProperty("coin_looted").GetInt64(), theirs.GetProperty("mana_looted").GetInt64()));
         var details = theirs.GetProperty("data_log");
         Assert.False(string.IsNullOrEmpty(details.GetProperty("date").GetString()));
         var replay = details.GetProperty("list_replay").EnumerateArray().Single();
-        Assert.Equal((0, 75, 120), (replay.GetProperty("map_id").GetInt32(), replay.GetProperty("destroyed_percentage").GetInt32(), replay.GetProperty("coin_looted").GetInt32()));
-        var troop = replay.GetProperty("list_spawned_army").EnumerateArray().Single();
+        Assert.Equal((0, share, coin), (replay.GetProperty("map_id").GetInt32(), replay.GetProperty("destroyed_percentage").GetInt32(), replay.GetProperty("coin_looted").GetInt64()));
+        var troop = replay.GetProperty("list_spawned_army").EnumerateArray().First();
         Assert.Equal((1, 1, true), (troop.GetProperty("army_id").GetInt32(), troop.GetProperty("army_level").GetInt32(), troop.GetProperty("isArmyNotHero").GetBoolean()));
 
         // the attacker's stats, the defender's own village and stats stay with the attacker's copy
@@ -272,9 +365,44 @@ public sealed class BattleCheckTests : IAsyncLifetime
 
         // a search replaces the offer before it: only the last opponent may be reported
         var last = await _server.OfferOnAsync(me.Key, open.Id);
-        var older = Battles.HonestReport(last, 60);
+        var older = _server.HonestReport(me, last, Fight.Win);
         await _server.PostAsync(Battles.Search(me.Key));
         Assert.Equal(300851, (await _server.PostAsync(Battles.Report(me.Key, older))).Status());
+    }
+
+    // a wall moved onto the next one of its row and left there past the row's time goes back before the village is offered
+    [Theory]
+    [InlineData("search")]
+    [InlineData("revenge")]
+    public async Task An_offer_shows_the_defenders_walls_as_they_settle(string how)
+    {
+        var defender = await _server.PlayerAsync();
+        var attacker = await _server.PlayerAsync();
+        var walls = _server.Host.Database.Run(c =>
+        {
+            long Wall(int x) => Villages.AppendStructure(c, defender.Id, new StructureRow(0, 0, FixedKinds.Wall, 1, x, 10, 100, 0, 0, 0, 0, 100), null);
+            var ids = new[] { Wall(30), Wall(31) };
+            c.Command("UPDATE player_structures SET x = 31 WHERE id = $id", ("$id", ids[0])).ExecuteNonQuery();
+            c.Command("INSERT INTO wall_rests (structure_id, x, z, moved) VALUES ($id, 30, 10, $t)", ("$id", ids[0]), ("$t", _clock.Now.ToUnixTimeSeconds())).ExecuteNonQuery();
+            return ids;
+        });
+        if (how == "revenge")
+        {
+            var theirs = await _server.OfferOnAsync(defender.Key, attacker.Id);
+            Assert.Equal(200, (await _server.PostAsync(Battles.Report(defender.Key, _server.HonestReport(defender, theirs, Fight.Loss)))).Status());
+        }
+
+        _clock.Now += VillageChecks.RowSettle;
+
+        var offer = how == "search"
+            ? await _server.OfferOnAsync(attacker.Key, defender.Id)
+            : (await _server.PostAsync(Battles.Revenge(attacker.Key, defender.Id))).GetProperty("data");
+
+        var offered = offer.GetProperty("userStructurEnemy")[0].GetProperty("userStructureMap").EnumerateArray()
+            .Where(r => walls.Contains(r.GetProperty("iduser_buildings").GetInt64()))
+            .OrderBy(r => r.GetProperty("iduser_buildings").GetInt64())
+            .Select(r => r.GetProperty("posisi_grid").ToString());
+        Assert.Equal(["[30,10]", "[31,10]"], offered);
     }
 
     [Theory]
@@ -288,7 +416,7 @@ public sealed class BattleCheckTests : IAsyncLifetime
         if (who != "never attacked the player")
         {
             var theirs = await _server.OfferOnAsync(other.Key, me.Id);
-            Assert.Equal(200, (await _server.PostAsync(Battles.Report(other.Key, Battles.HonestReport(theirs, 20)))).Status());
+            Assert.Equal(200, (await _server.PostAsync(Battles.Report(other.Key, _server.HonestReport(other, theirs, Fight.Loss)))).Status());
         }
 
         if (who == "attacked the player and is shielded now")
@@ -306,7 +434,7 @@ public sealed class BattleCheckTests : IAsyncLifetime
         {
             var offer = answer.GetProperty("data");
             Assert.Equal(other.Id, offer.GetProperty("iduser_pvp").GetInt64());
-            var report = Battles.HonestReport(offer, 55, coin: 10);
+            var report = _server.HonestReport(me, offer, Fight.Win);
             Assert.Equal(200, (await _server.PostAsync(Battles.Report(me.Key, report))).Status());
         }
         else

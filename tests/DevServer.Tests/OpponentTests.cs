@@ -73,7 +73,7 @@ public sealed class OpponentTests : IAsyncLifetime
         var village = await _server.PostAsync(Echo(attacker.Key, "2006"));
         var me = await _server.PlayerAsync();
         var theirs = await _server.OfferOnAsync(attacker.Key, me.Id);
-        Assert.Equal(200, (await _server.PostAsync(Battles.Report(attacker.Key, Battles.HonestReport(theirs, 20)))).Status());
+        Assert.Equal(200, (await _server.PostAsync(Battles.Report(attacker.Key, _server.HonestReport(attacker, theirs, Fight.Loss)))).Status());
 
         var answer = await _server.PostAsync(Revenge(me.Key, Id(attacker.Id)));
 
@@ -100,12 +100,13 @@ public sealed class OpponentTests : IAsyncLifetime
         Assert.Equal(301901, answer.Status());
     }
 
-    // an honest report on an offer made just now, with the stakes the game claims
-    private static async Task<string> AttackLog(TestServer server, SignedIn attacker, long defender, int status, int win, int loss, int coin)
+    // an honest report on an offer made just now, with the stakes the game claims: a razed village, or a loss that took some loot
+    private static async Task<(string Body, long Coin)> AttackLog(TestServer server, SignedIn attacker, long defender, int status, int win, int loss)
     {
-        var report = Battles.HonestReport(await server.OfferOnAsync(attacker.Key, defender), status == 1 ? 55 : 20, coin);
+        var report = server.HonestReport(attacker, await server.OfferOnAsync(attacker.Key, defender), status == 1 ? Fight.Win : Fight.Partial);
+        Assert.Equal(status, (int)report["status"]!);
         (report["jumlah_menang"], report["jumlah_kalah"]) = (win, loss);
-        return Battles.Report(attacker.Key, report);
+        return (Battles.Report(attacker.Key, report), (long)report["coin_looted"]!);
     }
 
     private static string Logs(string key, string side) =>
@@ -121,7 +122,9 @@ public sealed class OpponentTests : IAsyncLifetime
         var me = await _server.SignInAsync();
         await _server.PostAsync(Echo(me.Key, "2006"));
 
-        var answer = await _server.PostAsync(await AttackLog(_server, me, defender.Id, status, win, loss, 100));
+        var (report, looted) = await AttackLog(_server, me, defender.Id, status, win, loss);
+        Assert.True(looted > 0, "the attack took no loot");
+        var answer = await _server.PostAsync(report);
 
         Assert.Equal(200, answer.Status());
         Assert.Equal(attackerTrophies, answer.GetProperty("data").GetProperty("trophy").GetInt32());
@@ -131,7 +134,7 @@ public sealed class OpponentTests : IAsyncLifetime
         Assert.Equal(me.Id, theirs.GetProperty("iduser_pvp").GetInt64());
         var stats = (await _server.PostAsync($$"""{"HeaderCode":"2008","data":{},"apikey":"{{defender.Key}}","signature":"{{TestServer.Signature}}"}""")).GetProperty("data");
         Assert.Equal(defenderTrophies, stats.GetProperty("trophy").GetInt32());
-        Assert.Equal(750 - 100, stats.GetProperty("coin").GetInt32());
+        Assert.Equal(750 - looted, stats.GetProperty("coin").GetInt32());
     }
 
     [Fact]
@@ -145,11 +148,11 @@ public sealed class OpponentTests : IAsyncLifetime
         await server.PostAsync(Echo(me.Key, "2006"));
 
         // one attack before the defender's logout, one after
-        Assert.Equal(200, (await server.PostAsync(await AttackLog(server, me, defender.Id, 1, 30, 19, 0))).Status());
+        Assert.Equal(200, (await server.PostAsync((await AttackLog(server, me, defender.Id, 1, 30, 19)).Body)).Status());
         clock.Now += TimeSpan.FromMinutes(10);
         Assert.Equal(200, (await server.PostAsync(Bodies.Logout(defender.Key))).Status());
         clock.Now += TimeSpan.FromMinutes(5);
-        Assert.Equal(200, (await server.PostAsync(await AttackLog(server, me, defender.Id, 1, 30, 19, 0))).Status());
+        Assert.Equal(200, (await server.PostAsync((await AttackLog(server, me, defender.Id, 1, 30, 19)).Body)).Status());
         clock.Now += TimeSpan.FromMinutes(1);
         var again = await server.SignInAsync(defender.Email);
 

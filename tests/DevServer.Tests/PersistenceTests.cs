@@ -76,26 +76,7 @@ public sealed class PersistenceTests : IDisposable
         }
 
         // the file as the server before the hashing left it: the e-mail in the clear, no research column
-        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
-        {
-            await connection.OpenAsync();
-            await using var command = connection.CreateCommand();
-            command.CommandText = """
-                ALTER TABLE accounts DROP COLUMN last_logout;
-                DROP TABLE feedback;
-                DROP TABLE email_referrals;
-                DROP TABLE player_shields;
-                DROP TABLE quest_stars;
-                ALTER TABLE player_armies DROP COLUMN research_ends;
-                DROP INDEX accounts_email_hash;
-                ALTER TABLE accounts DROP COLUMN email_hash;
-                UPDATE accounts SET email = $email WHERE id = $id;
-                UPDATE schema_version SET version = 8;
-                """;
-            command.Parameters.AddWithValue("$email", guest.Email);
-            command.Parameters.AddWithValue("$id", guest.Id);
-            await command.ExecuteNonQueryAsync();
-        }
+        await SchemaRewind.ToAsync(Path.Combine(_folder, "devserver.db"), 8, guest);
 
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {

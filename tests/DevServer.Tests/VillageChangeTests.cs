@@ -1,6 +1,5 @@
 using System.Text.Json;
 using DevServer.Data;
-using Microsoft.Data.Sqlite;
 
 namespace DevServer.Tests;
 
@@ -357,31 +356,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
         }
 
         // back to the schema before slots: the rows are then ordered by nothing but their ids
-        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
-        {
-            await connection.OpenAsync();
-            await using var command = connection.CreateCommand();
-            command.CommandText = """
-                ALTER TABLE accounts DROP COLUMN last_logout;
-                DROP TABLE feedback;
-                DROP TABLE email_referrals;
-                DROP TABLE player_shields;
-                DROP TABLE quest_stars;
-                ALTER TABLE player_armies DROP COLUMN research_ends;
-                DROP INDEX player_structures_slot;
-                ALTER TABLE player_structures DROP COLUMN slot;
-                ALTER TABLE player_structures DROP COLUMN build_started;
-                ALTER TABLE player_obstacles DROP COLUMN removal_started;
-                DROP TABLE mining_clocks;
-                DROP INDEX accounts_email_hash;
-                ALTER TABLE accounts DROP COLUMN email_hash;
-                UPDATE accounts SET email = $email WHERE id = $id;
-                UPDATE schema_version SET version = 6;
-                """;
-            command.Parameters.AddWithValue("$email", me.Email);
-            command.Parameters.AddWithValue("$id", me.Id);
-            await command.ExecuteNonQueryAsync();
-        }
+        await SchemaRewind.ToAsync(Path.Combine(_folder, "devserver.db"), 6, me);
 
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {

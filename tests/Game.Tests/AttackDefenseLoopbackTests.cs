@@ -8,40 +8,12 @@ using Game.Startup;
 
 namespace Game.Tests;
 
-/// <summary>The defenses and the hero in a battle armed through the attack flow, against the real development server.</summary>
-public sealed class AttackDefenseLoopbackTests : IAsyncLifetime
+/// <summary>
+/// The defenses and the hero in a battle armed through the attack flow, against the real development
+/// server; it keeps a file, so that the test can give the player the trophies of defended villages.
+/// </summary>
+public sealed class AttackDefenseLoopbackTests() : FileDatabaseLoopbackTest("vg-defense-")
 {
-    private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "vg-defense-" + Guid.NewGuid().ToString("N"));
-    private readonly LoopbackGame _g;
-
-    public AttackDefenseLoopbackTests()
-    {
-        // the server keeps a file, so that the test can give the player the trophies of defended villages
-        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
-        {
-            o.InMemoryDatabase = false;
-            o.DataDirectory = _serverFolder;
-        });
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _g.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        if (Directory.Exists(_serverFolder))
-        {
-            Directory.Delete(_serverFolder, recursive: true);
-        }
-    }
-
     [Fact]
     public void Every_defense_of_the_opponent_is_armed_and_drawn_and_a_hero_from_the_panel_walks_as_a_hero()
     {
@@ -60,13 +32,7 @@ public sealed class AttackDefenseLoopbackTests : IAsyncLifetime
         gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 1;
 
         // with 1500 trophies the three nearest authored villages all have defenses
-        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "UPDATE players SET trophy = 1500";
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
+        Assert.Equal(1, ServerExecute("UPDATE players SET trophy = 1500"));
 
         UiTestInput.ClickWidget(Rt, "Bt_Attack");
         Rt.StepFrames(30);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Engine;
 using Game.Attack;
 using Game.Combat;
@@ -12,7 +13,15 @@ namespace Game.Tests;
 /// <summary>An attack from the attack panel to the way home, against the real development server.</summary>
 public sealed class AttackLoopbackTests : IAsyncLifetime
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
+    private readonly ServerLogLines _serverLog;
+    private readonly LoopbackGame _g;
+
+    public AttackLoopbackTests()
+    {
+        var lines = new ServerLogLines();
+        _serverLog = lines;
+        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.ConfigureLogging = logging => logging.AddProvider(lines));
+    }
 
     private EngineRuntime Rt => _g.Runtime;
 
@@ -198,6 +207,11 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         Assert.True(shown.seconds < 20f, $"the battle ran {shown.seconds} s: the paused question counted");
         Assert.Equal((replay.destroyed_percentage, replay.coin_looted, replay.mana_looted, replay.dark_mana_looted), (shown.destroyedPercentage, shown.coin, shown.mana, shown.darkMana));
         Assert.True(shown.coin + shown.mana + shown.darkMana > 0, "nothing was looted");
+
+        // the server believed the report: its own replay of the battle ended where the window's did
+        _g.StepUntil(() => gm.postManager!.isDone && _g.Wire.Of("3008").Count == 1, "the attack reported");
+        Assert.Contains(_g.T.Memory.Entries, e => e.Text.StartsWith("<< [3008]", StringComparison.Ordinal) && e.Text.Contains("\"status\":200", StringComparison.Ordinal));
+        Assert.True(_serverLog.Lines.Any(l => l.EndsWith($"replayed battle of map 0: {shown}", StringComparison.Ordinal)), $"window: {shown}\n" + string.Join('\n', _serverLog.Lines.Where(l => l.Contains("3008", StringComparison.Ordinal))));
 
         // the record as the server keeps it, replayed on a runtime of its own
         var record = GameJson.FromJson<AttackAndDefenseLog>(GameJson.ToJson(log));

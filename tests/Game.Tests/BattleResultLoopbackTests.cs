@@ -118,11 +118,12 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         }
     }
 
+    // the battle is fought until the share the player stops at (100: until it ends by itself), so the server's replay of it agrees
     [Theory]
     [InlineData("win", 8, 100f, false, 3, 1)]
-    [InlineData("loss", 1, 20f, false, 0, 0)]
-    [InlineData("surrender", 1, 80f, true, 2, 0)]
-    public async Task After_a_battle_the_reports_go_in_order_and_the_trophies_move_on_both_sides(string how, int units, float share, bool surrender, int stars, int status)
+    [InlineData("loss", 1, 0f, false, 0, 0)]
+    [InlineData("surrender", 8, 70f, true, 2, 0)]
+    public async Task After_a_battle_the_reports_go_in_order_and_the_trophies_move_on_both_sides(string how, int units, float stopAt, bool surrender, int stars, int status)
     {
         var defender = await DefenderAsync();
         var attack = await IntoBattleAsync(defender);
@@ -132,15 +133,26 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         var entry = gm.logAttackSO!.attackAndDefenseLogList!.attackAndDefenseLogList![0];
         var sentBefore = _g.SentCodes().Count;
 
-        attack.attackUI!.resultPercentage = share;
-        attack.EndBattle(surrender);
+        var share = 0f;
+        for (var frames = 0; attack.resultsShown == 0 && frames < 12_000 && (stopAt >= 100 || share < stopAt || frames < 5); frames++)
+        {
+            Rt.Step(0.02f);
+            share = attack.resultsShown == 0 ? attack.attackUI!.resultPercentage : share;
+        }
+
+        if (attack.resultsShown == 0)
+        {
+            attack.EndBattle(surrender);
+        }
+
+        Assert.Equal(stars, AttackUI.ResultStars(share));
         _g.StepUntil(() => AfterBattle.All(c => _g.SentCodes().Skip(sentBefore).Contains(c)) && gm.postManager!.isDone, how + ": the reports");
 
         // each first sent in this order (the purse is reported again later by its own timers)
         Assert.Equal(AfterBattle, _g.SentCodes().Skip(sentBefore).Where(AfterBattle.Contains).Distinct().ToArray());
         Assert.Single(_g.Wire.Of("4002"));
         Assert.Equal(1, attack.resultsShown);
-        Assert.Equal(((int)share).ToString(CultureInfo.InvariantCulture) + "%", attack.attackUI.scoreTx!.Text);
+        Assert.Equal(((int)share).ToString(CultureInfo.InvariantCulture) + "%", attack.attackUI!.scoreTx!.Text);
 
         // the attack is reported once, with the battle's stars and outcome
         var posted = Assert.Single(_g.Wire.Of("3008"));
@@ -151,6 +163,9 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
             Assert.Equal(status, data.GetProperty("status").GetInt32());
             Assert.Equal((int)share, data.GetProperty("destroyed_percentage").GetInt32());
         }
+
+        // the server's replay of the battle agreed with it
+        Assert.Contains(_g.T.Memory.Entries, e => e.Text.StartsWith("<< [3008]", StringComparison.Ordinal) && e.Text.Contains("\"status\":200", StringComparison.Ordinal));
 
         // trophies: the attacker's from the answer, the defender's on the server, by the stakes of the
         // counts the server held (the defence before gave the player trophies the game has not loaded)

@@ -5,6 +5,7 @@ using Game.Model;
 using Game.Scenes;
 using Game.Startup;
 using Game.Village.Editor;
+using Game.Village.Figures;
 using Game.Village.Structures;
 
 namespace Game.Tests;

@@ -3,8 +3,8 @@ using Engine;
 using Game.Art;
 using Game.Core;
 using Game.Model;
-using Game.Village;
 using Game.Village.Editor;
+using Game.Village.Figures;
 using Game.Village.Structures;
 
 namespace Game.Tests;

@@ -8,27 +8,18 @@ using Game.Startup;
 
 namespace Game.Tests;
 
-/// <summary>The laboratory against the real development server: starting a research, its countdown, the catch-up and the crystal finish.</summary>
-public sealed class LaboratoryLoopbackTests : IAsyncLifetime
+/// <summary>
+/// The laboratory against the real development server: starting a research, its countdown, the
+/// catch-up and the crystal finish. The server keeps a file, so that the test can give the village a
+/// laboratory its castle could not have yet.
+/// </summary>
+public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
 {
     private const int SwordsmanPrice = 20000, SwordsmanSeconds = 3600;
 
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "lab-" + Guid.NewGuid().ToString("N"));
-    private readonly LoopbackGame _g;
 
-    public LaboratoryLoopbackTests()
-    {
-        // the server keeps a file, so that the test can give the village a laboratory its castle could not have yet
-        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
-        {
-            o.TimeProvider = _serverClock;
-            o.InMemoryDatabase = false;
-            o.DataDirectory = _serverFolder;
-        });
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
+    protected override void ConfigureServer(DevServer.DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private GameManager Context => GameManager._instance!;
 
@@ -37,22 +28,6 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
     private LaboratoryManager Lab => Context.laboratoryManager!;
 
     private UserArmy Swordsman => Context.userArmyStore!.userArmyList![0];
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _g.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        if (Directory.Exists(_serverFolder))
-        {
-            Directory.Delete(_serverFolder, recursive: true);
-        }
-    }
 
     // a new player with a training camp and a laboratory built on the server's clock, in the village again
     private void VillageWithLaboratory()
@@ -67,17 +42,11 @@ public sealed class LaboratoryLoopbackTests : IAsyncLifetime
         Assert.Equal(200, status);
 
         // a finished laboratory of level 1 on the home map
-        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = $"""
-                INSERT INTO player_structures (account_id, map_index, slot, kind, level, x, z, progress, coin, mana, dark_mana, unit_capacity, hit_points)
-                SELECT max(account_id), 0, max(slot) + 1, {StructureKinds.Laboratory}, 1, 28, 12, 100, 0, 0, 0, 0, 500
-                FROM player_structures WHERE map_index = 0
-                """;
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
+        Assert.Equal(1, ServerExecute($"""
+            INSERT INTO player_structures (account_id, map_index, slot, kind, level, x, z, progress, coin, mana, dark_mana, unit_capacity, hit_points)
+            SELECT max(account_id), 0, max(slot) + 1, {StructureKinds.Laboratory}, 1, 28, 12, 100, 0, 0, 0, 0, 500
+            FROM player_structures WHERE map_index = 0
+            """));
 
         _serverClock.Now += TimeSpan.FromHours(1);
         Rt.Scenes.LoadNow(LoadingScene.Name);

@@ -7,6 +7,7 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The real main scene, reached as a new player against the development server, makes no garbage once it has settled.</summary>
+[Collection(nameof(AllocationMeasurements))]
 public sealed class MainSceneAllocationTests : IAsyncLifetime
 {
     private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
@@ -33,9 +34,9 @@ public sealed class MainSceneAllocationTests : IAsyncLifetime
         Assert.NotNull(_t.Runtime.Scenes.FindFirst<Game.Village.Structures.InitialDataLoader>());
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _t.Runtime.StepFrames(300);
+        _t.Runtime.StepFrames(3000);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(allocated == 0, $"300 settled frames allocated {allocated} bytes ({allocated / 300.0:F1} a frame)");
+        Assert.True(allocated == 0, $"3000 settled frames allocated {allocated} bytes ({allocated / 3000.0:F1} a frame)");
     }
 }

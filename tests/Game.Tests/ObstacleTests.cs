@@ -6,6 +6,7 @@ using Game.Model;
 using Game.Net;
 using Game.Scenes;
 using Game.Village.Editor;
+using Game.Village.Figures;
 using Game.Village.Structures;
 
 namespace Game.Tests;

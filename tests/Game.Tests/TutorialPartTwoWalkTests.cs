@@ -11,64 +11,25 @@ namespace Game.Tests;
 /// The second part of the tutorial walked by a player against the real development server: from
 /// the pause between the parts with a star on the fifth quest level, through the world map, two
 /// free village maps and their task lists, back home, to the end banner, with the checkpoints the
-/// server keeps on the way.
+/// server keeps on the way. The server keeps a file, so that the test can put the player between the parts.
 /// </summary>
-public sealed class TutorialPartTwoWalkTests : IAsyncLifetime
+public sealed class TutorialPartTwoWalkTests() : FileDatabaseLoopbackTest("tut2-")
 {
     private const int PartTwoQuestId = 7; // the quest level at index 4
 
-    private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "tut2-" + Guid.NewGuid().ToString("N"));
-    private readonly LoopbackGame _g;
     private int _bodiesBefore;
-
-    public TutorialPartTwoWalkTests()
-    {
-        // the server keeps a file, so that the test can put the player between the parts
-        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
-        {
-            o.InMemoryDatabase = false;
-            o.DataDirectory = _serverFolder;
-        });
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
 
     private GameManager Context => GameManager._instance!;
 
     private TutorialManager Tm => TutorialManager.instance!;
 
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _g.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        if (Directory.Exists(_serverFolder))
-        {
-            Directory.Delete(_serverFolder, recursive: true);
-        }
-    }
-
-    private T Db<T>(Func<Microsoft.Data.Sqlite.SqliteCommand, T> work, string sql)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return work(command);
-    }
-
-    private int ServerCheckpoint() => Convert.ToInt32(Db(c => c.ExecuteScalar(), "SELECT checkpoint FROM tutorial_progress"), System.Globalization.CultureInfo.InvariantCulture);
+    private int ServerCheckpoint() => Convert.ToInt32(ServerScalar("SELECT checkpoint FROM tutorial_progress"), System.Globalization.CultureInfo.InvariantCulture);
 
     // a player who finished part one (its castle upgraded) and won a star on the fifth quest level, starting the game again
     private void PlayerBetweenTheParts()
     {
         _g.WalkNewPlayerIntoVillage();
-        Db(c => c.ExecuteNonQuery(), $"""
+        ServerExecute($"""
             INSERT OR REPLACE INTO tutorial_progress (account_id, checkpoint) SELECT max(id), 11 FROM accounts;
             UPDATE player_structures SET level = 2 WHERE kind = {Game.Model.StructureKinds.Castle};
             INSERT OR REPLACE INTO quest_stars (account_id, idquest, stars) SELECT max(id), {PartTwoQuestId}, 1 FROM accounts;
@@ -151,7 +112,7 @@ public sealed class TutorialPartTwoWalkTests : IAsyncLifetime
         foreach (var row in list.taskLists)
         {
             var kind = master!.FindIndex(s => s.structureName == row.nameBuilding) + 1;
-            var finished = (long)Db(c => c.ExecuteScalar(), $"SELECT count(*) FROM player_structures WHERE map_index = {map} AND kind = {kind} AND progress = 100")!;
+            var finished = (long)ServerScalar($"SELECT count(*) FROM player_structures WHERE map_index = {map} AND kind = {kind} AND progress = 100")!;
             Assert.True(finished == row.totalBuilding, $"{finished} {row.nameBuilding} finished on map {map}");
         }
     }

@@ -14,10 +14,8 @@ namespace Game.Tests;
 /// taps only: each tap goes where a player's would, on the dialog box, on what an arrow points at, on
 /// the structure an arrow hangs over. The checkpoints the server keeps are read from its file.
 /// </summary>
-public sealed partial class TutorialWalkTests : IAsyncLifetime
+public sealed partial class TutorialWalkTests() : FileDatabaseLoopbackTest("walk-")
 {
-    private readonly string _serverFolder = Path.Combine(Path.GetTempPath(), "walk-" + Guid.NewGuid().ToString("N"));
-    private readonly LoopbackGame _g;
     private readonly List<string> _taps = new();
 
     // the game's state as each new checkpoint reached the server
@@ -30,34 +28,7 @@ public sealed partial class TutorialWalkTests : IAsyncLifetime
     // the checkpoint between the parts, saved by the end banner of the first
     private const int PartOneEnd = 11;
 
-    public TutorialWalkTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
-        {
-            o.InMemoryDatabase = false;
-            o.DataDirectory = _serverFolder;
-        });
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
     private static GameManager Context => GameManager._instance!;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _g.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        if (Directory.Exists(_serverFolder))
-        {
-            Directory.Delete(_serverFolder, recursive: true);
-        }
-    }
 
     [Fact]
     public void A_new_player_taps_through_the_first_part_to_its_end_banner_and_the_server_keeps_each_checkpoint()
@@ -310,22 +281,4 @@ public sealed partial class TutorialWalkTests : IAsyncLifetime
     private UiButton? EndButton() => Rt.Ui.FindWidget<UiButton>(TutorialTemplates.EndButtonName) is { IsInteractive: true } b ? b : null;
 
     private int ServerCheckpoint() => (int)ServerNumber("SELECT max(checkpoint) FROM tutorial_progress");
-
-    private void ServerExecute(string sql)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private double ServerNumber(string query)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_serverFolder, "devserver.db")};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = query;
-        return command.ExecuteScalar() is { } v and not DBNull ? Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture) : 0;
-    }
 }

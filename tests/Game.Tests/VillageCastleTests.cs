@@ -1,7 +1,6 @@
 using Engine;
 using Game.Core;
 using Game.Model;
-using Game.Village.Editor;
 using Game.Village.Structures;
 
 namespace Game.Tests;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using DevServer.Master;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Data;
@@ -21,6 +22,17 @@ internal sealed record AttackOffer(
     OfferState State, byte[]? ReportHash);
 
 /// <summary>
+/// What a replay of an offered attack needs that the offer's own figures do not hold: the room the
+/// attacker's purse had for each currency when the attack was offered, which caps the loot kept,
+/// and the defender's pantheon.
+/// </summary>
+internal sealed record OfferStart(long RoomCoin, long RoomMana, long RoomDarkMana, int DefenderPantheon)
+{
+    /// <summary>For an offer made before the server kept its start: no cap on the loot kept, no pantheon.</summary>
+    public static readonly OfferStart Unknown = new(long.MaxValue, long.MaxValue, long.MaxValue, 0);
+}
+
+/// <summary>
 /// The attack offers. A player holds one offer at a time: a new search or revenge replaces the
 /// last, as the game attacks only the opponent it was given last.
 /// </summary>
@@ -30,7 +42,7 @@ internal static class AttackOffers
     /// Opens an offer for the opponent entry of a 2013 or 3019 answer and writes its
     /// <c>attack_offer_id</c> and <c>battle_seed</c> into the entry.
     /// </summary>
-    public static AttackOffer Open(SqliteConnection connection, long attackerId, int attackerTrophy, JsonObject entry, DateTimeOffset now)
+    public static AttackOffer Open(SqliteConnection connection, MasterData master, long attackerId, int attackerTrophy, JsonObject entry, DateTimeOffset now)
     {
         var stats = entry["userDataEnemy"] as JsonObject;
         long Figure(string key) => Whole(stats?[key]);
@@ -48,6 +60,19 @@ internal static class AttackOffers
                 ("$a", attackerId), ("$d", defenderId), ("$c", Figure("coin")), ("$m", Figure("mana")), ("$k", Figure("dark_mana")),
                 ("$at", attackerTrophy), ("$dt", (int)Figure("trophy")), ("$v", village), ("$s", seed), ("$t", created))
             .ExecuteScalar()!;
+
+        // the attacker's purse as the battle starts: a search has been paid for already
+        var structures = Villages.Structures(connection, attackerId);
+        long Room(int currency, Resource resource) =>
+            Math.Max(0, structures.Sum(r => (long)(Villages.StorageLevel(master, r)?.Capacity(resource) ?? 0)) - (Purses.Get(connection, attackerId, currency) ?? 0));
+        connection.Command(
+                """
+                INSERT INTO attack_offer_starts (offer_id, room_coin, room_mana, room_dark_mana, defender_pantheon)
+                VALUES ($o, $c, $m, $k, $p)
+                """,
+                ("$o", offerId), ("$c", Room(Purses.Coin, Resource.Coin)), ("$m", Room(Purses.Mana, Resource.Mana)),
+                ("$k", Room(Purses.DarkMana, Resource.DarkMana)), ("$p", (int)Whole(stats?["idpantheon"])))
+            .ExecuteNonQuery();
 
         entry["attack_offer_id"] = offerId;
         entry["battle_seed"] = seed;
@@ -75,6 +100,15 @@ internal static class AttackOffers
                 reader.GetInt32(6), reader.GetInt32(7), reader.GetString(8), reader.GetInt32(9), reader.GetInt64(10),
                 (OfferState)reader.GetInt32(11), reader.IsDBNull(12) ? null : (byte[])reader[12])
             : null;
+    }
+
+    /// <summary>What the server held when the offer was made; <see cref="OfferStart.Unknown"/> for an older offer.</summary>
+    public static OfferStart StartOf(SqliteConnection connection, long offerId)
+    {
+        using var reader = connection.Command(
+                "SELECT room_coin, room_mana, room_dark_mana, defender_pantheon FROM attack_offer_starts WHERE offer_id = $o", ("$o", offerId))
+            .ExecuteReader();
+        return reader.Read() ? new OfferStart(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt32(3)) : OfferStart.Unknown;
     }
 
     /// <summary>Closes an open offer with the report that answered it.</summary>

@@ -352,6 +352,19 @@ internal static class Schema
             PRIMARY KEY (account_id, achievement)
         );
         """,
+        // 20: what a replay of an offered attack needs beside the offer: the room the attacker's purse had
+        // for loot when the attack was offered (the storages' maximum less the figure held) and the
+        // defender's pantheon, whose hero the altar fires with (IF NOT EXISTS: a file rewound to an older
+        // version keeps them).
+        """
+        CREATE TABLE IF NOT EXISTS attack_offer_starts (
+            offer_id INTEGER PRIMARY KEY REFERENCES attack_offers(id) ON DELETE CASCADE,
+            room_coin INTEGER NOT NULL CHECK (room_coin >= 0),
+            room_mana INTEGER NOT NULL CHECK (room_mana >= 0),
+            room_dark_mana INTEGER NOT NULL CHECK (room_dark_mana >= 0),
+            defender_pantheon INTEGER NOT NULL
+        );
+        """,
     ];
 
     /// <summary>Steps a migration needs beyond SQL, run right after it, by the version it reaches.</summary>

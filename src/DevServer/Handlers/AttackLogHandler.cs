@@ -7,6 +7,7 @@ using DevServer.Api;
 using DevServer.Data;
 using DevServer.Master;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 using VillageGame.Battles;
 
 namespace DevServer.Handlers;
@@ -19,18 +20,27 @@ namespace DevServer.Handlers;
 /// reads; the loot moves through the purses (<see cref="BattleLoot"/>) and the trophies by the
 /// stakes of the offer's trophy counts, nobody falling below 0. The answer is <c>PVPClass</c>: the
 /// caller's standing, also on a refusal, where nothing has moved. A report of a quest level
-/// (<c>iduser_pvp</c> -1) moves nothing and is kept nowhere. Refused with 300801 for a record that
-/// is not a log, 300802 for an attack on oneself, and the statuses of <see cref="AttackReportCheck"/>.
+/// (<c>iduser_pvp</c> -1) moves nothing and is kept nowhere. A report whose figures pass is replayed
+/// (<see cref="AttackReplay"/>) and stands only when the server's own battles end as it says.
+/// Refused with 300801 for a record that is not a log, 300802 for an attack on oneself, the statuses
+/// of <see cref="AttackReportCheck"/>, and those of <see cref="AttackReplay"/>: 300860 for a record
+/// that holds more than a battle can, 300859 for battles that replay to another result, answered
+/// with the server's own result (<c>server_result</c>, in the log's field names) beside the standing.
 /// The same accepted report sent again is answered as the first time and changes nothing.
 /// </summary>
 [RequestCode("3008")]
-internal sealed class AttackLogHandler(Database database, MasterData master, TimeProvider time) : IRequestHandler
+internal sealed class AttackLogHandler(Database database, MasterData master, TimeProvider time, ILogger<AttackLogHandler> logger) : IRequestHandler
 {
     public const int NotALog = 300801;
     public const int OwnVillage = 300802;
 
     /// <summary>The defender's id in the report of a quest level.</summary>
     public const long QuestLevel = -1;
+
+    /// <summary>Replays that may run at once; a report waits for its turn.</summary>
+    public const int ReplaysAtOnce = 2;
+
+    private readonly SemaphoreSlim _replays = new(ReplaysAtOnce, ReplaysAtOnce);
 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
@@ -40,74 +50,172 @@ internal sealed class AttackLogHandler(Database database, MasterData master, Tim
         var claim = log != null ? AttackReportCheck.Read(log) : null;
         var now = time.GetUtcNow();
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text ?? ""));
-        var (refusal, standing) = await database.RunAsync<(Refusal? Refusal, JsonObject Standing)>(c =>
+
+        // the checks of the report's own figures against the offer; the battles to replay when they pass
+        var screened = await database.RunAsync(c => Screen(c, me, log, claim, text, hash, now), cancel);
+        if (screened.Replay is not { } replay)
         {
-            if (log == null || claim == null)
-            {
-                return (new Refusal(NotALog, "data must be an attack log of whole-number figures"), Standing(c, me));
-            }
+            return Answer(screened.Refusal, screened.Standing, null);
+        }
 
-            if (claim.DefenderId == me)
-            {
-                return (new Refusal(OwnVillage, "a player does not attack their own village"), Standing(c, me));
-            }
+        // the replay runs outside the database's turn, so other requests are served meanwhile
+        var replayed = await ReplayAsync(replay, cancel);
+        var refused = replayed == null
+            ? new Refusal(AttackReplay.BeyondBattle, "a battle of the record does not end within the longest battle")
+            : AttackReplay.Compare(claim!, replayed);
+        var (refusal, standing) = await database.RunAsync(c => Book(c, me, log!, claim!, hash, now, refused), cancel);
+        return Answer(refusal, standing, refusal?.Status == AttackReplay.Differs ? replayed : null);
+    }
 
-            if (claim.DefenderId == QuestLevel)
-            {
-                return (null, Standing(c, me));
-            }
+    private static ApiAnswer Answer(Refusal? refusal, JsonObject standing, ReplayedAttack? replayed)
+    {
+        if (refusal == null)
+        {
+            return ApiAnswer.Ok(standing);
+        }
 
-            if (Encoding.UTF8.GetByteCount(text!) > AttackReportCheck.AttackLogBytes)
-            {
-                return (new Refusal(AttackReportCheck.TooLarge, "the log is larger than a log may be"), Standing(c, me));
-            }
+        if (replayed != null)
+        {
+            // the server's own result beside the standing: what the battles fought as recorded gave
+            standing["server_result"] = replayed.ToJson();
+        }
 
-            var offer = claim.OfferId > 0 ? AttackOffers.Find(c, claim.OfferId, me) : null;
-            if (offer is { State: OfferState.Accepted } && offer.ReportHash is { } first && first.AsSpan().SequenceEqual(hash))
-            {
-                // the same report again (a retry whose first answer was lost): answered, not booked twice
-                return (null, Standing(c, me));
-            }
+        return ApiAnswer.Refusal(refusal.Status, refusal.Reason, standing);
+    }
 
-            var refused = AttackReportCheck.CheckOffer(offer, claim, now) ?? AttackReportCheck.CheckResult(offer!, claim, master);
-            var defender = refused == null ? Villages.FindPlayer(c, offer!.DefenderId) : null;
-            var attacker = Villages.FindPlayer(c, me);
-            var (gain, loss) = offer == null ? (0, 0) : Stakes(offer);
-            var defence = defender != null ? DefenceEntry.Of(log, claim, me, attacker, gain, loss, now) : null;
-            if (refused == null && defence != null && Encoding.UTF8.GetByteCount(defence.ToJsonString()) > AttackReportCheck.DefenceLogBytes)
-            {
-                refused = new Refusal(AttackReportCheck.TooLarge, "the defender's copy of the log is larger than a log may be");
-            }
+    /// <summary>What the server replays a report from: the offer, what it held at the offer, and the battles recorded.</summary>
+    private sealed record ReplayJob(AttackOffer Offer, OfferStart Start, IReadOnlyList<RecordedBattle> Battles);
 
+    private sealed record Screened(Refusal? Refusal, JsonObject Standing, ReplayJob? Replay);
+
+    private Screened Screen(SqliteConnection c, long me, JsonObject? log, AttackClaim? claim, string? text, byte[] hash, DateTimeOffset now)
+    {
+        if (log == null || claim == null)
+        {
+            return new Screened(new Refusal(NotALog, "data must be an attack log of whole-number figures"), Standing(c, me), null);
+        }
+
+        if (claim.DefenderId == me)
+        {
+            return new Screened(new Refusal(OwnVillage, "a player does not attack their own village"), Standing(c, me), null);
+        }
+
+        if (claim.DefenderId == QuestLevel)
+        {
+            return new Screened(null, Standing(c, me), null);
+        }
+
+        if (Encoding.UTF8.GetByteCount(text!) > AttackReportCheck.AttackLogBytes)
+        {
+            return new Screened(new Refusal(AttackReportCheck.TooLarge, "the log is larger than a log may be"), Standing(c, me), null);
+        }
+
+        var offer = claim.OfferId > 0 ? AttackOffers.Find(c, claim.OfferId, me) : null;
+        if (IsRetry(offer, hash))
+        {
+            // the same report again (a retry whose first answer was lost): answered, not booked twice
+            return new Screened(null, Standing(c, me), null);
+        }
+
+        var refused = AttackReportCheck.CheckOffer(offer, claim, now) ?? AttackReportCheck.CheckResult(offer!, claim, master) ?? DefenceTooLarge(c, me, log, claim, offer!, now);
+        IReadOnlyList<RecordedBattle> battles = [];
+        if (refused == null)
+        {
+            (battles, refused) = AttackReplay.Read(log, master);
+        }
+
+        if (refused != null)
+        {
             if (offer is { State: OfferState.Open })
             {
-                AttackOffers.Close(c, offer.Id, refused == null ? OfferState.Accepted : OfferState.Refused, hash);
+                AttackOffers.Close(c, offer.Id, OfferState.Refused, hash);
             }
 
-            if (refused != null)
+            return new Screened(refused, Standing(c, me), null);
+        }
+
+        return new Screened(null, Standing(c, me), new ReplayJob(offer!, AttackOffers.StartOf(c, offer!.Id), battles));
+    }
+
+    private static bool IsRetry(AttackOffer? offer, byte[] hash) =>
+        offer is { State: OfferState.Accepted } && offer.ReportHash is { } first && first.AsSpan().SequenceEqual(hash);
+
+    // the defender's copy, which a defending player keeps, must stay within a log's size
+    private static Refusal? DefenceTooLarge(SqliteConnection c, long me, JsonObject log, AttackClaim claim, AttackOffer offer, DateTimeOffset now)
+    {
+        if (Villages.FindPlayer(c, offer.DefenderId) == null)
+        {
+            return null;
+        }
+
+        var (gain, loss) = Stakes(offer);
+        var defence = DefenceEntry.Of(log, claim, me, Villages.FindPlayer(c, me), gain, loss, now);
+        return Encoding.UTF8.GetByteCount(defence.ToJsonString()) > AttackReportCheck.DefenceLogBytes
+            ? new Refusal(AttackReportCheck.TooLarge, "the defender's copy of the log is larger than a log may be")
+            : null;
+    }
+
+    private async Task<ReplayedAttack?> ReplayAsync(ReplayJob job, CancellationToken cancel)
+    {
+        await _replays.WaitAsync(cancel);
+        try
+        {
+            // on a thread of its own: the battle's runtime becomes the current one only there
+            var replayed = await Task.Run(() => AttackReplay.Run(master, job.Offer, job.Start, job.Battles), cancel);
+            foreach (var map in replayed?.Maps ?? [])
             {
-                return (refused, Standing(c, me));
+                logger.LogInformation("[3008] offer {Offer}: replayed battle of map {Map}: {End}", job.Offer.Id, map.MapId, map.End);
             }
 
-            var won = claim.Status == 1;
-            log["iduser"] = offer!.DefenderId;
-            log["attack_or_defense"] = BattleLogs.Attack;
-            log["jumlah_menang"] = gain;
-            log["jumlah_kalah"] = loss;
-            var stamp = now.ToUnixTimeSeconds();
-            BattleLogs.Store(c, me, BattleLogs.Attack, log, stamp);
-            Trophies.Move(c, me, won ? gain : -loss);
-            if (defender != null)
-            {
-                BattleLogs.Store(c, offer.DefenderId, BattleLogs.Defence, defence!, stamp);
-                Trophies.Move(c, offer.DefenderId, won ? -gain : loss);
-            }
+            return replayed;
+        }
+        finally
+        {
+            _replays.Release();
+        }
+    }
 
-            BattleLoot.Transfer(c, master, now, me, defender != null ? offer.DefenderId : null, claim.Loot);
-            return (null, Standing(c, me));
-        }, cancel);
+    // the verdict booked: the offer is closed by this report, and an accepted one moves trophies, logs and loot
+    private (Refusal? Refusal, JsonObject Standing) Book(SqliteConnection c, long me, JsonObject log, AttackClaim claim, byte[] hash, DateTimeOffset now, Refusal? refused)
+    {
+        var offer = AttackOffers.Find(c, claim.OfferId, me);
+        if (offer == null)
+        {
+            // a search while the report was replayed replaced the offer
+            return (new Refusal(AttackReportCheck.NoOffer, "the attack was not offered to this player"), Standing(c, me));
+        }
 
-        return refusal == null ? ApiAnswer.Ok(standing) : ApiAnswer.Refusal(refusal.Status, refusal.Reason, standing);
+        if (offer.State != OfferState.Open)
+        {
+            // another copy of this report was judged while this one was replayed
+            return (IsRetry(offer, hash) ? null : new Refusal(AttackReportCheck.OfferAnswered, "the offer was answered already"), Standing(c, me));
+        }
+
+        AttackOffers.Close(c, offer.Id, refused == null ? OfferState.Accepted : OfferState.Refused, hash);
+        if (refused != null)
+        {
+            return (refused, Standing(c, me));
+        }
+
+        var defender = Villages.FindPlayer(c, offer.DefenderId);
+        var (gain, loss) = Stakes(offer);
+        var won = claim.Status == 1;
+        var defence = defender != null ? DefenceEntry.Of(log, claim, me, Villages.FindPlayer(c, me), gain, loss, now) : null;
+        log["iduser"] = offer.DefenderId;
+        log["attack_or_defense"] = BattleLogs.Attack;
+        log["jumlah_menang"] = gain;
+        log["jumlah_kalah"] = loss;
+        var stamp = now.ToUnixTimeSeconds();
+        BattleLogs.Store(c, me, BattleLogs.Attack, log, stamp);
+        Trophies.Move(c, me, won ? gain : -loss);
+        if (defence != null)
+        {
+            BattleLogs.Store(c, offer.DefenderId, BattleLogs.Defence, defence, stamp);
+            Trophies.Move(c, offer.DefenderId, won ? -gain : loss);
+        }
+
+        BattleLoot.Transfer(c, master, now, me, defender != null ? offer.DefenderId : null, claim.Loot);
+        return (null, Standing(c, me));
     }
 
     /// <summary>The trophies won and lost, both as counts, by the game's stakes for the offer's trophy gap.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using DevServer.Api;
 using DevServer.Data;
 using DevServer.Master;
+using Microsoft.Data.Sqlite;
 using static DevServer.Data.ClanChanges;
 
 namespace DevServer.Handlers;
@@ -25,6 +26,18 @@ internal static class ClanFields
     public static ApiAnswer Answer(Outcome outcome, int refused, string what) => outcome == Outcome.Done
         ? ApiAnswer.Ok(null)
         : throw new RequestRefusedException(refused + (int)outcome - 1, $"{what}: {outcome}");
+
+    /// <summary>
+    /// Runs one change for the caller's account and answers it: done, or refused with the request's
+    /// first refusal status + outcome - 1 (<paramref name="what"/> says what did not happen).
+    /// </summary>
+    public static async Task<ApiAnswer> ChangeAsync(
+        Database database, ApiRequest request, Func<SqliteConnection, long, Outcome> change, string what, CancellationToken cancel)
+    {
+        var accountId = request.AccountId;
+        var outcome = await database.RunAsync(c => change(c, accountId), cancel);
+        return Answer(outcome, request.RefusalStatus, what);
+    }
 }
 
 /// <summary>
@@ -149,9 +162,7 @@ internal sealed class ClanLeaveHandler(Database database) : IRequestHandler
         var refused = request.RefusalStatus;
         var userId = ClanFields.Id(request, "iduser", refused);
         var clanId = ClanFields.Id(request, "idclan", refused);
-        var accountId = request.AccountId;
-        var outcome = await database.RunAsync(c => ClanChanges.LeaveOrRemove(c, accountId, clanId, userId), cancel);
-        return ClanFields.Answer(outcome, refused, "nobody left the clan");
+        return await ClanFields.ChangeAsync(database, request, (c, caller) => ClanChanges.LeaveOrRemove(c, caller, clanId, userId), "nobody left the clan", cancel);
     }
 }
 
@@ -168,9 +179,7 @@ internal sealed class ClanRoleHandler(Database database) : IRequestHandler
         var refused = request.RefusalStatus;
         var membershipId = ClanFields.Id(request, "iduser_clan", refused);
         var type = ClanFields.Number(request, "type", refused);
-        var accountId = request.AccountId;
-        var outcome = await database.RunAsync(c => ClanChanges.ChangeRole(c, accountId, membershipId, type), cancel);
-        return ClanFields.Answer(outcome, refused, "the role stays");
+        return await ClanFields.ChangeAsync(database, request, (c, caller) => ClanChanges.ChangeRole(c, caller, membershipId, type), "the role stays", cancel);
     }
 }
 
@@ -191,8 +200,6 @@ internal sealed class ClanAcceptHandler(Database database) : IRequestHandler
             throw new RequestRefusedException(refused, "only status 1 accepts; turning down is 3023");
         }
 
-        var accountId = request.AccountId;
-        var outcome = await database.RunAsync(c => ClanChanges.Accept(c, accountId, clanId), cancel);
-        return ClanFields.Answer(outcome, refused, "the invitation was not taken up");
+        return await ClanFields.ChangeAsync(database, request, (c, caller) => ClanChanges.Accept(c, caller, clanId), "the invitation was not taken up", cancel);
     }
 }

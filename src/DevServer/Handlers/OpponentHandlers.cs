@@ -56,8 +56,14 @@ internal sealed class OpponentSearchHandler(Database database, MasterData master
             }
 
             var pick = candidates[Random.Shared.Next(candidates.Count)];
+            if (pick.Authored == null)
+            {
+                // the village as it stands once a row of walls its owner left resting has settled
+                VillageChecks.SettleWallRows(c, pick.Id, master, now, VillageChecks.RowSettle);
+            }
+
             var entry = pick.Authored is { } authored ? Opponents.Of(authored, master) : Opponents.Of(c, pick.Id, master);
-            AttackOffers.Open(c, me, trophy, entry, now);
+            AttackOffers.Open(c, master, me, trophy, entry, now);
             return entry;
         }, cancel);
         return answer != null
@@ -112,8 +118,9 @@ internal sealed class RevengeHandler(Database database, MasterData master, TimeP
                 throw new RequestRefusedException(Shielded, "that player's shield is up");
             }
 
+            VillageChecks.SettleWallRows(c, attacker, master, now, VillageChecks.RowSettle);
             var entry = Opponents.Of(c, attacker, master);
-            AttackOffers.Open(c, me, Villages.FindPlayer(c, me)?.Trophy ?? 0, entry, now);
+            AttackOffers.Open(c, master, me, Villages.FindPlayer(c, me)?.Trophy ?? 0, entry, now);
             return ApiAnswer.Ok(entry);
         }, cancel);
     }

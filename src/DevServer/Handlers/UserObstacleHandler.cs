@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
@@ -18,34 +17,14 @@ internal sealed class UserObstacleHandler(Database database, MasterData master, 
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var accountId = request.AccountId;
-        var rows = await database.RunAsync(c =>
+        var rows = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueRemovals(c, accountId, master, now);
             VillageChecks.ClearObstaclesUnderStructures(c, accountId, master);
             return Villages.Obstacles(c, accountId);
         }, cancel);
-
-        var list = new JsonArray();
-        foreach (var row in rows)
-        {
-            list.Add(new JsonObject
-            {
-                ["iduser_obstacle"] = Text(row.Id),
-                ["idbuildings"] = Text(row.Kind),
-                ["posisi_grid"] = Text(row.X) + "," + Text(row.Z),
-                ["idmap"] = Text(FixedKinds.MapIdOf(row.Map)),
-                ["idIndexSO"] = Text(row.IndexSo),
-                ["progress"] = Text(row.Progress),
-                ["ObstacleReward"] = Text(row.Reward),
-            });
-        }
-
-        return ApiAnswer.Ok(list);
+        return ApiAnswer.Ok(VillageAnswers.Obstacles(rows));
     }
 
     public ApiAnswer Refuse(int status, string reason) => ApiAnswer.Refusal(status, reason, new JsonArray());
-
-    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,10 +17,8 @@ internal sealed class UserStructureHandler(Database database, MasterData master,
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var accountId = request.AccountId;
-        var rows = await database.RunAsync(c =>
+        var rows = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
             VillageChecks.SettleWallRows(c, accountId, master, now, TimeSpan.Zero);
             return Villages.Structures(c, accountId);

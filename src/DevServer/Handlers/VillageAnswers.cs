@@ -40,6 +40,29 @@ internal static class VillageAnswers
         return new JsonObject { ["userStructureBuilding"] = maps };
     }
 
+    /// <summary>The CallbackUserObstacle list: every value text, <c>posisi_grid</c> "x,z", <c>idmap</c> the server map id.</summary>
+    public static JsonArray Obstacles(IReadOnlyList<ObstacleRow> rows)
+    {
+        static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+        var list = new JsonArray();
+        foreach (var row in rows)
+        {
+            list.Add(new JsonObject
+            {
+                ["iduser_obstacle"] = Text(row.Id),
+                ["idbuildings"] = Text(row.Kind),
+                ["posisi_grid"] = Text(row.X) + "," + Text(row.Z),
+                ["idmap"] = Text(FixedKinds.MapIdOf(row.Map)),
+                ["idIndexSO"] = Text(row.IndexSo),
+                ["progress"] = Text(row.Progress),
+                ["ObstacleReward"] = Text(row.Reward),
+            });
+        }
+
+        return list;
+    }
+
     /// <summary>UserStatsData of the caller.</summary>
     public static JsonObject Stats(
         long accountId, PlayerRow player, IReadOnlyList<int> maps, IReadOnlyList<StructureRow> structures,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -20,6 +21,7 @@ public sealed class PhysicsWorld
     private readonly List<ColliderPair> _pendingExits = new();
     private readonly List<ColliderPair> _exits = new();
     private readonly List<ColliderPair> _enters = new();
+    private readonly List<ColliderPair> _notifying = new();
     private readonly List<Component> _callBuffer = new();
     private Collider[] _stepColliders = Array.Empty<Collider>();
     private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
@@ -186,7 +188,7 @@ public sealed class PhysicsWorld
             _contacts.Remove(_pendingExits[i]);
         }
 
-        _pendingExits.Sort(start, _pendingExits.Count - start, ColliderPair.ByOrder);
+        CollectionsMarshal.AsSpan(_pendingExits)[start..].Sort(ColliderPair.ByOrder);
     }
 
     private int IndexOf(Collider c)
@@ -260,24 +262,19 @@ public sealed class PhysicsWorld
         _enters.Sort(ColliderPair.ByOrder);
 
         // callbacks may disable colliders and so queue more exits; those wait for the next step
-        var pending = _pendingExits.ToArray();
+        // (copied into lists kept for it, so a step with contacts makes no garbage)
+        _notifying.Clear();
+        _notifying.AddRange(_pendingExits);
         _pendingExits.Clear();
-        var exits = _exits.ToArray();
-        var enters = _enters.ToArray();
-        foreach (var pair in pending)
+        _notifying.AddRange(_exits);
+        var exitsEnd = _notifying.Count;
+        _notifying.AddRange(_enters);
+        for (var i = 0; i < _notifying.Count; i++)
         {
-            Notify(pair, enter: false);
+            Notify(_notifying[i], enter: i >= exitsEnd);
         }
 
-        foreach (var pair in exits)
-        {
-            Notify(pair, enter: false);
-        }
-
-        foreach (var pair in enters)
-        {
-            Notify(pair, enter: true);
-        }
+        _notifying.Clear();
     }
 
     private int Snapshot(out int triggers)
@@ -322,11 +319,8 @@ public sealed class PhysicsWorld
     {
         var shapes = _stepShapes;
         // indices follow creation order, so ties on X still sort the same way every run
-        Array.Sort(_sweepOrder, 0, count, Comparer<int>.Create((a, b) =>
-        {
-            var byX = shapes[a].Min.X.CompareTo(shapes[b].Min.X);
-            return byX != 0 ? byX : a.CompareTo(b);
-        }));
+        _byMinX.Shapes = shapes;
+        _sweepOrder.AsSpan(0, count).Sort(_byMinXCompare);
 
         for (var i = 0; i < count; i++)
         {
@@ -353,6 +347,24 @@ public sealed class PhysicsWorld
                     _nextContacts.Add(ColliderPair.Of(ca, cb));
                 }
             }
+        }
+    }
+
+    private readonly ByMinX _byMinX = new();
+    private Comparison<int>? _byMinXComparison;
+
+    // the kept comparer's method as a kept delegate: a sort given a comparer object makes a delegate of it on every call
+    private Comparison<int> _byMinXCompare => _byMinXComparison ??= _byMinX.Compare;
+
+    // one comparer kept for the sweep, so sorting makes no garbage each step
+    private sealed class ByMinX : IComparer<int>
+    {
+        public WorldShape[] Shapes = [];
+
+        public int Compare(int a, int b)
+        {
+            var byX = Shapes[a].Min.X.CompareTo(Shapes[b].Min.X);
+            return byX != 0 ? byX : a.CompareTo(b);
         }
     }
 
@@ -403,11 +415,12 @@ public sealed class PhysicsWorld
     /// <summary>Two colliders, the older first.</summary>
     private readonly record struct ColliderPair(Collider A, Collider B)
     {
-        public static readonly IComparer<ColliderPair> ByOrder = Comparer<ColliderPair>.Create(static (x, y) =>
+        // a delegate, not a comparer object: a list sorted with a comparer object makes a delegate of it on every call
+        public static readonly Comparison<ColliderPair> ByOrder = static (x, y) =>
         {
             var first = x.A.Order.CompareTo(y.A.Order);
             return first != 0 ? first : x.B.Order.CompareTo(y.B.Order);
-        });
+        };
 
         public static ColliderPair Of(Collider a, Collider b) => a.Order < b.Order ? new(a, b) : new(b, a);
     }

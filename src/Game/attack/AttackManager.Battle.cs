@@ -769,9 +769,12 @@ public sealed partial class AttackManager : Component
         }
     }
 
+    private readonly CounterTexts _counterTexts = new();
+
     private void WriteCounter(float t)
     {
-        var text = AttackUI.CounterText(t, Net.APIGlobalCall.LanguageText("time_006"), Net.APIGlobalCall.LanguageText("time_005"));
+        var longest = Math.Max(counterBattleStartsInInit, counterBattleEndsInInit);
+        var text = _counterTexts.Of(t, Net.APIGlobalCall.LanguageText("time_006"), Net.APIGlobalCall.LanguageText("time_005"), longest);
         AttackUI.SetText(attackUI?.battleCounter, text);
     }
 

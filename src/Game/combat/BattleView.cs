@@ -153,16 +153,18 @@ public sealed class BattleView : Component
     private Sprite FrameOf(ArmyComponent2 unit, bool back, int group, int variant, int frame)
     {
         var key = (unit.nomorUrut, back, group, variant, frame);
-        if (_frames.TryGetValue(key, out var sprite))
-        {
-            return sprite;
-        }
+        return _frames.TryGetValue(key, out var sprite) ? sprite : NewFrame(unit, key);
+    }
 
+    // apart from the lookup for the same reason as the figures below
+    private Sprite NewFrame(ArmyComponent2 unit, (int Type, bool Back, int Group, int Variant, int Frame) key)
+    {
+        var (_, back, group, variant, frame) = key;
         var look = LookOf(unit);
         var art = new GameArt();
         var pose = GameArt.ClipPose(group, variant, frame);
         var name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Battle/Figure{unit.nomorUrut}/{group}_{variant}_{frame}{(back ? "Back" : "Front")}");
-        sprite = new Sprite(name, 128, 128, () => art.BattleFigure(look, back, pose));
+        var sprite = new Sprite(name, 128, 128, () => art.BattleFigure(look, back, pose));
         _frames[key] = sprite;
         return sprite;
     }
@@ -178,17 +180,19 @@ public sealed class BattleView : Component
     {
         // heroes and units are numbered apart
         var key = unit.isHero ? -unit.nomorUrut : unit.nomorUrut;
-        if (_figures.TryGetValue(key, out var pair))
-        {
-            return pair;
-        }
+        return _figures.TryGetValue(key, out var pair) ? pair : NewFigures(unit, key);
+    }
 
+    // apart from the lookup: the pictures' drawings capture its locals, and a method that holds
+    // captured locals makes their closure on every call, the hits included
+    private Sprite[] NewFigures(ArmyComponent2 unit, int key)
+    {
         var look = LookOf(unit);
         var art = new GameArt();
         var name = (unit.isHero ? "Battle/HeroFigure" : "Battle/Figure") + unit.nomorUrut;
 
         // a hero wears the caped figure it has at home, so it stands out among the troops
-        pair = unit.isHero
+        Sprite[] pair = unit.isHero
             ? [new Sprite(name + "Front", GameArt.HeroSize, GameArt.HeroSize, () => GameArt.Hero(HeroFacing.FrontRight)), new Sprite(name + "Back", GameArt.HeroSize, GameArt.HeroSize, () => GameArt.Hero(HeroFacing.BackRight))]
             : [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
         _figures[key] = pair;

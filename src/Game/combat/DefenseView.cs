@@ -200,18 +200,16 @@ public sealed class DefenseView : Component
         look.Size = new Vector2(FigureSize, FigureSize) * swing;
     }
 
-    private Sprite[] FiguresOf(int idArmy)
-    {
-        if (_figures.TryGetValue(idArmy, out var pair))
-        {
-            return pair;
-        }
+    private Sprite[] FiguresOf(int idArmy) => _figures.TryGetValue(idArmy, out var pair) ? pair : NewFigures(idArmy);
 
+    // apart from the lookup, so its closure is made only on a miss
+    private Sprite[] NewFigures(int idArmy)
+    {
         var type = battle!.ArmyTypeOf(idArmy, false);
         var look = new UnitLook(type?.master_attack ?? ArmyAttackTypeEnum.Range, type?.master_ability ?? ArmyMovementTypeEnum.Normal, false, false, false, type?.armyId ?? idArmy);
         var art = new GameArt();
         var name = "Battle/FortFigure" + idArmy;
-        pair = [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
+        Sprite[] pair = [new Sprite(name + "Front", 128, 128, () => art.BattleFigure(look, false)), new Sprite(name + "Back", 128, 128, () => art.BattleFigure(look, true))];
         _figures[idArmy] = pair;
         return pair;
     }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Scenes;
-using Game.Village.Editor;
+using Game.Village.Structures;
 
 namespace Game.Core;
 

@@ -8,6 +8,7 @@ using Game.Platform;
 using Game.Social;
 using Game.Startup;
 using Game.Village.Editor;
+using Game.Village.Figures;
 using Game.Village.Structures;
 
 namespace Game.Core;

@@ -7,7 +7,7 @@ using Game.Net;
 using Game.Platform;
 using Game.Social;
 using Game.Startup;
-using Game.Village.Editor;
+using Game.Village.Figures;
 using Game.Village.Structures;
 
 namespace Game.Scenes;

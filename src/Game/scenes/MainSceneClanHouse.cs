@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Imaging;
 using Game.Art;
-using Game.Net;
 using Game.Social;
-using Color = Engine.Color;
+using static Game.Scenes.ClanWindowKit;
 
 namespace Game.Scenes;
 
@@ -14,9 +13,6 @@ namespace Game.Scenes;
 /// </summary>
 public static class MainSceneClanHouse
 {
-    private static readonly Color Ink = new(0.3f, 0.18f, 0.08f);
-    private static readonly Color Row = new(1f, 0.96f, 0.86f, 0.9f);
-
     private const float RowHeight = 120;
     private const float RowWidth = 1120;
 
@@ -30,10 +26,7 @@ public static class MainSceneClanHouse
         var parents = new List<SceneObject>();
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = Button(window, "Tab" + i, L(tabs[i].Key, tabs[i].Fallback), ButtonColor.Grey, UiAnchor.UpperLeft, new Vector2(60 + (i * 300), -118), new Vector2(280, 76), 30);
-            var ribbon = Ui.CreateImage(tab.Owner, "Ribbon", Sprite(window, ImageFactory.ButtonPath(ButtonColor.Yellow)), null, new Vector2(260, 12));
-            ribbon.Rect.Place(UiAnchor.LowerCenter, MainSceneClanPanel.RibbonOut, new Vector2(260, 12));
-            ribbon.RaycastTarget = false;
+            var (tab, _) = Tab(window, i, L(tabs[i].Key, tabs[i].Fallback), left: 60, width: 280, gap: 20);
             var index = i;
             tab.OnClick.AddListener(() => house.ClickTab(index));
             house.tabButtonList.Add(tab);
@@ -67,8 +60,7 @@ public static class MainSceneClanHouse
         c.requesterClanName_tx = Text(row, "RequesterClanName", string.Empty, 30, UiAnchor.MiddleLeft, new Vector2(124, -4), new Vector2(640, 40), UiAnchor.MiddleLeft);
         c.requesterClanName_tx.Bold = true;
         c.value_description = Text(row, "Description", string.Empty, 24, UiAnchor.LowerLeft, new Vector2(124, 8), new Vector2(640, 34), UiAnchor.MiddleLeft);
-        c.accept_btn = Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28);
-        c.reject_btn = Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28);
+        (c.accept_btn, c.reject_btn) = Answers(row);
         return row;
     }
 
@@ -84,8 +76,7 @@ public static class MainSceneClanHouse
         c.nameInvitedBy_tx = Text(row, "NameInvitedBy", string.Empty, 24, UiAnchor.LowerLeft, new Vector2(350, 12), new Vector2(260, 34), UiAnchor.MiddleLeft);
         c.trophy_tx = Text(row, "Trophy", string.Empty, 26, UiAnchor.MiddleLeft, new Vector2(620, 0), new Vector2(100, 40));
         c.acceptRequest_tx_static = Text(row, "AcceptRequest", string.Empty, 24, UiAnchor.MiddleRight, new Vector2(-360, 0), new Vector2(0, 0));
-        c.accept_btn = Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28);
-        c.reject_btn = Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28);
+        (c.accept_btn, c.reject_btn) = Answers(row);
         return row;
     }
 
@@ -97,53 +88,14 @@ public static class MainSceneClanHouse
         c.name_tx = Text(row, "Name", string.Empty, 30, UiAnchor.MiddleLeft, new Vector2(90, 0), new Vector2(360, 40), UiAnchor.MiddleLeft);
         c.trophy_tx = Text(row, "Trophy", string.Empty, 26, UiAnchor.MiddleLeft, new Vector2(460, 0), new Vector2(100, 40));
         c.acceptRequest_tx_static = Text(row, "AcceptRequest", L("clh_request_002", "wants to join your clan"), 24, UiAnchor.MiddleLeft, new Vector2(570, 0), new Vector2(340, 40), UiAnchor.MiddleLeft);
-        c.accept_btn = Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28);
-        c.reject_btn = Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28);
+        (c.accept_btn, c.reject_btn) = Answers(row);
         return row;
     }
 
-    // --- pieces ---
+    // every row of the house ends in the same two answers
+    private static (UiButton Accept, UiButton Reject) Answers(SceneObject row) =>
+        (Button(row, "Accept_Btn", L("clh_inbox_003", "Accept"), ButtonColor.Green, UiAnchor.MiddleRight, new Vector2(-186, 0), new Vector2(160, 70), 28),
+         Button(row, "Reject_Btn", L("clh_inbox_004", "Decline"), ButtonColor.Red, UiAnchor.MiddleRight, new Vector2(-12, 0), new Vector2(160, 70), 28));
 
-    private static string L(string key, string fallback)
-    {
-        var text = APIGlobalCall.LanguageText(key);
-        return string.IsNullOrEmpty(text) || text == key ? fallback : text;
-    }
-
-    private static Sprite? Sprite(SceneObject any, string path) => any.Runtime.Assets.Contains(path) ? any.Runtime.Assets.Load<Sprite>(path) : null;
-
-    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, int fontSize)
-    {
-        var button = Ui.CreateButton(parent, name, label, null, size, Sprite(parent, ImageFactory.ButtonPath(color)));
-        button.Rect.Place(anchor, offset, size);
-        if (button.Owner.GetComponentInChildren<UiText>() is { } text)
-        {
-            text.FontSize = fontSize;
-            text.Bold = true;
-        }
-
-        return button;
-    }
-
-    private static UiText Text(SceneObject parent, string name, string text, int size, UiAnchor anchor, Vector2 offset, Vector2 box, UiAnchor alignment = UiAnchor.MiddleCenter)
-    {
-        var t = Ui.CreateText(parent, name, text, size, Ink, alignment);
-        t.Rect.Place(anchor, offset, box);
-        return t;
-    }
-
-    private static UiImage Image(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size)
-    {
-        var image = Ui.CreateImage(parent, name, sprite, null, size);
-        image.Rect.Place(anchor, offset, size);
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static SceneObject RowTemplate(SceneObject templates, string name)
-    {
-        var row = Ui.CreateImage(templates, name, null, Row, new Vector2(RowWidth, RowHeight));
-        row.Rect.SetSize(RowWidth, RowHeight);
-        return row.Owner;
-    }
+    private static SceneObject RowTemplate(SceneObject templates, string name) => ClanWindowKit.RowTemplate(templates, name, RowWidth, RowHeight);
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Imaging;
 using Game.Art;
-using Game.Net;
 using Game.Social;
+using static Game.Scenes.ClanWindowKit;
 using Color = Engine.Color;
 
 namespace Game.Scenes;
@@ -19,17 +19,10 @@ public static class MainSceneClanPanel
     public const int MyClanTab = 1;
     public const int CreateTab = 2;
 
-    /// <summary>Where a selected tab's ribbon rests; a ribbon slid in sits at y 0.</summary>
-    public static readonly Vector2 RibbonOut = new(0, -14);
-
-    private static readonly Color Ink = new(0.3f, 0.18f, 0.08f);
-    private static readonly Color Row = new(1f, 0.96f, 0.86f, 0.9f);
-
     private const float RowHeight = 86;
 
     public static void Build(UI_Panel_Clan clan, SceneObject window)
     {
-        var assets = window.Runtime.Assets;
         var templates = Ui.CreateRect(window, "Templates");
         templates.Owner.SetActive(false);
 
@@ -37,10 +30,7 @@ public static class MainSceneClanPanel
         var bodies = new List<SceneObject>();
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = Button(window, "Tab" + i, L(tabs[i].Key, tabs[i].Fallback), ButtonColor.Grey, UiAnchor.UpperLeft, new Vector2(45 + (i * 290), -118), new Vector2(270, 76), 30);
-            var ribbon = Ui.CreateImage(tab.Owner, "Ribbon", Sprite(assets, ImageFactory.ButtonPath(ButtonColor.Yellow)), null, new Vector2(250, 12));
-            ribbon.Rect.Place(UiAnchor.LowerCenter, RibbonOut, new Vector2(250, 12));
-            ribbon.RaycastTarget = false;
+            var (tab, ribbon) = Tab(window, i, L(tabs[i].Key, tabs[i].Fallback), left: 45, width: 270, gap: 20);
             clan.tabSelectedList.Add(ribbon.Owner);
             // a page rests at (0, 0) and is moved out of view to hide; its body holds the margins
             var page = Ui.CreateRect(window, "Page" + i);
@@ -255,47 +245,6 @@ public static class MainSceneClanPanel
         clan.templatecontentWarLog = row;
     }
 
-    // --- pieces ---
-
-    private static string L(string key, string fallback)
-    {
-        var text = APIGlobalCall.LanguageText(key);
-        return string.IsNullOrEmpty(text) || text == key ? fallback : text;
-    }
-
-    private static Sprite? Sprite(AssetRegistry assets, string path) => assets.Contains(path) ? assets.Load<Sprite>(path) : null;
-
-    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size, int fontSize)
-    {
-        var button = Ui.CreateButton(parent, name, label, null, size, Sprite(parent.Runtime.Assets, ImageFactory.ButtonPath(color)));
-        button.Rect.Place(anchor, offset, size);
-        if (button.Owner.GetComponentInChildren<UiText>() is { } text)
-        {
-            text.FontSize = fontSize;
-            text.Bold = true;
-        }
-
-        return button;
-    }
-
-    private static UiText Text(SceneObject parent, string name, string text, int size, UiAnchor anchor, Vector2 offset, Vector2 box, UiAnchor alignment = UiAnchor.MiddleCenter)
-    {
-        var t = Ui.CreateText(parent, name, text, size, Ink, alignment);
-        t.Rect.Place(anchor, offset, box);
-        return t;
-    }
-
-    private static UiImage Image(SceneObject parent, string name, Sprite? sprite, UiAnchor anchor, Vector2 offset, Vector2 size) =>
-        Image(parent, name, sprite, null, anchor, offset, size);
-
-    private static UiImage Image(SceneObject parent, string name, Sprite? sprite, Color? color, UiAnchor anchor, Vector2 offset, Vector2 size)
-    {
-        var image = Ui.CreateImage(parent, name, sprite, color, size);
-        image.Rect.Place(anchor, offset, size);
-        image.RaycastTarget = false;
-        return image;
-    }
-
     // a scrolling list; its rows go into the returned content
     private static SceneObject List(SceneObject parent, string name, UiAnchor anchor, Vector2 offset, Vector2 size)
     {
@@ -304,10 +253,5 @@ public static class MainSceneClanPanel
         return scroll.Content!.Owner;
     }
 
-    private static SceneObject RowTemplate(SceneObject templates, string name, float width)
-    {
-        var row = Ui.CreateImage(templates, name, null, Row, new Vector2(width, RowHeight));
-        row.Rect.SetSize(width, RowHeight);
-        return row.Owner;
-    }
+    private static SceneObject RowTemplate(SceneObject templates, string name, float width) => ClanWindowKit.RowTemplate(templates, name, width, RowHeight);
 }

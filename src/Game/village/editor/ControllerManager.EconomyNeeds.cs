@@ -1,4 +1,5 @@
 using Engine;
+using Game.Village.Structures;
 
 namespace Game.Village.Editor;
 

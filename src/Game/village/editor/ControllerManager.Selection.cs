@@ -3,6 +3,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Model;
+using Game.Village.Figures;
 using Game.Village.Structures;
 
 namespace Game.Village.Editor;

@@ -1,6 +1,5 @@
 using Game.Core;
 using Game.Model;
-using Game.Village.Editor;
 
 namespace Game.Village.Structures;
 

@@ -3,7 +3,6 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Model;
-using Game.Village.Editor;
 
 namespace Game.Village.Structures;
 

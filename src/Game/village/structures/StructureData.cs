@@ -1,5 +1,5 @@
 using Engine;
-using Game.Village.Editor;
+using Game.Village.Figures;
 
 namespace Game.Village.Structures;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Village.Structures;
+using Game.Village.Editor;
 using Color = Engine.Color;
 
-namespace Game.Village.Editor;
+namespace Game.Village.Structures;
 
 /// <summary>
 /// The construction bar on a scaffold (child 0 of a structure under construction on the shown map):

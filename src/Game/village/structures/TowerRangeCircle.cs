@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Combat;
 using Game.Core;
 using Game.Model;
-using Game.Village.Structures;
 
-namespace Game.Combat;
+namespace Game.Village.Structures;
 
 /// <summary>A defense's range circle in the village.</summary>
 public static class TowerRangeCircle

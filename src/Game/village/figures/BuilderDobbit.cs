@@ -5,7 +5,7 @@ using Game.Art;
 using Game.Combat;
 using Game.Core;
 
-namespace Game.Village.Editor;
+namespace Game.Village.Figures;
 
 /// <summary>One motion of the builder figure: its name ("Wlk_1_…" or "Atk_1_…") and its frames.</summary>
 public sealed class BuilderClip

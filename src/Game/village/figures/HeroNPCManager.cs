@@ -3,7 +3,7 @@ using Game.Core;
 using Game.Model;
 using Game.Village.Structures;
 
-namespace Game.Village.Editor;
+namespace Game.Village.Figures;
 
 /// <summary>One hero figure standing at one altar.</summary>
 public sealed class AltarAndHero

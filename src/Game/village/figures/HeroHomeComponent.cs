@@ -5,7 +5,7 @@ using Game.Art;
 using Game.Combat;
 using Game.Core;
 
-namespace Game.Village;
+namespace Game.Village.Figures;
 
 /// <summary>The hero figure's look: its "Rotation" picks the walking facing; switched off it stands still.</summary>
 public sealed class HeroAnimator : Component

@@ -2,9 +2,8 @@ using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Model;
-using Game.Village.Structures;
 
-namespace Game.Village.Editor;
+namespace Game.Village.Structures;
 
 /// <summary>
 /// The clock of the maps not shown: advances their constructions and obstacle removals every frame
