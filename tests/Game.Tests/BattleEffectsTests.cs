@@ -70,8 +70,9 @@ public sealed class BattleEffectsTests : IDisposable
         structure.battleCheck!.MakeStructureDead();
         var dust = battle.Owner.FindChild("DestroyEffect")!;
         Assert.Equal(structure.Transform.Position + new Vector3(0, 10, 0), dust.Transform.Position);
+        Assert.True(dust.ActiveSelf);
         Run(stepper, BattleEffect.DustSeconds + 0.1f);
-        Assert.True(dust.IsDestroyed);
+        Assert.False(dust.ActiveInHierarchy);
     }
 
     [Fact]

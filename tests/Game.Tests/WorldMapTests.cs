@@ -99,6 +99,7 @@ public sealed class WorldMapTests : IDisposable
     public void A_second_tap_on_an_opponents_map_colours_the_owned_icons_white_and_dims_the_one_beside_the_last_battle()
     {
         _s.Open();
+        OpenWorldMap();
         var attack = _s.Context.attackManager!;
         _s.Context.gameState = GameManager.GameState.isPVP;
         _s.Context.mapState = GameManager.MapState.isMultipleMap;
@@ -108,17 +109,21 @@ public sealed class WorldMapTests : IDisposable
         attack.indexMapTerserang = 2;
         foreach (var icon in attack.mapIconsGo)
         {
-            icon!.GetComponent<UiImage>()!.Color = Color.Black;
+            icon!.SetActive(true);
+            icon.GetComponent<UiImage>()!.Color = Color.Black;
         }
 
+        void Tap(int map) => UiTestInput.Press(Maps.Icon(map).GetComponent<UiInteractable>()!);
+
         // a map not owned: the selection goes, no colour changes once a battle was fought
-        attack.ClickMap(1);
-        attack.ClickMap(1);
+        Tap(1);
+        Assert.Same(attack.mapIconsGo[1], attack.selectedMapGo);
+        Tap(1);
         Assert.Null(attack.selectedMapGo);
         Assert.All(attack.mapIconsGo, icon => Assert.Equal(Color.Black, icon!.GetComponent<UiImage>()!.Color));
 
-        attack.ClickMap(6);
-        attack.ClickMap(6);
+        Tap(6);
+        Tap(6);
         Assert.Equal(new[] { Color.White, Color.Black, Color.White, Color.Black, Color.Black, Color.Black, Attack.AttackManager.Grey, Color.Black, Color.White }, attack.mapIconsGo.Select(icon => icon!.GetComponent<UiImage>()!.Color));
     }
 

@@ -26,8 +26,8 @@ public sealed class BattleEffect : Component
     private float _t;
     private bool _done;
 
-    /// <summary>The dust of a fall, on an object of its own.</summary>
-    public static SceneObject Dust(EngineRuntime runtime, Sprite? sprite, float size)
+    /// <summary>The dust of a fall, on an object of its own that hides when it has played, to be played again.</summary>
+    public static BattleEffect Dust(EngineRuntime runtime, Sprite? sprite, float size)
     {
         var obj = new SceneObject(runtime, "DestroyEffect");
         var effect = obj.AddComponent<BattleEffect>();
@@ -37,10 +37,22 @@ public sealed class BattleEffect : Component
         effect.startSize = size * 0.6f;
         effect.endSize = size * 1.4f;
         effect.seconds = DustSeconds;
-        effect.finished = () => obj.Destroy();
+        effect.finished = () => obj.SetActive(false);
         effect.Apply();
-        return obj;
+        return effect;
     }
+
+    /// <summary>Plays the effect again from its start.</summary>
+    public void Replay()
+    {
+        _t = 0;
+        _done = false;
+        Owner.SetActive(true);
+        Apply();
+    }
+
+    /// <summary>Whether the effect is showing and not yet played out.</summary>
+    public bool Playing => Owner.ActiveSelf && !_done;
 
     /// <summary>The summon ring: a summon effect whose animation state ends when the ring has played.</summary>
     public static SceneObject Summon(EngineRuntime runtime, Sprite? sprite, float size)
@@ -97,5 +109,52 @@ public sealed class BattleEffect : Component
         {
             Transform.LocalEulerAngles = new Vector3(0, 240f * k, 0);
         }
+    }
+}
+
+/// <summary>
+/// The dust clouds of a battle's falls, made before the battle so that a fall makes no new
+/// objects; one more is made only when every cloud is still playing.
+/// </summary>
+public sealed class DustClouds
+{
+    private const int Made = 6;
+
+    private readonly EngineRuntime _runtime;
+    private readonly Sprite _sprite;
+    private readonly float _size;
+    private readonly SceneObject _parent;
+    private readonly List<BattleEffect> _clouds = new(Made * 2);
+
+    public DustClouds(EngineRuntime runtime, Sprite sprite, float size, SceneObject parent)
+    {
+        (_runtime, _sprite, _size, _parent) = (runtime, sprite, size, parent);
+        for (var i = 0; i < Made; i++)
+        {
+            Add().Owner.SetActive(false);
+        }
+    }
+
+    /// <summary>A cloud playing from its start, where the caller puts it.</summary>
+    public SceneObject Next()
+    {
+        foreach (var cloud in _clouds)
+        {
+            if (!cloud.Playing)
+            {
+                cloud.Replay();
+                return cloud.Owner;
+            }
+        }
+
+        return Add().Owner;
+    }
+
+    private BattleEffect Add()
+    {
+        var cloud = BattleEffect.Dust(_runtime, _sprite, _size);
+        cloud.Owner.SetParent(_parent, keepWorldPosition: false);
+        _clouds.Add(cloud);
+        return cloud;
     }
 }

@@ -19,7 +19,7 @@ public static class BattleViews
         var art = new GameArt();
         var dust = new Sprite("Battle/DustCloud", 128, 128, () => art.DustCloud());
         var ring = new Sprite("Battle/SummonCircle", 128, 128, () => art.SummonCircle());
-        battle.destroyEffect = () => BattleEffect.Dust(runtime, dust, battle.cellWidth * 3f);
+        battle.destroyEffect = new DustClouds(runtime, dust, battle.cellWidth * 3f, battle.Owner).Next;
         battle.summonEffect = () =>
         {
             var effect = BattleEffect.Summon(runtime, ring, battle.cellWidth * 2.2f);
