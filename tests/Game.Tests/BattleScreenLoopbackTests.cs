@@ -102,6 +102,8 @@ public sealed class BattleScreenLoopbackTests : IAsyncLifetime
         Assert.StartsWith("+", ui.enemyTrophyWinTx.Text, StringComparison.Ordinal);
         Assert.StartsWith("-", ui.enemyTrophyDefeatTx!.Text, StringComparison.Ordinal);
         Assert.Same(Rt.Assets.Load<Sprite>(GameArt.PantheonFlagPath(EnemyPantheon)), gm.pantheonFlagManager!.spriteRenderer!.Sprite);
+        var enemyTrophies = attack.enemyStatsDataStore!.userStatsData!.trophy.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(enemyTrophies, ui.thropyFriendObj!.GetChild(2).GetComponent<UiText>()!.Text);
         var heroCard = spawner.heroePanelGoList.Single();
         var heroName = gm.heroListSO!.heroList![gm.indexUserHero - 1].herodetail!.armyName!;
         Assert.NotNull(heroCard.GetChild(1).GetComponent<UiImage>()!.Sprite);
@@ -139,6 +141,7 @@ public sealed class BattleScreenLoopbackTests : IAsyncLifetime
         Assert.NotEmpty(village);
         Assert.All(village, s => Assert.True(s.Owner.ActiveInHierarchy));
         Assert.False(ui.endButtonObj!.ActiveInHierarchy);
+        Assert.False(ui.middleTopPanel!.ActiveInHierarchy);
         var share = (int)attack.lastBattleEnd!.Value.destroyedPercentage;
         var stars = AttackUI.ResultStars(share);
         Assert.Equal(share.ToString(CultureInfo.InvariantCulture) + "%", ui.scoreTx!.Text);

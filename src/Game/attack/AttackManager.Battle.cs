@@ -482,9 +482,10 @@ public sealed partial class AttackManager : Component
         newArmySpawner?.ClearSelection();
         attackUI?.attackResultPanel?.SetActive(true);
 
-        // the battle is over: no ending it again, nothing left to put down
+        // the battle is over: no ending it again, nothing left to put down, no clock or stakes left to show
         attackUI?.endButtonObj?.SetActive(false);
         attackUI?.panelArmyList?.SetActive(false);
+        attackUI?.middleTopPanel?.SetActive(false);
 
         // the village, ruins and standing structures alike, stays behind the result until it is left
         var registry = gm?.structureManager;
@@ -719,6 +720,10 @@ public sealed partial class AttackManager : Component
         AttackUI.SetText(ui.enemyName, enemy?.username ?? string.Empty);
         var quest = gm.gameState == GameManager.GameState.isQuest;
         AttackUI.SetText(ui.enemyLevel, quest ? string.Empty : Plain(enemy?.levelplayer ?? 0));
+
+        // the opponent's trophies under its name, where a visit shows a friend's; a quest village has none
+        ui.thropyFriendObj?.SetActive(!quest);
+        AttackUI.SetText(ui.thropyFriendObj is { ChildCount: > 2 } trophy ? trophy.GetChild(2).GetComponent<UiText>() : null, Plain(enemy?.trophy ?? 0));
         if (gm.isTutorial || quest)
         {
             ui.deltaTrophy = 0;

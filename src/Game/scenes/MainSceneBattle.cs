@@ -53,7 +53,7 @@ public static partial class MainSceneBattle
         var right = Box(root, "PanelRight", UiAnchor.UpperRight, new Vector2(-12, -12), new Vector2(300, 150));
         hud.panelRight = right;
         Text(right, "Destruction", "Destruction", 24, UiAnchor.UpperCenter, new Vector2(0, -24), new Vector2(260, 30));
-        hud.resultPercentageTx = Text(right, "ResultPercentage", "0%", 48, UiAnchor.MiddleCenter, new Vector2(-50, -14), new Vector2(150, 60));
+        hud.resultPercentageTx = Text(right, "ResultPercentage", "0%", 42, UiAnchor.MiddleCenter, new Vector2(-46, -14), new Vector2(150, 60));
         hud.resultPercentageTx.Bold = true;
         var star = Ui.CreateImage(right, "Star", StarSprite(earned: true), size: new Vector2(46, 46));
         star.Rect.Place(UiAnchor.MiddleRight, new Vector2(-76, -14), new Vector2(46, 46));
