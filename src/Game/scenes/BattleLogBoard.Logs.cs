@@ -77,9 +77,10 @@ public static partial class BattleLogBoard
         // (a defence card keeps the room right of one column for its revenge button)
         var troops = Ui.CreateRect(b, "Troops");
         var perRow = card.revenge ? 1 : 2;
-        troops.Place(UiAnchor.UpperLeft, new Vector2(740, -62), new Vector2(perRow * 176, 48));
+        // two rows that end above the card's painted border
+        troops.Place(UiAnchor.UpperLeft, new Vector2(740, -58), new Vector2(perRow * 176, 38));
         var shown = 0;
-        var chip = new Vector2(172, 22);
+        var chip = new Vector2(172, 18);
         foreach (var t in card.troops)
         {
             if (shown == perRow * 2)
@@ -88,14 +89,14 @@ public static partial class BattleLogBoard
             }
 
             var (name, picture) = TroopLook(t);
-            var at = new Vector2((shown % perRow) * (chip.X + 4), -(shown / perRow) * (chip.Y + 4));
+            var at = new Vector2((shown % perRow) * (chip.X + 4), -(shown / perRow) * (chip.Y + 2));
             var holder = Ui.CreateRect(troops.Owner, "Troop" + Plain(shown));
             holder.Place(UiAnchor.UpperLeft, at, chip);
-            var icon = Ui.CreateImage(holder.Owner, "Picture", picture, size: new Vector2(22, 22));
-            icon.Rect.Place(UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(22, 22));
+            var icon = Ui.CreateImage(holder.Owner, "Picture", picture, size: new Vector2(18, 18));
+            icon.Rect.Place(UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(18, 18));
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            Fit(Text(holder.Owner, "Label", name + " x" + Plain(t.armyQty), 20, Ink, new Vector2(26, 0), new Vector2(chip.X - 26, chip.Y)));
+            Fit(Text(holder.Owner, "Label", name + " x" + Plain(t.armyQty), 18, Ink, new Vector2(22, 0), new Vector2(chip.X - 22, chip.Y)));
             shown++;
         }
 
