@@ -192,9 +192,9 @@ public partial class ArmyComponent2
             && Vector3.Distance(PlaceOf(blocker), position) < LeapDistance && battle.IsWall(blocker))
         {
             MakeMeJump();
-            return;
         }
 
+        // the frame a leap begins still takes its step towards the target
         MoveStraight(goal, horizontal: false);
     }
 
