@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
 using DevServer.Master;
-using Microsoft.Data.Sqlite;
 
 namespace DevServer.Handlers;
 
@@ -82,7 +81,7 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
     public static long Share(int crystals, int stars) => (long)crystals * Math.Clamp(stars, 0, MostStars) / MostStars;
 
     // the loot of the battle: the level holds what the client says it still holds, the difference is the player's
-    private void TakeLoot(SqliteConnection c, long accountId, QuestLevel quest, long?[] left, DateTimeOffset now)
+    private void TakeLoot(Microsoft.Data.Sqlite.SqliteConnection c, long accountId, QuestLevel quest, long?[] left, DateTimeOffset now)
     {
         var held = Remainders.Select(l => Purses.QuestLootLeft(c, accountId, quest, l.Resource)).ToArray();
         var kept = held.Select((h, i) => left[i] ?? h).ToArray();
