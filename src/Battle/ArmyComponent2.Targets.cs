@@ -48,82 +48,90 @@ public partial class ArmyComponent2
     {
         LeaveTarget();
         var candidates = battle?.TargetCandidates;
-        StructureComponent? chosen = null;
-        var position = Transform.Position;
-        var priorities = isListPriorityLama ? null : TypeRecord?.prioritylist?.listPriorityTarget;
-        if (candidates != null && priorities != null)
+        if (candidates == null)
         {
-            var best = 20000f;
-            foreach (var s in candidates)
-            {
-                if (!IsAlive(s))
-                {
-                    continue;
-                }
-
-                var id = s.userStructure!.idbuildings;
-                var preferred = false;
-                foreach (var p in priorities)
-                {
-                    if (p.id_target_prioritas == id)
-                    {
-                        preferred = true;
-                        break;
-                    }
-                }
-
-                var d = Vector3.Distance(PlaceOf(s), position);
-                if (preferred && d < radiusForFavStruct && d < best)
-                {
-                    best = d;
-                    chosen = s;
-                }
-            }
+            return;
         }
 
-        if (chosen == null && candidates != null)
+        var priorities = isListPriorityLama ? null : TypeRecord?.prioritylist?.listPriorityTarget;
+        var chosen = priorities == null
+            ? null
+            : Nearest(candidates, MathF.Min(FarAway, radiusForFavStruct), priorities, static (preferred, s) => IsAlive(s) && IsAmong(s, preferred) ? PlaceOf(s) : null);
+        chosen ??= Nearest(candidates, FarAway, priorities, static (_, s) => IsAlive(s) ? PlaceOf(s) : null);
+        if (chosen != null)
         {
-            var best = 20000f;
-            foreach (var s in candidates)
-            {
-                if (!IsAlive(s))
-                {
-                    continue;
-                }
+            GoFor(chosen);
+        }
+    }
 
-                var d = Vector3.Distance(PlaceOf(s), position);
+    // farther than anything on a battle's ground
+    private const float FarAway = 20000f;
+
+    /// <summary>
+    /// The one search of a unit's choices, of a target and of a patient: the nearest of the
+    /// candidates that <paramref name="placeOf"/> gives a place for (it passes one over with none),
+    /// nearer than <paramref name="limit"/>; of equals, the first. None when no candidate is.
+    /// </summary>
+    private T? Nearest<T, TWith>(List<T> candidates, float limit, TWith with, Func<TWith, T, Vector3?> placeOf)
+        where T : class
+    {
+        T? chosen = null;
+        var best = limit;
+        var position = Transform.Position;
+        foreach (var candidate in candidates)
+        {
+            if (placeOf(with, candidate) is { } place)
+            {
+                var d = Vector3.Distance(place, position);
                 if (d < best)
                 {
                     best = d;
-                    chosen = s;
+                    chosen = candidate;
                 }
             }
         }
 
-        if (chosen != null)
-        {
-            JoinTarget(chosen);
-            currentPathInt = 0;
-            Target = PlaceOf(chosen);
-            switch (armyMovementTypeEnum)
-            {
-                case ArmyMovementTypeEnum.Jump:
-                case ArmyMovementTypeEnum.Fly:
-                    // their destination routines only end the search before their one wait
-                    isInSearch = false;
-                    break;
-                default:
-                    if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
-                    {
-                        StartRoutine(SetAgentDestinationGroundMelee(Target));
-                    }
-                    else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
-                    {
-                        StartRoutine(SetAgentDestinationGroundRange(Target));
-                    }
+        return chosen;
+    }
 
-                    break;
+    private static bool IsAmong(StructureComponent s, List<ListPriorityTarget> priorities)
+    {
+        var id = s.userStructure!.idbuildings;
+        foreach (var p in priorities)
+        {
+            if (p.id_target_prioritas == id)
+            {
+                return true;
             }
+        }
+
+        return false;
+    }
+
+    /// <summary>Takes a structure as the target and sets off for it, as the unit's kind goes.</summary>
+    private void GoFor(StructureComponent target)
+    {
+        JoinTarget(target);
+        currentPathInt = 0;
+        Target = PlaceOf(target);
+        switch (armyMovementTypeEnum)
+        {
+            case ArmyMovementTypeEnum.Jump:
+            case ArmyMovementTypeEnum.Fly:
+                // their destination routines only end the search before their one wait
+                isInSearch = false;
+                break;
+            default:
+                if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
+                {
+                    StartRoutine(SetAgentDestinationGroundMelee(Target));
+                }
+                else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
+                {
+                    StartRoutine(SetAgentDestinationGroundRange(Target));
+                }
+
+                break;
         }
     }
 
