@@ -27,7 +27,7 @@ public partial class ArmyComponent2
         currentAttackTime = 0;
         isAlreadyttack = false;
         var list = battle?.armyGoList;
-        var chosen = list == null ? null : Nearest(list, FarAway, this, static (self, obj) => IsPatientOf(self, obj) ? obj.Transform.Position : null);
+        var chosen = list == null ? null : Nearest(list, FarAway, new Patient(this));
         if (chosen != null)
         {
             supportArmyComponent2 = chosen.GetComponent<ArmyComponent2>();
@@ -36,10 +36,15 @@ public partial class ArmyComponent2
         isInSearch = false;
     }
 
-    // one whose death waits for its own frame is no patient any more, nor is a healer
-    private static bool IsPatientOf(ArmyComponent2 healer, SceneObject obj) =>
-        obj.GetComponent<ArmyComponent2>() is { } unit && unit != healer && unit.hitPoint > 0
-        && healer.battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero) is { } type && type.master_attack != ArmyAttackTypeEnum.Support;
+    /// <summary>Another deployed unit that lives and is no healer; one whose death waits for its own frame is no patient any more.</summary>
+    private readonly struct Patient(ArmyComponent2 healer) : ICandidatePlace<SceneObject>
+    {
+        public Vector3? At(SceneObject obj) =>
+            obj.GetComponent<ArmyComponent2>() is { } unit && unit != healer && unit.hitPoint > 0
+            && healer.battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero) is { } type && type.master_attack != ArmyAttackTypeEnum.Support
+                ? obj.Transform.Position
+                : null;
+    }
 
     /// <summary>The healer's frame: walk straight to the patient, heal the units around it at the rhythm.</summary>
     public void CheckToSupportAllMovementType()

@@ -54,10 +54,8 @@ public partial class ArmyComponent2
         }
 
         var priorities = isListPriorityLama ? null : TypeRecord?.prioritylist?.listPriorityTarget;
-        var chosen = priorities == null
-            ? null
-            : Nearest(candidates, MathF.Min(FarAway, radiusForFavStruct), priorities, static (preferred, s) => IsAlive(s) && IsAmong(s, preferred) ? PlaceOf(s) : null);
-        chosen ??= Nearest(candidates, FarAway, priorities, static (_, s) => IsAlive(s) ? PlaceOf(s) : null);
+        var chosen = priorities == null ? null : Nearest(candidates, MathF.Min(FarAway, radiusForFavStruct), new PreferredStructure(priorities));
+        chosen ??= Nearest(candidates, FarAway, default(LiveStructure));
         if (chosen != null)
         {
             GoFor(chosen);
@@ -69,20 +67,21 @@ public partial class ArmyComponent2
 
     /// <summary>
     /// The one search of a unit's choices, of a target and of a patient: the nearest of the
-    /// candidates that <paramref name="placeOf"/> gives a place for (it passes one over with none),
+    /// candidates that <paramref name="place"/> gives a place for (it passes one over with none),
     /// nearer than <paramref name="limit"/>; of equals, the first. None when no candidate is.
     /// </summary>
-    private T? Nearest<T, TWith>(List<T> candidates, float limit, TWith with, Func<TWith, T, Vector3?> placeOf)
+    private T? Nearest<T, TPlace>(List<T> candidates, float limit, TPlace place)
         where T : class
+        where TPlace : struct, ICandidatePlace<T>
     {
         T? chosen = null;
         var best = limit;
         var position = Transform.Position;
         foreach (var candidate in candidates)
         {
-            if (placeOf(with, candidate) is { } place)
+            if (place.At(candidate) is { } at)
             {
-                var d = Vector3.Distance(place, position);
+                var d = Vector3.Distance(at, position);
                 if (d < best)
                 {
                     best = d;
@@ -94,18 +93,40 @@ public partial class ArmyComponent2
         return chosen;
     }
 
-    private static bool IsAmong(StructureComponent s, List<ListPriorityTarget> priorities)
+    /// <summary>What a search asks of a candidate: where it stands, or none to pass it over.</summary>
+    /// <remarks>Each kind of search is a struct, so the search is made for it and calls it directly.</remarks>
+    private interface ICandidatePlace<in T>
     {
-        var id = s.userStructure!.idbuildings;
-        foreach (var p in priorities)
-        {
-            if (p.id_target_prioritas == id)
-            {
-                return true;
-            }
-        }
+        Vector3? At(T candidate);
+    }
 
-        return false;
+    /// <summary>A live structure.</summary>
+    private readonly struct LiveStructure : ICandidatePlace<StructureComponent>
+    {
+        public Vector3? At(StructureComponent s) => IsAlive(s) ? PlaceOf(s) : null;
+    }
+
+    /// <summary>A live structure of the kinds the unit goes for first.</summary>
+    private readonly struct PreferredStructure(List<ListPriorityTarget> priorities) : ICandidatePlace<StructureComponent>
+    {
+        public Vector3? At(StructureComponent s)
+        {
+            if (!IsAlive(s))
+            {
+                return null;
+            }
+
+            var id = s.userStructure!.idbuildings;
+            foreach (var p in priorities)
+            {
+                if (p.id_target_prioritas == id)
+                {
+                    return PlaceOf(s);
+                }
+            }
+
+            return null;
+        }
     }
 
     /// <summary>Takes a structure as the target and sets off for it, as the unit's kind goes.</summary>
