@@ -53,12 +53,12 @@ public static partial class MainSceneBattle
         var right = Box(root, "PanelRight", UiAnchor.UpperRight, new Vector2(-12, -12), new Vector2(300, 150));
         hud.panelRight = right;
         Text(right, "Destruction", "Destruction", 24, UiAnchor.UpperCenter, new Vector2(0, -24), new Vector2(260, 30));
-        hud.resultPercentageTx = Text(right, "ResultPercentage", "0%", 42, UiAnchor.MiddleCenter, new Vector2(-46, -14), new Vector2(150, 60));
+        hud.resultPercentageTx = Text(right, "ResultPercentage", "0%", 42, UiAnchor.MiddleCenter, new Vector2(-56, -14), new Vector2(150, 60));
         hud.resultPercentageTx.Bold = true;
         var star = Ui.CreateImage(right, "Star", StarSprite(earned: true), size: new Vector2(46, 46));
-        star.Rect.Place(UiAnchor.MiddleRight, new Vector2(-76, -14), new Vector2(46, 46));
+        star.Rect.Place(UiAnchor.MiddleRight, new Vector2(-90, -14), new Vector2(46, 46));
         star.RaycastTarget = false;
-        hud.userStarTx = Text(right, "UserStar", "0", 44, UiAnchor.MiddleRight, new Vector2(-24, -14), new Vector2(46, 60));
+        hud.userStarTx = Text(right, "UserStar", "0", 44, UiAnchor.MiddleRight, new Vector2(-38, -14), new Vector2(46, 60));
         hud.userStarTx.Bold = true;
 
         // the purse and the loot still on the map, under the opponent's name
