@@ -187,9 +187,9 @@ public partial class ArmyComponent2
             && Vector3.Distance(PlaceOf(blocker), position) < 15f && battle?.IsWall(blocker) == true)
         {
             MakeMeJump();
-            return;
         }
 
+        // the frame a leap begins still takes its step towards the target
         MoveStraight(goal, horizontal: false);
     }
 

@@ -227,5 +227,6 @@ public partial class ArmyComponent2
 
         battle.SpawnMinion(this, battle.MinionNumberOf(row.armyasprojectileid));
         minionCount++;
+        battle.CastSummon(this);
     }
 }

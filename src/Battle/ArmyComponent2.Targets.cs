@@ -47,7 +47,7 @@ public partial class ArmyComponent2
     private void SearchStructureWithPriority()
     {
         LeaveTarget();
-        var candidates = battle?.structureManager?.listEnemyStructureComponent;
+        var candidates = battle?.TargetCandidates;
         StructureComponent? chosen = null;
         var position = Transform.Position;
         var priorities = isListPriorityLama ? null : TypeRecord?.prioritylist?.listPriorityTarget;

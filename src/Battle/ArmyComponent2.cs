@@ -67,6 +67,15 @@ public partial class ArmyComponent2 : BattleComponent
     /// <summary>Whether the last frame hit, for the figure's strike.</summary>
     public bool hitThisFrame;
 
+    /// <summary>[0] walk, [1] attack clips; in each the variants; in each the clips by direction index. None without an animation set.</summary>
+    public List<List<List<UnitClip>>>? animationClipArmy;
+
+    /// <summary>The model's animation state, or none without an animation set.</summary>
+    public UnitAnimator? animatorThis;
+
+    // a unit outside a battle draws its blows from its own stream
+    private readonly Engine.SeededRandom _ownLooks = new(17);
+
     private SceneObject? _model;
 
     // the footprint of the structure the reach was last measured for, and the full hit points of the level
@@ -83,6 +92,7 @@ public partial class ArmyComponent2 : BattleComponent
 
     protected override void OnStart()
     {
+        Pop();
         ac2 = this;
         navMeshAgent = Owner.GetComponent<NavAgent>();
         if (navMeshAgent != null)
@@ -144,10 +154,8 @@ public partial class ArmyComponent2 : BattleComponent
         var row = LevelRow;
         damage = row?.damage ?? 0;
         _fullHitPoints = row?.hit_points ?? 0;
-        if (!isHero)
-        {
-            radius = row?.radius ?? 0;
-        }
+        // a healing hero heals by the radius of its level too; without it its heals would reach nobody
+        radius = row?.radius ?? 0;
 
         armyMovementTypeEnum = type.master_ability;
         armyAttackTypeEnum = type.master_attack;
@@ -161,6 +169,11 @@ public partial class ArmyComponent2 : BattleComponent
 
     protected override void OnUpdate()
     {
+        if (Dying())
+        {
+            return;
+        }
+
         nomorUrut = Math.Clamp(nomorUrut, 1, 10000);
         level = Math.Clamp(level, 1, 10000);
         Attack = isAlreadyttack;
@@ -213,6 +226,19 @@ public partial class ArmyComponent2 : BattleComponent
         }
 
         AttackAnimation();
+        animatorThis?.Step(Time.DeltaTime);
+    }
+
+    /// <summary>Gives the model an animation set: its clip table and an animator to play it.</summary>
+    public void SetAnimation(UnitAnimatorController? controller)
+    {
+        if (controller == null)
+        {
+            return;
+        }
+
+        animatorThis = new UnitAnimator { runtimeAnimatorController = controller };
+        animationClipArmy = UnitClips.Table(controller.clips);
     }
 
     /// <summary>Shows the bar only while hurt; the fill follows the hit points left.</summary>
@@ -280,7 +306,10 @@ public partial class ArmyComponent2 : BattleComponent
             minionArmyComponent2.minionCount--;
         }
 
-        Owner.SetActive(false);
+        // the body and the bar swell and vanish; the object stays, and is found by queries, until they have
+        _dyingFor = 0;
+        _modelAtDeath = _model?.Transform.LocalScale.X ?? 0;
+        _barAtDeath = barHealthParent?.Transform.LocalScale.X ?? 0;
 
         // every unit under an object of its own reports its fall; the tutorial's goblin raid counts them
         if (Owner.Parent is { } parent)
@@ -312,6 +341,11 @@ public partial class ArmyComponent2 : BattleComponent
         }
 
         isReset = false;
+        if (animatorThis != null)
+        {
+            animatorThis.speed = 1f;
+        }
+
         var position = Transform.Position;
         var corners = navMeshAgent is { Enabled: true } ? navMeshAgent.Path : null;
         if (corners != null && currentPathInt + 1 < corners.CornerCount)
@@ -328,20 +362,75 @@ public partial class ArmyComponent2 : BattleComponent
         {
             walkDirection = BattleField.AnimationIntForArmy(this, position, PlaceOf(nearestStructureComp));
         }
-    }
-
-    private void AttackAnimation()
-    {
-        if (currentAnimationTime < attackTimeDivided)
+        else if (corners == null && supportArmyComponent2 != null)
+        {
+            walkDirection = BattleField.AnimationIntForArmy(this, position, supportArmyComponent2.Transform.Position);
+            HealEffect(false);
+        }
+        else
         {
             return;
         }
 
-        isAlreadyttack = true;
-        currentAnimationTime = 0;
-        if (isInRange && nearestStructureComp != null)
+        if (Clip(UnitClips.WalkGroup, 0, walkDirection) is { } walk)
         {
-            walkDirection = BattleField.AnimationIntForArmy(this, Transform.Position, PlaceOf(nearestStructureComp));
+            animatorThis!.Play(walk, UnitClips.WalkGroup, 0, walkDirection, restart: false);
+            animationName = walk.name;
         }
+    }
+
+    private void AttackAnimation()
+    {
+        if (currentAnimationTime >= attackTimeDivided)
+        {
+            isAlreadyttack = true;
+            currentAnimationTime = 0;
+            var support = armyAttackTypeEnum == ArmyAttackTypeEnum.Support;
+            var toward = support ? supportArmyComponent2?.Transform.Position : nearestStructureComp != null ? PlaceOf(nearestStructureComp) : null;
+            if (isInRange && toward is { } at)
+            {
+                walkDirection = BattleField.AnimationIntForArmy(this, Transform.Position, at);
+                if (animatorThis != null && animationClipArmy is { } table)
+                {
+                    animatorThis.speed = speedAttackBuff;
+                    var variants = table[UnitClips.AttackGroup].Count;
+                    var variant = UnitClips.AttackVariant(variants, battle?.LooksRandom ?? _ownLooks);
+                    if (Clip(UnitClips.AttackGroup, variant, walkDirection) is { } blow)
+                    {
+                        animatorThis.Play(blow, UnitClips.AttackGroup, variant, walkDirection, restart: true);
+                    }
+                }
+
+                if (support)
+                {
+                    HealEffect(true);
+                }
+            }
+        }
+
+        // arrived: the walk stops in its pose until the blow begins
+        if (isInRange && !isReset && animatorThis != null && animatorThis.CurrentStateName == animationName)
+        {
+            animatorThis.speed = 0f;
+            isReset = true;
+        }
+    }
+
+    /// <summary>The clip of a group, variant and direction index in the unit's table, or none.</summary>
+    private UnitClip? Clip(int group, int variant, int direction)
+    {
+        if (animatorThis == null || animationClipArmy is not { } table || group >= table.Count)
+        {
+            return null;
+        }
+
+        var variants = table[group];
+        if (variant < 0 || variant >= variants.Count)
+        {
+            return null;
+        }
+
+        var clips = variants[variant];
+        return direction >= 0 && direction < clips.Count ? clips[direction] : null;
     }
 }

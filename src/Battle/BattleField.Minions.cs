@@ -30,6 +30,30 @@ public sealed partial class BattleField
         return armyasprojectileid;
     }
 
+    /// <summary>Makes the summon effect a summoner's cast places where it arrives; none headless.</summary>
+    public Func<SceneObject>? summonEffect;
+
+    /// <summary>
+    /// The cast that goes with a summoning: towards the summoner's target, carrying the summon
+    /// effect's rider. Only a drawn battle has an effect to place, so only it casts.
+    /// </summary>
+    public SummonerShot? CastSummon(ArmyComponent2 summoner)
+    {
+        if (summonEffect == null || summoner.nearestStructureComp is not { } target)
+        {
+            return null;
+        }
+
+        var obj = new SceneObject(Runtime, "Projectile_" + (summoner.nomorUrut - 1) + "_Summon");
+        projectileGoList.Add(obj);
+        var shot = obj.AddComponent<SummonerShot>();
+        shot.Begin(summoner.Transform.Position, ArmyComponent2.PlaceOf(target));
+        var rider = obj.AddComponent<ProjectileSummonerMinion>();
+        rider.thisProjectileArmy = shot;
+        rider.projectileSummonerAsapTemplate = summonEffect;
+        return shot;
+    }
+
     /// <summary>
     /// A summoner's minion, at its place with its target: not one of the deployed units, so healers
     /// pass it by and its death does not count towards the battle's end.
@@ -44,6 +68,11 @@ public sealed partial class BattleField
         var rows = ArmyTypeOf(nomorUrut, false)?.infoarmydata;
         var k = summoner.level - 1;
         minion.hitPoint = rows != null && k >= 0 && k < rows.Count ? rows[k].hit_points : 1;
+
+        // the minion's animation set is the one the summoner's level names
+        var summonerRows = type?.infoarmydata;
+        var x = summonerRows != null && k >= 0 && k < summonerRows.Count ? summonerRows[k].animator_level : 0;
+        minion.SetAnimation(AnimationOf(ArmyTypeOf(nomorUrut, false), x));
         minion.isMinion = true;
         minion.isHero = false;
         minion.minionArmyComponent2 = summoner;

@@ -46,6 +46,16 @@ public sealed partial class BattleField : BattleComponent
 
     public bool isBattleEnded;
 
+    /// <summary>
+    /// The battle is fought in the defender's own home village: its units choose among the village's
+    /// own structures rather than an enemy map's.
+    /// </summary>
+    public bool homeVillage;
+
+    /// <summary>The structures a unit may choose as its target: the home village's own, else the enemy map's.</summary>
+    public List<StructureComponent>? TargetCandidates =>
+        homeVillage ? structureManager?.listStructureComponent : structureManager?.listEnemyStructureComponent;
+
     /// <summary>Structures fallen so far, walls included.</summary>
     public int structuresFallen;
 
@@ -70,6 +80,12 @@ public sealed partial class BattleField : BattleComponent
     private float _endAt;
 
     public SeededRandom Random { get; private set; } = new(1);
+
+    /// <summary>
+    /// The draws that only change how the battle looks (which blow a unit's figure swings): a stream of
+    /// their own, so a battle drawn with its figures and one run without them stay the same battle.
+    /// </summary>
+    public SeededRandom LooksRandom { get; private set; } = new(2);
 
     /// <summary>The battle's own time limit; the window's battle keeps its own clock and lifts it.</summary>
     public float longestBattle = BattleSeconds;
@@ -129,6 +145,7 @@ public sealed partial class BattleField : BattleComponent
         Grid = grid;
         cellWidth = grid.CellWidth;
         Random = new SeededRandom(seed);
+        LooksRandom = new SeededRandom(seed ^ 0x9E3779B97F4A7C15UL);
         StructureParent = new SceneObject(Runtime, "Structures", Owner);
         var n = grid.Cells * NavCellsPerCell;
         Runtime.Navigation.Build(new Vector3(grid.OriginX, distFromGround, grid.OriginZ), n, n, grid.CellWidth / NavCellsPerCell);
@@ -296,7 +313,7 @@ public sealed partial class BattleField : BattleComponent
         agent.Enabled = false;
         var fighter = obj.AddComponent<T>();
         fighter.battle = this;
-        fighter.attackDelayMultiplier = 0.5f;
+        fighter.attackDelayMultiplier = ShotTemplates.Default.AttackDelayMultiplier(typeof(T) == typeof(HeroesBehaviour));
         return fighter;
     }
 
@@ -310,12 +327,17 @@ public sealed partial class BattleField : BattleComponent
         var type = ArmyTypeOf(nomorUrut, false);
         var rows = type?.infoarmydata;
         unit.hitPoint = rows != null && level >= 1 && level <= rows.Count ? rows[level - 1].hit_points : 1;
+        unit.SetAnimation(AnimationOf(type, rows != null && level >= 1 && level <= rows.Count ? rows[level - 1].animator_level : 0));
         bar.SetActive(false);
         obj.AddComponent<FindVelo>();
         armyGoList.Add(obj);
         totalDeployed++;
         return unit;
     }
+
+    /// <summary>The animation set a type's master data names for an animation level, or none.</summary>
+    public static UnitAnimatorController? AnimationOf(ArmyDetail? type, int animatorLevel) =>
+        type?.listAnimator is { } sets && animatorLevel >= 0 && animatorLevel < sets.Count ? sets[animatorLevel] as UnitAnimatorController : null;
 
     /// <summary>A scored structure's death adds its share of the destruction; at 100 % the battle ends a second later.</summary>
     public void UpdateDestroyedPercentage(int idbuildings)
@@ -381,6 +403,15 @@ public sealed partial class BattleField : BattleComponent
 
     /// <summary>The ruin picture a dead structure shows.</summary>
     public Sprite? destroyRuin;
+
+    /// <summary>A defense's direction pictures (NE, NW, SE, SW) for its type id and level; none headless, where nothing is drawn.</summary>
+    public Func<int, int, List<Sprite?>>? defensePictures;
+
+    /// <summary>Makes the effect a structure's fall leaves; none headless.</summary>
+    public Func<SceneObject>? destroyEffect;
+
+    /// <summary>Where effects of the battle are put; the battle's own object when none.</summary>
+    public SceneObject? effectParent;
 
     /// <summary>Loot taken from the village so far, in whole units.</summary>
     public int lootCoin => loot.coin;

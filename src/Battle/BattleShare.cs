@@ -16,7 +16,7 @@ public sealed class BattleShare
     /// <summary>The share of one ordinary counted structure.</summary>
     public float oneStructurePercentage;
 
-    /// <summary>Stars shown during the battle, 0 to 3, at 50, 75 and 100 %.</summary>
+    /// <summary>Stars shown during the battle, 0 to 3: the result's own stars, at 50, 70 and 100 %.</summary>
     public int userStarInt;
 
     public bool isOnlyTownHall;
@@ -77,21 +77,8 @@ public sealed class BattleShare
             resultPercentage = _standing == 0 ? 100 : 99;
         }
 
-        if (resultPercentage >= 100)
-        {
-            userStarInt = 3;
-            return true;
-        }
-
-        if (resultPercentage >= 75)
-        {
-            userStarInt = 2;
-        }
-        else if (resultPercentage >= 50)
-        {
-            userStarInt = 1;
-        }
-
-        return false;
+        // one count of stars for the battle, its result, its record and the server; they only rise
+        userStarInt = Math.Max(userStarInt, ResultStars(resultPercentage));
+        return resultPercentage >= 100;
     }
 }

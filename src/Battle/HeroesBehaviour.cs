@@ -66,6 +66,11 @@ public sealed partial class HeroesBehaviour : ArmyComponent2
 
     protected override void OnUpdate()
     {
+        if (Dying())
+        {
+            return;
+        }
+
         Attack = isAlreadyttack;
         hitThisFrame = false;
         StepHeroKnockBack();
@@ -74,7 +79,12 @@ public sealed partial class HeroesBehaviour : ArmyComponent2
             StepLeap();
         }
 
-        if (armyAttackTypeEnum != ArmyAttackTypeEnum.Support && !isKnockedBack)
+        if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
+        {
+            // a healing hero heals as a healer does, knocked back or not
+            CheckToSupportAllMovementType();
+        }
+        else if (!isKnockedBack)
         {
             switch (armyMovementTypeEnum)
             {

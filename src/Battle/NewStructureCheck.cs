@@ -153,6 +153,12 @@ public sealed partial class NewStructureCheck
             box.Enabled = false;
         }
 
+        if (battle?.destroyEffect?.Invoke() is { } effect)
+        {
+            effect.SetParent(battle.effectParent ?? battle.Owner);
+            effect.Transform.Position = Transform.Position + new Vector3(0, 10, 0);
+        }
+
         if (Owner.ChildCount > 0)
         {
             var picture = Owner.GetChild(0);

@@ -35,6 +35,12 @@ public sealed class ProjectileSummonerMinion : BattleComponent
     /// <summary>The four-way index of the attack clip played, towards the shot's end.</summary>
     public int playedDirection = 100;
 
+    /// <summary>The summoner's animation set loaded from <see cref="AnimatorPath"/>, playing its attack clip; none without the set.</summary>
+    public UnitAnimator? thisAnimator;
+
+    /// <summary>The set's clips: [0] attack, [1] walk; entry n − 1 the clips numbered n.</summary>
+    public List<List<List<UnitClip>>>? animationClipArmy;
+
     /// <summary>The effect placed on arrival, if any.</summary>
     public SceneObject? placedEffect;
 
@@ -48,6 +54,13 @@ public sealed class ProjectileSummonerMinion : BattleComponent
         StartRoutine(Play());
     }
 
+    /// <summary>The summoner's grouping of its set: group 0 the clips named "Atk", group 1 those named "Wlk"; entry n − 1 the clips numbered n.</summary>
+    public static List<List<List<UnitClip>>> Grouped(IEnumerable<UnitClip> clips)
+    {
+        var table = UnitClips.Table(clips);
+        return [table[UnitClips.AttackGroup], table[UnitClips.WalkGroup]];
+    }
+
     private IEnumerator Play()
     {
         yield return Wait.EndOfFrame;
@@ -58,6 +71,16 @@ public sealed class ProjectileSummonerMinion : BattleComponent
         }
 
         playedDirection = BattleField.AnimationIntForArmy(null, shot.startPos, shot.endPos);
+        if (Runtime.Assets.Contains(AnimatorPath) && Runtime.Assets.Load<UnitAnimatorController>(AnimatorPath) is { } set)
+        {
+            thisAnimator = new UnitAnimator { runtimeAnimatorController = set };
+            animationClipArmy = Grouped(set.clips);
+            if (animationClipArmy[0] is [{ } blows, ..] && playedDirection >= 0 && playedDirection < blows.Count)
+            {
+                thisAnimator.Play(blows[playedDirection], UnitClips.AttackGroup, 0, playedDirection, restart: true);
+            }
+        }
+
         while (!shot.isThere)
         {
             yield return null;
@@ -70,6 +93,50 @@ public sealed class ProjectileSummonerMinion : BattleComponent
             effect.Transform.Rotation = Quaternion.Identity;
             placedEffect = effect;
         }
+    }
+}
+
+/// <summary>
+/// The cast a summoner throws with each minion it calls: it flies from the summoner towards its
+/// target at a unit shot's speed, arrives as a unit shot does, ten units short, and then rests
+/// until the battle is cleared. It hits nothing; it carries the summon effect's rider.
+/// </summary>
+public sealed class SummonerShot : BattleComponent, ISummonerShot
+{
+    public bool isThere { get; private set; }
+
+    public bool isDestroyOnDemand { get; set; }
+
+    public Vector3 startPos { get; private set; }
+
+    public Vector3 endPos { get; private set; }
+
+    private Vector3 _heading;
+    private float _distance;
+
+    public void Begin(Vector3 from, Vector3 to)
+    {
+        startPos = from;
+        endPos = to;
+        Transform.Position = from;
+        _distance = Vector3.Distance(from, to);
+        _heading = _distance > 0 ? (to - from) / _distance : Vector3.Zero;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isThere)
+        {
+            return;
+        }
+
+        if (Vector3.Distance(startPos, Transform.Position) >= _distance - UnitShot.ArrivalShort)
+        {
+            isThere = true;
+            return;
+        }
+
+        Transform.Position += _heading * UnitShot.speed * Time.DeltaTime;
     }
 }
 

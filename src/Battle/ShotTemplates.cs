@@ -22,14 +22,25 @@ public sealed class ShotTemplates
 
     private readonly Dictionary<int, ShotTemplate> _byStructure;
 
-    private ShotTemplates(ShotTemplate fallback, Dictionary<int, ShotTemplate> byStructure, float laserSpeed, float spinSpeed, float gravity)
+    private ShotTemplates(ShotTemplate fallback, Dictionary<int, ShotTemplate> byStructure, float laserSpeed, float spinSpeed, float gravity, float unitDelay, float heroDelay)
     {
         defaultShot = fallback;
         _byStructure = byStructure;
         this.laserSpeed = laserSpeed;
         this.spinSpeed = spinSpeed;
         this.gravity = gravity;
+        unitAttackDelayMultiplier = unitDelay;
+        heroAttackDelayMultiplier = heroDelay;
     }
+
+    /// <summary>The share of a unit's blow interval after which its attack figure starts, from the unit template.</summary>
+    public float unitAttackDelayMultiplier { get; }
+
+    /// <summary>The same for the hero template.</summary>
+    public float heroAttackDelayMultiplier { get; }
+
+    /// <summary>The template's factor for a fighter: a hero's or any other unit's, minions included.</summary>
+    public float AttackDelayMultiplier(bool hero) => hero ? heroAttackDelayMultiplier : unitAttackDelayMultiplier;
 
     /// <summary>The game's templates; immutable, read once per process.</summary>
     public static ShotTemplates Default => BuiltIn.Value;
@@ -118,7 +129,9 @@ public sealed class ShotTemplates
                 byStructure[id] = Shot(e, entry, fallback, id);
             }
 
-            return new ShotTemplates(fallback, byStructure, laserSpeed, spinSpeed, gravity);
+            var unitDelay = Delay(root, "unitTemplate");
+            var heroDelay = Delay(root, "heroTemplate");
+            return new ShotTemplates(fallback, byStructure, laserSpeed, spinSpeed, gravity, unitDelay, heroDelay);
         }
     }
 
@@ -167,6 +180,18 @@ public sealed class ShotTemplates
         }
 
         return new ShotTemplate(id, move, speed, (int)spots, angle, laser);
+    }
+
+    // a fighter template's attackDelayMultiplier: the blow's figure starts within the interval, never after it
+    private static float Delay(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var t) || t.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail("the file", $"has no {name} object");
+        }
+
+        var v = Number(t, name, "attackDelayMultiplier", null);
+        return v is > 0 and <= 1 ? v : throw Fail(name, "needs an attackDelayMultiplier above 0 and at most 1");
     }
 
     private static float Positive(JsonElement e, string entry, string name)

@@ -98,6 +98,8 @@ public sealed partial class TowerFieldOfView
 
         attackTimeDivided = attackSpeed * attackDelayMultiplier;
         _position = structure?.battleCheck?.position ?? Transform.Position;
+        rotationSprite = field.defensePictures?.Invoke(idBuilding, level) ?? new List<Sprite?>();
+        idSprite = null;
     }
 
     /// <summary>Back to the home village: no battle and no target; the village draws the level's reach again.</summary>

@@ -67,6 +67,9 @@ public sealed class AttackTests : IDisposable
 
         // walls count for nothing
         { [Castle, CoinStorage], [Wall, Wall], [0, 0], 0 },
+
+        // two stars at 70 %, as the result, the record and the server count them
+        { Enumerable.Repeat(CoinStorage, 10).ToArray(), Enumerable.Repeat(CoinStorage, 7).ToArray(), [10, 20, 30, 40, 50, 60, 70], 2 },
     };
 
     [Theory]
@@ -275,6 +278,54 @@ public sealed class AttackTests : IDisposable
         Seconds(2f);
         Assert.Equal(1, _attack.resultsShown);
         Assert.Equal(1, _spawner.totalArmyAndHeroInStash);
+    }
+
+    // an attack on the third map of a player's village, its record open, with the stock given left after it
+    private AttackAndDefenseLog MapBattle(int map, float share, int units, int heroes, int potions)
+    {
+        _gm.gameState = GameManager.GameState.isPVP;
+        _gm.currentTutorial = 40;
+        var entry = new AttackAndDefenseLog { data_log = new DataLog { list_replay = [new ListReplay(), new ListReplay()], list_map_sequence = [0, map] } };
+        _gm.logAttackSO = new AttackAndDefenseLogStore { attackAndDefenseLogList = new AttackAndDefenseLogList { attackAndDefenseLogList = [entry] } };
+        _attack.isInBattle = true;
+        _attack.isBattleInitiated = true;
+        _attack.isCommitedToAttack = true;
+        _attack.indexMapTerserang = map;
+        _attack.urutanSerangan = map + 1;
+        _ui.resultPercentage = share;
+        _spawner.quantityArmyTobattle = [units];
+        _spawner.quantityHeroTobattle = [heroes];
+        _spawner.quantityPotionTobattle = [potions];
+        _spawner.totalArmyAndHeroInStash = units + heroes + potions;
+        return entry;
+    }
+
+    [Theory]
+    [InlineData("won with units left", 3, 80f, false, 2, 0, 0, true)]
+    [InlineData("won with the hero left", 3, 80f, false, 0, 1, 0, true)]
+    [InlineData("won with only potions left", 3, 80f, false, 0, 0, 2, false)]
+    [InlineData("won on the first map", 0, 80f, false, 2, 0, 0, false)]
+    [InlineData("lost", 3, 30f, false, 2, 0, 0, false)]
+    [InlineData("given up", 3, 80f, true, 2, 0, 0, false)]
+    public void After_a_map_the_attack_goes_on_only_by_the_one_rule_and_is_summed_up_exactly_when_it_does_not(string why, int map, float share, bool surrender, int units, int heroes, int potions, bool goesOn)
+    {
+        _ = why;
+        _gm.uiManager = new SceneObject("UIManager").AddComponent<UIManager>();
+        var entry = MapBattle(map, share, units, heroes, potions);
+        if (surrender)
+        {
+            // the question puts the attacked map aside while it asks; the surrender is still on that map
+            _gm.uiManager.OpenPopUpConfirmEndBattle();
+            Assert.Equal(0, _attack.indexMapTerserang);
+        }
+
+        _attack.EndBattle(surrender);
+        var replay = entry.data_log!.list_replay![^1];
+        Assert.Equal(map, replay.map_id);
+        Assert.Equal(!goesOn, entry.data_log.date != null);
+        _attack.isBattleWin = share >= 50;
+        _attack.EndBattle2();
+        Assert.Equal(goesOn ? GameManager.GameState.isPVP : GameManager.GameState.isWorldMap, _gm.gameState);
     }
 
     [Fact]

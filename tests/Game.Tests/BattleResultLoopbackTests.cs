@@ -171,7 +171,7 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         Assert.Equal(AfterBattle, _g.SentCodes().Skip(sentBefore).Where(AfterBattle.Contains).Distinct().ToArray());
         Assert.Single(_g.Wire.Of("4002"));
         Assert.Equal(1, attack.resultsShown);
-        Assert.Equal(((int)MathF.Ceiling(share)).ToString(CultureInfo.InvariantCulture) + "%", attack.attackUI!.scoreTx!.Text);
+        Assert.Equal(((int)share).ToString(CultureInfo.InvariantCulture) + "%", attack.attackUI!.scoreTx!.Text);
 
         // the attack is reported once, with the battle's stars and outcome
         var posted = Assert.Single(_g.Wire.Of("3008"));

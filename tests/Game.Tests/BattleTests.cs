@@ -114,14 +114,17 @@ public sealed class BattleTests : IDisposable
         var (battle, stepper) = Load(Plan(village, units: new Deployment(BattleSamples.Jumper, 1, CellPoint(3, 15.2f), 0)));
         var steps = 0;
         ArmyComponent2? unit = null;
+        var before = Vector3.Zero;
         while ((unit == null || !unit.isAboutToJump) && steps++ < 1000)
         {
+            before = unit?.Transform.Position ?? before;
             stepper.Step();
             unit ??= battle.armyGoList.Count > 0 ? Unit(battle) : null;
         }
 
         Assert.True(unit!.isAboutToJump, "the jumper never met the wall");
         var crouched = unit.Transform.Position;
+        Assert.True(Vector3.Distance(before, crouched) > 0.2f, "the frame the leap began took no step");
         Run(stepper, 0.9f);
         Assert.Equal(crouched, unit.Transform.Position);
         Run(stepper, 0.2f);
@@ -160,6 +163,23 @@ public sealed class BattleTests : IDisposable
         Assert.Equal(priorityDistance, Vector3.Distance(unit.Transform.Position, far), 2);
         Run(stepper, 0.1f);
 
+        Assert.Equal(expected, unit.nearestStructureComp!.userStructure!.idbuildings);
+    }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    public void InTheHomeVillage_UnitsChooseAmongTheVillagesOwnStructures(bool homeVillage, int expected)
+    {
+        // the enemy list holds the near structure, the village's own list the far one
+        var (battle, stepper) = Load(Plan([BattleSamples.At(2, 3, 3), BattleSamples.At(3, 20, 20)]));
+        var registry = battle.structureManager!;
+        var own = Structure(battle, 3);
+        registry.listEnemyStructureComponent.Remove(own);
+        registry.listStructureComponent.Add(own);
+        battle.homeVillage = homeVillage;
+        var unit = battle.Deploy(BattleSamples.Melee, 1, CellPoint(2, 2));
+        Run(stepper, 0.1f);
         Assert.Equal(expected, unit.nearestStructureComp!.userStructure!.idbuildings);
     }
 
@@ -305,11 +325,12 @@ public sealed class BattleTests : IDisposable
         Assert.True(Opaque(art.BattleRuin()) > 0);
     }
 
+    // the camera looks towards +x+z: going towards +x (0) or +z (1) a figure turns its back, towards -z (2) or -x (3) its face
     [Theory]
-    [InlineData(0, 0, false)]
-    [InlineData(1, 0, true)]
-    [InlineData(2, 1, false)]
-    [InlineData(3, 1, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(3, 0, false)]
     [InlineData(100, 0, false)]
     public void FourFacingsFromTwoPictures(int index, int picture, bool mirror) =>
         Assert.Equal((picture, mirror), BattleView.Facing(index));

@@ -476,6 +476,8 @@ public sealed class DefenseTests : IDisposable
     [InlineData("""{"laserSpeed":1,"spinSpeed":1,"gravity":9,"defaultShot":{"move":"normal","projectileSpeed":1,"spotResolution":10,"angle":45},"shots":[{"structure":16,"move":"normal","angle":90}]}""", "shot of structure 16 needs an angle between 0 and 90 degrees")]
     [InlineData("""{"laserSpeed":1,"spinSpeed":1,"gravity":9,"defaultShot":{"move":"normal","projectileSpeed":1,"spotResolution":10,"angle":45},"shots":[{"structure":25,"move":"scaling"}]}""", "shot of structure 25 is a scaling shot and needs a beam")]
     [InlineData("""{"laserSpeed":1,"spinSpeed":1,"gravity":9,"defaultShot":{"move":"normal","projectileSpeed":0,"spotResolution":10,"angle":45},"shots":[]}""", "defaultShot moves and needs a projectileSpeed above 0")]
+    [InlineData("""{"laserSpeed":1,"spinSpeed":1,"gravity":9,"defaultShot":{"move":"normal","projectileSpeed":1,"spotResolution":10,"angle":45},"shots":[]}""", "the file has no unitTemplate object")]
+    [InlineData("""{"laserSpeed":1,"spinSpeed":1,"gravity":9,"defaultShot":{"move":"normal","projectileSpeed":1,"spotResolution":10,"angle":45},"shots":[],"unitTemplate":{"attackDelayMultiplier":1.5},"heroTemplate":{"attackDelayMultiplier":0.5}}""", "unitTemplate needs an attackDelayMultiplier above 0 and at most 1")]
     public void ABrokenShotsFileIsRefused_NamingTheEntry(string text, string expected)
     {
         var e = Assert.Throws<ShotTemplateException>(() => ShotTemplates.Parse(text));

@@ -89,7 +89,8 @@ public sealed class UnitMasterDataTests : IDisposable
         Assert.Same(template, four.herodetail.armySceneObject);
         Assert.Same(portrait, four.uISprite);
         Assert.Equal(new[] { controller, controller }, four.herodetail.listAnimator!);
-        Assert.Null(heroes[0].uISprite);
+        // a hero whose portrait the scene does not give shows the game's own
+        Assert.Equal(GameAssets.HeroPortraitPath(9), heroes[0].uISprite?.Name);
     }
 
     [Fact]

@@ -48,6 +48,85 @@ public sealed class WorldMapTests : IDisposable
         Assert.False(_s.Runtime.Scenes.IsLoaded(TransitionSceneScript.SceneName));
     }
 
+    // each icon as the table leaves it: "-" hidden, "M" plain with its marker, "p" plain without, "g" grey without, "G" grey with
+    private static string Icons(Attack.AttackManager attack) => string.Concat(attack.mapIconsGo.Select(icon =>
+        !icon!.ActiveSelf ? '-' : (icon.GetComponent<UiImage>()!.Greyed, icon.GetChild(0).ActiveSelf) switch
+        {
+            (false, true) => 'M',
+            (false, false) => 'p',
+            (true, false) => 'g',
+            _ => 'G',
+        }));
+
+    [Theory]
+    [InlineData("nothing owned beyond the first map", 0, 0, new[] { 0, 1, 2 }, "M--------")]
+    [InlineData("before the first battle with far maps", 0, 0, new[] { 0, 1, 5, 6 }, "pp---MM--")]
+    [InlineData("after a battle on an inner map", 3, 2, new[] { 0, 1, 2, 5 }, "Mgg--g---")]
+    [InlineData("after a battle on map 7, map 3 owned", 8, 7, new[] { 0, 3, 7 }, "p--M---g-")]
+    [InlineData("after a battle on map 7, map 3 not owned", 8, 7, new[] { 0, 7 }, "M------g-")]
+    public void The_opponents_maps_are_drawn_by_how_far_the_attack_has_gone(string why, int urutan, int last, int[] owned, string expected)
+    {
+        _ = why;
+        _s.Open();
+        var attack = _s.Context.attackManager!;
+        _s.Context.gameState = GameManager.GameState.isPVP;
+        attack.enemyStatsDataStore!.userStatsData = new UserStatsData { mapPlayer = Enumerable.Range(0, 9).Select(owned.Contains).ToArray() };
+        attack.urutanSerangan = urutan;
+        attack.indexMapTerserang = last;
+        attack.ChangeColorMapIcon();
+        Assert.Equal(expected, Icons(attack));
+    }
+
+    [Theory]
+    [InlineData(0, "ppp--M---")]
+    [InlineData(1, "ggg--g---")]
+    [InlineData(3, "Mgg--g---")]
+    [InlineData(7, "pMM--g---")]
+    public void A_quest_levels_maps_are_those_with_structures_drawn_by_how_far_its_battles_have_gone(int urutan, string expected)
+    {
+        _s.Open();
+        var attack = _s.Context.attackManager!;
+        _s.Context.gameState = GameManager.GameState.isQuest;
+        var level = new QuestInsideData { userStructures = Enumerable.Range(0, 9).Select(i => new UserStructureInMap { userStructureMap = i is 0 or 1 or 2 or 5 ? [new UserStructure()] : [] }).ToList() };
+        _s.Context.questStore = new QuestMapData { questInsideData = [level] };
+        _s.Context.questMapManager!.indexLevelQuest = 0;
+        attack.urutanSerangan = urutan;
+        attack.ChangeColorMapIcon();
+        Assert.Equal(expected, Icons(attack));
+    }
+
+    [Fact]
+    public void A_second_tap_on_an_opponents_map_colours_the_owned_icons_white_and_dims_the_one_beside_the_last_battle()
+    {
+        _s.Open();
+        OpenWorldMap();
+        var attack = _s.Context.attackManager!;
+        _s.Context.gameState = GameManager.GameState.isPVP;
+        _s.Context.mapState = GameManager.MapState.isMultipleMap;
+        _s.Stats.currentArmyPopulation = 5;
+        attack.enemyStatsDataStore!.userStatsData = new UserStatsData { mapPlayer = Enumerable.Range(0, 9).Select(i => i is 0 or 2 or 6 or 8).ToArray() };
+        attack.urutanSerangan = 3;
+        attack.indexMapTerserang = 2;
+        foreach (var icon in attack.mapIconsGo)
+        {
+            icon!.SetActive(true);
+            icon.GetComponent<UiImage>()!.Color = Color.Black;
+        }
+
+        void Tap(int map) => UiTestInput.Press(Maps.Icon(map).GetComponent<UiInteractable>()!);
+
+        // a map not owned: the selection goes, no colour changes once a battle was fought
+        Tap(1);
+        Assert.Same(attack.mapIconsGo[1], attack.selectedMapGo);
+        Tap(1);
+        Assert.Null(attack.selectedMapGo);
+        Assert.All(attack.mapIconsGo, icon => Assert.Equal(Color.Black, icon!.GetComponent<UiImage>()!.Color));
+
+        Tap(6);
+        Tap(6);
+        Assert.Equal(new[] { Color.White, Color.Black, Color.White, Color.Black, Color.Black, Color.Black, Attack.AttackManager.Grey, Color.Black, Color.White }, attack.mapIconsGo.Select(icon => icon!.GetComponent<UiImage>()!.Color));
+    }
+
     [Fact]
     public void The_world_map_shows_an_icon_for_each_owned_map_in_map_order_in_its_look_and_locks_the_others()
     {

@@ -82,7 +82,7 @@ public sealed partial class GameArt
         }
     }
 
-    private static void Cannon(Painter p, int level)
+    private static void Cannon(Painter p, int level, bool toward = false)
     {
         GroundShadow(p, 50, 83, 35, 9);
         var trim = Metal(level);
@@ -97,20 +97,21 @@ public sealed partial class GameArt
         Part(p, Shape.Ellipse(50, 64, 26, 7), Lighten(baseColor, 0.15f), 1.3f, 0.2f);
         Part(p, Soft(1f, 37, 64, 63, 64, 60, 50, 40, 50), DarkWood);
 
-        // The barrel points up and to the left over its carriage.
+        // The barrel points up and to the left over its carriage, or down towards the viewer and to the left.
         var pivot = V(52, 52);
-        var len = 36f + (Math.Min(level, 10) * 0.8f);
-        var barrel = Shape.Union(Box(pivot.X - len + 8, pivot.Y - 7, len, 14, 6), Shape.Circle(pivot.X + 6, pivot.Y, 7.5f)).Rotated(0.45f, pivot);
+        var turn = toward ? -0.32f : 0.45f;
+        var len = (toward ? 30f : 36f) + (Math.Min(level, 10) * 0.8f);
+        var barrel = Shape.Union(Box(pivot.X - len + 8, pivot.Y - 7, len, 14, 6), Shape.Circle(pivot.X + 6, pivot.Y, 7.5f)).Rotated(turn, pivot);
         Part(p, barrel, Iron, 1.6f, 0.35f);
-        var ring = Box(pivot.X - len + 6, pivot.Y - 8.5f, 5, 17, 2).Rotated(0.45f, pivot);
+        var ring = Box(pivot.X - len + 6, pivot.Y - 8.5f, 5, 17, 2).Rotated(turn, pivot);
         Part(p, ring, trim, 1.2f);
         if (level >= 4)
         {
-            Part(p, Box(pivot.X - 12, pivot.Y - 7.6f, 3.5f, 15.2f, 1.2f).Rotated(0.45f, pivot), trim, 0.9f, 0f);
+            Part(p, Box(pivot.X - 12, pivot.Y - 7.6f, 3.5f, 15.2f, 1.2f).Rotated(turn, pivot), trim, 0.9f, 0f);
         }
 
-        var mouth = Vector2.Transform(V(pivot.X - len + 6, pivot.Y), Matrix3x2.CreateRotation(0.45f, pivot));
-        p.Fill(Shape.Ellipse(mouth.X, mouth.Y, 3, 5.5f).Rotated(0.45f, mouth), Ink);
+        var mouth = Vector2.Transform(V(pivot.X - len + 6, pivot.Y), Matrix3x2.CreateRotation(turn, pivot));
+        p.Fill(Shape.Ellipse(mouth.X, mouth.Y, toward ? 4 : 3, toward ? 6.5f : 5.5f).Rotated(turn, mouth), Ink);
         Part(p, Shape.Circle(50, 55, 3), trim, 1f, 0f);
 
         if (level >= 2)
@@ -238,7 +239,7 @@ public sealed partial class GameArt
         }
     }
 
-    private static void Bastion(Painter p, int level)
+    private static void Bastion(Painter p, int level, float aimed = 0f)
     {
         GroundShadow(p, 50, 83, 38, 9);
         var trim = Metal(level);
@@ -262,11 +263,21 @@ public sealed partial class GameArt
             p.Fill(Shape.Circle(x, 57, 0.9f), Ink.WithAlpha(0.7f));
         }
 
+        // the crossbow turns on its mount: up the screen and left, or down towards the viewer and left
+        if (aimed != 0)
+        {
+            p.PushTransform(Matrix3x2.CreateRotation(aimed, V(50, 40)));
+        }
+
         Part(p, Box(47, 34, 6, 10, 1.5f), DarkWood, 1f, 0f);
         Part(p, Shape.Arc(V(50, 40), 13, MathF.PI * 1.15f, MathF.PI * 0.7f, 2.6f), DarkWood, 1f, 0f);
         p.Fill(Shape.Polyline([V(39.5f, 33.5f), V(50, 40), V(60.5f, 33.5f)], 0.8f), Hex("#f3ead8"));
         Part(p, Shape.Line(50, 44, 50, 24, 2f), Hex("#e8eef5"), 0.8f, 0f);
         Detail(p, Poly(47.5f, 25, 52.5f, 25, 50, 20), Hex("#e8eef5"), 0.7f);
+        if (aimed != 0)
+        {
+            p.PopTransform();
+        }
 
         var shield = Soft(0.8f, 40, 60, 60, 60, 60, 70, 50, 78, 40, 70);
         Part(p, shield, Hex("#e8413b"), 1.1f);

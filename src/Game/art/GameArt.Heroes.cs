@@ -61,6 +61,19 @@ public sealed partial class GameArt
         return p.Image;
     }
 
+    /// <summary>A hero's portrait frame: the hero facing out of a round frame in the colour of the pantheon that brings it.</summary>
+    public static ImageData HeroPortrait(int heroId, int pantheon)
+    {
+        var p = Canvas(HeroSize, HeroSize, 100f);
+        var hue = Hex(PantheonHues[Math.Clamp(pantheon, 1, PantheonCount) - 1]);
+        p.Fill(Shape.Circle(50, 51, 47), Ink);
+        p.Fill(Shape.Circle(50, 50, 44), Brush.Vertical(6, 94, Lighten(hue, 0.35f), Darken(hue, 0.25f)));
+        p.Fill(Shape.Circle(50, 50, 44).Subtract(Shape.Circle(50, 50, 39)), GoldColor);
+        var figure = Hero(heroId % 2 == 0 ? HeroFacing.FrontLeft : HeroFacing.FrontRight);
+        p.DrawImage(figure, 0, 4);
+        return p.Image;
+    }
+
     /// <summary>The hero in a cape, walking towards or away from the viewer, to the left or the right.</summary>
     public static ImageData Hero(HeroFacing facing)
     {

@@ -4,6 +4,15 @@ using Engine.Imaging;
 
 namespace Game.Art;
 
+/// <summary>The four quarters a defense's picture turns to, in the order its direction pictures are listed.</summary>
+public enum DefenseFacing
+{
+    NE,
+    NW,
+    SE,
+    SW,
+}
+
 /// <summary>The generated structure pictures; a new kind adds a member here, a case in <see cref="GameArt.Structure"/> and its drawing in the file of its family.</summary>
 public enum StructureKind
 {
@@ -68,7 +77,15 @@ public sealed partial class GameArt
     private static readonly Color Banner = Color.FromHex("#3d6fd8");
     private static readonly Color Flame = Color.FromHex("#ff9a2e");
 
-    public ImageData Structure(StructureKind kind, int level, int size = 0)
+    public ImageData Structure(StructureKind kind, int level, int size = 0) => Structure(kind, level, size, null);
+
+    /// <summary>
+    /// A defense turned to one of its four facings, its weapon towards the quarter it aims at: the
+    /// pictures a defense shows while it fights. Facings come in pairs mirrored left to right.
+    /// </summary>
+    public ImageData DefenseFacing(StructureKind kind, int level, DefenseFacing facing, int size = 0) => Structure(kind, level, size, facing);
+
+    private ImageData Structure(StructureKind kind, int level, int size, DefenseFacing? facing)
     {
         var px = size > 0 ? size : StructureSize;
         level = Math.Max(1, level);
@@ -76,6 +93,15 @@ public sealed partial class GameArt
         var leveled = HasLevels(kind);
         var grow = leveled ? 0.9f + (0.12f * (Math.Min(level, 10) - 1) / 9f) : 1f;
         p.PushTransform(Matrix3x2.CreateScale(grow, V(50, 84)));
+
+        // the pictures aim up the screen and to the left (the laser's beam to the right); the other side is their mirror
+        var toward = facing is Art.DefenseFacing.SE or Art.DefenseFacing.SW;
+        var mirror = facing is { } f && (kind == StructureKind.LaserTower ? f is Art.DefenseFacing.NW or Art.DefenseFacing.SW : f is Art.DefenseFacing.NE or Art.DefenseFacing.SE);
+        if (mirror)
+        {
+            p.PushTransform(Matrix3x2.CreateScale(-1, 1, V(50, 84)));
+        }
+
         switch (kind)
         {
             case StructureKind.Castle: Castle(p, level); break;
@@ -94,16 +120,16 @@ public sealed partial class GameArt
             case StructureKind.DarkPotionLab: PotionLab(p, level, dark: true); break;
             case StructureKind.BuilderHut: BuilderHut(p, level); break;
             case StructureKind.Wall: Wall(p, level); break;
-            case StructureKind.Cannon: Cannon(p, level); break;
+            case StructureKind.Cannon: Cannon(p, level, toward); break;
             case StructureKind.ArcherTower: ArcherTower(p, level); break;
             case StructureKind.Mortar: Mortar(p, level); break;
             case StructureKind.MagicTower: MagicTower(p, level); break;
-            case StructureKind.Defense: Bastion(p, level); break;
+            case StructureKind.Defense: Bastion(p, level, facing is null ? 0f : toward ? -2.3f : -0.45f); break;
             case StructureKind.FireFlyTower: FireFlyTower(p, level); break;
             case StructureKind.WindTower: WindTower(p, level); break;
             case StructureKind.BoltPillar: BoltPillar(p, level); break;
             case StructureKind.LavaTower: LavaTower(p, level); break;
-            case StructureKind.LaserTower: LaserTower(p, level); break;
+            case StructureKind.LaserTower: LaserTower(p, level, toward); break;
             case StructureKind.HeroAltar: HeroAltar(p, level); break;
             case StructureKind.DecorationTree: Topiary(p); break;
             case StructureKind.DecorationStatue: Statue(p); break;
@@ -119,6 +145,11 @@ public sealed partial class GameArt
             case StructureKind.ObstacleStump: Stump(p); break;
             case StructureKind.ObstacleThicket: Thicket(p); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "No drawing for this kind.");
+        }
+
+        if (mirror)
+        {
+            p.PopTransform();
         }
 
         p.PopTransform();

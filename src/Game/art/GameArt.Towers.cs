@@ -162,7 +162,7 @@ public sealed partial class GameArt
         }
     }
 
-    private static void LaserTower(Painter p, int level)
+    private static void LaserTower(Painter p, int level, bool toward = false)
     {
         GroundShadow(p, 50, 83, 32, 8);
         var trim = Metal(level);
@@ -180,7 +180,10 @@ public sealed partial class GameArt
         Part(p, Shape.Line(50, 76, 50, lensY + 10, 3.4f), Darken(trim, 0.1f), 1.1f, 0.2f);
 
         // The big lens in its ring, a crystal behind it and the beam it throws.
-        var beam = Poly(58, lensY - 2, 96, lensY - 12, 96, lensY - 2, 58, lensY + 4);
+        // the beam goes up the screen to the right, or down towards the viewer
+        var beam = toward
+            ? Poly(58, lensY + 2, 96, lensY + 12, 96, lensY + 2, 58, lensY - 4)
+            : Poly(58, lensY - 2, 96, lensY - 12, 96, lensY - 2, 58, lensY + 4);
         p.Fill(beam, Brush.Linear(V(58, 0), V(96, 0), (0f, Hex("#fffbe0").WithAlpha(0.9f)), (1f, Hex("#ff4f6a").WithAlpha(0.1f))));
         Part(p, Shape.Circle(50, lensY, 15), trim, 1.4f, 0.3f);
         var lens = Shape.Circle(50, lensY, 11.5f);

@@ -8,6 +8,9 @@ namespace Game.Art;
 /// <summary>How a unit or potion picture is drawn: its kind of attack and movement, its camp, and a seed for its colours.</summary>
 public readonly record struct UnitLook(ArmyAttackTypeEnum Attack, ArmyMovementTypeEnum Movement, bool Dark, bool Potion, bool Heavy, int Seed);
 
+/// <summary>A figure's pose in one frame of a clip: a step of the legs (-1 to 1), a bob and a lunge in picture units, a swing of the weapon in radians.</summary>
+public readonly record struct FigurePose(float Step, float Bob, float Lunge, float Swing);
+
 // The army units and potions of the training panel: a figure (or a flask) on the 100x100 icon grid,
 // and the ribbon their names are written on.
 public sealed partial class GameArt
@@ -45,7 +48,10 @@ public sealed partial class GameArt
         return p.Image;
     }
 
-    private static void Figure(Painter p, UnitLook look)
+    private static void Figure(Painter p, UnitLook look) => Figure(p, look, default);
+
+    // the figure in a pose: the body bobs and lunges, the legs step, the weapon turns about the hand
+    private static void Figure(Painter p, UnitLook look, FigurePose pose)
     {
         var tunic = Tunics[(int)(Hash(look.Seed, 1) * Tunics.Length) % Tunics.Length];
         if (look.Dark)
@@ -55,6 +61,12 @@ public sealed partial class GameArt
         }
 
         GroundShadow(p, 50, 91, 26, 5);
+        var posed = pose != default;
+        if (posed)
+        {
+            p.PushTransform(Matrix3x2.CreateTranslation(pose.Lunge, pose.Bob));
+        }
+
         if (look.Movement == ArmyMovementTypeEnum.Fly)
         {
             foreach (var side in new[] { -1f, 1f })
@@ -73,8 +85,9 @@ public sealed partial class GameArt
         foreach (var side in new[] { -1f, 1f })
         {
             var x = 50 + (side * 9 * wide);
-            Part(p, Box(x - (5 * wide), 70, 10 * wide, 16, 2), legColor, 1.4f, 0.2f);
-            Part(p, Box(x - (6.5f * wide), 83, 13 * wide, 7, 3), boot, 1.4f, 0.3f);
+            var lift = -side * pose.Step * 3.5f;
+            Part(p, Box(x - (5 * wide), 70 + lift, 10 * wide, 16, 2), legColor, 1.4f, 0.2f);
+            Part(p, Box(x - (6.5f * wide), 83 + lift, 13 * wide, 7, 3), boot, 1.4f, 0.3f);
         }
 
         var body = Soft(2f, 50 - (20 * wide), 74, 50 + (20 * wide), 74, 50 + (15 * wide), 42, 50 - (15 * wide), 42);
@@ -90,6 +103,7 @@ public sealed partial class GameArt
             case ArmyAttackTypeEnum.Range:
                 // a hood and a bow
                 Part(p, Soft(1f, 34, 30, 50, 10, 66, 30, 63, 24, 50, 18, 37, 24), Darken(tunic, 0.2f), 1.6f, 0.3f);
+                Swing(p, pose, V(78, 58));
                 p.Fill(Shape.Arc(V(76, 56), 22, -MathF.PI * 0.45f, MathF.PI * 0.9f, 4f).Offset(1.4f), Ink);
                 p.Fill(Shape.Arc(V(76, 56), 22, -MathF.PI * 0.45f, MathF.PI * 0.9f, 4f), Hex("#a8703c"));
                 p.Fill(Shape.Line(79.5f, 35, 79.5f, 77, 1f), Color.White);
@@ -98,6 +112,7 @@ public sealed partial class GameArt
                 // a healer's cap and a staff with a light
                 Part(p, Soft(1f, 35, 24, 50, 8, 65, 24), Color.White, 1.6f, 0.3f);
                 p.Fill(Shape.Union(Box(48.5f, 11, 3, 11, 0.5f), Box(44.5f, 15, 11, 3, 0.5f)), Hex("#e0483a"));
+                Swing(p, pose, V(80, 66));
                 Part(p, Shape.Line(80, 32, 80, 88, 4), Hex("#a8703c"), 1.3f, 0f);
                 Glow(p, 80, 28, 14, Hex("#7dffb0"));
                 Part(p, Shape.Circle(80, 28, 6), Hex("#7dffb0"), 1.3f, 0.5f);
@@ -105,12 +120,43 @@ public sealed partial class GameArt
             default:
                 // a helmet, a shield and a sword
                 Part(p, Shape.Union(Shape.Arc(V(50, 30), 15, MathF.PI, MathF.PI, 7), Box(47, 9, 6, 8, 2)), Hex("#aab4c0"), 1.6f, 0.45f);
+                Swing(p, pose, V(78, 72));
                 Part(p, Shape.Line(78, 36, 78, 70, 5), Hex("#dbe6f0"), 1.3f, 0.5f);
                 Part(p, Box(71, 66, 14, 4, 1.5f), Hex("#ffc93c"), 1.2f, 0.2f);
                 Part(p, Box(75.5f, 70, 5, 9, 1.5f), Hex("#8a5a34"), 1.2f, 0.1f);
+
+                // the shield stays on the other arm while the sword swings
+                EndSwing(p, pose);
                 Part(p, Soft(1.5f, 14, 46, 32, 46, 32, 62, 23, 72, 14, 62), Lighten(tunic, 0.15f), 1.6f, 0.35f);
                 p.Fill(Shape.Star(23, 57, 5, 5, 2.2f), Hex("#ffd23f"));
                 break;
+        }
+
+        if (look.Attack != ArmyAttackTypeEnum.Mele)
+        {
+            EndSwing(p, pose);
+        }
+
+        if (posed)
+        {
+            p.PopTransform();
+        }
+    }
+
+    // the weapon turns about the hand that holds it
+    private static void Swing(Painter p, FigurePose pose, Vector2 hand)
+    {
+        if (pose.Swing != 0)
+        {
+            p.PushTransform(Matrix3x2.CreateRotation(pose.Swing, hand));
+        }
+    }
+
+    private static void EndSwing(Painter p, FigurePose pose)
+    {
+        if (pose.Swing != 0)
+        {
+            p.PopTransform();
         }
     }
 

@@ -121,7 +121,23 @@ public sealed partial class AttackManager : Component
             {
                 selectedMapGo = null;
                 ui?.raidTransf?.Owner.SetActive(false);
+                if (urutanSerangan == 0)
+                {
+                    ColourOwnedIcons(Color.White);
+                }
+
                 return;
+            }
+
+            // the maps that may be taken next come up white, the one beside the last battle dims
+            if (mapId != 0 && urutanSerangan <= 5)
+            {
+                ColourOwnedIcons(Color.White);
+            }
+
+            if (urutanSerangan <= 5 && indexMapTerserang + 4 is var beside && beside >= 0 && beside < mapIconsGo.Length)
+            {
+                Colour(mapIconsGo[beside], Grey);
             }
         }
 
@@ -158,7 +174,8 @@ public sealed partial class AttackManager : Component
             }
         }
 
-        // armed
+        // armed; the village the last result showed goes first
+        DropVillageLeftOnResult();
         var parents = gm.initialDataLoader?.parentBuildings;
         if (parents != null && gm.indexMap >= 0 && gm.indexMap < parents.Length)
         {
@@ -182,6 +199,8 @@ public sealed partial class AttackManager : Component
         ui?.attackResultPanel?.SetActive(false);
         BuildBattleField(gm);
         gm.initialDataLoader?.SpawnUserStructureData(mapId, gm.enemyStructureListStore);
+        ToBattleView(gm);
+        gm.pantheonFlagManager?.ShowFlag();
         newArmySpawner?.InstantiateArmyInPanel();
         if (battleField != null && newArmySpawner != null)
         {
@@ -245,6 +264,7 @@ public sealed partial class AttackManager : Component
         field.structureDied = id => attackUI?.UpdateDestroyedPercentage(id);
         field.lootMoved = PayLoot;
         field.unitDied = OnArmyDead;
+        field.effectParent = projectileParent?.Owner;
         BattleViews.Attach(obj, field);
         field.deployer = obj.AddComponent<BattleDeployer>();
         field.deployer.battle = field;
@@ -363,6 +383,7 @@ public sealed partial class AttackManager : Component
     public void ClockStep(float dt)
     {
         var ui = attackUI;
+        SetActive(ui?.battleCounter, true);
         SetActive(ui?.battleStartsInTx, !isBattleInitiated);
         SetActive(ui?.battleEndsInTx, isBattleInitiated);
         if (!isBattleInitiated)
@@ -440,6 +461,13 @@ public sealed partial class AttackManager : Component
 
         _resultDone = true;
         var gm = Context;
+
+        // the end-battle question put the attacked map aside while it asked; a surrender is on that map
+        if (Runtime.Time.TimeScale == 0f)
+        {
+            gm?.uiManager?.ClosePopUpConfirmEndBattle();
+        }
+
         var endPending = isBattleEnded;
         tempIsSurrunder = isSurrender;
         if (isSurrender && endPending)
@@ -454,12 +482,18 @@ public sealed partial class AttackManager : Component
         newArmySpawner?.ClearSelection();
         attackUI?.attackResultPanel?.SetActive(true);
 
+        // the battle is over: no ending it again, nothing left to put down, no clock or stakes left to show
+        attackUI?.endButtonObj?.SetActive(false);
+        attackUI?.panelArmyList?.SetActive(false);
+        attackUI?.middleTopPanel?.SetActive(false);
+
+        // the village, ruins and standing structures alike, stays behind the result until it is left
         var registry = gm?.structureManager;
         if (registry != null)
         {
-            foreach (var s in registry.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp).ToList())
+            foreach (var s in registry.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp))
             {
-                s.Owner.Destroy();
+                LeaveOnResult(s);
             }
 
             registry.listEnemyStructureComponent.Clear();
@@ -485,7 +519,7 @@ public sealed partial class AttackManager : Component
 
         DestroyChildren(projectileParent?.Owner);
         DestroyChildren(attackUI?.uiHeroParent?.Owner);
-        DestroyChildren(gm?.initialDataLoader?.parentBuildingBattle?.Owner);
+        DestroyChildren(gm?.initialDataLoader?.parentBuildingBattle?.Owner, _leftOnResult);
         DestroyChildren(newArmySpawner?.armyParentTransf?.Owner);
         battleField = null;
         Runtime.FrameDriver = null;
@@ -577,8 +611,8 @@ public sealed partial class AttackManager : Component
 
         listSpawnedContent.Clear();
         attackUI?.attackResultPanel?.SetActive(false);
-        var stash = newArmySpawner?.totalArmyAndHeroInStash ?? 0;
-        var onward = isBattleWin && stash > 0 && indexMapTerserang != 0;
+        DropVillageLeftOnResult();
+        var onward = AttackGoesOn(isBattleWin, tempIsSurrunder);
         if (isBattleWin)
         {
             ChangeColorMapIcon();
@@ -623,6 +657,8 @@ public sealed partial class AttackManager : Component
 
         gm.mapCreator?.SetBGMap(gm.indexMap);
         gm.initialDataLoader?.CalculateUserBuilderHut();
+        ToVillageView(gm);
+        gm.pantheonFlagManager?.ShowFlag();
         indexMapTerserang = 0;
         urutanSerangan = 0;
         if (gm.userHeroSO?.userHeroList is { } heroes && heroes.character is { } list)
@@ -684,6 +720,10 @@ public sealed partial class AttackManager : Component
         AttackUI.SetText(ui.enemyName, enemy?.username ?? string.Empty);
         var quest = gm.gameState == GameManager.GameState.isQuest;
         AttackUI.SetText(ui.enemyLevel, quest ? string.Empty : Plain(enemy?.levelplayer ?? 0));
+
+        // the opponent's trophies under its name, where a visit shows a friend's; a quest village has none
+        ui.thropyFriendObj?.SetActive(!quest);
+        AttackUI.SetText(ui.thropyFriendObj is { ChildCount: > 2 } trophy ? trophy.GetChild(2).GetComponent<UiText>() : null, Plain(enemy?.trophy ?? 0));
         if (gm.isTutorial || quest)
         {
             ui.deltaTrophy = 0;
@@ -700,8 +740,8 @@ public sealed partial class AttackManager : Component
         var (win, loss) = AttackUI.TrophyStakes(ui.deltaTrophy);
         ui.userTrophyWinInt = win;
         ui.userTrophyDefeatInt = loss;
-        AttackUI.SetText(ui.enemyTrophyWinTx, Plain(win));
-        AttackUI.SetText(ui.enemyTrophyDefeatTx, Plain(loss));
+        AttackUI.SetText(ui.enemyTrophyWinTx, AttackUI.Signed(ui.TrophiesBooked(won: true)));
+        AttackUI.SetText(ui.enemyTrophyDefeatTx, AttackUI.Signed(ui.TrophiesBooked(won: false)));
         if (gm.gameState == GameManager.GameState.isPVP && entry != null && logs.Count > 0)
         {
             logs[0].jumlah_menang = Math.Abs(win);
@@ -751,6 +791,28 @@ public sealed partial class AttackManager : Component
         }
     }
 
+    /// <summary>The colour a dimmed map icon is given.</summary>
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private void ColourOwnedIcons(Color colour)
+    {
+        for (var i = 0; i < mapIconsGo.Length; i++)
+        {
+            if (EnemyOwns(i))
+            {
+                Colour(mapIconsGo[i], colour);
+            }
+        }
+    }
+
+    private static void Colour(SceneObject? icon, Color colour)
+    {
+        if (icon?.GetComponent<UiImage>() is { } image)
+        {
+            image.Color = colour;
+        }
+    }
+
     private bool EnemyOwns(int map) => enemyStatsDataStore?.userStatsData?.mapPlayer is { } owned && map >= 0 && map < owned.Length && owned[map];
 
     private static List<AttackAndDefenseLog> LogList(GameManager? gm)
@@ -765,7 +827,7 @@ public sealed partial class AttackManager : Component
         return holder.attackAndDefenseLogList ??= new List<AttackAndDefenseLog>();
     }
 
-    private static void DestroyChildren(SceneObject? parent)
+    private static void DestroyChildren(SceneObject? parent, ICollection<SceneObject>? kept = null)
     {
         if (parent == null)
         {
@@ -774,8 +836,80 @@ public sealed partial class AttackManager : Component
 
         foreach (var child in parent.Children.ToArray())
         {
-            child.Destroy();
+            if (kept == null || !kept.Contains(child))
+            {
+                child.Destroy();
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether the attack goes on to another of the opponent's maps after this one: won, not given up,
+    /// not on the first map, and with units or heroes left to fight (potions alone fight nothing). The
+    /// result's record and the way from the result ask the same.
+    /// </summary>
+    public bool AttackGoesOn(bool won, bool isSurrender) =>
+        won && !isSurrender && indexMapTerserang != 0 && (newArmySpawner?.UnitsAndHeroesLeft ?? 0) > 0;
+
+    // the structures of the map just fought, shown as they stood at the end behind the result
+    private readonly HashSet<SceneObject> _leftOnResult = new();
+
+    private void LeaveOnResult(Village.Structures.StructureComponent s)
+    {
+        var obj = s.Owner;
+        _leftOnResult.Add(obj);
+
+        // they stand as pictures only: nothing of the battle runs on them any more
+        foreach (var part in new Component?[] { obj.GetComponent<TowerFieldOfView>(), obj.GetComponent<NewStructureCheck>(), obj.GetComponent<BarBattleComponent>() })
+        {
+            if (part != null)
+            {
+                part.Enabled = false;
+            }
+        }
+    }
+
+    private void DropVillageLeftOnResult()
+    {
+        foreach (var obj in _leftOnResult)
+        {
+            if (!obj.IsDestroyed)
+            {
+                obj.Destroy();
+            }
+        }
+
+        _leftOnResult.Clear();
+    }
+
+    // the village's own view, kept while a battle shows the enemy's village from its own
+    private (Vector3 Position, float Size)? _villageView;
+
+    /// <summary>How much of the ground a battle shows at its start: the whole of a village map.</summary>
+    public const float BattleViewSize = 150f;
+
+    private void ToBattleView(GameManager gm)
+    {
+        if (gm.cameraController is not { } camera)
+        {
+            return;
+        }
+
+        _villageView ??= camera.Pose;
+        var registry = gm.structureManager;
+        var placed = registry?.listEnemyStructureComponent.Concat(registry.listEnemyWallStructureComp).Select(c => c.Transform.Position).ToList() ?? [];
+        var centre = placed.Count > 0 ? new Vector3(placed.Average(p => p.X), 0, placed.Average(p => p.Z)) : Vector3.Zero;
+        camera.SetPose(camera.PoseLookingAt(centre, BattleViewSize));
+    }
+
+    private void ToVillageView(GameManager gm)
+    {
+        if (_villageView is { } pose && gm.cameraController is { } camera)
+        {
+            camera.SetPose(pose);
+        }
+
+        _villageView = null;
     }
 
     private static void Notice(string key, Sprite? logo)

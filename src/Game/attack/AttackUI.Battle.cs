@@ -80,7 +80,51 @@ public sealed partial class AttackUI : Component
     /// <summary>A structure's health bar; its second child scales with the hit points left.</summary>
     public SceneObject? barHealthTemplate;
 
+    /// <summary>The line a battle's refusals show on (no room here, none left, nothing chosen): it passes clicks through and goes by itself.</summary>
+    public UiText? battleNoticeTx;
+
+    /// <summary>Seconds a battle notice stays.</summary>
+    public const float BattleNoticeSeconds = 2f;
+
+    private float _noticeLeft;
+
     protected override void OnStart() => Init();
+
+    /// <summary>
+    /// Shows a battle notice over the top of the battle for a moment: it dims nothing, stops nothing and
+    /// takes no click, so the player goes on placing units while it shows.
+    /// </summary>
+    public bool ShowBattleNotice(string text)
+    {
+        if (battleNoticeTx == null)
+        {
+            return false;
+        }
+
+        Log.Info($"Battle notice: {text}");
+        battleNoticeTx.Text = text;
+        (battleNoticeTx.Owner.Parent ?? battleNoticeTx.Owner).SetActive(true);
+        _noticeLeft = BattleNoticeSeconds;
+        return true;
+    }
+
+    /// <summary>Whether a battle notice shows now.</summary>
+    public bool BattleNoticeShown => battleNoticeTx != null && (battleNoticeTx.Owner.Parent ?? battleNoticeTx.Owner).ActiveSelf;
+
+    protected override void OnUpdate()
+    {
+        if (_noticeLeft <= 0)
+        {
+            return;
+        }
+
+        // on the real clock: the end-battle question's pause does not hold it
+        _noticeLeft -= Runtime.Time.UnscaledDeltaTime;
+        if (_noticeLeft <= 0 && battleNoticeTx != null)
+        {
+            (battleNoticeTx.Owner.Parent ?? battleNoticeTx.Owner).SetActive(false);
+        }
+    }
 
     /// <summary>Resets the share for the map just spawned from the counted structures the registry holds.</summary>
     public void Init()
@@ -128,6 +172,15 @@ public sealed partial class AttackUI : Component
         isOnlyTownHall = share.isOnlyTownHall;
         isThereTownHall = share.isThereTownHall;
     }
+
+    /// <summary>
+    /// The trophies a result books, as the battle log and the server count them: the win's stake as a
+    /// gain (also where the stake's formula falls below zero), the loss's as a loss.
+    /// </summary>
+    public int TrophiesBooked(bool won) => won ? (int)MathF.Abs(userTrophyWinInt) : -(int)MathF.Abs(userTrophyDefeatInt);
+
+    /// <summary>A figure with its sign: "+5", "-19", "0".</summary>
+    public static string Signed(int n) => (n > 0 ? "+" : string.Empty) + n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The trophies won on a victory and lost on a defeat for a trophy gap d.</summary>
     public static (int Win, int Loss) TrophyStakes(float d) => VillageGame.Battles.BattleRules.TrophyStakes(d);

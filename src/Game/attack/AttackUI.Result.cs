@@ -20,6 +20,21 @@ public sealed partial class AttackUI
     public UiText? resultTitleTx;
     public UiText? starResultTx;
 
+    /// <summary>The win or defeat picture of the result, and the pictures it takes.</summary>
+    public UiImage? uiResultIcon;
+    public Sprite? iconWinAsset;
+    public Sprite? iconDefeatAsset;
+
+    /// <summary>The result's three star images, in order; each reached threshold shows the next.</summary>
+    public Transform? uiStarParent;
+
+    /// <summary>The rows of what the battle spent: units, potions and heroes.</summary>
+    public Transform? expendedArmyParent;
+
+    /// <summary>The attack panel's quest star total and its close control.</summary>
+    public UiText? uiVictoryStarsInAttackPanel;
+    public SceneObject? closeButtonAttack;
+
     /// <summary>The stars of the result screen, 0 to 3 at 50, 70 and 100 %.</summary>
     public static int ResultStars(float percentage) => VillageGame.Battles.BattleRules.Stars(percentage);
 
@@ -45,24 +60,32 @@ public sealed partial class AttackUI
         }
 
         attack.resultsShown++;
-        SetText(scoreTx, ((int)MathF.Ceiling(resultPercentage)).ToString(CultureInfo.InvariantCulture) + "%");
+        // the share as the battle showed it and the record keeps it: its whole percent
+        SetText(scoreTx, ((int)resultPercentage).ToString(CultureInfo.InvariantCulture) + "%");
         SetText(goldSeizedTx, Plain(collectedCoinResult));
         SetText(manaSeizedTx, Plain(collectedManaResult));
         SetText(darkManaSeizedTx, Plain(collectedDarkManaResult));
         (crystalSeizedRow ?? crystalSeizedTx?.Owner)?.SetActive(false);
         var won = resultPercentage >= 50;
-        SetText(trophySeizedTx, attack.isBattleInitiated ? (won ? enemyTrophyWinTx?.Text : enemyTrophyDefeatTx?.Text) ?? "0" : "0");
+        SetText(trophySeizedTx, attack.isBattleInitiated ? Signed(TrophiesBooked(won)) : "0");
 
+        ShowStars(0);
         var s = 0;
         if (won)
         {
-            MusicManager.instance?.PlaySound(GameSounds.WinBattle, false);
+            MusicManager.instance?.PlaySound(GameSounds.WinBattle, true);
             SetText(resultTitleTx, APIGlobalCall.LanguageText("log_002"));
             var quest = gm.gameState == GameManager.GameState.isQuest;
             var questIndex = (gm.questMapManager?.currentQuestMapId ?? 0) - 3;
             if ((quest && questIndex >= 0) || gm.gameState == GameManager.GameState.isPVP)
             {
                 s = ResultStars(resultPercentage);
+            }
+
+            ShowStars(s);
+            if (uiResultIcon != null)
+            {
+                uiResultIcon.Sprite = iconWinAsset;
             }
 
             attack.isBattleWin = s > 0;
@@ -74,8 +97,12 @@ public sealed partial class AttackUI
         }
         else
         {
-            MusicManager.instance?.PlaySound(GameSounds.LoseBattle, false);
+            MusicManager.instance?.PlaySound(GameSounds.LoseBattle, true);
             SetText(resultTitleTx, APIGlobalCall.LanguageText("log_003"));
+            if (uiResultIcon != null)
+            {
+                uiResultIcon.Sprite = iconDefeatAsset;
+            }
         }
 
         SetText(starResultTx, StarText(s));
@@ -90,6 +117,8 @@ public sealed partial class AttackUI
         {
             training.currentOnlyArmyCount = Math.Max(0, training.currentOnlyArmyCount - cost);
         }
+
+        ShowSpent(gm, attack);
 
         if (!gm.isTutorial && gm.gameState == GameManager.GameState.isPVP && logs.Count > 0 && logs[0].data_log is { } log)
         {
@@ -174,9 +203,7 @@ public sealed partial class AttackUI
             replay.destroyed_percentage = (int)resultPercentage;
         }
 
-        var spawner = attack.newArmySpawner;
-        var left = (spawner?.quantityArmyTobattle.Sum() ?? 0) + (spawner?.quantityHeroTobattle.Sum() ?? 0);
-        if (isSurrender || attack.indexMapTerserang == 0 || resultPercentage < 50 || left <= 0)
+        if (!attack.AttackGoesOn(resultPercentage >= 50, isSurrender))
         {
             CalculateReplayToMacro(isSurrender, replays.Count - 1);
         }
@@ -260,8 +287,93 @@ public sealed partial class AttackUI
             find.Interactable = open;
         }
 
+        if (closeButtonAttack?.GetComponent<UiButton>() is { } close)
+        {
+            close.Interactable = open;
+        }
+
         var trophies = gm?.userStatsDataStore?.userStatsData?.trophy ?? 0;
         SetText(uiTrophyUserInAttackPanel, "Your trophies: " + Plain(trophies));
+
+        // the stars earned of the quest levels the map shows, of all their rows could hold
+        var rows = gm?.questMapManager?.parentButtonQuest?.Owner;
+        var levels = gm?.questStore?.questInsideData;
+        var earned = 0;
+        var most = 0;
+        for (var i = 0; rows != null && i < rows.ChildCount; i++)
+        {
+            earned += levels != null && i < levels.Count ? levels[i]?.rewardData?.currentStar ?? 0 : 0;
+            most += rows.GetChild(i).FindChild("Stars")?.ChildCount ?? 0;
+        }
+
+        SetText(uiVictoryStarsInAttackPanel, Plain(earned) + "/" + Plain(most));
+    }
+
+    // the three star images: the first s shown
+    private void ShowStars(int s)
+    {
+        var stars = uiStarParent?.Owner;
+        for (var i = 0; stars != null && i < stars.ChildCount; i++)
+        {
+            stars.GetChild(i).SetActive(i < s);
+        }
+    }
+
+    // a row for every kind of unit, potion and hero put down on this map, with the count put down
+    private void ShowSpent(GameManager gm, AttackManager attack)
+    {
+        var spawner = attack.newArmySpawner;
+        var parent = expendedArmyParent?.Owner;
+        if (spawner == null || parent == null)
+        {
+            return;
+        }
+
+        var armies = gm.armyListStore?.armyList ?? [];
+        var stock = gm.userArmyStore?.userArmyList ?? [];
+        var tabs = gm.trainArmyListStore?.listTrainArmyShopType ?? [];
+        for (var i = 0; i < spawner.listArmyExpended.Count && i < armies.Count; i++)
+        {
+            if (spawner.listArmyExpended[i] > 0)
+            {
+                var picture = CataloguePicture(tabs, armies[i].isThisNormalOrDark, armies[i].no_urut, first: tabs.Count > 0 ? tabs[0]?.listTrainArmyContent?.Count ?? 0 : 0);
+                var level = i < stock.Count ? stock[i]?.level ?? 1 : 1;
+                attack.listSpawnedContent.Add(spawner.MakeSpentRow(parent, "Spent" + armies[i].armyName, picture, level, spawner.listArmyExpended[i]));
+            }
+        }
+
+        var potions = gm.potionList?.armyList ?? [];
+        var potionStock = gm.userPotionStore?.userArmyList ?? [];
+        var potionTabs = gm.trainPotionListStore?.listTrainArmyShopType ?? [];
+        for (var i = 0; i < spawner.listPotionExpended.Count && i < potions.Count; i++)
+        {
+            var kind = Math.Clamp(potions[i].isThisNormalOrDark, 0, 1);
+            var tab = kind < potionTabs.Count ? potionTabs[kind]?.listTrainArmyContent : null;
+            var k = potions[i].no_urut - 1;
+            if (spawner.listPotionExpended[i] > 0 && tab != null && k >= 0 && k < tab.Count)
+            {
+                var level = i < potionStock.Count ? potionStock[i]?.level ?? 1 : 1;
+                attack.listSpawnedContent.Add(spawner.MakeSpentRow(parent, "Spent" + potions[i].armyName, tab[k]?.spriteArmyInShop, level, spawner.listPotionExpended[i]));
+            }
+        }
+
+        var heroes = gm.heroListSO?.heroList ?? [];
+        for (var i = 0; i < spawner.listHeroExpended.Count && i < heroes.Count; i++)
+        {
+            if (spawner.listHeroExpended[i] > 0)
+            {
+                attack.listSpawnedContent.Add(spawner.MakeSpentHero(parent, heroes[i]?.uISprite, heroes[i]?.herodetail?.armyName));
+            }
+        }
+    }
+
+    // a unit's picture in the training catalogue: a dark unit counts from past the first tab's entries
+    private static Sprite? CataloguePicture(List<TrainArmyShop> tabs, int kind, int noUrut, int first)
+    {
+        var dark = kind == 1;
+        var tab = (dark ? 1 : 0) < tabs.Count ? tabs[dark ? 1 : 0]?.listTrainArmyContent : null;
+        var k = dark ? noUrut - first - 1 : noUrut - 1;
+        return tab != null && k >= 0 && k < tab.Count ? tab[k]?.spriteArmyInShop : null;
     }
 
     private static string StarText(int s) => s.ToString(CultureInfo.InvariantCulture) + " / 3";

@@ -37,6 +37,11 @@ public sealed partial class AttackUI
     public void SetVisitFriendUI(bool b)
     {
         returnHomeObj?.SetActive(b);
+        if (b)
+        {
+            thropyFriendObj?.SetActive(true);
+        }
+
         worldMapFriends?.SetActive(b);
         foreach (var part in new[] { panelArmyList, heroList, panelRight, resultObj, endButtonObj, middleTopPanel, panelPotionList })
         {

@@ -134,7 +134,8 @@ public sealed class NewArmySpawner : Component
                 var index = heroePanelGoList.Count;
                 var k = hero.idcharacter - 1;
                 var picture = heroMaster != null && k >= 0 && k < heroMaster.Count ? heroMaster[k]?.uISprite : null;
-                var button = MakeButton(Context?.attackManager?.attackUI?.uiHeroParent?.Owner ?? panelArmy, "Hero" + Number(hero.idcharacter), picture, 1, hero.qty, false);
+                var name = heroMaster != null && k >= 0 && k < heroMaster.Count ? heroMaster[k]?.herodetail?.armyName : null;
+                var button = MakeButton(Context?.attackManager?.attackUI?.uiHeroParent?.Owner ?? panelArmy, "Hero" + Number(hero.idcharacter), picture, 1, hero.qty, false, name ?? hero.charactername);
                 var chosen = hero;
                 button.GetComponent<UiButton>()?.OnClick.AddListener(() => ChooseThisHero(chosen, index));
                 heroePanelGoList.Add(button);
@@ -336,13 +337,13 @@ public sealed class NewArmySpawner : Component
 
                 recorded = new ListSpawnedArmy { army_id = row.no_urut, army_level = row.level, isArmyNotHero = true };
                 break;
-            case Kind.Hero when selectedUserHero is { } hero:
-                second = attack.DeployUnit(hero.idcharacter, 1, place, true);
+            case Kind.Hero when selectedUserHero != null && OwnHero() is { } hero:
+                // whichever hero card was tapped, the player's own hero goes down
+                second = attack.DeployUnit(gm.indexUserHero, 1, place, true);
                 if (battleState)
                 {
                     hero.qty--;
-                    var k = gm.userHeroSO?.userHeroList?.character?.IndexOf(hero) ?? -1;
-                    Lower(quantityHeroTobattle, listHeroExpended, k);
+                    Lower(quantityHeroTobattle, listHeroExpended, gm.indexUserHero - 1);
                     UpdateButton(heroePanelGoList, idSpawn, hero.qty, 3);
                 }
 
@@ -386,7 +387,7 @@ public sealed class NewArmySpawner : Component
         var left = selectedKind switch
         {
             Kind.Unit => selectedUserArmy?.qty ?? 0,
-            Kind.Hero => selectedUserHero?.qty ?? 0,
+            Kind.Hero => OwnHero()?.qty ?? 0,
             _ => selectedUserPotion?.qty ?? 0,
         };
         if (left <= 0)
@@ -395,14 +396,26 @@ public sealed class NewArmySpawner : Component
         }
     }
 
+    /// <summary>Units and heroes that can still be deployed: what an attack can go on with. Potions fight nothing alone.</summary>
+    public int UnitsAndHeroesLeft => quantityArmyTobattle.Sum() + quantityHeroTobattle.Sum();
+
     /// <summary>How many of the selection can still be deployed.</summary>
     public int CountOfSelection() => selectedKind switch
     {
         Kind.Unit => At(quantityArmyTobattle, (selectedUserArmy?.no_urut ?? 0) - 1),
         Kind.Potion => At(quantityPotionTobattle, (selectedUserPotion?.no_urut ?? 0) - 1),
-        Kind.Hero => selectedUserHero?.qty ?? 0,
+        Kind.Hero => OwnHero()?.qty ?? 0,
         _ => 0,
     };
+
+    /// <summary>The player's own hero entry, the one <see cref="GameManager.indexUserHero"/> names.</summary>
+    private static UserHeroesCharacterData? OwnHero()
+    {
+        var gm = Context;
+        var list = gm?.userHeroSO?.userHeroList?.character;
+        var k = (gm?.indexUserHero ?? 0) - 1;
+        return list != null && k >= 0 && k < list.Count ? list[k] : null;
+    }
 
     /// <summary>Where a ray meets the village ground (height 0).</summary>
     public static bool GroundPoint(Ray ray, out Vector3 point)
@@ -485,9 +498,11 @@ public sealed class NewArmySpawner : Component
     }
 
     // a button: child 0 the marker, 1 the picture, 2 the level, 3 the count (a potion's count is child 4)
-    private SceneObject MakeButton(SceneObject? parent, string name, Sprite? picture, int level, int qty, bool potion)
+    private SceneObject MakeButton(SceneObject? parent, string name, Sprite? picture, int level, int qty, bool potion, string? caption = null, float k = 1f)
     {
-        var size = new Vector2(120, 140);
+        Vector2 V(float x, float y) => new(x * k, y * k);
+        int F(int size) => (int)MathF.Round(size * k);
+        var size = V(120, 140);
         var image = Ui.CreateImage(parent ?? Owner, name, buttonSprite, size: size);
         var button = image.AddComponent<UiButton>();
         button.TargetGraphic = image;
@@ -495,35 +510,89 @@ public sealed class NewArmySpawner : Component
         marker.Rect.StretchToParent(-6, -6, -6, -6);
         marker.RaycastTarget = false;
         marker.Owner.SetActive(false);
-        var face = Ui.CreateImage(image.Owner, "Picture", picture, size: new Vector2(96, 96));
-        face.Rect.Place(UiAnchor.MiddleCenter, new Vector2(0, 6), new Vector2(96, 96));
+        var face = Ui.CreateImage(image.Owner, "Picture", picture, size: V(96, 96));
+        face.Rect.Place(UiAnchor.MiddleCenter, V(0, 6), V(96, 96));
         face.RaycastTarget = false;
         face.PreserveAspect = true;
         if (picture == null)
         {
             // no picture of its own: its name stands in, rather than a blank square
             face.Color = new Color(1, 1, 1, 0);
-            var label = Ui.CreateText(face.Owner, "Name", name, 22, Color.White);
+            var label = Ui.CreateText(face.Owner, "Name", caption ?? name, F(22), Color.White);
             label.Bold = true;
         }
-        var levelText = Ui.CreateText(image.Owner, "Level", Number(level), 26, Color.White, UiAnchor.UpperLeft);
-        levelText.Rect.Place(UiAnchor.UpperLeft, new Vector2(8, -4), new Vector2(50, 30));
+        else if (caption is { Length: > 0 })
+        {
+            // a hero's card names its hero on a band over the foot of the picture
+            var band = Ui.CreateImage(face.Owner, "NameBand", buttonSprite, new Color(0.1f, 0.08f, 0.2f, 0.7f), size: V(104, 26));
+            band.Rect.Place(UiAnchor.LowerCenter, V(0, 8), V(104, 26));
+            band.RaycastTarget = false;
+            var label = Ui.CreateText(band.Owner, "Name", caption, F(20), Color.White);
+            label.Rect.StretchToParent();
+            label.Bold = true;
+            label.RaycastTarget = false;
+        }
+
+        var levelText = Ui.CreateText(image.Owner, "Level", Number(level), F(26), Color.White, UiAnchor.UpperLeft);
+        levelText.Rect.Place(UiAnchor.UpperLeft, V(8, -4), V(50, 30));
         levelText.Bold = true;
         if (potion)
         {
             Ui.CreateRect(image.Owner, "Kind");
         }
 
-        var count = Ui.CreateText(image.Owner, "Count", "x" + Number(qty), 28, Color.White, UiAnchor.LowerCenter);
-        count.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 2), new Vector2(110, 34));
+        var count = Ui.CreateText(image.Owner, "Count", "x" + Number(qty), F(28), Color.White, UiAnchor.LowerCenter);
+        count.Rect.Place(UiAnchor.LowerCenter, V(0, 2), V(110, 34));
         count.Bold = true;
         return image.Owner;
     }
 
+    /// <summary>The size of a result row against a deploy card's.</summary>
+    public const float SpentRowScale = 0.75f;
+
+    /// <summary>A row of the result's spent units or potions: the deploy card's layout, its picture, level and the count put down, not pressable.</summary>
+    public SceneObject MakeSpentRow(SceneObject parent, string name, Sprite? picture, int level, int count)
+    {
+        var row = MakeButton(parent, name, picture, level, count, false, null, SpentRowScale);
+        if (row.GetComponent<UiButton>() is { } button)
+        {
+            button.Destroy();
+        }
+
+        row.GetComponent<UiImage>()!.RaycastTarget = false;
+        return row;
+    }
+
+    /// <summary>A row of the result's spent hero: its portrait, a little larger than a card's picture, and its name.</summary>
+    public SceneObject MakeSpentHero(SceneObject parent, Sprite? portrait, string? name)
+    {
+        var row = MakeSpentRow(parent, "SpentHero", portrait, 1, 1);
+        if (row.ChildCount > 1 && row.GetChild(1).GetComponent<UiImage>() is { } face)
+        {
+            face.Rect.SetSize(face.Rect.SizeDelta + (new Vector2(12, 12) * SpentRowScale));
+        }
+
+        if (name is { Length: > 0 } && row.ChildCount > 1)
+        {
+            var label = Ui.CreateText(row.GetChild(1), "Name", name, 16, Color.White, UiAnchor.LowerCenter);
+            label.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 4), new Vector2(84, 22));
+            label.Bold = true;
+        }
+
+        return row;
+    }
+
+    // in a battle the refusal shows on the battle's own line, which neither stops the battle nor takes clicks
     private static void Notice(string key)
     {
+        var text = Net.APIGlobalCall.LanguageText(key);
+        if (Context?.attackManager is { isInBattle: true, attackUI: { } hud } && hud.ShowBattleNotice(text))
+        {
+            return;
+        }
+
         var notices = SuperMessageManager.instance;
-        notices?.DisplayMassage(Net.APIGlobalCall.LanguageText(key), notices.warLogo);
+        notices?.DisplayMassage(text, notices.warLogo);
     }
 
     private static UserArmy? Row(List<UserArmy>? rows, int noUrut) => rows != null && noUrut >= 1 && noUrut <= rows.Count ? rows[noUrut - 1] : null;

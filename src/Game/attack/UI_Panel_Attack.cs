@@ -8,6 +8,9 @@ public sealed partial class UI_Panel_Attack : Component
     /// <summary>The HUD button that opens it.</summary>
     public UiButton? bt_attack;
 
+    /// <summary>The panel's close control; off during the tutorial.</summary>
+    public UiButton? bt_close;
+
     /// <summary>The inner panel that grows in when the panel opens.</summary>
     public SceneObject? panel;
 }

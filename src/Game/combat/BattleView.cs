@@ -24,13 +24,17 @@ public sealed class BattleView : Component
     private Sprite? _barUnit;
     private Sprite? _barStructure;
 
-    /// <summary>The sprite a facing index shows and whether it is mirrored: 0 and 1 face the viewer, 2 and 3 turn away.</summary>
+    /// <summary>
+    /// The sprite a facing index shows and whether it is mirrored. The camera looks towards +x+z: a unit
+    /// going up the screen (0 towards +x, 1 towards +z) turns its back, one coming down (2 towards -z,
+    /// 3 towards -x) faces the viewer; the right-hand facings are the left-hand ones mirrored.
+    /// </summary>
     public static (int Picture, bool Mirror) Facing(int index) => index switch
     {
-        0 => (0, false),
-        1 => (0, true),
-        2 => (1, false),
-        3 => (1, true),
+        0 => (1, true),
+        1 => (1, false),
+        2 => (0, true),
+        3 => (0, false),
         _ => (0, false),
     };
 
@@ -56,22 +60,16 @@ public sealed class BattleView : Component
 
         foreach (var obj in battle.armyGoList)
         {
-            var unit = obj.GetComponent<ArmyComponent2>();
-            if (unit == null || obj.ChildCount < 3)
-            {
-                continue;
-            }
+            Dress(obj.GetComponent<ArmyComponent2>());
+        }
 
-            var model = obj.GetChild(1).GetComponent<SpriteRenderer>();
-            if (model != null)
+        // summoned minions fight beside the units, outside their list
+        foreach (var minion in battle.minionList)
+        {
+            if (!minion.isDead)
             {
-                var (picture, mirror) = Facing(unit.walkDirection);
-                model.Sprite = FiguresOf(unit)[picture];
-                model.FlipX = mirror;
-                model.Size = new Vector2(FigureSize, FigureSize) * (unit.hitThisFrame ? 1.15f : 1f);
+                Dress(minion);
             }
-
-            DressBar(obj.GetChild(2), _barUnit, FigureSize);
         }
 
         var registry = battle.structureManager;
@@ -89,6 +87,37 @@ public sealed class BattleView : Component
         {
             DressStructure(s);
         }
+    }
+
+    private void Dress(ArmyComponent2? unit)
+    {
+        var obj = unit?.Owner;
+        if (unit == null || obj == null || obj.ChildCount < 3)
+        {
+            return;
+        }
+
+        var model = obj.GetChild(1).GetComponent<SpriteRenderer>();
+        if (model != null)
+        {
+            if (unit.animatorThis is { clip: not null } animator)
+            {
+                // the clip playing, in its direction, at its frame
+                var (picture, mirror) = Facing(animator.direction);
+                model.Sprite = FrameOf(unit, picture == 1, animator.group, animator.variant, animator.Frame);
+                model.FlipX = mirror;
+                model.Size = new Vector2(FigureSize, FigureSize);
+            }
+            else
+            {
+                var (picture, mirror) = Facing(unit.walkDirection);
+                model.Sprite = FiguresOf(unit)[picture];
+                model.FlipX = mirror;
+                model.Size = new Vector2(FigureSize, FigureSize) * (unit.hitThisFrame ? 1.15f : 1f);
+            }
+        }
+
+        DressBar(obj.GetChild(2), _barUnit, FigureSize);
     }
 
     private void DressStructure(StructureComponent s)
@@ -118,6 +147,35 @@ public sealed class BattleView : Component
         front.SortingOrder = 1;
     }
 
+    // one frame of a unit type's clip, drawn on first use
+    private readonly Dictionary<(int Type, bool Back, int Group, int Variant, int Frame), Sprite> _frames = new();
+
+    private Sprite FrameOf(ArmyComponent2 unit, bool back, int group, int variant, int frame)
+    {
+        var key = (unit.nomorUrut, back, group, variant, frame);
+        return _frames.TryGetValue(key, out var sprite) ? sprite : NewFrame(unit, key);
+    }
+
+    // apart from the lookup for the same reason as the figures below
+    private Sprite NewFrame(ArmyComponent2 unit, (int Type, bool Back, int Group, int Variant, int Frame) key)
+    {
+        var (_, back, group, variant, frame) = key;
+        var look = LookOf(unit);
+        var art = new GameArt();
+        var pose = GameArt.ClipPose(group, variant, frame);
+        var name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Battle/Figure{unit.nomorUrut}/{group}_{variant}_{frame}{(back ? "Back" : "Front")}");
+        var sprite = new Sprite(name, 128, 128, () => art.BattleFigure(look, back, pose));
+        _frames[key] = sprite;
+        return sprite;
+    }
+
+    private UnitLook LookOf(ArmyComponent2 unit)
+    {
+        var type = battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero);
+        var dark = type?.master_camp is ArmyMasterCamp.dark_training_camp;
+        return new UnitLook(unit.armyAttackTypeEnum, unit.armyMovementTypeEnum, dark, false, (type?.population_cost ?? 0) >= 5, type?.armyId ?? unit.nomorUrut);
+    }
+
     private Sprite[] FiguresOf(ArmyComponent2 unit)
     {
         // heroes and units are numbered apart
@@ -129,9 +187,7 @@ public sealed class BattleView : Component
     // captured locals makes their closure on every call, the hits included
     private Sprite[] NewFigures(ArmyComponent2 unit, int key)
     {
-        var type = battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero);
-        var dark = type?.master_camp is ArmyMasterCamp.dark_training_camp;
-        var look = new UnitLook(unit.armyAttackTypeEnum, unit.armyMovementTypeEnum, dark, false, (type?.population_cost ?? 0) >= 5, type?.armyId ?? unit.nomorUrut);
+        var look = LookOf(unit);
         var art = new GameArt();
         var name = (unit.isHero ? "Battle/HeroFigure" : "Battle/Figure") + unit.nomorUrut;
 

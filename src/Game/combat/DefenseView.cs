@@ -140,9 +140,15 @@ public sealed class DefenseView : Component
             SetBarrel(tower, barrel, new Vector3(1, 0, -1));
         }
 
-        if (!tower.Enabled)
+        // a defense with its direction pictures turns them itself; the others point a barrel
+        if (!tower.Enabled || tower.rotationSprite.Count > 0)
         {
             barrel.Enabled = false;
+            if (tower.Enabled)
+            {
+                DressFigure(tower);
+            }
+
             return;
         }
 

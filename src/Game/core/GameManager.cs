@@ -104,6 +104,9 @@ public sealed partial class GameManager : Component, IRequestScene
     public IAPManager? iAPManager;
     public NPCManager? npcManager;
     public HeroNPCManager? heroNPCManager;
+
+    /// <summary>The flag on the village ground's edge: the player's pantheon at home, the opponent's in an attack.</summary>
+    public Village.PantheonFlagManager? pantheonFlagManager;
     public AchievementManager? achievementManager;
     public UserInfoUI? userInfoUI;
 

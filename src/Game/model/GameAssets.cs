@@ -41,6 +41,39 @@ public static class GameAssets
             : "SpriteStructure/" + t + "/" + folder + "/" + folder + "_LVL_" + n;
     }
 
+    /// <summary>A hero's portrait frame, under the name the hero master loads it by.</summary>
+    public static string HeroPortraitPath(int heroId) => "Heroes/frame-HeroID-" + heroId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The folder of a defense's direction pictures: "SpriteStructure/Defense/NAME/NAME Rotation".</summary>
+    public static string DefenseFacingFolder(string name) => "SpriteStructure/Defense/" + name + "/" + name + " Rotation";
+
+    /// <summary>One direction picture: the folder, then the name in capitals, the level and the facing ("HOWITZER_LVL_3_NE").</summary>
+    public static string DefenseFacingPath(string name, int level, DefenseFacing facing) =>
+        DefenseFacingFolder(name) + "/" + name.ToUpperInvariant() + "_LVL_" + level.ToString(CultureInfo.InvariantCulture) + "_" + facing;
+
+    /// <summary>
+    /// A defense's direction pictures in the order NE, NW, SE, SW for its level; none when its folder
+    /// holds no picture at all (the defense then never turns). A missing one stands as an empty entry.
+    /// </summary>
+    public static List<Sprite?> DefenseFacings(AssetRegistry assets, string name, int level)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var list = new List<Sprite?>();
+        var folder = DefenseFacingFolder(name) + "/";
+        if (name.Length == 0 || !assets.Paths.Any(p => p.StartsWith(folder, StringComparison.Ordinal)))
+        {
+            return list;
+        }
+
+        foreach (var facing in Enum.GetValues<DefenseFacing>())
+        {
+            var path = DefenseFacingPath(name, level, facing);
+            list.Add(assets.Contains(path) ? assets.Load<Sprite>(path) : null);
+        }
+
+        return list;
+    }
+
     public static string StructureTemplatePath(StructureType type, string folder) => "Prefabs/" + TypeName(type) + "/" + folder;
 
     /// <summary>The altar's first picture for a pantheon key such as "id3".</summary>
@@ -56,12 +89,21 @@ public static class GameAssets
     public static readonly IReadOnlyList<(string Prefix, string Why)> Absent =
     [
         ("Prefabs/Army/ArmyPrefab/", "units' battle figures: the battle draws its units itself"),
-        ("4.ARMY/", "units' animation controllers per level: units are not animated"),
         ("CobaStreaming/ProjectileArmy/", "projectile figures: the battle draws its shots itself"),
         ("Prefabs/Army/Potion/", "potion effect figures: potions show no figure"),
         ("Prefabs/Heroes/", "heroes' figures: the hero at home is drawn without one"),
-        ("Heroes/", "hero portraits and animation controllers: heroes are shown by name"),
+        ("Heroes/", "heroes' animation controllers: the battle drives its heroes' figures itself"),
     ];
+
+    /// <summary>The animation set of a unit's level under the name the army master names it by: every unit walks and strikes with the game's clips.</summary>
+    public static void RegisterUnitAnimation(AssetRegistry assets, string path)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        if (!assets.Contains(path))
+        {
+            assets.RegisterInstance(path, Combat.UnitClips.GameSet(path));
+        }
+    }
 
     /// <summary>
     /// Registers the structure pictures and templates of the fixed type ids (and the generated
@@ -105,6 +147,34 @@ public static class GameAssets
             }
 
             AddTemplateOnce(assets, StructureTemplatePath(type, folder), StructureSpritePath(type, folder, 1), type);
+        }
+
+        // each hero's portrait frame, in the colour of the pantheon that brings it
+        for (var pantheon = 1; pantheon <= PantheonHeroes.Count; pantheon++)
+        {
+            var (hero, of) = (PantheonHeroes.HeroOf(pantheon), pantheon);
+            AddOnce(assets, HeroPortraitPath(hero), () => new Sprite(HeroPortraitPath(hero), GameArt.HeroSize, GameArt.HeroSize, () => GameArt.HeroPortrait(hero, of)));
+        }
+
+        // the summoner's clips, which the summon effect's rider plays
+        RegisterUnitAnimation(assets, Combat.ProjectileSummonerMinion.AnimatorPath);
+
+        // the four facings a defense turns its picture to in battle, per level
+        foreach (var (_, folder, type, role, kind) in StructureKinds.Fixed)
+        {
+            if (type != StructureType.Defense || role == StructureRole.Wall)
+            {
+                continue;
+            }
+
+            for (var level = 1; level <= LevelsRegistered; level++)
+            {
+                foreach (var facing in Enum.GetValues<DefenseFacing>())
+                {
+                    var (l, f, k) = (level, facing, kind);
+                    AddOnce(assets, DefenseFacingPath(folder, l, f), () => new Sprite(DefenseFacingPath(folder, l, f), images.StructureSize, images.StructureSize, () => images.DefenseFacing(k, l, f)));
+                }
+            }
         }
 
         // the altar's look for each pantheon, as chosen once the player's stats are known

@@ -37,11 +37,14 @@ public static partial class BattleLogBoard
         board.drawPopUpRow = DrawPopUpRow;
     }
 
-    // one card: the other player on the left, the outcome in the middle, loot and trophies to the right
+    /// <summary>A card's size: every text and picture of it stands inside.</summary>
+    public static readonly Vector2 CardSize = new(1120, 128);
+
+    // one card: the other player on the left, the outcome with its stars, the loot and trophies, the troops by name
     private static void DrawCard(LogCard card, SceneObject parent, int index)
     {
-        var box = Ui.CreateImage(parent, "LogCard" + index.ToString(CultureInfo.InvariantCulture), Sprite(ImageFactory.PanelPath), new Color(1, 1, 1, 0.95f), new Vector2(1120, 106));
-        box.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -index * 114), new Vector2(1120, 106));
+        var box = Ui.CreateImage(parent, "LogCard" + index.ToString(CultureInfo.InvariantCulture), Sprite(ImageFactory.PanelPath), new Color(1, 1, 1, 0.95f), CardSize);
+        box.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -index * (CardSize.Y + 8)), CardSize);
         if (index >= BattleLogBoard.CardsShown)
         {
             // the newest cards are shown; the older ones stay in the list
@@ -49,23 +52,91 @@ public static partial class BattleLogBoard
         }
 
         var b = box.Owner;
-        Text(b, "Name", card.name, 30, Ink, new Vector2(24, -14), new Vector2(300, 40)).Bold = true;
-        Text(b, "Level", "Level " + Plain(card.level), 24, Ink, new Vector2(24, -58), new Vector2(300, 34));
+        Fit(Text(b, "Name", card.name, 30, Ink, new Vector2(40, -20), new Vector2(270, 40))).Bold = true;
+        Text(b, "Level", "Level " + Plain(card.level), 24, Ink, new Vector2(40, -66), new Vector2(270, 34));
         var result = Net.APIGlobalCall.LanguageText(card.resultKey);
-        Text(b, "Result", result, 30, card.won ? Win : Loss, new Vector2(330, -14), new Vector2(250, 40)).Bold = true;
-        var share = card.percentage is { } p ? Plain(p) + "%   " + Stars(card.stars) : string.Empty;
-        Text(b, "Share", share, 26, Ink, new Vector2(330, -58), new Vector2(250, 34));
-        Figure(b, "Gold", GameIcon.Gold, Plain(card.gold), new Vector2(600, -10));
-        Figure(b, "Mana", GameIcon.Mana, Plain(card.mana), new Vector2(600, -56));
-        Figure(b, "Trophies", GameIcon.Trophy, (card.trophies > 0 ? "+" : string.Empty) + Plain(card.trophies), new Vector2(780, -10));
-        var troops = string.Join("  ", card.troops.Select(t => (t.isArmyNotHero ? "Unit " : "Hero ") + Plain(t.armyId) + " x" + Plain(t.armyQty)));
-        Text(b, "Troops", troops, 20, Ink, new Vector2(780, -62), new Vector2(330, 30));
+        Fit(Text(b, "Result", result, 30, card.won ? Win : Loss, new Vector2(320, -20), new Vector2(230, 40))).Bold = true;
+        if (card.percentage is { } p)
+        {
+            Text(b, "Share", Plain(p) + "%", 26, Ink, new Vector2(320, -66), new Vector2(80, 34)).Bold = true;
+            var stars = Ui.CreateRect(b, "Stars");
+            stars.Place(UiAnchor.UpperLeft, new Vector2(404, -64), new Vector2(120, 38));
+            for (var i = 0; i < 3; i++)
+            {
+                var star = Ui.CreateImage(stars.Owner, "Star" + Plain(i), MainSceneBattle.StarSprite(earned: i < card.stars), size: new Vector2(36, 36));
+                star.Rect.Place(UiAnchor.MiddleLeft, new Vector2(i * 40, 0), new Vector2(36, 36));
+                star.RaycastTarget = false;
+            }
+        }
+
+        Figure(b, "Gold", GameIcon.Gold, Plain(card.gold), new Vector2(560, -20));
+        Figure(b, "Mana", GameIcon.Mana, Plain(card.mana), new Vector2(560, -66));
+        Figure(b, "Trophies", GameIcon.Trophy, (card.trophies > 0 ? "+" : string.Empty) + Plain(card.trophies), new Vector2(740, -20));
+
+        // the troops put down, each by its picture, its name and how many
+        // (a defence card keeps the room right of one column for its revenge button)
+        var troops = Ui.CreateRect(b, "Troops");
+        var perRow = card.revenge ? 1 : 2;
+        // two rows that end above the card's painted border
+        troops.Place(UiAnchor.UpperLeft, new Vector2(740, -58), new Vector2(perRow * 176, 38));
+        var shown = 0;
+        var chip = new Vector2(172, 18);
+        foreach (var t in card.troops)
+        {
+            if (shown == perRow * 2)
+            {
+                break;
+            }
+
+            var (name, picture) = TroopLook(t);
+            var at = new Vector2((shown % perRow) * (chip.X + 4), -(shown / perRow) * (chip.Y + 2));
+            var holder = Ui.CreateRect(troops.Owner, "Troop" + Plain(shown));
+            holder.Place(UiAnchor.UpperLeft, at, chip);
+            var icon = Ui.CreateImage(holder.Owner, "Picture", picture, size: new Vector2(18, 18));
+            icon.Rect.Place(UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(18, 18));
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            Fit(Text(holder.Owner, "Label", name + " x" + Plain(t.armyQty), 18, Ink, new Vector2(22, 0), new Vector2(chip.X - 22, chip.Y)));
+            shown++;
+        }
+
         if (card.revenge)
         {
-            var revenge = Ui.CreateButton(b, "Bt_Revenge", Net.APIGlobalCall.LanguageText("log_005"), null, new Vector2(170, 70), Sprite(ImageFactory.ButtonPath(ButtonColor.Red)));
-            revenge.Rect.Place(UiAnchor.MiddleRight, new Vector2(-16, 0), new Vector2(170, 70));
+            var revenge = Ui.CreateButton(b, "Bt_Revenge", Net.APIGlobalCall.LanguageText("log_005"), null, new Vector2(160, 70), Sprite(ImageFactory.ButtonPath(ButtonColor.Red)));
+            revenge.Rect.Place(UiAnchor.MiddleRight, new Vector2(-20, 0), new Vector2(160, 70));
             revenge.OnClick.AddListener(() => BattleLogManager.Revenge(card));
+            if (revenge.Owner.FindChild("Label")?.GetComponent<UiText>() is { } label)
+            {
+                Fit(label);
+            }
         }
+    }
+
+    // a troop's name and picture: a unit's from the army catalogue and its training card, a hero's from the hero list
+    private static (string Name, Sprite? Picture) TroopLook(LogTroop t)
+    {
+        var gm = GameManager._instance;
+        if (!t.isArmyNotHero)
+        {
+            var heroes = gm?.heroListSO?.heroList;
+            var k = t.armyId - 1;
+            var hero = heroes != null && k >= 0 && k < heroes.Count ? heroes[k] : null;
+            return (hero?.herodetail?.armyName ?? "Hero", hero?.uISprite);
+        }
+
+        var type = gm?.armyListStore?.armyList?.FirstOrDefault(a => a?.no_urut == t.armyId);
+        var card = gm?.trainArmyListStore?.listTrainArmyShopType?.SelectMany(tab => tab?.listTrainArmyContent ?? []).FirstOrDefault(c => c?.no_urut == t.armyId);
+        return (type?.armyName ?? "Unit", card?.spriteArmyInShop);
+    }
+
+    // a text that shrinks to stay in its box
+    private static UiText Fit(UiText t)
+    {
+        t.BestFit = true;
+        t.BestFitMaxSize = t.FontSize;
+        t.BestFitMinSize = Math.Min(14, t.FontSize);
+        t.Wrap = false;
+        return t;
     }
 
     private static void DrawPopUpRow(DefenseRow row, SceneObject parent, int index)
@@ -76,8 +147,6 @@ public static partial class BattleLogBoard
         Text(box.Owner, "Name", row.name, 30, Ink, new Vector2(220, -20), new Vector2(420, 40)).Bold = true;
         Text(box.Owner, "HowLongAgo", row.howLongAgo, 26, Ink, new Vector2(660, -20), new Vector2(320, 40));
     }
-
-    private static string Stars(int s) => new string('*', s) + new string('-', 3 - s);
 
     private static UiText Text(SceneObject parent, string name, string text, int size, Color color, Vector2 at, Vector2 box)
     {

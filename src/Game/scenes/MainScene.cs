@@ -81,7 +81,7 @@ public static class MainScene
         context.npcManager = Manager<NPCManager>("NPCManager");
         context.heroNPCManager = Manager<HeroNPCManager>("HeroNPCManager");
         MainSceneEditor.Build(context, root, grid.terrainGrass);
-        Game.Village.PantheonFlagManager.Build(assets, grid.Owner);
+        context.pantheonFlagManager = Game.Village.PantheonFlagManager.Build(assets, grid.Owner);
         FillStores(context, assets);
 
         var hud = MainSceneHud.Build(new SceneObject("UIManager"));

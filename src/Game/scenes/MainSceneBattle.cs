@@ -39,43 +39,50 @@ public static partial class MainSceneBattle
         AttackPanel(attackPanel, attack, hud);
         MainSceneQuestMap.Build(context, attackPanel);
 
-        // the top middle: clock and stakes; the top right: share and stars
-        var middle = Box(root, "MiddleTopPanel", UiAnchor.UpperCenter, new Vector2(0, -16), new Vector2(460, 130));
+        // the top middle: clock and stakes; the top right: share and stars; every text inside its frame
+        var middle = Box(root, "MiddleTopPanel", UiAnchor.UpperCenter, new Vector2(0, -12), new Vector2(480, 168));
         hud.middleTopPanel = middle;
-        hud.battleStartsInTx = Text(middle, "BattleStartsIn", "Battle starts in", 26, UiAnchor.UpperCenter, new Vector2(0, -6), new Vector2(420, 34));
-        hud.battleEndsInTx = Text(middle, "BattleEndsIn", "Battle ends in", 26, UiAnchor.UpperCenter, new Vector2(0, -6), new Vector2(420, 34));
+        hud.battleStartsInTx = Text(middle, "BattleStartsIn", "Battle starts in", 26, UiAnchor.UpperCenter, new Vector2(0, -24), new Vector2(420, 32));
+        hud.battleEndsInTx = Text(middle, "BattleEndsIn", "Battle ends in", 26, UiAnchor.UpperCenter, new Vector2(0, -24), new Vector2(420, 32));
         hud.battleEndsInTx.Owner.SetActive(false);
-        hud.battleCounter = Text(middle, "BattleCounter", "30 s", 40, UiAnchor.UpperCenter, new Vector2(0, -40), new Vector2(420, 50));
+        hud.battleCounter = Text(middle, "BattleCounter", "30 s", 40, UiAnchor.UpperCenter, new Vector2(0, -58), new Vector2(420, 48));
         hud.battleCounter.Bold = true;
-        hud.trophyWinGo = Ui.CreateRect(middle, "TrophyWin").Owner;
-        hud.trophyWinGo.GetComponent<UiRect>()!.Place(UiAnchor.LowerLeft, new Vector2(20, 6), new Vector2(200, 36));
-        hud.enemyTrophyWinTx = Text(hud.trophyWinGo, "EnemyTrophyWin", "0", 26, UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(200, 36));
-        hud.trophyDefeatGo = Ui.CreateRect(middle, "TrophyDefeat").Owner;
-        hud.trophyDefeatGo.GetComponent<UiRect>()!.Place(UiAnchor.LowerRight, new Vector2(-20, 6), new Vector2(200, 36));
-        hud.enemyTrophyDefeatTx = Text(hud.trophyDefeatGo, "EnemyTrophyDefeat", "0", 26, UiAnchor.MiddleRight, Vector2.Zero, new Vector2(200, 36));
+        (hud.trophyWinGo, hud.enemyTrophyWinTx) = Stake(middle, "TrophyWin", "Win", UiAnchor.LowerLeft, new Vector2(26, 22), Color.FromHex("#2f7a1f"));
+        (hud.trophyDefeatGo, hud.enemyTrophyDefeatTx) = Stake(middle, "TrophyDefeat", "Lose", UiAnchor.LowerRight, new Vector2(-26, 22), Color.FromHex("#a32a1a"));
 
-        var right = Box(root, "PanelRight", UiAnchor.UpperRight, new Vector2(-16, -16), new Vector2(300, 130));
+        var right = Box(root, "PanelRight", UiAnchor.UpperRight, new Vector2(-12, -12), new Vector2(300, 150));
         hud.panelRight = right;
-        Text(right, "Destruction", "Destruction", 24, UiAnchor.UpperCenter, new Vector2(0, -6), new Vector2(280, 30));
-        hud.resultPercentageTx = Text(right, "ResultPercentage", "0%", 48, UiAnchor.MiddleCenter, new Vector2(-50, -10), new Vector2(160, 60));
+        Text(right, "Destruction", "Destruction", 24, UiAnchor.UpperCenter, new Vector2(0, -24), new Vector2(260, 30));
+        hud.resultPercentageTx = Text(right, "ResultPercentage", "0%", 42, UiAnchor.MiddleCenter, new Vector2(-56, -14), new Vector2(150, 60));
         hud.resultPercentageTx.Bold = true;
-        var star = Ui.CreateImage(right, "Star", Sprite(GameArt.IconPath(GameIcon.Trophy)), size: new Vector2(44, 44));
-        star.Rect.Place(UiAnchor.MiddleRight, new Vector2(-70, -10), new Vector2(44, 44));
+        var star = Ui.CreateImage(right, "Star", StarSprite(earned: true), size: new Vector2(46, 46));
+        star.Rect.Place(UiAnchor.MiddleRight, new Vector2(-90, -14), new Vector2(46, 46));
         star.RaycastTarget = false;
-        hud.userStarTx = Text(right, "UserStar", "0", 44, UiAnchor.MiddleRight, new Vector2(-16, -10), new Vector2(50, 60));
+        hud.userStarTx = Text(right, "UserStar", "0", 44, UiAnchor.MiddleRight, new Vector2(-38, -14), new Vector2(46, 60));
         hud.userStarTx.Bold = true;
 
         // the purse and the loot still on the map, under the opponent's name
-        var purse = Box(root, "Purse", UiAnchor.UpperLeft, new Vector2(16, -180), new Vector2(300, 200));
+        var purse = Box(root, "Purse", UiAnchor.UpperLeft, new Vector2(12, -176), new Vector2(340, 236));
         hud.resultObj = purse;
-        Text(purse, "LootLeftTitle", "Loot left", 24, UiAnchor.UpperLeft, new Vector2(14, -6), new Vector2(270, 30));
-        hud.enemyGoldTx = Figure(purse, "EnemyGold", GameIcon.Gold, new Vector2(14, -40));
-        hud.enemyManaTx = Figure(purse, "EnemyMana", GameIcon.Mana, new Vector2(150, -40));
-        Text(purse, "PurseTitle", "Your purse", 24, UiAnchor.UpperLeft, new Vector2(14, -96), new Vector2(270, 30));
-        hud.userGoldTx = Figure(purse, "UserGold", GameIcon.Gold, new Vector2(14, -130));
-        hud.userManaTx = Figure(purse, "UserMana", GameIcon.Mana, new Vector2(150, -130));
-        hud.userGoldBar = PurseBar(purse, "UserGoldBar", GameArt.GoldBar, new Vector2(14, -178));
-        hud.userManaBar = PurseBar(purse, "UserManaBar", GameArt.ManaBar, new Vector2(150, -178));
+        Text(purse, "LootLeftTitle", "Loot left", 24, UiAnchor.UpperLeft, new Vector2(40, -26), new Vector2(270, 30));
+        hud.enemyGoldTx = Figure(purse, "EnemyGold", GameIcon.Gold, new Vector2(36, -58));
+        hud.enemyManaTx = Figure(purse, "EnemyMana", GameIcon.Mana, new Vector2(180, -58));
+        Text(purse, "PurseTitle", "Your purse", 24, UiAnchor.UpperLeft, new Vector2(40, -112), new Vector2(270, 30));
+        hud.userGoldTx = Figure(purse, "UserGold", GameIcon.Gold, new Vector2(36, -144));
+        hud.userManaTx = Figure(purse, "UserMana", GameIcon.Mana, new Vector2(180, -144));
+        hud.userGoldBar = PurseBar(purse, "UserGoldBar", GameArt.GoldBar, new Vector2(36, -196));
+        hud.userManaBar = PurseBar(purse, "UserManaBar", GameArt.ManaBar, new Vector2(180, -196));
+
+        // the battle's refusals: a line under the clock that dims nothing and lets every click through
+        var notice = Ui.CreateImage(root, "BattleNotice", Sprite(ImageFactory.PanelPath), new Color(0.15f, 0.1f, 0.08f, 0.8f), new Vector2(700, 64));
+        notice.Rect.Place(UiAnchor.UpperCenter, new Vector2(0, -192), new Vector2(700, 64));
+        notice.RaycastTarget = false;
+        var noticeText = Ui.CreateText(notice.Owner, "BattleNoticeText", string.Empty, 28, Color.White);
+        noticeText.Rect.StretchToParent(20, 20, 6, 6);
+        noticeText.Bold = true;
+        noticeText.RaycastTarget = false;
+        hud.battleNoticeTx = noticeText;
+        notice.Owner.SetActive(false);
 
         var end = Ui.CreateButton(root, "Bt_EndBattle", "End Battle", null, new Vector2(240, 96), Sprite(ImageFactory.ButtonPath(ButtonColor.Red)));
         end.Rect.Place(UiAnchor.LowerRight, new Vector2(-16, 196), new Vector2(240, 96));
@@ -139,14 +146,15 @@ public static partial class MainSceneBattle
         hud.uiTrophyUserInAttackPanel = Ui.CreateText(window, "TrophyUser", string.Empty, 30, Ink, UiAnchor.MiddleCenter);
         hud.uiTrophyUserInAttackPanel.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 40), new Vector2(400, 44));
 
-        panel.bt_attack?.OnClick.AddListener(() =>
-        {
-            var trophies = GameManager._instance?.userStatsDataStore?.userStatsData?.trophy ?? 0;
-            if (hud.uiTrophyUserInAttackPanel != null)
-            {
-                hud.uiTrophyUserInAttackPanel.Text = "Your trophies: " + trophies.ToString(CultureInfo.InvariantCulture);
-            }
-        });
+        // the quest stars earned, beside the panel's title
+        var starIcon = Ui.CreateImage(window, "QuestStarsIcon", StarSprite(earned: true), size: new Vector2(44, 44));
+        starIcon.Rect.Place(UiAnchor.UpperRight, new Vector2(-190, -36), new Vector2(44, 44));
+        starIcon.RaycastTarget = false;
+        hud.uiVictoryStarsInAttackPanel = Ui.CreateText(window, "QuestStarsTotal", "0/0", 30, Ink, UiAnchor.MiddleLeft);
+        hud.uiVictoryStarsInAttackPanel.Rect.Place(UiAnchor.UpperRight, new Vector2(-40, -36), new Vector2(140, 44));
+        hud.uiVictoryStarsInAttackPanel.Bold = true;
+        hud.closeButtonAttack = panel.bt_close?.Owner;
+        panel.bt_attack?.OnClick.AddListener(hud.UpdateAllInfoInAttackPanel);
 
         // the search again after a lost battle
         var next = Ui.CreateButton(window, "Bt_FindNext", "Find Next", null, new Vector2(300, 90), Sprite(ImageFactory.ButtonPath(ButtonColor.Yellow)));
@@ -159,20 +167,49 @@ public static partial class MainSceneBattle
 
     private static SceneObject ResultPanel(SceneObject root, AttackManager attack, AttackUI hud)
     {
-        var panel = Ui.CreateImage(root, "AttackResultPanel", Sprite(ImageFactory.PanelPath), size: new Vector2(620, 420));
-        panel.Rect.Place(UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(620, 420));
-        hud.scoreTx = Text(panel.Owner, "Score", string.Empty, 48, UiAnchor.UpperCenter, new Vector2(0, -40), new Vector2(560, 70));
+        // on the right, so the village the battle leaves stays in sight beside it
+        var panel = Ui.CreateImage(root, "AttackResultPanel", Sprite(ImageFactory.PanelPath), size: new Vector2(780, 660));
+        panel.Rect.Place(UiAnchor.MiddleRight, new Vector2(-40, -30), new Vector2(780, 660));
+        hud.scoreTx = Text(panel.Owner, "Score", string.Empty, 52, UiAnchor.UpperCenter, new Vector2(0, -200), new Vector2(300, 64));
         hud.scoreTx.Bold = true;
-        Text(panel.Owner, "LootTitle", "Loot", 30, UiAnchor.UpperCenter, new Vector2(0, -120), new Vector2(560, 40));
-        hud.goldSeizedTx = Figure(panel.Owner, "GoldSeized", GameIcon.Gold, new Vector2(90, -170));
-        hud.manaSeizedTx = Figure(panel.Owner, "ManaSeized", GameIcon.Mana, new Vector2(330, -170));
+        hud.goldSeizedTx = Figure(panel.Owner, "GoldSeized", GameIcon.Gold, new Vector2(60, -270));
+        hud.manaSeizedTx = Figure(panel.Owner, "ManaSeized", GameIcon.Mana, new Vector2(290, -270));
         ResultLines(panel.Owner, hud);
-        var home = Ui.CreateButton(panel.Owner, "Bt_ReturnHomeFromBattle", "Return Home", null, new Vector2(340, 110), Sprite(ImageFactory.ButtonPath(ButtonColor.Green)));
-        home.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 36), new Vector2(340, 110));
+        var home = Ui.CreateButton(panel.Owner, "Bt_ReturnHomeFromBattle", "Return Home", null, new Vector2(340, 100), Sprite(ImageFactory.ButtonPath(ButtonColor.Green)));
+        home.Rect.Place(UiAnchor.LowerCenter, new Vector2(0, 34), new Vector2(340, 96));
         home.OnClick.AddListener(attack.EndBattle2);
         Bold(home);
         panel.Owner.SetActive(false);
         return panel.Owner;
+    }
+
+    // a stake at the clock's foot: its word and its figure in the stake's colour, by a trophy
+    private static (SceneObject Holder, UiText Figure) Stake(SceneObject parent, string name, string word, UiAnchor anchor, Vector2 at, Color color)
+    {
+        var holder = Ui.CreateRect(parent, name);
+        holder.Place(anchor, at, new Vector2(200, 40));
+        var icon = Ui.CreateImage(holder.Owner, "Icon", Sprite(GameArt.IconPath(GameIcon.Trophy)), size: new Vector2(34, 34));
+        icon.Rect.Place(UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(34, 34));
+        icon.RaycastTarget = false;
+        Text(holder.Owner, name + "Word", word, 22, UiAnchor.MiddleLeft, new Vector2(40, 0), new Vector2(70, 36));
+        var figure = Ui.CreateText(holder.Owner, "Enemy" + name + "Tx", "0", 26, color, UiAnchor.MiddleLeft);
+        figure.Rect.Place(UiAnchor.MiddleLeft, new Vector2(104, 0), new Vector2(96, 36));
+        figure.Bold = true;
+        return (holder.Owner, figure);
+    }
+
+    /// <summary>The battle's star picture, earned or an empty slot; made once per run of the game.</summary>
+    internal static Sprite StarSprite(bool earned)
+    {
+        var art = new GameArt();
+        var assets = EngineRuntime.Current.Assets;
+        var path = earned ? "Battle/StarEarned" : "Battle/StarSlot";
+        if (!assets.Contains(path))
+        {
+            assets.Register(path, () => new Sprite(path, 96, 96, () => art.QuestStar(earned, 96)));
+        }
+
+        return assets.Load<Sprite>(path)!;
     }
 
     // a structure's health bar in battle: the back, then the fill whose x scale is the health left

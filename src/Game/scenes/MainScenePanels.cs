@@ -59,6 +59,7 @@ public static class MainScenePanels
 
         var attack = Panel<UI_Panel_Attack>(panelParent, "EmpGo_Attack", "Attack", out var attackParts);
         attack.bt_attack = attackButton;
+        attack.bt_close = attackParts.Close;
         attack.panel = attackParts.Window;
 
         var battleLog = BattleLog(panelParent, announceButton);

@@ -22,7 +22,9 @@ public sealed partial class InitialMasterLoader
                 .Select(l =>
                 {
                     var n = Number(l + 1);
-                    return assets.Load<object>("4.ARMY/" + upper + "/" + upper + "_LV" + n + "/A" + "armyid-" + id + n);
+                    var path = "4.ARMY/" + upper + "/" + upper + "_LV" + n + "/A" + "armyid-" + id + n;
+                    GameAssets.RegisterUnitAnimation(assets, path);
+                    return assets.Load<object>(path);
                 })
                 .ToList();
         }
@@ -95,7 +97,7 @@ public sealed partial class InitialMasterLoader
             var v = ("HEROID-" + id).ToUpperInvariant();
             var controller = "Heroes/" + v + "/Animation/" + v + "Controller";
             hero.listAnimator = AnimationLevels(hero).Select(_ => assets.Load<object>(controller)).ToList();
-            list.Add(new HeroDetail { herodetail = hero, uISprite = assets.Load<Sprite>("Heroes/frame-HeroID-" + id) });
+            list.Add(new HeroDetail { herodetail = hero, uISprite = assets.Load<Sprite>(GameAssets.HeroPortraitPath(hero.armyId)) });
         }
     }
 

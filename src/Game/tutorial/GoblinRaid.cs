@@ -66,6 +66,9 @@ public sealed class GoblinRaid : Component
         battle.structureListStore = gm?.structureListStore;
         battle.armyListStore = gm?.armyListStore;
         battle.structureManager = AddComponent<StructureManager>();
+
+        // the raid runs in the quest state: its goblins choose only among what the raid lends them
+        battle.homeVillage = gm?.gameState == GameManager.GameState.isWorldMap;
         battle.longestBattle = float.MaxValue;
         battle.unitFellUnder = (hitPoint, parent) => GameManager._instance?.SystemPhantomAttack(hitPoint, parent);
         defenses = DefenseShots.Of(battle);
@@ -113,7 +116,7 @@ public sealed class GoblinRaid : Component
         unit.nomorUrut = GoblinArmyType;
         unit.level = 1;
         unit.hitPoint = GoblinHitPoints;
-        unit.attackDelayMultiplier = 0.5f;
+        unit.attackDelayMultiplier = ShotTemplates.Default.AttackDelayMultiplier(hero: false);
         battle!.armyGoList.Add(unit.Owner);
         battle.totalArmyAndHeroStillAlive++;
 

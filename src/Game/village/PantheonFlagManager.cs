@@ -74,6 +74,23 @@ public sealed class PantheonFlagManager : Component
     }
 
     /// <summary>
+    /// Shows the flag the game state asks for now: the opponent's in an attack on a player or a replay,
+    /// else the player's own. The battle calls it when it arms and when the way leads home, as the
+    /// village's flag stands on the enemy's ground too.
+    /// </summary>
+    public void ShowFlag()
+    {
+        var context = GameManager.GameManagerInstance;
+        var shown = context.gameState is GameManager.GameState.isPVP or GameManager.GameState.isReplay
+            ? context.attackManager?.enemyStatsDataStore?.userStatsData?.idpantheon ?? 0
+            : context.userStatsDataStore?.userStatsData?.idpantheon ?? 0;
+        if (spriteRenderer != null && shown >= 1 && shown <= pantheonFlag.Length)
+        {
+            spriteRenderer.Sprite = pantheonFlag[shown - 1];
+        }
+    }
+
+    /// <summary>
     /// Where the pole stands: just past the ground's north-west edge, left of the village's middle, so
     /// it is in the first view at every usual window shape and never on a cell a structure could take.
     /// </summary>

@@ -167,6 +167,29 @@ public sealed partial class NewCameraController
         set => ViewCamera!.OrthographicSize = value;
     }
 
+    /// <summary>Where the camera stands and how far it is zoomed out, to come back to.</summary>
+    public (Vector3 Position, float Size) Pose => (Transform.Position, ViewCamera?.OrthographicSize ?? tempZoom);
+
+    /// <summary>Stands the camera at a pose at once, with no easing of the zoom towards an older one.</summary>
+    public void SetPose((Vector3 Position, float Size) pose)
+    {
+        Transform.Position = pose.Position;
+        if (ViewCamera is { } camera)
+        {
+            camera.OrthographicSize = pose.Size;
+        }
+
+        tempZoom = pose.Size;
+    }
+
+    /// <summary>The pose at the working height that looks at a point of the ground from the screen's centre, zoomed to a size.</summary>
+    public (Vector3 Position, float Size) PoseLookingAt(Vector3 groundPoint, float size)
+    {
+        var forward = Transform.Forward;
+        var distance = forward.Y < 0 ? (posYModif - groundPoint.Y) / -forward.Y : 0;
+        return (groundPoint - (forward * distance), Math.Clamp(size, maxZoomIn, maxZoomOut));
+    }
+
     /// <summary>The point of the camera's own plane that a screen pixel shows.</summary>
     private Vector3 ScreenToWorld(Vector2 pixels)
     {
