@@ -189,6 +189,7 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         // trophies: the attacker's from the answer, the defender's on the server, by the stakes of the
         // counts the server held (the defence before gave the player trophies the game has not loaded)
         var won = status == 1;
+        Assert.Equal(AttackUI.Signed(attack.attackUI!.TrophiesBooked(won)), attack.attackUI!.trophySeizedTx!.Text);
         var me = gm.userStatsDataStore!.userStatsData!;
         var (win, loss) = AttackUI.TrophyStakes(Math.Abs(mine - theirs));
         Assert.Equal(won ? mine + win : Math.Max(0, mine + loss), me.trophy);
