@@ -246,36 +246,6 @@ internal static class Trophies
 }
 
 /// <summary>
-/// The money of an accepted attack, in one call: the loot is credited to the attacker and taken
-/// from a defending player, who loses no more than they hold. The attacker is credited the whole
-/// loot: the game has already put it in the attacker's purse, hit by hit.
-/// </summary>
-internal static class BattleLoot
-{
-    /// <summary>
-    /// The money of an accepted attack: its loot into the attacker's purse (<see cref="Purses.Credit"/>;
-    /// the client added it during the battle and reports its totals after), out of the defender's
-    /// (<see cref="Purses.Lose"/>; the owner was not there to report it).
-    /// </summary>
-    public static void Transfer(SqliteConnection c, MasterData master, DateTimeOffset now, long attackerId, long? defenderId, Loot loot)
-    {
-        foreach (var (currency, amount) in new[] { (Purses.Coin, loot.Coin), (Purses.Mana, loot.Mana), (Purses.DarkMana, loot.DarkMana) })
-        {
-            if (amount <= 0)
-            {
-                continue;
-            }
-
-            Purses.Credit(c, attackerId, master, now, currency, amount);
-            if (defenderId is { } defender)
-            {
-                Purses.Lose(c, defender, currency, amount);
-            }
-        }
-    }
-}
-
-/// <summary>
 /// The defender's copy of an attack: what the defender's battle log board, profile and start-up
 /// read (the attacker, the outcome, share, stars, loot, stakes, each map's results and the troops
 /// deployed) and nothing of the attacker's own records.
