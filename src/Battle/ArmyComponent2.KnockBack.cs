@@ -57,12 +57,6 @@ public partial class ArmyComponent2
         }
     }
 
-    /// <summary>The push and punch frame, for unit kinds that replace the frame step.</summary>
-    protected void StepHeroKnockBack() => StepKnockBack();
-
-    /// <summary>The leap frame, for unit kinds that replace the frame step.</summary>
-    protected void StepLeap() => Leap();
-
     /// <summary>One frame of the push and of the punch; run first in the unit's frame.</summary>
     private void StepKnockBack()
     {

@@ -27,36 +27,23 @@ public partial class ArmyComponent2
         currentAttackTime = 0;
         isAlreadyttack = false;
         var list = battle?.armyGoList;
-        if (list != null)
+        var chosen = list == null ? null : Nearest(list, FarAway, new Patient(this));
+        if (chosen != null)
         {
-            var best = 20000f;
-            ArmyComponent2? chosen = null;
-            var position = Transform.Position;
-            foreach (var obj in list)
-            {
-                var unit = obj.GetComponent<ArmyComponent2>();
-                // one whose death waits for its own frame is no patient any more
-                if (unit == null || unit == this || unit.hitPoint <= 0 || battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero) is not { } type
-                    || type.master_attack == ArmyAttackTypeEnum.Support)
-                {
-                    continue;
-                }
-
-                var d = Vector3.Distance(obj.Transform.Position, position);
-                if (d < best)
-                {
-                    best = d;
-                    chosen = unit;
-                }
-            }
-
-            if (chosen != null)
-            {
-                supportArmyComponent2 = chosen;
-            }
+            supportArmyComponent2 = chosen.GetComponent<ArmyComponent2>();
         }
 
         isInSearch = false;
+    }
+
+    /// <summary>Another deployed unit that lives and is no healer; one whose death waits for its own frame is no patient any more.</summary>
+    private readonly struct Patient(ArmyComponent2 healer) : ICandidatePlace<SceneObject>
+    {
+        public Vector3? At(SceneObject obj) =>
+            obj.GetComponent<ArmyComponent2>() is { } unit && unit != healer && unit.hitPoint > 0
+            && healer.battle!.ArmyTypeOf(unit.nomorUrut, unit.isHero) is { } type && type.master_attack != ArmyAttackTypeEnum.Support
+                ? obj.Transform.Position
+                : null;
     }
 
     /// <summary>The healer's frame: walk straight to the patient, heal the units around it at the rhythm.</summary>
@@ -188,27 +175,7 @@ public partial class ArmyComponent2
             return;
         }
 
-        JoinTarget(target);
-        currentPathInt = 0;
-        Target = PlaceOf(target);
-        switch (armyMovementTypeEnum)
-        {
-            case ArmyMovementTypeEnum.Jump:
-            case ArmyMovementTypeEnum.Fly:
-                isInSearch = false;
-                break;
-            default:
-                if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
-                {
-                    StartGroundRoute(Target, ranged: false);
-                }
-                else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
-                {
-                    StartGroundRoute(Target, ranged: true);
-                }
-
-                break;
-        }
+        GoFor(target);
     }
 
     /// <summary>A summoner's attack: a minion of the type its level names, unless 21 of its minions live.</summary>

@@ -32,82 +32,111 @@ public partial class ArmyComponent2
     {
         LeaveTarget();
         var candidates = battle?.TargetCandidates;
-        StructureComponent? chosen = null;
-        var position = Transform.Position;
-        var priorities = isListPriorityLama ? null : TypeRecord?.prioritylist?.listPriorityTarget;
-        if (candidates != null && priorities != null)
+        if (candidates == null)
         {
-            var best = 20000f;
-            foreach (var s in candidates)
-            {
-                if (!IsAlive(s))
-                {
-                    continue;
-                }
-
-                var id = s.userStructure!.idbuildings;
-                var preferred = false;
-                foreach (var p in priorities)
-                {
-                    if (p.id_target_prioritas == id)
-                    {
-                        preferred = true;
-                        break;
-                    }
-                }
-
-                var d = Vector3.Distance(PlaceOf(s), position);
-                if (preferred && d < radiusForFavStruct && d < best)
-                {
-                    best = d;
-                    chosen = s;
-                }
-            }
+            return;
         }
 
-        if (chosen == null && candidates != null)
+        var priorities = isListPriorityLama ? null : TypeRecord?.prioritylist?.listPriorityTarget;
+        var chosen = priorities == null ? null : Nearest(candidates, MathF.Min(FarAway, radiusForFavStruct), new PreferredStructure(priorities));
+        chosen ??= Nearest(candidates, FarAway, default(LiveStructure));
+        if (chosen != null)
         {
-            var best = 20000f;
-            foreach (var s in candidates)
-            {
-                if (!IsAlive(s))
-                {
-                    continue;
-                }
+            GoFor(chosen);
+        }
+    }
 
-                var d = Vector3.Distance(PlaceOf(s), position);
+    // farther than anything on a battle's ground
+    private const float FarAway = 20000f;
+
+    /// <summary>
+    /// The one search of a unit's choices, of a target and of a patient: the nearest of the
+    /// candidates that <paramref name="place"/> gives a place for (it passes one over with none),
+    /// nearer than <paramref name="limit"/>; of equals, the first. None when no candidate is.
+    /// </summary>
+    private T? Nearest<T, TPlace>(List<T> candidates, float limit, TPlace place)
+        where T : class
+        where TPlace : struct, ICandidatePlace<T>
+    {
+        T? chosen = null;
+        var best = limit;
+        var position = Transform.Position;
+        foreach (var candidate in candidates)
+        {
+            if (place.At(candidate) is { } at)
+            {
+                var d = Vector3.Distance(at, position);
                 if (d < best)
                 {
                     best = d;
-                    chosen = s;
+                    chosen = candidate;
                 }
             }
         }
 
-        if (chosen != null)
-        {
-            JoinTarget(chosen);
-            currentPathInt = 0;
-            Target = PlaceOf(chosen);
-            switch (armyMovementTypeEnum)
-            {
-                case ArmyMovementTypeEnum.Jump:
-                case ArmyMovementTypeEnum.Fly:
-                    // their destination routines only end the search before their one wait
-                    isInSearch = false;
-                    break;
-                default:
-                    if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
-                    {
-                        StartGroundRoute(Target, ranged: false);
-                    }
-                    else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
-                    {
-                        StartGroundRoute(Target, ranged: true);
-                    }
+        return chosen;
+    }
 
-                    break;
+    /// <summary>What a search asks of a candidate: where it stands, or none to pass it over.</summary>
+    /// <remarks>Each kind of search is a struct, so the search is made for it and calls it directly.</remarks>
+    private interface ICandidatePlace<in T>
+    {
+        Vector3? At(T candidate);
+    }
+
+    /// <summary>A live structure.</summary>
+    private readonly struct LiveStructure : ICandidatePlace<StructureComponent>
+    {
+        public Vector3? At(StructureComponent s) => IsAlive(s) ? PlaceOf(s) : null;
+    }
+
+    /// <summary>A live structure of the kinds the unit goes for first.</summary>
+    private readonly struct PreferredStructure(List<ListPriorityTarget> priorities) : ICandidatePlace<StructureComponent>
+    {
+        public Vector3? At(StructureComponent s)
+        {
+            if (!IsAlive(s))
+            {
+                return null;
             }
+
+            var id = s.userStructure!.idbuildings;
+            foreach (var p in priorities)
+            {
+                if (p.id_target_prioritas == id)
+                {
+                    return PlaceOf(s);
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Takes a structure as the target and sets off for it, as the unit's kind goes.</summary>
+    private void GoFor(StructureComponent target)
+    {
+        JoinTarget(target);
+        currentPathInt = 0;
+        Target = PlaceOf(target);
+        switch (armyMovementTypeEnum)
+        {
+            case ArmyMovementTypeEnum.Jump:
+            case ArmyMovementTypeEnum.Fly:
+                // their destination routines only end the search before their one wait
+                isInSearch = false;
+                break;
+            default:
+                if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
+                {
+                    StartGroundRoute(Target, ranged: false);
+                }
+                else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
+                {
+                    StartGroundRoute(Target, ranged: true);
+                }
+
+                break;
         }
     }
 

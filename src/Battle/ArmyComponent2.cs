@@ -168,22 +168,35 @@ public partial class ArmyComponent2 : BattleComponent
     /// <summary>Walking speed in world units per second.</summary>
     public float Speed => navMeshAgent?.Speed ?? TypeRecord?.movement_speed ?? 0;
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// The frame of every fighter, in one order: its death under way, the push, the leap, the fight of
+    /// its kind, its look along the way, the bar and its death, and the blow. A kind of fighter differs
+    /// only in whether it is held to the ground (<see cref="Grounded"/>), its look and its blow.
+    /// </summary>
+    protected sealed override void OnUpdate()
     {
         if (Dying())
         {
             return;
         }
 
-        nomorUrut = Math.Clamp(nomorUrut, 1, 10000);
-        level = Math.Clamp(level, 1, 10000);
+        var grounded = Grounded;
+        if (grounded)
+        {
+            nomorUrut = Math.Clamp(nomorUrut, 1, 10000);
+            level = Math.Clamp(level, 1, 10000);
+        }
+
         Attack = isAlreadyttack;
         hitThisFrame = false;
         StepKnockBack();
-        var p = Transform.Position;
-        if (p.Y != BattleField.distFromGround)
+        if (grounded)
         {
-            Transform.Position = new Vector3(p.X, BattleField.distFromGround, p.Z);
+            var p = Transform.Position;
+            if (p.Y != BattleField.distFromGround)
+            {
+                Transform.Position = new Vector3(p.X, BattleField.distFromGround, p.Z);
+            }
         }
 
         if (isAboutToJump)
@@ -193,6 +206,7 @@ public partial class ArmyComponent2 : BattleComponent
 
         if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
         {
+            // a healer heals knocked back or not
             CheckToSupportAllMovementType();
         }
         else if (!isKnockedBack)
@@ -219,13 +233,28 @@ public partial class ArmyComponent2 : BattleComponent
             }
         }
 
-        WalkAnimation();
+        Look();
         UpdateUIHealthPoint();
         if (hitPoint <= 0)
         {
             MakeArmyDead();
         }
 
+        Swing();
+    }
+
+    /// <summary>
+    /// Whether the frame keeps the type number and level in their bounds and the feet on the ground;
+    /// a hero's number is its own and its body keeps the height it was given.
+    /// </summary>
+    protected virtual bool Grounded => true;
+
+    /// <summary>The look after the frame's moves: the walk clip's direction along the way.</summary>
+    protected virtual void Look() => WalkAnimation();
+
+    /// <summary>The last of the frame: the blow begun at the rhythm, and the figure's clips played on.</summary>
+    protected virtual void Swing()
+    {
         AttackAnimation();
         animatorThis?.Step(Time.DeltaTime);
     }

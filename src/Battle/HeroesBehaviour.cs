@@ -64,59 +64,12 @@ public sealed partial class HeroesBehaviour : ArmyComponent2
         };
     }
 
-    protected override void OnUpdate()
-    {
-        if (Dying())
-        {
-            return;
-        }
+    protected override bool Grounded => false;
 
-        Attack = isAlreadyttack;
-        hitThisFrame = false;
-        StepHeroKnockBack();
-        if (isAboutToJump)
-        {
-            StepLeap();
-        }
+    // the body turns along the path and the sector follows it
+    protected override void Look() => Face();
 
-        if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
-        {
-            // a healing hero heals as a healer does, knocked back or not
-            CheckToSupportAllMovementType();
-        }
-        else if (!isKnockedBack)
-        {
-            switch (armyMovementTypeEnum)
-            {
-                case ArmyMovementTypeEnum.Jump:
-                    CheckToJump();
-                    break;
-                case ArmyMovementTypeEnum.Fly:
-                    CheckToAir();
-                    break;
-                default:
-                    if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
-                    {
-                        CheckToGroundRange();
-                    }
-                    else
-                    {
-                        CheckToGroundMelee();
-                    }
-
-                    break;
-            }
-        }
-
-        Face();
-        UpdateUIHealthPoint();
-        if (hitPoint <= 0)
-        {
-            MakeArmyDead();
-        }
-
-        Animate();
-    }
+    protected override void Swing() => Animate();
 
     /// <summary>Turns the body along the path and sets the sector from its yaw.</summary>
     private void Face()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Data;
+using DevServer.Handlers;
 using DevServer.Master;
 
 namespace DevServer.Tests;
@@ -176,7 +177,8 @@ public sealed class BattleCheckTests : IAsyncLifetime
         Assert.Equal(booked ? 1 : 0, await LogCount(defender, "1"));
     }
 
-    // the fight stops while the castle stands: a share of 0 and part of the pool, so every figure can be raised and stay a result the game shows
+    // the fight stops while the castle stands: a share of 0 and part of the pool, so every figure can be raised and stay a result the game shows;
+    // the rows on the outcome fight past half (a player who stops a battle loses it, whatever its share) or to the end
     [Theory]
     [InlineData("honest", 200)]
     [InlineData("a coin more", 300859)]
@@ -186,11 +188,17 @@ public sealed class BattleCheckTests : IAsyncLifetime
     [InlineData("a coin less", 300859)]
     [InlineData("honest with the purse nearly full when offered", 200)]
     [InlineData("loot beyond the room the purse had when offered", 300859)]
+    [InlineData("stopped past half and claimed as the loss it is", 200)]
+    [InlineData("stopped past half and claimed as a win", 300859)]
+    [InlineData("won: the battle ended by itself", 200)]
+    [InlineData("won on map 0, then a battle on map 1 claimed with the win", 300859)]
     public async Task A_report_stands_only_when_the_servers_replay_of_its_battle_ends_as_it_says(string row, int status)
     {
         var defender = await _server.PlayerAsync();
         var attacker = await _server.PlayerAsync();
         var nearlyFull = row.Contains("purse", StringComparison.Ordinal);
+        var fight = row.StartsWith("stopped past half", StringComparison.Ordinal) ? Fight.PastHalf : row.StartsWith("won", StringComparison.Ordinal) ? Fight.Win : Fight.Partial;
+        var onMapOne = row.Contains("map 1", StringComparison.Ordinal);
         if (nearlyFull)
         {
             // the castle holds 1,000 coins: room for 10 more
@@ -201,11 +209,19 @@ public sealed class BattleCheckTests : IAsyncLifetime
             });
         }
 
+        if (onMapOne)
+        {
+            // a workshop on the defender's map 1: a second ring, so the win on map 0 makes half of the village
+            _server.Host.Database.Run(c => Villages.AppendStructure(c, defender.Id, new StructureRow(0, 1, 15, 1, 20, 20, 100, 0, 0, 0, 0, 250), null));
+        }
+
         var offer = await _server.OfferOnAsync(attacker.Key, defender.Id);
-        var fought = _server.Fought(attacker, offer, Fight.Partial);
+        RecordedBattle[] after = onMapOne ? [new RecordedBattle(1, 2, [], [])] : [];
+        var fought = _server.Fought(attacker, offer, fight, false, after);
         var honest = fought.Maps[0];
-        var taken = _server.Fought(attacker, offer, Fight.Partial, purseUnbounded: true).Maps[0].Loot;
-        Assert.True(honest.Percentage < 50 && taken.Coin > 10 && taken.Coin < offer.GetProperty("userDataEnemy").Coin(), $"the fight ended at {honest.End}");
+        var taken = _server.Fought(attacker, offer, fight, purseUnbounded: true).Maps[0].Loot;
+        var pool = offer.GetProperty("userDataEnemy").Coin();
+        Assert.True(fight == Fight.Partial ? honest.Percentage < 50 && taken.Coin > 10 && taken.Coin < pool : honest.Percentage >= 50 && taken.Coin == pool, $"the fight ended at {honest.End}");
         Assert.Equal(nearlyFull ? 10 : taken.Coin, honest.Loot.Coin);
         var (share, stars, loot) = row switch
         {
@@ -217,7 +233,23 @@ public sealed class BattleCheckTests : IAsyncLifetime
             "loot beyond the room the purse had when offered" => (honest.Percentage, honest.Stars, taken),
             _ => (honest.Percentage, honest.Stars, honest.Loot),
         };
-        var report = Battles.Claiming(offer, Fight.Partial, share, stars, loot);
+        var report = Battles.Claiming(offer, fight, share, stars, loot);
+        var claimsWin = row.EndsWith("win", StringComparison.Ordinal) || row.StartsWith("won", StringComparison.Ordinal);
+        report["status"] = claimsWin ? 1 : 0;
+        if (onMapOne)
+        {
+            // the second battle: nobody put down on map 1, left at its second second
+            var second = fought.Maps[1];
+            ((JsonArray)report["data_log"]!["list_map_sequence"]!).Add(1);
+            ((JsonArray)report["data_log"]!["list_replay"]!).Add(new JsonObject
+            {
+                ["map_id"] = 1, ["destroyed_percentage"] = second.Percentage, ["status"] = second.Status, ["stars_collected"] = second.Stars,
+                ["coin_looted"] = 0, ["mana_looted"] = 0, ["dark_mana_looted"] = 0, ["list_spawned_army"] = new JsonArray(), ["battle_end_time"] = 2,
+            });
+            (report["destroyed_percentage"], report["stars_collected"]) = (fought.Percentage, fought.Stars);
+            Assert.Equal((50, 0, 0L), (fought.Percentage, second.Percentage, second.Loot.Coin));
+        }
+
         var before = await _server.LedgerAsync(attacker, Purses.Coin);
 
         var answer = await _server.PostAsync(Battles.Report(attacker.Key, report));
@@ -225,20 +257,25 @@ public sealed class BattleCheckTests : IAsyncLifetime
         Assert.Equal(status, answer.Status());
         var data = answer.GetProperty("data");
         var booked = status == 200;
+        var won = booked && claimsWin;
         Assert.Equal(booked ? before + loot.Coin : before, await _server.LedgerAsync(attacker, Purses.Coin));
         Assert.Equal(booked ? 750 - loot.Coin : 750, (await StatsOf(defender)).Coin());
-        Assert.Equal(booked ? 19 : 0, (await StatsOf(defender)).Trophy());
+
+        // the trophies move by the outcome booked: a win gives the attacker 30 (the defender has none to lose), a loss the defender 19
+        Assert.Equal((won ? 30 : 0, booked && !won ? 19 : 0), (data.GetProperty("trophy").GetInt32(), (await StatsOf(defender)).Trophy()));
         Assert.Equal(booked ? 1 : 0, await LogCount(attacker, "0"));
         if (booked)
         {
             Assert.False(data.TryGetProperty("server_result", out _));
+            var theirs = (await _server.PostAsync(Battles.Logs(defender.Key, "1"))).GetProperty("data")[0];
+            Assert.Equal(won ? 1 : 0, theirs.GetProperty("status").GetInt32());
         }
         else
         {
-            // refused with the server's own result: what the recorded battle gives
+            // refused with the server's own result: what the recorded battle gives, none of them a win
             var own = JsonNode.Parse(data.GetProperty("server_result").GetRawText())!;
             Assert.True(JsonNode.DeepEquals(fought.ToJson(), own), own.ToJsonString());
-            Assert.Equal((honest.Percentage, honest.Loot.Coin), ((int)own["list_replay"]![0]!["destroyed_percentage"]!, (long)own["coin_looted"]!));
+            Assert.Equal((honest.Percentage, honest.Loot.Coin, 0), ((int)own["list_replay"]![0]!["destroyed_percentage"]!, (long)own["list_replay"]![0]!["coin_looted"]!, (int)own["status"]!));
         }
     }
 

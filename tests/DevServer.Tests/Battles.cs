@@ -21,6 +21,9 @@ internal readonly record struct Fight(int Swordsmen, float EndAt)
     /// <summary>Six swordsmen stopped while the castle still stands: 0 %, part of the pool.</summary>
     public static readonly Fight Partial = new(6, 20);
 
+    /// <summary>Twelve swordsmen stopped by their player once the castle fell: above half, not all, the whole pool.</summary>
+    public static readonly Fight PastHalf = new(12, 30);
+
     /// <summary>Twelve swordsmen that raze the village: 100 %, the whole pool.</summary>
     public static readonly Fight Win = new(12, 40);
 
@@ -103,14 +106,15 @@ internal static class Battles
 
     /// <summary>
     /// How the server's own replay ends the fight on the offer: what an honest report of it holds;
-    /// with <paramref name="purseUnbounded"/>, the loot as taken from the village, whatever room the purse had.
+    /// with <paramref name="purseUnbounded"/>, the loot as taken from the village, whatever room the purse had;
+    /// <paramref name="after"/> the battles fought after it.
     /// </summary>
-    public static ReplayedAttack Fought(this TestServer server, SignedIn attacker, JsonElement offer, Fight fight, bool purseUnbounded = false)
+    public static ReplayedAttack Fought(this TestServer server, SignedIn attacker, JsonElement offer, Fight fight, bool purseUnbounded = false, params RecordedBattle[] after)
     {
         var id = offer.GetProperty("attack_offer_id").GetInt64();
         var (stored, start) = server.Host.Database.Run(c => (AttackOffers.Find(c, id, attacker.Id)!, AttackOffers.StartOf(c, id)));
         var battle = new RecordedBattle(0, fight.EndAt, [.. fight.Units()], []);
-        return AttackReplay.Run(Master, stored, purseUnbounded ? OfferStart.Unknown : start, [battle])!;
+        return AttackReplay.Run(Master, stored, purseUnbounded ? OfferStart.Unknown : start, [battle, .. after])!;
     }
 
     /// <summary>A report of the fight on map 0 that claims the given result.</summary>

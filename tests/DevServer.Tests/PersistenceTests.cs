@@ -7,18 +7,8 @@ using Microsoft.Data.Sqlite;
 
 namespace DevServer.Tests;
 
-public sealed class PersistenceTests : IDisposable
+public sealed class PersistenceTests : FileDatabaseTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
     [Fact]
     public async Task AccountsAndSessionsSurviveARestartAndKeysAreStoredOnlyAsHashes()
     {
@@ -28,7 +18,7 @@ public sealed class PersistenceTests : IDisposable
             signedIn = await server.SignInAsync();
         }
 
-        var file = Path.Combine(_folder, "devserver.db");
+        var file = DatabaseFile;
         var bytes = await File.ReadAllBytesAsync(file);
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(signedIn.Key)));
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(signedIn.Key.ToUpperInvariant())));
@@ -52,7 +42,7 @@ public sealed class PersistenceTests : IDisposable
             await server.SignInAsync(guest.Email);
         }
 
-        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        var bytes = await File.ReadAllBytesAsync(DatabaseFile);
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email)));
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email[6..38])));
         Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(guest.Email))));
@@ -76,14 +66,14 @@ public sealed class PersistenceTests : IDisposable
         }
 
         // the file as the server before the hashing left it: the e-mail in the clear, no research column
-        await SchemaRewind.ToAsync(Path.Combine(_folder, "devserver.db"), 8, guest);
+        await SchemaRewind.ToAsync(DatabaseFile, 8, guest);
 
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {
             Assert.Equal(guest.Id, (await server.SignInAsync(guest.Email)).Id);
         }
 
-        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        var bytes = await File.ReadAllBytesAsync(DatabaseFile);
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(guest.Email[6..38])));
     }
 
@@ -135,7 +125,7 @@ public sealed class PersistenceTests : IDisposable
             crystals = await server.LedgerAsync(signedIn, Purses.Crystal);
         }
 
-        var bytes = await File.ReadAllBytesAsync(Path.Combine(_folder, "devserver.db"));
+        var bytes = await File.ReadAllBytesAsync(DatabaseFile);
         Assert.Equal(-1, IndexOf(bytes, Encoding.ASCII.GetBytes(token)));
         Assert.NotEqual(-1, IndexOf(bytes, SHA256.HashData(Encoding.ASCII.GetBytes(token))));
 
@@ -155,7 +145,7 @@ public sealed class PersistenceTests : IDisposable
         await (await TestServer.StartAsync(FileDatabase)).DisposeAsync();
         await (await TestServer.StartAsync(FileDatabase)).DisposeAsync();
 
-        await using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False");
+        await using var connection = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False");
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = "SELECT group_concat(version) FROM schema_version";
@@ -166,7 +156,7 @@ public sealed class PersistenceTests : IDisposable
     public async Task ADatabaseFromANewerServerIsNotTouched()
     {
         Directory.CreateDirectory(_folder);
-        await using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "devserver.db")};Pooling=False"))
+        await using (var connection = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
         {
             await connection.OpenAsync();
             await using var command = connection.CreateCommand();
@@ -175,12 +165,6 @@ public sealed class PersistenceTests : IDisposable
         }
 
         await Assert.ThrowsAsync<DevServerStartException>(() => TestServer.StartAsync(FileDatabase));
-    }
-
-    private void FileDatabase(DevServerOptions options)
-    {
-        options.InMemoryDatabase = false;
-        options.DataDirectory = _folder;
     }
 
     private static int IndexOf(byte[] haystack, byte[] needle) =>

@@ -332,18 +332,8 @@ public sealed class VillageChangeTests : IAsyncLifetime
 }
 
 /// <summary>The place of each structure in its map's list survives the schema change that made it explicit.</summary>
-public sealed class StructureOrderMigrationTests : IDisposable
+public sealed class StructureOrderMigrationTests : FileDatabaseTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "devserver-tests-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
     [Fact]
     public async Task Rows_written_before_the_slots_keep_their_order_and_new_ones_follow()
     {
@@ -356,7 +346,7 @@ public sealed class StructureOrderMigrationTests : IDisposable
         }
 
         // back to the schema before slots: the rows are then ordered by nothing but their ids
-        await SchemaRewind.ToAsync(Path.Combine(_folder, "devserver.db"), 6, me);
+        await SchemaRewind.ToAsync(DatabaseFile, 6, me);
 
         await using (var server = await TestServer.StartAsync(FileDatabase))
         {
@@ -375,11 +365,5 @@ public sealed class StructureOrderMigrationTests : IDisposable
         var body = $$"""{"HeaderCode":"2006","data":{"HeaderCode" :"2006"},"apikey":"{{who.Key}}","signature":"{{TestServer.Signature}}"}""";
         return (await server.PostAsync(body)).GetProperty("data").GetProperty("userStructureBuilding")[0].GetProperty("userStructureMap")
             .EnumerateArray().Select(r => r.GetProperty("iduser_buildings").GetInt64()).ToList();
-    }
-
-    private void FileDatabase(DevServerOptions options)
-    {
-        options.InMemoryDatabase = false;
-        options.DataDirectory = _folder;
     }
 }

@@ -51,7 +51,7 @@ public sealed class BattleGoldenTests : IDisposable
         armyList = [BattleSamples.Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 24, 1, 5000)],
     };
 
-    public static TheoryData<string> Scenarios => new() { "ring broken", "ring gone round", "potion kill", "summoner at its limit", "healer behind melee", "splash on a crowd" };
+    public static TheoryData<string> Scenarios => new() { "ring broken", "ring gone round", "potion kill", "summoner at its limit", "healer behind melee", "splash on a crowd", "heroes of every kind" };
 
     private static readonly Dictionary<string, ulong> Golden = new()
     {
@@ -61,6 +61,7 @@ public sealed class BattleGoldenTests : IDisposable
         ["summoner at its limit"] = 0xa8e6b7b15a87fc9b,
         ["healer behind melee"] = 0xbf7a9221b406ccc9,
         ["splash on a crowd"] = 0x266b108d507bea5b,
+        ["heroes of every kind"] = 0x17deb048c29431c3,
     };
 
     [Theory]
@@ -74,6 +75,7 @@ public sealed class BattleGoldenTests : IDisposable
             "potion kill" => PotionKill(),
             "summoner at its limit" => SummonerAtLimit(),
             "splash on a crowd" => SplashOnACrowd(),
+            "heroes of every kind" => HeroesOfEveryKind(),
             _ => HealerBehindMelee(),
         };
         Assert.True(battle.isBattleEnded);
@@ -168,6 +170,21 @@ public sealed class BattleGoldenTests : IDisposable
         Assert.Equal(2, healers.Count);
         Assert.All(healers, h => Assert.True(h.healsGiven > 0));
         Assert.All(r.Battle.armyGoList.Select(o => o.GetComponent<ArmyComponent2>()!), u => Assert.Equal(u.FullHitPoints, u.hitPoint));
+        return r;
+    }
+
+    private (BattleField, BattleOutcome, ulong) HeroesOfEveryKind()
+    {
+        // a walled castle and a cannon; a hero of each kind beside two swordsmen, whom the healing hero heals
+        var village = BattleSamples.WallRing(12, 17).Append(BattleSamples.At(StructureKinds.Castle, 13, 13)).Append(BattleSamples.At(16, 21, 14, level: 3));
+        int[] kinds = [BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper, BattleSamples.Healer];
+        var heroes = kinds.Select((k, i) => new Deployment(k, 1, CellPoint(3, 11 + (i * 2)), i * 0.2f) { hero = true });
+        var plan = Plan(village, BattleSamples.AllArmies(), 3, West(BattleSamples.Melee, 2, x: 5).Concat(heroes));
+        plan.heroes = BattleSamples.AllArmies();
+        var r = Run(plan);
+        var deployed = r.Battle.armyGoList.Select(o => o.GetComponent<ArmyComponent2>()!).ToList();
+        Assert.Equal(kinds.Length, deployed.Count(u => u is HeroesBehaviour));
+        Assert.Contains(deployed, u => u is HeroesBehaviour { armyAttackTypeEnum: ArmyAttackTypeEnum.Support, healsGiven: > 0 });
         return r;
     }
 

@@ -118,12 +118,25 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         }
     }
 
+    // the rest of the army, still chosen, put down late in a row below the castle, so the village falls only in part before the clock runs out
+    private static void DeployBelowTheCastle(AttackManager attack, int units)
+    {
+        var grid = GameManager._instance!.mapCreator!;
+        for (var i = 0; i < units; i++)
+        {
+            attack.newArmySpawner!.TapAt(new Vector3(grid.originX + ((16.5f + i) * grid.dividerX), 0, grid.originZ + (14.5f * grid.dividerZ)));
+        }
+    }
+
     // the battle is fought until the share the player stops at (100: until it ends by itself), so the server's replay of it agrees
+    // and believes the win of a battle that ended by itself, at its share or at its clock's end; with "late" one swordsman goes
+    // down in a corner at once and the others only at that battle second
     [Theory]
-    [InlineData("win", 8, 100f, false, 3, 1)]
-    [InlineData("loss", 1, 0f, false, 0, 0)]
-    [InlineData("surrender", 8, 70f, true, 2, 0)]
-    public async Task After_a_battle_the_reports_go_in_order_and_the_trophies_move_on_both_sides(string how, int units, float stopAt, bool surrender, int stars, int status)
+    [InlineData("win", 8, 100f, false, 3, 1, 0f)]
+    [InlineData("loss", 1, 0f, false, 0, 0, 0f)]
+    [InlineData("surrender", 8, 70f, true, 2, 0, 0f)]
+    [InlineData("won when the clock ran out", 1, 100f, false, 2, 1, 160f)]
+    public async Task After_a_battle_the_reports_go_in_order_and_the_trophies_move_on_both_sides(string how, int units, float stopAt, bool surrender, int stars, int status, float late)
     {
         var defender = await DefenderAsync();
         var attack = await IntoBattleAsync(defender);
@@ -136,6 +149,12 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         var share = 0f;
         for (var frames = 0; attack.resultsShown == 0 && frames < 12_000 && (stopAt >= 100 || share < stopAt || frames < 5); frames++)
         {
+            if (late > 0 && attack.battleField is { } field && field.battleTime >= late)
+            {
+                DeployBelowTheCastle(attack, 8 - units);
+                late = 0;
+            }
+
             Rt.Step(0.02f);
             share = attack.resultsShown == 0 ? attack.attackUI!.resultPercentage : share;
         }
@@ -170,6 +189,7 @@ public sealed class BattleResultLoopbackTests : IAsyncLifetime
         // trophies: the attacker's from the answer, the defender's on the server, by the stakes of the
         // counts the server held (the defence before gave the player trophies the game has not loaded)
         var won = status == 1;
+        Assert.Equal(AttackUI.Signed(attack.attackUI!.TrophiesBooked(won)), attack.attackUI!.trophySeizedTx!.Text);
         var me = gm.userStatsDataStore!.userStatsData!;
         var (win, loss) = AttackUI.TrophyStakes(Math.Abs(mine - theirs));
         Assert.Equal(won ? mine + win : Math.Max(0, mine + loss), me.trophy);

@@ -21,10 +21,12 @@ namespace DevServer.Handlers;
 /// stakes of the offer's trophy counts, nobody falling below 0. The answer is <c>PVPClass</c>: the
 /// caller's standing, also on a refusal, where nothing has moved. A report of a quest level
 /// (<c>iduser_pvp</c> -1) moves nothing and is kept nowhere. A report whose figures pass is replayed
-/// (<see cref="AttackReplay"/>) and stands only when the server's own battles end as it says.
+/// (<see cref="AttackReplay"/>) and stands only when the server's own battles end as it says; a win,
+/// and the trophies it moves, only when they give one.
 /// Refused with 300801 for a record that is not a log, 300802 for an attack on oneself, the statuses
 /// of <see cref="AttackReportCheck"/>, and those of <see cref="AttackReplay"/>: 300860 for a record
-/// that holds more than a battle can, 300859 for battles that replay to another result, answered
+/// that holds more than a battle can, 300859 for battles that replay to another result or a claimed
+/// win they do not give, answered
 /// with the server's own result (<c>server_result</c>, in the log's field names) beside the standing.
 /// The same accepted report sent again is answered as the first time and changes nothing.
 /// </summary>
@@ -199,6 +201,7 @@ internal sealed class AttackLogHandler(Database database, MasterData master, Tim
 
         var defender = Villages.FindPlayer(c, offer.DefenderId);
         var (gain, loss) = Stakes(offer);
+        // a win the replay gave (a claimed win it does not give is refused); a claimed loss stands as the player's own end
         var won = claim.Status == 1;
         var defence = defender != null ? DefenceEntry.Of(log, claim, me, Villages.FindPlayer(c, me), gain, loss, now) : null;
         log["iduser"] = offer.DefenderId;
@@ -240,36 +243,6 @@ internal static class Trophies
 {
     public static void Move(SqliteConnection c, long account, int by) =>
         c.Command("UPDATE players SET trophy = MAX(0, trophy + $b) WHERE account_id = $a", ("$a", account), ("$b", by)).ExecuteNonQuery();
-}
-
-/// <summary>
-/// The money of an accepted attack, in one call: the loot is credited to the attacker and taken
-/// from a defending player, who loses no more than they hold. The attacker is credited the whole
-/// loot: the game has already put it in the attacker's purse, hit by hit.
-/// </summary>
-internal static class BattleLoot
-{
-    /// <summary>
-    /// The money of an accepted attack: its loot into the attacker's purse (<see cref="Purses.Credit"/>;
-    /// the client added it during the battle and reports its totals after), out of the defender's
-    /// (<see cref="Purses.Lose"/>; the owner was not there to report it).
-    /// </summary>
-    public static void Transfer(SqliteConnection c, MasterData master, DateTimeOffset now, long attackerId, long? defenderId, Loot loot)
-    {
-        foreach (var (currency, amount) in new[] { (Purses.Coin, loot.Coin), (Purses.Mana, loot.Mana), (Purses.DarkMana, loot.DarkMana) })
-        {
-            if (amount <= 0)
-            {
-                continue;
-            }
-
-            Purses.Credit(c, attackerId, master, now, currency, amount);
-            if (defenderId is { } defender)
-            {
-                Purses.Lose(c, defender, currency, amount);
-            }
-        }
-    }
 }
 
 /// <summary>

@@ -14,10 +14,18 @@ namespace DevServer.Handlers;
 /// <summary>One map's battle as its record holds it: the map, the second it ended at, the units and heroes, the potions.</summary>
 internal sealed record RecordedBattle(int MapId, float? EndAt, IReadOnlyList<Deployment> Units, IReadOnlyList<Deployment> Potions);
 
-/// <summary>One map's battle as the server's replay ends it: its share, outcome, stars, the loot kept, and the battle's end with the loot kept, as the window shows it.</summary>
-internal sealed record ReplayedMap(int MapId, int Percentage, int Status, int Stars, Loot Loot, BattleResult End);
+/// <summary>
+/// One map's battle as the server's replay ends it: its share, outcome, stars, the loot kept, the
+/// battle's end with the loot kept, as the window shows it, and whether that end can be the battle's
+/// own (its share whole, its last unit fallen or its clock run out) rather than the player's.
+/// </summary>
+internal sealed record ReplayedMap(int MapId, int Percentage, int Status, int Stars, Loot Loot, BattleResult End, bool EndsByRules);
 
-/// <summary>An attack as the server's replay ends it: each map's battle and the attack's sums.</summary>
+/// <summary>
+/// An attack as the server's replay ends it: each map's battle and the attack's sums. Its status is
+/// the win the game gives: half the village or more, the attack ended on map 0, and not by the
+/// player, whose end of a battle counts as a loss whatever its share.
+/// </summary>
 internal sealed record ReplayedAttack(IReadOnlyList<ReplayedMap> Maps, int Percentage, int Status, int Stars, Loot Loot)
 {
     /// <summary>The result in the attack log's own field names, as the refusal answers it.</summary>
@@ -48,14 +56,15 @@ internal sealed record ReplayedAttack(IReadOnlyList<ReplayedMap> Maps, int Perce
 /// defender's village as offered, the offer's pool and seed, the attacker's purse room when the
 /// attack was offered, the server's master data) and what the record says was done (the units,
 /// heroes and potions at their seconds, the second each battle ended at). The report stands only
-/// when each map's share, stars and loot are the replay's. The work is capped: at most
+/// when each map's share, stars and loot are the replay's, and claims a win only where the replay
+/// gives one (<see cref="ReplayedAttack.Status"/>). The work is capped: at most
 /// <see cref="Villages.MapCount"/> battles of at most <see cref="LongestBattle"/> seconds
 /// (<see cref="MostFramesPerBattle"/> frames each), with at most <see cref="MostUnits"/> units and
 /// heroes and <see cref="MostPotions"/> potions in the whole record.
 /// </summary>
 internal static class AttackReplay
 {
-    /// <summary>The server's replay of the battles ends with another share, stars or loot than the report's.</summary>
+    /// <summary>The server's replay of the battles ends with another share, stars or loot than the report's, or without the win it claims.</summary>
     public const int Differs = 300859;
 
     /// <summary>The record holds more than a battle can: too many battles, units or potions, an end past the longest battle, a figure out of range.</summary>
@@ -75,6 +84,18 @@ internal static class AttackReplay
 
     /// <summary>How far from the village's centre a unit may be put down, in world units: the village grid and its margin.</summary>
     public const float FarthestPoint = 1000f;
+
+    /// <summary>The preparation before a battle's clock starts; the first unit or potion put down ends it sooner.</summary>
+    public const float PreparationSeconds = 30f;
+
+    /// <summary>The wait between what ends a battle by its rules and its end.</summary>
+    public const float EndWait = 1f;
+
+    /// <summary>
+    /// How much sooner than its rules could end it a recorded battle may end and still count as ended
+    /// by them: the game's clocks and the battle's frames may be a few frames apart.
+    /// </summary>
+    public const float EndTolerance = 0.5f;
 
     /// <summary>
     /// The battles of a record, in the order fought; a refusal when a deployment is not a record of
@@ -166,7 +187,7 @@ internal static class AttackReplay
                 defenderHeroId = altar,
                 endAt = battle.EndAt,
             };
-            if (Fight(plan) is not { } end)
+            if (Fight(plan) is not var (end, byRules))
             {
                 return null;
             }
@@ -179,12 +200,15 @@ internal static class AttackReplay
             room = (Math.Max(0, room.Coin - kept.Coin), Math.Max(0, room.Mana - kept.Mana), Math.Max(0, room.DarkMana - kept.DarkMana));
             maps.Add(new ReplayedMap(
                 battle.MapId, end.destroyedPercentage, end.destroyedPercentage >= 50 ? 1 : 0, end.stars, kept,
-                end with { coin = (int)kept.Coin, mana = (int)kept.Mana, darkMana = (int)kept.DarkMana }));
+                end with { coin = (int)kept.Coin, mana = (int)kept.Mana, darkMana = (int)kept.DarkMana }, byRules));
         }
 
         var share = maps.Count == 0 ? 0 : maps.Sum(m => m.Percentage) / OfferedVillage.Read(offer.Village).Rings;
         var loot = maps.Aggregate(new Loot(0, 0, 0), (sum, m) => sum + m.Loot);
-        return new ReplayedAttack(maps, share, share >= 50 ? 1 : 0, BattleRules.Stars(share), loot);
+
+        // the attack ends with its last battle: a win only on map 0, and only when that battle was not ended by the player
+        var won = share >= 50 && maps.Count > 0 && maps[^1] is { MapId: 0, EndsByRules: true };
+        return new ReplayedAttack(maps, share, won ? 1 : 0, BattleRules.Stars(share), loot);
     }
 
     /// <summary>Whether each map of the report ends as the replay ended it; null when every one does.</summary>
@@ -202,23 +226,36 @@ internal static class AttackReplay
             }
         }
 
-        return null;
+        // a loss claimed where the replay gives a win stands: the player may have ended the battle as its rules would have
+        return claim.Status == 1 && replayed.Status != 1
+            ? new Refusal(Differs, FormattableString.Invariant(
+                $"the attack replays to a loss at {replayed.Percentage} %: its last battle, on map {(replayed.Maps.Count > 0 ? replayed.Maps[^1].MapId : 0)}, was not won by the rules of a battle"))
+            : null;
     }
 
-    // one battle to its end, or null when it would run past its frames
-    private static BattleResult? Fight(BattlePlan plan)
+    // one battle to its end and whether that end can be the battle's own, or null when it would run past its frames
+    private static (BattleResult End, bool ByRules)? Fight(BattlePlan plan)
     {
         // nothing of the runtime is written to its folder; the log keeps nothing
         var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "devserver-replay") });
         runtime.Log.Enabled = false;
         var battle = BattleHarness.Load(runtime, plan);
         var stepper = new BattleStepper(runtime, battle);
+
+        // the soonest the game's rules could end it: a wait after the share is whole or the last unit put down
+        // falls, or after the battle's clock, which starts when the preparation ends, has run out
+        var firstPut = plan.deployments.Concat(plan.potionDeployments).Select(d => d.time).DefaultIfEmpty(PreparationSeconds).Min();
+        var ruleEnd = Math.Min(firstPut, PreparationSeconds) + BattleField.BattleSeconds + EndWait;
         for (var frame = 0; !battle.isBattleEnded && frame < MostFramesPerBattle; frame++)
         {
             stepper.Step();
+            if (battle.share.resultPercentage >= 100 || battle.totalArmyAndHeroStillAlive <= 0)
+            {
+                ruleEnd = Math.Min(ruleEnd, battle.battleTime + EndWait);
+            }
         }
 
-        return battle.isBattleEnded ? BattleHarness.Result(battle) : null;
+        return battle.isBattleEnded ? (BattleHarness.Result(battle), plan.endAt is not { } end || end >= ruleEnd - EndTolerance) : null;
     }
 
     /// <summary>The defender's maps as offered (<c>userStructurEnemy</c>), read into the battle's records.</summary>

@@ -20,10 +20,8 @@ internal sealed class ConstructionSpeedUpHandler(Database database, MasterData m
         var refused = request.RefusalStatus;
         var id = ConstructionStartHandler.RowId(request) ?? throw new RequestRefusedException(refused, "data must be {\"iduser_buildings\":N}");
         var accountId = request.AccountId;
-        var outcome = await database.RunAsync(c =>
+        var outcome = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
 
             // the money of the speed-up

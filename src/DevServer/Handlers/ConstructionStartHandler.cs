@@ -22,10 +22,8 @@ internal sealed class ConstructionStartHandler(Database database, MasterData mas
         var refused = request.RefusalStatus;
         var id = RowId(request) ?? throw new RequestRefusedException(refused, "data must be {\"iduser_buildings\":N}");
         var accountId = request.AccountId;
-        var outcome = await database.RunAsync(c =>
+        var outcome = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now + VillageChecks.ClockSlack);
             VillageChecks.SettleWallRows(c, accountId, master, now, VillageChecks.RowSettle);
             var before = Villages.Structures(c, accountId).FirstOrDefault(r => r.Id == id);

@@ -51,10 +51,8 @@ internal sealed class CurrencyTotalHandler(Database database, MasterData master,
         }
 
         var accountId = request.AccountId;
-        var (outcome, figure) = await database.RunAsync(c =>
+        var (outcome, figure) = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
             var outcome = Purses.Report(c, accountId, master, now, currency, amount);
             return (outcome, Purses.Get(c, accountId, currency) ?? 0);

@@ -24,11 +24,7 @@ internal sealed class MapPurchaseHandler(Database database, MasterData master, T
         }
 
         var accountId = request.AccountId;
-        var bought = await database.RunAsync(c =>
-        {
-            Villages.Ensure(c, accountId, master, time.GetUtcNow());
-            return VillageChanges.BuyMap(c, accountId, master, idMap - 1);
-        }, cancel);
+        var bought = await database.InVillageAsync(accountId, master, time, (c, _) => VillageChanges.BuyMap(c, accountId, master, idMap - 1), cancel);
         return bought ? ApiAnswer.Ok(null) : throw new RequestRefusedException(refused, "the map cannot be bought");
     }
 }

@@ -26,10 +26,8 @@ internal sealed class MineCollectHandler(Database database, MasterData master, T
         }
 
         var accountId = request.AccountId;
-        await database.RunAsync(c =>
+        await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
             Purses.CollectMines(c, accountId, master, now, currency);
             return true;

@@ -24,10 +24,8 @@ internal sealed class ObstacleRemovalHandler(Database database, MasterData maste
         }
 
         var accountId = request.AccountId;
-        var started = await database.RunAsync(c =>
+        var started = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueRemovals(c, accountId, master, now);
 
             // the money of the removal

@@ -32,11 +32,7 @@ internal sealed class ObstacleReportHandler(Database database, MasterData master
         }
 
         var accountId = request.AccountId;
-        var id = await database.RunAsync(c =>
-        {
-            Villages.Ensure(c, accountId, master, time.GetUtcNow());
-            return VillageChanges.AddObstacle(c, accountId, master, idMap, kind, cell.X, cell.Z, reward);
-        }, cancel);
+        var id = await database.InVillageAsync(accountId, master, time, (c, _) => VillageChanges.AddObstacle(c, accountId, master, idMap, kind, cell.X, cell.Z, reward), cancel);
         if (id is not { } rowId)
         {
             throw new RequestRefusedException(refused, "the obstacle names a kind, map, cell or reward the village cannot have");

@@ -16,12 +16,7 @@ internal sealed class ObstacleSpawnCheckHandler(Database database, MasterData ma
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var accountId = request.AccountId;
-        var open = await database.RunAsync(c =>
-        {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
-            return VillageChecks.OpenObstacleWindow(c, accountId, master, now);
-        }, cancel);
+        var open = await database.InVillageAsync(accountId, master, time, (c, now) => VillageChecks.OpenObstacleWindow(c, accountId, master, now), cancel);
         return ApiAnswer.Ok(new JsonObject { ["status"] = open });
     }
 }

@@ -20,11 +20,7 @@ internal sealed class PantheonChoiceHandler(Database database, MasterData master
         }
 
         var accountId = request.AccountId;
-        var stored = await database.RunAsync(c =>
-        {
-            Villages.Ensure(c, accountId, master, time.GetUtcNow());
-            return Villages.ChoosePantheon(c, accountId, id);
-        }, cancel);
+        var stored = await database.InVillageAsync(accountId, master, time, (c, _) => Villages.ChoosePantheon(c, accountId, id), cancel);
         if (!stored)
         {
             throw new RequestRefusedException(request.RefusalStatus, "the pantheon is already chosen");

@@ -30,11 +30,12 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
     /// </summary>
     public const int FirstQuestWithCrystals = 5;
 
-    private static readonly (string Field, Resource Resource, int Currency)[] Loot =
+    // what a level still holds after the battle, in the order of the loot's coin, mana and dark mana
+    private static readonly (string Field, Resource Resource)[] Remainders =
     [
-        ("sisa_coin_reward", Resource.Coin, Purses.Coin),
-        ("sisa_mana_reward", Resource.Mana, Purses.Mana),
-        ("sisa_dark_mana_reward", Resource.DarkMana, Purses.DarkMana),
+        ("sisa_coin_reward", Resource.Coin),
+        ("sisa_mana_reward", Resource.Mana),
+        ("sisa_dark_mana_reward", Resource.DarkMana),
     ];
 
     public int MalformedStatus(string code) => Refused;
@@ -50,10 +51,8 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
 
         var quest = master.Quests[position];
         var accountId = request.AccountId;
-        var granted = await database.RunAsync(c =>
+        var granted = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             var best = Purses.QuestStarsOf(c, accountId);
             if (position >= Purses.QuestLevelsThatOpen || (position > 0 && best.GetValueOrDefault(master.Quests[position - 1].IdQuest) == 0))
             {
@@ -84,7 +83,7 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
     // the loot of the battle: the level holds what the client says it still holds, the difference is the player's
     private void TakeLoot(Microsoft.Data.Sqlite.SqliteConnection c, long accountId, QuestLevel quest, long?[] left, DateTimeOffset now)
     {
-        var held = Loot.Select(l => Purses.QuestLootLeft(c, accountId, quest, l.Resource)).ToArray();
+        var held = Remainders.Select(l => Purses.QuestLootLeft(c, accountId, quest, l.Resource)).ToArray();
         var kept = held.Select((h, i) => left[i] ?? h).ToArray();
         if (kept.Where((k, i) => k > held[i]).Any())
         {
@@ -99,11 +98,8 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
                 ("$a", accountId), ("$q", quest.IdQuest), ("$c", kept[0]), ("$m", kept[1]), ("$d", kept[2]))
             .ExecuteNonQuery();
 
-        // the money of the battle
-        for (var i = 0; i < Loot.Length; i++)
-        {
-            Purses.Credit(c, accountId, master, now, Loot[i].Currency, held[i] - kept[i]);
-        }
+        // the money of the battle: what the level held less what it keeps, with no defender to lose it
+        BattleLoot.Transfer(c, master, now, accountId, null, new Loot(held[0] - kept[0], held[1] - kept[1], held[2] - kept[2]));
     }
 
     private static (int IdQuest, int Stars, long?[] Left)? Read(JsonElement? data)
@@ -118,7 +114,7 @@ internal sealed class QuestRewardHandler(Database database, MasterData master, T
         }
 
         // a remainder that is not a whole number from 0 is no remainder: the level keeps what it held
-        var left = Loot.Select(l => Int(reward, l.Field, out var v) && v >= 0 ? v : (long?)null).ToArray();
+        var left = Remainders.Select(l => Int(reward, l.Field, out var v) && v >= 0 ? v : (long?)null).ToArray();
         return (idQuest, stars, left);
     }
 

@@ -22,10 +22,8 @@ internal sealed class ResearchStartHandler(Database database, MasterData master,
         var refused = request.RefusalStatus;
         var rowId = ResearchRows.RowId(request);
         var accountId = request.AccountId;
-        var outcome = await database.RunAsync(c =>
+        var outcome = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
             Research.FinishDue(c, accountId, now);
             var row = Armies.List(c, accountId).FirstOrDefault(r => r.Id == rowId);

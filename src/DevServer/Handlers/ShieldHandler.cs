@@ -29,12 +29,7 @@ internal sealed class ShieldHandler(Database database, MasterData master, TimePr
             ?? throw new RequestRefusedException(UnknownShield, "idshop is not a shield of the shop");
 
         var accountId = request.AccountId;
-        var total = await database.RunAsync(c =>
-        {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
-            return Shields.Buy(c, accountId, offer.Hours * 3600L, offer.CrystalPrice, now);
-        }, cancel);
+        var total = await database.InVillageAsync(accountId, master, time, (c, now) => Shields.Buy(c, accountId, offer.Hours * 3600L, offer.CrystalPrice, now), cancel);
         return total is { } seconds
             ? ApiAnswer.Ok(new JsonObject { ["remainingCloakTime"] = seconds.ToString(CultureInfo.InvariantCulture) })
             : throw new RequestRefusedException(TooFewCrystals, "the shield costs more crystals than the caller has");

@@ -41,10 +41,8 @@ internal sealed class StructureReportHandler(Database database, MasterData maste
         }
 
         var accountId = request.AccountId;
-        var rows = await database.RunAsync(c =>
+        var rows = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now + VillageChecks.ClockSlack);
             VillageChecks.SettleWallRows(c, accountId, master, now, VillageChecks.RowSettle);
             switch (VillageChanges.Report(c, accountId, master, reports, now))

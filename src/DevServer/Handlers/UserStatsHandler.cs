@@ -16,13 +16,11 @@ internal sealed class UserStatsHandler(Database database, MasterData master, Tim
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var accountId = request.AccountId;
-        var stats = await database.RunAsync(c =>
+        var stats = await database.InVillageAsync(accountId, master, time, (c, now) =>
         {
-            var now = time.GetUtcNow();
-            var player = Villages.Ensure(c, accountId, master, now);
             VillageChanges.FinishDueConstructions(c, accountId, master, now);
             VillageChanges.FinishDueRemovals(c, accountId, master, now);
-            player = Villages.FindPlayer(c, accountId)!; // the experience of what ended by now
+            var player = Villages.FindPlayer(c, accountId)!; // the experience of what ended by now
             var purse = new Dictionary<int, long>();
             for (var currency = Purses.Coin; currency <= Purses.Crystal; currency++)
             {

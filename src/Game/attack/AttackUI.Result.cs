@@ -123,6 +123,13 @@ public sealed partial class AttackUI
         if (!gm.isTutorial && gm.gameState == GameManager.GameState.isPVP && logs.Count > 0 && logs[0].data_log is { } log)
         {
             CloseMapRecord(gm, attack, logs, log, s, isSurrender);
+
+            // an attack that ends here shows the trophies its report books: a surrender or an end off the
+            // main map is booked a defeat, however much of the village fell
+            if (attack.isBattleInitiated && logs.Count > 0 && ReferenceEquals(_summarised, logs[0]))
+            {
+                SetText(trophySeizedTx, Signed(TrophiesBooked(logs[0].status == 1)));
+            }
         }
 
         if (gm.postManager is { } post)
