@@ -3,9 +3,10 @@ using Engine;
 using Game.Combat;
 using Game.Model;
 
-// A three-minute battle of 300 units against a large village, headless on the battle's fixed step.
+// A three-minute battle of 300 units against a large village, headless on the battle's fixed step;
+// `--units N` fights it with N units instead, to see how a frame's cost grows with the army.
 const int grid = 60;
-const int units = 300;
+var units = UnitsOf(args);
 var dir = Path.Combine(Path.GetTempPath(), "battle-bench", Guid.NewGuid().ToString("N"));
 var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock = new ManualClock(new DateTime(2026, 1, 1)) });
 var plan = new BattlePlan
@@ -33,8 +34,17 @@ var choicesBeforeSteady = -1;
 var lastChange = 0L;
 var lastPercent = -1;
 var frameTimes = new List<double>(10000);
+long aliveSum = 0;
+var aliveSamples = 0;
 while (!battle.isBattleEnded)
 {
+    // once a battle second: how many fight, minions included, for the cost of a frame per fighter
+    if (stepper.Frames % 50 == 0)
+    {
+        aliveSum += battle.totalArmyAndHeroStillAlive + battle.minionList.Count(m => !m.isDead);
+        aliveSamples++;
+    }
+
     // steady state: every unit on the ground and past its first searches
     var steady = battle.battleTime > 5f;
     if (steady && choicesBeforeSteady < 0)
@@ -70,6 +80,9 @@ var wall = clock.Elapsed.TotalSeconds;
 var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
 var outcome = BattleHarness.Outcome(battle, stepper.Frames);
 var framesTotal = frameTimes.Sum() / 1000;
+var steadyTimes = frameTimes.Skip(250).ToList();
+var steadyMean = steadyTimes.Count == 0 ? 0 : steadyTimes.Average();
+var alive = aliveSamples == 0 ? 0 : (double)aliveSum / aliveSamples;
 var worst = frameTimes.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5).ToList();
 frameTimes.Sort();
 Console.WriteLine($"{battle.structuresFallen} structures fell, walls included; {battle.searchesStarted} target choices");
@@ -80,7 +93,8 @@ var end = outcome.seconds >= BattleField.BattleSeconds ? "ran the full three min
     : "ended when the last unit fell";
 Console.WriteLine($"destroyed {outcome.destroyedPercentage:F1} %, {outcome.structuresStanding} structures standing, {outcome.unitsAlive} units alive, loot {battle.lootCoin}; the battle {end}");
 Console.WriteLine($"processor time {cpu:F2} s of all the process's threads, the compiler's included, for {wall:F2} s on the clock (a busy machine stretches the clock)");
-Console.WriteLine($"frame: median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
+Console.WriteLine($"frame: mean {framesTotal * 1000 / frameTimes.Count:F3} ms, median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
+Console.WriteLine($"growth: {alive:F0} fighters alive on average (units, heroes, minions); frames after the first 5 s {steadyMean:F3} ms on average, {(alive == 0 ? 0 : steadyMean * 1000 / alive):F2} µs per fighter alive");
 var steadyChoices = choicesBeforeSteady < 0 ? 0 : battle.searchesStarted - choicesBeforeSteady;
 Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices, {(steadyChoices == 0 ? 0 : (double)(steadyBytes - quietBytes) / steadyChoices):F0} per target choice in the others");
 Console.WriteLine($"{battle.minionList.Count} minions summoned, {battle.minionList.Count(m => !m.isDead)} alive at the end; {battle.potionsDeployed} potions dropped; state hash {BattleStateHash.Of(battle):x16}");
@@ -91,6 +105,24 @@ try
 }
 catch (IOException)
 {
+}
+
+static int UnitsOf(string[] args)
+{
+    var at = Array.IndexOf(args, "--units");
+    if (at < 0)
+    {
+        return 300;
+    }
+
+    if (at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0)
+    {
+        return n;
+    }
+
+    Console.Error.WriteLine("--units needs a whole number of units above 0");
+    Environment.Exit(2);
+    return 0;
 }
 
 // structures twice as hard: the village, on the village grid's cells, stands the full three minutes

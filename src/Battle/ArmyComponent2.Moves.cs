@@ -15,6 +15,9 @@ public partial class ArmyComponent2
     public float speedToDestroyWall;
     public float speedToDestroyWallMove;
 
+    /// <summary>A jumper leaps a wall whose place lies nearer than this.</summary>
+    public const float LeapDistance = 15f;
+
     // seconds of the crouch left, and the frame of landing
     private float _crouch;
     private bool _landing;
@@ -161,7 +164,7 @@ public partial class ArmyComponent2
         var position = Transform.Position;
         var goal = PlaceOf(target);
         isInRange = ClampedReach >= Vector3.Distance(position, goal);
-        if (isInRange && armyAttackTypeEnum == ArmyAttackTypeEnum.Mele && SightToward(position, goal, out var seen) && seen != target)
+        if (isInRange && armyAttackTypeEnum == ArmyAttackTypeEnum.Mele && SightToward(position, goal, float.PositiveInfinity, out var seen) && seen != target)
         {
             isInRange = false;
         }
@@ -183,8 +186,10 @@ public partial class ArmyComponent2
             return;
         }
 
-        if (SightToward(position, goal, out var blocker) && blocker != null
-            && Vector3.Distance(PlaceOf(blocker), position) < 15f && battle?.IsWall(blocker) == true)
+        // only a wall whose place lies within the leap's distance is jumped: the ray need not look farther
+        // than such a wall's collider can reach
+        if (battle != null && SightToward(position, goal, LeapDistance + battle.StructureReach + 1f, out var blocker) && blocker != null
+            && Vector3.Distance(PlaceOf(blocker), position) < LeapDistance && battle.IsWall(blocker))
         {
             MakeMeJump();
         }
@@ -261,35 +266,51 @@ public partial class ArmyComponent2
         return hitStructure != null;
     }
 
-    private static SceneObject? FirstOnBuilding(Vector3 from, Vector3 to)
+    private static SceneObject? FirstOnBuilding(Vector3 from, Vector3 to) => FirstOnBuilding(from, to, float.PositiveInfinity, out _);
+
+    private static SceneObject? FirstOnBuilding(Vector3 from, Vector3 to, float maxDistance, out float distance)
     {
         var d = to - from;
-        return d.LengthSquared() > 0 && Physics.Raycast(from, Vector3.Normalize(d), out var hit, float.PositiveInfinity, BattleField.BuildingMask) ? hit.Owner : null;
+        if (d.LengthSquared() > 0 && Physics.Raycast(from, Vector3.Normalize(d), out var hit, maxDistance, BattleField.BuildingMask))
+        {
+            distance = hit.Distance;
+            return hit.Owner;
+        }
+
+        distance = float.PositiveInfinity;
+        return null;
     }
 
     private static StructureComponent? StructureOf(SceneObject? hitOwner) =>
         hitOwner == null ? null : hitOwner.GetComponent<StructureComponent>() ?? hitOwner.GetComponentInParent<StructureComponent>();
 
     // the last ray of the unit's own sight: a jumper standing at a structure looks along the same
-    // line every frame, and the answer holds while no collider on "Building" changes
+    // line every frame, and the answer holds while no collider on "Building" changes; a ray that looked
+    // as far answers a shorter look too
     private Vector3 _sightFrom;
     private Vector3 _sightTo;
     private long _sightVersion = -1;
+    private float _sightLength;
     private SceneObject? _sightOwner;
+    private float _sightDistance;
 
-    /// <summary>As <see cref="RayToward"/>, cast again only when the line or a collider on "Building" changed.</summary>
-    private bool SightToward(Vector3 from, Vector3 to, out StructureComponent? hitStructure)
+    /// <summary>
+    /// As <see cref="RayToward"/> for the first hit within maxDistance, cast again only when the line or
+    /// a collider on "Building" changed, or the last ray looked less far.
+    /// </summary>
+    private bool SightToward(Vector3 from, Vector3 to, float maxDistance, out StructureComponent? hitStructure)
     {
         var version = Runtime.Physics.LayerVersion(BattleField.BuildingMask);
-        if (version != _sightVersion || !SameBits(from, _sightFrom) || !SameBits(to, _sightTo))
+        if (version != _sightVersion || !SameBits(from, _sightFrom) || !SameBits(to, _sightTo) || !(_sightLength >= maxDistance))
         {
-            _sightOwner = FirstOnBuilding(from, to);
+            _sightOwner = FirstOnBuilding(from, to, maxDistance, out _sightDistance);
             _sightFrom = from;
             _sightTo = to;
             _sightVersion = version;
+            _sightLength = maxDistance;
         }
 
-        hitStructure = StructureOf(_sightOwner);
+        hitStructure = _sightDistance <= maxDistance ? StructureOf(_sightOwner) : null;
         return hitStructure != null;
     }
 
@@ -325,72 +346,6 @@ public partial class ArmyComponent2
     {
         isInSearch = false;
         yield return null;
-    }
-
-    /// <summary>
-    /// The ground melee route: around whatever the path can reach; a blocked path turns to what
-    /// stands in the way, and a wall on the path is broken when that is strictly quicker than the detour.
-    /// </summary>
-    public IEnumerator SetAgentDestinationGroundMelee(Vector3 targetPos)
-    {
-        PathTo(targetPos);
-        yield return null;
-        if (PathBlocked && nearestStructureComp != null && RayToward(Transform.Position, PlaceOf(nearestStructureComp), out var blocker) && blocker != null)
-        {
-            JoinTarget(blocker);
-            PathTo(PlaceOf(blocker));
-            yield return null;
-        }
-
-        if (nearestStructureComp != null && FindWallOnPath(cornerHeight: 10f, out var wall, out var from))
-        {
-            distance = PathLengthFrom(from) + Vector3.Distance(navMeshPath.GetCorner(navMeshPath.CornerCount - 1), PlaceOf(wall!));
-            if (ChooseBreak(wall!))
-            {
-                BreakThrough(wall!);
-                yield return null;
-            }
-        }
-
-        isInSearch = false;
-    }
-
-    /// <summary>
-    /// The ground ranged route: as the melee one, except that a wall blocking near the target is shot over.
-    /// </summary>
-    public IEnumerator SetAgentDestinationGroundRange(Vector3 targetPos)
-    {
-        isBypassWall = false;
-        PathTo(targetPos);
-        yield return null;
-        if (PathBlocked)
-        {
-            if (nearestStructureComp != null && RayToward(Transform.Position, PlaceOf(nearestStructureComp), out var h) && h != null)
-            {
-                var near = Vector3.Distance(PlaceOf(nearestStructureComp), PlaceOf(h)) + staticFloatDivider < VoidFloatMinDist();
-                if (near && battle?.IsWall(h) == true)
-                {
-                    isBypassWall = true;
-                }
-                else
-                {
-                    JoinTarget(h);
-                    PathTo(PlaceOf(h));
-                    yield return null;
-                }
-            }
-        }
-        else if (nearestStructureComp != null && FindWallOnPath(cornerHeight: null, out var wall, out var from))
-        {
-            distance = PathLengthFrom(from);
-            if (ChooseBreak(wall!))
-            {
-                BreakThrough(wall!);
-                yield return null;
-            }
-        }
-
-        isInSearch = false;
     }
 
     /// <summary>The first path corner whose ray towards the target meets a wall other than the target.</summary>

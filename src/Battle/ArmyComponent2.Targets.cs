@@ -17,24 +17,8 @@ public partial class ArmyComponent2
                 battle.searchesStarted++;
             }
 
-            StartRoutine(SearchNewMeaningInLife());
+            StartSearchRoutine();
         }
-    }
-
-    /// <summary>Chooses a new target in the next frame.</summary>
-    public IEnumerator SearchNewMeaningInLife()
-    {
-        isInSearch = true;
-        yield return null;
-        if (armyAttackTypeEnum == ArmyAttackTypeEnum.Support)
-        {
-            currentPathInt = 0;
-            SupportArmyWithPriority();
-            yield break;
-        }
-
-        // the search does all its work before its one wait, so it runs here rather than as a routine of its own
-        SearchStructureWithPriority();
     }
 
     /// <summary>The structure search: live priority kinds within reach first, else the nearest live structure.</summary>
@@ -145,16 +129,19 @@ public partial class ArmyComponent2
             default:
                 if (armyAttackTypeEnum == ArmyAttackTypeEnum.Mele)
                 {
-                    StartRoutine(SetAgentDestinationGroundMelee(Target));
+                    StartGroundRoute(Target, ranged: false);
                 }
                 else if (armyAttackTypeEnum == ArmyAttackTypeEnum.Range)
                 {
-                    StartRoutine(SetAgentDestinationGroundRange(Target));
+                    StartGroundRoute(Target, ranged: true);
                 }
 
                 break;
         }
     }
+
+    /// <summary>The number of the last structure's fall this unit was among the attackers of.</summary>
+    internal int fallMark;
 
     /// <summary>Where a structure stands; structures do not move in battle, so it is read once.</summary>
     public static Vector3 PlaceOf(StructureComponent s) => s.battleCheck?.position ?? s.Transform.Position;

@@ -107,6 +107,7 @@ public partial class ArmyComponent2 : BattleComponent
             barHealthOrigin = barHealthParent.ChildCount > 1 ? barHealthParent.GetChild(1).Transform : null;
         }
 
+        KeepRoutines();
         if (isMinion && minionArmyComponent2 != null)
         {
             MinionJobs();
@@ -270,28 +271,50 @@ public partial class ArmyComponent2 : BattleComponent
         animationClipArmy = UnitClips.Table(controller.clips);
     }
 
+    // what this unit last made its bar show: shown or not, and the hit points and full hit points of its
+    // fill, so that a frame where nothing changed touches none of the bar's objects (only this unit
+    // shows or hides its bar, and only here)
+    private SceneObject? _barShownOf;
+    private bool _barShown;
+    private Transform? _barFilledOf;
+    private int _barFilledAt = int.MinValue;
+    private int _barFilledFull;
+
     /// <summary>Shows the bar only while hurt; the fill follows the hit points left.</summary>
     public void UpdateUIHealthPoint()
     {
         var full = _fullHitPoints;
-        if (barHealthParent == null)
+        var bar = barHealthParent;
+        if (bar == null)
         {
             return;
         }
 
         if (hitPoint >= full)
         {
-            if (barHealthParent.ActiveSelf)
+            if (_barShownOf != bar || _barShown)
             {
-                barHealthParent.SetActive(false);
+                if (bar.ActiveSelf)
+                {
+                    bar.SetActive(false);
+                }
+
+                _barShownOf = bar;
+                _barShown = false;
             }
 
             return;
         }
 
-        if (!barHealthParent.ActiveSelf)
+        if (_barShownOf != bar || !_barShown)
         {
-            barHealthParent.SetActive(true);
+            if (!bar.ActiveSelf)
+            {
+                bar.SetActive(true);
+            }
+
+            _barShownOf = bar;
+            _barShown = true;
         }
 
         if (hitPoint < 0)
@@ -299,10 +322,14 @@ public partial class ArmyComponent2 : BattleComponent
             hitPoint = 0;
         }
 
-        if (barHealthOrigin != null && full > 0)
+        var fill = barHealthOrigin;
+        if (fill != null && full > 0 && (_barFilledOf != fill || _barFilledAt != hitPoint || _barFilledFull != full))
         {
-            var s = barHealthOrigin.LocalScale;
-            barHealthOrigin.LocalScale = new Vector3(hitPoint / (float)full, s.Y, s.Z);
+            var s = fill.LocalScale;
+            fill.LocalScale = new Vector3(hitPoint / (float)full, s.Y, s.Z);
+            _barFilledOf = fill;
+            _barFilledAt = hitPoint;
+            _barFilledFull = full;
         }
     }
 

@@ -172,6 +172,51 @@ public sealed partial class BattleField : BattleComponent
     public bool IsWall(StructureComponent? structure) =>
         structure?.userStructure is { } record && structureManager != null && structureManager.IsWall(record.idbuildings);
 
+    private const float WholeWorld = 1e9f;
+    private float _structureReach;
+    private long _structureReachVersion = -1;
+    private Collider[] _onBuilding = new Collider[256];
+
+    /// <summary>
+    /// How far from a structure's place any point of its colliders on "Building" lies, at most: a ray
+    /// meets a structure whose place lies within d of the ray's start no farther than d plus this.
+    /// Found again whenever a collider on the layer has changed.
+    /// </summary>
+    public float StructureReach
+    {
+        get
+        {
+            var physics = Runtime.Physics;
+            var version = physics.LayerVersion(BuildingMask);
+            if (version == _structureReachVersion)
+            {
+                return _structureReach;
+            }
+
+            // every collider on the layer, and none of the army's: a box over the whole world
+            int n;
+            while ((n = physics.OverlapBox(Vector3.Zero, new Vector3(WholeWorld), Quaternion.Identity, _onBuilding, BuildingMask)) == _onBuilding.Length)
+            {
+                _onBuilding = new Collider[_onBuilding.Length * 2];
+            }
+
+            var reach = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _onBuilding[i];
+                if ((c.Owner.GetComponent<StructureComponent>() ?? c.Owner.GetComponentInParent<StructureComponent>()) is { } structure)
+                {
+                    reach = MathF.Max(reach, c.FarthestDistance(ArmyComponent2.PlaceOf(structure)));
+                }
+            }
+
+            // reading the colliders' places may have placed them again: the version is read after
+            _structureReach = reach;
+            _structureReachVersion = physics.LayerVersion(BuildingMask);
+            return reach;
+        }
+    }
+
     /// <summary>
     /// Spawns one enemy structure for the battle headless: an object with its picture first and its
     /// health bar last, and the battle body of <see cref="Enlist"/>. A structure below level 1 is left out.
@@ -314,7 +359,38 @@ public sealed partial class BattleField : BattleComponent
         var fighter = obj.AddComponent<T>();
         fighter.battle = this;
         fighter.attackDelayMultiplier = ShotTemplates.Default.AttackDelayMultiplier(typeof(T) == typeof(HeroesBehaviour));
+        RoomForAttackers(++_fighters);
         return fighter;
+    }
+
+    private int _fighters;
+    private int _attackerRoom;
+
+    // every structure's attacker list has room for every fighter on the ground, made as the army grows
+    // (doubling), so that a unit taking a target never grows one
+    private void RoomForAttackers(int fighters)
+    {
+        if (fighters <= _attackerRoom || structureManager == null)
+        {
+            return;
+        }
+
+        _attackerRoom = Math.Max(16, _attackerRoom * 2);
+        while (_attackerRoom < fighters)
+        {
+            _attackerRoom *= 2;
+        }
+
+        foreach (var list in new[] { structureManager.listEnemyStructureComponent, structureManager.listEnemyWallStructureComp })
+        {
+            foreach (var s in list)
+            {
+                if ((s.battleCheck ?? s.Owner.GetComponent<NewStructureCheck>()) is { } check)
+                {
+                    (check.armyComponent2List ??= new List<ArmyComponent2>(_attackerRoom)).EnsureCapacity(_attackerRoom);
+                }
+            }
+        }
     }
 
     /// <summary>Places one unit on the ground.</summary>
@@ -425,6 +501,9 @@ public sealed partial class BattleField : BattleComponent
 
     /// <summary>One query buffer for the whole battle: its queries run one at a time on the main thread.</summary>
     internal readonly Collider[] QueryBuffer = new Collider[512];
+
+    // a copy of an attacker list while its units choose again, which changes it
+    internal readonly List<ArmyComponent2> UnitScratch = new(64);
 
     /// <summary>The loot of one hit (the battle's loot rule); the whole units it moves are told to <see cref="lootMoved"/>.</summary>
     public void CollectResource(StructureComponent structure, int damage)

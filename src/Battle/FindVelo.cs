@@ -46,6 +46,9 @@ public sealed class FindVelo : BattleComponent
         {
             velo = Transform.Position - velo;
             setVelo = true;
+
+            // measured once: a battle's thousands of units need not visit this every frame after
+            StopUpdates();
         }
     }
 

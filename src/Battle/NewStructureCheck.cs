@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Village.Structures;
@@ -13,6 +12,9 @@ public sealed partial class NewStructureCheck
 {
     /// <summary>The units whose current target this is; null until the first registers.</summary>
     public List<ArmyComponent2>? armyComponent2List;
+
+    // numbers the falls of all structures, each once
+    private static int _falls;
 
     public StructureComponent? thisStructureComponent;
     public bool isDead;
@@ -110,12 +112,36 @@ public sealed partial class NewStructureCheck
         var id = record?.idbuildings ?? 0;
         battle?.UpdateDestroyedPercentage(id);
 
+        // the attackers are marked with this fall's own number, so that the units around are told
+        // apart from them without a search of the list for each
         var attackers = armyComponent2List;
+        var fall = Interlocked.Increment(ref _falls);
+        if (attackers != null)
+        {
+            foreach (var a in attackers)
+            {
+                a.fallMark = fall;
+            }
+        }
+
+        // the attackers choose again at once; their list stays with the ruin, emptied
+        var scratch = battle?.UnitScratch ?? new List<ArmyComponent2>();
         if (attackers is { Count: > 0 })
         {
-            armyComponent2List = new List<ArmyComponent2>();
+            scratch.Clear();
+            scratch.AddRange(attackers);
+            attackers.Clear();
             var host = (Component?)battle ?? this;
-            host.StartRoutine(Retarget(attackers));
+            if (!host.IsDestroyed && host.Owner.ActiveInHierarchy)
+            {
+                foreach (var unit in scratch)
+                {
+                    if (!unit.isDead)
+                    {
+                        unit.StartSearch();
+                    }
+                }
+            }
         }
 
         var found = battle?.QueryBuffer ?? new Collider[512];
@@ -123,7 +149,7 @@ public sealed partial class NewStructureCheck
         for (var i = 0; i < n; i++)
         {
             var unit = found[i].Owner.Parent?.GetComponent<ArmyComponent2>();
-            if (unit != null && !unit.isDead && (attackers == null || !attackers.Contains(unit)))
+            if (unit != null && !unit.isDead && (attackers == null || unit.fallMark != fall))
             {
                 unit.StartSearch();
             }
@@ -141,7 +167,9 @@ public sealed partial class NewStructureCheck
             }
 
             // the list changes as its units leave it
-            foreach (var unit in other.armyComponent2List.ToArray())
+            scratch.Clear();
+            scratch.AddRange(other.armyComponent2List);
+            foreach (var unit in scratch)
             {
                 unit.StartSearch();
             }
@@ -191,18 +219,5 @@ public sealed partial class NewStructureCheck
         {
             Owner.GetChild(Owner.ChildCount - 1).SetActive(false);
         }
-    }
-
-    private static IEnumerator Retarget(List<ArmyComponent2> attackers)
-    {
-        foreach (var unit in attackers)
-        {
-            if (!unit.isDead)
-            {
-                unit.StartSearch();
-            }
-        }
-
-        yield return null;
     }
 }

@@ -49,6 +49,9 @@ public sealed partial class TowerFieldOfView
     private Vector3 _position;
     private StructureComponent? _structure;
 
+    // the collider the target was found by
+    private Collider? _targetCollider;
+
     /// <summary>The range circle, under the name the battle code knows it by.</summary>
     public LineRenderer? lineRenderer => rangeLine;
 
@@ -158,6 +161,13 @@ public sealed partial class TowerFieldOfView
     /// <summary>Keeps the target while it stays in range and suits; otherwise the nearest suitable unit.</summary>
     public void FindTarget()
     {
+        // the kept target alone is checked first: the army in range is looked over only when it is lost
+        if (target != null && damage != 0 && _targetCollider is { } kept && kept.Transform == target
+            && Runtime.Physics.OverlapsSphere(kept, _position, radiusViews, targetMask) && Suits(UnitOf(kept)))
+        {
+            return;
+        }
+
         var found = battle!.QueryBuffer;
         var n = Runtime.Physics.OverlapSphere(_position, radiusViews, found, targetMask);
         if (n == 0)
@@ -181,7 +191,7 @@ public sealed partial class TowerFieldOfView
             time = 0;
         }
 
-        Transform? nearest = null;
+        Collider? nearest = null;
         var best = float.PositiveInfinity;
         for (var i = 0; i < n; i++)
         {
@@ -195,11 +205,12 @@ public sealed partial class TowerFieldOfView
             if (d < best)
             {
                 best = d;
-                nearest = found[i].Transform;
+                nearest = found[i];
             }
         }
 
-        target = nearest;
+        _targetCollider = nearest;
+        target = nearest?.Transform;
     }
 
     /// <summary>Turns the picture to the target's quarter: index 1, 3, 0 or 2 as for the units' facings.</summary>

@@ -59,6 +59,11 @@ internal sealed class UiRenderer : IDisposable
         public float Size;
         public string[] Lines = Array.Empty<string>();
         public float[] LineWidths = Array.Empty<float>();
+
+        // a number's one line, laid out without its string (the text's digits, see UiText.SetNumber)
+        public bool IsNumber;
+        public long Number;
+        public float NumberWidth;
     }
 
     public void Draw()
@@ -313,8 +318,14 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiText text, in UiDrawItem item)
     {
-        var content = text.Text;
         var field = FieldOf(text);
+        if (field == null && text.TryGetNumber(out var number))
+        {
+            DrawNumber(text, number, item);
+            return;
+        }
+
+        var content = text.Text;
         if (string.IsNullOrEmpty(content) && field == null)
         {
             return;
@@ -359,11 +370,70 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    // a number drawn from its digits, written as UTF-8 on the stack: a figure that changes every frame
+    // makes no string; laid out as the one line its string would be
+    private unsafe void DrawNumber(UiText text, long number, in UiDrawItem item)
+    {
+        var digits = stackalloc byte[24];
+        var span = new Span<byte>(digits, 23);
+        number.TryFormat(span, out var length, default, System.Globalization.CultureInfo.InvariantCulture);
+        digits[length] = 0;
+        var chars = (sbyte*)digits;
+
+        var rect = item.ScreenRect;
+        var (offset, _) = PressLook(text, item.PixelScale);
+        rect = rect with { X = rect.X + offset.X, Y = rect.Y + offset.Y };
+        var scale = item.PixelScale.Y;
+        var layout = _layouts.GetOrCreateValue(text);
+        var baseSize = text.FontSize * scale;
+        if (!layout.IsNumber || layout.Number != number || layout.Width != rect.Width || layout.Height != rect.Height || layout.BaseSize != baseSize
+            || layout.Bold != text.Bold || layout.Wrap != text.Wrap || layout.BestFit != text.BestFit)
+        {
+            var size = baseSize;
+            if (text.BestFit)
+            {
+                var min = text.BestFitMinSize * scale;
+                size = Math.Min(text.BestFitMaxSize * scale, size);
+                while (size > min)
+                {
+                    var f = _fonts.Get(size, text.Bold);
+                    if (size * 1.15f <= rect.Height + 0.5f && Raylib.MeasureTextEx(f, chars, size, size / 24f).X <= rect.Width + 0.5f)
+                    {
+                        break;
+                    }
+
+                    size -= Math.Max(1f, size * 0.06f);
+                }
+            }
+
+            layout.Text = string.Empty;
+            layout.Lines = Array.Empty<string>();
+            layout.IsNumber = true;
+            layout.Number = number;
+            layout.Width = rect.Width;
+            layout.Height = rect.Height;
+            layout.BaseSize = baseSize;
+            layout.Bold = text.Bold;
+            layout.Wrap = text.Wrap;
+            layout.BestFit = text.BestFit;
+            layout.Size = size;
+            layout.NumberWidth = Raylib.MeasureTextEx(_fonts.Get(size, text.Bold), chars, size, size / 24f).X;
+        }
+
+        var fontSize = layout.Size;
+        var font = _fonts.Get(fontSize, text.Bold);
+        var lineHeight = fontSize * 1.15f;
+        var anchor = text.Alignment.ToVector();
+        var top = rect.Y + ((rect.Height - lineHeight) * (1f - anchor.Y));
+        var x = rect.X + ((rect.Width - layout.NumberWidth) * anchor.X);
+        Raylib.DrawTextEx(font, chars, new Vector2(MathF.Round(x), MathF.Round(top + ((lineHeight - fontSize) / 2))), fontSize, fontSize / 24f, text.DrawColor.ToRaylib());
+    }
+
     private TextLayout LayoutFor(UiText text, string content, UiBounds rect, float scale)
     {
         var layout = _layouts.GetOrCreateValue(text);
         var baseSize = text.FontSize * scale;
-        if (layout.Text == content && layout.Width == rect.Width && layout.Height == rect.Height && layout.BaseSize == baseSize
+        if (!layout.IsNumber && layout.Text == content && layout.Width == rect.Width && layout.Height == rect.Height && layout.BaseSize == baseSize
             && layout.Bold == text.Bold && layout.Wrap == text.Wrap && layout.BestFit == text.BestFit && layout.Lines.Length > 0)
         {
             return layout;
@@ -394,6 +464,7 @@ internal sealed class UiRenderer : IDisposable
             spacing = size / 24f;
         }
 
+        layout.IsNumber = false;
         layout.Text = content;
         layout.Width = rect.Width;
         layout.Height = rect.Height;

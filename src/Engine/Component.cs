@@ -13,11 +13,27 @@ public abstract class Component
     private bool _enabled = true;
     internal List<Routine>? RoutineList;
 
-    public SceneObject Owner { get; internal set; } = null!;
+    private SceneObject _owner = null!;
 
-    public Transform Transform => Owner.Transform;
+    // the owner's transform and runtime never change: kept here, so that a component's frame reads
+    // them without a visit to its owner
+    private Transform _transform = null!;
+    private EngineRuntime _runtime = null!;
 
-    public EngineRuntime Runtime => Owner.Runtime;
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            _owner = value;
+            _transform = value.Transform;
+            _runtime = value.Runtime;
+        }
+    }
+
+    public Transform Transform => _transform;
+
+    public EngineRuntime Runtime => _runtime;
 
     public string Name => Owner.Name;
 
@@ -27,7 +43,11 @@ public abstract class Component
     internal bool Created;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool UpdatesStopped;
     internal CallbackMask Mask;
+
+    /// <summary>The component's place in the loop's update list, or -1 while it has none.</summary>
+    internal int UpdateSlot = -1;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -43,6 +63,11 @@ public abstract class Component
             }
 
             _enabled = value;
+            if (UpdateSlot >= 0)
+            {
+                _runtime.UpdateLiveChanged(this);
+            }
+
             if (Created && Owner.ActiveInHierarchy && !IsDestroyed)
             {
                 if (value)
@@ -77,6 +102,19 @@ public abstract class Component
     protected internal virtual bool StartsWithNextFrame => false;
 
     protected GameTime Time => Runtime.Time;
+
+    /// <summary>
+    /// Ends this component's OnUpdate calls for good, for one whose per-frame work is done: the loop
+    /// no longer visits it from the next frame on. Its other callbacks and routines go on.
+    /// </summary>
+    protected void StopUpdates()
+    {
+        if (!UpdatesStopped)
+        {
+            UpdatesStopped = true;
+            Runtime.UpdatesStopped(this);
+        }
+    }
 
     protected InputState Input => Runtime.Input;
 
@@ -183,6 +221,12 @@ public abstract class Component
 
     /// <summary>Starts a routine on this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts a reusable body as a routine on this component, at once up to its first wait, as StartRoutine
+    /// would; no handle is given, since the routine object serves another body once this one has ended.
+    /// </summary>
+    public void StartReusableRoutine(ReusableRoutine body) => Runtime.Routines.StartReusable(this, body);
 
     public void StopRoutine(Routine? routine)
     {

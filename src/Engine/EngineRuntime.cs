@@ -33,6 +33,10 @@ public sealed class EngineRuntime
     private object?[] _runState = new object?[16];
 
     private readonly List<Component> _updaters = new();
+
+    // by place in the update list: whether the component may take its update (enabled, its object
+    // active, neither destroyed nor stopped), so that the loop passes over the rest without reading them
+    private bool[] _updaterLive = new bool[256];
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _appListeners = new();
@@ -256,8 +260,21 @@ public sealed class EngineRuntime
 
         for (var i = 0; i < _updaters.Count; i++)
         {
+            // the flag follows every change at once, so the component's owner need not be read
+            if (!_updaterLive[i])
+            {
+                continue;
+            }
+
+            // the memory of a component a few places on is asked for now: a battle's units lie far
+            // apart, and each update would otherwise begin by waiting for its component
+            if (i + Ahead < _updaters.Count)
+            {
+                Memory.Prefetch(_updaters[i + Ahead]);
+            }
+
             var c = _updaters[i];
-            if (c.Started && c.IsActiveAndEnabled && !(paused && c.HoldsWhilePaused))
+            if (c.Started && !(paused && c.HoldsWhilePaused))
             {
                 try
                 {
@@ -307,6 +324,8 @@ public sealed class EngineRuntime
 
     /// <summary>Raised at the end of every frame, before deferred destruction.</summary>
     public event Action? EndOfFrame;
+
+    private const int Ahead = 4;
 
     /// <summary>Steps frames of equal length; handy in tests.</summary>
     public void StepFrames(int count, float frameSeconds = 1f / 60f)
@@ -455,7 +474,15 @@ public sealed class EngineRuntime
         c.Created = true;
         if ((c.Mask & CallbackMask.Update) != 0)
         {
+            c.UpdateSlot = _updaters.Count;
             _updaters.Add(c);
+            // the flags grow with the list itself, in the same frames
+            if (_updaterLive.Length < _updaters.Capacity)
+            {
+                Array.Resize(ref _updaterLive, _updaters.Capacity);
+            }
+
+            UpdateLiveChanged(c);
         }
 
         if ((c.Mask & CallbackMask.LateUpdate) != 0)
@@ -785,9 +812,29 @@ public sealed class EngineRuntime
         }
 
         c.IsDestroyed = true;
+        if (c.UpdateSlot >= 0)
+        {
+            UpdateLiveChanged(c);
+        }
+
         _listsDirty = true;
         SceneGraphChanged();
     }
+
+    /// <summary>A component stopped its updates: it leaves the update list at the end of the frame.</summary>
+    internal void UpdatesStopped(Component c)
+    {
+        if (c.UpdateSlot >= 0)
+        {
+            UpdateLiveChanged(c);
+        }
+
+        _listsDirty = true;
+    }
+
+    /// <summary>Something that decides whether a listed component takes its update changed.</summary>
+    internal void UpdateLiveChanged(Component c) =>
+        _updaterLive[c.UpdateSlot] = !c.UpdatesStopped && c.IsActiveAndEnabled;
 
     private void CompactLists()
     {
@@ -797,7 +844,22 @@ public sealed class EngineRuntime
         }
 
         _listsDirty = false;
-        _updaters.RemoveAll(static c => c.IsDestroyed);
+        var kept = 0;
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            var c = _updaters[i];
+            if (c.IsDestroyed || c.UpdatesStopped)
+            {
+                c.UpdateSlot = -1;
+                continue;
+            }
+
+            _updaters[kept] = c;
+            _updaterLive[kept] = _updaterLive[i];
+            c.UpdateSlot = kept++;
+        }
+
+        _updaters.RemoveRange(kept, _updaters.Count - kept);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _appListeners.RemoveAll(static c => c.IsDestroyed);

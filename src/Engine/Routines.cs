@@ -68,7 +68,23 @@ public sealed class Routine : IAsyncOp
         _body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    // the body of a routine started from a reusable one: it goes back to its owner once this one is
+    // removed, and this routine to the scheduler's spares (no handle of it was given out)
+    internal ReusableRoutine? Reusable;
+
+    internal void Reuse(Component owner, ReusableRoutine body)
+    {
+        Owner = owner;
+        _body = body;
+        Reusable = body;
+        IsFinished = false;
+        _nested?.Clear();
+        _wait = null;
+        _wakeAt = 0;
+        _wakeUnscaled = false;
+    }
 
     public bool IsFinished { get; private set; }
 
@@ -180,6 +196,47 @@ public sealed class Routine : IAsyncOp
     }
 }
 
+/// <summary>
+/// A routine's body written as its own steps rather than as an iterator, so that one object serves start
+/// after start and its routine makes no garbage. Started with <see cref="Component.StartReusableRoutine"/>,
+/// it runs from its first step; once its routine has ended or was stopped, <see cref="OnEnded"/> hands
+/// it back to whoever keeps it. Given to <see cref="Component.StartRoutine"/> instead it runs once, as an iterator would.
+/// </summary>
+public abstract class ReusableRoutine : IEnumerator
+{
+    /// <summary>The step the body goes on with at its next MoveNext: 0 at a start.</summary>
+    protected int Step;
+
+    public object? Current { get; protected set; }
+
+    /// <summary>Whether a routine runs this body now; it cannot be started again before it ends.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>Runs the body to its next wait (set in Current); false once it has ended.</summary>
+    public abstract bool MoveNext();
+
+    void IEnumerator.Reset() => throw new NotSupportedException("A reusable routine starts again from the scheduler.");
+
+    /// <summary>Its routine ended or was stopped: the body may be kept for its next start.</summary>
+    protected virtual void OnEnded()
+    {
+    }
+
+    internal void Begin()
+    {
+        Step = 0;
+        Current = null;
+        IsRunning = true;
+    }
+
+    internal void End()
+    {
+        IsRunning = false;
+        Current = null;
+        OnEnded();
+    }
+}
+
 /// <summary>Keeps the running routines and resumes them once per frame in start order.</summary>
 public sealed class RoutineScheduler
 {
@@ -190,17 +247,60 @@ public sealed class RoutineScheduler
         _runtime = runtime;
     }
 
+    // routines of reusable bodies that have been removed, to run the next such body
+    private readonly Stack<Routine> _spare = new();
+
     public int Count => _running.Count;
+
+    /// <summary>Makes more routines for reusable bodies ahead, so that starting that many more at once makes no garbage.</summary>
+    public void Reserve(int routines)
+    {
+        for (var i = 0; i < routines; i++)
+        {
+            _spare.Push(new Routine(null!, null!));
+        }
+    }
+
+    internal void StartReusable(Component owner, ReusableRoutine body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.IsRunning)
+        {
+            throw new InvalidOperationException($"{body.GetType().Name} is running already; a reusable routine runs once at a time.");
+        }
+
+        Routine routine;
+        if (_spare.Count > 0)
+        {
+            routine = _spare.Pop();
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
+        body.Begin();
+        routine.Reuse(owner, body);
+        routine.StartedAtFrame = _runtime.Time.FrameCount;
+        Run(owner, routine);
+    }
 
     internal Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body) { StartedAtFrame = _runtime.Time.FrameCount };
+        Run(owner, routine);
+        return routine;
+    }
+
+    private void Run(Component owner, Routine routine)
+    {
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             _runtime.Log.Warning($"Routine not started: {owner} is inactive or destroyed.");
             routine.Stop();
-            return routine;
+            Recycle(routine);
+            return;
         }
 
         owner.RoutineList ??= new List<Routine>();
@@ -212,9 +312,22 @@ public sealed class RoutineScheduler
         else
         {
             owner.RoutineList.Remove(routine);
+            Recycle(routine);
+        }
+    }
+
+    // a routine of a reusable body, once out of every list, goes to the spares and its body back to its keeper
+    private void Recycle(Routine routine)
+    {
+        if (routine.Reusable is not { } body)
+        {
+            return;
         }
 
-        return routine;
+        routine.Reusable = null;
+        routine.Stop();
+        _spare.Push(routine);
+        body.End();
     }
 
     /// <summary>Passes over the routines that wait on a condition, after the first, within one frame at most.</summary>
@@ -278,15 +391,21 @@ public sealed class RoutineScheduler
             return;
         }
 
-        _running.RemoveAll(static r =>
+        // kept in start order; the finished leave their owner's list, and reusable ones go to the spares
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
         {
-            if (r.IsFinished)
+            var r = _running[i];
+            if (!r.IsFinished)
             {
-                r.Owner.RoutineList?.Remove(r);
-                return true;
+                _running[kept++] = r;
+                continue;
             }
 
-            return false;
-        });
+            r.Owner.RoutineList?.Remove(r);
+            Recycle(r);
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 }

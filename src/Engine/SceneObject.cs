@@ -32,6 +32,7 @@ public sealed class SceneObject
         {
             _scene = parent._scene;
             _parent = parent;
+            Transform.SetParent(parent.Transform);
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
         }
@@ -224,6 +225,7 @@ public sealed class SceneObject
         }
 
         _parent = parent;
+        Transform.SetParent(parent?.Transform);
         Runtime.SceneGraphChanged();
         if (parent != null)
         {
@@ -292,6 +294,7 @@ public sealed class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            Transform.SetParent(null);
         }
         else
         {
@@ -311,6 +314,14 @@ public sealed class SceneObject
         }
 
         _activeInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].UpdateSlot >= 0)
+            {
+                Runtime.UpdateLiveChanged(_components[i]);
+            }
+        }
+
         Runtime.SceneGraphChanged();
         if (now)
         {
@@ -394,6 +405,8 @@ public sealed class SceneObject
         c.Created = false;
         c.Started = false;
         c.EnabledCalled = false;
+        c.UpdatesStopped = false;
+        c.UpdateSlot = -1;
         c.IsDestroyed = false;
         c.RoutineList = null;
         _components.Add(c);

@@ -11,8 +11,22 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
-    // spatial indexes that keep this object's world placement; told once per change they have not yet read
-    private List<ITransformListener>? _listeners;
+    // the owner's parent's transform, kept by the owner: read on every world query
+    private Transform? _parent;
+
+    // the child whose world matrix was built since this one's last changed: a move marks only it
+    // dirty, since every other child is dirty already; when more than one was, a move looks over
+    // all the children (no list is kept, so that nothing here makes garbage)
+    private Transform? _cleanChild;
+    private bool _manyClean;
+
+    // whether this one's world matrix was built since its parent last marked it: clean implies noted
+    private bool _noted;
+
+    // spatial indexes that keep this object's world placement; told once per change they have not yet
+    // read. The first is kept apart from the rest, since an object has one collider at most as a rule
+    private ITransformListener? _listener;
+    private List<ITransformListener>? _moreListeners;
 
     internal Transform(SceneObject owner)
     {
@@ -21,7 +35,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
-    public Transform? Parent => Owner.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     public Vector3 LocalPosition
     {
@@ -61,7 +75,18 @@ public sealed class Transform
     }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        IsPlainMove() ? Translation(_localPosition)
+            : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    // not turned, not scaled, at a finite place: the product of the three matrices is the translation
+    // alone, to the bit (its zeros positive), so most objects need none of the products built
+    private bool IsPlainMove() =>
+        BitConverter.SingleToInt32Bits(_localRotation.X) == 0 && BitConverter.SingleToInt32Bits(_localRotation.Y) == 0
+        && BitConverter.SingleToInt32Bits(_localRotation.Z) == 0 && _localRotation.W == 1f
+        && _localScale.X == 1f && _localScale.Y == 1f && _localScale.Z == 1f
+        && float.IsFinite(_localPosition.X) && float.IsFinite(_localPosition.Y) && float.IsFinite(_localPosition.Z);
+
+    private static Matrix4x4 Translation(Vector3 p) => Matrix4x4.CreateTranslation(p.X + 0f, p.Y + 0f, p.Z + 0f);
 
     public Matrix4x4 WorldMatrix
     {
@@ -69,9 +94,10 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var parent = Parent;
+                var parent = _parent;
                 _world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
                 _worldDirty = false;
+                parent?.NoteCleanChild(this);
             }
 
             return _world;
@@ -95,7 +121,7 @@ public sealed class Transform
     public Vector3 Position
     {
         // a root's world place is its local one exactly; no matrix needs building for it
-        get => Parent == null ? _localPosition : WorldMatrix.Translation;
+        get => _parent == null ? _localPosition : WorldMatrix.Translation;
         set
         {
             var parent = Parent;
@@ -241,19 +267,80 @@ public sealed class Transform
         }
 
         _worldDirty = true;
-        if (_listeners != null)
+
+        // a collider, the listener of nearly every moving object, is called without the interface's dispatch
+        if (_listener is Collider collider)
         {
-            for (var i = 0; i < _listeners.Count; i++)
+            collider.PlacementChanged();
+        }
+        else
+        {
+            _listener?.WorldPlacementChanged();
+        }
+
+        if (_moreListeners != null)
+        {
+            for (var i = 0; i < _moreListeners.Count; i++)
             {
-                _listeners[i].WorldPlacementChanged();
+                _moreListeners[i].WorldPlacementChanged();
             }
         }
 
-        var children = Owner.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        if (_manyClean)
         {
-            children[i].Transform.MarkDirty();
+            _manyClean = false;
+            _cleanChild = null;
+            var children = Owner.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var t = children[i].Transform;
+                if (t._noted)
+                {
+                    t._noted = false;
+                    t.MarkDirty();
+                }
+            }
         }
+        else if (_cleanChild is { } child)
+        {
+            _cleanChild = null;
+            if (child._parent == this)
+            {
+                child._noted = false;
+                child.MarkDirty();
+            }
+        }
+    }
+
+    private void NoteCleanChild(Transform child)
+    {
+        if (child._noted)
+        {
+            return;
+        }
+
+        child._noted = true;
+        if (_cleanChild == null && !_manyClean)
+        {
+            _cleanChild = child;
+        }
+        else
+        {
+            _manyClean = true;
+        }
+    }
+
+    /// <summary>The owner's parent changed: world queries read the new one's transform.</summary>
+    internal void SetParent(Transform? parent)
+    {
+        // the old parent no longer marks this one
+        if (_noted && _parent != null && _parent._cleanChild == this)
+        {
+            _parent._cleanChild = null;
+        }
+
+        _noted = false;
+        _parent = parent;
     }
 
     /// <summary>
@@ -263,14 +350,62 @@ public sealed class Transform
     /// </summary>
     internal void AddListener(ITransformListener listener)
     {
-        _listeners ??= new List<ITransformListener>(2);
-        if (!_listeners.Contains(listener))
+        if (_listener == listener || IndexOfMore(listener) >= 0)
         {
-            _listeners.Add(listener);
+            return;
+        }
+
+        if (_listener == null)
+        {
+            _listener = listener;
+        }
+        else
+        {
+            (_moreListeners ??= new List<ITransformListener>(2)).Add(listener);
         }
     }
 
-    internal void RemoveListener(ITransformListener listener) => _listeners?.Remove(listener);
+    // the rest keep their order: the first of them takes the first's place
+    internal void RemoveListener(ITransformListener listener)
+    {
+        if (_listener != listener)
+        {
+            var at = IndexOfMore(listener);
+            if (at >= 0)
+            {
+                _moreListeners!.RemoveAt(at);
+            }
+
+            return;
+        }
+
+        _listener = null;
+        if (_moreListeners is { Count: > 0 } more)
+        {
+            _listener = more[0];
+            more.RemoveAt(0);
+        }
+    }
+
+    // by reference, as the list's own search would after making its comparer for the interface once
+    private int IndexOfMore(ITransformListener listener)
+    {
+        var more = _moreListeners;
+        if (more == null)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < more.Count; i++)
+        {
+            if (ReferenceEquals(more[i], listener))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     internal void ForceDirty()
     {

@@ -55,6 +55,148 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnFixedUpdate() => Count++;
     }
 
+    private sealed class StopsAfterTwo : Component
+    {
+        public int Updates;
+
+        protected override void OnUpdate()
+        {
+            Calls.Add($"update {Owner.Name}");
+            if (++Updates == 2)
+            {
+                StopUpdates();
+            }
+        }
+
+        protected override void OnAppFocus(bool focused) => Calls.Add($"focus {focused} {Owner.Name}");
+    }
+
+    [Fact]
+    public void A_component_that_stops_its_updates_gets_none_after_and_the_others_keep_their_order()
+    {
+        new SceneObject(_t.Runtime, "a").AddComponent<Probe>();
+        new SceneObject(_t.Runtime, "b").AddComponent<StopsAfterTwo>();
+        new SceneObject(_t.Runtime, "c").AddComponent<Probe>();
+        for (var i = 0; i < 4; i++)
+        {
+            _t.Runtime.Step(0.016f);
+        }
+
+        var updates = Calls.Where(c => c.StartsWith("update ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["update a", "update b", "update c", "update a", "update b", "update c", "update a", "update c", "update a", "update c"], updates);
+
+        // the stopped component still hears the app's focus
+        _t.Runtime.GoToBackground();
+        Assert.Contains("focus False b", Calls);
+    }
+
+    private sealed class Counted : Component
+    {
+        public int Updates;
+        public bool Stop;
+
+        protected override void OnUpdate()
+        {
+            Updates++;
+            if (Stop)
+            {
+                StopUpdates();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_loop_updates_exactly_the_enabled_components_of_active_objects_through_every_change()
+    {
+        var random = new Random(7);
+        var objects = new List<SceneObject>();
+        var counted = new List<Counted>();
+        var stopped = new HashSet<Counted>();
+        for (var step = 0; step < 300; step++)
+        {
+            objects.RemoveAll(x => x.IsDestroyed);
+            var o = objects.Count == 0 ? null : objects[random.Next(objects.Count)];
+            var c = counted.Count == 0 ? null : counted[random.Next(counted.Count)];
+            switch (random.Next(9))
+            {
+                case 0:
+                case 1:
+                    var added = new SceneObject(_t.Runtime, $"o{step}", random.Next(2) == 0 ? o : null);
+                    objects.Add(added);
+                    counted.Add(added.AddComponent<Counted>());
+                    break;
+                case 2:
+                    if (o != null)
+                    {
+                        counted.Add(o.AddComponent<Counted>());
+                    }
+
+                    break;
+                case 3:
+                    // switched off, or one that is off switched on again
+                    var off = counted.Where(k => !k.Enabled && !k.IsDestroyed).ToList();
+                    if (off.Count > 0 && random.Next(2) == 0)
+                    {
+                        off[random.Next(off.Count)].Enabled = true;
+                    }
+                    else if (c != null)
+                    {
+                        c.Enabled = !c.Enabled;
+                    }
+
+                    break;
+                case 4:
+                case 5:
+                    o?.SetActive(!o.ActiveSelf);
+                    break;
+                case 6:
+                    var to = objects.Count == 0 ? null : objects[random.Next(objects.Count)];
+                    var below = false;
+                    for (var p = to; p != null; p = p.Parent)
+                    {
+                        below |= p == o;
+                    }
+
+                    if (o != null && to != null && !below)
+                    {
+                        o.SetParent(to);
+                    }
+
+                    break;
+                case 7:
+                    if (o != null && random.Next(3) == 0)
+                    {
+                        o.Destroy();
+                    }
+                    else if (c != null && random.Next(2) == 0)
+                    {
+                        c.Destroy();
+                    }
+
+                    break;
+                default:
+                    if (c != null && c.IsActiveAndEnabled && stopped.Add(c))
+                    {
+                        c.Stop = true;
+                    }
+
+                    break;
+            }
+
+            // as the frame begins (a destroy waits for the frame's end); a component asked to stop takes
+            // the update in which it stops, and none after
+            var before = counted.ToDictionary(k => k, k => (k.Updates, Expected: k.IsActiveAndEnabled && !(stopped.Contains(k) && !k.Stop)));
+            _t.Runtime.Step(0.016f);
+            foreach (var k in counted)
+            {
+                Assert.True(before[k].Expected == (k.Updates > before[k].Updates), $"step {step}: {k.Owner.Name} updated {k.Updates - before[k].Updates} times");
+                k.Stop = false;
+            }
+        }
+
+        Assert.True(counted.Count(k => k.Updates > 5) > 10);
+    }
+
     [Fact]
     public void Loaded_scene_runs_every_creation_step_before_any_first_frame_step()
     {
@@ -429,6 +571,105 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(30, e.X, 2);
         Assert.Equal(45, e.Y, 2);
         Assert.Equal(10, e.Z, 2);
+    }
+
+    [Fact]
+    public void World_matrices_stay_true_through_moves_reparenting_and_reads_of_some_objects()
+    {
+        var random = new Random(3);
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 24; i++)
+        {
+            var parent = i < 4 ? null : objects[random.Next(objects.Count)];
+            objects.Add(new SceneObject(_t.Runtime, $"o{i}", parent));
+        }
+
+        static Matrix4x4 FromScratch(Transform t) => t.Parent == null ? t.LocalMatrix : t.LocalMatrix * FromScratch(t.Parent);
+        Vector3 V() => new((random.NextSingle() - 0.5f) * 20, random.NextSingle() * 4, (random.NextSingle() - 0.5f) * 20);
+
+        for (var step = 0; step < 400; step++)
+        {
+            var o = objects[random.Next(objects.Count)];
+            switch (random.Next(6))
+            {
+                case 0:
+                case 1:
+                    o.Transform.Position = V();
+                    break;
+                case 2:
+                    o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * 6);
+                    break;
+                case 3:
+                    o.Transform.LocalScale = new Vector3(0.5f + random.NextSingle());
+                    break;
+                default:
+                    // under another object that is not its own descendant, or a root
+                    var to = objects[random.Next(objects.Count)];
+                    var descendant = false;
+                    for (var p = to; p != null; p = p.Parent)
+                    {
+                        descendant |= p == o;
+                    }
+
+                    o.SetParent(descendant || random.Next(4) == 0 ? null : to, keepWorldPosition: random.Next(2) == 0);
+                    break;
+            }
+
+            // some objects are read and so made clean, the rest left dirty
+            foreach (var read in objects.Where(_ => random.Next(3) == 0))
+            {
+                Assert.Equal(FromScratch(read.Transform), read.Transform.WorldMatrix);
+            }
+        }
+
+        Assert.All(objects, o => Assert.Equal(FromScratch(o.Transform), o.Transform.WorldMatrix));
+
+        // children moved and read again and again under parents that stay put make no garbage
+        var leaves = objects.Where(o => o.Parent != null).Take(6).ToList();
+        void Cycle()
+        {
+            foreach (var leaf in leaves)
+            {
+                leaf.Transform.LocalPosition += Vector3.UnitX;
+                _ = leaf.Transform.WorldMatrix;
+            }
+        }
+
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(3f, -7.25f, 1e-30f)]
+    [InlineData(-0f, 0f, -0f)]
+    [InlineData(123456.7f, -0.001f, -98765.4f)]
+    public void A_local_matrix_is_the_product_of_scale_turn_and_place_to_the_bit(float x, float y, float z)
+    {
+        var o = new SceneObject(_t.Runtime, "o");
+        var place = new Vector3(x, y, z);
+        var turns = new[] { Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) };
+        var scales = new[] { Vector3.One, new Vector3(1, 2, 1) };
+        foreach (var turn in turns)
+        {
+            foreach (var scale in scales)
+            {
+                o.Transform.LocalPosition = place;
+                o.Transform.LocalRotation = turn;
+                o.Transform.LocalScale = scale;
+                var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(o.Transform.LocalRotation) * Matrix4x4.CreateTranslation(place);
+                var actual = o.Transform.LocalMatrix;
+                for (var i = 0; i < 16; i++)
+                {
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected[i / 4, i % 4]), BitConverter.SingleToInt32Bits(actual[i / 4, i % 4]));
+                }
+            }
+        }
     }
 
     [Fact]

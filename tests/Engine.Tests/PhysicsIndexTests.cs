@@ -6,6 +6,7 @@ namespace Engine.Tests;
 public class PhysicsIndexTests
 {
     private const int UnitLayer = 9;
+    private const int OffTable = 40;
 
     private static SceneObject Box(TestRuntime rt, string name, Vector3 position, Vector3 size, int layer = 0, SceneObject? parent = null)
     {
@@ -130,6 +131,17 @@ public class PhysicsIndexTests
                     o.Layer = o.Layer == 0 ? UnitLayer : 0;
                     flipped.Add(o);
                 }
+                else if (flip == 2)
+                {
+                    // off the layer table, where no query sees it, and back in a later round
+                    o.Layer = o.Layer == OffTable ? 0 : OffTable;
+                }
+            }
+
+            if (round == 2)
+            {
+                // the columns change width under a scene that has moved
+                world.CellSize = cellSize * 0.75f;
             }
 
             // a query of its new layer alone finds it where it went

@@ -214,6 +214,76 @@ public class PhysicsTests
         return pa.Max < pb.Min - 1e-4f || pb.Max < pa.Min - 1e-4f;
     }
 
+    // --- one collider asked alone ---
+
+    public static TheoryData<string, float, float, Vector3, Vector3> FarthestCases => new()
+    {
+        // what, turn (radians about a tilted axis), scale, box size (zero: a ball of radius 2), point
+        { "box from outside", 0f, 1f, new Vector3(4, 2, 6), new Vector3(10, 0, -3) },
+        { "turned, scaled box", 0.7f, 1.5f, new Vector3(4, 2, 6), new Vector3(-8, 5, 2) },
+        { "box from its own centre", 0.3f, 1f, new Vector3(4, 2, 6), new Vector3(1, 1, 1) },
+        { "scaled ball", 0.4f, 2f, Vector3.Zero, new Vector3(6, 0, 6) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarthestCases))]
+    public void FarthestDistance_ReachesTheShapesFarthestPoint(string what, float turn, float scale, Vector3 size, Vector3 point)
+    {
+        using var rt = new TestRuntime();
+        var o = new SceneObject(rt.Runtime, what);
+        o.Transform.Position = new Vector3(1, 1, 1);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(0.2f, 1, 0.4f)), turn);
+        o.Transform.LocalScale = new Vector3(scale);
+        float expected;
+        if (size == Vector3.Zero)
+        {
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = 2;
+            ball.Center = new Vector3(0.5f, 0, 0);
+            expected = Vector3.Distance(o.Transform.TransformPoint(ball.Center), point) + (2 * scale);
+        }
+        else
+        {
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Center = new Vector3(0, 1, 0);
+            var corners = from x in new[] { -1, 1 } from y in new[] { -1, 1 } from z in new[] { -1, 1 }
+                          select o.Transform.TransformPoint(box.Center + (size * 0.5f * new Vector3(x, y, z)));
+            expected = corners.Max(c => Vector3.Distance(c, point));
+        }
+
+        Assert.Equal(expected, o.GetComponent<Collider>()!.FarthestDistance(point), 3);
+    }
+
+    [Fact]
+    public void OverlapsSphere_AnswersAsTheSphereQueryDoesForThatCollider()
+    {
+        using var rt = new TestRuntime();
+        var world = rt.Runtime.Physics;
+        var centre = new Vector3(0, 0, 0);
+        var cases = new (string What, Func<Collider> Make)[]
+        {
+            ("in reach", () => Ball(rt, "in", new Vector3(3, 0, 0)).GetComponent<Collider>()!),
+            ("touching the edge", () => Ball(rt, "edge", new Vector3(5.4f, 0, 0)).GetComponent<Collider>()!),
+            ("beyond", () => Ball(rt, "beyond", new Vector3(6, 0, 0)).GetComponent<Collider>()!),
+            ("on another layer", () => Box(rt, "building", new Vector3(1, 0, 0), layer: BuildingLayer).GetComponent<Collider>()!),
+            ("a trigger", () => Ball(rt, "trigger", new Vector3(1, 0, 0), trigger: true).GetComponent<Collider>()!),
+            ("switched off", () => { var c = Ball(rt, "off", new Vector3(1, 0, 0)).GetComponent<Collider>()!; c.Enabled = false; return c; }),
+            ("its object inactive", () => { var o = Ball(rt, "inactive", new Vector3(1, 0, 0)); o.SetActive(false); return o.GetComponent<Collider>()!; }),
+            ("moved into reach", () => { var o = Ball(rt, "moved", new Vector3(20, 0, 0)); o.Transform.Position = new Vector3(2, 0, 2); return o.GetComponent<Collider>()!; }),
+        };
+
+        foreach (var (what, make) in cases)
+        {
+            var c = make();
+            foreach (var triggers in new[] { true, false })
+            {
+                var expected = world.OverlapSphere(centre, 5, LayerMask.FromLayer(0), triggers).Contains(c);
+                Assert.True(expected == world.OverlapsSphere(c, centre, 5, LayerMask.FromLayer(0), triggers), $"{what}, triggers {triggers}");
+            }
+        }
+    }
+
     // --- triggers ---
 
     private sealed class Recorder : Component

@@ -260,4 +260,118 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, t.Runtime.Log.ErrorCount);
         t.Dispose();
     }
+
+    // the three steps of Steps, written as a reusable body
+    private sealed class StepsBody(List<string> log, string name) : ReusableRoutine
+    {
+        private readonly string[] _steps = [name + " begin", name + " after wait", name + " end"];
+
+        public int Ended;
+
+        public override bool MoveNext()
+        {
+            switch (Step++)
+            {
+                case 0:
+                    log.Add(_steps[0]);
+                    return true;
+                case 1:
+                    log.Add(_steps[1]);
+                    return true;
+                case 2:
+                    log.Add(_steps[2]);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void OnEnded() => Ended++;
+    }
+
+    private static IEnumerator Named(List<string> log, string name)
+    {
+        log.Add(name + " begin");
+        yield return null;
+        log.Add(name + " after wait");
+        yield return null;
+        log.Add(name + " end");
+    }
+
+    [Fact]
+    public void A_reusable_body_runs_in_start_order_as_an_iterator_would_and_ends_once_however_its_routine_ends()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var expected = new List<string>();
+        var body = new StepsBody(log, "kept");
+
+        // beside iterators started before and after it, twice over: the same order as all iterators
+        for (var round = 0; round < 2; round++)
+        {
+            host.StartRoutine(Named(log, "first"));
+            host.StartReusableRoutine(body);
+            host.StartRoutine(Named(log, "last"));
+            Assert.True(body.IsRunning);
+            Assert.Throws<InvalidOperationException>(() => host.StartReusableRoutine(body));
+            _t.Runtime.StepFrames(3);
+            Assert.False(body.IsRunning);
+            Assert.Equal(round + 1, body.Ended);
+        }
+
+        var other = new SceneObject("o").AddComponent<Host>();
+        for (var round = 0; round < 2; round++)
+        {
+            other.StartRoutine(Named(expected, "first"));
+            other.StartRoutine(Named(expected, "kept"));
+            other.StartRoutine(Named(expected, "last"));
+            _t.Runtime.StepFrames(3);
+        }
+
+        Assert.Equal(expected, log);
+
+        // stopped, or on an object switched off, it ends and can start again; on an inactive one it ends at once
+        var ways = new (string Way, Action Stop)[]
+        {
+            ("all stopped", host.StopAllRoutines),
+            ("switched off", () => host.Owner.SetActive(false)),
+        };
+        foreach (var (way, stop) in ways)
+        {
+            var ended = body.Ended;
+            host.Owner.SetActive(true);
+            host.StartReusableRoutine(body);
+            stop();
+            _t.Runtime.StepFrames(2);
+            Assert.True(!body.IsRunning && body.Ended == ended + 1, way);
+        }
+
+        host.Owner.SetActive(false);
+        var before = body.Ended;
+        host.StartReusableRoutine(body);
+        Assert.True(!body.IsRunning && body.Ended == before + 1, "inactive");
+    }
+
+    [Fact]
+    public void Reusable_bodies_started_again_and_again_make_no_garbage_once_their_routines_are_reserved()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>(8);
+        var bodies = new[] { new StepsBody(log, "a"), new StepsBody(log, "b") };
+        _t.Runtime.Routines.Reserve(2);
+        host.StartReusableRoutine(bodies[0]);
+        _t.Runtime.StepFrames(3);
+        log.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            host.StartReusableRoutine(bodies[0]);
+            host.StartReusableRoutine(bodies[1]);
+            _t.Runtime.StepFrames(3);
+            log.Clear();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, bodies[0].Ended);
+    }
 }

@@ -617,4 +617,53 @@ public sealed class UiTests : IDisposable
         layout.Rebuild();
         AssertRect(new UiBounds(720, 570, 470, 50), a.GetScreenRect());
     }
+
+    // steps on one text: a number, a string, or a read of the text; what the text reads after each
+    public static TheoryData<string[], string[]> NumberTexts => new()
+    {
+        { ["n 0"], ["0"] },
+        { ["n -1234567890123"], ["-1234567890123"] },
+        { ["n 5", "n 5", "n 6"], ["5", "5", "6"] },
+        { ["n 7", "s 7 coins", "n 7"], ["7", "7 coins", "7"] }, // a string in between: the same number shows again
+        { ["s 12", "n 12", "s "], ["12", "12", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumberTexts))]
+    public void A_number_shown_on_a_text_reads_as_its_invariant_digits_and_a_string_set_after_it_wins(string[] steps, string[] reads)
+    {
+        var text = new SceneObject("t").AddComponent<UiText>();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var value = steps[i][2..];
+            if (steps[i][0] == 'n')
+            {
+                text.SetNumber(long.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                Assert.True(text.TryGetNumber(out var n) && n.ToString(System.Globalization.CultureInfo.InvariantCulture) == value);
+            }
+            else
+            {
+                text.Text = value;
+                Assert.False(text.TryGetNumber(out _));
+            }
+
+            Assert.Equal(reads[i], text.Text);
+        }
+    }
+
+    [Fact]
+    public void A_number_changing_every_frame_makes_no_garbage_until_the_text_is_read()
+    {
+        var text = new SceneObject("t").AddComponent<UiText>();
+        text.SetNumber(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            text.SetNumber(i * 37);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("36963", text.Text);
+        Assert.Same(text.Text, text.Text);
+    }
 }

@@ -125,6 +125,10 @@ public sealed class BattleTests : IDisposable
         Assert.True(unit!.isAboutToJump, "the jumper never met the wall");
         var crouched = unit.Transform.Position;
         Assert.True(Vector3.Distance(before, crouched) > 0.2f, "the frame the leap began took no step");
+
+        // it crouches in the frame the wall's place came within the leap's distance of where it stood
+        var wall = battle.structureManager!.listEnemyWallStructureComp.Min(w => Vector3.Distance(ArmyComponent2.PlaceOf(w), before));
+        Assert.InRange(wall, ArmyComponent2.LeapDistance - (unit.Speed * BattleStepper.FixedStep), ArmyComponent2.LeapDistance);
         Run(stepper, 0.9f);
         Assert.Equal(crouched, unit.Transform.Position);
         Run(stepper, 0.2f);
@@ -241,6 +245,15 @@ public sealed class BattleTests : IDisposable
         stepper.Step();
         Assert.True(unit.barHealthParent!.ActiveSelf);
         Assert.Equal(299f / 300f, unit.barHealthOrigin!.LocalScale.X, 4);
+
+        // the bar follows every change: lower, healed to full (hidden), hurt again to the same hit points
+        foreach (var (hitPoints, shown, fill) in new[] { (150, true, 0.5f), (300, false, 0.5f), (150, true, 0.5f), (75, true, 0.25f) })
+        {
+            unit.hitPoint = hitPoints;
+            stepper.Step();
+            Assert.Equal(shown, unit.barHealthParent.ActiveSelf);
+            Assert.Equal(fill, unit.barHealthOrigin.LocalScale.X, 4);
+        }
 
         unit.hitPoint = 0;
         stepper.Step();

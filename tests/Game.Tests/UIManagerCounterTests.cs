@@ -75,6 +75,56 @@ public sealed class UIManagerCounterTests : IDisposable
         Assert.Equal(shownAtEnd, hud.Hud.cristalText!.Text);
     }
 
+    // frame: coin paid at the start of that frame's step; the battle's loot starts a count-up at each
+    public static TheoryData<int[], int[]> Payments => new()
+    {
+        { [0], [200] },
+        { [0, 0, 0], [50, 70, 90] }, // three at once step three times a frame
+        { [0, 5, 6, 40, 41, 42, 120], [300, 20, 2, 900, 1, 1, 40] },
+        { [0, 3], [3000, 3000] }, // past the maximum: shown, never approached
+    };
+
+    [Theory]
+    [MemberData(nameof(Payments))]
+    public void The_kept_count_ups_of_loot_show_the_figures_that_as_many_routines_would(int[] frames, int[] coins)
+    {
+        List<(int Shown, string Text)> Run(bool kept)
+        {
+            hud.Hud.StopAllRoutines();
+            hud.Stats.coin = 1500;
+            hud.Hud.coinUIUser = 1500;
+            var shown = new List<(int, string)>();
+            for (var f = 0; f < 400; f++)
+            {
+                for (var i = 0; i < frames.Length; i++)
+                {
+                    if (frames[i] == f)
+                    {
+                        hud.Stats.coin += coins[i];
+                        if (kept)
+                        {
+                            hud.Hud.CountUpResource(TypePurchase.Coin);
+                        }
+                        else
+                        {
+                            hud.Hud.StartRoutine(hud.Hud.GradualSubstractResources(TypePurchase.Coin));
+                        }
+                    }
+                }
+
+                hud.Rt.Step(Frame);
+                shown.Add((hud.Hud.coinUIUser, hud.Hud.goldText!.Text));
+            }
+
+            return shown;
+        }
+
+        var byRoutines = Run(kept: false);
+        Assert.Equal(byRoutines, Run(kept: true));
+        var last = byRoutines[^1].Shown;
+        Assert.True(hud.Stats.coin <= hud.Stats.maxCoin ? last == hud.Stats.coin : last < hud.Stats.maxCoin, $"shown {last} of {hud.Stats.coin}");
+    }
+
     [Fact]
     public void The_dollar_kind_ends_at_once()
     {

@@ -21,6 +21,11 @@ public abstract class Collider : Component, ITransformListener
             if (_isTrigger != value)
             {
                 _isTrigger = value;
+                if (IndexEntry >= 0)
+                {
+                    Runtime.Physics.TriggerChanged(this);
+                }
+
                 ShapeChanged();
             }
         }
@@ -85,6 +90,8 @@ public abstract class Collider : Component, ITransformListener
 
     void ITransformListener.WorldPlacementChanged() => ShapeChanged();
 
+    internal void PlacementChanged() => ShapeChanged();
+
     internal void LayerChanged(int oldLayer)
     {
         if (IndexEntry >= 0)
@@ -92,6 +99,26 @@ public abstract class Collider : Component, ITransformListener
             Runtime.Physics.LayerChanged(this, oldLayer);
         }
     }
+
+    /// <summary>The distance from a world point to the farthest point of this collider.</summary>
+    public float FarthestDistance(Vector3 point)
+    {
+        var shape = ComputeShape();
+        var d = shape.Center - point;
+        if (shape.Kind != ShapeKind.Box)
+        {
+            return d.Length() + shape.Radius;
+        }
+
+        // the farthest corner lies on the far side of the centre along each of the box's axes
+        var h = shape.HalfExtents;
+        var far = d + (Sign(Vector3.Dot(d, shape.AxisX)) * h.X * shape.AxisX)
+            + (Sign(Vector3.Dot(d, shape.AxisY)) * h.Y * shape.AxisY)
+            + (Sign(Vector3.Dot(d, shape.AxisZ)) * h.Z * shape.AxisZ);
+        return far.Length();
+    }
+
+    private static float Sign(float v) => v < 0 ? -1f : 1f;
 
     private protected void ShapeChanged()
     {

@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A spatial hash of colliders over square columns of the ground plane (X, Z): each collider sits in
-/// every column its world bounds touch, with its shape cached until its object moves. Queries visit
-/// only the columns they touch and sort what they find, so the answer never depends on the hash.
-/// After the buffers have grown to the scene, nothing here allocates.
+/// A spatial hash of colliders over square columns of the ground plane (X, Z), one set of columns
+/// per layer: each collider sits in every column of its layer that its world bounds touch, with its
+/// shape cached until its object moves. Queries visit only the columns of their own layers that they
+/// touch, so a crowd on one layer costs nothing to a query of another, and sort what they find, so
+/// the answer never depends on the hash. After the buffers have grown to the scene, nothing here
+/// allocates.
 /// </summary>
 internal sealed class ColliderIndex
 {
@@ -29,6 +31,16 @@ internal sealed class ColliderIndex
     private int _bucketMask;
     private int[] _nodeNext = new int[256];
     private int[] _nodeEntry = new int[256];
+
+    // the column and layer a node stands for: a walk down a bucket skips the nodes of other columns
+    // and layers that share it without reading their entries
+    private long[] _nodeKey = new long[256];
+
+    // bucket chains run both ways, and an entry's nodes are chained together from its first, so that
+    // an entry leaves its columns without a walk down their buckets, however crowded they are
+    private int[] _nodePrev = new int[256];
+    private int[] _nodeBucket = new int[256];
+    private int[] _nodeSibling = new int[256];
     private int _nodeTop;
     private int _freeNode = -1;
     private int _liveNodes;
@@ -41,15 +53,16 @@ internal sealed class ColliderIndex
 
     // raised by every change of a layer's colliders: one added, removed, moved, reshaped, or leaving or joining the layer
     private readonly long[] _layerVersion = new long[Layers.Count];
-    private int[] _oversize = new int[16];
-    private int _oversizeCount;
+
+    // per layer: its oversize entries, how many entries it holds, and the columns it has occupied
+    private readonly int[][] _oversize = NewLayerLists(4);
+    private readonly int[] _oversizeCount = new int[Layers.Count];
+    private readonly int[] _layerLive = new int[Layers.Count];
+    private readonly Bounds[] _bounds = new Bounds[Layers.Count];
+    private uint _liveLayers;
 
     private int _stamp;
-    private bool _hasBounds;
-    private int _minX;
-    private int _minZ;
-    private int _maxX;
-    private int _maxZ;
+    private bool _rebuilding;
 
     // per-query scratch, reused
     private int[] _found = new int[64];
@@ -66,10 +79,25 @@ internal sealed class ColliderIndex
 
     public int Count => _live;
 
+    private struct Bounds
+    {
+        public bool Has;
+        public int MinX;
+        public int MinZ;
+        public int MaxX;
+        public int MaxZ;
+    }
+
     private struct Entry
     {
         public Collider? Collider;
         public WorldShape Shape;
+
+        // the layer whose columns hold the entry; -1 while its object's layer is off the table
+        public int Layer;
+
+        // the first of the entry's nodes, -1 for none
+        public int FirstNode;
         public int X0;
         public int Z0;
         public int X1;
@@ -125,6 +153,8 @@ internal sealed class ColliderIndex
         ref var e = ref _entries[id];
         e = default;
         e.Collider = c;
+        e.Layer = -1;
+        e.FirstNode = -1;
         e.NextFree = -1;
         c.IndexEntry = id;
         Place(id);
@@ -161,15 +191,17 @@ internal sealed class ColliderIndex
             return;
         }
 
-        var layer = c.Owner.Layer;
-        Touch(layer);
+        // the entry's layer is its object's (a change of layer places it again at once), so the object
+        // itself need not be read; -1 is a layer off the table
         ref var e = ref _entries[id];
+        var layer = e.Layer;
+        Touch(layer);
         if (e.Dirty)
         {
             return;
         }
 
-        if ((uint)layer >= Layers.Count)
+        if (layer < 0)
         {
             // no query sees a layer off the table; the collider is placed when it joins one
             e.Dirty = true;
@@ -194,7 +226,7 @@ internal sealed class ColliderIndex
         _dirtyLayers |= 1u << layer;
     }
 
-    /// <summary>The collider's object moved to another layer: a collider waiting to be placed is placed now.</summary>
+    /// <summary>The collider's object moved to another layer: it moves to that layer's columns at once, where it stands now.</summary>
     public void LayerChanged(Collider c, int oldLayer)
     {
         var id = c.IndexEntry;
@@ -205,10 +237,9 @@ internal sealed class ColliderIndex
 
         Touch(oldLayer);
         Touch(c.Owner.Layer);
-        if (_entries[id].Dirty)
-        {
-            SyncEntry(id);
-        }
+        Unplace(id);
+        _entries[id].Dirty = false;
+        Place(id);
     }
 
     /// <summary>
@@ -238,12 +269,14 @@ internal sealed class ColliderIndex
         }
     }
 
-    private static int[][] NewDirtyLists()
+    private static int[][] NewDirtyLists() => NewLayerLists(16);
+
+    private static int[][] NewLayerLists(int length)
     {
         var lists = new int[Layers.Count][];
         for (var i = 0; i < lists.Length; i++)
         {
-            lists[i] = new int[16];
+            lists[i] = new int[length];
         }
 
         return lists;
@@ -293,9 +326,16 @@ internal sealed class ColliderIndex
             var layer = System.Numerics.BitOperations.TrailingZeroCount(pending);
             pending &= pending - 1;
 
-            // a rebuild while placing empties every list: the count is read anew each time
+            // a rebuild while placing empties every list: the count is read anew each time. The colliders
+            // a few places on, and the transforms of those nearer, are asked for ahead (see Memory)
             for (var i = 0; i < _dirtyCount[layer]; i++)
             {
+                if (i + 4 < _dirtyCount[layer])
+                {
+                    Memory.Prefetch(_entries[_dirty[layer][i + 4]].Collider);
+                    Memory.Prefetch(_entries[_dirty[layer][i + 2]].Collider?.Transform);
+                }
+
                 var id = _dirty[layer][i];
                 if (_entries[id].Dirty)
                 {
@@ -319,7 +359,7 @@ internal sealed class ColliderIndex
 
         var shape = e.Collider.ComputeShape();
         Columns(shape, out var x0, out var z0, out var x1, out var z1, out var oversize);
-        if (oversize == e.Oversize && (oversize || (x0 == e.X0 && z0 == e.Z0 && x1 == e.X1 && z1 == e.Z1)))
+        if (e.Layer < 0 || (oversize == e.Oversize && (oversize || (x0 == e.X0 && z0 == e.Z0 && x1 == e.X1 && z1 == e.Z1))))
         {
             e.Shape = shape;
             return;
@@ -336,39 +376,55 @@ internal sealed class ColliderIndex
         ref var e = ref _entries[id];
         e.Shape = shape;
         Columns(shape, out e.X0, out e.Z0, out e.X1, out e.Z1, out e.Oversize);
-        if (e.Oversize)
+        var layer = e.Collider!.Owner.Layer;
+        if ((uint)layer >= Layers.Count)
         {
-            if (_oversizeCount == _oversize.Length)
-            {
-                Array.Resize(ref _oversize, _oversize.Length * 2);
-            }
-
-            _oversize[_oversizeCount++] = id;
+            // no query sees a layer off the table; the entry is placed when its object joins one
+            e.Layer = -1;
             return;
         }
 
+        e.Layer = layer;
+        _layerLive[layer]++;
+        _liveLayers |= 1u << layer;
+        if (e.Oversize)
+        {
+            ref var count = ref _oversizeCount[layer];
+            if (count == _oversize[layer].Length)
+            {
+                Array.Resize(ref _oversize[layer], count * 2);
+            }
+
+            _oversize[layer][count++] = id;
+            return;
+        }
+
+        e.FirstNode = -1;
         for (var z = e.Z0; z <= e.Z1; z++)
         {
             for (var x = e.X0; x <= e.X1; x++)
             {
-                AddNode(Bucket(x, z), id);
+                var node = AddNode(x, z, layer, id);
+                _nodeSibling[node] = e.FirstNode;
+                e.FirstNode = node;
             }
         }
 
-        if (!_hasBounds)
+        ref var b = ref _bounds[layer];
+        if (!b.Has)
         {
-            _hasBounds = true;
-            (_minX, _minZ, _maxX, _maxZ) = (e.X0, e.Z0, e.X1, e.Z1);
+            b.Has = true;
+            (b.MinX, b.MinZ, b.MaxX, b.MaxZ) = (e.X0, e.Z0, e.X1, e.Z1);
         }
         else
         {
-            _minX = Math.Min(_minX, e.X0);
-            _minZ = Math.Min(_minZ, e.Z0);
-            _maxX = Math.Max(_maxX, e.X1);
-            _maxZ = Math.Max(_maxZ, e.Z1);
+            b.MinX = Math.Min(b.MinX, e.X0);
+            b.MinZ = Math.Min(b.MinZ, e.Z0);
+            b.MaxX = Math.Max(b.MaxX, e.X1);
+            b.MaxZ = Math.Max(b.MaxZ, e.Z1);
         }
 
-        if (_liveNodes > _bucketHead.Length * 2)
+        if (!_rebuilding && _liveNodes > _bucketHead.Length * 2)
         {
             ResizeBuckets(_bucketHead.Length * 4);
         }
@@ -377,13 +433,27 @@ internal sealed class ColliderIndex
     private void Unplace(int id)
     {
         ref var e = ref _entries[id];
+        var layer = e.Layer;
+        if (layer < 0)
+        {
+            return;
+        }
+
+        e.Layer = -1;
+        if (--_layerLive[layer] == 0)
+        {
+            _liveLayers &= ~(1u << layer);
+        }
+
         if (e.Oversize)
         {
-            for (var i = 0; i < _oversizeCount; i++)
+            var list = _oversize[layer];
+            ref var count = ref _oversizeCount[layer];
+            for (var i = 0; i < count; i++)
             {
-                if (_oversize[i] == id)
+                if (list[i] == id)
                 {
-                    _oversize[i] = _oversize[--_oversizeCount];
+                    list[i] = list[--count];
                     break;
                 }
             }
@@ -391,13 +461,14 @@ internal sealed class ColliderIndex
             return;
         }
 
-        for (var z = e.Z0; z <= e.Z1; z++)
+        for (var node = e.FirstNode; node >= 0;)
         {
-            for (var x = e.X0; x <= e.X1; x++)
-            {
-                RemoveNodes(Bucket(x, z), id);
-            }
+            var sibling = _nodeSibling[node];
+            RemoveNode(node);
+            node = sibling;
         }
+
+        e.FirstNode = -1;
     }
 
     private void Columns(in WorldShape shape, out int x0, out int z0, out int x1, out int z1, out bool oversize)
@@ -418,10 +489,16 @@ internal sealed class ColliderIndex
         return c < -(1 << 24) ? -(1 << 24) : c > (1 << 24) ? 1 << 24 : (int)c;
     }
 
-    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _bucketMask;
+    private int Bucket(int x, int z, int layer) =>
+        (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u) ^ ((uint)layer * 83492791u)) & _bucketMask;
 
-    private void AddNode(int bucket, int id)
+    // columns run from -2^24 to 2^24: 26 bits each, the layer above them
+    private static long Key(int x, int z, int layer) =>
+        ((long)layer << 52) | ((long)(x + (1 << 24)) << 26) | (long)(z + (1 << 24));
+
+    private int AddNode(int x, int z, int layer, int id)
     {
+        var bucket = Bucket(x, z, layer);
         int node;
         if (_freeNode >= 0)
         {
@@ -432,48 +509,55 @@ internal sealed class ColliderIndex
         {
             if (_nodeTop == _nodeNext.Length)
             {
-                Array.Resize(ref _nodeNext, _nodeNext.Length * 2);
-                Array.Resize(ref _nodeEntry, _nodeEntry.Length * 2);
+                var size = _nodeNext.Length * 2;
+                Array.Resize(ref _nodeNext, size);
+                Array.Resize(ref _nodeEntry, size);
+                Array.Resize(ref _nodeKey, size);
+                Array.Resize(ref _nodePrev, size);
+                Array.Resize(ref _nodeBucket, size);
+                Array.Resize(ref _nodeSibling, size);
             }
 
             node = _nodeTop++;
         }
 
         _nodeEntry[node] = id;
-        _nodeNext[node] = _bucketHead[bucket];
+        _nodeKey[node] = Key(x, z, layer);
+        _nodeBucket[node] = bucket;
+        var head = _bucketHead[bucket];
+        _nodeNext[node] = head;
+        _nodePrev[node] = -1;
+        if (head >= 0)
+        {
+            _nodePrev[head] = node;
+        }
+
         _bucketHead[bucket] = node;
         _liveNodes++;
+        return node;
     }
 
-    private void RemoveNodes(int bucket, int id)
+    private void RemoveNode(int node)
     {
-        var prev = -1;
-        var node = _bucketHead[bucket];
-        while (node >= 0)
+        var prev = _nodePrev[node];
+        var next = _nodeNext[node];
+        if (prev < 0)
         {
-            var next = _nodeNext[node];
-            if (_nodeEntry[node] == id)
-            {
-                if (prev < 0)
-                {
-                    _bucketHead[bucket] = next;
-                }
-                else
-                {
-                    _nodeNext[prev] = next;
-                }
-
-                _nodeNext[node] = _freeNode;
-                _freeNode = node;
-                _liveNodes--;
-            }
-            else
-            {
-                prev = node;
-            }
-
-            node = next;
+            _bucketHead[_nodeBucket[node]] = next;
         }
+        else
+        {
+            _nodeNext[prev] = next;
+        }
+
+        if (next >= 0)
+        {
+            _nodePrev[next] = prev;
+        }
+
+        _nodeNext[node] = _freeNode;
+        _freeNode = node;
+        _liveNodes--;
     }
 
     private void ResizeBuckets(int count)
@@ -492,12 +576,15 @@ internal sealed class ColliderIndex
 
     private void Rebuild()
     {
+        _rebuilding = true;
         Array.Fill(_bucketHead, -1);
         _nodeTop = 0;
         _freeNode = -1;
         _liveNodes = 0;
-        _oversizeCount = 0;
-        _hasBounds = false;
+        Array.Clear(_oversizeCount);
+        Array.Clear(_layerLive);
+        Array.Clear(_bounds);
+        _liveLayers = 0;
         Array.Clear(_dirtyCount);
         _dirtyLayers = 0;
         for (var id = 0; id < _entryTop; id++)
@@ -506,8 +593,16 @@ internal sealed class ColliderIndex
             if (e.Collider != null)
             {
                 e.Dirty = false;
+                e.Layer = -1;
                 Place(id);
             }
+        }
+
+        // finer columns may need more buckets: grown once the whole scene is placed
+        _rebuilding = false;
+        if (_liveNodes > _bucketHead.Length * 2)
+        {
+            ResizeBuckets((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)_liveNodes));
         }
     }
 
@@ -527,8 +622,11 @@ internal sealed class ColliderIndex
         return _stamp;
     }
 
-    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && LayerMask.Contains(layerMask, c.Owner.Layer) && c.IsActiveAndEnabled;
+    // the layer is known from the column or the entry; the object's own flags are read only for a shape that was hit
+    private static bool Accepts(Collider c, bool includeTriggers) => (includeTriggers || !c.IsTrigger) && c.IsActiveAndEnabled;
+
+    // the layers of a mask that hold any entry
+    private uint LiveLayersOf(int layerMask) => _liveLayers & (uint)layerMask;
 
     /// <summary>
     /// Writes the colliders overlapping the shape into results in creation order and returns how many
@@ -563,42 +661,61 @@ internal sealed class ColliderIndex
         Sync(layerMask);
         var stamp = NextStamp();
         var count = 0;
-        Columns(query, out var x0, out var z0, out var x1, out var z1, out var huge);
-        if (_hasBounds)
+        Columns(query, out var qx0, out var qz0, out var qx1, out var qz1, out var huge);
+        var everyEntry = 0u;
+        var layers = LiveLayersOf(layerMask);
+        while (layers != 0)
         {
-            x0 = Math.Max(x0, _minX);
-            z0 = Math.Max(z0, _minZ);
-            x1 = Math.Min(x1, _maxX);
-            z1 = Math.Min(z1, _maxZ);
-        }
-
-        var columns = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-        if (huge || columns > _live + 16)
-        {
-            // a query wider than the scene: every entry once is cheaper than every column
-            for (var id = 0; id < _entryTop; id++)
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            ref readonly var b = ref _bounds[layer];
+            var x0 = Math.Max(qx0, b.MinX);
+            var z0 = Math.Max(qz0, b.MinZ);
+            var x1 = Math.Min(qx1, b.MaxX);
+            var z1 = Math.Min(qz1, b.MaxZ);
+            var columns = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+            if (b.Has && (huge || columns > _layerLive[layer] + 16))
             {
-                TestOverlap(id, query, layerMask, includeTriggers, stamp, ref count);
-            }
-        }
-        else
-        {
-            for (var i = 0; i < _oversizeCount; i++)
-            {
-                TestOverlap(_oversize[i], query, layerMask, includeTriggers, stamp, ref count);
+                // a query wider than the layer: its every entry once is cheaper than every column
+                everyEntry |= 1u << layer;
+                continue;
             }
 
-            if (_hasBounds)
+            var oversize = _oversize[layer];
+            for (var i = 0; i < _oversizeCount[layer]; i++)
             {
-                for (var z = z0; z <= z1; z++)
+                TestOverlap(oversize[i], query, includeTriggers, stamp, ref count);
+            }
+
+            if (!b.Has)
+            {
+                continue;
+            }
+
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
                 {
-                    for (var x = x0; x <= x1; x++)
+                    var key = Key(x, z, layer);
+                    for (var node = _bucketHead[Bucket(x, z, layer)]; node >= 0; node = _nodeNext[node])
                     {
-                        for (var node = _bucketHead[Bucket(x, z)]; node >= 0; node = _nodeNext[node])
+                        if (_nodeKey[node] == key)
                         {
-                            TestOverlap(_nodeEntry[node], query, layerMask, includeTriggers, stamp, ref count);
+                            TestOverlap(_nodeEntry[node], query, includeTriggers, stamp, ref count);
                         }
                     }
+                }
+            }
+        }
+
+        if (everyEntry != 0)
+        {
+            for (var id = 0; id < _entryTop; id++)
+            {
+                var layer = _entries[id].Layer;
+                if (layer >= 0 && (everyEntry & (1u << layer)) != 0)
+                {
+                    TestOverlap(id, query, includeTriggers, stamp, ref count);
                 }
             }
         }
@@ -607,7 +724,7 @@ internal sealed class ColliderIndex
         return count;
     }
 
-    private void TestOverlap(int id, in WorldShape query, int layerMask, bool includeTriggers, int stamp, ref int count)
+    private void TestOverlap(int id, in WorldShape query, bool includeTriggers, int stamp, ref int count)
     {
         ref var e = ref _entries[id];
         if (e.Stamp == stamp || e.Collider == null)
@@ -616,7 +733,7 @@ internal sealed class ColliderIndex
         }
 
         e.Stamp = stamp;
-        if (!Accepts(e.Collider, layerMask, includeTriggers) || !Geometry.Overlap(query, e.Shape))
+        if (!Geometry.Overlap(query, e.Shape) || !Accepts(e.Collider, includeTriggers))
         {
             return;
         }
@@ -697,42 +814,73 @@ internal sealed class ColliderIndex
         }
 
         var stamp = NextStamp();
-        for (var i = 0; i < _oversizeCount; i++)
+        var everyEntry = 0u;
+        var layers = LiveLayersOf(layerMask);
+        while (layers != 0)
         {
-            TestRay(_oversize[i], ref walk, layerMask, includeTriggers, stamp);
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            var oversize = _oversize[layer];
+            for (var i = 0; i < _oversizeCount[layer]; i++)
+            {
+                TestRay(oversize[i], ref walk, includeTriggers, stamp);
+            }
+
+            if (!WalkLayer(ref walk, layer, includeTriggers, stamp))
+            {
+                everyEntry |= 1u << layer;
+            }
         }
 
-        if (!_hasBounds)
+        if (everyEntry != 0)
         {
-            return;
+            for (var id = 0; id < _entryTop; id++)
+            {
+                var layer = _entries[id].Layer;
+                if (layer >= 0 && (everyEntry & (1u << layer)) != 0)
+                {
+                    TestRay(id, ref walk, includeTriggers, stamp);
+                }
+            }
+        }
+    }
+
+    /// <summary>Walks the ray over the columns of one layer; false when the ray crosses more columns than testing the layer's every entry costs.</summary>
+    private bool WalkLayer(ref RayWalk walk, int layer, bool includeTriggers, int stamp)
+    {
+        ref readonly var b = ref _bounds[layer];
+        if (!b.Has)
+        {
+            return true;
         }
 
-        // the part of the ray over the occupied columns
+        // the part of the ray over the layer's occupied columns
         var o = walk.Ray.Origin;
         var d = walk.Ray.Direction;
         var tEnter = 0f;
         var tExit = walk.MaxDistance;
-        if (!Clip(o.X, d.X, _minX * _cellSize, (_maxX + 1) * _cellSize, ref tEnter, ref tExit)
-            || !Clip(o.Z, d.Z, _minZ * _cellSize, (_maxZ + 1) * _cellSize, ref tEnter, ref tExit))
+        if (!Clip(o.X, d.X, b.MinX * _cellSize, (b.MaxX + 1) * _cellSize, ref tEnter, ref tExit)
+            || !Clip(o.Z, d.Z, b.MinZ * _cellSize, (b.MaxZ + 1) * _cellSize, ref tEnter, ref tExit))
         {
-            return;
+            return true;
+        }
+
+        // a hit found on another layer already may lie before this one's columns
+        if (walk.NearestOnly && walk.Found && tEnter > walk.BestDistance + (_cellSize * EdgePad * 2))
+        {
+            return true;
         }
 
         var span = MathF.Abs(d.X * (tExit - tEnter)) + MathF.Abs(d.Z * (tExit - tEnter));
-        if (!float.IsFinite(span) || (span * _inverse) > _live + 64)
+        if (!float.IsFinite(span) || (span * _inverse) > _layerLive[layer] + 64)
         {
-            for (var id = 0; id < _entryTop; id++)
-            {
-                TestRay(id, ref walk, layerMask, includeTriggers, stamp);
-            }
-
-            return;
+            return false;
         }
 
         var startX = o.X + (d.X * tEnter);
         var startZ = o.Z + (d.Z * tEnter);
-        var cx = Math.Clamp(Column(startX), _minX, _maxX);
-        var cz = Math.Clamp(Column(startZ), _minZ, _maxZ);
+        var cx = Math.Clamp(Column(startX), b.MinX, b.MaxX);
+        var cz = Math.Clamp(Column(startZ), b.MinZ, b.MaxZ);
         var stepX = d.X > 0 ? 1 : d.X < 0 ? -1 : 0;
         var stepZ = d.Z > 0 ? 1 : d.Z < 0 ? -1 : 0;
         var tMaxX = stepX == 0 ? float.PositiveInfinity : tEnter + ((((cx + (stepX > 0 ? 1 : 0)) * _cellSize) - startX) / d.X);
@@ -742,15 +890,19 @@ internal sealed class ColliderIndex
         var tPad = _cellSize * EdgePad * 2;
         while (true)
         {
-            for (var node = _bucketHead[Bucket(cx, cz)]; node >= 0; node = _nodeNext[node])
+            var key = Key(cx, cz, layer);
+            for (var node = _bucketHead[Bucket(cx, cz, layer)]; node >= 0; node = _nodeNext[node])
             {
-                TestRay(_nodeEntry[node], ref walk, layerMask, includeTriggers, stamp);
+                if (_nodeKey[node] == key)
+                {
+                    TestRay(_nodeEntry[node], ref walk, includeTriggers, stamp);
+                }
             }
 
             var cellExit = MathF.Min(tMaxX, tMaxZ);
             if (cellExit > tExit || (walk.NearestOnly && walk.Found && cellExit > walk.BestDistance + tPad))
             {
-                return;
+                return true;
             }
 
             if (tMaxX < tMaxZ)
@@ -764,9 +916,9 @@ internal sealed class ColliderIndex
                 tMaxZ += tDeltaZ;
             }
 
-            if (cx < _minX || cx > _maxX || cz < _minZ || cz > _maxZ)
+            if (cx < b.MinX || cx > b.MaxX || cz < b.MinZ || cz > b.MaxZ)
             {
-                return;
+                return true;
             }
         }
     }
@@ -790,7 +942,7 @@ internal sealed class ColliderIndex
         return tEnter <= tExit;
     }
 
-    private void TestRay(int id, ref RayWalk walk, int layerMask, bool includeTriggers, int stamp)
+    private void TestRay(int id, ref RayWalk walk, bool includeTriggers, int stamp)
     {
         ref var e = ref _entries[id];
         if (e.Stamp == stamp || e.Collider == null)
@@ -800,7 +952,7 @@ internal sealed class ColliderIndex
 
         e.Stamp = stamp;
         var c = e.Collider;
-        if (!Accepts(c, layerMask, includeTriggers) || !Geometry.Raycast(walk.Ray, e.Shape, out var distance, out var normal) || distance > walk.MaxDistance)
+        if (!Geometry.Raycast(walk.Ray, e.Shape, out var distance, out var normal) || distance > walk.MaxDistance || !Accepts(c, includeTriggers))
         {
             return;
         }

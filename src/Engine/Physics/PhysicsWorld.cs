@@ -27,6 +27,9 @@ public sealed class PhysicsWorld
     private WorldShape[] _stepShapes = Array.Empty<WorldShape>();
     private int[] _sweepOrder = Array.Empty<int>();
 
+    // triggers taking part now: without one, a fixed step has no pair to look for
+    private int _triggers;
+
     internal PhysicsWorld(EngineRuntime runtime)
     {
         _runtime = runtime;
@@ -119,6 +122,18 @@ public sealed class PhysicsWorld
         return _index.Overlap(WorldShape.Sphere(center, radius), layerMask, includeTriggers, results, out _);
     }
 
+    /// <summary>
+    /// Whether <see cref="OverlapSphere(Vector3, float, int, bool)"/> with these arguments would find this
+    /// one collider, without looking at any other: for code that keeps a collider it found and checks it again.
+    /// </summary>
+    public bool OverlapsSphere(Collider collider, Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        return collider.IndexEntry >= 0 && LayerMask.Contains(layerMask, collider.Owner.Layer) && (includeTriggers || !collider.IsTrigger)
+            && collider.IsActiveAndEnabled && collider.Runtime == _runtime
+            && Geometry.Overlap(WorldShape.Sphere(center, radius), collider.ComputeShape());
+    }
+
     /// <summary>Colliders touching or inside the oriented box, in creation order.</summary>
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.AllLayers, bool includeTriggers = true) =>
         Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), layerMask, includeTriggers);
@@ -141,6 +156,10 @@ public sealed class PhysicsWorld
         if (index < 0)
         {
             _colliders.Insert(~index, c);
+            if (c.IsTrigger)
+            {
+                _triggers++;
+            }
         }
 
         _index.Add(c);
@@ -148,6 +167,15 @@ public sealed class PhysicsWorld
 
     /// <summary>The collider moved or changed shape since the index last placed it.</summary>
     internal void ShapeChanged(Collider c) => _index.MarkChanged(c);
+
+    /// <summary>A collider taking part became a trigger or stopped being one.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (IndexOf(c) >= 0)
+        {
+            _triggers += c.IsTrigger ? 1 : -1;
+        }
+    }
 
     internal void LayerChanged(Collider c, int oldLayer) => _index.LayerChanged(c, oldLayer);
 
@@ -169,6 +197,11 @@ public sealed class PhysicsWorld
         }
 
         _colliders.RemoveAt(index);
+        if (c.IsTrigger)
+        {
+            _triggers--;
+        }
+
         if (_contacts.Count == 0)
         {
             return;
@@ -279,14 +312,7 @@ public sealed class PhysicsWorld
 
     private int Snapshot(out int triggers)
     {
-        triggers = 0;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            if (_colliders[i].IsTrigger)
-            {
-                triggers++;
-            }
-        }
+        triggers = _triggers;
 
         // without a trigger there is no pair to track: nothing to copy
         if (triggers == 0)

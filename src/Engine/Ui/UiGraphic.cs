@@ -112,10 +112,53 @@ public sealed class UiText : UiGraphic
 {
     private string _text = string.Empty;
 
+    // a whole number shown by SetNumber: its digits are made into the text's string only when it is read
+    private long _number;
+    private bool _isNumber;
+    private bool _numberUnread;
+
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get
+        {
+            if (_numberUnread)
+            {
+                _numberUnread = false;
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            return _text;
+        }
+
+        set
+        {
+            _text = value ?? string.Empty;
+            _isNumber = false;
+            _numberUnread = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number in plain digits (a minus sign before a negative one), as Text would show its
+    /// invariant string; no string is made until Text is read, so a figure that changes every frame makes no garbage.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (_isNumber && _number == value)
+        {
+            return;
+        }
+
+        _number = value;
+        _isNumber = true;
+        _numberUnread = true;
+    }
+
+    /// <summary>The number the text shows, when it was last set by SetNumber.</summary>
+    public bool TryGetNumber(out long value)
+    {
+        value = _number;
+        return _isNumber;
     }
 
     /// <summary>In canvas units.</summary>

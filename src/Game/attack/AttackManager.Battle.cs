@@ -524,6 +524,8 @@ public sealed partial class AttackManager : Component
         battleField = null;
         Runtime.FrameDriver = null;
         _stepper = null;
+        WriteBattleHashes();
+        _hashLog = null;
         listSpawnedContent = new List<SceneObject>();
         CalculateResultAfterBattle(isSurrender);
     }
@@ -757,9 +759,9 @@ public sealed partial class AttackManager : Component
             return;
         }
 
-        AttackUI.SetText(ui.userGoldTx, Plain(me.coin));
-        AttackUI.SetText(ui.userManaTx, Plain(me.mana));
-        AttackUI.SetText(ui.userDarkManaTx, Plain(me.dark_mana));
+        AttackUI.SetNumber(ui.userGoldTx, me.coin);
+        AttackUI.SetNumber(ui.userManaTx, me.mana);
+        AttackUI.SetNumber(ui.userDarkManaTx, me.dark_mana);
         AttackUI.SetText(ui.userCrystalTx, me.crystal ?? "0");
         Fill(ui.userGoldBar, me.coin, me.maxCoin);
         Fill(ui.userManaBar, me.mana, me.maxMana);

@@ -88,9 +88,9 @@ public sealed partial class AttackManager
         Take(darkMana, ref me.dark_mana, me.maxDarkMana, ref enemy.dark_mana, ref ui.collectedDarkManaResult, enemy.maxDarkMana);
         if (Context?.uiManager is { } hud)
         {
-            hud.StartRoutine(hud.GradualSubstractResources(TypePurchase.Coin));
-            hud.StartRoutine(hud.GradualSubstractResources(TypePurchase.Mana));
-            hud.StartRoutine(hud.GradualSubstractResources(TypePurchase.DarkMana));
+            hud.CountUpResource(TypePurchase.Coin);
+            hud.CountUpResource(TypePurchase.Mana);
+            hud.CountUpResource(TypePurchase.DarkMana);
         }
 
         // the purse's figures and bars follow the loot as it comes in
@@ -130,13 +130,16 @@ public sealed partial class AttackManager
     private void ShowEnemyLoot(int mapId)
     {
         var (c, m, d) = LootLeft(mapId);
-        AttackUI.SetText(attackUI?.enemyGoldTx, Plain(c));
-        AttackUI.SetText(attackUI?.enemyManaTx, Plain(m));
-        AttackUI.SetText(attackUI?.enemyDarkManaTx, Plain(d));
+        AttackUI.SetNumber(attackUI?.enemyGoldTx, c);
+        AttackUI.SetNumber(attackUI?.enemyManaTx, m);
+        AttackUI.SetNumber(attackUI?.enemyDarkManaTx, d);
     }
 
     private static List<UserStructure> EnemyMap(int mapId) =>
         Context?.enemyStructureListStore?.userStructureBuilding is { } maps && mapId >= 0 && mapId < maps.Count
-            ? maps[mapId]?.userStructureMap ?? new List<UserStructure>()
-            : new List<UserStructure>();
+            ? maps[mapId]?.userStructureMap ?? NoStructures
+            : NoStructures;
+
+    // read only: what a map without a list holds
+    private static readonly List<UserStructure> NoStructures = new();
 }

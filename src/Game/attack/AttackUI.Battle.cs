@@ -154,13 +154,13 @@ public sealed partial class AttackUI : Component
         share.resultPercentage = resultPercentage;
         var whole = share.Fell(idScriptable, StructureKinds.Is(idScriptable, StructureRole.Wall));
         Mirror();
-        SetText(resultPercentageTx, ((int)resultPercentage).ToString(CultureInfo.InvariantCulture) + "%");
+        SetText(resultPercentageTx, PercentText((int)resultPercentage));
         if (whole && Core.GameManager._instance?.attackManager is { isBattleEnded: false } attack)
         {
             attack.StartRoutine(attack.EndBattleWithWaitEnumerator(1f));
         }
 
-        SetText(userStarTx, userStarInt.ToString(CultureInfo.InvariantCulture));
+        SetNumber(userStarTx, userStarInt);
     }
 
     // the HUD's figures are the battle's one computation of the share
@@ -201,4 +201,11 @@ public sealed partial class AttackUI : Component
             text.Text = value;
         }
     }
+
+    internal static void SetNumber(UiText? text, long value) => text?.SetNumber(value);
+
+    // the share's texts, made with the panel: a structure's fall shows one without making it
+    private readonly string[] _percents = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    private string PercentText(int p) => p >= 0 && p < _percents.Length ? _percents[p] : p.ToString(CultureInfo.InvariantCulture) + "%";
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine;
 using Game.Model;
 
 namespace Game.Core;
@@ -26,74 +27,145 @@ public sealed partial class UIManager
     /// </summary>
     public IEnumerator GradualSubstractResources(TypePurchase currencyCostItem)
     {
-        while (true)
+        while (StepShown(currencyCostItem))
         {
-            var stats = Stats;
-            if (stats == null)
-            {
-                yield break;
-            }
-
-            var dt = Time.DeltaTime;
-            switch (currencyCostItem)
-            {
-                case TypePurchase.Coin:
-                    if (coinUIUser == stats.coin)
-                    {
-                        yield break;
-                    }
-
-                    if (stats.coin <= stats.maxCoin)
-                    {
-                        coinUIUser = CounterStep(coinUIUser, stats.coin, dt);
-                    }
-
-                    break;
-                case TypePurchase.Mana:
-                    if (manaUIUser == stats.mana)
-                    {
-                        yield break;
-                    }
-
-                    if (stats.mana <= stats.maxMana)
-                    {
-                        manaUIUser = CounterStep(manaUIUser, stats.mana, dt);
-                    }
-
-                    break;
-                case TypePurchase.DarkMana:
-                    if (darkManaUIUser == stats.dark_mana)
-                    {
-                        yield break;
-                    }
-
-                    if (stats.dark_mana <= stats.maxDarkMana)
-                    {
-                        darkManaUIUser = CounterStep(darkManaUIUser, stats.dark_mana, dt);
-                    }
-
-                    break;
-                case TypePurchase.Crystal:
-                    if (string.Equals(crystalUIUser, stats.crystal, StringComparison.Ordinal))
-                    {
-                        yield break;
-                    }
-
-                    if (!TryDecimal(crystalUIUser, out var shown) || !TryDecimal(stats.crystal, out var stored))
-                    {
-                        Log.Warning($"The crystal figures '{crystalUIUser}' and '{stats.crystal}' are not both whole numbers; the shown figure stays.");
-                        yield break;
-                    }
-
-                    crystalUIUser = CounterStep(shown, stored, dt).ToString(CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    yield break;
-            }
-
             InitialUIStatsPlayer();
             yield return null;
         }
+    }
+
+    // one frame's step of a shown figure toward the stored one; false when the figure has arrived (or cannot move)
+    private bool StepShown(TypePurchase currency)
+    {
+        var stats = Stats;
+        if (stats == null)
+        {
+            return false;
+        }
+
+        var dt = Time.DeltaTime;
+        switch (currency)
+        {
+            case TypePurchase.Coin:
+                if (coinUIUser == stats.coin)
+                {
+                    return false;
+                }
+
+                if (stats.coin <= stats.maxCoin)
+                {
+                    coinUIUser = CounterStep(coinUIUser, stats.coin, dt);
+                }
+
+                return true;
+            case TypePurchase.Mana:
+                if (manaUIUser == stats.mana)
+                {
+                    return false;
+                }
+
+                if (stats.mana <= stats.maxMana)
+                {
+                    manaUIUser = CounterStep(manaUIUser, stats.mana, dt);
+                }
+
+                return true;
+            case TypePurchase.DarkMana:
+                if (darkManaUIUser == stats.dark_mana)
+                {
+                    return false;
+                }
+
+                if (stats.dark_mana <= stats.maxDarkMana)
+                {
+                    darkManaUIUser = CounterStep(darkManaUIUser, stats.dark_mana, dt);
+                }
+
+                return true;
+            case TypePurchase.Crystal:
+                if (string.Equals(crystalUIUser, stats.crystal, StringComparison.Ordinal))
+                {
+                    return false;
+                }
+
+                if (!TryDecimal(crystalUIUser, out var shown) || !TryDecimal(stats.crystal, out var stored))
+                {
+                    Log.Warning($"The crystal figures '{crystalUIUser}' and '{stats.crystal}' are not both whole numbers; the shown figure stays.");
+                    return false;
+                }
+
+                crystalUIUser = CounterStep(shown, stored, dt).ToString(CultureInfo.InvariantCulture);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // the count-ups of coin, mana and dark mana that a battle's loot starts, one kept body for each
+    private readonly KeptCountUp?[] _countUps = new KeptCountUp?[3];
+
+    /// <summary>
+    /// Counts the shown coin, mana or dark mana toward the stored value as GradualSubstractResources does,
+    /// without making garbage: one kept routine of the currency steps the figure once a frame for each
+    /// count-up started and still going, as that many routines would. For the battle's loot, which
+    /// starts one at every hit.
+    /// </summary>
+    public void CountUpResource(TypePurchase currency)
+    {
+        var index = currency switch
+        {
+            TypePurchase.Coin => 0,
+            TypePurchase.Mana => 1,
+            TypePurchase.DarkMana => 2,
+            _ => -1,
+        };
+        if (index < 0)
+        {
+            StartRoutine(GradualSubstractResources(currency));
+            return;
+        }
+
+        // a routine's first step runs as it starts
+        if (!StepShown(currency))
+        {
+            return;
+        }
+
+        InitialUIStatsPlayer();
+        var body = _countUps[index] ??= new KeptCountUp(this, currency);
+        body.Runs++;
+        if (!body.IsRunning)
+        {
+            StartReusableRoutine(body);
+        }
+    }
+
+    private sealed class KeptCountUp(UIManager hud, TypePurchase currency) : ReusableRoutine
+    {
+        public int Runs;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                return true;
+            }
+
+            for (var i = 0; i < Runs; i++)
+            {
+                if (!hud.StepShown(currency))
+                {
+                    return false;
+                }
+
+                hud.InitialUIStatsPlayer();
+            }
+
+            return Runs > 0;
+        }
+
+        protected override void OnEnded() => Runs = 0;
     }
 
     /// <summary>Moves the shown experience to the stored value, raising the level each time the bar fills.</summary>

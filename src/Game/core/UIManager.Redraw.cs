@@ -21,14 +21,14 @@ public sealed partial class UIManager
 
         RecomputeStorageCapacities(stats);
 
-        SetText(goldText, Plain(coinUIUser));
-        SetText(manaText, Plain(manaUIUser));
-        SetText(darkManaText, Plain(darkManaUIUser));
-        SetText(expText, Plain(expUIUser));
+        SetNumber(goldText, coinUIUser);
+        SetNumber(manaText, manaUIUser);
+        SetNumber(darkManaText, darkManaUIUser);
+        SetNumber(expText, expUIUser);
         SetText(cristalText, crystalUIUser ?? string.Empty);
-        SetText(builderText, Plain(stats.occupiedBuilderHut) + "/" + Plain(stats.maxBuiderHut));
+        SetText(builderText, BuildersText(stats.occupiedBuilderHut, stats.maxBuiderHut));
         SetText(profileText, stats.username ?? string.Empty);
-        SetText(levelText, Plain(stats.levelplayer));
+        SetNumber(levelText, stats.levelplayer);
 
         SetFill(barBuilderHut, Share(stats.occupiedBuilderHut, stats.maxBuiderHut));
         SetFill(barGold, Share(coinUIUser, stats.maxCoin));
@@ -39,13 +39,31 @@ public sealed partial class UIManager
         SetFill(barGoldShops, barGold?.FillAmount ?? Share(coinUIUser, stats.maxCoin));
         SetFill(barManaShops, barMana?.FillAmount ?? Share(manaUIUser, stats.maxMana));
         SetFill(barDarkmanaShops, barDarkMana?.FillAmount ?? Share(darkManaUIUser, stats.maxDarkMana));
-        SetText(goldTextShops, Plain(coinUIUser));
-        SetText(manaTextShops, Plain(manaUIUser));
-        SetText(darkmanaTextShops, Plain(darkManaUIUser));
+        SetNumber(goldTextShops, coinUIUser);
+        SetNumber(manaTextShops, manaUIUser);
+        SetNumber(darkmanaTextShops, darkManaUIUser);
         SetText(crystalTextShops, crystalUIUser ?? string.Empty);
 
         RedrawPanelCopies();
     }
+
+    // the builders' "busy/all" text, made again only when either figure changes: the HUD is redrawn every
+    // frame while a figure counts up
+    private (int Busy, int All) _buildersShown = (-1, -1);
+    private string? _buildersText;
+
+    private string BuildersText(int busy, int all)
+    {
+        if (_buildersText == null || _buildersShown != (busy, all))
+        {
+            _buildersText = Plain(busy) + "/" + Plain(all);
+            _buildersShown = (busy, all);
+        }
+
+        return _buildersText;
+    }
+
+    private static void SetNumber(UiText? text, long value) => text?.SetNumber(value);
 
     /// <summary>Sets the shown figures to the stats at once, after the capacities are recomputed; draws nothing.</summary>
     public void SetUIStatsToUserStats()

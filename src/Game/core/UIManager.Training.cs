@@ -28,13 +28,35 @@ public sealed partial class UIManager
             return;
         }
 
-        SetText(training.userCoinText, goldText?.Text ?? Plain(coinUIUser));
-        SetText(training.userManaText, manaText?.Text ?? Plain(manaUIUser));
-        SetText(training.userDarkManaText, darkManaText?.Text ?? Plain(darkManaUIUser));
+        CopyFigure(training.userCoinText, goldText, coinUIUser);
+        CopyFigure(training.userManaText, manaText, manaUIUser);
+        CopyFigure(training.userDarkManaText, darkManaText, darkManaUIUser);
         SetText(training.userCrystalText, crystalUIUser ?? string.Empty);
         CopyFill(training.userCoinBar, barGold);
         CopyFill(training.userManaBar, barMana);
         CopyFill(training.userDarkManaBar, barDarkMana);
+    }
+
+    // the copy shows what the HUD's text shows, its number kept as a number
+    private static void CopyFigure(UiText? copy, UiText? original, int shown)
+    {
+        if (copy == null)
+        {
+            return;
+        }
+
+        if (original == null)
+        {
+            copy.SetNumber(shown);
+        }
+        else if (original.TryGetNumber(out var n))
+        {
+            copy.SetNumber(n);
+        }
+        else
+        {
+            copy.Text = original.Text;
+        }
     }
 
     private static void CopyFill(UiImage? copy, UiImage? original)

@@ -107,7 +107,18 @@ public sealed partial class UIManager : Component
     public UserStatsData? Stats =>
         (GameManager._instance?.userStatsDataStore ?? Runtime.Assets.Store<UserStatsStore>(StorePaths.UserStatsStore)).userStatsData;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+
+        // the loot's count-ups, made now so that a battle's first loot makes no garbage
+        for (var i = 0; i < _countUps.Length; i++)
+        {
+            _countUps[i] = new KeptCountUp(this, i switch { 0 => TypePurchase.Coin, 1 => TypePurchase.Mana, _ => TypePurchase.DarkMana });
+        }
+
+        Runtime.Routines.Reserve(_countUps.Length);
+    }
 
     protected override void OnDestroyed()
     {
