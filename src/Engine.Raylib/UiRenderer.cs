@@ -64,6 +64,21 @@ internal sealed class UiRenderer : IDisposable
         public bool IsNumber;
         public long Number;
         public float NumberWidth;
+
+        // what a layout was made for: the same text in the same box at the same size is laid out once
+        public bool Fits(UiText text, UiBounds rect, float baseSize) =>
+            Width == rect.Width && Height == rect.Height && BaseSize == baseSize && Bold == text.Bold && Wrap == text.Wrap && BestFit == text.BestFit;
+
+        public void Keep(UiText text, UiBounds rect, float baseSize, float size)
+        {
+            Width = rect.Width;
+            Height = rect.Height;
+            BaseSize = baseSize;
+            Bold = text.Bold;
+            Wrap = text.Wrap;
+            BestFit = text.BestFit;
+            Size = size;
+        }
     }
 
     public void Draw()
@@ -386,8 +401,7 @@ internal sealed class UiRenderer : IDisposable
         var scale = item.PixelScale.Y;
         var layout = _layouts.GetOrCreateValue(text);
         var baseSize = text.FontSize * scale;
-        if (!layout.IsNumber || layout.Number != number || layout.Width != rect.Width || layout.Height != rect.Height || layout.BaseSize != baseSize
-            || layout.Bold != text.Bold || layout.Wrap != text.Wrap || layout.BestFit != text.BestFit)
+        if (!layout.IsNumber || layout.Number != number || !layout.Fits(text, rect, baseSize))
         {
             var size = baseSize;
             if (text.BestFit)
@@ -410,13 +424,7 @@ internal sealed class UiRenderer : IDisposable
             layout.Lines = Array.Empty<string>();
             layout.IsNumber = true;
             layout.Number = number;
-            layout.Width = rect.Width;
-            layout.Height = rect.Height;
-            layout.BaseSize = baseSize;
-            layout.Bold = text.Bold;
-            layout.Wrap = text.Wrap;
-            layout.BestFit = text.BestFit;
-            layout.Size = size;
+            layout.Keep(text, rect, baseSize, size);
             layout.NumberWidth = Raylib.MeasureTextEx(_fonts.Get(size, text.Bold), chars, size, size / 24f).X;
         }
 
@@ -433,8 +441,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var layout = _layouts.GetOrCreateValue(text);
         var baseSize = text.FontSize * scale;
-        if (!layout.IsNumber && layout.Text == content && layout.Width == rect.Width && layout.Height == rect.Height && layout.BaseSize == baseSize
-            && layout.Bold == text.Bold && layout.Wrap == text.Wrap && layout.BestFit == text.BestFit && layout.Lines.Length > 0)
+        if (!layout.IsNumber && layout.Text == content && layout.Fits(text, rect, baseSize) && layout.Lines.Length > 0)
         {
             return layout;
         }
@@ -466,13 +473,7 @@ internal sealed class UiRenderer : IDisposable
 
         layout.IsNumber = false;
         layout.Text = content;
-        layout.Width = rect.Width;
-        layout.Height = rect.Height;
-        layout.BaseSize = baseSize;
-        layout.Bold = text.Bold;
-        layout.Wrap = text.Wrap;
-        layout.BestFit = text.BestFit;
-        layout.Size = size;
+        layout.Keep(text, rect, baseSize, size);
         layout.Lines = _lines.ToArray();
         layout.LineWidths = new float[layout.Lines.Length];
         for (var i = 0; i < layout.Lines.Length; i++)
