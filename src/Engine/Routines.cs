@@ -74,6 +74,14 @@ public sealed class Routine : IAsyncOp
     // removed, and this routine to the scheduler's spares (no handle of it was given out)
     internal ReusableRoutine? Reusable;
 
+    // a spare holds on to no component: the objects of a battle that is over can go
+    internal void Release()
+    {
+        Stop();
+        Reusable = null;
+        Owner = null!;
+    }
+
     internal void Reuse(Component owner, ReusableRoutine body)
     {
         Owner = owner;
@@ -324,8 +332,7 @@ public sealed class RoutineScheduler
             return;
         }
 
-        routine.Reusable = null;
-        routine.Stop();
+        routine.Release();
         _spare.Push(routine);
         body.End();
     }
