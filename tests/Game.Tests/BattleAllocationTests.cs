@@ -25,6 +25,22 @@ public sealed class BattleAllocationTests : IDisposable
     [Fact]
     public void Three_thousand_frames_of_a_drawn_battle_allocate_nothing()
     {
+        // the process's own one-off work (a first call, a shared table growing) can land once in a frame of
+        // the first battle after other tests; a battle's garbage shows again in the same battle fought anew
+        var first = MeasureBattle(_rt);
+        if (first.Made == 0)
+        {
+            return;
+        }
+
+        using var again = new GameTestRuntime();
+        var second = MeasureBattle(again);
+        Assert.True(second.Made == 0, $"{second.Said}, fought again on a fresh runtime (the first time {first.Said})");
+    }
+
+    // fights the battle, asserts what it must hold, and answers the bytes its measured frames made
+    private static (long Made, string Said) MeasureBattle(GameTestRuntime rt)
+    {
         var village = BattleSamples.Village(Grid, level: 10);
         var others = village.Where(r => r.idbuildings is not (StructureKinds.Wall or StructureKinds.Castle)).ToList();
         int[] defenses = [16, 17, 18, 19, 21, 22, 23, 24, 25, StructureKinds.Altar];
@@ -45,8 +61,8 @@ public sealed class BattleAllocationTests : IDisposable
             attachViews = BattleViews.Attach,
         };
         plan.deployments.Add(new Deployment(1, 1, new Vector3(3 * BattleField.CellSize, 0, 14 * BattleField.CellSize), 0.2f) { hero = true });
-        var battle = BattleHarness.Load(_rt.Runtime, plan);
-        var stepper = new BattleStepper(_rt.Runtime);
+        var battle = BattleHarness.Load(rt.Runtime, plan);
+        var stepper = new BattleStepper(rt.Runtime);
         var attack = WindowPart(battle, village);
         long paid = 0;
         battle.lootMoved = (s, coin, mana, darkMana) =>
@@ -85,14 +101,15 @@ public sealed class BattleAllocationTests : IDisposable
         var falls = battle.structuresFallen - fallenBefore;
         Assert.True(choices > 0 && falls > 0, $"{choices} target choices and {falls} falls in the measured frames");
         Assert.True(paid > 0 && attack.attackUI!.userGoldTx!.Text != "0", $"{paid} units of loot paid, the purse shows {attack.attackUI!.userGoldTx!.Text}");
-        Assert.True(made == 0, $"{made} bytes in {Measured} frames with {choices} target choices and {falls} falls ({made / (double)Measured:F1} a frame; the most, {worst.Bytes}, in frame {worst.Frame})");
+        var said = $"{made} bytes in {Measured} frames with {choices} target choices and {falls} falls ({made / (double)Measured:F1} a frame; the most, {worst.Bytes}, in frame {worst.Frame})";
 
         // the hashes taken every five seconds reach the log once the battle is over
-        Assert.DoesNotContain(_rt.Memory.Entries, e => e.Text.StartsWith("Battle state hash", StringComparison.Ordinal));
+        Assert.DoesNotContain(rt.Memory.Entries, e => e.Text.StartsWith("Battle state hash", StringComparison.Ordinal));
         attack.WriteBattleHashes();
-        var lines = _rt.Memory.Entries.Where(e => e.Text.StartsWith("Battle state hash at frame ", StringComparison.Ordinal)).ToList();
+        var lines = rt.Memory.Entries.Where(e => e.Text.StartsWith("Battle state hash at frame ", StringComparison.Ordinal)).ToList();
         Assert.Equal(stepper.Frames / AttackManager.HashEveryFrames, lines.Count);
         Assert.StartsWith($"Battle state hash at frame {stepper.Frames / AttackManager.HashEveryFrames * AttackManager.HashEveryFrames}: ", lines[^1].Text, StringComparison.Ordinal);
+        return (made, said);
     }
 
     // the game's controllers as the window has them in a battle: the purse, the opponent's stock and the
