@@ -12,26 +12,8 @@ var screenshot = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(Path
 var seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 12f;
 const int grid = 28;
 var runtime = new EngineRuntime(new EngineOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "battle-show"), Clock = new ManualClock(new DateTime(2026, 1, 1)) });
-var village = BattleSamples.Village(grid, level: 2);
-var others = village.Where(r => r.idbuildings is not (StructureKinds.Wall or StructureKinds.Castle)).ToList();
-int[] defenses = [16, 17, 18, 19, 21, 22, 23, 24, 25, StructureKinds.Altar, 16, 18];
-for (var i = 0; i < defenses.Length && i < others.Count; i++)
-{
-    others[(i * 3) % others.Count].idbuildings = defenses[i];
-}
-
-var plan = new BattlePlan
-{
-    structures = BattleSamples.Structures(2),
-    armies = BattleSamples.Armies(),
-    heroes = new ArmyListStore { armyList = [BattleSamples.Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 26, 60, 2500)] },
-    village = village,
-    deployments = BattleSamples.Around(grid, 48, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper),
-    gridCells = grid,
-    seed = 31,
-    attachViews = BattleViews.Attach,
-};
-plan.deployments.Add(new Deployment(1, 1, new Vector3(3 * BattleField.CellSize, 0, 14 * BattleField.CellSize), 0.2f) { hero = true });
+var plan = BattleSamples.DefendedAttack(grid, 2, 48, 16, 17, 18, 19, 21, 22, 23, 24, 25, StructureKinds.Altar, 16, 18);
+plan.attachViews = BattleViews.Attach;
 
 BattleField? battle = null;
 var art = new GameArt();

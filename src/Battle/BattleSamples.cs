@@ -168,6 +168,33 @@ public static partial class BattleSamples
         return list;
     }
 
+    /// <summary>
+    /// A village of the level whose structures but walls and castle turn, every third in turn, into the
+    /// given defenses, attacked from around its border by units of the four kinds and a hero (seed 31).
+    /// </summary>
+    public static BattlePlan DefendedAttack(int gridCells, int level, int units, params int[] defenses)
+    {
+        var village = Village(gridCells, level);
+        var others = village.Where(r => r.idbuildings is not (StructureIds.Wall or StructureIds.Castle)).ToList();
+        for (var i = 0; i < defenses.Length && i < others.Count; i++)
+        {
+            others[(i * 3) % others.Count].idbuildings = defenses[i];
+        }
+
+        var plan = new BattlePlan
+        {
+            structures = Structures(level),
+            armies = Armies(),
+            heroes = new ArmyListStore { armyList = [Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 26, 60, 2500)] },
+            village = village,
+            deployments = Around(gridCells, units, Melee, Ranged, Flyer, Jumper),
+            gridCells = gridCells,
+            seed = 31,
+        };
+        plan.deployments.Add(new Deployment(1, 1, new Vector3(3 * BattleField.CellSize, 0, 14 * BattleField.CellSize), 0.2f) { hero = true });
+        return plan;
+    }
+
     /// <summary>Units spread along the village's open border, all in the first second.</summary>
     public static List<Deployment> Around(int gridCells, int count, params int[] kinds)
     {

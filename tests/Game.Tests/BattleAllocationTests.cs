@@ -41,26 +41,9 @@ public sealed class BattleAllocationTests : IDisposable
     // fights the battle, asserts what it must hold, and answers the bytes its measured frames made
     private static (long Made, string Said) MeasureBattle(GameTestRuntime rt)
     {
-        var village = BattleSamples.Village(Grid, level: 10);
-        var others = village.Where(r => r.idbuildings is not (StructureKinds.Wall or StructureKinds.Castle)).ToList();
-        int[] defenses = [16, 17, 18, 19, 21, 22, 23, 24, 25, StructureKinds.Altar];
-        for (var i = 0; i < defenses.Length && i < others.Count; i++)
-        {
-            others[(i * 3) % others.Count].idbuildings = defenses[i];
-        }
-
-        var plan = new BattlePlan
-        {
-            structures = BattleSamples.Structures(10),
-            armies = BattleSamples.Armies(),
-            heroes = new ArmyListStore { armyList = [BattleSamples.Unit(1, ArmyMovementTypeEnum.Normal, ArmyAttackTypeEnum.Mele, 0, 26, 60, 2500)] },
-            village = village,
-            deployments = BattleSamples.Around(Grid, 40, BattleSamples.Melee, BattleSamples.Ranged, BattleSamples.Flyer, BattleSamples.Jumper),
-            gridCells = Grid,
-            seed = 31,
-            attachViews = BattleViews.Attach,
-        };
-        plan.deployments.Add(new Deployment(1, 1, new Vector3(3 * BattleField.CellSize, 0, 14 * BattleField.CellSize), 0.2f) { hero = true });
+        var plan = BattleSamples.DefendedAttack(Grid, 10, 40, 16, 17, 18, 19, 21, 22, 23, 24, 25, StructureKinds.Altar);
+        plan.attachViews = BattleViews.Attach;
+        var village = plan.village;
         var battle = BattleHarness.Load(rt.Runtime, plan);
         var stepper = new BattleStepper(rt.Runtime);
         var attack = WindowPart(battle, village);
