@@ -34,6 +34,22 @@ public sealed partial class UIManager
         }
     }
 
+    // a figure moves only while the stored value is within its maximum, and counts as moving until it arrives
+    private static bool StepShown(ref int shown, int stored, int max, float dt)
+    {
+        if (shown == stored)
+        {
+            return false;
+        }
+
+        if (stored <= max)
+        {
+            shown = CounterStep(shown, stored, dt);
+        }
+
+        return true;
+    }
+
     // one frame's step of a shown figure toward the stored one; false when the figure has arrived (or cannot move)
     private bool StepShown(TypePurchase currency)
     {
@@ -47,41 +63,11 @@ public sealed partial class UIManager
         switch (currency)
         {
             case TypePurchase.Coin:
-                if (coinUIUser == stats.coin)
-                {
-                    return false;
-                }
-
-                if (stats.coin <= stats.maxCoin)
-                {
-                    coinUIUser = CounterStep(coinUIUser, stats.coin, dt);
-                }
-
-                return true;
+                return StepShown(ref coinUIUser, stats.coin, stats.maxCoin, dt);
             case TypePurchase.Mana:
-                if (manaUIUser == stats.mana)
-                {
-                    return false;
-                }
-
-                if (stats.mana <= stats.maxMana)
-                {
-                    manaUIUser = CounterStep(manaUIUser, stats.mana, dt);
-                }
-
-                return true;
+                return StepShown(ref manaUIUser, stats.mana, stats.maxMana, dt);
             case TypePurchase.DarkMana:
-                if (darkManaUIUser == stats.dark_mana)
-                {
-                    return false;
-                }
-
-                if (stats.dark_mana <= stats.maxDarkMana)
-                {
-                    darkManaUIUser = CounterStep(darkManaUIUser, stats.dark_mana, dt);
-                }
-
-                return true;
+                return StepShown(ref darkManaUIUser, stats.dark_mana, stats.maxDarkMana, dt);
             case TypePurchase.Crystal:
                 if (string.Equals(crystalUIUser, stats.crystal, StringComparison.Ordinal))
                 {
