@@ -5,13 +5,18 @@ using Game.Model;
 
 // A three-minute battle of 300 units against a large village, headless on the battle's fixed step;
 // `--units N` fights it with N units instead, to see how a frame's cost grows with the army.
+// `--hit-points-with-army` makes the structures N / 300 times as hard besides: ten times the army
+// then meets ten times the village, and the battle keeps the 300-unit battle's course (as many units
+// walking, as many target choices per unit), so that the frames compare the same battle at two sizes.
 const int grid = 60;
+const int baseUnits = 300;
 var units = UnitsOf(args);
+var hardness = 2 * (args.Contains("--hit-points-with-army") ? Math.Max(1, units / baseUnits) : 1);
 var dir = Path.Combine(Path.GetTempPath(), "battle-bench", Guid.NewGuid().ToString("N"));
 var runtime = new EngineRuntime(new EngineOptions { DataDirectory = dir, Clock = new ManualClock(new DateTime(2026, 1, 1)) });
 var plan = new BattlePlan
 {
-    structures = Tough(BattleSamples.Structures(levels: 20)),
+    structures = Tough(BattleSamples.Structures(levels: 20), hardness),
     armies = BattleSamples.AllArmies(),
     potions = BattleSamples.Potions(),
     village = BattleSamples.Village(grid, level: 20),
@@ -87,7 +92,7 @@ var worst = frameTimes.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).T
 frameTimes.Sort();
 Console.WriteLine($"{battle.structuresFallen} structures fell, walls included; {battle.searchesStarted} target choices");
 Console.WriteLine($"load {loaded:F2} s, frames {framesTotal:F2} s; slowest frames {string.Join(", ", worst.Select(w => $"#{w.i} {w.ms:F1} ms"))}; {runtime.Navigation.SearchCount} path searches");
-Console.WriteLine($"village of {plan.village.Count} structures on {grid} x {grid} cells; {outcome.frames} frames of {BattleStepper.FixedStep} s");
+Console.WriteLine($"village of {plan.village.Count} structures on {grid} x {grid} cells, {hardness} times their hit points; {outcome.frames} frames of {BattleStepper.FixedStep} s");
 var end = outcome.seconds >= BattleField.BattleSeconds ? "ran the full three minutes"
     : outcome.destroyedPercentage >= 100 ? "ended by destruction before the three minutes"
     : "ended when the last unit fell";
@@ -112,7 +117,7 @@ static int UnitsOf(string[] args)
     var at = Array.IndexOf(args, "--units");
     if (at < 0)
     {
-        return 300;
+        return baseUnits;
     }
 
     if (at + 1 < args.Length && int.TryParse(args[at + 1], out var n) && n > 0)
@@ -126,11 +131,11 @@ static int UnitsOf(string[] args)
 }
 
 // structures twice as hard: the village, on the village grid's cells, stands the full three minutes
-static StructureListStore Tough(StructureListStore master)
+static StructureListStore Tough(StructureListStore master, int times)
 {
     foreach (var row in master.structureList!.SelectMany(s => s.listInfoStructureData!.infoStructureData!))
     {
-        row.hit_points *= 2;
+        row.hit_points *= times;
     }
 
     return master;

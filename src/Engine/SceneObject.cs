@@ -10,6 +10,11 @@ public sealed class SceneObject
 
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
+
+    // the component GetComponent last found and the kind it was asked for: a unit's frame asks its
+    // objects for the same kinds over and over, and each component looked over is a wait on memory
+    private Component? _lastFound;
+    private Type? _lastAsked;
     private SceneObject? _parent;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -415,16 +420,32 @@ public sealed class SceneObject
 
     internal void RemoveComponentFromList(Component c)
     {
+        // a component taken off is destroyed, so the lookup would pass it over; let it go as well
+        if (c == _lastFound)
+        {
+            _lastFound = null;
+        }
+
         _components.Remove(c);
         Runtime.SceneGraphChanged();
     }
 
     public T? GetComponent<T>() where T : class
     {
+        // the answer stays the first of its kind until it is destroyed or taken off: components only
+        // join at the end, and a destroyed one never comes back
+        var last = _lastFound;
+        if (last != null && _lastAsked == typeof(T) && !last.IsDestroyed)
+        {
+            return System.Runtime.CompilerServices.Unsafe.As<T>(last);
+        }
+
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed)
             {
+                _lastFound = c;
+                _lastAsked = typeof(T);
                 return t;
             }
         }

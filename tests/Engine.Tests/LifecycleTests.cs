@@ -197,6 +197,79 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(counted.Count(k => k.Updates > 5) > 10);
     }
 
+    private class Kind : Component
+    {
+    }
+
+    private sealed class SubKind : Kind
+    {
+    }
+
+    [Fact]
+    public void A_component_lookup_finds_the_first_live_one_of_its_kind_through_adds_and_destroys()
+    {
+        var random = new Random(11);
+        var o = new SceneObject(_t.Runtime, "holder");
+        var asked = new List<string>();
+        for (var step = 0; step < 400; step++)
+        {
+            switch (random.Next(4))
+            {
+                case 0:
+                    o.AddComponent<Kind>();
+                    break;
+                case 1:
+                    o.AddComponent<SubKind>();
+                    break;
+                case 2:
+                    o.AddComponent<Counted>();
+                    break;
+                default:
+                    var live = o.Components.Where(c => !c.IsDestroyed).ToList();
+                    if (live.Count > 0)
+                    {
+                        live[random.Next(live.Count)].Destroy();
+                    }
+
+                    break;
+            }
+
+            // asked in a random order, and again after the frame ends, when destroys are done
+            for (var round = 0; round < 2; round++)
+            {
+                foreach (var kind in new[] { 0, 1, 2, 3 }.OrderBy(_ => random.Next()))
+                {
+                    Component? found = kind switch
+                    {
+                        0 => o.GetComponent<Kind>(),
+                        1 => o.GetComponent<SubKind>(),
+                        2 => o.GetComponent<Counted>(),
+                        _ => o.GetComponent<Component>(),
+                    };
+                    var first = o.Components.FirstOrDefault(c => !c.IsDestroyed && kind switch
+                    {
+                        0 => c is Kind,
+                        1 => c is SubKind,
+                        2 => c is Counted,
+                        _ => true,
+                    });
+                    Assert.True(ReferenceEquals(first, found), $"step {step}, kind {kind}");
+                }
+
+                if (round == 0 && random.Next(2) == 0)
+                {
+                    _t.Runtime.Step(0.016f);
+                }
+            }
+        }
+
+        Assert.True(o.Components.Count > 3);
+        _ = o.GetComponent<Kind>();
+        o.Destroy();
+        _t.Runtime.Step(0.016f);
+        Assert.Null(o.GetComponent<Kind>());
+    }
+
     [Fact]
     public void Loaded_scene_runs_every_creation_step_before_any_first_frame_step()
     {
