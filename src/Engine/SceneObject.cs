@@ -434,10 +434,9 @@ public sealed class SceneObject
     {
         // the answer stays the first of its kind until it is destroyed or taken off: components only
         // join at the end, and a destroyed one never comes back
-        var last = _lastFound;
-        if (last != null && _lastAsked == typeof(T) && !last.IsDestroyed)
+        if (_lastFound is T last && _lastAsked == typeof(T) && !_lastFound.IsDestroyed)
         {
-            return System.Runtime.CompilerServices.Unsafe.As<T>(last);
+            return last;
         }
 
         foreach (var c in _components)
