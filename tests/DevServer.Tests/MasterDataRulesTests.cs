@@ -111,6 +111,9 @@ public sealed class MasterDataRulesTests
         { "every buildable kind has a card", "shop.json", r => Remove(r["building_tabs"]![2]!["cards"]!.AsArray()[^1]!), "shop.json: building_tabs" },
         { "treasure shares", "shop.json", r => r["treasure"]!["packages"]![0]!["costqty"] = 0, "shop.json: treasure package 1" },
         { "shield hours", "shop.json", r => r["shields"]!["offers"]![1]!["hours"] = 0, "shop.json: shield 2" },
+        { "shop sections are named", "shop.json", r => r["treasure"]!.AsObject().Remove("shopname_id"), "shop.json: treasure: has no Indonesian shopname" },
+        { "shop offers have an idshop of their own", "shop.json", r => r["shields"]!["offers"]![2]!["idshop"] = "1", "shop.json: shield 1: needs an idshop of its own" },
+        { "shop sections offer something", "shop.json", r => r["shields"]!["offers"]!.AsArray().Clear(), "shop.json: shields: has no offers" },
         { "crystal packs have their own sku", "shop.json", r => r["crystal_packs"]![1]!["sku"] = "crystal_pack_small", "shop.json: crystal pack 2" },
         // armies.json, potions.json, heroes.json
         { "at least seven armies", "armies.json", r => { while (r.AsArray().Count > 6) { Remove(r.AsArray()[^1]!); } }, "armies.json: the list" },

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 
@@ -77,4 +78,13 @@ internal sealed class ApiRequest
 
     public string RequiredField(string name, int maxLength) =>
         Field(name, maxLength) ?? throw new RequestRefusedException(RefusalStatus, $"field '{name}' is missing");
+
+    /// <summary>A required field holding an id: decimal digits alone, above 0; else refused with the problem.</summary>
+    public long IdField(string name, int maxLength, string problem) => IdField(name, maxLength, problem, RefusalStatus);
+
+    /// <summary>As <see cref="IdField(string, int, string)"/>, a field that is there but no id refused with <paramref name="refused"/>.</summary>
+    public long IdField(string name, int maxLength, string problem, int refused) =>
+        long.TryParse(RequiredField(name, maxLength), NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0
+            ? id
+            : throw new RequestRefusedException(refused, problem);
 }

@@ -10,13 +10,7 @@ namespace DevServer.Handlers;
 /// <summary>Field reading shared by the clan changes: ids are positive whole numbers.</summary>
 internal static class ClanFields
 {
-    public static long Id(ApiRequest request, string name, int refused)
-    {
-        var text = request.RequiredField(name, 12);
-        return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0
-            ? id
-            : throw new RequestRefusedException(refused, $"{name} is not an id");
-    }
+    public static long Id(ApiRequest request, string name, int refused) => request.IdField(name, 12, $"{name} is not an id", refused);
 
     public static int Number(ApiRequest request, string name, int refused) =>
         int.TryParse(request.RequiredField(name, 9), NumberStyles.None, CultureInfo.InvariantCulture, out var n)

@@ -15,11 +15,7 @@ internal sealed class ClanMembersHandler(Database database, MasterData master) :
 {
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
-        var text = request.RequiredField("idclan", 12);
-        if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var clanId) || clanId < 1)
-        {
-            throw new RequestRefusedException(request.RefusalStatus, "idclan is not a clan id");
-        }
+        var clanId = request.IdField("idclan", 12, "idclan is not a clan id");
 
         var accountId = request.AccountId;
         var clan = await database.RunAsync(c =>

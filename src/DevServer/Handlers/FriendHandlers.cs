@@ -66,10 +66,7 @@ internal sealed class RemoveFriendHandler(Database database) : IRequestHandler
 {
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
-        if (!long.TryParse(request.RequiredField("iduser", 19), NumberStyles.None, CultureInfo.InvariantCulture, out var friendId) || friendId < 1)
-        {
-            throw new RequestRefusedException(request.RefusalStatus, "iduser must be a player's id");
-        }
+        var friendId = request.IdField("iduser", 19, "iduser must be a player's id");
 
         var accountId = request.AccountId;
         var removed = await database.RunAsync(c => Friends.Remove(c, accountId, friendId), cancel);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -89,10 +88,7 @@ internal sealed class RevengeHandler(Database database, MasterData master, TimeP
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var refused = request.RefusalStatus;
-        if (!long.TryParse(request.RequiredField("iduser", 19), NumberStyles.None, CultureInfo.InvariantCulture, out var attacker) || attacker < 1)
-        {
-            throw new RequestRefusedException(refused, "iduser must be a player's id");
-        }
+        var attacker = request.IdField("iduser", 19, "iduser must be a player's id");
 
         var me = request.AccountId;
         if (attacker == me)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using DevServer.Api;
 using DevServer.Data;
 using DevServer.Master;
@@ -131,8 +130,5 @@ internal static class ResearchRows
         return kinds;
     }
 
-    public static long RowId(ApiRequest request) =>
-        long.TryParse(request.RequiredField("iduser_character", 19), NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0
-            ? id
-            : throw new RequestRefusedException(request.RefusalStatus, "iduser_character must be a row id");
+    public static long RowId(ApiRequest request) => request.IdField("iduser_character", 19, "iduser_character must be a row id");
 }

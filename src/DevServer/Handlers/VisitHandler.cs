@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using DevServer.Api;
 using DevServer.Data;
@@ -19,10 +18,7 @@ internal sealed class VisitHandler(Database database, MasterData master, TimePro
     public async Task<ApiAnswer> HandleAsync(ApiRequest request, CancellationToken cancel)
     {
         var refused = request.RefusalStatus;
-        if (!long.TryParse(request.RequiredField("iduser", 19), NumberStyles.None, CultureInfo.InvariantCulture, out var visited) || visited < 1)
-        {
-            throw new RequestRefusedException(refused, "iduser must be a player's id");
-        }
+        var visited = request.IdField("iduser", 19, "iduser must be a player's id");
 
         if (visited == request.AccountId)
         {

@@ -524,22 +524,8 @@ internal static partial class MasterRules
             Fail(file, "treasure", "is missing");
         }
 
-        Texts(file, "treasure", ("shopname", treasure.NameEn, treasure.NameId));
-        Entries(treasure.Packages, file, "treasure", "packages");
-        if (treasure.Packages.Count == 0)
+        CheckShopSection("treasure", treasure.NameEn, treasure.NameId, treasure.Packages, "packages", "treasure package", p => p.IdShop, (package, entry) =>
         {
-            Fail(file, "treasure", "has no packages");
-        }
-
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var package in treasure.Packages)
-        {
-            var entry = $"treasure package {package.IdShop}";
-            if (string.IsNullOrWhiteSpace(package.IdShop) || !ids.Add(package.IdShop))
-            {
-                Fail(file, entry, "needs an idshop of its own");
-            }
-
             Texts(file, entry, ("name", package.NameEn, package.NameId));
             if (package.CrystalPrice <= 0 || package.Percent is < 1 or > 100)
             {
@@ -551,7 +537,7 @@ internal static partial class MasterRules
             {
                 Fail(file, entry, "must fill one or more of coin 1, mana 2 and dark mana 3 (datapackage), each once");
             }
-        }
+        });
     }
 
     private static void CheckShields(ShieldShop shields)
@@ -562,26 +548,37 @@ internal static partial class MasterRules
             Fail(file, "shields", "is missing");
         }
 
-        Texts(file, "shields", ("shopname", shields.NameEn, shields.NameId));
-        Entries(shields.Offers, file, "shields", "offers");
-        if (shields.Offers.Count == 0)
+        CheckShopSection("shields", shields.NameEn, shields.NameId, shields.Offers, "offers", "shield", o => o.IdShop, (offer, entry) =>
         {
-            Fail(file, "shields", "has no offers");
-        }
-
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var offer in shields.Offers)
-        {
-            var entry = $"shield {offer.IdShop}";
-            if (string.IsNullOrWhiteSpace(offer.IdShop) || !ids.Add(offer.IdShop))
-            {
-                Fail(file, entry, "needs an idshop of its own");
-            }
-
             if (offer.Hours <= 0 || offer.CrystalPrice <= 0)
             {
                 Fail(file, entry, "needs hours and a crystal price (costprice) above 0");
             }
+        });
+    }
+
+    // a shop section has a name and one or more offers, each with an idshop of its own and checked as its kind asks
+    private static void CheckShopSection<T>(string section, string? nameEn, string? nameId, IReadOnlyList<T> offers, string listKey, string entryName, Func<T, string?> idShop, Action<T, string> checkOffer)
+    {
+        const string file = MasterData.ShopFile;
+        Texts(file, section, ("shopname", nameEn, nameId));
+        Entries(offers, file, section, listKey);
+        if (offers.Count == 0)
+        {
+            Fail(file, section, $"has no {listKey}");
+        }
+
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var offer in offers)
+        {
+            var id = idShop(offer);
+            var entry = $"{entryName} {id}";
+            if (string.IsNullOrWhiteSpace(id) || !ids.Add(id))
+            {
+                Fail(file, entry, "needs an idshop of its own");
+            }
+
+            checkOffer(offer, entry);
         }
     }
 

@@ -26,6 +26,17 @@ public abstract class Brush
 
     public static Brush Radial(Vector2 center, float radius, params (float At, Color Color)[] stops) => new RadialBrush(center, radius, stops);
 
+    /// <summary>A gradient's stops in the order of their places; a gradient needs one at least.</summary>
+    protected static (float At, Color Color)[] SortedStops((float At, Color Color)[] stops)
+    {
+        if (stops.Length == 0)
+        {
+            throw new ArgumentException("A gradient needs at least one stop.", nameof(stops));
+        }
+
+        return stops.OrderBy(s => s.At).ToArray();
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected static Color Sample((float At, Color Color)[] stops, float t)
     {
@@ -64,16 +75,11 @@ internal sealed class LinearBrush : Brush
 
     public LinearBrush(Vector2 from, Vector2 to, (float At, Color Color)[] stops)
     {
-        if (stops.Length == 0)
-        {
-            throw new ArgumentException("A gradient needs at least one stop.", nameof(stops));
-        }
-
+        _stops = SortedStops(stops);
         _from = from;
         var d = to - from;
         var lenSq = d.LengthSquared();
         _dir = lenSq > 0f ? d / lenSq : Vector2.Zero;
-        _stops = stops.OrderBy(s => s.At).ToArray();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -101,14 +107,9 @@ internal sealed class RadialBrush : Brush
 
     public RadialBrush(Vector2 center, float radius, (float At, Color Color)[] stops)
     {
-        if (stops.Length == 0)
-        {
-            throw new ArgumentException("A gradient needs at least one stop.", nameof(stops));
-        }
-
+        _stops = SortedStops(stops);
         _center = center;
         _inv = radius > 0f ? 1f / radius : 0f;
-        _stops = stops.OrderBy(s => s.At).ToArray();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -61,6 +61,18 @@ public abstract class Shape
 
     public abstract float Distance(Vector2 p);
 
+    /// <summary>The smallest box around the points.</summary>
+    protected static Bounds BoundsOf(Vector2[] points)
+    {
+        var b = Bounds.Empty;
+        foreach (var p in points)
+        {
+            b = b.Union(new Bounds(p.X, p.Y, p.X, p.Y));
+        }
+
+        return b;
+    }
+
     public static Shape Rect(float x, float y, float width, float height) => new RoundedRectShape(x, y, width, height, 0f);
 
     public static Shape RoundedRect(float x, float y, float width, float height, float radius) =>
@@ -221,13 +233,7 @@ internal sealed class PolygonShape : Shape
 
         _pts = points.ToArray();
         _rule = rule;
-        var b = Bounds.Empty;
-        foreach (var p in _pts)
-        {
-            b = b.Union(new Bounds(p.X, p.Y, p.X, p.Y));
-        }
-
-        Bounds = b;
+        Bounds = BoundsOf(_pts);
     }
 
     public override Bounds Bounds { get; }
@@ -289,13 +295,7 @@ internal sealed class PolylineShape : Shape
 
         _pts = points.ToArray();
         _half = half;
-        var b = Bounds.Empty;
-        foreach (var p in _pts)
-        {
-            b = b.Union(new Bounds(p.X, p.Y, p.X, p.Y));
-        }
-
-        Bounds = b.Grow(half);
+        Bounds = BoundsOf(_pts).Grow(half);
     }
 
     public override Bounds Bounds { get; }

@@ -10,16 +10,11 @@ namespace Game.Army;
 /// fixed step, whatever the panel shows, redraws the potion tiles and catches the queues up after
 /// time away. Queueing, cancelling and the speed-up itself are the training controller's.
 /// </summary>
-public sealed partial class PotionManager : Component
+public sealed partial class PotionManager : TrainingQueueClock
 {
     public TrainArmyUI? trainArmyUI;
 
     public TrainArmyManager? trainArmyManager;
-
-    /// <summary>A catch-up after time away is running.</summary>
-    public bool _routineRun;
-
-    public bool isPaused;
 
     public bool isPlay;
 
@@ -167,43 +162,12 @@ public sealed partial class PotionManager : Component
 
     // ---- away and back ----
 
-    protected override void OnAwayChanged(bool away)
-    {
-        if (away)
-        {
-            GoingAway();
-        }
-        else
-        {
-            ComingBack();
-        }
-    }
+    protected override void WriteRemaining(GameManager? context) =>
+        TrainArmyManager.RefreshRemaining(context?.potionList, context?.userPotionStore);
 
-    private void GoingAway()
+    protected override void CatchUpQueues(GameManager context)
     {
-        isPaused = true;
-        TrainArmyManager.RefreshRemaining(Context?.potionList, Context?.userPotionStore);
-    }
-
-    private void ComingBack()
-    {
-        isPaused = false;
-        if (!_routineRun)
-        {
-            StartRoutine(CatchUpAfterAway());
-        }
-    }
-
-    private IEnumerator CatchUpAfterAway()
-    {
-        _routineRun = true;
-        yield return Wait.EndOfFrame;
-        if (Context is { } context)
-        {
-            TrainArmyManager.CatchUpCatalogue(context.trainPotionListStore, context.potionList, context.userPotionStore, GameManager.SelisihOnMinimize);
-            UpdateQuantityPotionVoid();
-        }
-
-        _routineRun = false;
+        TrainArmyManager.CatchUpCatalogue(context.trainPotionListStore, context.potionList, context.userPotionStore, GameManager.SelisihOnMinimize);
+        UpdateQuantityPotionVoid();
     }
 }

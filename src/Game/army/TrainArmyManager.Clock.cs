@@ -211,45 +211,13 @@ public sealed partial class TrainArmyManager
 
     // ---- away and back ----
 
-    protected override void OnAwayChanged(bool away)
-    {
-        if (away)
-        {
-            GoingAway();
-        }
-        else
-        {
-            ComingBack();
-        }
-    }
+    protected override void WriteRemaining(GameManager? context) =>
+        RefreshRemaining(context?.armyListStore, context?.userArmyStore);
 
-    private void GoingAway()
+    protected override void CatchUpQueues(GameManager context)
     {
-        isPaused = true;
-        RefreshRemaining(Context?.armyListStore, Context?.userArmyStore);
-    }
-
-    private void ComingBack()
-    {
-        isPaused = false;
-        if (!_routineRun)
-        {
-            StartRoutine(CatchUpAfterAway());
-        }
-    }
-
-    // waits a frame end, so that the scene context holds the new time away
-    private IEnumerator CatchUpAfterAway()
-    {
-        _routineRun = true;
-        yield return Wait.EndOfFrame;
-        if (Context is { } context)
-        {
-            CatchUpCatalogue(context.trainArmyListStore, context.armyListStore, context.userArmyStore, GameManager.SelisihOnMinimize);
-            UpdateQuantityArmyVoid();
-        }
-
-        _routineRun = false;
+        CatchUpCatalogue(context.trainArmyListStore, context.armyListStore, context.userArmyStore, GameManager.SelisihOnMinimize);
+        UpdateQuantityArmyVoid();
     }
 
     /// <summary>Each queued type's seconds left, written at every trip to the background.</summary>

@@ -10,7 +10,7 @@ namespace Game.Army;
 /// crystal speed-up and the catch-up after time away. The panel points it at armies or potions; queueing
 /// and cancelling act on the kind shown, and the potion queues are stepped by <see cref="PotionManager"/>.
 /// </summary>
-public sealed partial class TrainArmyManager : Component
+public sealed partial class TrainArmyManager : TrainingQueueClock
 {
     /// <summary>Army tiles of the panel, one list per catalogue tab.</summary>
     public List<ListSceneObject> listTrainArmyContent = new();
@@ -82,15 +82,10 @@ public sealed partial class TrainArmyManager : Component
     public float howLongFloatStarting2;
     public float howLongFloatStarting3;
 
-    public bool isPaused;
-
     public bool isPlay;
 
     /// <summary>The looping wobble of the panel's in-training icon.</summary>
     public Sequence? sequenceAnimation;
-
-    /// <summary>A catch-up after time away is running.</summary>
-    public bool _routineRun;
 
     // the price paid for each unit queued in this run, latest last, per stock row: a cancel gives back
     // what was paid, also when a research has raised the level (and its price) since

@@ -166,16 +166,8 @@ public static class LaboratoryPanel
         ui.uiManaOrDarkManaDetail = Ui.CreateImage(d, "CostCurrency", ui.manaSprite, size: new Vector2(36, 36));
         ui.uiManaOrDarkManaDetail.Rect.Place(UiAnchor.UpperLeft, new Vector2(1090, -256), new Vector2(36, 36));
 
-        var research = Ui.CreateButton(d, ResearchButtonName, string.Empty, lab.DoResearch, new Vector2(360, 110), load(ImageFactory.ButtonPath(ButtonColor.Green)));
-        research.Rect.Place(UiAnchor.LowerRight, new Vector2(-20, 10), new Vector2(360, 110));
-        var caption = Label(research.Owner, 30);
-        caption.Text = "Research";
-        caption.Rect.StretchToParent(10, 10, 56, 6);
-        ui.manaResearchCostAfterClickText = Ui.CreateText(research.Owner, "Price", "0", 34, Figure, UiAnchor.MiddleRight);
-        ui.manaResearchCostAfterClickText.Rect.StretchToParent(20, 80, 10, 48);
-        ui.manaResearchCostAfterClickText.Bold = true;
-        ui.uiManaOrDarkManaPrice = Ui.CreateImage(research.Owner, "Currency", ui.manaSprite, size: new Vector2(48, 48));
-        ui.uiManaOrDarkManaPrice.Rect.Place(UiAnchor.LowerRight, new Vector2(-20, 10), new Vector2(48, 48));
+        (ui.manaResearchCostAfterClickText, ui.uiManaOrDarkManaPrice) =
+            PriceButton(d, ResearchButtonName, "Research", lab.DoResearch, 360, "Currency", () => ui.manaSprite, load);
 
         var back2 = Ui.CreateButton(d, BackButtonName, string.Empty, lab.BackFromDetailInLab, new Vector2(100, 100), load(ImageFactory.IconPath(IconKind.Back)));
         back2.Rect.Place(UiAnchor.UpperLeft, new Vector2(0, 0), new Vector2(100, 100));
@@ -202,16 +194,8 @@ public static class LaboratoryPanel
         ui.totalTimeTx.Rect.Place(UiAnchor.MiddleLeft, new Vector2(550, 10), new Vector2(500, 60));
         ui.totalTimeTx.Bold = true;
 
-        var speedUp = Ui.CreateButton(p, SpeedUpButtonName, string.Empty, lab.SpeedUpResearch, new Vector2(340, 110), load(ImageFactory.ButtonPath(ButtonColor.Green)));
-        speedUp.Rect.Place(UiAnchor.LowerRight, new Vector2(-20, 10), new Vector2(340, 110));
-        var title = Label(speedUp.Owner, 30);
-        title.Text = "Finish now";
-        title.Rect.StretchToParent(10, 10, 56, 6);
-        ui.speedUpResearchText = Ui.CreateText(speedUp.Owner, "Price", "0", 34, Figure, UiAnchor.MiddleRight);
-        ui.speedUpResearchText.Rect.StretchToParent(20, 80, 10, 48);
-        ui.speedUpResearchText.Bold = true;
-        var gem = Ui.CreateImage(speedUp.Owner, "Crystal", load(GameArt.IconPath(GameIcon.Gem)), size: new Vector2(48, 48));
-        gem.Rect.Place(UiAnchor.LowerRight, new Vector2(-20, 10), new Vector2(48, 48));
+        (ui.speedUpResearchText, _) =
+            PriceButton(p, SpeedUpButtonName, "Finish now", lab.SpeedUpResearch, 340, "Crystal", () => load(GameArt.IconPath(GameIcon.Gem)), load);
         p.SetActive(false);
     }
 
@@ -225,6 +209,23 @@ public static class LaboratoryPanel
     }
 
     // the button's own label in the panel's type
+    // a green button with its caption over the price and the picture of the currency it is paid in
+    private static (UiText Price, UiImage Currency) PriceButton(
+        SceneObject parent, string name, string caption, Action onClick, float width, string currencyName, Func<Sprite?> currency, Func<string, Sprite?> load)
+    {
+        var button = Ui.CreateButton(parent, name, string.Empty, onClick, new Vector2(width, 110), load(ImageFactory.ButtonPath(ButtonColor.Green)));
+        button.Rect.Place(UiAnchor.LowerRight, new Vector2(-20, 10), new Vector2(width, 110));
+        var label = Label(button.Owner, 30);
+        label.Text = caption;
+        label.Rect.StretchToParent(10, 10, 56, 6);
+        var price = Ui.CreateText(button.Owner, "Price", "0", 34, Figure, UiAnchor.MiddleRight);
+        price.Rect.StretchToParent(20, 80, 10, 48);
+        price.Bold = true;
+        var icon = Ui.CreateImage(button.Owner, currencyName, currency(), size: new Vector2(48, 48));
+        icon.Rect.Place(UiAnchor.LowerRight, new Vector2(-20, 10), new Vector2(48, 48));
+        return (price, icon);
+    }
+
     private static UiText Label(SceneObject button, int size)
     {
         var text = button.FindChild("Label")?.GetComponent<UiText>() ?? Ui.CreateText(button, "Label", string.Empty, size, Figure);

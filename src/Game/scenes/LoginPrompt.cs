@@ -50,21 +50,8 @@ public static class LoginPrompt
         });
     }
 
-    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, Vector2 offset)
-    {
-        var size = new Vector2(340, 120);
-        var button = Ui.CreateButton(parent, name, label, null, size, Sprite(ImageFactory.ButtonPath(color)));
-        button.Rect.Place(UiAnchor.LowerCenter, offset, size);
-        if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-        {
-            text.FontSize = 40;
-            text.Color = Color.White;
-            text.Bold = true;
-            text.Rect.StretchToParent(12, 12, 8, 16);
-        }
-
-        return button;
-    }
+    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, Vector2 offset) =>
+        new HudKit(EngineRuntime.Current.Assets).Button(parent, name, label, color, UiAnchor.LowerCenter, offset, new Vector2(340, 120));
 
     private static Sprite? Sprite(string path) => EngineRuntime.Current.Assets.Load<Sprite>(path);
 }

@@ -212,20 +212,8 @@ public static class MainSceneSettings
         return (row, icon, state);
     }
 
-    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size)
-    {
-        var button = Ui.CreateButton(parent, name, label, null, size, Sprite(ImageFactory.ButtonPath(color)));
-        button.Rect.Place(anchor, offset, size);
-        if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-        {
-            text.FontSize = 40;
-            text.Color = Color.White;
-            text.Bold = true;
-            text.Rect.StretchToParent(12, 12, 8, 16);
-        }
-
-        return button;
-    }
+    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, UiAnchor anchor, Vector2 offset, Vector2 size) =>
+        new HudKit(EngineRuntime.Current.Assets).Button(parent, name, label, color, anchor, offset, size);
 
     private static void SmallLabel(UiButton button)
     {

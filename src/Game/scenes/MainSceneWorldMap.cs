@@ -266,21 +266,8 @@ public static class MainSceneWorldMap
         return button;
     }
 
-    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, Vector2 offsetFromBottom)
-    {
-        var size = new Vector2(340, 130);
-        var button = Ui.CreateButton(parent, name, label, null, size, Sprite(ImageFactory.ButtonPath(color)));
-        button.Rect.Place(UiAnchor.LowerCenter, offsetFromBottom, size);
-        if (button.Owner.FindChild("Label")?.GetComponent<UiText>() is { } text)
-        {
-            text.FontSize = 40;
-            text.Color = Color.White;
-            text.Bold = true;
-            text.Rect.StretchToParent(12, 12, 8, 16);
-        }
-
-        return button;
-    }
+    private static UiButton Button(SceneObject parent, string name, string label, ButtonColor color, Vector2 offsetFromBottom) =>
+        new HudKit(EngineRuntime.Current.Assets).Button(parent, name, label, color, UiAnchor.LowerCenter, offsetFromBottom, new Vector2(340, 130));
 
     private static Sprite? Sprite(string path) => EngineRuntime.Current.Assets.Load<Sprite>(path);
 }

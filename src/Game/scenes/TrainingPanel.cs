@@ -296,26 +296,8 @@ public static class TrainingPanel
         ui.armyTypeText.Bold = true;
 
         // the price: for armies in the army group, for potions in the potion group
-        var armyBottom = Ui.CreateRect(p, "GroupBottomInfoArmy");
-        armyBottom.Place(UiAnchor.UpperLeft, new Vector2(290, -248), new Vector2(310, 56));
-        ui.scene_groupBottomInfoArmy = armyBottom.Owner;
-        var cost = Ui.CreateRect(armyBottom.Owner, "TrainingCost");
-        cost.StretchToParent();
-        ui.trainingCostImage = kit.Image(cost.Owner, "Currency", kit.Icon(GameIcon.Mana), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(52, 52));
-        ui.trainingManaCostText = Ui.CreateText(cost.Owner, "Cost", "0", 34, Ink, UiAnchor.MiddleLeft);
-        ui.trainingManaCostText.Rect.StretchToParent(64, 0, 0, 0);
-        ui.trainingManaCostText.Bold = true;
-
-        var potionBottom = Ui.CreateRect(p, "GroupBottomInfoPotion");
-        potionBottom.Place(UiAnchor.UpperLeft, new Vector2(290, -248), new Vector2(310, 56));
-        ui.scene_groupBottomInfoPotion = potionBottom.Owner;
-        var potionPrice = Ui.CreateRect(potionBottom.Owner, "HargaPotion");
-        potionPrice.StretchToParent();
-        ui.scene_hargaPotionGroup = potionPrice.Owner;
-        ui.scene_iconCurrencyPotion = kit.Image(potionPrice.Owner, "Currency", kit.Icon(GameIcon.Mana), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(52, 52));
-        ui.scene_hargaPotionText = Ui.CreateText(potionPrice.Owner, "Cost", "0", 34, Ink, UiAnchor.MiddleLeft);
-        ui.scene_hargaPotionText.Rect.StretchToParent(64, 0, 0, 0);
-        ui.scene_hargaPotionText.Bold = true;
+        (ui.scene_groupBottomInfoArmy, _, ui.trainingCostImage, ui.trainingManaCostText) = PriceGroup(kit, p, "GroupBottomInfoArmy", "TrainingCost");
+        (ui.scene_groupBottomInfoPotion, ui.scene_hargaPotionGroup, ui.scene_iconCurrencyPotion, ui.scene_hargaPotionText) = PriceGroup(kit, p, "GroupBottomInfoPotion", "HargaPotion");
 
         ui.manaSprite = kit.Icon(GameIcon.Mana);
         ui.darkManaSprite = kit.Icon(GameIcon.DarkMana);
@@ -375,6 +357,20 @@ public static class TrainingPanel
 
         ui.descriptionText = Ui.CreateText(p, "Description", string.Empty, 26, Ink, UiAnchor.UpperLeft);
         ui.descriptionText.Rect.StretchToParent(44, 40, 410, 36);
+    }
+
+    // a price at the foot of the details: the currency's picture and the figure, in a group of their own
+    private static (SceneObject Group, SceneObject Price, UiImage Currency, UiText Figure) PriceGroup(Kit kit, SceneObject parent, string groupName, string priceName)
+    {
+        var group = Ui.CreateRect(parent, groupName);
+        group.Place(UiAnchor.UpperLeft, new Vector2(290, -248), new Vector2(310, 56));
+        var price = Ui.CreateRect(group.Owner, priceName);
+        price.StretchToParent();
+        var currency = kit.Image(price.Owner, "Currency", kit.Icon(GameIcon.Mana), UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(52, 52));
+        var figure = Ui.CreateText(price.Owner, "Cost", "0", 34, Ink, UiAnchor.MiddleLeft);
+        figure.Rect.StretchToParent(64, 0, 0, 0);
+        figure.Bold = true;
+        return (group.Owner, price.Owner, currency, figure);
     }
 
     private static void QueueButtons(Kit kit, SceneObject window, TrainArmyUI ui, TrainArmyManager manager)

@@ -225,11 +225,23 @@ public sealed partial class ConstructionManager : Component
     // a record pushed past 100 is completed by the next frame's step
     private static void CatchUpOtherMaps(GameManager gm, float seconds)
     {
+        foreach (var (_, record, t) in RunningOffScreen(gm))
+        {
+            record.progress = t > 0 ? ((t * record.progress / 100f) + seconds) / t * 100f : 100.01f;
+        }
+    }
+
+    /// <summary>
+    /// The unfinished construction records of every map but the shown one, with their map's index and
+    /// the build time of the level row they run toward (0 where the row is unknown).
+    /// </summary>
+    internal static IEnumerable<(int Map, UserStructure Record, int Time)> RunningOffScreen(GameManager gm)
+    {
         var maps = gm.userStructureListStore?.userStructureBuilding;
         var master = gm.structureListStore?.structureList;
         if (maps == null)
         {
-            return;
+            yield break;
         }
 
         for (var m = 0; m < maps.Count; m++)
@@ -246,8 +258,7 @@ public sealed partial class ConstructionManager : Component
                     continue;
                 }
 
-                var t = master.LevelRow(record.idbuildings, record.structure_level)?.time_to_build ?? 0;
-                record.progress = t > 0 ? ((t * record.progress / 100f) + seconds) / t * 100f : 100.01f;
+                yield return (m, record, master.LevelRow(record.idbuildings, record.structure_level)?.time_to_build ?? 0);
             }
         }
     }

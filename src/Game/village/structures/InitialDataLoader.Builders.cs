@@ -57,34 +57,17 @@ public sealed partial class InitialDataLoader
         }
 
         clock.constructionDataAllStructures = new List<ConstructionData>();
-        var maps = gm.userStructureListStore?.userStructureBuilding ?? new List<UserStructureInMap>();
-        var master = gm.structureListStore?.structureList;
-        for (var m = 0; m < maps.Count; m++)
+        foreach (var (m, record, time) in ConstructionManager.RunningOffScreen(gm))
         {
-            if (m == gm.indexMap)
+            clock.constructionDataAllStructures.Add(new ConstructionData
             {
-                continue;
-            }
-
-            foreach (var record in maps[m]?.userStructureMap ?? new List<UserStructure>())
-            {
-                if (record.progress == 100f)
-                {
-                    continue;
-                }
-
-                // the construction runs toward the next level's row
-                var time = master.LevelRow(record.idbuildings, record.structure_level)?.time_to_build ?? 0;
-                clock.constructionDataAllStructures.Add(new ConstructionData
-                {
-                    timeToBuild = time,
-                    globalUserStructureID = record.userStuctureGlobalId,
-                    idMapStructure = m,
-                    idStructure = record.idbuildings,
-                    specificId = record.userStuctureSpecificId,
-                    timePassed = record.progress * time / 100f,
-                });
-            }
+                timeToBuild = time,
+                globalUserStructureID = record.userStuctureGlobalId,
+                idMapStructure = m,
+                idStructure = record.idbuildings,
+                specificId = record.userStuctureSpecificId,
+                timePassed = record.progress * time / 100f,
+            });
         }
 
         clock.userObstacleRemoveProgressList = new List<UserObstacleRemoveProgress>();

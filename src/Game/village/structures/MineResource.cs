@@ -11,45 +11,15 @@ internal static class MineResource
 {
     public static readonly MiningScript.MiningType[] All = [MiningScript.MiningType.gold, MiningScript.MiningType.mana, MiningScript.MiningType.darkMana];
 
-    public static ref int Counter(UserStatsData stats, MiningScript.MiningType type)
-    {
-        switch (type)
-        {
-            case MiningScript.MiningType.mana:
-                return ref stats.progressMiningManaInSecond;
-            case MiningScript.MiningType.darkMana:
-                return ref stats.progressMiningDarkManaInSecond;
-            default:
-                return ref stats.progressMiningCoinInSecond;
-        }
-    }
+    public static ref int Counter(UserStatsData stats, MiningScript.MiningType type) =>
+        ref Of(type, ref stats.progressMiningCoinInSecond, ref stats.progressMiningManaInSecond, ref stats.progressMiningDarkManaInSecond);
 
-    public static ref float Carry(UserStatsData stats, MiningScript.MiningType type)
-    {
-        switch (type)
-        {
-            case MiningScript.MiningType.mana:
-                return ref stats.remainingFloatMana;
-            case MiningScript.MiningType.darkMana:
-                return ref stats.remainingFloatDarkMana;
-            default:
-                return ref stats.remainingFloatCoin;
-        }
-    }
+    public static ref float Carry(UserStatsData stats, MiningScript.MiningType type) =>
+        ref Of(type, ref stats.remainingFloatCoin, ref stats.remainingFloatMana, ref stats.remainingFloatDarkMana);
 
     /// <summary>What the record holds of the resource (despite the field names, not a capacity).</summary>
-    public static ref int Store(UserStructure record, MiningScript.MiningType type)
-    {
-        switch (type)
-        {
-            case MiningScript.MiningType.mana:
-                return ref record.internal_mana_store_capacity;
-            case MiningScript.MiningType.darkMana:
-                return ref record.internal_dark_mana_store_capacity;
-            default:
-                return ref record.internal_coin_store_capacity;
-        }
-    }
+    public static ref int Store(UserStructure record, MiningScript.MiningType type) =>
+        ref Of(type, ref record.internal_coin_store_capacity, ref record.internal_mana_store_capacity, ref record.internal_dark_mana_store_capacity);
 
     /// <summary>Units an hour.</summary>
     public static int Rate(InfoStructureData row, MiningScript.MiningType type) => type switch
@@ -96,4 +66,18 @@ internal static class MineResource
         record == null ? null : Row(record.idbuildings - 1, record.structure_level - 1);
 
     public static UserStatsData? Stats => GameManager._instance?.userStatsDataStore?.userStatsData;
+
+    // gold is the fallback of every unknown type
+    private static ref T Of<T>(MiningScript.MiningType type, ref T coin, ref T mana, ref T darkMana)
+    {
+        switch (type)
+        {
+            case MiningScript.MiningType.mana:
+                return ref mana;
+            case MiningScript.MiningType.darkMana:
+                return ref darkMana;
+            default:
+                return ref coin;
+        }
+    }
 }
