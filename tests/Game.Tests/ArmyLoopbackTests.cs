@@ -1,6 +1,6 @@
+using DevServer;
 using Engine;
 using Game.Core;
-using Game.Model;
 using Game.Net;
 using Game.Scenes;
 using Game.Startup;
@@ -8,25 +8,11 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>Units trained in the panel, the game closed, and the game opened again later, against the real development server.</summary>
-public sealed class ArmyLoopbackTests : IAsyncLifetime
+public sealed class ArmyLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
 
-    public ArmyLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private void FirstStart()
     {
@@ -101,25 +87,11 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
 }
 
 /// <summary>The army stock saved when the game goes away without the panel's save, against the real development server.</summary>
-public sealed class ArmyGoingAwayLoopbackTests : IAsyncLifetime
+public sealed class ArmyGoingAwayLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
 
-    public ArmyGoingAwayLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private void StartAgain()
     {

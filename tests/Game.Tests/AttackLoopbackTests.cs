@@ -1,37 +1,20 @@
 using System.Numerics;
+using DevServer;
 using Microsoft.Extensions.Logging;
 using Engine;
 using Game.Attack;
-using Game.Combat;
 using Game.Core;
 using Game.Model;
 using Game.Net;
-using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>An attack from the attack panel to the way home, against the real development server.</summary>
-public sealed class AttackLoopbackTests : IAsyncLifetime
+public sealed class AttackLoopbackTests : LoopbackGameTest
 {
-    private readonly ServerLogLines _serverLog;
-    private readonly LoopbackGame _g;
+    private readonly ServerLogLines _serverLog = new();
 
-    public AttackLoopbackTests()
-    {
-        var lines = new ServerLogLines();
-        _serverLog = lines;
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.ConfigureLogging = logging => logging.AddProvider(lines));
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.ConfigureLogging = logging => logging.AddProvider(_serverLog);
 
     // The search picks among the three authored villages nearest a new player's trophies, and their defenses
     // shoot back: eight swordsmen fell on the 2000-point dark storage in the corner of the one at 1200 trophies

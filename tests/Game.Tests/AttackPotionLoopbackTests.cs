@@ -1,26 +1,13 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Net;
 using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>A potion of the player's stock dropped from the deploy panel works in the battle, against the real development server.</summary>
-public sealed class AttackPotionLoopbackTests : IAsyncLifetime
+public sealed class AttackPotionLoopbackTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     [Fact]
     public void A_fire_flask_dropped_on_a_structure_falls_and_burns_it_tick_by_tick()
     {

@@ -5,7 +5,6 @@ using Game.Art;
 using Game.Attack;
 using Game.Combat;
 using Game.Core;
-using Game.Model;
 using Game.Net;
 using Game.Startup;
 using Game.Village.Structures;
@@ -17,21 +16,10 @@ namespace Game.Tests;
 /// real development server: the attack panel, the battle's HUD and cards, a tap where nothing may stand,
 /// the result screen over the village as it stood, the way home, a second battle and the battle log.
 /// </summary>
-public sealed class BattleScreenLoopbackTests : IAsyncLifetime
+public sealed class BattleScreenLoopbackTests : LoopbackGameTest
 {
     private const int Units = 12;
     private const int EnemyPantheon = 5;
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     // past the tutorial, the first five quests won, swordsmen ready
     private static void ReadyToAttack(GameManager gm)

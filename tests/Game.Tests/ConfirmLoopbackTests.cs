@@ -1,7 +1,7 @@
+using DevServer;
 using Engine;
 using Game.Core;
 using Game.Model;
-using Game.Net;
 using Game.Scenes;
 using Game.Startup;
 using Game.Village.Structures;
@@ -9,29 +9,15 @@ using Game.Village.Structures;
 namespace Game.Tests;
 
 /// <summary>The construction confirm against the real development server: the start and the payment as the server keeps them.</summary>
-public sealed class ConfirmLoopbackTests : IAsyncLifetime
+public sealed class ConfirmLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
 
-    public ConfirmLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private GameManager Context => GameManager._instance!;
 
     private UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     // a new player whose village has what the castle's upgrade asks for and whose purse, on the
     // server, holds its price, as a few days of play would

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DevServer;
 using Game.Model;
 using Game.Net;
 using Game.Startup;
@@ -6,20 +7,16 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>Constructions against the real development server on loopback: when one ends, and a crystal finish counted once.</summary>
-public sealed class ConstructionLoopbackTests : IAsyncLifetime
+public sealed class ConstructionLoopbackTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
     private MainSceneFixture _scene = null!;
 
-    public ConstructionLoopbackTests()
-    {
-        _g = LoopbackGame.Create(configure: o => o.TimeProvider = _serverClock);
-    }
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
         SignIn();
@@ -28,8 +25,6 @@ public sealed class ConstructionLoopbackTests : IAsyncLifetime
         // the castle's upgrades and their speed-ups are paid; a few days of play would hold this much
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000, crystals: 500);
     }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private PostManager Post => _scene.Post;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
+using DevServer;
 using Engine;
 using Game.Core;
 using Game.Model;
 using Game.Net;
-using Game.Platform;
 using Game.Scenes;
 using Game.Startup;
 using Game.Village.Structures;
@@ -11,29 +11,15 @@ using Game.Village.Structures;
 namespace Game.Tests;
 
 /// <summary>The experience a player earns is the server's too: after a quit and a new start, level and experience are as they were.</summary>
-public sealed class ExperienceLoopbackTests : IAsyncLifetime
+public sealed class ExperienceLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
-    private readonly LoopbackGame _g;
 
-    public ExperienceLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private static GameManager Context => GameManager._instance!;
 
     private static UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private void Press(string name)
     {

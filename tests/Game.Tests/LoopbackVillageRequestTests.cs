@@ -5,19 +5,16 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The village and economy requests against the real development server on loopback.</summary>
-public sealed class LoopbackVillageRequestTests : IAsyncLifetime
+public sealed class LoopbackVillageRequestTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
     }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private PostManager Post => _scene.Post;
 
