@@ -21,21 +21,6 @@ public sealed class AttackLoopbackTests : LoopbackGameTest
     // before reaching any coin. Twenty take coin from each of the three.
     private const int Units = 20;
 
-    // past the tutorial, the first five quests won once, the swordsmen ready
-    private static void ReadyToAttack(GameManager gm)
-    {
-        gm.currentTutorial = 40;
-        var quests = gm.questStore!.questInsideData!;
-        for (var i = 0; i < 5; i++)
-        {
-            quests[i].rewardData!.currentStar = 1;
-        }
-
-        gm.userArmyStore!.userArmyList![0].qty = Units;
-        gm.trainArmyManager!.currentOnlyArmyCount = Units;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = Units;
-    }
-
     private int ServerCoins()
     {
         RequestBody.Fill("2008", null);
@@ -53,13 +38,10 @@ public sealed class AttackLoopbackTests : LoopbackGameTest
         var gm = GameManager._instance!;
         var attack = gm.attackManager!;
         var me = gm.userStatsDataStore!.userStatsData!;
-        ReadyToAttack(gm);
+        ReadyToAttack(gm, Units);
         var coins = me.coin;
 
-        UiTestInput.ClickWidget(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.ClickWidget(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.ClickWidget);
 
         // an opponent who is not the player, with its loot spread over its storages
         Assert.Equal(GameManager.GameState.isPVP, gm.gameState);
@@ -127,15 +109,12 @@ public sealed class AttackLoopbackTests : LoopbackGameTest
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
         var attack = gm.attackManager!;
-        ReadyToAttack(gm);
+        ReadyToAttack(gm, Units);
         var flask = gm.userPotionStore!.userArmyList![0];
         flask.qty = 1;
         flask.level = 1;
 
-        UiTestInput.Press(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.Press(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.Press);
         UiTestInput.Press(Rt, "Map0");
         Rt.StepFrames(10);
         UiTestInput.Press(Rt, "Map0");

@@ -5,7 +5,6 @@ using Game.Art;
 using Game.Attack;
 using Game.Combat;
 using Game.Core;
-using Game.Net;
 using Game.Startup;
 using Game.Village.Structures;
 
@@ -21,21 +20,6 @@ public sealed class BattleScreenLoopbackTests : LoopbackGameTest
     private const int Units = 12;
     private const int EnemyPantheon = 5;
 
-    // past the tutorial, the first five quests won, swordsmen ready
-    private static void ReadyToAttack(GameManager gm)
-    {
-        gm.currentTutorial = 40;
-        var quests = gm.questStore!.questInsideData!;
-        for (var i = 0; i < 5; i++)
-        {
-            quests[i].rewardData!.currentStar = i == 0 ? 3 : 1;
-        }
-
-        gm.userArmyStore!.userArmyList![0].qty = Units;
-        gm.trainArmyManager!.currentOnlyArmyCount = Units;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = Units;
-    }
-
     private void Seconds(float s)
     {
         for (var i = 0; i < s / 0.02f; i++)
@@ -47,10 +31,7 @@ public sealed class BattleScreenLoopbackTests : LoopbackGameTest
     private AttackManager IntoBattle(GameManager gm)
     {
         var attack = gm.attackManager!;
-        UiTestInput.Press(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.Press(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.Press);
         attack.enemyStatsDataStore!.userStatsData!.idpantheon = EnemyPantheon;
         UiTestInput.Press(Rt, "Map0");
         Rt.StepFrames(10);
@@ -67,7 +48,7 @@ public sealed class BattleScreenLoopbackTests : LoopbackGameTest
     {
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
-        ReadyToAttack(gm);
+        ReadyToAttack(gm, Units, firstQuestStars: 3);
         var villageView = gm.cameraController!.Pose;
         var ui = gm.attackManager!.attackUI!;
 

@@ -1,6 +1,5 @@
 using DevServer;
 using Game.Core;
-using Game.Platform;
 using Game.Scenes;
 using Game.Village.Structures;
 

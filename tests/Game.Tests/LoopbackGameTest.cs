@@ -1,5 +1,6 @@
 using DevServer;
 using Engine;
+using Game.Core;
 using Game.Startup;
 
 namespace Game.Tests;
@@ -43,4 +44,32 @@ public abstract class LoopbackGameTest : IAsyncLifetime
     }
 
     public virtual async Task DisposeAsync() => await _g.DisposeAsync();
+
+    /// <summary>
+    /// The player past the tutorial, the first five quests won (the first with <paramref name="firstQuestStars"/>
+    /// stars, the others with one) and <paramref name="units"/> swordsmen ready: what an attack asks first.
+    /// </summary>
+    protected static void ReadyToAttack(GameManager gm, int units, int firstQuestStars = 1)
+    {
+        gm.currentTutorial = 40;
+        var quests = gm.questStore!.questInsideData!;
+        for (var i = 0; i < 5; i++)
+        {
+            quests[i].rewardData!.currentStar = i == 0 ? firstQuestStars : 1;
+        }
+
+        gm.userArmyStore!.userArmyList![0].qty = units;
+        gm.trainArmyManager!.currentOnlyArmyCount = units;
+        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = units;
+    }
+
+    /// <summary>From the village through the attack panel's search to the enemy's world map, each button tapped by <paramref name="tap"/>.</summary>
+    protected void FindMatch(GameManager gm, Action<EngineRuntime, string> tap)
+    {
+        var attack = gm.attackManager!;
+        tap(Rt, "Bt_Attack");
+        Rt.StepFrames(30);
+        tap(Rt, "Bt_FindMatch");
+        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+    }
 }
