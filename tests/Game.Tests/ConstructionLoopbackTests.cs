@@ -19,7 +19,7 @@ public sealed class ConstructionLoopbackTests() : LoopbackGameTest(bootstrap: fa
         await base.InitializeAsync();
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
-        SignIn();
+        _g.SignInAsGuest();
         ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
 
         // the castle's upgrades and their speed-ups are paid; a few days of play would hold this much
@@ -29,22 +29,6 @@ public sealed class ConstructionLoopbackTests() : LoopbackGameTest(bootstrap: fa
     private PostManager Post => _scene.Post;
 
     private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer");
-
-    private void SignIn()
-    {
-        var login = LoginData.InstanceLoginData;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", ""), ("token_firebase", ""));
-        string? signedIn = null;
-        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
-        {
-            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
-            login.apiKey = row.apikey;
-            login.id_user = row.iduser;
-            signedIn = row.email;
-        });
-        StepUntil(() => signedIn != null);
-        login.useremail = signedIn!;
-    }
 
     // the shown map's castle as the server keeps it, after a reload
     private UserStructure Castle()

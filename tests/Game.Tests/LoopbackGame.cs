@@ -111,11 +111,17 @@ public sealed class LoopbackGame : IAsyncDisposable
     }
 
     /// <summary>Signs in a new guest with request 1001 and keeps its API key and e-mail in the login record.</summary>
-    public void SignInAsGuest()
+    public void SignInAsGuest() => SignIn(string.Empty);
+
+    /// <summary>
+    /// Signs in with request 1001, outside the request lock: a new guest for an empty e-mail, else the
+    /// account of the e-mail; keeps its API key and e-mail in the login record and answers the e-mail.
+    /// </summary>
+    public string SignIn(string email)
     {
         var login = LoginData.InstanceLoginData;
         login.useremail = string.Empty;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", string.Empty), ("email", string.Empty), ("token_firebase", string.Empty));
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", string.Empty), ("email", email), ("token_firebase", string.Empty));
         var done = false;
         APIGlobalCall.Instance.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
         {
@@ -126,6 +132,7 @@ public sealed class LoopbackGame : IAsyncDisposable
             done = true;
         });
         StepUntil(() => done, "the sign-in");
+        return login.useremail;
     }
 
     /// <summary>
