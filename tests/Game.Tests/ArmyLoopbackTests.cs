@@ -19,14 +19,6 @@ public sealed class ArmyLoopbackTests : LoopbackGameTest
         _g.WalkNewPlayerIntoVillage();
     }
 
-    // the game closed and opened again: the next start goes from the loading scene
-    private void StartAgain()
-    {
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
-    }
-
     // a training camp placed through the structure report, built on the server's clock
     private void BuildTrainingCamp()
     {
@@ -50,7 +42,7 @@ public sealed class ArmyLoopbackTests : LoopbackGameTest
     {
         FirstStart();
         BuildTrainingCamp();
-        StartAgain();
+        _g.StartAgainIntoVillage();
 
         var context = GameManager._instance!;
         var stats = context.userStatsDataStore!.userStatsData!;
@@ -71,7 +63,7 @@ public sealed class ArmyLoopbackTests : LoopbackGameTest
 
         // 45 s later on the server's clock: two units of 20 s done, the third 5 s in
         _serverClock.Now += TimeSpan.FromSeconds(45);
-        StartAgain();
+        _g.StartAgainIntoVillage();
         context = GameManager._instance!;
         var swordsman = context.userArmyStore!.userArmyList![0];
         Assert.Equal((2, 1), (swordsman.qty, swordsman.army_qty_in_progress));
@@ -93,13 +85,6 @@ public sealed class ArmyGoingAwayLoopbackTests : LoopbackGameTest
 
     protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
-    private void StartAgain()
-    {
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
-    }
-
     [Theory]
     [InlineData(true)] // the window closed: the game quits without its own save
     [InlineData(false)] // the game went to the background and was never seen again
@@ -112,7 +97,7 @@ public sealed class ArmyGoingAwayLoopbackTests : LoopbackGameTest
         RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
         _g.StepUntil(() => status != 0, "the camp's placement");
         _serverClock.Now += TimeSpan.FromSeconds(10);
-        StartAgain();
+        _g.StartAgainIntoVillage();
 
         // three queued in the open panel, which saves nothing until it closes
         var context = GameManager._instance!;
@@ -153,7 +138,7 @@ public sealed class ArmyGoingAwayLoopbackTests : LoopbackGameTest
         _serverClock.Now += TimeSpan.FromSeconds(1);
         _g.RestartGame();
         InternetProblem.Screen = new SceneProblemScreen();
-        StartAgain();
+        _g.StartAgainIntoVillage();
         context = GameManager._instance!;
         var swordsman = context.userArmyStore!.userArmyList![0];
         Assert.Equal(3, swordsman.qty + swordsman.army_qty_in_progress);

@@ -2,7 +2,6 @@ using DevServer;
 using Engine;
 using Game.Core;
 using Game.Model;
-using Game.Scenes;
 using Game.Startup;
 using Game.Village.Structures;
 
@@ -26,14 +25,7 @@ public sealed class ConfirmLoopbackTests : LoopbackGameTest
         _g.WalkNewPlayerIntoVillage();
         ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000);
-        Reload();
-    }
-
-    private void Reload()
-    {
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
+        _g.StartAgainIntoVillage(withTutorial: true);
     }
 
     private SceneObject Castle() => Context.initialDataLoader!.parentBuildings[0]!.Owner.Children
@@ -67,7 +59,7 @@ public sealed class ConfirmLoopbackTests : LoopbackGameTest
         Assert.Equal(coin - price, Stats.coin);
         Assert.Equal(StructureData.State.underConstruction, castle.GetComponent<StructureData>()!.setState);
 
-        Reload();
+        _g.StartAgainIntoVillage(withTutorial: true);
         Assert.Equal(coin - price, Stats.coin);
         Assert.True(Castle().GetComponent<StructureComponent>()!.userStructure!.progress < 100f, "the castle's upgrade runs on the server");
     }

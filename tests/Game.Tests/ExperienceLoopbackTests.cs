@@ -4,7 +4,6 @@ using Engine;
 using Game.Core;
 using Game.Model;
 using Game.Net;
-using Game.Scenes;
 using Game.Startup;
 using Game.Village.Structures;
 
@@ -56,9 +55,7 @@ public sealed class ExperienceLoopbackTests : LoopbackGameTest
             // its birth date given, so no form opens over the village
             return DevServer.Data.SqliteExtensions.Command(c, "INSERT OR REPLACE INTO player_biodata (account_id, bod, gender) VALUES ($a, '2000-01-01', 1)", ("$a", me)).ExecuteNonQuery();
         });
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
         Assert.Equal((1, 0), (Stats.levelplayer, Stats.experience));
 
         // a mana collector bought in the shop, placed where the editor puts it and finished at once with crystals

@@ -49,9 +49,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
             """));
 
         _serverClock.Now += TimeSpan.FromHours(1);
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
     }
 
     // the server's purse and the client's agree on this much mana, as play would have left them
@@ -157,9 +155,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
         Assert.DoesNotContain("3012", _g.SentCodes().Skip(sent));
 
         // the server's purse was charged once: the next start of the game shows the same mana
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
         Assert.Equal(500, Stats.mana);
         Assert.Equal(1, Stats.idArmyCurrentResearch);
         Assert.InRange(Stats.researchingCurrentTime, SwordsmanSeconds - 60, SwordsmanSeconds);
@@ -184,9 +180,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
         Assert.Equal(500, Stats.mana);
         Assert.Equal(new[] { "3012", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3012" or "3002"));
 
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
         Assert.Equal((1, 500), (Stats.idArmyCurrentResearch, Stats.mana));
     }
 

@@ -224,6 +224,24 @@ public sealed class LoopbackGame : IAsyncDisposable
         StepUntil(arrived ?? InVillage, "the village");
     }
 
+    /// <summary>
+    /// The game closed and opened again: the next start goes from the loading scene into the village,
+    /// whose tutorial object is taken away as on a first start unless <paramref name="withTutorial"/>.
+    /// </summary>
+    public void StartAgainIntoVillage(bool withTutorial = false)
+    {
+        Runtime.Scenes.LoadNow(LoadingScene.Name);
+        StepUntil(() => !Runtime.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        if (withTutorial)
+        {
+            StepUntil(InVillage, "the village again");
+        }
+        else
+        {
+            StepIntoVillageWithoutTutorial();
+        }
+    }
+
     public void ChooseLanguage(int idLanguage = 2)
     {
         var name = "LanguageOption" + idLanguage.ToString(System.Globalization.CultureInfo.InvariantCulture);
