@@ -1,7 +1,6 @@
 using DevServer;
 using Engine;
 using Game.Core;
-using Game.Net;
 using Game.Scenes;
 using Game.Startup;
 
@@ -22,12 +21,7 @@ public sealed class ArmyLoopbackTests : LoopbackGameTest
     // a training camp placed through the structure report, built on the server's clock
     private void BuildTrainingCamp()
     {
-        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
-        RequestBody.Fill("3001", camp);
-        var status = 0;
-        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
-        _g.StepUntil(() => status != 0, "the camp's placement");
-        Assert.Equal(200, status);
+        Assert.Equal(200, _g.PlaceTrainingCamp());
         _serverClock.Now += TimeSpan.FromSeconds(10);
     }
 
@@ -91,11 +85,7 @@ public sealed class ArmyGoingAwayLoopbackTests : LoopbackGameTest
     public void Units_queued_when_the_game_goes_away_are_there_on_the_next_start_with_their_mana_spent_once(bool quits)
     {
         _g.WalkNewPlayerIntoVillage();
-        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
-        RequestBody.Fill("3001", camp);
-        var status = 0;
-        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
-        _g.StepUntil(() => status != 0, "the camp's placement");
+        _g.PlaceTrainingCamp();
         _serverClock.Now += TimeSpan.FromSeconds(10);
         _g.StartAgainIntoVillage();
 

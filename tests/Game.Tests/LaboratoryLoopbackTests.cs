@@ -34,12 +34,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
     {
         _g.WalkNewPlayerIntoVillage();
 
-        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
-        RequestBody.Fill("3001", camp);
-        var status = 0;
-        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
-        _g.StepUntil(() => status != 0, "the camp's placement");
-        Assert.Equal(200, status);
+        Assert.Equal(200, _g.PlaceTrainingCamp());
 
         // a finished laboratory of level 1 on the home map
         Assert.Equal(1, ServerExecute($"""

@@ -224,6 +224,17 @@ public sealed class LoopbackGame : IAsyncDisposable
         StepUntil(arrived ?? InVillage, "the village");
     }
 
+    /// <summary>Places a training camp through the structure report (3001), as the editor reports one; the answer's status.</summary>
+    public int PlaceTrainingCamp()
+    {
+        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
+        RequestBody.Fill("3001", camp);
+        var status = 0;
+        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
+        StepUntil(() => status != 0, "the camp's placement");
+        return status;
+    }
+
     /// <summary>
     /// The game closed and opened again: the next start goes from the loading scene into the village,
     /// whose tutorial object is taken away as on a first start unless <paramref name="withTutorial"/>.
