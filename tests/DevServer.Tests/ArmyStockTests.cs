@@ -4,24 +4,9 @@ using System.Text.Json;
 namespace DevServer.Tests;
 
 /// <summary>The army and potion stock kept per player: the seconds since each report, housing, and which types can be trained.</summary>
-public sealed class ArmyStockTests : IAsyncLifetime
+public sealed class ArmyStockTests() : PlayerOnClockTest(new DateTimeOffset(2030, 3, 1, 23, 59, 30, TimeSpan.Zero))
 {
     private const int Swordsman = 1, Archer = 2, FireFlask = 101; // housing 1, 1 and 2; the starting barrack holds 20
-
-    private readonly ManualClock _clock = new(new DateTimeOffset(2030, 3, 1, 23, 59, 30, TimeSpan.Zero));
-    private TestServer _server = null!;
-    private SignedIn _me = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
-        _me = await _server.SignInAsync();
-
-        // the units' price is the purse's tests' concern
-        await _server.FundAsync(_me);
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static string Record(string key, string code, string record) =>
         $$"""{"HeaderCode":"{{code}}","data":{{record}},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";

@@ -8,24 +8,9 @@ namespace DevServer.Tests;
 /// What the server checks of a player's constructions, layout, obstacles, tutorial and army: each
 /// row a request a dishonest client could send, refused, beside the honest one that still passes.
 /// </summary>
-public sealed class ConstructionAndArmyChecksTests : IAsyncLifetime
+public sealed class ConstructionAndArmyChecksTests() : PlayerOnClockTest(new DateTimeOffset(2030, 3, 1, 8, 0, 0, TimeSpan.Zero))
 {
     private const int CoinDigger = 2, Barrack = 9, Howitzer = 16, Wall = 26, Bush = 33, Swordsman = 1;
-
-    private readonly ManualClock _clock = new(new DateTimeOffset(2030, 3, 1, 8, 0, 0, TimeSpan.Zero));
-    private TestServer _server = null!;
-    private SignedIn _me = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
-        _me = await _server.SignInAsync();
-
-        // the prices of what these rows build are the purse's tests' concern
-        await _server.FundAsync(_me);
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     public static TheoryData<string> Rows() =>
     [

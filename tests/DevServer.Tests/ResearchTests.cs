@@ -6,21 +6,9 @@ using DevServer.Master;
 namespace DevServer.Tests;
 
 /// <summary>The laboratory's research on the server: the start paid once after its checks, the crystal finish, the level on the next load.</summary>
-public sealed class ResearchTests : IAsyncLifetime
+public sealed class ResearchTests() : PlayerOnClockTest(new DateTimeOffset(2030, 3, 1, 12, 0, 0, TimeSpan.Zero), funded: false)
 {
     private const int Swordsman = 1, Warlock = 8; // mana: lab 1, 20000, 3600 s; dark mana: lab 5, 14000, 115200 s
-
-    private readonly ManualClock _clock = new(new DateTimeOffset(2030, 3, 1, 12, 0, 0, TimeSpan.Zero));
-    private TestServer _server = null!;
-    private SignedIn _me = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
-        _me = await _server.SignInAsync();
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private string Record(string code, string record) =>
         $$"""{"HeaderCode":"{{code}}","data":{{record}},"apikey":"{{_me.Key}}","signature":"{{TestServer.Signature}}"}""";

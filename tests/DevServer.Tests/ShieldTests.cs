@@ -4,23 +4,9 @@ using System.Text.Json;
 namespace DevServer.Tests;
 
 /// <summary>Shields bought with crystals (3011) at the shop data's price and length, and shown in the stats.</summary>
-public sealed class ShieldTests : IAsyncLifetime
+public sealed class ShieldTests() : PlayerOnClockTest(new DateTimeOffset(2030, 3, 1, 8, 0, 0, TimeSpan.Zero), funded: false)
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2030, 3, 1, 8, 0, 0, TimeSpan.Zero));
-    private TestServer _server = null!;
-    private SignedIn _me = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(o =>
-        {
-            o.TimeProvider = _clock;
-            o.ApiKeyLifetime = TimeSpan.FromDays(30);
-        });
-        _me = await _server.SignInAsync();
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.ApiKeyLifetime = TimeSpan.FromDays(30);
 
     // echo data, as the client writes 3011
     private static string Shield(string key, string idShop) =>

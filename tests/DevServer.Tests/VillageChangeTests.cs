@@ -4,23 +4,8 @@ using DevServer.Data;
 namespace DevServer.Tests;
 
 /// <summary>Structures placed, moved, upgraded and sped up; obstacles reported and cleared; maps bought.</summary>
-public sealed class VillageChangeTests : IAsyncLifetime
+public sealed class VillageChangeTests() : PlayerOnClockTest(new DateTimeOffset(2030, 3, 1, 8, 0, 0, TimeSpan.Zero))
 {
-    private readonly ManualClock _clock = new(new DateTimeOffset(2030, 3, 1, 8, 0, 0, TimeSpan.Zero));
-    private TestServer _server = null!;
-    private SignedIn _me = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await TestServer.StartAsync(o => o.TimeProvider = _clock);
-        _me = await _server.SignInAsync();
-
-        // the prices of what these tests build are the purse's tests' concern
-        await _server.FundAsync(_me);
-    }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     private static string Record(string key, string code, string record) =>
         $$"""{"HeaderCode":"{{code}}","data":{{record}},"apikey":"{{key}}","signature":"{{TestServer.Signature}}"}""";
 

@@ -1,55 +1,27 @@
+using DevServer;
 using Engine;
 using Game.Core;
-using Game.Model;
-using Game.Net;
 using Game.Scenes;
 using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>Units trained in the panel, the game closed, and the game opened again later, against the real development server.</summary>
-public sealed class ArmyLoopbackTests : IAsyncLifetime
+public sealed class ArmyLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
 
-    public ArmyLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private void FirstStart()
     {
         _g.WalkNewPlayerIntoVillage();
     }
 
-    // the game closed and opened again: the next start goes from the loading scene
-    private void StartAgain()
-    {
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
-    }
-
     // a training camp placed through the structure report, built on the server's clock
     private void BuildTrainingCamp()
     {
-        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
-        RequestBody.Fill("3001", camp);
-        var status = 0;
-        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
-        _g.StepUntil(() => status != 0, "the camp's placement");
-        Assert.Equal(200, status);
+        Assert.Equal(200, _g.PlaceTrainingCamp());
         _serverClock.Now += TimeSpan.FromSeconds(10);
     }
 
@@ -64,7 +36,7 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
     {
         FirstStart();
         BuildTrainingCamp();
-        StartAgain();
+        _g.StartAgainIntoVillage();
 
         var context = GameManager._instance!;
         var stats = context.userStatsDataStore!.userStatsData!;
@@ -85,7 +57,7 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
 
         // 45 s later on the server's clock: two units of 20 s done, the third 5 s in
         _serverClock.Now += TimeSpan.FromSeconds(45);
-        StartAgain();
+        _g.StartAgainIntoVillage();
         context = GameManager._instance!;
         var swordsman = context.userArmyStore!.userArmyList![0];
         Assert.Equal((2, 1), (swordsman.qty, swordsman.army_qty_in_progress));
@@ -101,32 +73,11 @@ public sealed class ArmyLoopbackTests : IAsyncLifetime
 }
 
 /// <summary>The army stock saved when the game goes away without the panel's save, against the real development server.</summary>
-public sealed class ArmyGoingAwayLoopbackTests : IAsyncLifetime
+public sealed class ArmyGoingAwayLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
 
-    public ArmyGoingAwayLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
-    private void StartAgain()
-    {
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
-    }
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     [Theory]
     [InlineData(true)] // the window closed: the game quits without its own save
@@ -134,13 +85,9 @@ public sealed class ArmyGoingAwayLoopbackTests : IAsyncLifetime
     public void Units_queued_when_the_game_goes_away_are_there_on_the_next_start_with_their_mana_spent_once(bool quits)
     {
         _g.WalkNewPlayerIntoVillage();
-        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
-        RequestBody.Fill("3001", camp);
-        var status = 0;
-        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
-        _g.StepUntil(() => status != 0, "the camp's placement");
+        _g.PlaceTrainingCamp();
         _serverClock.Now += TimeSpan.FromSeconds(10);
-        StartAgain();
+        _g.StartAgainIntoVillage();
 
         // three queued in the open panel, which saves nothing until it closes
         var context = GameManager._instance!;
@@ -181,7 +128,7 @@ public sealed class ArmyGoingAwayLoopbackTests : IAsyncLifetime
         _serverClock.Now += TimeSpan.FromSeconds(1);
         _g.RestartGame();
         InternetProblem.Screen = new SceneProblemScreen();
-        StartAgain();
+        _g.StartAgainIntoVillage();
         context = GameManager._instance!;
         var swordsman = context.userArmyStore!.userArmyList![0];
         Assert.Equal(3, swordsman.qty + swordsman.army_qty_in_progress);

@@ -3,7 +3,6 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Model;
-using Game.Net;
 using Game.Startup;
 
 namespace Game.Tests;
@@ -20,24 +19,12 @@ public sealed class AttackDefenseLoopbackTests() : FileDatabaseLoopbackTest("vg-
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
         var attack = gm.attackManager!;
-        gm.currentTutorial = 40;
-        var quests = gm.questStore!.questInsideData!;
-        for (var i = 0; i < 5; i++)
-        {
-            quests[i].rewardData!.currentStar = 1;
-        }
-
-        gm.userArmyStore!.userArmyList![0].qty = 1;
-        gm.trainArmyManager!.currentOnlyArmyCount = 1;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 1;
+        ReadyToAttack(gm, units: 1);
 
         // with 1500 trophies the three nearest authored villages all have defenses
         Assert.Equal(1, ServerExecute("UPDATE players SET trophy = 1500"));
 
-        UiTestInput.ClickWidget(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.ClickWidget(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.ClickWidget);
         gm.ChangeToAnotherMap(0);
         gm.ChangeToAnotherMap(0);
         Assert.True(attack.isInBattle);

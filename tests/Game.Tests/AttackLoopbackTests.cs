@@ -1,57 +1,25 @@
 using System.Numerics;
+using DevServer;
 using Microsoft.Extensions.Logging;
 using Engine;
 using Game.Attack;
-using Game.Combat;
 using Game.Core;
 using Game.Model;
 using Game.Net;
-using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>An attack from the attack panel to the way home, against the real development server.</summary>
-public sealed class AttackLoopbackTests : IAsyncLifetime
+public sealed class AttackLoopbackTests : LoopbackGameTest
 {
-    private readonly ServerLogLines _serverLog;
-    private readonly LoopbackGame _g;
+    private readonly ServerLogLines _serverLog = new();
 
-    public AttackLoopbackTests()
-    {
-        var lines = new ServerLogLines();
-        _serverLog = lines;
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.ConfigureLogging = logging => logging.AddProvider(lines));
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.ConfigureLogging = logging => logging.AddProvider(_serverLog);
 
     // The search picks among the three authored villages nearest a new player's trophies, and their defenses
     // shoot back: eight swordsmen fell on the 2000-point dark storage in the corner of the one at 1200 trophies
     // before reaching any coin. Twenty take coin from each of the three.
     private const int Units = 20;
-
-    // past the tutorial, the first five quests won once, the swordsmen ready
-    private static void ReadyToAttack(GameManager gm)
-    {
-        gm.currentTutorial = 40;
-        var quests = gm.questStore!.questInsideData!;
-        for (var i = 0; i < 5; i++)
-        {
-            quests[i].rewardData!.currentStar = 1;
-        }
-
-        gm.userArmyStore!.userArmyList![0].qty = Units;
-        gm.trainArmyManager!.currentOnlyArmyCount = Units;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = Units;
-    }
 
     private int ServerCoins()
     {
@@ -70,13 +38,10 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         var gm = GameManager._instance!;
         var attack = gm.attackManager!;
         var me = gm.userStatsDataStore!.userStatsData!;
-        ReadyToAttack(gm);
+        ReadyToAttack(gm, Units);
         var coins = me.coin;
 
-        UiTestInput.ClickWidget(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.ClickWidget(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.ClickWidget);
 
         // an opponent who is not the player, with its loot spread over its storages
         Assert.Equal(GameManager.GameState.isPVP, gm.gameState);
@@ -144,15 +109,12 @@ public sealed class AttackLoopbackTests : IAsyncLifetime
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
         var attack = gm.attackManager!;
-        ReadyToAttack(gm);
+        ReadyToAttack(gm, Units);
         var flask = gm.userPotionStore!.userArmyList![0];
         flask.qty = 1;
         flask.level = 1;
 
-        UiTestInput.Press(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.Press(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.Press);
         UiTestInput.Press(Rt, "Map0");
         Rt.StepFrames(10);
         UiTestInput.Press(Rt, "Map0");

@@ -1,50 +1,24 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Net;
-using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>A potion of the player's stock dropped from the deploy panel works in the battle, against the real development server.</summary>
-public sealed class AttackPotionLoopbackTests : IAsyncLifetime
+public sealed class AttackPotionLoopbackTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     [Fact]
     public void A_fire_flask_dropped_on_a_structure_falls_and_burns_it_tick_by_tick()
     {
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
         var attack = gm.attackManager!;
-        gm.currentTutorial = 40;
-        var quests = gm.questStore!.questInsideData!;
-        for (var i = 0; i < 5; i++)
-        {
-            quests[i].rewardData!.currentStar = 1;
-        }
-
-        gm.userArmyStore!.userArmyList![0].qty = 1;
-        gm.trainArmyManager!.currentOnlyArmyCount = 1;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = 1;
+        ReadyToAttack(gm, units: 1);
         var flask = gm.userPotionStore!.userArmyList![0];
         flask.qty = 1;
         flask.level = 1;
 
-        UiTestInput.ClickWidget(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.ClickWidget(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.ClickWidget);
         gm.ChangeToAnotherMap(0);
         gm.ChangeToAnotherMap(0);
         Assert.True(attack.isInBattle);

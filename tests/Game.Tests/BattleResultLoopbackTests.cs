@@ -3,37 +3,21 @@ using System.Net.Http.Headers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Engine;
+using DevServer;
 using Game.Attack;
 using Game.Core;
-using Game.Net;
 using Game.Startup;
-using Game.Platform;
 
 namespace Game.Tests;
 
 /// <summary>The end of an attack against the real development server: the reports in their order and the trophies of both sides.</summary>
-public sealed class BattleResultLoopbackTests : IAsyncLifetime
+public sealed class BattleResultLoopbackTests : LoopbackGameTest
 {
     private static readonly string[] AfterBattle = { "3008", "4002", "3006", "3002" };
 
     private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
-    private readonly LoopbackGame _g;
 
-    public BattleResultLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     // another player with a village, signed in beside the game
     private async Task<(int Id, string Key)> DefenderAsync()

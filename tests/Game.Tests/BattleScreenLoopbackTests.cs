@@ -5,8 +5,6 @@ using Game.Art;
 using Game.Attack;
 using Game.Combat;
 using Game.Core;
-using Game.Model;
-using Game.Net;
 using Game.Startup;
 using Game.Village.Structures;
 
@@ -17,36 +15,10 @@ namespace Game.Tests;
 /// real development server: the attack panel, the battle's HUD and cards, a tap where nothing may stand,
 /// the result screen over the village as it stood, the way home, a second battle and the battle log.
 /// </summary>
-public sealed class BattleScreenLoopbackTests : IAsyncLifetime
+public sealed class BattleScreenLoopbackTests : LoopbackGameTest
 {
     private const int Units = 12;
     private const int EnemyPantheon = 5;
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
-    // past the tutorial, the first five quests won, swordsmen ready
-    private static void ReadyToAttack(GameManager gm)
-    {
-        gm.currentTutorial = 40;
-        var quests = gm.questStore!.questInsideData!;
-        for (var i = 0; i < 5; i++)
-        {
-            quests[i].rewardData!.currentStar = i == 0 ? 3 : 1;
-        }
-
-        gm.userArmyStore!.userArmyList![0].qty = Units;
-        gm.trainArmyManager!.currentOnlyArmyCount = Units;
-        gm.userStatsDataStore!.userStatsData!.currentArmyPopulation = Units;
-    }
 
     private void Seconds(float s)
     {
@@ -59,10 +31,7 @@ public sealed class BattleScreenLoopbackTests : IAsyncLifetime
     private AttackManager IntoBattle(GameManager gm)
     {
         var attack = gm.attackManager!;
-        UiTestInput.Press(Rt, "Bt_Attack");
-        Rt.StepFrames(30);
-        UiTestInput.Press(Rt, "Bt_FindMatch");
-        _g.StepUntil(() => attack.worldMapPanel is { ActiveInHierarchy: true } && gm.postManager!.isDone && !GameManager.isTransitionLoaded, "the enemy's world map");
+        FindMatch(gm, UiTestInput.Press);
         attack.enemyStatsDataStore!.userStatsData!.idpantheon = EnemyPantheon;
         UiTestInput.Press(Rt, "Map0");
         Rt.StepFrames(10);
@@ -79,7 +48,7 @@ public sealed class BattleScreenLoopbackTests : IAsyncLifetime
     {
         _g.WalkNewPlayerIntoVillage();
         var gm = GameManager._instance!;
-        ReadyToAttack(gm);
+        ReadyToAttack(gm, Units, firstQuestStars: 3);
         var villageView = gm.cameraController!.Pose;
         var ui = gm.attackManager!.attackUI!;
 

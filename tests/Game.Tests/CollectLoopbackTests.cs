@@ -1,34 +1,16 @@
-using System.Numerics;
-using Engine;
+using DevServer;
 using Game.Core;
-using Game.Model;
-using Game.Platform;
 using Game.Scenes;
-using Game.Startup;
 using Game.Village.Structures;
 
 namespace Game.Tests;
 
 /// <summary>A new guest's purse and a collection in the main scene the game builds, against the real development server.</summary>
-public sealed class CollectLoopbackTests : IAsyncLifetime
+public sealed class CollectLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
-    private readonly LoopbackGame _g;
 
-    public CollectLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private void ToMainScene()
     {

@@ -1,37 +1,22 @@
+using DevServer;
 using Engine;
 using Game.Core;
 using Game.Model;
-using Game.Net;
-using Game.Scenes;
 using Game.Startup;
 using Game.Village.Structures;
 
 namespace Game.Tests;
 
 /// <summary>The construction confirm against the real development server: the start and the payment as the server keeps them.</summary>
-public sealed class ConfirmLoopbackTests : IAsyncLifetime
+public sealed class ConfirmLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
 
-    public ConfirmLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private GameManager Context => GameManager._instance!;
 
     private UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     // a new player whose village has what the castle's upgrade asks for and whose purse, on the
     // server, holds its price, as a few days of play would
@@ -40,14 +25,7 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
         _g.WalkNewPlayerIntoVillage();
         ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000);
-        Reload();
-    }
-
-    private void Reload()
-    {
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepUntil(_g.InVillage, "the village again");
+        _g.StartAgainIntoVillage(withTutorial: true);
     }
 
     private SceneObject Castle() => Context.initialDataLoader!.parentBuildings[0]!.Owner.Children
@@ -81,7 +59,7 @@ public sealed class ConfirmLoopbackTests : IAsyncLifetime
         Assert.Equal(coin - price, Stats.coin);
         Assert.Equal(StructureData.State.underConstruction, castle.GetComponent<StructureData>()!.setState);
 
-        Reload();
+        _g.StartAgainIntoVillage(withTutorial: true);
         Assert.Equal(coin - price, Stats.coin);
         Assert.True(Castle().GetComponent<StructureComponent>()!.userStructure!.progress < 100f, "the castle's upgrade runs on the server");
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DevServer;
 using Game.Model;
 using Game.Net;
 using Game.Startup;
@@ -6,50 +7,28 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>Constructions against the real development server on loopback: when one ends, and a crystal finish counted once.</summary>
-public sealed class ConstructionLoopbackTests : IAsyncLifetime
+public sealed class ConstructionLoopbackTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
     private readonly ServerClock _serverClock = new() { Now = new DateTimeOffset(2030, 5, 1, 12, 0, 0, TimeSpan.Zero) };
-    private readonly LoopbackGame _g;
     private MainSceneFixture _scene = null!;
 
-    public ConstructionLoopbackTests()
-    {
-        _g = LoopbackGame.Create(configure: o => o.TimeProvider = _serverClock);
-    }
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
-        SignIn();
+        _g.SignInAsGuest();
         ServerVillageSeed.BuildCastleRequirements(_g.Server.ApiAddress, _serverClock);
 
         // the castle's upgrades and their speed-ups are paid; a few days of play would hold this much
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, coin: 1000, crystals: 500);
     }
 
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     private PostManager Post => _scene.Post;
 
     private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer");
-
-    private void SignIn()
-    {
-        var login = LoginData.InstanceLoginData;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", ""), ("token_firebase", ""));
-        string? signedIn = null;
-        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
-        {
-            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
-            login.apiKey = row.apikey;
-            login.id_user = row.iduser;
-            signedIn = row.email;
-        });
-        StepUntil(() => signedIn != null);
-        login.useremail = signedIn!;
-    }
 
     // the shown map's castle as the server keeps it, after a reload
     private UserStructure Castle()

@@ -1,39 +1,24 @@
 using System.Globalization;
+using DevServer;
 using Engine;
 using Game.Core;
 using Game.Model;
 using Game.Net;
-using Game.Platform;
-using Game.Scenes;
 using Game.Startup;
 using Game.Village.Structures;
 
 namespace Game.Tests;
 
 /// <summary>The experience a player earns is the server's too: after a quit and a new start, level and experience are as they were.</summary>
-public sealed class ExperienceLoopbackTests : IAsyncLifetime
+public sealed class ExperienceLoopbackTests : LoopbackGameTest
 {
     private readonly ServerClock _serverClock = new() { Now = DateTimeOffset.UtcNow };
-    private readonly LoopbackGame _g;
 
-    public ExperienceLoopbackTests()
-    {
-        _g = LoopbackGame.Create(bootstrap: true, configure: o => o.TimeProvider = _serverClock);
-    }
-
-    private EngineRuntime Rt => _g.Runtime;
+    protected override void ConfigureServer(DevServerOptions options) => options.TimeProvider = _serverClock;
 
     private static GameManager Context => GameManager._instance!;
 
     private static UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private void Press(string name)
     {
@@ -70,9 +55,7 @@ public sealed class ExperienceLoopbackTests : IAsyncLifetime
             // its birth date given, so no form opens over the village
             return DevServer.Data.SqliteExtensions.Command(c, "INSERT OR REPLACE INTO player_biodata (account_id, bod, gender) VALUES ($a, '2000-01-01', 1)", ("$a", me)).ExecuteNonQuery();
         });
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
         Assert.Equal((1, 0), (Stats.levelplayer, Stats.experience));
 
         // a mana collector bought in the shop, placed where the editor puts it and finished at once with crystals

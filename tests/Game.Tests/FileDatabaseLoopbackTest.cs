@@ -1,6 +1,3 @@
-using DevServer;
-using Engine;
-using Game.Startup;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Tests;
@@ -10,40 +7,30 @@ namespace Game.Tests;
 /// that a test can put the player where play would take long to reach, or read what the server
 /// kept, with plain SQL. The server and the folder go when the test ends.
 /// </summary>
-public abstract class FileDatabaseLoopbackTest : IAsyncLifetime
+public abstract class FileDatabaseLoopbackTest : LoopbackGameTest
 {
     private readonly string _serverFolder;
 
-    protected readonly LoopbackGame _g;
-
     /// <param name="folderPrefix">The start of the server folder's name under the temporary folder.</param>
     protected FileDatabaseLoopbackTest(string folderPrefix)
+        : this(new DirectoryInfo(Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"))))
     {
-        _serverFolder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
-        _g = LoopbackGame.Create(bootstrap: true, configure: o =>
+    }
+
+    // the folder is named before the base is made, whose server options name it
+    private FileDatabaseLoopbackTest(DirectoryInfo serverFolder)
+        : base(configure: o =>
         {
-            ConfigureServer(o);
             o.InMemoryDatabase = false;
-            o.DataDirectory = _serverFolder;
-        });
+            o.DataDirectory = serverFolder.FullName;
+        })
+    {
+        _serverFolder = serverFolder.FullName;
     }
 
-    protected EngineRuntime Rt => _g.Runtime;
-
-    /// <summary>More of the server's options, set as it starts.</summary>
-    protected virtual void ConfigureServer(DevServerOptions options)
+    public override async Task DisposeAsync()
     {
-    }
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync()
-    {
-        await _g.DisposeAsync();
+        await base.DisposeAsync();
         SqliteConnection.ClearAllPools();
         if (Directory.Exists(_serverFolder))
         {

@@ -34,12 +34,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
     {
         _g.WalkNewPlayerIntoVillage();
 
-        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
-        RequestBody.Fill("3001", camp);
-        var status = 0;
-        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
-        _g.StepUntil(() => status != 0, "the camp's placement");
-        Assert.Equal(200, status);
+        Assert.Equal(200, _g.PlaceTrainingCamp());
 
         // a finished laboratory of level 1 on the home map
         Assert.Equal(1, ServerExecute($"""
@@ -49,9 +44,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
             """));
 
         _serverClock.Now += TimeSpan.FromHours(1);
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
     }
 
     // the server's purse and the client's agree on this much mana, as play would have left them
@@ -157,9 +150,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
         Assert.DoesNotContain("3012", _g.SentCodes().Skip(sent));
 
         // the server's purse was charged once: the next start of the game shows the same mana
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
         Assert.Equal(500, Stats.mana);
         Assert.Equal(1, Stats.idArmyCurrentResearch);
         Assert.InRange(Stats.researchingCurrentTime, SwordsmanSeconds - 60, SwordsmanSeconds);
@@ -184,9 +175,7 @@ public sealed class LaboratoryLoopbackTests() : FileDatabaseLoopbackTest("lab-")
         Assert.Equal(500, Stats.mana);
         Assert.Equal(new[] { "3012", "3002" }, _g.SentCodes().Skip(sent).Where(c => c is "3012" or "3002"));
 
-        Rt.Scenes.LoadNow(LoadingScene.Name);
-        _g.StepUntil(() => !Rt.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
-        _g.StepIntoVillageWithoutTutorial();
+        _g.StartAgainIntoVillage();
         Assert.Equal((1, 500), (Stats.idArmyCurrentResearch, Stats.mana));
     }
 

@@ -6,20 +6,8 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The loading scene's hand-off and the first launch's language list, against the real development server.</summary>
-public sealed class LanguageHandOffTests : IAsyncLifetime
+public sealed class LanguageHandOffTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     private bool SceneIs(string name) => Rt.Scenes.Loaded.Any(s => s.Name == name) && !Rt.Scenes.Loaded.Any(s => s.Name == InitialMasterLoader.TransitionSceneName);
 
     [Fact]

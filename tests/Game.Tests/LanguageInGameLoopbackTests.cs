@@ -5,16 +5,8 @@ using Game.Scenes;
 namespace Game.Tests;
 
 /// <summary>The language changed inside the game, against the real development server: the settings' language row.</summary>
-public sealed class LanguageInGameLoopbackTests : IAsyncLifetime
+public sealed class LanguageInGameLoopbackTests() : LoopbackGameTest(problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public Task InitializeAsync() => _g.StartAsync();
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     private void Press(string name)
     {
         _g.StepUntil(() => Rt.Ui.FindWidget<UiButton>(name) is { IsInteractive: true } b && UiTestInput.CanPress(b, out _), name, seconds: 20);

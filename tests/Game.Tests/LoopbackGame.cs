@@ -111,11 +111,17 @@ public sealed class LoopbackGame : IAsyncDisposable
     }
 
     /// <summary>Signs in a new guest with request 1001 and keeps its API key and e-mail in the login record.</summary>
-    public void SignInAsGuest()
+    public void SignInAsGuest() => SignIn(string.Empty);
+
+    /// <summary>
+    /// Signs in with request 1001, outside the request lock: a new guest for an empty e-mail, else the
+    /// account of the e-mail; keeps its API key and e-mail in the login record and answers the e-mail.
+    /// </summary>
+    public string SignIn(string email)
     {
         var login = LoginData.InstanceLoginData;
         login.useremail = string.Empty;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", string.Empty), ("email", string.Empty), ("token_firebase", string.Empty));
+        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", string.Empty), ("email", email), ("token_firebase", string.Empty));
         var done = false;
         APIGlobalCall.Instance.POST(APIGlobalCall.timeOutTime12, APIGlobalCall.maxTimeOut3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
         {
@@ -126,6 +132,7 @@ public sealed class LoopbackGame : IAsyncDisposable
             done = true;
         });
         StepUntil(() => done, "the sign-in");
+        return login.useremail;
     }
 
     /// <summary>
@@ -215,6 +222,35 @@ public sealed class LoopbackGame : IAsyncDisposable
         }
 
         StepUntil(arrived ?? InVillage, "the village");
+    }
+
+    /// <summary>Places a training camp through the structure report (3001), as the editor reports one; the answer's status.</summary>
+    public int PlaceTrainingCamp()
+    {
+        const string camp = """[{"iduser_buildings":0,"idmap":10,"idbuildings":10,"structure_level":0,"structure_grid":"34,24","max_structure_level":1,"internal_coin_store_capacity":0,"internal_mana_store_capacity":0,"internal_dark_mana_store_capacity":0,"internal_unit_capacity":0,"internal_unit_hit_capacity":250}]""";
+        RequestBody.Fill("3001", camp);
+        var status = 0;
+        RequestBody.PostFilled(text => APIGlobalCall.TryReadStatus(text, out status));
+        StepUntil(() => status != 0, "the camp's placement");
+        return status;
+    }
+
+    /// <summary>
+    /// The game closed and opened again: the next start goes from the loading scene into the village,
+    /// whose tutorial object is taken away as on a first start unless <paramref name="withTutorial"/>.
+    /// </summary>
+    public void StartAgainIntoVillage(bool withTutorial = false)
+    {
+        Runtime.Scenes.LoadNow(LoadingScene.Name);
+        StepUntil(() => !Runtime.Scenes.Loaded.Any(s => s.Name == MainScene.SceneName), "the loading scene");
+        if (withTutorial)
+        {
+            StepUntil(InVillage, "the village again");
+        }
+        else
+        {
+            StepIntoVillageWithoutTutorial();
+        }
     }
 
     public void ChooseLanguage(int idLanguage = 2)

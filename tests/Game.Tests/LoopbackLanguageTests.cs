@@ -8,15 +8,9 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The language manager against the real development server on a loopback port.</summary>
-public sealed class LoopbackLanguageTests : IAsyncLifetime
+public sealed class LoopbackLanguageTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create();
-
     private GameTestRuntime _t => _g.T;
-
-    public Task InitializeAsync() => _g.StartAsync();
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer", problemAllowed: true, seconds: 20);
 

@@ -7,17 +7,16 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The request frame and the account requests against the real development server on loopback.</summary>
-public sealed class LoopbackPostManagerTests : IAsyncLifetime
+public sealed class LoopbackPostManagerTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
     private readonly RecordingAnalytics _analytics = new();
-    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
     private GameTestRuntime _t => _g.T;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         PlatformServices.Analytics = _analytics;
         _scene = new MainSceneFixture(_t.Runtime);
         _g.SignInAsGuest();
@@ -26,8 +25,6 @@ public sealed class LoopbackPostManagerTests : IAsyncLifetime
         var shown = _scene.Stats;
         ServerPurse.Give(_g.Server, LoginData.InstanceLoginData.id_user, shown.coin, shown.mana, shown.dark_mana, long.Parse(shown.crystal!, System.Globalization.CultureInfo.InvariantCulture));
     }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private void StepUntil(Func<bool> condition) => _g.StepUntil(condition, "the answer");
 

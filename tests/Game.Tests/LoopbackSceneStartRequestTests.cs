@@ -1,30 +1,26 @@
 using Engine;
-using Game.Model;
 using Game.Net;
 using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>The requests the main scene starts, for a fresh guest against the real development server on loopback.</summary>
-public sealed class LoopbackSceneStartRequestTests : IAsyncLifetime
+public sealed class LoopbackSceneStartRequestTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
     private readonly List<ClanChange> _clanChanges = new();
-    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
     private PostManager Post => _scene.Post;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         PostManager.Web = new HttpWebReader();
         LoginData.tutorialCheckpoint = 40;
         _scene = new MainSceneFixture(_g.Runtime);
         Post.ClanChanged += _clanChanges.Add;
         _g.SignInAsGuest();
     }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public void A_fresh_guest_gets_a_profile_without_biodata_an_empty_inbox_the_clan_tables_and_no_clan()

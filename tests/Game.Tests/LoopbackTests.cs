@@ -1,19 +1,12 @@
-using Engine;
 using Game.Net;
 using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>The transport against the real development server on a loopback port.</summary>
-public sealed class LoopbackTests : IAsyncLifetime
+public sealed class LoopbackTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create();
-
     private GameTestRuntime _t => _g.T;
-
-    public Task InitializeAsync() => _g.StartAsync();
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public void Guest_sign_in_stores_the_key_and_a_logout_with_a_wrong_key_is_refused()

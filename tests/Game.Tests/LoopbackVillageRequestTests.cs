@@ -5,41 +5,20 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The village and economy requests against the real development server on loopback.</summary>
-public sealed class LoopbackVillageRequestTests : IAsyncLifetime
+public sealed class LoopbackVillageRequestTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         _scene = new MainSceneFixture(_g.Runtime);
         VillageStores.Install(_scene.Context);
     }
 
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     private PostManager Post => _scene.Post;
 
     private void StepUntil(Func<bool> condition, bool problemAllowed = false) => _g.StepUntil(condition, "the answer", problemAllowed);
-
-    /// <summary>Signs in outside the lock, as a new guest for an empty e-mail; answers the account's e-mail.</summary>
-    private string SignIn(string email = "")
-    {
-        var login = LoginData.InstanceLoginData;
-        RequestBody.Fill(APIGlobalCall.Instance, login, "1001", null, ("auth", ""), ("email", email), ("token_firebase", ""));
-        string? signedIn = null;
-        APIGlobalCall.Instance.POST(12, 3, login.ipServer, APIGlobalCall.Instance.dataDictionary, text =>
-        {
-            var row = GameJson.FromJson<CallBackAPIData>(text).data![0];
-            login.apiKey = row.apikey;
-            login.id_user = row.iduser;
-            signedIn = row.email;
-        });
-        StepUntil(() => signedIn != null);
-        login.useremail = signedIn!;
-        return signedIn!;
-    }
 
     /// <summary>The signed-in player's village as the server keeps it.</summary>
     private List<UserStructureInMap> LoadVillage()
@@ -63,7 +42,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
     [Fact]
     public void A_placed_structure_gets_the_row_id_the_server_keeps_at_its_place()
     {
-        SignIn();
+        _g.SignInAsGuest();
         var village = LoadVillage();
         _scene.Context.userStructureListStore!.userStructureBuilding = village;
         var home = village[0].userStructureMap!;
@@ -83,10 +62,10 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
     [Fact]
     public void A_structure_of_another_player_cannot_be_moved_and_the_game_stops_on_the_problem_screen()
     {
-        var owner = SignIn();
+        var owner = _g.SignIn(string.Empty);
         var theirCastle = LoadVillage()[0].userStructureMap![0];
 
-        SignIn(); // another guest
+        _g.SignInAsGuest(); // another guest
         var village = LoadVillage();
         _scene.Context.userStructureListStore!.userStructureBuilding = village;
         var stolen = VillageStores.Row(VillageStores.Castle, level: theirCastle.structure_level, id: theirCastle.iduser_buildings, x: 2, z: 2);
@@ -98,7 +77,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
         Assert.False(Post.isDone);
 
         InternetProblem.setProblemState = InternetProblem.ProblemConnect.InternetStabil; // as after the reload
-        SignIn(owner);
+        _g.SignIn(owner);
         var castle = LoadVillage()[0].userStructureMap![0];
         Assert.Equal(theirCastle.posisi_grid, castle.posisi_grid);
     }
@@ -106,7 +85,7 @@ public sealed class LoopbackVillageRequestTests : IAsyncLifetime
     [Fact]
     public void A_total_below_zero_is_refused_the_game_stops_on_the_problem_screen_and_the_server_keeps_the_last_one()
     {
-        SignIn();
+        _g.SignInAsGuest();
 
         // the server holds the purse the scene shows, as after a load
         var shown = _scene.Stats;

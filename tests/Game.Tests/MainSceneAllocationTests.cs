@@ -1,26 +1,14 @@
 using Engine;
-using Game.Net;
 using Game.Platform;
 using Game.Scenes;
-using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>The real main scene, reached as a new player against the development server, makes no garbage once it has settled.</summary>
 [Collection(nameof(AllocationMeasurements))]
-public sealed class MainSceneAllocationTests : IAsyncLifetime
+public sealed class MainSceneAllocationTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
     private GameTestRuntime _t => _g.T;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public void A_settled_frame_of_the_main_scene_with_its_hud_and_village_allocates_nothing()

@@ -1,23 +1,15 @@
 using System.Text.Json;
 using DevServer;
-using Engine;
 using Game.Model;
-using Game.Net;
 using Game.Platform;
 using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>The whole master data load against the real development server, checked against its data files.</summary>
-public sealed class MasterDataLoopbackTests : IAsyncLifetime
+public sealed class MasterDataLoopbackTests() : LoopbackGameTest(problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
     private GameTestRuntime _t => _g.T;
-
-    public Task InitializeAsync() => _g.StartAsync();
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private static JsonElement DataFile(string name)
     {

@@ -1,27 +1,13 @@
 using Engine;
 using Game.Core;
-using Game.Platform;
 using Game.Scenes;
-using Game.Startup;
 using Game.Village.Structures;
 
 namespace Game.Tests;
 
 /// <summary>A structure moved in the main scene the game builds is saved on the development server and stands there at the next start.</summary>
-public sealed class MoveLoopbackTests : IAsyncLifetime
+public sealed class MoveLoopbackTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     private bool InVillage => _g.SceneIs(MainScene.SceneName) && GameManager._instance?.initialDataLoader?.isSpawnUserStructureData == true;
 
     private void FirstStart()

@@ -2,26 +2,13 @@ using Engine;
 using Game.Model;
 using Game.Net;
 using Game.Scenes;
-using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>The pantheon choice against the real development server when it refuses the choice or answers slowly.</summary>
-public sealed class PantheonLoopbackTests : IAsyncLifetime
+public sealed class PantheonLoopbackTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
     private UserStatsData Stats => Rt.Assets.Store<UserStatsStore>(StorePaths.UserStatsStore).userStatsData!;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private PantheonManager ToTheChoice()
     {

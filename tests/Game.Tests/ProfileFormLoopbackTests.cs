@@ -7,16 +7,15 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The name and biodata form, the feedback and the referral panel against the real development server.</summary>
-public sealed class ProfileFormLoopbackTests : IAsyncLifetime
+public sealed class ProfileFormLoopbackTests() : LoopbackGameTest(bootstrap: false, problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create();
     private MainSceneFixture _scene = null!;
 
     private PostManager Post => _scene.Post;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        await _g.StartAsync();
+        await base.InitializeAsync();
         new Game.Art.GameArt().Register(_g.Runtime.Assets);
         LoginData.tutorialCheckpoint = 40;
         _scene = new MainSceneFixture(_g.Runtime);
@@ -29,8 +28,6 @@ public sealed class ProfileFormLoopbackTests : IAsyncLifetime
         RequestBody.PostFilled(_ => made = true);
         _g.StepUntil(() => made, "the village");
     }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private ChangeNameSystem FormOpenedByTheProfileCheck()
     {

@@ -4,26 +4,13 @@ using Game.Attack;
 using Game.Core;
 using Game.Model;
 using Game.Net;
-using Game.Startup;
 using Game.Village.Structures;
 
 namespace Game.Tests;
 
 /// <summary>Quest levels from the quest map to their stars, against the real development server.</summary>
-public sealed class QuestLoopbackTests : IAsyncLifetime
+public sealed class QuestLoopbackTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
-
     private static GameManager Ready()
     {
         var gm = GameManager._instance!;

@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using DevServer;
 using Engine;
 using Game.Core;
 using Game.Model;
-using Game.Net;
 using Game.Platform;
 using Game.Scenes;
 using Game.Startup;
@@ -11,19 +9,9 @@ using Game.Startup;
 namespace Game.Tests;
 
 /// <summary>The whole road from the first scene to the main scene against the real development server.</summary>
-public sealed class RoadToMainSceneTests : IAsyncLifetime
+public sealed class RoadToMainSceneTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
     private GameTestRuntime _t => _g.T;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public void A_new_guest_goes_from_the_splash_through_the_comic_and_the_pantheon_choice_to_the_main_scene()

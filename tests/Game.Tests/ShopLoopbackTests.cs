@@ -11,12 +11,8 @@ using Game.Village.Structures;
 namespace Game.Tests;
 
 /// <summary>The shop of the game's own main scene against the real development server: a crystal pack and a shield.</summary>
-public sealed class ShopLoopbackTests : IAsyncLifetime
+public sealed class ShopLoopbackTests : LoopbackGameTest
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
-    private EngineRuntime Rt => _g.Runtime;
-
     private GameManager Context => GameManager._instance!;
 
     private UserStatsData Stats => Context.userStatsDataStore!.userStatsData!;
@@ -24,14 +20,6 @@ public sealed class ShopLoopbackTests : IAsyncLifetime
     private ShopManager Shop => Context.shopManager!;
 
     private int Crystals => int.Parse(Stats.crystal!, CultureInfo.InvariantCulture);
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private List<ShopBlock> OpenShop()
     {

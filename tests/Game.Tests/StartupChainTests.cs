@@ -1,22 +1,15 @@
 using System.Text;
 using Engine;
 using Game.Core;
-using Game.Net;
 using Game.Platform;
 using Game.Startup;
 
 namespace Game.Tests;
 
 /// <summary>The loading scene's start-up chain against the real development server.</summary>
-public sealed class StartupChainTests : IAsyncLifetime
+public sealed class StartupChainTests() : LoopbackGameTest(problemScreen: false)
 {
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
     private GameTestRuntime _t => _g.T;
-
-    public Task InitializeAsync() => _g.StartAsync();
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     private InitialMasterLoader Start()
     {

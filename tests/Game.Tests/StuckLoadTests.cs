@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Engine;
-using Game.Net;
 using Game.Platform;
 using Game.Startup;
 
@@ -11,21 +10,11 @@ namespace Game.Tests;
 /// changed on the way, and a server too slow to wait for: each ends on the connection-problem
 /// screen, whose button starts the game again, and none leaves the loading scene waiting.
 /// </summary>
-public sealed class StuckLoadTests : IAsyncLifetime
+public sealed class StuckLoadTests : LoopbackGameTest
 {
     private const string NoRows = "{\"status\":200,\"message\":\"\",\"errorMessage\":\"\",\"data\":[]}";
 
-    private readonly LoopbackGame _g = LoopbackGame.Create(bootstrap: true);
-
     private GameTestRuntime _t => _g.T;
-
-    public async Task InitializeAsync()
-    {
-        await _g.StartAsync();
-        InternetProblem.Screen = new SceneProblemScreen();
-    }
-
-    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     /// <summary>Each case: the request code whose answer is changed, and how.</summary>
     public static TheoryData<string, string> Answers() => new()
