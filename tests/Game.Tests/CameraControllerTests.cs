@@ -6,6 +6,8 @@ using Game.Village.Editor;
 namespace Game.Tests;
 
 /// <summary>The village camera on the desktop: left-drag, wheel, edge zones, freeze and the flag the editor reads.</summary>
+/// <remarks>With the other allocation counts, since one of its tests counts a thread's allocations.</remarks>
+[Collection(nameof(AllocationMeasurements))]
 public sealed class CameraControllerTests : IDisposable
 {
     private const float Frame = 1 / 60f;
