@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Model;
@@ -6,7 +5,7 @@ using Game.Model;
 namespace Game.Army;
 
 /// <summary>The laboratory: its HUD button, its panel and the one research that runs at a time.</summary>
-public sealed partial class LaboratoryManager : Component
+public sealed partial class LaboratoryManager : QueueClock
 {
     /// <summary>The HUD button that opens the laboratory.</summary>
     public UiButton? bt_research;
@@ -46,9 +45,7 @@ public sealed partial class LaboratoryManager : Component
     public List<SceneObject>? listLabContent_Potion_Go;
 
     public float Timing;
-    public bool isPaused;
     public bool isPlay;
-    public bool _routineRun;
 
     private static GameManager? Context => GameManager._instance is { IsDestroyed: false } c ? c : null;
 
@@ -71,34 +68,10 @@ public sealed partial class LaboratoryManager : Component
 
     protected override void OnFixedUpdate() => UpdateResearchArmy();
 
-    protected override void OnAwayChanged(bool away)
+    // the research's time left loses the time away; a research whose time has run out is finished
+    protected override void CatchUpQueues(GameManager context)
     {
-        if (away)
-        {
-            isPaused = true;
-        }
-        else
-        {
-            CheckAfterMinimizeOrPause();
-        }
-    }
-
-    /// <summary>Catches the running research up by the time away, once however many resume callbacks arrive.</summary>
-    public void CheckAfterMinimizeOrPause()
-    {
-        isPaused = false;
-        if (!_routineRun)
-        {
-            StartRoutine(CatchUpAfterAway());
-        }
-    }
-
-    // waits a frame end, so that the scene context holds the new time away
-    private IEnumerator CatchUpAfterAway()
-    {
-        _routineRun = true;
-        yield return Wait.EndOfFrame;
-        if (Stats is { idArmyCurrentResearch: > 0 } stats)
+        if (context.userStatsDataStore?.userStatsData is { idArmyCurrentResearch: > 0 } stats)
         {
             if (stats.researchingCurrentTime >= 0)
             {
@@ -111,7 +84,5 @@ public sealed partial class LaboratoryManager : Component
                 FinishResearch();
             }
         }
-
-        _routineRun = false;
     }
 }

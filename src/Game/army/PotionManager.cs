@@ -10,7 +10,7 @@ namespace Game.Army;
 /// fixed step, whatever the panel shows, redraws the potion tiles and catches the queues up after
 /// time away. Queueing, cancelling and the speed-up itself are the training controller's.
 /// </summary>
-public sealed partial class PotionManager : TrainingQueueClock
+public sealed partial class PotionManager : QueueClock
 {
     public TrainArmyUI? trainArmyUI;
 

@@ -10,7 +10,7 @@ namespace Game.Army;
 /// crystal speed-up and the catch-up after time away. The panel points it at armies or potions; queueing
 /// and cancelling act on the kind shown, and the potion queues are stepped by <see cref="PotionManager"/>.
 /// </summary>
-public sealed partial class TrainArmyManager : TrainingQueueClock
+public sealed partial class TrainArmyManager : QueueClock
 {
     /// <summary>Army tiles of the panel, one list per catalogue tab.</summary>
     public List<ListSceneObject> listTrainArmyContent = new();

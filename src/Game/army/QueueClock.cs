@@ -5,20 +5,22 @@ using Game.Core;
 namespace Game.Army;
 
 /// <summary>
-/// What the army and potion queues share about time away: they halt while the app is away, write each
-/// queue's seconds left on the way out, and are caught up once by the time away after the return.
+/// What the army, potion and research queues share about time away: they halt while the app is away,
+/// write what they must on the way out, and are caught up once by the time away after the return.
 /// </summary>
-public abstract class TrainingQueueClock : Component
+public abstract class QueueClock : Component
 {
     /// <summary>A catch-up after time away is running.</summary>
     public bool _routineRun;
 
     public bool isPaused;
 
-    /// <summary>Writes each queued type's seconds left, at every trip to the background.</summary>
-    protected abstract void WriteRemaining(GameManager? context);
+    /// <summary>What the queues write at every trip to the background; nothing unless a queue says.</summary>
+    protected virtual void WriteRemaining(GameManager? context)
+    {
+    }
 
-    /// <summary>Catches every queue up by the time away and redraws the tiles.</summary>
+    /// <summary>Catches the queues up by the time away and shows the result.</summary>
     protected abstract void CatchUpQueues(GameManager context);
 
     protected override void OnAwayChanged(bool away)
@@ -30,6 +32,12 @@ public abstract class TrainingQueueClock : Component
             return;
         }
 
+        CheckAfterMinimizeOrPause();
+    }
+
+    /// <summary>Starts the catch-up after time away, once however many resume callbacks of one return arrive.</summary>
+    public void CheckAfterMinimizeOrPause()
+    {
         isPaused = false;
         if (!_routineRun)
         {
