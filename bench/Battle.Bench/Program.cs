@@ -41,13 +41,22 @@ var lastPercent = -1;
 var frameTimes = new List<double>(10000);
 long aliveSum = 0;
 var aliveSamples = 0;
+var watched = new List<ArmyComponent2>();
+var places = new List<System.Numerics.Vector3>();
+long watchedSum = 0;
+long movedSum = 0;
 while (!battle.isBattleEnded)
 {
-    // once a battle second: how many fight, minions included, for the cost of a frame per fighter
-    if (stepper.Frames % 50 == 0)
+    // once a battle second: how many fight, minions included, for the cost of a frame per fighter,
+    // and where each stands, to count after the frame how many moved in it
+    var sampled = stepper.Frames % 50 == 0;
+    if (sampled)
     {
         aliveSum += battle.totalArmyAndHeroStillAlive + battle.minionList.Count(m => !m.isDead);
         aliveSamples++;
+        Fighters(battle, watched);
+        places.Clear();
+        places.AddRange(watched.Select(f => f.Transform.Position));
     }
 
     // steady state: every unit on the ground and past its first searches
@@ -60,6 +69,18 @@ while (!battle.isBattleEnded)
     var t = clock.Elapsed.TotalMilliseconds;
     stepper.Step();
     frameTimes.Add(clock.Elapsed.TotalMilliseconds - t);
+    if (sampled)
+    {
+        for (var i = 0; i < watched.Count; i++)
+        {
+            watchedSum++;
+            if (!watched[i].isDead && watched[i].Transform.Position != places[i])
+            {
+                movedSum++;
+            }
+        }
+    }
+
     if (battle.searchesStarted != lastPercent)
     {
         lastPercent = battle.searchesStarted;
@@ -101,6 +122,7 @@ Console.WriteLine($"processor time {cpu:F2} s of all the process's threads, the 
 Console.WriteLine($"frame: mean {framesTotal * 1000 / frameTimes.Count:F3} ms, median {frameTimes[frameTimes.Count / 2]:F3} ms, p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms; {outcome.seconds / wall:F0} times real time");
 Console.WriteLine($"growth: {alive:F0} fighters alive on average (units, heroes, minions); frames after the first 5 s {steadyMean:F3} ms on average, {(alive == 0 ? 0 : steadyMean * 1000 / alive):F2} µs per fighter alive");
 var steadyChoices = choicesBeforeSteady < 0 ? 0 : battle.searchesStarted - choicesBeforeSteady;
+Console.WriteLine($"course: {(watchedSum == 0 ? 0 : 100.0 * movedSum / watchedSum):F1} % of the fighters move in a frame (walk, fly, leap or are knocked back), {(double)battle.searchesStarted / stepper.Frames:F2} target choices a frame ({(alive == 0 ? 0 : (double)battle.searchesStarted / stepper.Frames / alive * 1000):F2} to every thousand fighters)");
 Console.WriteLine($"steady state: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes allocated per frame over {steadyFrames} frames, {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):F1} over the {quietFrames} frames with no new target choices, {(steadyChoices == 0 ? 0 : (double)(steadyBytes - quietBytes) / steadyChoices):F0} per target choice in the others");
 Console.WriteLine($"{battle.minionList.Count} minions summoned, {battle.minionList.Count(m => !m.isDead)} alive at the end; {battle.potionsDeployed} potions dropped; state hash {BattleStateHash.Of(battle):x16}");
 Console.WriteLine($"figure: battle {outcome.seconds:F1} s of {outcome.units} units in {wall:F2} s, hash {outcome.hash:x16}");
@@ -110,6 +132,21 @@ try
 }
 catch (IOException)
 {
+}
+
+// the fighters alive: deployed units and heroes, and the minions summoned among them
+static void Fighters(BattleField battle, List<ArmyComponent2> into)
+{
+    into.Clear();
+    foreach (var obj in battle.armyGoList)
+    {
+        if (obj.GetComponent<ArmyComponent2>() is { isDead: false } unit)
+        {
+            into.Add(unit);
+        }
+    }
+
+    into.AddRange(battle.minionList.Where(m => !m.isDead));
 }
 
 static int UnitsOf(string[] args)
